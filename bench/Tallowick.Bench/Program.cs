@@ -1,0 +1,20 @@
+using BenchmarkDotNet.Running;
+using Tallowick.Bench;
+
+// `macro` prints the figures of one run as `name: value unit` lines; anything else goes to
+// BenchmarkDotNet (for example `-- --filter '*Connection*'`).
+if (args.Length > 0 && args[0] == "macro")
+{
+    var only = args.Length > 1 ? args[1] : null;
+    if (only is null or "board")
+    {
+        BoardMacro.Run();
+    }
+    if (only is null or "search")
+    {
+        SearchMacro.Run();
+    }
+    return 0;
+}
+BenchmarkSwitcher.FromAssembly(typeof(BoardMacro).Assembly).Run(args);
+return 0;
