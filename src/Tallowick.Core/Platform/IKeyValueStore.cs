@@ -1,0 +1,32 @@
+namespace Tallowick.Platform;
+
+/// <summary>
+/// The persistent key-value store every lasting piece of the game lives in. Keys and string values
+/// are arbitrary text (the seed stock is tens of kilobytes). Changes are held until <see cref="Save"/>,
+/// which makes them durable together. An entry has one kind (string, int or float); reading it as
+/// another kind gives the caller's default, so stale or foreign data never throws.
+/// Implementations are safe for the main thread and the stage generator thread together.
+/// </summary>
+public interface IKeyValueStore
+{
+    string GetString(string key, string defaultValue = "");
+
+    void SetString(string key, string value);
+
+    int GetInt(string key, int defaultValue = 0);
+
+    void SetInt(string key, int value);
+
+    float GetFloat(string key, float defaultValue = 0f);
+
+    void SetFloat(string key, float value);
+
+    /// <summary>True when an entry of any kind exists under the key.</summary>
+    bool HasKey(string key);
+
+    /// <summary>Removes the entry; removing an absent key is not an error.</summary>
+    void DeleteKey(string key);
+
+    /// <summary>Writes every change made since the last save durably, all or nothing.</summary>
+    void Save();
+}

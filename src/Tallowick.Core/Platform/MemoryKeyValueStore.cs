@@ -1,0 +1,92 @@
+namespace Tallowick.Platform;
+
+/// <summary>
+/// A key-value store that lives in memory only: the default before a host installs its own, and
+/// the store of the tests. It follows the same kind rule as the persistent store (an entry read
+/// as another kind gives the default) and counts saves so callers' save-after-write can be seen.
+/// </summary>
+public sealed class MemoryKeyValueStore : IKeyValueStore
+{
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, (StoreEntryKind Kind, object Value)> _entries = new(StringComparer.Ordinal);
+    private int _saveCount;
+
+    /// <summary>How many times <see cref="Save"/> has been called.</summary>
+    public int SaveCount => Volatile.Read(ref _saveCount);
+
+    /// <summary>A snapshot of the keys, in no particular order.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _entries.Keys];
+            }
+        }
+    }
+
+    /// <summary>The kind of the entry under the key, or null when there is none.</summary>
+    public StoreEntryKind? GetKind(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _entries.TryGetValue(key, out var entry) ? entry.Kind : null;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "") => Get(key, StoreEntryKind.String, defaultValue);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, StoreEntryKind.String, value);
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => Get(key, StoreEntryKind.Int, defaultValue);
+
+    public void SetInt(string key, int value) => Set(key, StoreEntryKind.Int, value);
+
+    public float GetFloat(string key, float defaultValue = 0f) => Get(key, StoreEntryKind.Float, defaultValue);
+
+    public void SetFloat(string key, float value) => Set(key, StoreEntryKind.Float, value);
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _entries.ContainsKey(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _entries.Remove(key);
+        }
+    }
+
+    public void Save() => Interlocked.Increment(ref _saveCount);
+
+    private T Get<T>(string key, StoreEntryKind kind, T defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _entries.TryGetValue(key, out var entry) && entry.Kind == kind ? (T)entry.Value : defaultValue;
+        }
+    }
+
+    private void Set(string key, StoreEntryKind kind, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _entries[key] = (kind, value);
+        }
+    }
+}
