@@ -1,0 +1,277 @@
+namespace Rezazerizu;
+
+/// <summary>
+/// One board position with its same-kind pairs classified: removable now, or both tiles open but
+/// blocked (with the tiles that block them). Immutable once up to date. A child made by
+/// <see cref="GetRemovePairState"/> costs one small copy; its pairs are worked out from the
+/// parent's only when first asked for, touching just the pairs near the removal.
+/// </summary>
+/// <remarks>
+/// The pair collections are bit sets over the tree's base pairs, laid out in one array:
+/// removable words, checkable words, then per tile slot the checkable pairs that listed the tile as
+/// blocking when last tested. Entries of the blocking map may be stale (a pair since removed or
+/// connected); the update only retests entries that are still checkable, so staleness costs nothing.
+/// </remarks>
+public sealed class State
+{
+    private readonly StateTree _tree;
+    private readonly byte[] _cells;
+    private readonly int _hashcode;
+    private ulong[] _bits;
+    private ulong[]? _parentBits;
+    private readonly int _lazyRemovedPaiPair;
+
+    /// <summary>The first state of a tree. The caller must not change the array afterwards.</summary>
+    public State(Pai[,] initialArray)
+    {
+        ArgumentNullException.ThrowIfNull(initialArray);
+        Width = initialArray.GetLength(0);
+        Height = initialArray.GetLength(1);
+        _cells = BoardCells.FromArray(initialArray);
+        _tree = new StateTree(_cells, Width, Height);
+        _hashcode = BoardCells.Hash(_cells, Width, Height);
+        RemainStepCount = _tree.TileCount / 2;
+        _lazyRemovedPaiPair = -1;
+        _bits = new ulong[_tree.BitsLength];
+
+        Span<int> blockers = stackalloc int[BoardCells.MaxBlockers];
+        for (var id = 0; id < _tree.PairCount; id++)
+        {
+            if (BoardCells.IsOpen(_cells, _tree.Point0[id]) && BoardCells.IsOpen(_cells, _tree.Point1[id]))
+            {
+                Check(id, blockers);
+            }
+        }
+    }
+
+    private State(State parent, byte[] cells, int hashcode, int removedPaiPair)
+    {
+        _tree = parent._tree;
+        _cells = cells;
+        _hashcode = hashcode;
+        Width = parent.Width;
+        Height = parent.Height;
+        RemainStepCount = parent.RemainStepCount - 1;
+        _lazyRemovedPaiPair = removedPaiPair;
+        _bits = parent._bits;
+        _parentBits = parent._bits;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Number of tiles on the board divided by 2: the pair removals left.</summary>
+    public int RemainStepCount { get; }
+
+    /// <summary>True while the pair sets are still the parent's.</summary>
+    internal bool IsStateUpdatedLazy => _parentBits is null;
+
+    public Pai this[int x, int y]
+    {
+        get
+        {
+            if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            {
+                throw new IndexOutOfRangeException();
+            }
+            return (Pai)_cells[Point.GetIndex(x, y)];
+        }
+    }
+
+    public Pai this[int pointIndex] => this[Point.GetX(pointIndex), Point.GetY(pointIndex)];
+
+    internal byte[] Cells => _cells;
+
+    public bool HasRemovablePair()
+    {
+        Update();
+        var words = _tree.Words;
+        for (var k = 0; k < words; k++)
+        {
+            if (_bits[k] != 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The removable pairs of this state, as pair indexes; the state's own set.</summary>
+    public PairSet GetRemovablePairs()
+    {
+        Update();
+        return new PairSet(_bits, 0, _tree);
+    }
+
+    /// <summary>The pairs whose tiles are both open but not connected.</summary>
+    internal PairSet GetCheckablePairs()
+    {
+        Update();
+        return new PairSet(_bits, _tree.Words, _tree);
+    }
+
+    public State GetRemovePairState(int removedPaiPair)
+    {
+        Update();
+        var id = _tree.IdOf(removedPaiPair);
+        if (id < 0 || (_bits[id >> 6] & (1UL << id)) == 0)
+        {
+            throw new InvalidOperationException("Wrong PaiPairIndex");
+        }
+        var cells = (byte[])_cells.Clone();
+        var p0 = _tree.Point0[id];
+        var p1 = _tree.Point1[id];
+        int hash;
+        unchecked
+        {
+            hash = _hashcode - (cells[p0] * _tree.HashWeight[p0]) - (cells[p1] * _tree.HashWeight[p1]);
+        }
+        cells[p0] = 0;
+        cells[p1] = 0;
+        return new State(this, cells, hash, removedPaiPair);
+    }
+
+    public Pai[,] GetPaiArray() => BoardCells.ToArray(_cells, Width, Height);
+
+    public override string ToString() => Solver.PaiArray2String(GetPaiArray());
+
+    public string ToString(int emphasisPaiPair) => Solver.PaiArray2StringWithEmphasis(GetPaiArray(), emphasisPaiPair);
+
+    public override int GetHashCode() => _hashcode;
+
+    /// <summary>
+    /// Same dimensions, tile count and hash. The cells are not compared: positions reached by
+    /// different removal orders are merged by this rule.
+    /// </summary>
+    public override bool Equals(object? obj) =>
+        ReferenceEquals(this, obj)
+        || (obj is State other && other.Width == Width && other.Height == Height
+            && other.RemainStepCount == RemainStepCount && other._hashcode == _hashcode);
+
+    private void Update()
+    {
+        var parentBits = _parentBits;
+        if (parentBits is null)
+        {
+            return;
+        }
+        var tree = _tree;
+        var removedId = tree.IdOf(_lazyRemovedPaiPair);
+        if (removedId < 0 || (parentBits[removedId >> 6] & (1UL << removedId)) == 0)
+        {
+            throw new InvalidOperationException("Wrong PaiPairIndex");
+        }
+        var bits = new ulong[parentBits.Length];
+        parentBits.AsSpan().CopyTo(bits);
+        _bits = bits;
+
+        var words = tree.Words;
+        var p0 = tree.Point0[removedId];
+        var p1 = tree.Point1[removedId];
+        var s0 = tree.SlotOfPoint[p0];
+        var s1 = tree.SlotOfPoint[p1];
+
+        // Every pair that used either removed tile ends here.
+        DropRelatives(bits, s0, words);
+        DropRelatives(bits, s1, words);
+
+        Span<int> blockers = stackalloc int[BoardCells.MaxBlockers];
+
+        // Pairs the removed tiles were blocking may have been freed.
+        RetestBlockedBy(s0, blockers);
+        RetestBlockedBy(s1, blockers);
+
+        // Tiles next to the removed cells may have just opened.
+        CheckAround(p0, blockers);
+        CheckAround(p1, blockers);
+
+        Volatile.Write(ref _parentBits, null);
+    }
+
+    private void DropRelatives(ulong[] bits, int slot, int words)
+    {
+        var tree = _tree;
+        for (var k = tree.SlotPairStart[slot]; k < tree.SlotPairStart[slot + 1]; k++)
+        {
+            var id = tree.SlotPairs[k];
+            var mask = ~(1UL << id);
+            bits[id >> 6] &= mask;
+            bits[words + (id >> 6)] &= mask;
+        }
+    }
+
+    private void RetestBlockedBy(int slot, Span<int> blockers)
+    {
+        var bits = _bits;
+        var words = _tree.Words;
+        var entry = _tree.BlockedOffset + (slot * words);
+        for (var k = 0; k < words; k++)
+        {
+            var pending = bits[entry + k] & bits[words + k];
+            while (pending != 0)
+            {
+                var id = (k << 6) + System.Numerics.BitOperations.TrailingZeroCount(pending);
+                pending &= pending - 1;
+                Check(id, blockers);
+            }
+        }
+    }
+
+    private void CheckAround(int removedPoint, Span<int> blockers)
+    {
+        CheckNeighbour(removedPoint - 1, blockers);
+        CheckNeighbour(removedPoint + 1, blockers);
+        CheckNeighbour(removedPoint - BoardCells.Stride, blockers);
+        CheckNeighbour(removedPoint + BoardCells.Stride, blockers);
+    }
+
+    private void CheckNeighbour(int point, Span<int> blockers)
+    {
+        // Ring cells and cells beyond the board hold no tile, so the cell check covers the bounds.
+        if (_cells[point] == 0)
+        {
+            return;
+        }
+        var tree = _tree;
+        var bits = _bits;
+        var words = tree.Words;
+        var slot = tree.SlotOfPoint[point];
+        for (var k = tree.SlotPairStart[slot]; k < tree.SlotPairStart[slot + 1]; k++)
+        {
+            var id = tree.SlotPairs[k];
+            var word = id >> 6;
+            var bit = 1UL << id;
+            if (((bits[word] | bits[words + word]) & bit) != 0)
+            {
+                continue;
+            }
+            var other = tree.Point0[id] == point ? tree.Point1[id] : tree.Point0[id];
+            if (BoardCells.IsOpen(_cells, other))
+            {
+                Check(id, blockers);
+            }
+        }
+    }
+
+    private void Check(int id, Span<int> blockers)
+    {
+        var tree = _tree;
+        var bits = _bits;
+        var words = tree.Words;
+        var word = id >> 6;
+        var bit = 1UL << id;
+        var count = BoardCells.Blockers(_cells, Width, Height, tree.PairIndex[id], blockers);
+        if (count < 0)
+        {
+            bits[word] |= bit;
+            bits[words + word] &= ~bit;
+            return;
+        }
+        bits[words + word] |= bit;
+        for (var i = 0; i < count; i++)
+        {
+            var slot = tree.SlotOfPoint[blockers[i]];
+            bits[tree.BlockedOffset + (slot * words) + word] |= bit;
+        }
+    }
+}
