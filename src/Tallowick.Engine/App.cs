@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using Tallowick.Engine.Ui;
+
+namespace Tallowick.Engine;
+
+/// <summary>
+/// The frame loop. Each frame: the backend polls input; widgets receive pointer and keyboard
+/// events; every behaviour of the current scene updates (in the order added, each started once
+/// before its first update); coroutines resume; a scene change requested during the frame happens;
+/// the backend draws. Pause, resume and quit are passed on to the scene's behaviours.
+/// </summary>
+public sealed class App
+{
+    private readonly Dictionary<string, Action<Scene>> _factories = new(StringComparer.Ordinal);
+    private readonly EventSystem _events = new();
+    private string? _pendingScene;
+    private bool _quitRequested;
+
+    public App(IBackend backend, SpriteTemplates? templates = null)
+    {
+        Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        Templates = templates ?? SpriteTemplates.CreateTileSet();
+    }
+
+    public IBackend Backend { get; }
+
+    public Input Input { get; } = new();
+
+    public Display Display { get; } = new();
+
+    public FrameTime Time { get; } = new();
+
+    /// <summary>CPU time of each frame's update and draw (without the wait for the display).</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>The sprite templates scenes instantiate from.</summary>
+    public SpriteTemplates Templates { get; }
+
+    /// <summary>Automation run after each input poll, or none.</summary>
+    public IFrameHook? Hook { get; set; }
+
+    public Scene? CurrentScene { get; private set; }
+
+    public string CurrentSceneName => CurrentScene?.Name ?? string.Empty;
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>False once the application has quit.</summary>
+    public bool IsRunning { get; private set; } = true;
+
+    /// <summary>The widget under the pointer that would take a click, or none.</summary>
+    public Selectable? HoveredWidget => _events.Hovered;
+
+    /// <summary>The input field that receives typed text, or none.</summary>
+    public InputField? FocusedField => _events.Focused;
+
+    public IEnumerable<string> SceneNames => _factories.Keys;
+
+    /// <summary>Registers how the scene of that name is built; opening it later is a lookup.</summary>
+    public void RegisterScene(string name, Action<Scene> factory)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(factory);
+        _factories[name] = factory;
+    }
+
+    public bool HasScene(string name) => _factories.ContainsKey(name);
+
+    /// <summary>Asks for the scene of that name; it opens at the end of the current frame (at once before the first frame).</summary>
+    public void LoadScene(string name)
+    {
+        if (!_factories.ContainsKey(name))
+        {
+            throw new KeyNotFoundException("Scene not registered: " + name);
+        }
+        if (CurrentScene == null)
+        {
+            OpenScene(name);
+        }
+        else
+        {
+            _pendingScene = name;
+        }
+    }
+
+    /// <summary>Asks the application to quit at the end of the current frame.</summary>
+    public void Quit() => _quitRequested = true;
+
+    /// <summary>The backend reports that the application left or regained the foreground.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        CurrentScene?.NotifyPause(paused);
+    }
+
+    /// <summary>Runs frames until the application quits.</summary>
+    public void Run()
+    {
+        while (IsRunning)
+        {
+            RunFrame();
+        }
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count && IsRunning; i++)
+        {
+            RunFrame();
+        }
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void RunFrame()
+    {
+        if (!IsRunning)
+        {
+            return;
+        }
+        Time.BeginFrame(Backend.Now);
+        Input.BeginFrame();
+        Backend.Poll(this);
+        Hook?.AfterPoll(this);
+        if (CheckQuit())
+        {
+            return;
+        }
+        var started = Stopwatch.GetTimestamp();
+        var scene = CurrentScene;
+        if (scene != null)
+        {
+            scene.Canvas.Layout();
+            _events.Process(scene.Canvas, Input);
+            if (Input.BackPressed && Display.BackKeyQuits)
+            {
+                Quit();
+            }
+            scene.UpdateBehaviours();
+            scene.ResumeCoroutines();
+        }
+        if (CheckQuit())
+        {
+            return;
+        }
+        if (_pendingScene != null)
+        {
+            var name = _pendingScene;
+            _pendingScene = null;
+            OpenScene(name);
+        }
+        if (CurrentScene != null)
+        {
+            CurrentScene.Canvas.Layout();
+            Backend.Draw(CurrentScene);
+        }
+        Stats.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        Backend.Present();
+        Time.EndFrame();
+    }
+
+    private bool CheckQuit()
+    {
+        if (!_quitRequested)
+        {
+            return false;
+        }
+        CurrentScene?.NotifyQuit();
+        IsRunning = false;
+        return true;
+    }
+
+    private void OpenScene(string name)
+    {
+        CurrentScene?.Destroy();
+        _events.Reset();
+        var scene = new Scene(this, name);
+        CurrentScene = scene;
+        _factories[name](scene);
+        Display.Orientation = scene.Orientation;
+    }
+}

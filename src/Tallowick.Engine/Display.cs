@@ -1,0 +1,33 @@
+namespace Tallowick.Engine;
+
+/// <summary>
+/// What the game knows and asks of the screen. The backend writes the size and resolution each
+/// frame; the game writes orientation, sleep policy and the back-key rule, and the backend honours
+/// them (the desktop reshapes its window to the orientation).
+/// </summary>
+public sealed class Display
+{
+    /// <summary>Width of the drawing area in pixels.</summary>
+    public int Width { get; private set; } = 1;
+
+    /// <summary>Height of the drawing area in pixels.</summary>
+    public int Height { get; private set; } = 1;
+
+    public Resolution CurrentResolution { get; private set; } = new(1, 1, 60);
+
+    /// <summary>The orientation the current scene is fixed to.</summary>
+    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.Portrait;
+
+    public SleepPolicy SleepPolicy { get; set; } = SleepPolicy.SystemSetting;
+
+    /// <summary>Whether the back key leaves the application on the current scene.</summary>
+    public bool BackKeyQuits { get; set; }
+
+    /// <summary>Called by the backend when the drawing area or the display mode changes.</summary>
+    public void SetSize(int width, int height, int refreshRate = 60)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        CurrentResolution = new Resolution(Width, Height, refreshRate);
+    }
+}

@@ -1,0 +1,20 @@
+namespace Tallowick.Engine;
+
+/// <summary>Keys the game and the text input react to. <see cref="Back"/> is the device's back key (Escape on the desktop).</summary>
+public enum Key
+{
+    None = 0,
+    Back,
+    Enter,
+    Backspace,
+    Delete,
+    Left,
+    Right,
+    Home,
+    End,
+    Tab,
+    Space,
+    F1,
+    F2,
+    F12,
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Rezazerizu;
+
+namespace Tallowick.Engine;
+
+/// <summary>
+/// The named sprite templates a world can instantiate, with their world size. The backend decides
+/// what a template looks like; the logic only needs its name and size.
+/// </summary>
+public sealed class SpriteTemplates
+{
+    /// <summary>World size of one tile: a cell of the board is this big.</summary>
+    public static readonly Vector2 TileSize = new(1f, 1.25f);
+
+    private readonly Dictionary<string, Vector2> _sizes = new(StringComparer.Ordinal);
+
+    /// <summary>One template per tile kind, named after the kind ("NULL", "M1" … "W4").</summary>
+    public static SpriteTemplates CreateTileSet()
+    {
+        var templates = new SpriteTemplates();
+        foreach (var pai in Enum.GetValues<Pai>())
+        {
+            templates.Add(pai.ToString(), TileSize);
+        }
+        return templates;
+    }
+
+    public void Add(string name, Vector2 worldSize) => _sizes[name] = worldSize;
+
+    public bool Contains(string name) => _sizes.ContainsKey(name);
+
+    public bool TryGetSize(string name, out Vector2 worldSize) => _sizes.TryGetValue(name, out worldSize);
+
+    public IEnumerable<string> Names => _sizes.Keys;
+}
