@@ -1,0 +1,283 @@
+using System.Globalization;
+using Rezazerizu;
+using Tallowick.Platform;
+
+namespace Tallowick.Storage;
+
+#pragma warning disable CA1707 // The key and file-name constants keep the game's names (SETTINGE_DATA_FILE is spelled so).
+
+/// <summary>
+/// What the player chose and the few flags that survive a restart. Each setting is one text entry
+/// of the store under "FILE:" + file name + "/" + key; an entry written by the older layout under
+/// the bare key is still read. Used from the main thread only.
+/// </summary>
+public sealed class GameSettings : IStorableManager
+{
+    public const string SELECTED_STAGE_SIZE = "SelectedStageSize";
+    public const string SELECTED_DIFFICULTY = "SelectedDifficulty";
+    public const string SELECTED_LOCK_TYPE = "SelectedLockType";
+    public const string SELECTED_ASSISTANCE = "SelectedAssistance";
+    public const string SELECTED_SHOW_ATTACK_TIME = "SelectedShowAttackTime";
+    public const string SELECTED_SCREEN_TURN_OFF = "SelectedScreenTurnOff";
+    public const string UNDEFINED = "UNDEFINED";
+    public const string IS_PLAYING_GAME = "IsPlayingGame";
+    public const string IS_MESSAGE_READ = "IsMessageRead";
+    public const string IS_TRANSITION_INVITATION_READ = "IsTransitionInvitationRead";
+    public const string MESSAGE_VERSION = "MessageVersion";
+    public const string IS_QUESTION_READ = "IsQuestionRead";
+    public const string QUESTION_VERSION = "QuestionVersion";
+    public const string START_UP_COUNT = "StartUpCount";
+
+    public const string RECORD_FILE_NAME = "record.dat";
+    public const string STAGE_DATA_FILE = "stage.dat";
+    public const string SETTINGE_DATA_FILE = "settings.dat";
+
+    /// <summary>The thirteen stored keys, in the order they are read, written and removed.</summary>
+    public static IReadOnlyList<string> StoredKeys { get; } =
+    [
+        SELECTED_STAGE_SIZE, SELECTED_DIFFICULTY, SELECTED_LOCK_TYPE, SELECTED_ASSISTANCE,
+        SELECTED_SHOW_ATTACK_TIME, SELECTED_SCREEN_TURN_OFF, IS_PLAYING_GAME, IS_MESSAGE_READ,
+        IS_TRANSITION_INVITATION_READ, MESSAGE_VERSION, IS_QUESTION_READ, QUESTION_VERSION, START_UP_COUNT,
+    ];
+
+    // A default no stored text can be the same object as: tells "absent or not a text" apart from any stored value.
+    private static readonly string Absent = new('\0', 1);
+
+    private static volatile GameSettings s_instance = new();
+
+    private string _fileName = SETTINGE_DATA_FILE;
+
+    private GameSettings()
+    {
+    }
+
+    public static GameSettings Instance => s_instance;
+
+    public StageSize SelectedStageSize { get; set; }
+
+    public Difficulty SelectedDifficulty { get; set; }
+
+    public LockType SelectedLockType { get; set; }
+
+    public Assistance SelectedAssistance { get; set; }
+
+    public ShowAttackTime SelectedShowAttackTime { get; set; }
+
+    public ScreenTurnOff SelectedScreenTurnOff { get; set; }
+
+    /// <summary>The sizes offered to the player, in display order; records and prepared boards exist for these.</summary>
+    public StageSize[] StageSizes { get; } =
+        [StageSize.P8_10, StageSize.L14_6, StageSize.P9_12, StageSize.L16_7, StageSize.P10_12, StageSize.L17_8];
+
+    /// <summary>The difficulties offered to the player, in display order.</summary>
+    public Difficulty[] Difficulties { get; } = [Difficulty.EASY, Difficulty.NORMAL, Difficulty.DIFFICULT];
+
+    /// <summary>The screen left last; a screen that closes itself opens this one. Not stored.</summary>
+    public string PreviousSceneName { get; set; } = "Title";
+
+    /// <summary>A game is in progress; true at start-up resumes the stored game.</summary>
+    public bool IsPlayingGame { get; set; }
+
+    public bool IsMessageRead { get; private set; }
+
+    public bool IsTransitionInvitationRead { get; private set; }
+
+    public int MessageVersion { get; private set; }
+
+    public bool IsQuestionRead { get; private set; }
+
+    public int QuestionVersion { get; private set; }
+
+    public bool IsRestored { get; private set; }
+
+    /// <summary>The number of application starts (one restore per run).</summary>
+    public int StartUpCount { get; private set; }
+
+    /// <summary>Replaces the single instance by a fresh one (tests only).</summary>
+    internal static void ResetInstance() => s_instance = new GameSettings();
+
+    /// <summary>A newer notice version marks the notice unread.</summary>
+    public void CheckMessageVertion(int version)
+    {
+        if (MessageVersion < version)
+        {
+            IsMessageRead = false;
+            MessageVersion = version;
+        }
+    }
+
+    public void CheckQuestionVertion(int version)
+    {
+        if (QuestionVersion < version)
+        {
+            IsQuestionRead = false;
+            QuestionVersion = version;
+        }
+    }
+
+    public void ReadMessage(int version)
+    {
+        if (version == MessageVersion)
+        {
+            IsMessageRead = true;
+        }
+    }
+
+    public void ReadQuestion(int version)
+    {
+        if (version == QuestionVersion)
+        {
+            IsQuestionRead = true;
+        }
+    }
+
+    /// <summary>
+    /// Reads every setting. An absent entry gives its default; an entry that does not read as its
+    /// kind (not a value name, not a boolean, not an integer, or a size or difficulty that is not
+    /// offered) also gives its default, and its text is kept aside under its own key and logged.
+    /// </summary>
+    public void Restore(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        _fileName = fileName;
+        SelectedStageSize = GetStoredEnum(SELECTED_STAGE_SIZE, StageSizes);
+        SelectedDifficulty = GetStoredEnum(SELECTED_DIFFICULTY, Difficulties);
+        SelectedLockType = GetStoredEnum<LockType>(SELECTED_LOCK_TYPE, null);
+        SelectedAssistance = GetStoredEnum<Assistance>(SELECTED_ASSISTANCE, null);
+        SelectedShowAttackTime = GetStoredEnum<ShowAttackTime>(SELECTED_SHOW_ATTACK_TIME, null);
+        SelectedScreenTurnOff = GetStoredEnum<ScreenTurnOff>(SELECTED_SCREEN_TURN_OFF, null);
+        IsPlayingGame = GetStoredBool(IS_PLAYING_GAME);
+        IsMessageRead = GetStoredBool(IS_MESSAGE_READ);
+        IsTransitionInvitationRead = GetStoredBool(IS_TRANSITION_INVITATION_READ);
+        MessageVersion = GetStoredInt(MESSAGE_VERSION);
+        IsQuestionRead = GetStoredBool(IS_QUESTION_READ);
+        QuestionVersion = GetStoredInt(QUESTION_VERSION);
+        var startUpCount = GetStoredInt(START_UP_COUNT);
+        StartUpCount = startUpCount == int.MaxValue ? startUpCount : startUpCount + 1;
+        IsRestored = true;
+    }
+
+    /// <summary>Writes the thirteen entries under their prefixed keys and saves the store.</summary>
+    public void Store(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        _fileName = fileName;
+        SetString(SELECTED_STAGE_SIZE, SelectedStageSize.ToString());
+        SetString(SELECTED_DIFFICULTY, SelectedDifficulty.ToString());
+        SetString(SELECTED_LOCK_TYPE, SelectedLockType.ToString());
+        SetString(SELECTED_ASSISTANCE, SelectedAssistance.ToString());
+        SetString(SELECTED_SHOW_ATTACK_TIME, SelectedShowAttackTime.ToString());
+        SetString(SELECTED_SCREEN_TURN_OFF, SelectedScreenTurnOff.ToString());
+        SetString(IS_PLAYING_GAME, FormatBool(IsPlayingGame));
+        SetString(IS_MESSAGE_READ, FormatBool(IsMessageRead));
+        SetString(IS_TRANSITION_INVITATION_READ, FormatBool(IsTransitionInvitationRead));
+        SetString(MESSAGE_VERSION, FormatInt(MessageVersion));
+        SetString(IS_QUESTION_READ, FormatBool(IsQuestionRead));
+        SetString(QUESTION_VERSION, FormatInt(QuestionVersion));
+        SetString(START_UP_COUNT, FormatInt(StartUpCount));
+        PlatformServices.KeyValueStore.Save();
+    }
+
+    /// <summary>Returns to the not-restored state; with a file name, removes the stored entries (prefixed and bare).</summary>
+    public void Delete(string? fileName)
+    {
+        IsRestored = false;
+        if (fileName is not null)
+        {
+            _fileName = fileName;
+            var store = PlatformServices.KeyValueStore;
+            foreach (var key in StoredKeys)
+            {
+                store.DeleteKey(GetFieldName(key));
+                store.DeleteKey(key);
+            }
+            store.Save();
+        }
+        IsPlayingGame = false;
+        IsMessageRead = false;
+        IsTransitionInvitationRead = false;
+        IsQuestionRead = false;
+        MessageVersion = 0;
+        QuestionVersion = 0;
+        StartUpCount = 0;
+        SelectedStageSize = StageSize.UNDEFINED;
+        SelectedDifficulty = Difficulty.UNDEFINED;
+        SelectedLockType = LockType.UNDEFINED;
+        SelectedAssistance = Assistance.UNDEFINED;
+        SelectedShowAttackTime = ShowAttackTime.UNDEFINED;
+        SelectedScreenTurnOff = ScreenTurnOff.UNDEFINED;
+    }
+
+    /// <summary>The store key of a setting: "FILE:" + file name + "/" + key name.</summary>
+    public string GetFieldName(string keyName) => Tools.FilePreFix + _fileName + "/" + keyName;
+
+    private static string FormatBool(bool value) => value ? "True" : "False";
+
+    private static string FormatInt(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private void SetString(string keyName, string data) => PlatformServices.KeyValueStore.SetString(GetFieldName(keyName), data);
+
+    /// <summary>
+    /// The text under the prefixed key, else under the bare key, else null. An entry of another
+    /// kind than text counts as absent: settings were only ever written as text.
+    /// </summary>
+    private string? ReadText(string keyName, out string sourceKey)
+    {
+        var store = PlatformServices.KeyValueStore;
+        sourceKey = GetFieldName(keyName);
+        var text = store.GetString(sourceKey, Absent);
+        if (!ReferenceEquals(text, Absent))
+        {
+            return text;
+        }
+        sourceKey = keyName;
+        text = store.GetString(sourceKey, Absent);
+        return ReferenceEquals(text, Absent) ? null : text;
+    }
+
+    private T GetStoredEnum<T>(string keyName, T[]? offered)
+        where T : struct, Enum
+    {
+        var text = ReadText(keyName, out var sourceKey);
+        if (text is null || text == UNDEFINED)
+        {
+            return default;
+        }
+        if (EnumNames.TryParseExact<T>(text, out var value) && (offered is null || Array.IndexOf(offered, value) >= 0))
+        {
+            return value;
+        }
+        Tools.SetAsideUnreadable(sourceKey, text, null);
+        return default;
+    }
+
+    private bool GetStoredBool(string keyName)
+    {
+        var text = ReadText(keyName, out var sourceKey);
+        if (text is null)
+        {
+            return false;
+        }
+        if (bool.TryParse(text, out var value))
+        {
+            return value;
+        }
+        Tools.SetAsideUnreadable(sourceKey, text, null);
+        return false;
+    }
+
+    private int GetStoredInt(string keyName)
+    {
+        var text = ReadText(keyName, out var sourceKey);
+        if (text is null)
+        {
+            return 0;
+        }
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+        Tools.SetAsideUnreadable(sourceKey, text, null);
+        return 0;
+    }
+}

@@ -1,0 +1,43 @@
+using Tallowick.Platform;
+using Tallowick.Storage;
+
+namespace Tallowick.Tests.Platform;
+
+/// <summary>
+/// Installs fresh in-memory platform services and fresh managers. Call <see cref="Install"/> from
+/// each test class's constructor (xunit builds one class instance per test).
+/// </summary>
+public sealed class PlatformFixture
+{
+    /// <summary>The services installed last.</summary>
+    public TestPlatform? Current { get; private set; }
+
+    public TestPlatform Install()
+    {
+        var platform = new TestPlatform();
+        Current = platform;
+        PlatformServices.Install(
+            keyValueStore: platform.Store,
+            analytics: platform.Analytics,
+            log: platform.Log,
+            clock: platform.Clock,
+            urlOpener: platform.UrlOpener);
+        GameSettings.ResetInstance();
+        RecordManager.ResetInstance();
+        return platform;
+    }
+}
+
+/// <summary>The services one test runs with, kept so the test can look inside them.</summary>
+public sealed class TestPlatform
+{
+    public MemoryKeyValueStore Store { get; } = new();
+
+    public MemoryAnalytics Analytics { get; } = new();
+
+    public MemoryLog Log { get; } = new();
+
+    public ManualClock Clock { get; } = new();
+
+    public MemoryUrlOpener UrlOpener { get; } = new();
+}

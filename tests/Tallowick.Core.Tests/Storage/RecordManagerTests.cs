@@ -1,0 +1,245 @@
+using Rezazerizu;
+using Tallowick.Storage;
+using Tallowick.Supply;
+using Tallowick.Tests.Platform;
+
+namespace Tallowick.Tests.Storage;
+
+[Collection("Platform")]
+public sealed class RecordManagerTests(PlatformFixture fixture)
+{
+    private const string OneFailedPlay =
+        "{\"Records\":[{\"IsPlaying\":false,\"RecordKey\":{\"StageSizeString\":\"L17_8\",\"DifficltyString\":\"EASY\"},\"_PlayCount\":1,\"_ClearCount\":0,\"_ClearStreaksCount\":0,\"_MaxClearStreaksCount\":0,\"_ClearTime\":3599999990},{\"IsPlaying\":false,\"RecordKey\":{\"StageSizeString\":\"UNDEFINED\",\"DifficltyString\":\"UNDEFINED\"},\"_PlayCount\":1,\"_ClearCount\":0,\"_ClearStreaksCount\":0,\"_MaxClearStreaksCount\":0,\"_ClearTime\":3599999990}]}";
+
+    private const string RecordFile = "FILE:record.dat";
+
+    private readonly TestPlatform _platform = fixture.Install();
+
+    private static RecordManager Records => RecordManager.Instance;
+
+    [Fact]
+    public void Store_OneFailedPlay_MatchesTheStoredExample()
+    {
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+        Records.StartPlay(StageSize.L17_8, Difficulty.EASY);
+        Records.Fail(StageSize.L17_8, Difficulty.EASY);
+
+        Records.Store(GameSettings.RECORD_FILE_NAME);
+
+        Assert.Equal(OneFailedPlay, _platform.Store.GetString(RecordFile));
+        Assert.Equal(1, _platform.Store.SaveCount);
+        Assert.Contains("RecordManager Stored", _platform.Log.Lines);
+    }
+
+    [Fact]
+    public void Restore_StoredExample_GivesTheRecordsInOrder()
+    {
+        _platform.Store.SetString(RecordFile, OneFailedPlay);
+
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Assert.True(Records.IsRestored);
+        Assert.Equal(2, Records.Count);
+        Assert.Equal(
+            [new RecordKey(StageSize.L17_8, Difficulty.EASY), new RecordKey(StageSize.UNDEFINED, Difficulty.UNDEFINED)],
+            Records.Records.Keys);
+        Assert.Equal(1, Records.TotalPlayCount);
+        Assert.Equal(0, Records[StageSize.L17_8, Difficulty.EASY].ClearTime);
+        Assert.Contains("RecordManager Restored", _platform.Log.Lines);
+    }
+
+    [Fact]
+    public void StoreThenRestore_KeepsFiguresOrderAndOpenPlays()
+    {
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+        Records.StartPlay(StageSize.P9_12, Difficulty.NORMAL);
+        Records.Clear(StageSize.P9_12, Difficulty.NORMAL, 12340);
+        Records.StartPlay(StageSize.L14_6, Difficulty.DIFFICULT);
+        Records.Store(GameSettings.RECORD_FILE_NAME);
+        var stored = _platform.Store.GetString(RecordFile);
+
+        RecordManager.ResetInstance();
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Assert.Equal(3, Records.Count);
+        var cleared = Records[StageSize.P9_12, Difficulty.NORMAL];
+        Assert.Equal((1, 1, 12340L, false), (cleared.PlayCount, cleared.ClearCount, cleared.ClearTime, cleared.IsPlaying));
+        Assert.True(Records[new RecordKey(StageSize.L14_6, Difficulty.DIFFICULT)].IsPlaying);
+        Assert.Equal(2, Records.TotalPlayCount);
+        Records.Store(GameSettings.RECORD_FILE_NAME);
+        Assert.Equal(stored, _platform.Store.GetString(RecordFile));
+    }
+
+    [Fact]
+    public void Restore_OpenPlay_NextStartBreaksTheStreak()
+    {
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+        Records.StartPlay(StageSize.L17_8, Difficulty.EASY);
+        Records.Clear(StageSize.L17_8, Difficulty.EASY, 1);
+        Records.StartPlay(StageSize.L17_8, Difficulty.EASY);
+        Records.Store(GameSettings.RECORD_FILE_NAME);
+        RecordManager.ResetInstance();
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Records.StartPlay(StageSize.L17_8, Difficulty.EASY);
+
+        Assert.Equal(0, Records[StageSize.L17_8, Difficulty.EASY].ClearStreaksCount);
+        Assert.Equal(0, Records.TotalClearStreaksCount);
+        Assert.Equal(1, Records.TotalMaxClearStreaksCount);
+    }
+
+    [Fact]
+    public void Totals_OnAnEmptyMap_CreateTheTotalRecord()
+    {
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Assert.Equal(0, Records.TotalPlayCount);
+        Assert.Equal(0, Records.TotalClearRatio);
+        Assert.Equal(1, Records.Count);
+
+        Records.Store(GameSettings.RECORD_FILE_NAME);
+        Assert.Contains("\"StageSizeString\":\"UNDEFINED\"", _platform.Store.GetString(RecordFile), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Indexers_BySizeGiveACopyAndByKeyTheRecordItself()
+    {
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+        var key = new RecordKey(StageSize.L16_7, Difficulty.EASY);
+
+        var copy = Records[StageSize.L16_7, Difficulty.EASY];
+        copy.StartPlay();
+        Assert.Equal(0, Records[key].PlayCount);
+
+        Records[key].StartPlay();
+        Assert.Equal(1, Records[StageSize.L16_7, Difficulty.EASY].PlayCount);
+        Assert.Same(Records[key], Records[new RecordKey(StageSize.L16_7, Difficulty.EASY)]);
+    }
+
+    [Fact]
+    public void StartPlayAndClear_UpdateTheSizeAndTheTotal()
+    {
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Records.StartPlay(StageSize.L17_8, Difficulty.EASY);
+        Records.Clear(StageSize.L17_8, Difficulty.EASY, 900);
+        Records.StartPlay(StageSize.P8_10, Difficulty.NORMAL);
+        Records.Clear(StageSize.P8_10, Difficulty.NORMAL, 800);
+
+        Assert.Equal(2, Records.TotalClearCount);
+        Assert.Equal(2, Records.TotalClearStreaksCount);
+        Assert.Equal(1.0, Records.TotalClearRatio);
+        Assert.Equal(800, Records[StageSize.UNDEFINED, Difficulty.UNDEFINED].ClearTime);
+        Assert.Equal(3, Records.Count);
+    }
+
+    [Fact]
+    public void Restore_DuplicateKeys_LaterReplacesAndKeepsTheFirstPosition()
+    {
+        var text = OneFailedPlay.Replace("]}", ",{\"IsPlaying\":true,\"RecordKey\":{\"StageSizeString\":\"L17_8\",\"DifficltyString\":\"EASY\"},\"_PlayCount\":9,\"_ClearCount\":0,\"_ClearStreaksCount\":0,\"_MaxClearStreaksCount\":0,\"_ClearTime\":3599999990}]}", StringComparison.Ordinal);
+        _platform.Store.SetString(RecordFile, text);
+
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Assert.Equal(2, Records.Count);
+        Assert.Equal(StageSize.L17_8, Records.Records.Keys.First().StageSize);
+        Assert.Equal(9, Records[StageSize.L17_8, Difficulty.EASY].PlayCount);
+    }
+
+    [Fact]
+    public void Delete_WithFileName_EmptiesAndRemovesTheFile()
+    {
+        _platform.Store.SetString(RecordFile, OneFailedPlay);
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Records.Delete(GameSettings.RECORD_FILE_NAME);
+
+        Assert.False(Records.IsRestored);
+        Assert.Empty(Records.Records);
+        Assert.False(_platform.Store.HasKey(RecordFile));
+    }
+
+    [Fact]
+    public void Delete_WithoutFileName_KeepsTheFile()
+    {
+        _platform.Store.SetString(RecordFile, OneFailedPlay);
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Records.Delete(null);
+
+        Assert.Empty(Records.Records);
+        Assert.True(_platform.Store.HasKey(RecordFile));
+    }
+
+    public static TheoryData<string> UnreadableTexts() =>
+    [
+        "not json",
+        "{",
+        "null",
+        "[]",
+        "{\"Records\":null}",
+        "{\"Records\":[null]}",
+        "{\"Records\":[{\"IsPlaying\":false}]}",
+        OneFailedPlay[..(OneFailedPlay.Length / 2)],
+        OneFailedPlay.Replace("\"L17_8\"", "\"L17_9\"", StringComparison.Ordinal),
+        OneFailedPlay.Replace("\"EASY\"", "\"easy\"", StringComparison.Ordinal),
+        OneFailedPlay.Replace("\"_PlayCount\":1,", "\"_PlayCount\":\"1\",", StringComparison.Ordinal),
+        OneFailedPlay.Replace("\"_PlayCount\":1,", "\"_PlayCount\":99999999999999999999,", StringComparison.Ordinal),
+        OneFailedPlay.Replace("\"_PlayCount\":1,", "\"_PlayCount\":-4,", StringComparison.Ordinal),
+        OneFailedPlay.Replace("3599999990", "1e400", StringComparison.Ordinal),
+        new string('[', 5000),
+    ];
+
+    [Theory]
+    [MemberData(nameof(UnreadableTexts))]
+    public void Restore_UnreadableText_StartsEmptyAndKeepsTheTextAside(string text)
+    {
+        _platform.Store.SetString(RecordFile, text);
+
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+        Records.StartPlay(StageSize.L17_8, Difficulty.EASY);
+        Records.Store(GameSettings.RECORD_FILE_NAME);
+
+        Assert.True(Records.IsRestored);
+        Assert.Equal(1, Records.TotalPlayCount);
+        var aside = Assert.Single(_platform.Store.Keys, k => k.StartsWith(RecordFile + ".unreadable-", StringComparison.Ordinal));
+        Assert.Equal(text, _platform.Store.GetString(aside));
+        Assert.Contains(_platform.Log.Lines, l => l.StartsWith("Warning: ", StringComparison.Ordinal) && l.Contains(aside, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Restore_RandomlyMutatedTexts_AlwaysStartAndNeverLoseTheText()
+    {
+        var random = new Tallowick.Tests.Storage.Mutator(20261222);
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+        for (var i = 0; i < 50; i++)
+        {
+            Records.StartPlay((StageSize)(1 + (i % 6)), (Difficulty)(1 + (i % 3)));
+            if (i % 2 == 0)
+            {
+                Records.Clear((StageSize)(1 + (i % 6)), (Difficulty)(1 + (i % 3)), 1000 + i);
+            }
+        }
+        Records.Store(GameSettings.RECORD_FILE_NAME);
+        var good = _platform.Store.GetString(RecordFile);
+
+        for (var round = 0; round < 300; round++)
+        {
+            var mutated = random.Mutate(good);
+            _platform.Store.SetString(RecordFile, mutated);
+            var keysBefore = _platform.Store.Keys.Count;
+
+            RecordManager.ResetInstance();
+            Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+            Assert.True(Records.IsRestored);
+            var setAside = _platform.Store.Keys.Count - keysBefore;
+            Assert.InRange(setAside, 0, 1);
+            if (setAside == 0)
+            {
+                // A mutation that still reads must read as a consistent record list.
+                Assert.All(Records.Records.Values, r => Assert.InRange(r.PlayCount, 0, int.MaxValue));
+            }
+        }
+    }
+}
