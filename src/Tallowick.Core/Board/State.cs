@@ -7,10 +7,12 @@ namespace Rezazerizu;
 /// parent's only when first asked for, touching just the pairs near the removal.
 /// </summary>
 /// <remarks>
-/// The pair collections are bit sets over the tree's base pairs, laid out in one array:
-/// removable words, checkable words, then per tile slot the checkable pairs that listed the tile as
-/// blocking when last tested. Entries of the blocking map may be stale (a pair since removed or
-/// connected); the update only retests entries that are still checkable, so staleness costs nothing.
+/// The pair collections are bit sets over the tree's base pairs, in one small array: removable
+/// words, then checkable words. The map from a tile to the pairs it blocks is kept once per tree
+/// (<see cref="StateTree.Blocked"/>): its entries may be stale (a pair since removed, connected, or
+/// registered on another branch), and the update retests only entries that are checkable in this
+/// state, so staleness costs an extra test at most. Since the connection test depends only on the
+/// board, the sets come out exactly as if each state kept a map of its own.
 /// </remarks>
 public sealed class State
 {
@@ -32,7 +34,7 @@ public sealed class State
         _hashcode = BoardCells.Hash(_cells, Width, Height);
         RemainStepCount = _tree.TileCount / 2;
         _lazyRemovedPaiPair = -1;
-        _bits = new ulong[_tree.BitsLength];
+        _bits = new ulong[2 * _tree.Words];
 
         Span<int> blockers = stackalloc int[BoardCells.MaxBlockers];
         for (var id = 0; id < _tree.PairCount; id++)
@@ -204,10 +206,11 @@ public sealed class State
     {
         var bits = _bits;
         var words = _tree.Words;
-        var entry = _tree.BlockedOffset + (slot * words);
+        var blocked = _tree.Blocked;
+        var entry = slot * words;
         for (var k = 0; k < words; k++)
         {
-            var pending = bits[entry + k] & bits[words + k];
+            var pending = blocked[entry + k] & bits[words + k];
             while (pending != 0)
             {
                 var id = (k << 6) + System.Numerics.BitOperations.TrailingZeroCount(pending);
@@ -268,10 +271,16 @@ public sealed class State
             return;
         }
         bits[words + word] |= bit;
+        var blocked = tree.Blocked;
         for (var i = 0; i < count; i++)
         {
-            var slot = tree.SlotOfPoint[blockers[i]];
-            bits[tree.BlockedOffset + (slot * words) + word] |= bit;
+            // Trees are used by one thread at a time, but a stage built on the generator thread
+            // is played on the main thread; an atomic OR keeps every registration whatever happens.
+            ref var entry = ref blocked[(tree.SlotOfPoint[blockers[i]] * words) + word];
+            if ((entry & bit) == 0)
+            {
+                Interlocked.Or(ref entry, bit);
+            }
         }
     }
 }

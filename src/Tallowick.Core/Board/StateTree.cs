@@ -77,8 +77,7 @@ internal sealed class StateTree
         SlotPairs = [.. flat];
 
         Words = Math.Max(1, (PairCount + 63) >> 6);
-        BlockedOffset = 2 * Words;
-        BitsLength = BlockedOffset + (TileCount * Words);
+        Blocked = new ulong[TileCount * Words];
 
         // The hash is a polynomial in the cells, so emptying one cell changes it by the cell's
         // kind times a fixed power of 37; a child's hash then costs two table reads.
@@ -105,9 +104,13 @@ internal sealed class StateTree
     /// <summary>Words of one pair bit set.</summary>
     public int Words { get; }
 
-    /// <summary>Layout of a state's bit array: removable, checkable, then one set per tile slot.</summary>
-    public int BlockedOffset { get; }
-    public int BitsLength { get; }
+    /// <summary>
+    /// Per tile slot, every pair that listed the tile among its blocking points in any test made
+    /// in this tree. One map for the whole tree instead of one per state: a state only walks the
+    /// entries that are still checkable in its own sets, so a registration made on another branch
+    /// costs at most one extra test and never a wrong result. Entries only ever gain bits.
+    /// </summary>
+    public ulong[] Blocked { get; }
 
     public int[] PairIndex { get; }
     public int[] Point0 { get; }

@@ -1,0 +1,146 @@
+using Rezazerizu;
+using Tallowick.Search;
+
+namespace Tallowick.Tests;
+
+public sealed class StageTests
+{
+    private static Stage NewStage(int seed = 0, int shuffleSeed = 0, StageSize size = StageSize.L5_4) =>
+        new(size, Difficulty.NORMAL, seed, shuffleSeed, 0.5, []);
+
+    /// <summary>Plays random removable pairs (test-local generator) and returns them.</summary>
+    private static List<PaiPair> Play(Stage stage, int count, int seed)
+    {
+        var random = new Random(seed);
+        var played = new List<PaiPair>();
+        for (var i = 0; i < count && stage.GetRemovablePairsCount() > 0; i++)
+        {
+            var pairs = stage.GetRemovablePairs().OrderBy(p => p.HashCode).ToArray();
+            var pair = pairs[random.Next(pairs.Length)];
+            Assert.True(stage.Remove(pair));
+            played.Add(pair);
+        }
+        return played;
+    }
+
+    [Fact]
+    public void SameSeeds_GiveEqualBoards_ShuffleZeroKeepsRandomizerBoard()
+    {
+        var a = NewStage(seed: 42, shuffleSeed: 7, size: StageSize.P8_10);
+        var b = NewStage(seed: 42, shuffleSeed: 7, size: StageSize.P8_10);
+        Assert.Equal(a.CurrentState.GetPaiArray(), b.CurrentState.GetPaiArray());
+        Assert.Equal(a, b);
+
+        var plain = NewStage(seed: 0);
+        Assert.True(Solver.PaiArrayEquals(new PaiChoiceRandomizer().Create(StageSize.L5_4, 0), plain.CurrentState.GetPaiArray()));
+        Assert.Equal("四Ⅳ⑧Ⅳ四", Solver.PaiArray2String(plain.CurrentState.GetPaiArray()).Split('\n')[0]);
+    }
+
+    [Fact]
+    public void Remove_SamePairTwice_TrueThenFalse()
+    {
+        var stage = NewStage(seed: 3, size: StageSize.P8_10);
+        var pair = stage.GetRemovablePairs().First();
+        Assert.True(stage.Remove(pair));
+        Assert.False(stage.Remove(pair));
+        Assert.Equal([pair], stage.GetRemovedHistory());
+    }
+
+    [Theory]
+    [InlineData(StageSize.P8_10, 11)]
+    [InlineData(StageSize.L17_8, 12)]
+    [InlineData(StageSize.L6_4, 13)]
+    public void StepBack_EqualsTheShorterHistory(StageSize size, int seed)
+    {
+        var stage = NewStage(seed, shuffleSeed: seed * 31, size: size);
+        var played = Play(stage, 3, seed);
+        Assert.Equal(3, played.Count);
+        stage.StepBack();
+
+        var shorter = NewStage(seed, shuffleSeed: seed * 31, size: size);
+        Assert.True(shorter.Remove(played[0]));
+        Assert.True(shorter.Remove(played[1]));
+        Assert.Equal(shorter, stage);
+        Assert.Equal(shorter.CurrentState.GetPaiArray(), stage.CurrentState.GetPaiArray());
+        Assert.Equal(shorter.GetRemovedHistory(), stage.GetRemovedHistory());
+
+        // Removing the undone pair again restores the former position.
+        Assert.True(stage.Remove(played[2]));
+        Assert.True(shorter.Remove(played[2]));
+        Assert.Equal(shorter, stage);
+    }
+
+    [Fact]
+    public void StepBackAndReset_OnEmptyHistory_ChangeNothing()
+    {
+        var stage = NewStage(seed: 5);
+        var before = stage.CurrentState.GetPaiArray();
+        stage.StepBack();
+        Assert.Equal(before, stage.CurrentState.GetPaiArray());
+        Play(stage, 2, 5);
+        stage.Reset();
+        Assert.Empty(stage.GetRemovedHistory());
+        Assert.Equal(before, stage.CurrentState.GetPaiArray());
+    }
+
+    [Fact]
+    public void ReplayedHistory_EqualsPlayedStage()
+    {
+        var played = NewStage(seed: 77, shuffleSeed: 9, size: StageSize.L14_6);
+        var history = Play(played, 15, 77);
+        var replayed = new Stage(StageSize.L14_6, Difficulty.NORMAL, 77, 9, 0.5, [.. history], []);
+        Assert.Equal(played, replayed);
+        Assert.Equal(played.GetRemainStepCount(), replayed.GetRemainStepCount());
+        Assert.Equal(played.GetRemovablePairs().OrderBy(p => p.HashCode), replayed.GetRemovablePairs().OrderBy(p => p.HashCode));
+    }
+
+    [Fact]
+    public void Replay_OfASolution_ClearsTheBoard_AndABadHistoryFails()
+    {
+        // A solution found by trying random removals until one clears the small board.
+        for (var attempt = 0; ; attempt++)
+        {
+            var stage = NewStage(seed: 2);
+            var history = Play(stage, 100, attempt);
+            if (stage.GetRemainStepCount() != 0)
+            {
+                continue;
+            }
+            var replayed = new Stage(StageSize.L5_4, Difficulty.EASY, 2, 0, 0.1, [.. history], [.. history]);
+            Assert.Equal(0, replayed.GetRemainStepCount());
+            Assert.Equal(history, replayed.SampleSolveRoute);
+            break;
+        }
+        var bad = Assert.Throws<InvalidOperationException>(() =>
+            new Stage(StageSize.L5_4, Difficulty.EASY, 2, 0, 0.1, [PaiPair.Get(0, 0, 4, 3)], []));
+        Assert.Equal("Wrong PaiPairIndex", bad.Message);
+    }
+
+    [Fact]
+    public void GetHint_PrefersAPairThatNeedsAPath()
+    {
+        // Only adjacent pairs: one of them. One non-adjacent pair among adjacent ones: always that one.
+        var adjacentOnly = new Stage(new State(Solver.String2PaiArray("一一\n二二")), StageSize.MINIMUM, Difficulty.EASY, 0, 0, []);
+        Assert.Contains(adjacentOnly.GetHint()!, adjacentOnly.GetRemovablePairs());
+
+        var oneWithPath = new Stage(new State(Solver.String2PaiArray("一二一\n三三四\n五五四")), StageSize.MINIMUM, Difficulty.EASY, 0, 0, []);
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Same(PaiPair.Get(0, 0, 2, 0), oneWithPath.GetHint());
+        }
+
+        var stuck = new Stage(new State(Solver.String2PaiArray("一二\n二一")), StageSize.MINIMUM, Difficulty.EASY, 0, 0, []);
+        Assert.Null(stuck.GetHint());
+    }
+
+    [Fact]
+    public void Equals_ComparesSeedsRateAndHistory()
+    {
+        var a = new Stage(StageSize.L5_4, Difficulty.NORMAL, 1, 2, 0.50, []);
+        Assert.Equal(a, new Stage(StageSize.L5_4, Difficulty.NORMAL, 1, 2, 0.50005, []));
+        Assert.NotEqual(a, new Stage(StageSize.L5_4, Difficulty.NORMAL, 1, 2, 0.5002, []));
+        Assert.NotEqual(a, new Stage(StageSize.L5_4, Difficulty.EASY, 1, 2, 0.50, []));
+        Assert.NotEqual(a, new Stage(StageSize.L5_4, Difficulty.NORMAL, 1, 3, 0.50, []));
+        Assert.NotEqual(a.GetHashCode(), new Stage(StageSize.L5_4, Difficulty.NORMAL, 1, 2, 0.50, []).GetHashCode());
+    }
+}
