@@ -13,7 +13,7 @@ public sealed class Coroutine
     private double _resumeAt = double.NegativeInfinity;
     private Func<bool>? _until;
     private Coroutine? _waitingFor;
-    private long _heldUntilFrame;
+    private long _heldUntilFrame = long.MinValue;
 
     internal Coroutine(IEnumerator routine) => _stack.Push(routine);
 

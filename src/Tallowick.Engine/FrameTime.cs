@@ -14,8 +14,14 @@ public sealed class FrameTime
     /// <summary>Number of frames completed before this one.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>The frame being run, or the last one run while no frame is running (−1 before the first).</summary>
+    internal long CurrentFrame => _inFrame ? FrameCount : FrameCount - 1;
+
+    private bool _inFrame;
+
     internal void BeginFrame(double now)
     {
+        _inFrame = true;
         if (double.IsNaN(_start))
         {
             _start = now;
@@ -25,5 +31,9 @@ public sealed class FrameTime
         Time = time;
     }
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        _inFrame = false;
+        FrameCount++;
+    }
 }

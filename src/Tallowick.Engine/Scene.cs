@@ -65,7 +65,7 @@ public sealed class Scene
     {
         ArgumentNullException.ThrowIfNull(routine);
         var coroutine = new Coroutine(routine);
-        coroutine.Step(App.Time.Time, App.Time.FrameCount);
+        coroutine.Step(App.Time.Time, App.Time.CurrentFrame);
         if (!coroutine.IsDone)
         {
             _coroutines.Add(coroutine);

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+
+namespace Tallowick.Tests;
+
+/// <summary>Which widget takes the pointer and the keyboard, driven through the headless backend.</summary>
+public sealed class EventSystemTests
+{
+    private readonly HeadlessBackend _backend = new(1080, 1920);
+    private readonly App _app;
+    private readonly List<string> _clicks = [];
+    private Canvas Canvas => _app.CurrentScene!.Canvas;
+
+    public EventSystemTests()
+    {
+        _app = new App(_backend);
+        _app.RegisterScene("A", _ => { });
+        _app.LoadScene("A");
+    }
+
+    private Button AddButton(Widget parent, string name, Vector2 position, Vector2 size)
+    {
+        var button = parent.Add(new Button(name, name));
+        button.Place(Vector2.Zero, position, size, Vector2.Zero);
+        button.Click += () => _clicks.Add(name);
+        return button;
+    }
+
+    private void ClickAt(float x, float y)
+    {
+        _backend.Click(new Vector2(x, y));
+        _app.RunFrames(2);
+    }
+
+    [Fact]
+    public void Click_OverlappingButtons_LaterSiblingOnTopTakesIt()
+    {
+        AddButton(Canvas, "under", new Vector2(100, 100), new Vector2(300, 300));
+        AddButton(Canvas, "over", new Vector2(200, 200), new Vector2(300, 300));
+
+        ClickAt(250, 250);
+        ClickAt(150, 150);
+
+        Assert.Equal(["over", "under"], _clicks);
+    }
+
+    [Fact]
+    public void Click_PanelInFront_BlocksButtonBehind()
+    {
+        AddButton(Canvas, "behind", new Vector2(100, 100), new Vector2(300, 300));
+        var backdrop = Canvas.Add(new Panel("backdrop"));
+        backdrop.Stretch();
+
+        ClickAt(200, 200);
+        backdrop.Visible = false;
+        ClickAt(200, 200);
+
+        Assert.Equal(["behind"], _clicks);
+    }
+
+    [Fact]
+    public void Click_OnChildLabel_ClicksTheButton()
+    {
+        var button = AddButton(Canvas, "ok", new Vector2(0, 0), new Vector2(400, 200));
+        button.Label.BlocksPointer = true;
+
+        ClickAt(200, 100);
+
+        Assert.Equal(["ok"], _clicks);
+    }
+
+    [Fact]
+    public void Click_DisabledButton_NoClickAndStillBlocks()
+    {
+        AddButton(Canvas, "behind", new Vector2(0, 0), new Vector2(400, 400));
+        AddButton(Canvas, "disabled", new Vector2(0, 0), new Vector2(400, 400)).Interactable = false;
+
+        ClickAt(100, 100);
+
+        Assert.Empty(_clicks);
+        Assert.True(_app.Input.IsPointerOverWidget);
+    }
+
+    [Fact]
+    public void PressAndRelease_OnDifferentButtons_IsNoClick()
+    {
+        AddButton(Canvas, "a", new Vector2(0, 0), new Vector2(100, 100));
+        AddButton(Canvas, "b", new Vector2(200, 0), new Vector2(100, 100));
+
+        _backend.PressPointer(new Vector2(50, 50));
+        _backend.MovePointer(new Vector2(250, 50));
+        _backend.ReleasePointer();
+        _app.RunFrames(3);
+
+        Assert.Empty(_clicks);
+    }
+
+    [Fact]
+    public void PointerStates_HoverAndPress_FollowThePointer()
+    {
+        var button = AddButton(Canvas, "a", new Vector2(0, 0), new Vector2(100, 100));
+
+        _backend.MovePointer(new Vector2(50, 50));
+        _app.RunFrame();
+        Assert.True(button.IsHovered);
+        Assert.False(button.IsPressed);
+        Assert.Same(button, _app.HoveredWidget);
+
+        _backend.PressPointer(new Vector2(50, 50));
+        _app.RunFrame();
+        Assert.True(button.IsPressed);
+        Assert.Equal(button.Colors.Pressed, button.CurrentColor);
+
+        _backend.MovePointer(new Vector2(500, 500));
+        _app.RunFrame();
+        Assert.False(button.IsHovered);
+        Assert.False(button.IsPressed);
+        Assert.False(_app.Input.IsPointerOverWidget);
+    }
+
+    [Fact]
+    public void ClickWidget_ScaledCanvas_HitsWidgetByName()
+    {
+        _backend.Width = 540;
+        _backend.Height = 960;
+        var button = Canvas.Add(new Button("corner", "c"));
+        button.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(200, 100));
+        button.Click += () => _clicks.Add("corner");
+        _app.RunFrame();
+
+        _backend.ClickWidget("corner");
+        _app.RunFrames(2);
+
+        Assert.Equal(["corner"], _clicks);
+        Assert.Equal(new Rect(430, 900, 100, 50), button.ScreenRect);
+    }
+
+    [Fact]
+    public void ClickWidget_Hidden_Throws()
+    {
+        AddButton(Canvas, "gone", Vector2.Zero, new Vector2(10, 10)).Visible = false;
+        _backend.ClickWidget("gone");
+
+        Assert.Throws<InvalidOperationException>(() => _app.RunFrame());
+    }
+
+    [Fact]
+    public void InputField_ClickTypeBackspaceEnter_EditsWithinLimitAndEndsOnce()
+    {
+        var field = Canvas.Add(new InputField("field") { CharacterLimit = 5 });
+        field.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 100), Vector2.Zero);
+        var changes = new List<string>();
+        var ends = new List<string>();
+        field.ValueChanged += changes.Add;
+        field.EndEdit += ends.Add;
+
+        _backend.Type("ignored");
+        _backend.ClickWidget("field");
+        _backend.Type("ab漢字");
+        _backend.PressKey(Key.Backspace);
+        _backend.Type("xyz");
+        _backend.PressKey(Key.Enter);
+        _backend.Type("after");
+        _app.RunFrames(8);
+
+        Assert.Equal("ab漢xy", field.Text);
+        Assert.Equal(["ab漢字", "ab漢", "ab漢xy"], changes);
+        Assert.Equal(["ab漢xy"], ends);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void InputField_ClickElsewhere_LosesFocus()
+    {
+        var field = Canvas.Add(new InputField("field"));
+        field.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 100), Vector2.Zero);
+
+        _backend.ClickWidget("field");
+        _app.RunFrames(2);
+        Assert.Same(field, _app.FocusedField);
+        ClickAt(900, 1500);
+
+        Assert.Null(_app.FocusedField);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+
+namespace Tallowick.Tests;
+
+public sealed class ScriptRunnerTests : IDisposable
+{
+    private readonly HeadlessBackend _backend = new(1080, 1920);
+    private readonly App _app;
+    private readonly StringWriter _output = new();
+    private readonly StringWriter _errors = new();
+    private readonly List<string> _log = [];
+
+    public ScriptRunnerTests()
+    {
+        _app = new App(_backend);
+        _app.RegisterScene("A", scene =>
+        {
+            var button = scene.Canvas.Add(new Button("go", "Go"));
+            button.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 100), Vector2.Zero);
+            button.Click += () => _log.Add("go@" + _app.Time.FrameCount);
+            var field = scene.Canvas.Add(new InputField("field"));
+            field.Place(Vector2.Zero, new Vector2(0, 500), new Vector2(400, 100), Vector2.Zero);
+            scene.AddBehaviour(new LoggingBehaviour("b", [])).OnUpdate = () =>
+            {
+                if (_app.Input.BackPressed)
+                {
+                    _log.Add("back@" + _app.Time.FrameCount);
+                }
+            };
+        });
+        _app.LoadScene("A");
+    }
+
+    public void Dispose()
+    {
+        _output.Dispose();
+        _errors.Dispose();
+    }
+
+    private ScriptRunner Run(params string[] lines)
+    {
+        var runner = new ScriptRunner(lines, _output) { ErrorOutput = _errors, StartupMilliseconds = () => 123 };
+        _app.Hook = runner;
+        _app.RunFrames(50);
+        return runner;
+    }
+
+    [Fact]
+    public void Script_WaitClickKeyQuit_RunsInFrameOrder()
+    {
+        var runner = Run("# comment", "", "wait 3", "click go", "key escape", "click 10 510", "type hi", "wait 1", "quit");
+
+        Assert.Equal(["go@4", "back@5"], _log);
+        Assert.Equal("hi", _app.CurrentScene!.Canvas.Find<InputField>("field")!.Text);
+        Assert.False(_app.IsRunning);
+        Assert.Equal(0, runner.Errors);
+    }
+
+    [Fact]
+    public void Script_Stats_PrintsFrameFigures()
+    {
+        Run("wait 5", "stats", "quit");
+
+        var text = _output.ToString();
+        Assert.Contains("frame_cpu_ms_median: ", text, StringComparison.Ordinal);
+        Assert.Contains("frame_cpu_ms_p99: ", text, StringComparison.Ordinal);
+        Assert.Contains("startup_ms: 123 ms", text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("click nowhere")]
+    [InlineData("key nokey")]
+    [InlineData("wait x")]
+    [InlineData("jump")]
+    [InlineData("shot a.png")]
+    public void Script_BadCommand_IsReportedAndSkipped(string line)
+    {
+        var runner = Run(line, "quit");
+
+        Assert.Equal(1, runner.Errors);
+        Assert.False(_app.IsRunning);
+        Assert.NotEmpty(_errors.ToString());
+    }
+}
