@@ -1,12 +1,110 @@
 using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Tallowick.Desktop.Services;
 
 namespace Tallowick.Desktop.Cli;
 
-/// <summary>Commands that exercise the key-value store's durability.</summary>
+/// <summary>
+/// Commands that exercise the key-value store's durability: the hidden `store-writer`, which saves
+/// numbered generations and acknowledges each on standard output, and `store-stress`, which kills
+/// such writers at random moments and checks the store after every kill.
+/// </summary>
 internal static class StoreStressCommand
 {
+    /// <summary>Stores stressed side by side by default: half the cores, at most eight.</summary>
+    internal static int DefaultLanes => Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+
     public static void Add(RootCommand root)
     {
         ArgumentNullException.ThrowIfNull(root);
+        root.Subcommands.Add(CreateWriter());
+        root.Subcommands.Add(CreateStress());
+    }
+
+    /// <summary>How to start this executable again as a child process.</summary>
+    internal static ProcessStartInfo SelfStartInfo()
+    {
+        var processPath = Environment.ProcessPath ?? throw new InvalidOperationException("No process path.");
+        var info = new ProcessStartInfo(processPath) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(processPath) == "dotnet")
+        {
+            info.ArgumentList.Add(typeof(StoreStressCommand).Assembly.Location);
+        }
+        return info;
+    }
+
+    private static Command CreateWriter()
+    {
+        var db = new Option<string>("--db") { Description = "The store file.", Required = true };
+        var start = new Option<int>("--start") { Description = "The first generation to write.", DefaultValueFactory = _ => 0 };
+        var count = new Option<int?>("--count") { Description = "Stop after this many saves (default: until killed)." };
+        var command = new Command("store-writer", "Saves numbered generations of entries, acknowledging each save.")
+        {
+            Hidden = true,
+        };
+        command.Options.Add(db);
+        command.Options.Add(start);
+        command.Options.Add(count);
+        command.SetAction(parse =>
+        {
+            StoreDurabilityCheck.RunWriter(parse.GetValue(db)!, parse.GetValue(start), parse.GetValue(count), Console.Out);
+            return 0;
+        });
+        return command;
+    }
+
+    private static Command CreateStress()
+    {
+        var cycles = new Option<int>("--cycles") { Description = "Kill cycles to run.", DefaultValueFactory = _ => 1000 };
+        var dir = new Option<string?>("--dir") { Description = "Folder for the store files (default: a new temporary folder, removed after a clean run)." };
+        var lanes = new Option<int>("--lanes") { Description = "Stores stressed side by side.", DefaultValueFactory = _ => DefaultLanes };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the kill moments (default: random)." };
+        var command = new Command("store-stress", "Kills a saving store at random moments and checks it after each kill.");
+        command.Options.Add(cycles);
+        command.Options.Add(dir);
+        command.Options.Add(seed);
+        command.Options.Add(lanes);
+        command.SetAction(parse =>
+        {
+            var count = parse.GetValue(cycles);
+            if (count < 1)
+            {
+                Console.Error.WriteLine("--cycles must be at least 1.");
+                return 2;
+            }
+            var temporary = parse.GetValue(dir) is null;
+            var folder = parse.GetValue(dir) ?? Directory.CreateTempSubdirectory("tallowick-stress-").FullName;
+            var seedValue = parse.GetValue(seed) ?? Random.Shared.Next();
+            var laneCount = Math.Max(1, parse.GetValue(lanes));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "store-stress: {0} cycles, {1} stores in {2}, seed {3}", count, laneCount, folder, seedValue));
+            var report = StoreDurabilityCheck.Run(SelfStartInfo(), folder, count, seedValue, laneCount, done =>
+            {
+                if (done % 100 == 0)
+                {
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} cycles", done));
+                }
+            });
+            Console.WriteLine(string.Format(
+                CultureInfo.InvariantCulture,
+                "cycles: {0}\nsaves acknowledged: {1}\nkilled before the first acknowledgement: {2}\nin-flight save found committed: {3}\nlast generation: {4}\nelapsed: {5:F1} s ({6:F1} ms per cycle)",
+                report.Cycles,
+                report.Acknowledged,
+                report.KilledBeforeAck,
+                report.InFlightKept,
+                report.LastGeneration,
+                report.Elapsed.TotalSeconds,
+                report.Elapsed.TotalMilliseconds / Math.Max(1, report.Cycles)));
+            foreach (var failure in report.Failures)
+            {
+                Console.WriteLine("FAILURE: " + failure);
+            }
+            if (temporary && report.Failures.Count == 0)
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            return report.Failures.Count == 0 ? 0 : 1;
+        });
+        return command;
     }
 }

@@ -1,0 +1,36 @@
+namespace Tallowick.Desktop.Services;
+
+/// <summary>Where the game keeps its store, analytics and logs.</summary>
+internal static class DataFolder
+{
+    public const string StoreFileName = "store.db";
+    public const string AnalyticsFileName = "analytics.jsonl";
+
+    /// <summary>
+    /// The data folder: the given folder when there is one, else $XDG_DATA_HOME/tallowick (when
+    /// that is an absolute path, as the XDG rules require), else ~/.local/share/tallowick.
+    /// </summary>
+    public static string Resolve(string? overrideFolder = null) =>
+        Resolve(overrideFolder, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string Resolve(string? overrideFolder, string? xdgDataHome, string home)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideFolder))
+        {
+            return Path.GetFullPath(overrideFolder);
+        }
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
+        {
+            return Path.Combine(xdgDataHome, "tallowick");
+        }
+        return Path.Combine(home, ".local", "share", "tallowick");
+    }
+
+    /// <summary>The resolved folder, created when missing.</summary>
+    public static string Ensure(string? overrideFolder = null)
+    {
+        var folder = Resolve(overrideFolder);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+}

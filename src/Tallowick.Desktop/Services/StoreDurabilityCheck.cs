@@ -1,0 +1,341 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Tallowick.Desktop.Services;
+
+/// <summary>
+/// Checks that the SQLite store survives being killed while it saves. A writer process saves
+/// numbered generations of a whole set of entries and acknowledges each completed save on its
+/// output; the checker kills it at a random moment with SIGKILL, opens the store and demands the
+/// complete generation of the last acknowledged save or of the one in flight, never a mix.
+/// </summary>
+internal static class StoreDurabilityCheck
+{
+    public const string AckPrefix = "saved ";
+
+    private const int MaxRows = 200;
+
+    /// <summary>Writes generation <paramref name="generation"/> as one save: every entry names it.</summary>
+    public static void WriteGeneration(SqliteKeyValueStore store, int generation)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var rows = RowCount(generation);
+        store.SetInt("gen", generation);
+        store.SetString("gen.text", generation.ToString(CultureInfo.InvariantCulture));
+        store.SetFloat("gen.float", generation % (1 << 24));
+        for (var j = 0; j < MaxRows; j++)
+        {
+            if (j < rows)
+            {
+                store.SetString(RowKey(j), RowValue(generation, j));
+            }
+            else
+            {
+                store.DeleteKey(RowKey(j));
+            }
+        }
+        store.SetString("payload", Payload(generation));
+        if (generation % 2 == 1)
+        {
+            store.SetString("odd", "yes");
+        }
+        else
+        {
+            store.DeleteKey("odd");
+        }
+        store.Save();
+    }
+
+    /// <summary>
+    /// The generation the store holds, -1 for an empty store, or null (with the reason) when the
+    /// entries do not all belong to one generation.
+    /// </summary>
+    public static int? ReadGeneration(SqliteKeyValueStore store, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        problem = string.Empty;
+        var keys = store.Keys;
+        if (!store.HasKey("gen"))
+        {
+            if (keys.Count == 0)
+            {
+                return -1;
+            }
+            problem = "entries without a generation: " + string.Join(", ", keys.Take(5));
+            return null;
+        }
+        var g = store.GetInt("gen", int.MinValue);
+        var rows = RowCount(g);
+        var expectedCount = 4 + rows + (g % 2 == 1 ? 1 : 0);
+        if (store.GetString("gen.text", "?") != g.ToString(CultureInfo.InvariantCulture))
+        {
+            problem = "gen.text differs";
+        }
+        else if (store.GetFloat("gen.float", -1f) != g % (1 << 24))
+        {
+            problem = "gen.float differs";
+        }
+        else if (store.GetString("payload", "?") != Payload(g))
+        {
+            problem = "payload differs";
+        }
+        else if (store.HasKey("odd") != (g % 2 == 1))
+        {
+            problem = "odd marker differs";
+        }
+        else if (keys.Count != expectedCount)
+        {
+            problem = string.Format(CultureInfo.InvariantCulture, "{0} entries, expected {1}", keys.Count, expectedCount);
+        }
+        else
+        {
+            for (var j = 0; j < rows; j++)
+            {
+                if (store.GetString(RowKey(j), "?") != RowValue(g, j))
+                {
+                    problem = "row " + j.ToString(CultureInfo.InvariantCulture) + " differs";
+                    break;
+                }
+            }
+        }
+        return problem.Length == 0 ? g : null;
+    }
+
+    /// <summary>Runs the writer until killed (or for <paramref name="count"/> saves), acknowledging each save.</summary>
+    public static void RunWriter(string dbPath, int start, int? count, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        using var store = new SqliteKeyValueStore(dbPath);
+        for (var g = start; count is null || g < start + count; g++)
+        {
+            WriteGeneration(store, g);
+            output.Write(AckPrefix + g.ToString(CultureInfo.InvariantCulture) + "\n");
+            output.Flush();
+        }
+    }
+
+    /// <summary>
+    /// Kills writers <paramref name="cycles"/> times in all at random moments and checks the store
+    /// after each kill. The cycles are shared by <paramref name="lanes"/> independent stores in the
+    /// folder, run side by side, because starting a process costs far more than a save.
+    /// </summary>
+    public static DurabilityReport Run(ProcessStartInfo writer, string folder, int cycles, int seed, int lanes, Action<int>? progress = null)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentOutOfRangeException.ThrowIfLessThan(lanes, 1);
+        Directory.CreateDirectory(folder);
+        var report = new DurabilityReport();
+        var clock = Stopwatch.StartNew();
+        var threads = new List<Thread>();
+        for (var lane = 0; lane < lanes; lane++)
+        {
+            var laneCycles = (cycles / lanes) + (lane < cycles % lanes ? 1 : 0);
+            var dbPath = Path.Combine(folder, "store-" + lane.ToString(CultureInfo.InvariantCulture) + ".db");
+            var laneSeed = unchecked(seed + (lane * 7919));
+            var thread = new Thread(() => RunLane(writer, dbPath, laneCycles, laneSeed, report, progress)) { IsBackground = true };
+            threads.Add(thread);
+            thread.Start();
+        }
+        foreach (var thread in threads)
+        {
+            thread.Join();
+        }
+        report.Elapsed = clock.Elapsed;
+        return report;
+    }
+
+    private static void RunLane(ProcessStartInfo writer, string dbPath, int cycles, int seed, DurabilityReport report, Action<int>? progress)
+    {
+        var random = new Random(seed);
+        var onDisk = ReadOnDisk(dbPath, report);
+        for (var cycle = 0; cycle < cycles && !report.HasFailed; cycle++)
+        {
+            var start = WithArguments(writer, dbPath, onDisk + 1);
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("The store writer did not start.");
+            var acked = onDisk;
+            var acksToWait = random.Next(0, 4);
+            for (var a = 0; a < acksToWait; a++)
+            {
+                var line = process.StandardOutput.ReadLine();
+                if (line is null)
+                {
+                    break;
+                }
+                acked = Math.Max(acked, ParseAck(line));
+            }
+            // A random spin (not a sleep) moves the kill to a random point of the save in flight.
+            Thread.SpinWait(random.Next(0, 400_000));
+            process.Kill();
+            process.WaitForExit();
+            foreach (var line in process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                acked = Math.Max(acked, ParseAck(line));
+            }
+            if (process.ExitCode == 0)
+            {
+                report.Fail("The writer ended by itself: " + process.StandardError.ReadToEnd());
+                return;
+            }
+            var found = ReadOnDisk(dbPath, report);
+            if (found != acked && found != acked + 1)
+            {
+                report.Fail(string.Format(
+                    CultureInfo.InvariantCulture,
+                    "{0} cycle {1}: store holds generation {2}, last acknowledged {3}",
+                    Path.GetFileName(dbPath),
+                    cycle,
+                    found,
+                    acked));
+            }
+            var done = report.AddCycle(Math.Max(0, acked - onDisk), acked == onDisk, found == acked + 1, found);
+            onDisk = found;
+            progress?.Invoke(done);
+        }
+    }
+
+    private static int ReadOnDisk(string dbPath, DurabilityReport report)
+    {
+        if (!File.Exists(dbPath))
+        {
+            return -1;
+        }
+        using var store = new SqliteKeyValueStore(dbPath);
+        var integrity = store.CheckIntegrity();
+        if (integrity != "ok")
+        {
+            report.Fail("integrity check: " + integrity);
+        }
+        if (store.RecoveredFromDamage)
+        {
+            report.Fail("the store was damaged and had to be set aside");
+        }
+        if (store.SkippedRowCount != 0)
+        {
+            report.Fail("unreadable rows: " + store.SkippedRowCount.ToString(CultureInfo.InvariantCulture));
+        }
+        var generation = ReadGeneration(store, out var problem);
+        if (generation is null)
+        {
+            report.Fail("mixed store: " + problem);
+            return int.MinValue;
+        }
+        return generation.Value;
+    }
+
+    private static ProcessStartInfo WithArguments(ProcessStartInfo writer, string dbPath, int start)
+    {
+        var info = new ProcessStartInfo(writer.FileName)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = false,
+        };
+        foreach (var argument in writer.ArgumentList)
+        {
+            info.ArgumentList.Add(argument);
+        }
+        foreach (var (name, value) in writer.Environment)
+        {
+            info.Environment[name] = value;
+        }
+        info.ArgumentList.Add("store-writer");
+        info.ArgumentList.Add("--db");
+        info.ArgumentList.Add(dbPath);
+        info.ArgumentList.Add("--start");
+        info.ArgumentList.Add(start.ToString(CultureInfo.InvariantCulture));
+        return info;
+    }
+
+    private static int ParseAck(string line) =>
+        line.StartsWith(AckPrefix, StringComparison.Ordinal)
+            ? int.Parse(line.AsSpan(AckPrefix.Length), NumberStyles.Integer, CultureInfo.InvariantCulture)
+            : throw new InvalidOperationException("Unexpected writer output: " + line);
+
+    private static int RowCount(int generation) => 50 + (int)((uint)generation % 150);
+
+    private static string RowKey(int j) => "row." + j.ToString(CultureInfo.InvariantCulture);
+
+    private static string RowValue(int generation, int j) =>
+        generation.ToString(CultureInfo.InvariantCulture) + ":" + j.ToString(CultureInfo.InvariantCulture);
+
+    // Sizes from a few bytes to about 100 KB, so saves span from one page to many.
+    private static string Payload(int generation)
+    {
+        var length = 1 + (int)((uint)generation * 7919u % 100_000u);
+        var unit = generation.ToString(CultureInfo.InvariantCulture) + ";";
+        var text = new StringBuilder(length + unit.Length);
+        while (text.Length < length)
+        {
+            text.Append(unit);
+        }
+        return text.ToString(0, length);
+    }
+}
+
+/// <summary>What one durability run saw; lanes add to it from their threads.</summary>
+internal sealed class DurabilityReport
+{
+    private readonly Lock _gate = new();
+    private readonly List<string> _failures = [];
+
+    public int Cycles { get; private set; }
+
+    /// <summary>Saves the writers acknowledged in all.</summary>
+    public long Acknowledged { get; private set; }
+
+    /// <summary>Kills that came before the writer acknowledged any save.</summary>
+    public int KilledBeforeAck { get; private set; }
+
+    /// <summary>Kills after which the store held the save that was in flight.</summary>
+    public int InFlightKept { get; private set; }
+
+    /// <summary>The highest generation found in any store.</summary>
+    public int LastGeneration { get; private set; } = -1;
+
+    public TimeSpan Elapsed { get; set; }
+
+    public bool HasFailed
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _failures.Count > 0;
+            }
+        }
+    }
+
+    public IReadOnlyList<string> Failures
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _failures];
+            }
+        }
+    }
+
+    public void Fail(string failure)
+    {
+        lock (_gate)
+        {
+            _failures.Add(failure);
+        }
+    }
+
+    public int AddCycle(long acknowledged, bool killedBeforeAck, bool inFlightKept, int generation)
+    {
+        lock (_gate)
+        {
+            Cycles++;
+            Acknowledged += acknowledged;
+            KilledBeforeAck += killedBeforeAck ? 1 : 0;
+            InFlightKept += inFlightKept ? 1 : 0;
+            LastGeneration = Math.Max(LastGeneration, generation);
+            return Cycles;
+        }
+    }
+}
