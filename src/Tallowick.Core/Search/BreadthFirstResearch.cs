@@ -1,0 +1,345 @@
+using Rezazerizu;
+
+namespace Tallowick.Search;
+
+/// <summary>
+/// Builds the reachable states level by level (level k holds every distinct state reachable in k
+/// removals), merges equal states, and spreads deadlock verdicts back towards the initial state.
+/// It answers whether the initial state survives <see cref="ResearchTacticsBase.MaxStep"/> levels
+/// without being proven dead, and offers the states of its deepest level, each with a route, as
+/// branch points.
+/// </summary>
+public sealed class BreadthFirstResearch : ResearchTacticsBase
+{
+#pragma warning disable CA1707, CA1034 // Verdict names are the reports' own; the node types belong to this search.
+    /// <summary>The verdict on one state.</summary>
+    public enum Evaluation
+    {
+        /// <summary>Not yet evaluated.</summary>
+        UNDIFINED = 0,
+
+        /// <summary>A pair can still be removed (or the board is cleared) and not every child found is dead.</summary>
+        CLEAR_ROUTE = 1,
+
+        /// <summary>Every child found has been marked dead.</summary>
+        DEADLOCK_ROUTE = 2,
+
+        /// <summary>Tiles remain and no pair can be removed.</summary>
+        DEADLOCK = 3,
+    }
+
+    /// <summary>One distinct state of a level, with the parents it was reached from.</summary>
+    public sealed class StepNode
+    {
+#pragma warning restore CA1707, CA1034
+        // Parents in the order found, with the pair whose removal leads from each to this node.
+        private readonly List<StepNode> _parentNodes = new(1);
+        private readonly List<int> _removedPaiPairs = new(1);
+        private readonly State _state;
+        private HashSet<StepNode>? _clearRouteChildNodes;
+        private Evaluation _evaluation;
+
+        public StepNode(State state)
+        {
+            ArgumentNullException.ThrowIfNull(state);
+            _state = state;
+        }
+
+        public State GetState() => _state;
+
+        /// <summary>Records <paramref name="stepNode"/> as a parent (replacing its pair when already present).</summary>
+        public void AddParent(StepNode stepNode, int removedPaiPair)
+        {
+            ArgumentNullException.ThrowIfNull(stepNode);
+            int at = _parentNodes.IndexOf(stepNode);
+            if (at >= 0)
+            {
+                _removedPaiPairs[at] = removedPaiPair;
+            }
+            else
+            {
+                _parentNodes.Add(stepNode);
+                _removedPaiPairs.Add(removedPaiPair);
+            }
+
+            (stepNode._clearRouteChildNodes ??= new HashSet<StepNode>(ReferenceEqualityComparer.Instance)).Add(this);
+        }
+
+        /// <summary>The pair whose removal leads from <paramref name="parentStepNode"/> to this node.</summary>
+        public int GetRemovedPaiPair(StepNode parentStepNode)
+        {
+            int at = _parentNodes.IndexOf(parentStepNode);
+            if (at < 0)
+            {
+                throw new KeyNotFoundException();
+            }
+
+            return _removedPaiPairs[at];
+        }
+
+        /// <summary>The parents in the order they were found.</summary>
+        public IReadOnlyList<StepNode> GetParentNodes() => _parentNodes;
+
+        /// <summary>The children not yet marked dead.</summary>
+        public IReadOnlyCollection<StepNode> GetClearRouteChildNodes() =>
+            (IReadOnlyCollection<StepNode>?)_clearRouteChildNodes ?? [];
+
+        public Evaluation GetEvaluation()
+        {
+            if (_evaluation == Evaluation.UNDIFINED)
+            {
+                _evaluation = _state.HasRemovablePair() || _state.RemainStepCount <= 0
+                    ? Evaluation.CLEAR_ROUTE
+                    : Evaluation.DEADLOCK;
+            }
+
+            return _evaluation;
+        }
+
+        /// <summary>Marks a child dead; the node becomes a deadlock route when no live child is left.</summary>
+        public void SetDeadlockRoute(StepNode childStepNode)
+        {
+            var children = _clearRouteChildNodes;
+            if (children is null)
+            {
+                return;
+            }
+
+            children.Remove(childStepNode);
+            if (children.Count == 0)
+            {
+                _evaluation = Evaluation.DEADLOCK_ROUTE;
+            }
+        }
+
+        internal int FirstParentPair => _removedPaiPairs[0];
+    }
+
+    private readonly List<List<StepNode>> _tree;
+    private Dictionary<State, StepNode> _stepNodePool;
+    private bool _isDeadLockAll;
+
+    public BreadthFirstResearch(State initialState, int timeOutMilliSeconds, int maxStepLimit)
+        : base(initialState, timeOutMilliSeconds, maxStepLimit)
+    {
+        var node = new StepNode(initialState);
+        _tree = [[node]];
+        _stepNodePool = new Dictionary<State, StepNode> { [initialState] = node };
+        _isDeadLockAll = node.GetEvaluation() == Evaluation.DEADLOCK;
+    }
+
+    public BreadthFirstResearch(State initialState, int maxStepLimit)
+        : this(initialState, 0, maxStepLimit)
+    {
+    }
+
+    public BreadthFirstResearch(State initialState)
+        : this(initialState, 0, 0)
+    {
+    }
+
+    /// <summary>The initial state was proven to lead only to deadlocks within the levels built.</summary>
+    public bool IsDeadLockAll => _isDeadLockAll;
+
+    public override bool Calculate()
+    {
+        if (IsEndCalculate)
+        {
+            return IsSolvable;
+        }
+
+        if (_isDeadLockAll)
+        {
+            return false;
+        }
+
+        if (MaxStep <= 0)
+        {
+            return true;
+        }
+
+        int i = 0;
+        while (true)
+        {
+            if (IsCanceled)
+            {
+                return false;
+            }
+
+            int n = _stepNodePool.Count;
+            int capacity = n <= 16 ? 16 : (8 * n / 3) + 1;
+            // The pool holds only the level being built: states of different levels never merge.
+            var pool = new Dictionary<State, StepNode>(capacity);
+            var next = new List<StepNode>(capacity);
+            _stepNodePool = pool;
+            _tree.Add(next);
+
+            foreach (var node in _tree[i])
+            {
+                if (IsStopRequested)
+                {
+                    return false;
+                }
+
+                var state = node.GetState();
+                foreach (int pair in state.GetRemovablePairs())
+                {
+                    if (IsStopRequested)
+                    {
+                        return false;
+                    }
+
+                    var child = state.GetRemovePairState(pair);
+                    if (pool.TryGetValue(child, out var existing))
+                    {
+                        existing.AddParent(node, pair);
+                    }
+                    else
+                    {
+                        var created = new StepNode(child);
+                        created.AddParent(node, pair);
+                        pool.Add(child, created);
+                        next.Add(created);
+                    }
+                }
+            }
+
+            i++;
+
+            foreach (var node in next)
+            {
+                if (IsCanceled)
+                {
+                    return false;
+                }
+
+                if (node.GetEvaluation() == Evaluation.DEADLOCK)
+                {
+                    OverWriteDeadlock(node);
+                    if (_isDeadLockAll)
+                    {
+                        return false;
+                    }
+                }
+            }
+
+            if (i >= MaxStep)
+            {
+                return true;
+            }
+        }
+    }
+
+    private void OverWriteDeadlock(StepNode stepNode)
+    {
+        var parents = stepNode.GetParentNodes();
+        if (parents.Count == 0)
+        {
+            _isDeadLockAll = true;
+            return;
+        }
+
+        for (int k = 0; k < parents.Count; k++)
+        {
+            if (IsCanceled)
+            {
+                return;
+            }
+
+            var parent = parents[k];
+            parent.SetDeadlockRoute(stepNode);
+            if (parent.GetEvaluation() == Evaluation.DEADLOCK_ROUTE)
+            {
+                OverWriteDeadlock(parent);
+                if (IsCanceled)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    private List<StepNode> LastLevel => _tree[^1];
+
+    /// <summary>Node <paramref name="index"/> of level <paramref name="step"/>, for inspection.</summary>
+    internal StepNode GetNode(int step, int index) => _tree[step][index];
+
+    public override int GetLastStepStateSize() => LastLevel.Count;
+
+    public override State GetLastStepState(int index) => LastLevel[index].GetState();
+
+    /// <summary>The number of levels begun minus one; after an interrupted run the last may be partial.</summary>
+    public override int GetMaxCalculatedStep() => _tree.Count - 1;
+
+    /// <summary>The route through each node's first-found parent.</summary>
+    public override int[] GetRouteForLastStep(int index)
+    {
+        var node = LastLevel[index];
+        var route = new int[_tree.Count - 1];
+        int at = route.Length;
+        while (node.GetParentNodes().Count > 0)
+        {
+            route[--at] = node.FirstParentPair;
+            node = node.GetParentNodes()[0];
+        }
+
+        return route;
+    }
+
+    /// <summary>The number of nodes in level <paramref name="step"/>.</summary>
+    public int GetWidth(int step) => _tree[step].Count;
+
+    /// <summary>The nodes of every level below the last.</summary>
+    public int GetTotalNodeSize()
+    {
+        int total = 0;
+        for (int step = 0; step < GetMaxCalculatedStep(); step++)
+        {
+            total += _tree[step].Count;
+        }
+
+        return total;
+    }
+
+    /// <summary>The dead nodes of every level below the last.</summary>
+    public int GetDeadlockRouteSize()
+    {
+        int total = 0;
+        for (int step = 0; step < GetMaxCalculatedStep(); step++)
+        {
+            total += GetDeadlockRouteSize(step);
+        }
+
+        return total;
+    }
+
+    /// <summary>The dead nodes of level <paramref name="step"/>.</summary>
+    public int GetDeadlockRouteSize(int step)
+    {
+        int count = 0;
+        foreach (var node in _tree[step])
+        {
+            var evaluation = node.GetEvaluation();
+            if (evaluation is Evaluation.DEADLOCK_ROUTE or Evaluation.DEADLOCK)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Dead nodes over all nodes below the last level; not a number when there are none.</summary>
+    public double GetDeadlockRatio() => (double)GetDeadlockRouteSize() / GetTotalNodeSize();
+
+    public override string ToString() => Report(
+        "Breadth First Research of : \n",
+        () => Format("[Settings] Max Step : {0:D}", MaxStep),
+        () => Format(
+            "[Result] {0}  Max Calculated Step : {1:D}  Deadlock Ratio : {2:0.00} ( Total Node Size : {3:D}  Deadlock Route Size : {4:D} )",
+            GetResult(),
+            GetMaxCalculatedStep(),
+            GetDeadlockRatio(),
+            GetTotalNodeSize(),
+            GetDeadlockRouteSize()));
+}

@@ -1,0 +1,150 @@
+using Rezazerizu;
+
+namespace Tallowick.Search;
+
+/// <summary>
+/// Follows one removal path at a time, backtracking on dead ends, until a path reaches
+/// <see cref="ResearchTacticsBase.MaxStep"/> steps. Keeps the deepest path found, which is the
+/// solution route when the search succeeds. The return limit ends the search when it has to back
+/// up that many steps above the deepest step reached.
+/// </summary>
+public sealed class DepthFirstResearch : ResearchTacticsBase
+{
+    private int[] _solutionList = [];
+    private int _maxCalculatedStep;
+    private State _lastState;
+    private bool _isReachLast;
+    private int[] _maxCalculatedPaiPairs = [];
+    private readonly List<int> _calculatedPaiPairs;
+
+    public DepthFirstResearch(State initialState, int timeOutMilliSeconds, int maxStepLimit, int maxReturnableStep)
+        : base(initialState, timeOutMilliSeconds, maxStepLimit)
+    {
+        if (maxReturnableStep < 0)
+        {
+            throw new ArgumentException("maxReturnableStep must be plus");
+        }
+
+        _calculatedPaiPairs = new List<int>(MaxStep);
+        _lastState = initialState;
+        MaxReturnableStep = Math.Min(maxReturnableStep, MaxStep);
+    }
+
+    public DepthFirstResearch(State initialState, int maxStepLimit, int maxReturnableStep)
+        : this(initialState, 0, maxStepLimit, maxReturnableStep)
+    {
+    }
+
+    public DepthFirstResearch(State initialState, int maxStepLimit)
+        : this(initialState, 0, maxStepLimit, 0)
+    {
+    }
+
+    public DepthFirstResearch(State initialState)
+        : this(initialState, 0, 0, 0)
+    {
+    }
+
+    /// <summary>The return limit; 0 means none.</summary>
+    public int MaxReturnableStep { get; }
+
+    /// <summary>The search ended because of the return limit.</summary>
+    public bool IsReturnLimitOver { get; private set; }
+
+    public override bool Calculate()
+    {
+        if (IsEndCalculate)
+        {
+            return IsSolvable;
+        }
+
+        bool result = IsSolve(InitialState, -1, 0);
+        _solutionList = (int[])_maxCalculatedPaiPairs.Clone();
+        return result;
+    }
+
+    /// <summary>The number of states the search entered; for measurements.</summary>
+    internal long VisitedStateCount { get; private set; }
+
+    private bool IsSolve(State state, int removedPaiPair, int step)
+    {
+        VisitedStateCount++;
+        if (removedPaiPair != -1)
+        {
+            _calculatedPaiPairs.Add(removedPaiPair);
+        }
+
+        // Strictly deeper: the first state to reach a new depth is the one recorded.
+        if (step > _maxCalculatedStep)
+        {
+            _maxCalculatedStep = step;
+            _lastState = state;
+            _maxCalculatedPaiPairs = _calculatedPaiPairs.ToArray();
+        }
+
+        if (step == MaxStep)
+        {
+            _isReachLast = true;
+            return state.HasRemovablePair() || state.RemainStepCount == 0;
+        }
+
+        if (MaxReturnableStep > 0 && _maxCalculatedStep - step == MaxReturnableStep)
+        {
+            _isReachLast = true;
+            IsReturnLimitOver = true;
+            return false;
+        }
+
+        if (state.HasRemovablePair())
+        {
+            foreach (int pair in state.GetRemovablePairs())
+            {
+                if (IsStopRequested)
+                {
+                    return false;
+                }
+
+                if (IsSolve(state.GetRemovePairState(pair), pair, step + 1))
+                {
+                    return true;
+                }
+
+                if (IsStopRequested || _isReachLast)
+                {
+                    return false;
+                }
+            }
+        }
+
+        // Only a dead end pops the path: every other way out ends the whole search, which then
+        // reports the deepest path rather than the current one.
+        if (removedPaiPair != -1)
+        {
+            _calculatedPaiPairs.RemoveAt(_calculatedPaiPairs.Count - 1);
+        }
+
+        return false;
+    }
+
+    public override State GetLastStepState(int index)
+    {
+        if (index != 0)
+        {
+            throw new IndexOutOfRangeException();
+        }
+
+        return _lastState;
+    }
+
+    public override int GetLastStepStateSize() => 1;
+
+    public override int GetMaxCalculatedStep() => _maxCalculatedStep;
+
+    /// <summary>The deepest path found, whatever the index.</summary>
+    public override int[] GetRouteForLastStep(int index) => (int[])_solutionList.Clone();
+
+    public override string ToString() => Report(
+        "Depth First Research of : \n",
+        () => Format("[Settings] Max Step : {0:D}  Max Returnable Step : {1:D}", MaxStep, MaxReturnableStep),
+        () => Format("[Result] {0}  Max Calculated Step : {1:D}", GetResult(), GetMaxCalculatedStep()));
+}

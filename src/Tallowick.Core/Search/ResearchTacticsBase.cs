@@ -1,0 +1,223 @@
+using System.Globalization;
+using Rezazerizu;
+
+namespace Tallowick.Search;
+
+/// <summary>
+/// What every search tactic shares: the time limit with its one-shot timer, cancellation from
+/// another thread, the step limit, the outcome and the solution sample. A tactic is run once,
+/// through <see cref="DoCalculate"/>.
+/// </summary>
+/// <remarks>
+/// The time-out does not interrupt the search: the timer's callback only raises flags, which every
+/// tactic polls at its own check points. The flags are volatile so that a write by the timer or a
+/// cancelling thread is seen by the searching thread at its next check point.
+/// </remarks>
+public abstract class ResearchTacticsBase : IResearchTactics
+{
+#pragma warning disable CA1707 // Class constants keep their upper snake case names.
+    /// <summary>A conventional time limit in milliseconds; no tactic applies it by itself.</summary>
+    public const int DEFAULT_TIME_OUT = 100;
+#pragma warning restore CA1707
+
+    private volatile bool _isEndCalculate;
+    private volatile bool _isSolvable;
+    private volatile bool _isCanceled;
+    private volatile bool _isTimeOut;
+
+    // The armed timer, and the generation it was armed with; a callback of a timer that was
+    // stopped (its generation no longer armed) does nothing, even when it was already queued.
+    private IDisposable? _timeOutTimer;
+    private int _armedGeneration;
+    private int _lastGeneration;
+
+    protected ResearchTacticsBase(State initialState, int timeOutMilliSeconds, int maxStepLimit)
+    {
+        ArgumentNullException.ThrowIfNull(initialState);
+        InitialState = initialState;
+        if (timeOutMilliSeconds < 0)
+        {
+#pragma warning disable CA2208 // The argument error carries no message by contract.
+            throw new ArgumentException();
+#pragma warning restore CA2208
+        }
+
+        if (maxStepLimit < 0)
+        {
+            throw new ArgumentException("maxStepLimit must be plus");
+        }
+
+        TimeOut = timeOutMilliSeconds;
+        MaxStep = maxStepLimit != 0 && maxStepLimit <= initialState.RemainStepCount
+            ? maxStepLimit
+            : initialState.RemainStepCount;
+    }
+
+    protected State InitialState { get; }
+
+    public virtual bool IsEndCalculate => _isEndCalculate;
+
+    public virtual bool IsSolvable => _isSolvable;
+
+    public virtual bool IsCanceled => _isCanceled;
+
+    public virtual bool IsTimeOut => _isTimeOut;
+
+    public virtual int MaxStep { get; }
+
+    /// <summary>The time limit in milliseconds; 0 means none.</summary>
+    public int TimeOut { get; }
+
+    /// <summary>Where time is read and the time-out is armed; sub-searches inherit it.</summary>
+    internal SearchClock Clock { get; set; } = SearchClock.System;
+
+    /// <summary>
+    /// Runs the search: arms the time limit, stores the verdict of <see cref="Calculate"/>, stops the
+    /// timer and marks the search ended.
+    /// </summary>
+    public void DoCalculate()
+    {
+        if (TimeOut > 0)
+        {
+            StartTimer();
+        }
+
+        try
+        {
+            _isSolvable = Calculate();
+        }
+        finally
+        {
+            StopTimer();
+            _isEndCalculate = true;
+        }
+    }
+
+    public virtual void Cancel()
+    {
+        _isEndCalculate = true;
+        _isSolvable = false;
+        _isCanceled = true;
+        StopTimer();
+
+        // The flag store must not pass the reads of sub-search references in DoOnCancel: a search
+        // publishing a sub-search and then reading the flag either sees the cancel or is seen here.
+        Interlocked.MemoryBarrier();
+        DoOnCancel();
+    }
+
+    /// <summary>Cancels the sub-searches a tactic is running; nothing in the base.</summary>
+    protected virtual void DoOnCancel()
+    {
+    }
+
+    public virtual int[]? GetSolutionSample()
+    {
+        int size = GetLastStepStateSize();
+        for (int i = 0; i < size; i++)
+        {
+            if (GetLastStepState(i).RemainStepCount == 0)
+            {
+                return GetRouteForLastStep(i);
+            }
+        }
+
+        return null;
+    }
+
+    public abstract bool Calculate();
+
+    public abstract State GetLastStepState(int index);
+
+    public abstract int GetLastStepStateSize();
+
+    public abstract int GetMaxCalculatedStep();
+
+    public abstract int[] GetRouteForLastStep(int index);
+
+    public Result GetResult()
+    {
+        if (!IsEndCalculate)
+        {
+            return Result.NOT_END;
+        }
+
+        if (IsCanceled)
+        {
+            return Result.CANCELED;
+        }
+
+        return IsSolvable ? Result.SOLVED : Result.UNSOLVED;
+    }
+
+    public State GetInitialState() => InitialState;
+
+    /// <summary>True once the search must stop at its next check point.</summary>
+    private protected bool IsStopRequested => _isCanceled || _isTimeOut;
+
+    /// <summary>
+    /// Publishes a sub-search where <see cref="DoOnCancel"/> finds it and runs it on this search's
+    /// clock. A cancel that arrived while the sub-search was being made reaches it as well, so a
+    /// sub-search without a time limit cannot outlive a cancelled search.
+    /// </summary>
+    private protected void RunSubSearch<T>(ref T? slot, T subSearch)
+        where T : ResearchTacticsBase
+    {
+        subSearch.Clock = Clock;
+        Interlocked.Exchange(ref slot, subSearch);
+        if (_isCanceled)
+        {
+            subSearch.Cancel();
+        }
+
+        subSearch.DoCalculate();
+    }
+
+    /// <summary>The common frame of the text reports.</summary>
+    private protected string Report(string title, Func<string> settings, Func<string> result)
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append(title).Append(InitialState.ToString()).Append('\n');
+        if (!IsEndCalculate)
+        {
+            text.Append("never calculated yet.\n");
+            return text.ToString();
+        }
+
+        text.Append(settings()).Append('\n').Append(result());
+        return text.ToString();
+    }
+
+    private protected static string Format(string format, params object[] arguments) =>
+        string.Format(CultureInfo.InvariantCulture, format, arguments);
+
+    private void StartTimer()
+    {
+        int generation = Interlocked.Increment(ref _lastGeneration);
+        Volatile.Write(ref _armedGeneration, generation);
+        var timer = Clock.StartOneShot(this, TimeOut, () => OnTimeOut(generation));
+        Interlocked.Exchange(ref _timeOutTimer, timer)?.Dispose();
+        if (Volatile.Read(ref _armedGeneration) != generation)
+        {
+            // Stopped (cancelled) while arming.
+            Interlocked.Exchange(ref _timeOutTimer, null)?.Dispose();
+        }
+    }
+
+    private void StopTimer()
+    {
+        Volatile.Write(ref _armedGeneration, 0);
+        Interlocked.Exchange(ref _timeOutTimer, null)?.Dispose();
+    }
+
+    private void OnTimeOut(int generation)
+    {
+        if (Interlocked.CompareExchange(ref _armedGeneration, 0, generation) != generation)
+        {
+            return;
+        }
+
+        _isEndCalculate = true;
+        _isTimeOut = true;
+    }
+}
