@@ -1,9 +1,97 @@
+using System.Diagnostics;
+using Rezazerizu;
+using Tallowick.Search;
+
 namespace Tallowick.Bench;
 
-/// <summary>Search figures with fixed seeds.</summary>
+/// <summary>
+/// Search figures with fixed seeds and the sampling generator re-seeded: the raw speed of the two
+/// basic searches, and for every offered size the proof the stage supply runs (3 stages, return
+/// limit 5, 5 routes, branch step 3) at a 1000 ms limit.
+/// </summary>
 internal static class SearchMacro
 {
+    private static readonly StageSize[] OfferedSizes =
+        [StageSize.P8_10, StageSize.L14_6, StageSize.P9_12, StageSize.L16_7, StageSize.P10_12, StageSize.L17_8];
+
+    private const int SeedCount = 20;
+    private const int ProofTimeOut = 1000;
+
     public static void Run()
     {
+        MeasureDepthFirst();
+        MeasureBreadthFirst();
+        foreach (var size in OfferedSizes)
+        {
+            MeasureProof(size);
+        }
+    }
+
+    private static State Board(StageSize size, int seed) => new(new PaiChoiceRandomizer().Create(size, seed));
+
+    private static void MeasureDepthFirst()
+    {
+        // Return-limited searches from the start of full boards: the kind of search a route runs.
+        long states = 0;
+        var watch = Stopwatch.StartNew();
+        while (watch.ElapsedMilliseconds < 2000)
+        {
+            for (int seed = 1; seed <= SeedCount; seed++)
+            {
+                var search = new DepthFirstResearch(Board(StageSize.L17_8, seed), 0, 0, 5);
+                search.DoCalculate();
+                states += search.VisitedStateCount;
+            }
+        }
+
+        Macro.Print("dfs_states_per_s", states / watch.Elapsed.TotalSeconds, "states/s");
+    }
+
+    private static void MeasureBreadthFirst()
+    {
+        long nodes = 0;
+        var watch = Stopwatch.StartNew();
+        while (watch.ElapsedMilliseconds < 2000)
+        {
+            for (int seed = 1; seed <= SeedCount; seed++)
+            {
+                var search = new BreadthFirstResearch(Board(StageSize.L17_8, seed), 0, 3);
+                search.DoCalculate();
+                nodes += search.GetTotalNodeSize() + search.GetLastStepStateSize();
+            }
+        }
+
+        Macro.Print("bfs_nodes_per_s", nodes / watch.Elapsed.TotalSeconds, "nodes/s");
+    }
+
+    private static void MeasureProof(StageSize size)
+    {
+        var times = new List<double>(SeedCount);
+        double timeUpRatios = 0;
+        double solveRatios = 0;
+        int solved = 0;
+        for (int seed = 1; seed <= SeedCount; seed++)
+        {
+            Solver.ReseedForTests(seed);
+            var state = Board(size, seed);
+            var search = new MultistageMixedResearch(state, 3, ProofTimeOut, 0, 5, 5, 3);
+            var watch = Stopwatch.StartNew();
+            search.DoCalculate();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            timeUpRatios += (double)search.GetCountOfStatus(MixedResearch.ROUTE_STATUS.TIME_UP) / search.GetResultCount();
+            solveRatios += search.GetSolveRatio();
+            if (search.IsSolvable)
+            {
+                solved++;
+            }
+        }
+
+        times.Sort();
+        double median = (times[(SeedCount / 2) - 1] + times[SeedCount / 2]) / 2;
+        string name = size.ToString();
+        Macro.Print($"proof_ms_median[{name}]", median, "ms");
+        Macro.Print($"proof_time_up_ratio_mean[{name}]", timeUpRatios / SeedCount, "");
+        Macro.Print($"solve_ratio_mean[{name}]", solveRatios / SeedCount, "");
+        Macro.Print($"proof_solved[{name}]", solved, $"of {SeedCount}");
     }
 }
