@@ -272,6 +272,40 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
     }
 
     [Fact]
+    public void Restore_RandomlyMutatedValues_AlwaysStartWithValidOrDefaultSettings()
+    {
+        var mutator = new Mutator(5);
+        Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+        Settings.SelectedStageSize = StageSize.L16_7;
+        Settings.SelectedDifficulty = Difficulty.NORMAL;
+        Settings.SelectedLockType = LockType.TRANSITION;
+        Settings.SelectedAssistance = Assistance.MEDIUM;
+        Settings.IsPlayingGame = true;
+        Settings.CheckMessageVertion(12);
+        Settings.Store(GameSettings.SETTINGE_DATA_FILE);
+        var good = GameSettings.StoredKeys.ToDictionary(k => k, k => _platform.Store.GetString(Prefix + k));
+
+        for (var round = 0; round < 200; round++)
+        {
+            foreach (var (key, text) in good)
+            {
+                _platform.Store.SetString(Prefix + key, round % 3 == 0 ? text : mutator.Mutate(text));
+            }
+            GameSettings.ResetInstance();
+
+            Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+
+            Assert.True(Settings.IsRestored);
+            Assert.True(Settings.SelectedStageSize == StageSize.UNDEFINED || Settings.StageSizes.Contains(Settings.SelectedStageSize));
+            Assert.True(Settings.SelectedDifficulty == Difficulty.UNDEFINED || Settings.Difficulties.Contains(Settings.SelectedDifficulty));
+            Assert.True(Enum.IsDefined(Settings.SelectedLockType));
+            Assert.True(Enum.IsDefined(Settings.SelectedAssistance));
+            Assert.True(Enum.IsDefined(Settings.SelectedShowAttackTime));
+            Assert.True(Enum.IsDefined(Settings.SelectedScreenTurnOff));
+        }
+    }
+
+    [Fact]
     public void OptionEnumerations_ExplainTexts_AreThePlayerTexts()
     {
         Assert.Equal(string.Empty, LockType.UNDEFINED.GetExplain());

@@ -171,6 +171,44 @@ public sealed class RecordManagerTests(PlatformFixture fixture)
         Assert.True(_platform.Store.HasKey(RecordFile));
     }
 
+    [Fact]
+    public void Restore_FileOfAnotherKind_StartsEmpty()
+    {
+        _platform.Store.SetInt(RecordFile, 12);
+
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Assert.True(Records.IsRestored);
+        Assert.Empty(Records.Records);
+    }
+
+    [Fact]
+    public void Restore_HugeUnreadableText_StartsEmptyAndKeepsItAside()
+    {
+        var huge = OneFailedPlay[..^2] + string.Concat(Enumerable.Repeat(",{\"IsPlaying\":false,", 200_000));
+        _platform.Store.SetString(RecordFile, huge);
+
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Assert.Empty(Records.Records);
+        var aside = Assert.Single(_platform.Store.Keys, k => k.Contains(".unreadable-", StringComparison.Ordinal));
+        Assert.Equal(huge.Length, _platform.Store.GetString(aside).Length);
+    }
+
+    [Fact]
+    public void Restore_ManyValidRecords_ReadsThemAll()
+    {
+        var records = string.Join(",", Enumerable.Range(0, 5000).Select(i =>
+            "{\"IsPlaying\":false,\"RecordKey\":{\"StageSizeString\":\"" + (StageSize)(1 + (i % 17)) + "\",\"DifficltyString\":\"" + (Difficulty)(i % 4) +
+            "\"},\"_PlayCount\":" + i + ",\"_ClearCount\":0,\"_ClearStreaksCount\":0,\"_MaxClearStreaksCount\":0,\"_ClearTime\":3599999990}"));
+        _platform.Store.SetString(RecordFile, "{\"Records\":[" + records + "]}");
+
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Assert.Equal(17 * 4, Records.Count);
+        Assert.Equal(4999, Records[(StageSize)(1 + (4999 % 17)), (Difficulty)(4999 % 4)].PlayCount);
+    }
+
     public static TheoryData<string> UnreadableTexts() =>
     [
         "not json",
