@@ -87,10 +87,11 @@ internal static class StoreStressCommand
             });
             Console.WriteLine(string.Format(
                 CultureInfo.InvariantCulture,
-                "cycles: {0}\nsaves acknowledged: {1}\nkilled before the first acknowledgement: {2}\nin-flight save found committed: {3}\nlast generation: {4}\nelapsed: {5:F1} s ({6:F1} ms per cycle)",
+                "cycles: {0}\nsaves acknowledged: {1}\nkilled before the first acknowledgement: {2}\nkilled inside a save: {3}\nin-flight save found committed: {4}\nlast generation: {5}\nelapsed: {6:F1} s ({7:F1} ms per cycle)",
                 report.Cycles,
                 report.Acknowledged,
                 report.KilledBeforeAck,
+                report.KilledInSave,
                 report.InFlightKept,
                 report.LastGeneration,
                 report.Elapsed.TotalSeconds,

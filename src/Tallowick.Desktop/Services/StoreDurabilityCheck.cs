@@ -14,10 +14,13 @@ internal static class StoreDurabilityCheck
 {
     public const string AckPrefix = "saved ";
 
+    /// <summary>Written just before a save starts, so a kill inside the save can be told apart.</summary>
+    public const string BeginPrefix = "begin ";
+
     private const int MaxRows = 200;
 
     /// <summary>Writes generation <paramref name="generation"/> as one save: every entry names it.</summary>
-    public static void WriteGeneration(SqliteKeyValueStore store, int generation)
+    public static void WriteGeneration(SqliteKeyValueStore store, int generation, Action? beforeSave = null)
     {
         ArgumentNullException.ThrowIfNull(store);
         var rows = RowCount(generation);
@@ -44,6 +47,7 @@ internal static class StoreDurabilityCheck
         {
             store.DeleteKey("odd");
         }
+        beforeSave?.Invoke();
         store.Save();
     }
 
@@ -109,7 +113,12 @@ internal static class StoreDurabilityCheck
         using var store = new SqliteKeyValueStore(dbPath);
         for (var g = start; count is null || g < start + count; g++)
         {
-            WriteGeneration(store, g);
+            var generation = g;
+            WriteGeneration(store, g, () =>
+            {
+                output.Write(BeginPrefix + generation.ToString(CultureInfo.InvariantCulture) + "\n");
+                output.Flush();
+            });
             output.Write(AckPrefix + g.ToString(CultureInfo.InvariantCulture) + "\n");
             output.Flush();
         }
@@ -155,23 +164,33 @@ internal static class StoreDurabilityCheck
             using var process = Process.Start(start) ?? throw new InvalidOperationException("The store writer did not start.");
             var acked = onDisk;
             var acksToWait = random.Next(0, 4);
-            for (var a = 0; a < acksToWait; a++)
+            for (var a = 0; a < acksToWait;)
             {
                 var line = process.StandardOutput.ReadLine();
                 if (line is null)
                 {
                     break;
                 }
-                acked = Math.Max(acked, ParseAck(line));
+                if (TryParseAck(line, out var ack))
+                {
+                    acked = Math.Max(acked, ack);
+                    a++;
+                }
             }
             // A random spin (not a sleep) moves the kill to a random point of the save in flight.
             Thread.SpinWait(random.Next(0, 400_000));
             process.Kill();
             process.WaitForExit();
+            var lastLine = string.Empty;
             foreach (var line in process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {
-                acked = Math.Max(acked, ParseAck(line));
+                lastLine = line;
+                if (TryParseAck(line, out var ack))
+                {
+                    acked = Math.Max(acked, ack);
+                }
             }
+            var killedInSave = lastLine.StartsWith(BeginPrefix, StringComparison.Ordinal);
             if (process.ExitCode == 0)
             {
                 report.Fail("The writer ended by itself: " + process.StandardError.ReadToEnd());
@@ -188,7 +207,7 @@ internal static class StoreDurabilityCheck
                     found,
                     acked));
             }
-            var done = report.AddCycle(Math.Max(0, acked - onDisk), acked == onDisk, found == acked + 1, found);
+            var done = report.AddCycle(Math.Max(0, acked - onDisk), acked == onDisk, killedInSave, found == acked + 1, found);
             onDisk = found;
             progress?.Invoke(done);
         }
@@ -248,10 +267,20 @@ internal static class StoreDurabilityCheck
         return info;
     }
 
-    private static int ParseAck(string line) =>
-        line.StartsWith(AckPrefix, StringComparison.Ordinal)
-            ? int.Parse(line.AsSpan(AckPrefix.Length), NumberStyles.Integer, CultureInfo.InvariantCulture)
-            : throw new InvalidOperationException("Unexpected writer output: " + line);
+    private static bool TryParseAck(string line, out int generation)
+    {
+        generation = 0;
+        if (line.StartsWith(BeginPrefix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        if (!line.StartsWith(AckPrefix, StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException("Unexpected writer output: " + line);
+        }
+        generation = int.Parse(line.AsSpan(AckPrefix.Length), NumberStyles.Integer, CultureInfo.InvariantCulture);
+        return true;
+    }
 
     private static int RowCount(int generation) => 50 + (int)((uint)generation % 150);
 
@@ -287,6 +316,9 @@ internal sealed class DurabilityReport
 
     /// <summary>Kills that came before the writer acknowledged any save.</summary>
     public int KilledBeforeAck { get; private set; }
+
+    /// <summary>Kills that landed inside a save (after it began, before its acknowledgement).</summary>
+    public int KilledInSave { get; private set; }
 
     /// <summary>Kills after which the store held the save that was in flight.</summary>
     public int InFlightKept { get; private set; }
@@ -326,13 +358,14 @@ internal sealed class DurabilityReport
         }
     }
 
-    public int AddCycle(long acknowledged, bool killedBeforeAck, bool inFlightKept, int generation)
+    public int AddCycle(long acknowledged, bool killedBeforeAck, bool killedInSave, bool inFlightKept, int generation)
     {
         lock (_gate)
         {
             Cycles++;
             Acknowledged += acknowledged;
             KilledBeforeAck += killedBeforeAck ? 1 : 0;
+            KilledInSave += killedInSave ? 1 : 0;
             InFlightKept += inFlightKept ? 1 : 0;
             LastGeneration = Math.Max(LastGeneration, generation);
             return Cycles;

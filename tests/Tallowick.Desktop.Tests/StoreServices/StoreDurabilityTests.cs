@@ -22,6 +22,7 @@ public sealed class StoreDurabilityTests : IDisposable
         Assert.True(report.Failures.Count == 0, $"seed {seed}: " + string.Join("; ", report.Failures));
         Assert.Equal(Cycles, report.Cycles);
         Assert.True(report.Acknowledged > 0, "no save was ever acknowledged");
+        Assert.True(report.KilledInSave > 0, "no kill landed inside a save");
     }
 
     [Fact]
@@ -32,7 +33,7 @@ public sealed class StoreDurabilityTests : IDisposable
 
         StoreDurabilityCheck.RunWriter(path, 4, 3, output);
 
-        Assert.Equal("saved 4\nsaved 5\nsaved 6\n", output.ToString());
+        Assert.Equal("begin 4\nsaved 4\nbegin 5\nsaved 5\nbegin 6\nsaved 6\n", output.ToString());
         using var store = new SqliteKeyValueStore(path);
         Assert.Equal(6, StoreDurabilityCheck.ReadGeneration(store, out var problem));
         Assert.Equal(string.Empty, problem);
