@@ -239,7 +239,7 @@ public sealed class GameSettings : IStorableManager
         where T : struct, Enum
     {
         var text = ReadText(keyName, out var sourceKey);
-        if (text is null || text == UNDEFINED)
+        if (string.IsNullOrEmpty(text) || text == UNDEFINED)
         {
             return default;
         }
@@ -254,7 +254,7 @@ public sealed class GameSettings : IStorableManager
     private bool GetStoredBool(string keyName)
     {
         var text = ReadText(keyName, out var sourceKey);
-        if (text is null)
+        if (string.IsNullOrEmpty(text))
         {
             return false;
         }
@@ -269,7 +269,7 @@ public sealed class GameSettings : IStorableManager
     private int GetStoredInt(string keyName)
     {
         var text = ReadText(keyName, out var sourceKey);
-        if (text is null)
+        if (string.IsNullOrEmpty(text))
         {
             return 0;
         }

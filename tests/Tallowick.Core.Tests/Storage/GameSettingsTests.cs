@@ -167,10 +167,12 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
         Assert.Contains(_platform.Log.Lines, l => l.Contains(aside, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Restore_UndefinedName_IsNotKeptAside()
+    [Theory]
+    [InlineData("UNDEFINED")]
+    [InlineData("")]
+    public void Restore_UndefinedNameOrEmptyText_IsNotKeptAside(string text)
     {
-        _platform.Store.SetString(Prefix + "SelectedLockType", "UNDEFINED");
+        _platform.Store.SetString(Prefix + "SelectedLockType", text);
 
         Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
 
