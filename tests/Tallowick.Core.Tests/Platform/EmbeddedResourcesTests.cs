@@ -6,5 +6,4 @@ public sealed class EmbeddedResourcesTests
 {
     [Fact]
     public void GetText_UnknownName_IsNull() => Assert.Null(new EmbeddedResources().GetText("Data/none"));
-
 }
