@@ -19,6 +19,9 @@ internal sealed class ManualSearchClock : SearchClock
     /// <summary>A time-out armed from now on fires at once: the deadline has already passed.</summary>
     public bool ExpireNewTimers { get; set; }
 
+    /// <summary>Time-outs armed by searches this picks fire at once.</summary>
+    public Func<ResearchTacticsBase, bool>? ExpireNewTimersOf { get; set; }
+
     /// <summary>Called on the searching thread whenever a search arms its time-out.</summary>
     public Action<ResearchTacticsBase, int>? OnStart { get; set; }
 
@@ -57,7 +60,7 @@ internal sealed class ManualSearchClock : SearchClock
         }
 
         OnStart?.Invoke(owner, dueMilliseconds);
-        if (ExpireNewTimers)
+        if (ExpireNewTimers || ExpireNewTimersOf?.Invoke(owner) == true)
         {
             armed.Dispose();
             callback();
