@@ -6,7 +6,7 @@ public sealed class Button : Selectable
     public Button(string name = "", string label = "") : base(name)
     {
         Label = Add(new Text(name + "Text", label));
-        Label.Stretch(16, 8, 16, 8);
+        Label.Stretch(10, 6, 10, 6);
     }
 
     /// <summary>The child label.</summary>

@@ -13,7 +13,7 @@ public sealed class Toggle : Selectable
     public Toggle(string name = "", string label = "") : base(name)
     {
         Label = Add(new Text(name + "Text", label));
-        Label.Stretch(16, 8, 16, 8);
+        Label.Stretch(10, 6, 10, 6);
     }
 
     public Text Label { get; }

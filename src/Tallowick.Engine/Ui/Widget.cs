@@ -184,9 +184,28 @@ public class Widget
     internal void SetRect(Rect rect)
     {
         Rect = rect;
+        LayoutChildren(rect);
+    }
+
+    /// <summary>Places the children inside this widget's rectangle; containers that arrange their children override it.</summary>
+    protected virtual void LayoutChildren(Rect rect)
+    {
         foreach (var child in _children)
         {
             child.Layout(rect);
+        }
+    }
+
+    /// <summary>The size the widget asks for when placed with <see cref="Place"/>.</summary>
+    public Vector2 PreferredSize => OffsetMax - OffsetMin;
+
+    /// <summary>Moves the widget to the end of its parent's children, so it is drawn over its siblings and takes the pointer first.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent != null)
+        {
+            Parent._children.Remove(this);
+            Parent._children.Add(this);
         }
     }
 

@@ -1,0 +1,369 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Tallowick.Desktop.Raylib;
+
+/// <summary>
+/// The glyph atlas of the text font. It starts with the characters the game is known to show and is
+/// rebuilt, larger, when a text needs a character it lacks (typed text can bring any). The atlas
+/// replaced by a rebuild is released only after the frame, because draws already queued still
+/// sample it. Layout and drawing walk the text without allocating.
+/// </summary>
+internal sealed unsafe class FontAtlas : IDisposable
+{
+    /// <summary>Glyph height the atlas is rasterised at; larger texts are scaled up from it.</summary>
+    public const int BaseSize = 80;
+
+    private const string InitialText =
+        "一二三四五六七八九萬①②③④⑤⑥⑦⑧⑨ⅠⅡⅢⅣⅤⅥⅦⅧⅨ白發中東南西北×・…ー～！？、。「」『』（）：／%"
+        + "確認はいいえキャンセル手詰まりやり直す次の面タイトルへ戻る解法を見るプレイに設定しますか"
+        + "易普通難選択牌移動ロック弱強表示現在時刻画面消灯記録閉じる送信秒分経過回数連続最高";
+
+    private readonly string? _path;
+    private readonly List<int> _codepoints = [];
+    private readonly bool[] _known = new bool[0x10000];
+    private readonly HashSet<int> _knownAstral = [];
+    private readonly int[] _bmpIndex = new int[0x10000];
+    private readonly Dictionary<int, int> _astralIndex = [];
+    private readonly List<Font> _retired = [];
+    private int[] _lineStart = new int[16];
+    private int[] _lineEnd = new int[16];
+    private float[] _lineWidth = new float[16];
+    private Font _font;
+    private bool _ownsFont;
+    private bool _dirty = true;
+
+    public FontAtlas(string? path)
+    {
+        _path = path;
+        for (var c = 32; c < 127; c++)
+        {
+            Want(c);
+        }
+        for (var c = 0x3041; c <= 0x30FE; c++)
+        {
+            Want(c); // hiragana and katakana
+        }
+        Require(InitialText);
+        Rebuild();
+    }
+
+    /// <summary>Whether a font with Japanese glyphs was found; without one raylib's own font shows ASCII only.</summary>
+    public bool HasFontFile => _path != null;
+
+    public string? FontPath => _path;
+
+    /// <summary>How many times the atlas was built.</summary>
+    public int Builds { get; private set; }
+
+    public int GlyphCount => _font.GlyphCount;
+
+    /// <summary>Makes sure every character of <paramref name="text"/> is in the atlas, rebuilding it when one is missing.</summary>
+    public void Require(string text)
+    {
+        var span = text.AsSpan();
+        for (var i = 0; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (!char.IsSurrogate(c))
+            {
+                if (!_known[c])
+                {
+                    Want(c);
+                }
+                continue;
+            }
+            if (Rune.DecodeFromUtf16(span[i..], out var rune, out var used) == System.Buffers.OperationStatus.Done)
+            {
+                if (!_knownAstral.Contains(rune.Value))
+                {
+                    Want(rune.Value);
+                }
+                i += used - 1;
+            }
+        }
+        if (_dirty)
+        {
+            Rebuild();
+        }
+    }
+
+    /// <summary>Releases atlases replaced during the frame; call after the frame was shown.</summary>
+    public void ReleaseRetired()
+    {
+        foreach (var font in _retired)
+        {
+            RL.UnloadFont(font);
+        }
+        _retired.Clear();
+    }
+
+    /// <summary>Width of one line of text at a glyph height of <paramref name="size"/> pixels.</summary>
+    public float MeasureLine(ReadOnlySpan<char> text, float size)
+    {
+        var width = 0f;
+        var scale = size / _font.BaseSize;
+        for (var i = 0; i < text.Length; i++)
+        {
+            width += Advance(Next(text, ref i), scale);
+        }
+        return width;
+    }
+
+    /// <summary>Draws one glyph centred on a point.</summary>
+    public void DrawGlyphCentred(int codepoint, Vector2 centre, float size, RColor color)
+    {
+        var index = IndexOf(codepoint);
+        if (index < 0)
+        {
+            return;
+        }
+        var scale = size / _font.BaseSize;
+        var advance = Advance(codepoint, scale);
+        DrawGlyph(index, new Vector2(centre.X - advance * 0.5f, centre.Y - size * 0.5f), scale, color);
+    }
+
+    /// <summary>Lays out and draws a text in a pixel rectangle, breaking lines at "\n" and, when wrapping, at the edge.</summary>
+    public void DrawText(string text, Rect rect, float size, RColor color, HorizontalAlign horizontal, VerticalAlign vertical, bool wrap, float lineSpacing)
+    {
+        if (text.Length == 0 || size <= 0.5f)
+        {
+            return;
+        }
+        Require(text);
+        if (!wrap)
+        {
+            // A label that does not wrap shrinks to fit its rectangle rather than spill out of it.
+            var widest = WidestLine(text, size);
+            if (widest > rect.Width && rect.Width > 0)
+            {
+                size *= rect.Width / widest;
+            }
+        }
+        var scale = size / _font.BaseSize;
+        var lines = BreakLines(text, scale, wrap ? rect.Width : float.PositiveInfinity);
+        var advance = size * lineSpacing;
+        var total = size + advance * (lines - 1);
+        var y = vertical switch
+        {
+            VerticalAlign.Top => rect.Y,
+            VerticalAlign.Bottom => rect.Bottom - total,
+            _ => rect.Y + (rect.Height - total) * 0.5f,
+        };
+        var span = text.AsSpan();
+        for (var line = 0; line < lines; line++)
+        {
+            var x = horizontal switch
+            {
+                HorizontalAlign.Left => rect.X,
+                HorizontalAlign.Right => rect.Right - _lineWidth[line],
+                _ => rect.X + (rect.Width - _lineWidth[line]) * 0.5f,
+            };
+            // Whole pixels keep the glyphs crisp.
+            var pen = new Vector2(MathF.Round(x), MathF.Round(y));
+            for (var i = _lineStart[line]; i < _lineEnd[line]; i++)
+            {
+                var codepoint = Next(span, ref i);
+                var index = IndexOf(codepoint);
+                if (index >= 0)
+                {
+                    if (codepoint != ' ' && codepoint != 0x3000)
+                    {
+                        DrawGlyph(index, pen, scale, color);
+                    }
+                    pen.X += Advance(codepoint, scale);
+                }
+            }
+            y += advance;
+        }
+    }
+
+    public void Dispose()
+    {
+        ReleaseRetired();
+        if (_ownsFont)
+        {
+            RL.UnloadFont(_font);
+            _ownsFont = false;
+        }
+    }
+
+    private float WidestLine(string text, float size)
+    {
+        var span = text.AsSpan();
+        var widest = 0f;
+        while (true)
+        {
+            var end = span.IndexOf('\n');
+            var width = MeasureLine(end < 0 ? span : span[..end], size);
+            widest = MathF.Max(widest, width);
+            if (end < 0)
+            {
+                return widest;
+            }
+            span = span[(end + 1)..];
+        }
+    }
+
+    private int BreakLines(string text, float scale, float maxWidth)
+    {
+        var span = text.AsSpan();
+        var count = 0;
+        var start = 0;
+        var width = 0f;
+        var breakAt = -1;
+        var widthAtBreak = 0f;
+        for (var i = 0; i < span.Length; i++)
+        {
+            var at = i;
+            var codepoint = Next(span, ref i);
+            if (codepoint == '\n')
+            {
+                AddLine(ref count, start, at, width);
+                start = i + 1;
+                width = 0;
+                breakAt = -1;
+                continue;
+            }
+            var glyph = Advance(codepoint, scale);
+            // A line may break before a wide character or after a space.
+            if (at > start && (codepoint >= 0x2E80 || span[at - 1] == ' '))
+            {
+                breakAt = at;
+                widthAtBreak = width;
+            }
+            if (width + glyph > maxWidth && at > start)
+            {
+                var end = breakAt > start ? breakAt : at;
+                AddLine(ref count, start, end, breakAt > start ? widthAtBreak : width);
+                start = end;
+                width = MeasureLine(span[start..(i + 1)], scale * _font.BaseSize);
+                breakAt = -1;
+                continue;
+            }
+            width += glyph;
+        }
+        AddLine(ref count, start, span.Length, width);
+        return count;
+    }
+
+    private void AddLine(ref int count, int start, int end, float width)
+    {
+        if (count == _lineStart.Length)
+        {
+            Array.Resize(ref _lineStart, count * 2);
+            Array.Resize(ref _lineEnd, count * 2);
+            Array.Resize(ref _lineWidth, count * 2);
+        }
+        _lineStart[count] = start;
+        _lineEnd[count] = end;
+        _lineWidth[count] = width;
+        count++;
+    }
+
+    private static int Next(ReadOnlySpan<char> text, ref int i)
+    {
+        var c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            i++;
+            return char.ConvertToUtf32(c, text[i]);
+        }
+        return c;
+    }
+
+    private float Advance(int codepoint, float scale)
+    {
+        var index = IndexOf(codepoint);
+        if (index < 0)
+        {
+            return 0;
+        }
+        var advance = _font.Glyphs[index].AdvanceX;
+        return (advance == 0 ? _font.Recs[index].Width : advance) * scale;
+    }
+
+    private void DrawGlyph(int index, Vector2 pen, float scale, RColor color)
+    {
+        var glyph = _font.Glyphs[index];
+        var rec = _font.Recs[index];
+        float pad = _font.GlyphPadding;
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var dest = new Rectangle(
+            pen.X + (glyph.OffsetX - pad) * scale,
+            pen.Y + (glyph.OffsetY - pad) * scale,
+            source.Width * scale,
+            source.Height * scale);
+        RL.DrawTexturePro(_font.Texture, source, dest, Vector2.Zero, 0, color);
+    }
+
+    private int IndexOf(int codepoint)
+    {
+        if (codepoint < 0x10000)
+        {
+            return _bmpIndex[codepoint];
+        }
+        return _astralIndex.TryGetValue(codepoint, out var index) ? index : -1;
+    }
+
+    private void Want(int codepoint)
+    {
+        if (codepoint < 0x10000)
+        {
+            _known[codepoint] = true;
+        }
+        else if (!_knownAstral.Add(codepoint))
+        {
+            return;
+        }
+        if (codepoint >= 32)
+        {
+            _codepoints.Add(codepoint);
+            _dirty = true;
+        }
+    }
+
+    private void Rebuild()
+    {
+        _dirty = false;
+        if (_ownsFont)
+        {
+            _retired.Add(_font);
+        }
+        if (_path != null)
+        {
+            var codepoints = _codepoints.ToArray();
+            _font = RL.LoadFontEx(_path, BaseSize, codepoints, codepoints.Length);
+            _ownsFont = _font.GlyphCount > 0;
+        }
+        if (!_ownsFont)
+        {
+            _font = RL.GetFontDefault();
+        }
+        else
+        {
+            RL.GenTextureMipmaps(ref _font.Texture);
+            RL.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        }
+        Builds++;
+        Array.Fill(_bmpIndex, -1);
+        _astralIndex.Clear();
+        for (var i = 0; i < _font.GlyphCount; i++)
+        {
+            var value = _font.Glyphs[i].Value;
+            if (value is >= 0 and < 0x10000)
+            {
+                _bmpIndex[value] = i;
+            }
+            else if (value >= 0x10000)
+            {
+                _astralIndex[value] = i;
+            }
+        }
+    }
+}

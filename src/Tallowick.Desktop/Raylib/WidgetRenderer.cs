@@ -1,0 +1,169 @@
+using System.Numerics;
+using Raylib_cs;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Color = Tallowick.Engine.Color;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Tallowick.Desktop.Raylib;
+
+/// <summary>
+/// Draws a canvas: each shown widget, then its children over it. It only reads the widgets' state
+/// (colours, hover, pressed, interactable, on) and decides the looks: rounded fills with a soft
+/// shadow, a lip under buttons that disappears when pressed, dimmed labels on disabled controls,
+/// a bright rim on lit toggles and a blinking caret in the focused input.
+/// </summary>
+internal sealed class WidgetRenderer(FontAtlas font)
+{
+    private static readonly RColor ShadowColor = new(0, 0, 0, 70);
+    private static readonly RColor Rim = new(255, 250, 230, 255);
+    private static readonly RColor FocusRim = new(235, 175, 60, 255);
+    private float _scale = 1f;
+    private double _time;
+
+    public void Draw(Canvas canvas, double time)
+    {
+        _scale = canvas.Scale;
+        _time = time;
+        foreach (var child in canvas.Children)
+        {
+            DrawWidget(child, 1f);
+        }
+    }
+
+    private void DrawWidget(Widget widget, float alpha)
+    {
+        if (!widget.Visible)
+        {
+            return;
+        }
+        var rect = widget.Rect.Scaled(_scale);
+        switch (widget)
+        {
+            case Panel panel:
+                DrawPanel(panel, rect, alpha);
+                break;
+            case Toggle toggle:
+                DrawToggle(toggle, rect, alpha);
+                break;
+            case Button button:
+                DrawButton(button, rect, alpha);
+                break;
+            case InputField field:
+                DrawInputField(field, rect, alpha);
+                break;
+            case Text text:
+                DrawTextWidget(text, rect, alpha);
+                break;
+            default:
+                break;
+        }
+        // Labels of disabled controls are dimmed with them.
+        var childAlpha = widget is Selectable { Interactable: false } ? alpha * 0.5f : alpha;
+        foreach (var child in widget.Children)
+        {
+            DrawWidget(child, childAlpha);
+        }
+    }
+
+    private void DrawPanel(Panel panel, Rect rect, float alpha)
+    {
+        var radius = panel.CornerRadius * _scale;
+        if (panel.Shadow)
+        {
+            var offset = MathF.Max(2f, 10f * _scale);
+            Fill(new Rect(rect.X + offset * 0.3f, rect.Y + offset, rect.Width, rect.Height), radius, Fade(ShadowColor, alpha));
+        }
+        if (panel.Color.A > 0)
+        {
+            Fill(rect, radius, (panel.Color * new Color(1, 1, 1, alpha)).ToRaylib());
+        }
+        if (panel.BorderWidth > 0 && panel.BorderColor.A > 0)
+        {
+            Outline(rect, radius, panel.BorderWidth * _scale, (panel.BorderColor * new Color(1, 1, 1, alpha)).ToRaylib());
+        }
+    }
+
+    private void DrawButton(Button button, Rect rect, float alpha) =>
+        DrawPressable(rect, button.CornerRadius * _scale, button.CurrentColor, button.IsPressed, button.Interactable, alpha);
+
+    private void DrawToggle(Toggle toggle, Rect rect, float alpha)
+    {
+        DrawPressable(rect, toggle.CornerRadius * _scale, toggle.CurrentFill, toggle.IsPressed, toggle.Interactable, alpha);
+        if (toggle.IsOn)
+        {
+            var rim = MathF.Max(2f, 6f * _scale);
+            Outline(rect.Inset(rim * 0.5f), toggle.CornerRadius * _scale, rim, Fade(Rim, alpha));
+        }
+    }
+
+    private void DrawPressable(Rect rect, float radius, Color fill, bool pressed, bool interactable, float alpha)
+    {
+        // A darker lip below the face gives depth; a press pushes the face down onto it.
+        var lip = MathF.Max(2f, 8f * _scale);
+        var face = new Rect(rect.X, rect.Y + (pressed ? lip * 0.6f : 0), rect.Width, rect.Height - lip * 0.6f);
+        var shade = fill * new Color(0.62f, 0.62f, 0.62f, alpha);
+        if (interactable)
+        {
+            Fill(new Rect(rect.X, rect.Y + lip * 0.6f, rect.Width, rect.Height - lip * 0.6f), radius, shade.ToRaylib());
+        }
+        Fill(face, radius, (fill * new Color(1, 1, 1, alpha)).ToRaylib());
+        if (interactable && !pressed)
+        {
+            // A soft highlight across the upper half.
+            var gloss = new Rect(face.X + radius * 0.5f, face.Y + MathF.Max(1f, 3f * _scale), face.Width - radius, face.Height * 0.3f);
+            Fill(gloss, radius * 0.5f, new RColor((byte)255, (byte)255, (byte)255, (byte)(16 * alpha)));
+        }
+    }
+
+    private void DrawInputField(InputField field, Rect rect, float alpha)
+    {
+        var radius = field.CornerRadius * _scale;
+        Fill(rect, radius, (field.CurrentColor * new Color(1, 1, 1, alpha)).ToRaylib());
+        var rim = MathF.Max(1.5f, 4f * _scale);
+        Outline(rect, radius, rim, field.IsFocused ? Fade(FocusRim, alpha) : new RColor((byte)120, (byte)120, (byte)130, (byte)(255 * alpha)));
+        var size = field.FontSize * _scale;
+        var inner = new Rect(rect.X + 20f * _scale, rect.Y, rect.Width - 40f * _scale, rect.Height);
+        var empty = field.Text.Length == 0;
+        var text = empty ? field.Placeholder : field.Text;
+        var color = empty ? field.PlaceholderColor : field.TextColor;
+        font.DrawText(text, inner, size, (color * new Color(1, 1, 1, alpha)).ToRaylib(), HorizontalAlign.Left, VerticalAlign.Middle, false, 1f);
+        if (field.IsFocused && (long)(_time * 2) % 2 == 0)
+        {
+            var x = inner.X + (empty ? 0 : font.MeasureLine(field.Text, size)) + 2f;
+            RL.DrawRectangleRec(new Rectangle(x, rect.Y + rect.Height * 0.2f, MathF.Max(2f, 3f * _scale), rect.Height * 0.6f), field.TextColor.ToRaylib());
+        }
+    }
+
+    private void DrawTextWidget(Text text, Rect rect, float alpha)
+    {
+        font.DrawText(text.Value, rect, text.FontSize * _scale, (text.Color * new Color(1, 1, 1, alpha)).ToRaylib(),
+            text.HorizontalAlign, text.VerticalAlign, text.Wrap, text.LineSpacing);
+    }
+
+    private static RColor Fade(RColor color, float alpha) => new(color.R, color.G, color.B, (byte)(color.A * alpha));
+
+    private static void Fill(Rect rect, float radius, RColor color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || color.A == 0)
+        {
+            return;
+        }
+        if (radius <= 0.5f)
+        {
+            RL.DrawRectangleRec(rect.ToRaylib(), color);
+            return;
+        }
+        RL.DrawRectangleRounded(rect.ToRaylib(), RaylibConvert.Roundness(radius, rect.Width, rect.Height), 10, color);
+    }
+
+    private static void Outline(Rect rect, float radius, float thickness, RColor color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+        RL.DrawRectangleRoundedLinesEx(rect.ToRaylib(), RaylibConvert.Roundness(radius, rect.Width, rect.Height), 10, thickness, color);
+    }
+}

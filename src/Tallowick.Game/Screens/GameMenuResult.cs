@@ -1,0 +1,14 @@
+namespace Tallowick.Screens;
+
+#pragma warning disable CA1707 // The values keep the game's names.
+
+/// <summary>The choices of the game menu.</summary>
+public enum GameMenuResult
+{
+    RESTART = 0,
+    GOTO_NEXT = 1,
+    GOTO_TITLE = 2,
+    GOTO_REPLAY = 3,
+    RETURN_PLAY = 4,
+    GOTO_SETTINGS = 5,
+}
