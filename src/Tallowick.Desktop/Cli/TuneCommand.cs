@@ -1,12 +1,114 @@
 using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Rezazerizu;
+using Spectre.Console;
+using Tallowick.Desktop.Services;
+using Tallowick.Platform;
+using Tallowick.Supply;
 
 namespace Tallowick.Desktop.Cli;
 
-/// <summary>`tallowick tune`: measures the search over generated boards and writes the CSV.</summary>
+/// <summary>
+/// `tallowick tune`: measures the search over newly generated boards of one size and writes the CSV
+/// (seed-data rows by default, which are lines of the initial seed list; statistics rows with --stats).
+/// </summary>
 internal static class TuneCommand
 {
     public static void Add(RootCommand root)
     {
         ArgumentNullException.ThrowIfNull(root);
+        var size = new Option<string>("--size") { Description = "Board size name, such as P8_10.", Required = true };
+        var count = new Option<int>("--count") { Description = "How many seeds to collect.", Required = true };
+        var calc = new Option<int>("--calc") { Description = "Successful search runs each seed needs.", DefaultValueFactory = _ => StageManager.GENERATOR_CALCULATION_COUNT_FOR_SEED };
+        var stats = new Option<bool>("--stats") { Description = "Write statistics rows instead of seed-data rows." };
+        var jobs = new Option<int>("--jobs") { Description = "Independent producers run in parallel (default: one per core).", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var output = new Option<string?>("--out") { Description = "Output file (default: SIZE_COUNT_CALC_data.csv in the data folder)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Data folder (default: $XDG_DATA_HOME/tallowick)." };
+        var command = new Command("tune", "Measure the solvability search over generated boards and write a CSV.")
+        {
+            size, count, calc, stats, jobs, output, dataDir,
+        };
+        command.SetAction(parse => Run(
+            parse.GetValue(size)!,
+            parse.GetValue(count),
+            parse.GetValue(calc),
+            parse.GetValue(stats),
+            parse.GetValue(jobs),
+            parse.GetValue(output),
+            parse.GetValue(dataDir)));
+        root.Subcommands.Add(command);
+    }
+
+    private static int Run(string sizeName, int count, int calc, bool stats, int jobs, string? output, string? dataDir)
+    {
+        if (!Enum.TryParse<StageSize>(sizeName, ignoreCase: false, out var size) || !Enum.IsDefined(size)
+            || size is StageSize.UNDEFINED or StageSize.MAXIMUM || size.GetWidth() * size.GetHeight() > 136)
+        {
+            Console.Error.WriteLine($"Unknown or unplayable board size '{sizeName}'. Sizes: {string.Join(", ", Enum.GetNames<StageSize>())}.");
+            return 2;
+        }
+        if (count < 0 || calc <= 0 || jobs <= 0)
+        {
+            Console.Error.WriteLine("--count must be 0 or more, --calc and --jobs 1 or more.");
+            return 2;
+        }
+        // The search logs every run; a long measurement keeps none of it.
+        PlatformServices.Install(log: new TextWriterLog(TextWriter.Null));
+        var path = output ?? TuningReport.GetFileName(DataFolder.Ensure(dataDir), size, count, calc);
+
+        var measurement = new ParallelSeedMeasurement();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            // Ctrl+C ends the searches; what was found so far is still written.
+            e.Cancel = true;
+            measurement.Stop();
+        };
+        var watch = Stopwatch.StartNew();
+        List<GeneratedSeedStatistics> found = [];
+        AnsiConsole.Progress()
+            .AutoClear(false)
+            .Columns(
+                new TaskDescriptionColumn(),
+                new ProgressBarColumn(),
+                new PercentageColumn(),
+                new ElapsedTimeColumn(),
+                new RemainingTimeColumn(),
+                new SpinnerColumn())
+            .Start(context =>
+            {
+                var task = context.AddTask($"{size} × {count} ({jobs} jobs)", maxValue: Math.Max(1, count));
+                found = measurement.Run(size, count, calc, jobs, (_, _) => task.Increment(1));
+                task.Value = task.MaxValue;
+            });
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+        using (var writer = new StreamWriter(path, append: false, new UTF8Encoding(false)))
+        {
+            TuningReport.Write(writer, found, createSeedData: !stats);
+        }
+
+        var minutes = watch.Elapsed.TotalMinutes;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"written: {path}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seeds: {found.Count}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seeds_per_minute: {(minutes > 0 ? found.Count / minutes : 0):0.00} 1/min"));
+        if (StageManager.DifficultyBoundaries.ContainsKey(size))
+        {
+            foreach (var grade in new[] { Difficulty.EASY, Difficulty.NORMAL, Difficulty.DIFFICULT })
+            {
+                var n = found.Count(s => StageManager.JudgeDifficulty(size, s.SolveRatioAverage) == grade);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"judged_{grade.ToString().ToLowerInvariant()}: {n}"));
+            }
+        }
+        if (found.Count > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"time_up_ratio_mean: {found.Average(s => s.TimeOutRatioAverage):0.000}"));
+        }
+        return found.Count == count ? 0 : 1;
     }
 }

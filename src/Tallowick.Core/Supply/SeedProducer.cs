@@ -1,0 +1,227 @@
+using System.Diagnostics;
+using Rezazerizu;
+using Tallowick.Platform;
+using Tallowick.Search;
+using Tallowick.Storage;
+
+namespace Tallowick.Supply;
+
+/// <summary>
+/// Finds seeds whose boards are proven solvable, rates them, and turns stocked seeds into stages.
+/// Each producer keeps its own adaptive time limit, which follows the speed of the machine and the
+/// size of the boards it has searched; the stage manager has one, and the tuning command runs one per
+/// core. A producer is used by one thread; <see cref="CancelSearch"/> and <see cref="Stop"/> may come
+/// from any thread.
+/// </summary>
+public sealed class SeedProducer : IStageProduction
+{
+    private readonly Func<bool> _isStopRequested;
+    private readonly Func<bool> _isRestartRequested;
+    private readonly PaiChoiceRandomizer _randomizer = new();
+    private readonly SeededRandom _random = new();
+    private MultistageMixedResearch? _research;
+    private volatile bool _stopped;
+    private int _tryCount;
+
+    /// <summary>A producer that stops only through <see cref="Stop"/>.</summary>
+    public SeedProducer()
+        : this(static () => false, static () => false)
+    {
+    }
+
+    internal SeedProducer(Func<bool> isStopRequested, Func<bool> isRestartRequested)
+    {
+        _isStopRequested = isStopRequested;
+        _isRestartRequested = isRestartRequested;
+    }
+
+    /// <summary>The time limit of one search run, in milliseconds.</summary>
+    public int TimeOut { get; internal set; } = 3000;
+
+    /// <summary>Runs in a row that were in time; the memory of <see cref="AdjustTimeOut"/>.</summary>
+    public int TimeEnoughCount { get; internal set; } = 1;
+
+    /// <summary>Search runs made by seed production; shown while a player waits.</summary>
+    public int TryCount => Volatile.Read(ref _tryCount);
+
+    /// <summary>The search of the run in progress, or of the last run.</summary>
+    public MultistageMixedResearch? MultistageMixedResearch => Volatile.Read(ref _research);
+
+    private bool IsStopRequested => _stopped || _isStopRequested();
+
+    /// <summary>Ends every further search at once; what is running returns nothing.</summary>
+    public void Stop()
+    {
+        _stopped = true;
+        CancelSearch();
+    }
+
+    public void CancelSearch() => Volatile.Read(ref _research)?.Cancel();
+
+    /// <summary>Makes the search of one run, published so another thread can cancel it.</summary>
+    private MultistageMixedResearch GetMultistageMixedResearch(State state)
+    {
+        var research = new MultistageMixedResearch(state, 3, TimeOut, 0, 5, 5, 3);
+        Volatile.Write(ref _research, research);
+        return research;
+    }
+
+    /// <summary>
+    /// Draws candidate seeds until one has been proven solvable dataCount times; null when a stop is
+    /// requested or the running search is cancelled. It never gives up otherwise.
+    /// </summary>
+    public GeneratedSeedStatistics? GenerateSolvableSeed(StageSize stageSize, int dataCount)
+    {
+        while (true)
+        {
+            PlatformServices.Log.Log("New state research start");
+            if (IsStopRequested)
+            {
+                return null;
+            }
+            var board = _randomizer.Create(stageSize);
+            var state = new State(board);
+            var statistics = new GeneratedSeedStatistics(stageSize, _randomizer.GetSeed());
+            var solvedOnce = false;
+            var unsolvedLeft = dataCount * StageManager.SEED_REJECT_UNSOLVED_COUNT_FACTOR;
+            var runsLeft = dataCount * StageManager.SEED_REJECT_RESEARCH_COUNT_FACTOR;
+            var abandoned = false;
+            while (unsolvedLeft >= 0 && runsLeft >= 0 && !abandoned)
+            {
+                Interlocked.Increment(ref _tryCount);
+                var research = GetMultistageMixedResearch(state);
+                research.DoCalculate();
+                if (research.IsCanceled || IsStopRequested)
+                {
+                    return null;
+                }
+                if (research.IsSolvable)
+                {
+                    statistics.SolutionRoute ??= research.GetSolutionSample();
+                    var timeUpRatio = (double)research.GetCountOfStatus(MixedResearch.ROUTE_STATUS.TIME_UP) / research.GetResultCount();
+                    TimeOut = AdjustTimeOut(TimeOut, timeUpRatio > StageManager.RESEARCH_REJECT_TIMEOUT_RATIO);
+                    statistics.SolveRatios.Add(research.GetSolveRatio());
+                    statistics.TimeOutRatios.Add(timeUpRatio);
+                    if (statistics.Count >= dataCount)
+                    {
+                        return statistics;
+                    }
+                    solvedOnce = true;
+                }
+                else if (!solvedOnce)
+                {
+                    PlatformServices.Log.Log("bad state");
+                    TimeOut = AdjustTimeOut(TimeOut, true);
+                    abandoned = true;
+                }
+                else
+                {
+                    TimeOut = AdjustTimeOut(TimeOut, true);
+                    unsolvedLeft--;
+                }
+                runsLeft--;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A stage of a stocked seed: at once with a fresh shuffle seed when the seed has a route,
+    /// otherwise after searching the seed for one.
+    /// </summary>
+    public Stage? GetStageFromSeedData(RecordKey recordKey, SeedData seedData)
+    {
+        ArgumentNullException.ThrowIfNull(recordKey);
+        if (!seedData.HasSolutionRoute)
+        {
+            return InflateStageData(recordKey, seedData.Seed, seedData.SolveRatio);
+        }
+        return new Stage(
+            recordKey.StageSize,
+            recordKey.Difficulty,
+            seedData.Seed,
+            _random.Next(),
+            seedData.SolveRatio,
+            Tools.Indexes2PaiPairs(seedData.SolutionRoute));
+    }
+
+    /// <summary>Searches a stocked seed that has no route, raising the time limit after each failed run.</summary>
+    public Stage? InflateStageData(RecordKey recordKey, int seed, double solveRatio)
+    {
+        ArgumentNullException.ThrowIfNull(recordKey);
+        PlatformServices.Log.Log("Try Inflate seed of {0} for {1}", seed, recordKey);
+        var state = new State(_randomizer.Create(recordKey.StageSize, seed));
+        for (var run = 0; run <= StageManager.SEED_REJECT_ON_INFLATE_COUNT; run++)
+        {
+            if (IsStopRequested)
+            {
+                return null;
+            }
+            var research = GetMultistageMixedResearch(state);
+            research.DoCalculate();
+            if (research.IsCanceled || IsStopRequested || _isRestartRequested())
+            {
+                return null;
+            }
+            if (research.IsSolvable)
+            {
+                var route = Tools.Indexes2PaiPairs(research.GetSolutionSample());
+                return new Stage(recordKey.StageSize, recordKey.Difficulty, seed, _random.Next(), solveRatio, route);
+            }
+            TimeOut = AdjustTimeOut(TimeOut, true);
+        }
+        PlatformServices.Log.Log("Fail inflate seed of {0} for {1}", seed, recordKey);
+        return null;
+    }
+
+    /// <summary>
+    /// The next time limit. Raised only on the second time-out in a row (and every one after);
+    /// lowered after a stretch of runs in time, so a single slow board does not inflate it.
+    /// </summary>
+    public int AdjustTimeOut(int timeOut, bool isTimeOut)
+    {
+        if (isTimeOut)
+        {
+            var previous = TimeEnoughCount;
+            TimeEnoughCount = 0;
+            return previous == 0 ? (int)Math.Min(Math.Truncate(timeOut * StageManager.TIMEOUT_UP_FACTOR), StageManager.MAX_TIMEOUT) : timeOut;
+        }
+        if (TimeEnoughCount >= StageManager.TIMEOUT_DOWN_COUNT - 1)
+        {
+            TimeEnoughCount = 1;
+            return (int)Math.Max(Math.Truncate(timeOut * StageManager.TIMEOUT_DOWN_FACTOR), StageManager.MIN_TIMEOUT);
+        }
+        TimeEnoughCount++;
+        return timeOut;
+    }
+
+    /// <summary>
+    /// Collects dataCount seeds of the size, each proven calcCount times, in the order found. Ends
+    /// early with what it has when stopped. The callback hears each count collected and the
+    /// elapsed milliseconds.
+    /// </summary>
+    public List<GeneratedSeedStatistics> CheckResearchParameter(StageSize stageSize, int dataCount, int calcCount, Action<int, long>? progress = null)
+    {
+        var watch = Stopwatch.StartNew();
+        var result = new List<GeneratedSeedStatistics>();
+        while (result.Count < dataCount && !IsStopRequested)
+        {
+            var statistics = GenerateSolvableSeed(stageSize, calcCount);
+            if (statistics is null)
+            {
+                continue;
+            }
+            result.Add(statistics);
+            progress?.Invoke(result.Count, watch.ElapsedMilliseconds);
+            if (result.Count % 5 == 0)
+            {
+                var minutes = watch.ElapsedMilliseconds / 1000.0 / 60;
+                PlatformServices.Log.Log(
+                    "{0} data calculated. passed {1:f1} min. remain {2:f1} min.",
+                    result.Count,
+                    minutes,
+                    minutes * (dataCount - result.Count) / result.Count);
+            }
+        }
+        return result;
+    }
+}

@@ -1,0 +1,100 @@
+using Rezazerizu;
+using Tallowick.Supply;
+
+namespace Tallowick.Tests.Supply;
+
+public sealed class SeedProductionTests
+{
+    [Theory]
+    [InlineData(StageSize.L17_8, 0.75, Difficulty.EASY)]
+    [InlineData(StageSize.L17_8, 0.49, Difficulty.DIFFICULT)]
+    [InlineData(StageSize.L17_8, 0.6, Difficulty.NORMAL)]
+    [InlineData(StageSize.L14_6, 0.85, Difficulty.NORMAL)]
+    [InlineData(StageSize.L14_6, 0.80, Difficulty.DIFFICULT)]
+    [InlineData(StageSize.P8_10, double.NaN, Difficulty.NORMAL)]
+    public void JudgeDifficulty_UsesTheSizeBoundaries(StageSize size, double ratio, Difficulty expected) =>
+        Assert.Equal(expected, StageManager.JudgeDifficulty(size, ratio));
+
+    [Fact]
+    public void JudgeDifficulty_SizeWithoutBoundaries_Throws() =>
+        Assert.Throws<KeyNotFoundException>(() => StageManager.JudgeDifficulty(StageSize.L5_4, 0.5));
+
+    [Theory]
+    [InlineData(0.5, 0.5)]
+    [InlineData(1.0, 0.5)]
+    [InlineData(0.5, 0.0)]
+    [InlineData(0.4, 0.6)]
+    public void DifficultyBoundary_OutOfOrderOrRange_Throws(double easy, double difficult) =>
+        Assert.Throws<ArgumentException>(() => new StageManager.DifficultyBoundary(easy, difficult));
+
+    [Fact]
+    public void AdjustTimeOut_RaisesOnSecondTimeOutInARow_AndLowersAfterARunInTime()
+    {
+        var producer = new SeedProducer();
+        Assert.Equal(3000, producer.AdjustTimeOut(3000, true));
+        Assert.Equal(0, producer.TimeEnoughCount);
+        var raised = new List<int>();
+        var t = 3000;
+        for (var i = 0; i < 9; i++)
+        {
+            t = producer.AdjustTimeOut(t, true);
+            raised.Add(t);
+        }
+        Assert.Equal([4500, 6750, 10125, 15187, 22780, 34170, 51255, 60000, 60000], raised);
+
+        // After a time-out, ten runs in time lower it once, then every nine more.
+        var lowered = new List<int>();
+        for (var i = 0; i < 10 + (9 * 5); i++)
+        {
+            var next = producer.AdjustTimeOut(t, false);
+            if (next != t)
+            {
+                lowered.Add(next);
+                Assert.True(i == 9 || (i - 9) % 9 == 0, $"lowered at run {i}");
+            }
+            t = next;
+        }
+        Assert.Equal([48000, 38400, 30720, 24576, 19660, 15728], lowered);
+    }
+
+    [Fact]
+    public void AdjustTimeOut_FromStart_NineRunsInTimeLowerOnce_AndBoundsHold()
+    {
+        var producer = new SeedProducer();
+        var t = 3000;
+        for (var i = 1; i <= 9; i++)
+        {
+            t = producer.AdjustTimeOut(t, false);
+            Assert.Equal(i < 9 ? 3000 : 2400, t);
+        }
+        var floor = new SeedProducer { TimeEnoughCount = 9 };
+        Assert.Equal(1000, floor.AdjustTimeOut(1228, false));
+        floor.TimeEnoughCount = 9;
+        Assert.Equal(1000, floor.AdjustTimeOut(1000, false));
+    }
+
+    [Fact]
+    public void GetStageFromSeedData_WithRoute_BuildsWithoutSearchAndWithFreshShuffle()
+    {
+        var producer = new SeedProducer();
+        var key = new RecordKey(StageSize.P8_10, Difficulty.NORMAL);
+        var seed = new SeedData(1234, 0.8, [PaiPair.GetIndex(20, 21)]);
+        var a = producer.GetStageFromSeedData(key, seed)!;
+        var b = producer.GetStageFromSeedData(key, seed)!;
+        Assert.Null(producer.MultistageMixedResearch);
+        Assert.Equal(3000, producer.TimeOut);
+        Assert.Equal((1234, Difficulty.NORMAL, 0.8), (a.Seed, a.Difficulty, a.DifficultyRate));
+        Assert.NotEqual(a.ShuffleSeed, b.ShuffleSeed);
+        Assert.Same(PaiPair.Get(0, 0, 1, 0), a.SampleSolveRoute[0]);
+    }
+
+    [Fact]
+    public void Stop_MakesProductionReturnNothing()
+    {
+        var producer = new SeedProducer();
+        producer.Stop();
+        Assert.Null(producer.GenerateSolvableSeed(StageSize.P8_10, 5));
+        Assert.Null(producer.InflateStageData(new RecordKey(StageSize.P8_10, Difficulty.EASY), 1, 0.5));
+        Assert.Empty(producer.CheckResearchParameter(StageSize.P8_10, 3, 5));
+    }
+}
