@@ -1,0 +1,43 @@
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Layouts;
+
+namespace Tallowick.Tests;
+
+public sealed class GalleryLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720, ScreenOrientation.Landscape)]
+    [InlineData(720, 1280, ScreenOrientation.Portrait)]
+    public void Build_AnyWindow_Shows136TilesInThreeTintsAndSwitchesPages(int width, int height, ScreenOrientation orientation)
+    {
+        var backend = new HeadlessBackend(width, height);
+        var app = new App(backend);
+        app.Display.SetSize(width, height);
+        GalleryLayout.Register(app);
+        app.LoadScene(GalleryLayout.SceneName);
+        app.RunFrame();
+        var scene = app.CurrentScene!;
+
+        var tiles = scene.World.Sprites.Where(s => s.Template != null).ToList();
+        Assert.Equal(orientation, app.Display.Orientation);
+        Assert.Equal(136, tiles.Count);
+        Assert.Equal(34, tiles.Select(t => t.Template).Distinct().Count());
+        Assert.Equal(3, tiles.Select(t => t.Tint).Distinct().Count());
+        Assert.All(tiles, t =>
+        {
+            var screen = scene.Camera.WorldToScreen(t.Position);
+            Assert.InRange(screen.X, 0, width);
+            Assert.InRange(screen.Y, 0, height);
+        });
+
+        backend.ClickWidget("WidgetsTab");
+        app.RunFrames(3);
+
+        Assert.True(scene.Canvas.Find("WidgetsPage")!.IsVisibleInHierarchy);
+        Assert.True(scene.Canvas.Find("Dialog")!.IsVisibleInHierarchy);
+        Assert.True(scene.Canvas.Find("GameMenu")!.IsVisibleInHierarchy);
+        Assert.All(tiles, t => Assert.False(t.IsVisibleInHierarchy));
+        Assert.NotNull(scene.Canvas.Find<InputField>("SampleInput"));
+    }
+}
