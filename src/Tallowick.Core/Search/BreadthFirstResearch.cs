@@ -32,11 +32,16 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
     public sealed class StepNode
     {
 #pragma warning restore CA1707, CA1034
-        // Parents in the order found, with the pair whose removal leads from each to this node.
-        private readonly List<StepNode> _parentNodes = new(1);
-        private readonly List<int> _removedPaiPairs = new(1);
+        // Parents in the order found, with the pair whose removal leads from each to this node; most
+        // nodes have one or two, so plain arrays grown by hand keep a node small.
+        private StepNode[] _parentNodes = [];
+        private int[] _removedPaiPairs = [];
+        private int _parentCount;
+        private List<StepNode>? _parentList;
         private readonly State _state;
-        private HashSet<StepNode>? _clearRouteChildNodes;
+
+        // A child appears here once: it names a parent a second time only by replacing its pair.
+        private List<StepNode>? _clearRouteChildNodes;
         private Evaluation _evaluation;
 
         public StepNode(State state)
@@ -51,24 +56,47 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         public void AddParent(StepNode stepNode, int removedPaiPair)
         {
             ArgumentNullException.ThrowIfNull(stepNode);
-            int at = _parentNodes.IndexOf(stepNode);
+            int at = IndexOfParent(stepNode);
             if (at >= 0)
             {
                 _removedPaiPairs[at] = removedPaiPair;
-            }
-            else
-            {
-                _parentNodes.Add(stepNode);
-                _removedPaiPairs.Add(removedPaiPair);
+                return;
             }
 
-            (stepNode._clearRouteChildNodes ??= new HashSet<StepNode>(ReferenceEqualityComparer.Instance)).Add(this);
+            if (_parentCount == _parentNodes.Length)
+            {
+                int capacity = Math.Max(2, _parentCount * 2);
+                Array.Resize(ref _parentNodes, capacity);
+                Array.Resize(ref _removedPaiPairs, capacity);
+            }
+
+            _parentNodes[_parentCount] = stepNode;
+            _removedPaiPairs[_parentCount] = removedPaiPair;
+            _parentCount++;
+            _parentList = null;
+            (stepNode._clearRouteChildNodes ??= new List<StepNode>(4)).Add(this);
+        }
+
+        private int IndexOfParent(StepNode stepNode)
+        {
+            // Parents arrive level by level, each expanding all its children at once, so a repeated
+            // parent is almost always the last one.
+            for (int i = _parentCount - 1; i >= 0; i--)
+            {
+                if (ReferenceEquals(_parentNodes[i], stepNode))
+                {
+                    return i;
+                }
+            }
+
+            return -1;
         }
 
         /// <summary>The pair whose removal leads from <paramref name="parentStepNode"/> to this node.</summary>
         public int GetRemovedPaiPair(StepNode parentStepNode)
         {
-            int at = _parentNodes.IndexOf(parentStepNode);
+            ArgumentNullException.ThrowIfNull(parentStepNode);
+            int at = IndexOfParent(parentStepNode);
             if (at < 0)
             {
                 throw new KeyNotFoundException();
@@ -78,7 +106,14 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         }
 
         /// <summary>The parents in the order they were found.</summary>
-        public IReadOnlyList<StepNode> GetParentNodes() => _parentNodes;
+        public IReadOnlyList<StepNode> GetParentNodes() =>
+            _parentList ??= new List<StepNode>(_parentNodes.AsSpan(0, _parentCount).ToArray());
+
+        internal int ParentCount => _parentCount;
+
+        internal StepNode FirstParent => _parentNodes[0];
+
+        internal StepNode ParentAt(int index) => _parentNodes[index];
 
         /// <summary>The children not yet marked dead.</summary>
         public IReadOnlyCollection<StepNode> GetClearRouteChildNodes() =>
@@ -100,13 +135,8 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         public void SetDeadlockRoute(StepNode childStepNode)
         {
             var children = _clearRouteChildNodes;
-            if (children is null)
-            {
-                return;
-            }
-
-            children.Remove(childStepNode);
-            if (children.Count == 0)
+            children?.Remove(childStepNode);
+            if (children is null || children.Count == 0)
             {
                 _evaluation = Evaluation.DEADLOCK_ROUTE;
             }
@@ -232,21 +262,21 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
 
     private void OverWriteDeadlock(StepNode stepNode)
     {
-        var parents = stepNode.GetParentNodes();
-        if (parents.Count == 0)
+        int count = stepNode.ParentCount;
+        if (count == 0)
         {
             _isDeadLockAll = true;
             return;
         }
 
-        for (int k = 0; k < parents.Count; k++)
+        for (int k = 0; k < count; k++)
         {
             if (IsCanceled)
             {
                 return;
             }
 
-            var parent = parents[k];
+            var parent = stepNode.ParentAt(k);
             parent.SetDeadlockRoute(stepNode);
             if (parent.GetEvaluation() == Evaluation.DEADLOCK_ROUTE)
             {
@@ -277,10 +307,10 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         var node = LastLevel[index];
         var route = new int[_tree.Count - 1];
         int at = route.Length;
-        while (node.GetParentNodes().Count > 0)
+        while (node.ParentCount > 0)
         {
             route[--at] = node.FirstParentPair;
-            node = node.GetParentNodes()[0];
+            node = node.FirstParent;
         }
 
         return route;
