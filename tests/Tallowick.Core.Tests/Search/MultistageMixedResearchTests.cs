@@ -81,6 +81,16 @@ public sealed class MultistageMixedResearchTests
         Assert.Equal(stageSteps, search.GetStepsOfStage());
     }
 
+    [Fact]
+    public void Constructor_MoreStagesThanTheTimeTable_FailsOnlyWithATimeLimit()
+    {
+        // 68 steps in stages of at least six: eleven stages, one beyond the factor table.
+        var state = SearchBoards.Generated(StageSize.L17_8, 1);
+
+        Assert.Equal(11, new MultistageMixedResearch(state, 11, 0, 0, 5, 5, 3).StageSize);
+        Assert.Throws<ArgumentException>(() => new MultistageMixedResearch(state, 11, 1000, 0, 5, 5, 3));
+    }
+
     [Theory]
     [InlineData(0, 5, 5, 3)]
     [InlineData(3, -1, 5, 3)]
