@@ -94,8 +94,10 @@ public sealed class ScriptRunner : IFrameHook
                     if (!app.Backend.SaveScreenshot(argument))
                     {
                         Fail(line, "this backend cannot take screenshots");
+                        return false;
                     }
-                    return false;
+                    // The picture is taken when this frame is shown, so the frame ends here.
+                    return true;
                 case "stats":
                     PrintStats(app);
                     return false;

@@ -83,4 +83,50 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.False(_app.IsRunning);
         Assert.NotEmpty(_errors.ToString());
     }
+
+    [Fact]
+    public void Script_ShotThenQuit_TakesTheShotBeforeQuitting()
+    {
+        var backend = new ShotBackend();
+        var app = new App(backend);
+        app.RegisterScene("A", _ => { });
+        app.LoadScene("A");
+        app.Hook = new ScriptRunner(["wait 2", "shot one.png", "shot two.png", "quit"], _output);
+
+        app.RunFrames(10);
+
+        Assert.Equal(["one.png", "two.png"], backend.Saved);
+        Assert.False(app.IsRunning);
+    }
+
+    /// <summary>Takes "screenshots" when a frame is shown, as the window does.</summary>
+    private sealed class ShotBackend : IBackend
+    {
+        private readonly HeadlessBackend _inner = new();
+        private string? _pending;
+
+        public List<string> Saved { get; } = [];
+
+        public double Now => _inner.Now;
+
+        public void Poll(App app) => _inner.Poll(app);
+
+        public void Draw(Scene scene) => _inner.Draw(scene);
+
+        public void Present()
+        {
+            if (_pending != null)
+            {
+                Saved.Add(_pending);
+                _pending = null;
+            }
+            _inner.Present();
+        }
+
+        public bool SaveScreenshot(string path)
+        {
+            _pending = path;
+            return true;
+        }
+    }
 }

@@ -1,0 +1,35 @@
+#!/usr/bin/env bash
+# Installs the Debian packages the game needs at run time when they are missing:
+# a font with Japanese glyphs, the X and GL libraries the window opens with (Mesa's software
+# renderer serves when there is no GPU) and, with --xvfb, the virtual display for machines
+# without a screen. Usage: scripts/ensure-packages.sh [--xvfb]
+set -euo pipefail
+
+packages=(fontconfig fonts-ipafont-gothic libgl1 libglx-mesa0 libgl1-mesa-dri
+          libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+if [[ "${1:-}" == "--xvfb" ]]; then
+    packages+=(xvfb xauth)
+fi
+
+if ! command -v dpkg-query >/dev/null 2>&1; then
+    echo "ensure-packages: not a Debian system; install a Japanese font, OpenGL, X11 libraries and Xvfb yourself." >&2
+    exit 0
+fi
+
+missing=()
+for package in "${packages[@]}"; do
+    if ! dpkg-query -W -f='${Status}' "$package" 2>/dev/null | grep -q "install ok installed"; then
+        missing+=("$package")
+    fi
+done
+if ((${#missing[@]} == 0)); then
+    exit 0
+fi
+
+sudo=""
+if [[ "$(id -u)" != 0 ]]; then
+    sudo="sudo"
+fi
+echo "ensure-packages: installing ${missing[*]}" >&2
+$sudo apt-get update -qq
+DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2

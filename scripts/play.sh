@@ -1,0 +1,18 @@
+#!/usr/bin/env bash
+# Sets up and starts the game on a fresh machine: installs the Japanese font and the window's
+# libraries when they are missing, builds the game and runs it. Without a display it runs under
+# Xvfb (installed when missing), which is useful with --script. Arguments go to the game, e.g.
+#   bash scripts/play.sh --scene Gallery
+#   bash scripts/play.sh --script shots.txt --size 1280x720
+set -euo pipefail
+cd "$(dirname "$0")/.."
+headless=""
+if [[ -z "${DISPLAY:-}" && -z "${WAYLAND_DISPLAY:-}" ]]; then
+    headless="yes"
+fi
+bash scripts/ensure-packages.sh ${headless:+--xvfb}
+dotnet build src/Tallowick.Desktop -c Release -o artifacts/play >/dev/null
+if [[ -n "$headless" ]]; then
+    exec xvfb-run -a -s "-screen 0 1920x1920x24" artifacts/play/tallowick "$@"
+fi
+exec artifacts/play/tallowick "$@"
