@@ -14,6 +14,10 @@ if (args.Length > 0 && args[0] == "macro")
     {
         SearchMacro.Run();
     }
+    if (only is null or "supply")
+    {
+        SupplyMacro.Run();
+    }
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(BoardMacro).Assembly).Run(args);
