@@ -90,6 +90,7 @@ internal static class SearchMacro
         double median = (times[(SeedCount / 2) - 1] + times[SeedCount / 2]) / 2;
         string name = size.ToString();
         Macro.Print($"proof_ms_median[{name}]", median, "ms");
+        Macro.Print($"proof_ms_max[{name}]", times[^1], "ms");
         Macro.Print($"proof_time_up_ratio_mean[{name}]", timeUpRatios / SeedCount, "");
         Macro.Print($"solve_ratio_mean[{name}]", solveRatios / SeedCount, "");
         Macro.Print($"proof_solved[{name}]", solved, $"of {SeedCount}");
