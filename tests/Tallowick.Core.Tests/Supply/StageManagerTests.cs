@@ -242,6 +242,26 @@ public sealed class StageManagerTests : IDisposable
         Assert.Equal([NormalKey, EasyKey, DifficultKey], restored.GetAllRecordKeys().OrderBy(k => k == NormalKey ? 0 : 1).ToArray()[..1].Concat([EasyKey, DifficultKey]));
     }
 
+    [Fact]
+    public void Store_TwoEmptyKeys_WritesTheDocumentedShape()
+    {
+        _manager.SetRecordKeys([StageSize.P8_10], [Difficulty.EASY, Difficulty.NORMAL]);
+        _manager.Restore(GameSettings.STAGE_DATA_FILE);
+        _manager.Store(GameSettings.STAGE_DATA_FILE);
+        Assert.Equal(
+            "{\"RecordKeys\":[{\"StageSizeString\":\"P8_10\",\"DifficltyString\":\"EASY\"},{\"StageSizeString\":\"P8_10\",\"DifficltyString\":\"NORMAL\"}],\"SeedDataStrings\":[\"\",\"\"]}",
+            Tools.ReadFile(GameSettings.STAGE_DATA_FILE));
+
+        Tools.WriteFile(
+            GameSettings.STAGE_DATA_FILE,
+            "{\"RecordKeys\":[{\"StageSizeString\":\"P8_10\",\"DifficltyString\":\"EASY\"},{\"StageSizeString\":\"P8_10\",\"DifficltyString\":\"NORMAL\"}],\"SeedDataStrings\":[\"42:0.91:,7:0.90:\",\"12:0.5:12/345/67\"]}");
+        _manager.Restore(GameSettings.STAGE_DATA_FILE);
+        Assert.Equal([42, 7], _manager.GetStoredSeeds(EasyKey).Select(s => s.Seed));
+        Assert.Equal([12, 345, 67], _manager.GetStoredSeeds(NormalKey)[0].SolutionRoute!);
+        _manager.Store(GameSettings.STAGE_DATA_FILE);
+        Assert.Contains("\"SeedDataStrings\":[\"42:0.91:,7:0.90:\",\"12:0.50:12/345/67\"]", Tools.ReadFile(GameSettings.STAGE_DATA_FILE), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("{\"RecordKeys\":[{\"StageSizeString\":\"P8_10\",\"DifficltyString\":\"EASY\"}],\"SeedDataStrings\":[\"1:0.5:")]
     [InlineData("not json at all")]
