@@ -19,6 +19,8 @@ public sealed class ScriptRunner : IFrameHook
     private bool _releasePending;
     private Vector2 _pointer;
     private bool _held;
+    private long _statsAllocated = GC.GetAllocatedBytesForCurrentThread();
+    private long _statsFrame;
 
     public ScriptRunner(IEnumerable<string> lines, TextWriter output)
     {
@@ -119,6 +121,8 @@ public sealed class ScriptRunner : IFrameHook
     private void PrintStats(App app)
     {
         var inv = CultureInfo.InvariantCulture;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var frames = app.Time.FrameCount;
         _output.WriteLine(string.Format(inv, "frames: {0}", app.Stats.Count));
         _output.WriteLine(string.Format(inv, "frame_cpu_ms_median: {0:0.000} ms", app.Stats.Median));
         _output.WriteLine(string.Format(inv, "frame_cpu_ms_p99: {0:0.000} ms", app.Stats.Percentile(0.99)));
@@ -127,8 +131,15 @@ public sealed class ScriptRunner : IFrameHook
         {
             _output.WriteLine(string.Format(inv, "startup_ms: {0:0} ms", startup.Value));
         }
+        if (frames > _statsFrame)
+        {
+            _output.WriteLine(string.Format(inv, "frame_alloc_bytes_mean: {0:0} B", (double)(allocated - _statsAllocated) / (frames - _statsFrame)));
+        }
         _output.Flush();
         app.Stats.Clear();
+        // Measured after printing, so the printing itself is not counted against the next frames.
+        _statsAllocated = GC.GetAllocatedBytesForCurrentThread();
+        _statsFrame = frames;
     }
 
     private static Vector2 ParsePosition(App app, string argument)

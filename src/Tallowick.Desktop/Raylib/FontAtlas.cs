@@ -49,7 +49,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         {
             Want(c); // hiragana and katakana
         }
-        Require(InitialText);
+        Prepare(InitialText);
         Rebuild();
     }
 
@@ -65,6 +65,22 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     /// <summary>Makes sure every character of <paramref name="text"/> is in the atlas, rebuilding it when one is missing.</summary>
     public void Require(string text)
+    {
+        Prepare(text);
+        RebuildIfNeeded();
+    }
+
+    /// <summary>Rebuilds the atlas when characters were asked for since the last build.</summary>
+    public void RebuildIfNeeded()
+    {
+        if (_dirty)
+        {
+            Rebuild();
+        }
+    }
+
+    /// <summary>Notes the characters of <paramref name="text"/> that the atlas lacks, for the next rebuild.</summary>
+    public void Prepare(string text)
     {
         var span = text.AsSpan();
         for (var i = 0; i < span.Length; i++)
@@ -86,10 +102,6 @@ internal sealed unsafe class FontAtlas : IDisposable
                 }
                 i += used - 1;
             }
-        }
-        if (_dirty)
-        {
-            Rebuild();
         }
     }
 

@@ -114,6 +114,8 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         var camera = scene.Camera;
         var ppu = camera.PixelsPerUnit;
         // Faces are drawn before the frame starts: a render pass may not interrupt the screen's.
+        _widgets!.PrepareGlyphs(scene.Canvas);
+        _font!.RebuildIfNeeded();
         _tiles!.EnsureSize(SpriteTemplates.TileSize.X * ppu, SpriteTemplates.TileSize.Y * ppu);
         RL.BeginDrawing();
         RL.ClearBackground(camera.Background.ToRaylib());

@@ -22,13 +22,44 @@ internal sealed class WidgetRenderer(FontAtlas font)
     private float _scale = 1f;
     private double _time;
 
+    /// <summary>
+    /// Collects the characters of every shown text so that the atlas is rebuilt at most once, before
+    /// the frame's drawing begins, rather than in the middle of it.
+    /// </summary>
+    public void PrepareGlyphs(Widget widget)
+    {
+        if (!widget.Visible)
+        {
+            return;
+        }
+        switch (widget)
+        {
+            case Text text:
+                font.Prepare(text.Value);
+                break;
+            case InputField field:
+                font.Prepare(field.Text);
+                font.Prepare(field.Placeholder);
+                break;
+            default:
+                break;
+        }
+        // Index loops: a foreach over the read-only list would box an enumerator per widget per frame.
+        var children = widget.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            PrepareGlyphs(children[i]);
+        }
+    }
+
     public void Draw(Canvas canvas, double time)
     {
         _scale = canvas.Scale;
         _time = time;
-        foreach (var child in canvas.Children)
+        var children = canvas.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawWidget(child, 1f);
+            DrawWidget(children[i], 1f);
         }
     }
 
@@ -61,9 +92,10 @@ internal sealed class WidgetRenderer(FontAtlas font)
         }
         // Labels of disabled controls are dimmed with them.
         var childAlpha = widget is Selectable { Interactable: false } ? alpha * 0.5f : alpha;
-        foreach (var child in widget.Children)
+        var children = widget.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawWidget(child, childAlpha);
+            DrawWidget(children[i], childAlpha);
         }
     }
 

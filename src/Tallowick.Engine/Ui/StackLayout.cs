@@ -19,8 +19,10 @@ public sealed class StackLayout : Widget
     {
         var total = 0f;
         var shown = 0;
-        foreach (var child in Children)
+        var children = Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.Visible)
             {
                 total += Vertical ? child.PreferredSize.Y : child.PreferredSize.X;
@@ -29,8 +31,9 @@ public sealed class StackLayout : Widget
         }
         total += Spacing * Math.Max(0, shown - 1);
         var pen = Vertical ? rect.Y + (rect.Height - total) * 0.5f : rect.X + (rect.Width - total) * 0.5f;
-        foreach (var child in Children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var size = child.PreferredSize;
             Rect slot;
             if (Vertical)
