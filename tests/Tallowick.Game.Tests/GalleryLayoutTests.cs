@@ -14,6 +14,7 @@ public sealed class GalleryLayoutTests
         var backend = new HeadlessBackend(width, height);
         var app = new App(backend);
         app.Display.SetSize(width, height);
+        app.Display.Orientation = orientation;
         GalleryLayout.Register(app);
         app.LoadScene(GalleryLayout.SceneName);
         app.RunFrame();
@@ -39,5 +40,23 @@ public sealed class GalleryLayoutTests
         Assert.True(scene.Canvas.Find("GameMenu")!.IsVisibleInHierarchy);
         Assert.All(tiles, t => Assert.False(t.IsVisibleInHierarchy));
         Assert.NotNull(scene.Canvas.Find<InputField>("SampleInput"));
+    }
+
+    [Fact]
+    public void KeyF2_TurnsOrientationAndRebuildsGallery()
+    {
+        var backend = new HeadlessBackend(1280, 720);
+        var app = new App(backend);
+        app.Display.Orientation = ScreenOrientation.Landscape;
+        GalleryLayout.Register(app);
+        app.LoadScene(GalleryLayout.SceneName);
+        var first = app.CurrentScene;
+        backend.PressKey(Key.F2);
+
+        app.RunFrames(2);
+
+        Assert.NotSame(first, app.CurrentScene);
+        Assert.Equal(ScreenOrientation.Portrait, app.Display.Orientation);
+        Assert.Equal(ScreenOrientation.Portrait, app.CurrentScene!.Orientation);
     }
 }

@@ -95,6 +95,7 @@ internal static class PlayCommand
             runner = new ScriptRunner(scriptLines, Console.Out) { ErrorOutput = Console.Error };
             app.Hook = runner;
         }
+        app.Display.Orientation = orientation;
         app.LoadScene(first);
         app.RunFrame();
         var startup = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -4,22 +4,30 @@ using Tallowick.Engine.Ui;
 
 namespace Tallowick.Layouts;
 
-/// <summary>Fits the gallery's tiles under the top bar at any window size and switches the pages.</summary>
+/// <summary>Fits the gallery's tiles under the top bar at any window size, switches the pages and turns the orientation on F2.</summary>
 public sealed class GalleryBehaviour(Sprite board, int columns, float barHeight, Widget widgetsPage, Toggle widgetsTab) : Behaviour
 {
     private readonly int _rows = (136 + columns - 1) / columns;
 
-    public override void Start() => Update();
+    public override void Start() => Refresh();
 
     public override void Update()
+    {
+        if (Input.GetKeyDown(Key.F2))
+        {
+            App.Display.Orientation = App.Display.Orientation == ScreenOrientation.Landscape
+                ? ScreenOrientation.Portrait
+                : ScreenOrientation.Landscape;
+            App.LoadScene(GalleryLayout.SceneName);
+        }
+        Refresh();
+    }
+
+    private void Refresh()
     {
         var showWidgets = widgetsTab.IsOn;
         widgetsPage.Visible = showWidgets;
         board.Visible = !showWidgets;
-        if (Input.BackPressed && showWidgets)
-        {
-            return;
-        }
         FitCamera();
     }
 

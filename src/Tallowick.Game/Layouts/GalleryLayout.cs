@@ -10,7 +10,7 @@ namespace Tallowick.Layouts;
 /// The "Gallery" scene, for looking at the art and for automated checks; no screen of the game
 /// opens it. Its first page shows all 34 tile kinds in the normal, selected and hinted tints (136
 /// tiles, as many as the largest board); the second shows every widget kind, a dialog and the game
-/// menu. The scene takes the orientation of the window it opens in.
+/// menu. The scene keeps the display's orientation; F2 turns it and builds the gallery again.
 /// </summary>
 public static class GalleryLayout
 {
@@ -36,9 +36,8 @@ public static class GalleryLayout
     {
         ArgumentNullException.ThrowIfNull(scene);
         var display = scene.App.Display;
-        var landscape = display.Width >= display.Height;
-        scene.Orientation = landscape ? ScreenOrientation.Landscape : ScreenOrientation.Portrait;
-        display.Orientation = scene.Orientation;
+        scene.Orientation = display.Orientation;
+        var landscape = scene.Orientation == ScreenOrientation.Landscape;
         display.BackKeyQuits = true;
         scene.Camera.Background = UiStyle.Felt;
 
