@@ -39,7 +39,11 @@ internal static class PlayCommand
     }
 
     /// <summary>Registers every scene the executable can open.</summary>
-    public static void RegisterScenes(App app) => GalleryLayout.Register(app);
+    public static void RegisterScenes(App app)
+    {
+        GalleryLayout.Register(app);
+        GameScenes.Register(app);
+    }
 
     private static int Run(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font)
     {

@@ -1,0 +1,626 @@
+using System.Globalization;
+using Rezazerizu;
+using Tallowick.Engine;
+using Tallowick.Platform;
+using Tallowick.Screens;
+using Tallowick.Storage;
+
+namespace Tallowick.Gameplay;
+
+#pragma warning disable CA1708 // The status type and the status property keep the game's names STATUS and Status.
+
+/// <summary>
+/// Runs the play screen: obtains a prepared board from the stage supply (or rebuilds a suspended
+/// game), lays it out, fits the camera, turns clicks into selections and removals, detects the end
+/// of the board, records the outcome and carries out the menu's choices. Its heart is a status
+/// machine advanced once per frame.
+/// </summary>
+public sealed class GameManager : GameManagerBase
+{
+    /// <summary>The name of the play screen.</summary>
+    public const string SceneName = "Game";
+
+    private const float PORTRAIT_BAR_RATIO = 0.038f;
+    private const float LANDSCAPE_BAR_RATIO = 0.11111111f;
+
+    private int _lastWidth;
+    private int _lastHeight;
+
+#pragma warning disable CA1707 // The statuses keep the game's names.
+    /// <summary>The statuses of the play screen.</summary>
+    public enum STATUS
+    {
+        UNDEFINED = 0,
+        START_PREPARE = 1,
+        RESTART = 2,
+        PREPARE_STAGE = 3,
+        READY = 4,
+        START_PLAYING = 5,
+        PLAYING = 6,
+        REPLAY = 7,
+        PAUSE = 8,
+        END_GAME = 9,
+    }
+#pragma warning restore CA1707
+
+    public GameManager(PaiManager paiManager)
+    {
+        PaiManager = paiManager ?? throw new ArgumentNullException(nameof(paiManager));
+    }
+
+    public Stage? Stage { get; private set; }
+
+    public STATUS Status { get; private set; }
+
+    public STATUS PreviousStatus { get; private set; }
+
+    public int ReplayIndex { get; private set; }
+
+    public TouchPointManager? TouchPointManager { get; private set; }
+
+    public GameRule GameRule { get; private set; } = new();
+
+    public PlayingCondition? PlayingCondition { get; private set; }
+
+    public OrthographicCamera MainCamera => Scene.Camera;
+
+    public PaiManager PaiManager { get; }
+
+    /// <summary>The play screen's widget layer; set by the screen's layout.</summary>
+    public GameUIManager UIManager { get; set; } = null!;
+
+    /// <summary>The last seen screen width divided by height, in whole numbers.</summary>
+    public float ScreenSizeRatio { get; private set; }
+
+    /// <summary>Set when a stored game could not be resumed and was dropped for a new board.</summary>
+    public bool WasStoredGameDropped { get; private set; }
+
+    public void Pause()
+    {
+        PreviousStatus = Status;
+        Status = STATUS.PAUSE;
+    }
+
+    public void ReleasePause() => Status = PreviousStatus;
+
+    /// <summary>The start dialog was closed: the play begins.</summary>
+    public void StartPlaying()
+    {
+        if (Status == STATUS.PAUSE)
+        {
+            Status = STATUS.START_PLAYING;
+        }
+    }
+
+    public override void Start()
+    {
+        Status = STATUS.START_PREPARE;
+        Scene.App.Display.SleepPolicy = GameSettings.SelectedScreenTurnOff switch
+        {
+            ScreenTurnOff.UNDEFINED => SleepPolicy.SystemSetting,
+            ScreenTurnOff.DISABLED => SleepPolicy.NeverSleep,
+            ScreenTurnOff.INHERIT => SleepPolicy.SystemSetting,
+            _ => throw new InvalidOperationException("Unknown ScreenTurnOff " + GameSettings.SelectedScreenTurnOff),
+        };
+        if (GameSettings.IsPlayingGame)
+        {
+            Status = STATUS.RESTART;
+        }
+    }
+
+    public override void Update()
+    {
+        switch (Status)
+        {
+            case STATUS.START_PREPARE:
+                DoStartPrepare();
+                break;
+            case STATUS.RESTART:
+                DoRestart();
+                break;
+            case STATUS.PREPARE_STAGE:
+                DoPrepareStage();
+                break;
+            case STATUS.READY:
+                DoReady();
+                break;
+            case STATUS.START_PLAYING:
+                DoStartPlaying();
+                break;
+            case STATUS.PLAYING:
+                DoPlaying();
+                break;
+            case STATUS.REPLAY:
+                GameSettings.IsPlayingGame = true;
+                break;
+            case STATUS.PAUSE:
+                ShowTime();
+                CheckScreenSize();
+                break;
+            case STATUS.END_GAME:
+                DoEndGame();
+                break;
+            default:
+                throw new InvalidOperationException("Unknown STATUS " + Status);
+        }
+        CheckWindowResize();
+    }
+
+    /// <summary>The receiver of every choice of the game menu.</summary>
+    public void GameMenuCallback(GameMenuResult gameMenuResult)
+    {
+        PlatformServices.Analytics.CustomEvent("select_menu", new Dictionary<string, object> { ["menu"] = gameMenuResult.ToString() });
+        switch (gameMenuResult)
+        {
+            case GameMenuResult.RESTART:
+                RequireStage().Reset();
+                PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
+                RecordManager.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                PaiManager.SetPaiArray(RequireStage());
+                Status = STATUS.READY;
+                break;
+            case GameMenuResult.GOTO_NEXT:
+                Status = STATUS.START_PREPARE;
+                if (GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true })
+                {
+                    RecordManager.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                    RecordManager.Store(GameSettings.RECORD_FILE_NAME);
+                }
+                GameSettings.IsPlayingGame = false;
+                break;
+            case GameMenuResult.GOTO_TITLE:
+                Status = STATUS.START_PREPARE;
+                RecordManager.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                GameSettings.IsPlayingGame = false;
+                RecordManager.Store(GameSettings.RECORD_FILE_NAME);
+                GameSettings.PreviousSceneName = Scene.Name;
+                Scene.App.LoadScene("Title");
+                break;
+            case GameMenuResult.GOTO_REPLAY:
+                {
+                    Status = STATUS.REPLAY;
+                    RecordManager.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                    if (PlayingCondition != null)
+                    {
+                        PlayingCondition.IsRecordAvailable = false;
+                    }
+                    ReplayIndex = 0;
+                    var stage = RequireStage();
+                    stage.Reset();
+                    PaiManager.SetPaiArray(stage);
+                    PaiManager.ShowHint(stage.SampleSolveRoute[0]);
+                    UIManager.ShowUIPanel(false);
+                    UIManager.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
+                    break;
+                }
+            case GameMenuResult.RETURN_PLAY:
+                Status = PreviousStatus;
+                break;
+            case GameMenuResult.GOTO_SETTINGS:
+                GameRule.Store();
+                if (Stage != null)
+                {
+                    PlayingCondition?.Store(Stage);
+                }
+                GameSettings.PreviousSceneName = Scene.Name;
+                Scene.App.LoadScene("Settings");
+                break;
+            default:
+                throw new InvalidOperationException("Unknown GameMenuResult " + gameMenuResult);
+        }
+    }
+
+    /// <summary>Replay: play on from the replayed position (the play does not count).</summary>
+    public void PlayByReplay()
+    {
+        UIManager.ShowUIPanel(true);
+        Status = STATUS.PLAYING;
+    }
+
+    public void ForwardReplay()
+    {
+        var stage = RequireStage();
+        if (stage.GetRemainStepCount() == 0)
+        {
+            return;
+        }
+        var pair = stage.SampleSolveRoute[ReplayIndex];
+        UIManager.ShowRemovalPath(ConnectingPath.Find(stage.CurrentState, pair));
+        stage.Remove(pair);
+        PaiManager.RemovePaiPair(pair);
+        if (stage.GetRemainStepCount() > 0)
+        {
+            ReplayIndex++;
+            PaiManager.ShowHint(stage.SampleSolveRoute[ReplayIndex]);
+        }
+        UIManager.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
+    }
+
+    public void BackwardReplay()
+    {
+        var stage = RequireStage();
+        if (stage.GetRemovedHistory().Length == 0)
+        {
+            return;
+        }
+        // At the finished route the index already names the last pair.
+        if (stage.GetRemainStepCount() >= 1)
+        {
+            ReplayIndex--;
+        }
+        var pair = stage.SampleSolveRoute[ReplayIndex];
+        stage.StepBack();
+        PaiManager.SetPaiPair(pair);
+        PaiManager.ShowHint(pair);
+        UIManager.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
+    }
+
+    /// <summary>A confirmed step back: the last removal is undone and the board laid out again.</summary>
+    public void StepBack()
+    {
+        PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "STEP_BACK" });
+        var stage = RequireStage();
+        stage.StepBack();
+        PaiManager.SetPaiArray(stage);
+        UIManager.ShowRemovalCount(stage.GetRemovablePairsCount());
+        PlayingCondition?.UseStepBack();
+        UpdateUIInfo();
+    }
+
+    /// <summary>A confirmed hint: every removable pair is highlighted.</summary>
+    public void ShowHint()
+    {
+        PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "SHOW_HINT" });
+        PaiManager.ShowHints(RequireStage().GetRemovablePairs());
+        PlayingCondition?.UseHint();
+        UpdateUIInfo();
+    }
+
+    protected override void StoreAdditionalData()
+    {
+        GameRule.Store();
+        if (PlayingCondition == null || Stage == null)
+        {
+            return;
+        }
+        if (!PlayingCondition.IsSuspendTimeMeasured)
+        {
+            PlayingCondition.PauseTimer();
+        }
+        PlayingCondition.Store(Stage);
+    }
+
+    protected override void RestoreAdditionalData()
+    {
+        if (PlayingCondition == null)
+        {
+            return;
+        }
+        PlayingCondition.RecalculateTime();
+        if (!PlayingCondition.IsSuspendTimeMeasured)
+        {
+            PlayingCondition.ReleasePauseTimer();
+        }
+    }
+
+    /// <summary>Fixes the screen's orientation by the first letter of the size's name.</summary>
+    public static ScreenOrientation GetRotation(StageSize stageSize)
+    {
+        var name = stageSize.ToString();
+        if (stageSize is not (StageSize.UNDEFINED or StageSize.MINIMUM or StageSize.MAXIMUM))
+        {
+            if (name.StartsWith('L'))
+            {
+                return ScreenOrientation.Landscape;
+            }
+            if (name.StartsWith('P'))
+            {
+                return ScreenOrientation.Portrait;
+            }
+        }
+        throw new InvalidOperationException("Unknown StageSize " + stageSize);
+    }
+
+    /// <summary>
+    /// The camera that shows a board of W × H cells of w × h world units on a sw × sh screen, centred
+    /// horizontally and below the top bar: its half-height and position.
+    /// </summary>
+    public static (float OrthographicSize, float X, float Y) FitCamera(float w, float h, int cellsW, int cellsH, float sw, float sh)
+    {
+        var bar = sw > sh ? LANDSCAPE_BAR_RATIO : PORTRAIT_BAR_RATIO;
+        var bw = w * cellsW;
+        var bh = h * cellsH;
+        var v = bw / bh <= sw / (1f - bar) / sh ? bh / (1f - bar) : bw * sh / sw;
+        return (v * 0.5f, (bw * 0.5f) - (w * 0.5f), (bar * (v * 0.5f)) + ((bh * 0.5f) - (h * 0.5f)));
+    }
+
+    private void DoStartPrepare()
+    {
+        UIManager.ShowUIPanel(true);
+        PlayingCondition = new PlayingCondition();
+        var size = GameSettings.SelectedStageSize;
+        var difficulty = GameSettings.SelectedDifficulty;
+        if (size == StageSize.UNDEFINED)
+        {
+            GameSettings.SelectedStageSize = size = StageSize.L17_8;
+        }
+        if (difficulty == Difficulty.UNDEFINED)
+        {
+            GameSettings.SelectedDifficulty = difficulty = Difficulty.DIFFICULT;
+        }
+        GameRule = GameRule.ForDifficulty(difficulty);
+        StageManager.PrepareStage(size, difficulty);
+        Stage = null;
+        SetRotation(size);
+        UpdateUIInfo();
+        Status = STATUS.PREPARE_STAGE;
+    }
+
+    private void DoRestart()
+    {
+        var condition = new PlayingCondition();
+        Stage stage;
+        try
+        {
+            stage = condition.Restore();
+        }
+        catch (FormatException e)
+        {
+            // A stored game that cannot be rebuilt is dropped; the player gets a new board instead.
+            PlatformServices.Log.Warning("Stored game dropped: {0}", e.Message);
+            PlayingCondition.ClearStore();
+            GameRule.ClearStore();
+            GameSettings.IsPlayingGame = false;
+            WasStoredGameDropped = true;
+            Status = STATUS.START_PREPARE;
+            return;
+        }
+        PlayingCondition = condition;
+        Stage = stage;
+        GameRule = new GameRule(0, 0);
+        GameRule.Restore();
+        SetRotation(stage.StageSize);
+        Status = STATUS.READY;
+    }
+
+    private void DoPrepareStage()
+    {
+        UIManager.SetStageReady(false);
+        if (StageManager.IsStagePrepared())
+        {
+            Stage = StageManager.GetPreparedStage();
+            Status = STATUS.READY;
+        }
+        UIManager.ShowMessage("準備中\n" + new string('.', StageManager.TryCount % 10));
+    }
+
+    private void DoReady()
+    {
+        var stage = RequireStage();
+        UIManager.ShowUIPanel(true);
+        UIManager.SetStageReady(true);
+        UpdateUIInfo();
+        PaiManager.SetPaiArray(stage);
+        SetCamera();
+        UIManager.ShowMessage(null);
+        TouchPointManager = new TouchPointManager(stage, PaiManager.PaiWidth, PaiManager.PaiHeight);
+        Status = STATUS.PAUSE;
+        ShowTime();
+        var r = RecordManager[stage.StageSize, stage.Difficulty];
+        var inv = CultureInfo.InvariantCulture;
+        var best = r.ClearCount != 0 && r.ClearTime != 0 ? Tools.GetPlayingTimeString(r.ClearTime) : "-";
+        UIManager.ShowStartDialog(string.Format(
+            inv,
+            "ステージ : {0}/{1}\n\nベストクリアタイム : {2}\nこのステージ・難易度で {3} 連勝中(最高 {4} 連勝)\nトータルで {5} 連勝中(最高 {6} 連勝)",
+            stage.StageSize.GetExplain(), stage.Difficulty.GetExplain(), best, r.ClearStreaksCount, r.MaxClearStreaksCount,
+            RecordManager.TotalClearStreaksCount, RecordManager.TotalMaxClearStreaksCount));
+    }
+
+    private void DoStartPlaying()
+    {
+        var condition = RequirePlayingCondition();
+        if (condition.IsRecordAvailable)
+        {
+            if (!GameSettings.IsPlayingGame)
+            {
+                var stage = RequireStage();
+                RecordManager.StartPlay(stage.StageSize, stage.Difficulty);
+            }
+            StageManager.ConsumeStage();
+        }
+        GameSettings.IsPlayingGame = true;
+        condition.StartPlay();
+        Status = STATUS.PLAYING;
+    }
+
+    private void DoPlaying()
+    {
+        if (Input.PointerDown && !Input.IsPointerOverWidget && TouchPointManager != null)
+        {
+            var world = MainCamera.ScreenToWorld(Input.PointerPosition);
+            var selected = PaiManager.SelectedPoint;
+            var assistance = GameSettings.SelectedAssistance;
+            var point = TouchPointManager.GetClickedPaiPoint(world, ref selected, assistance);
+            if (TouchPointManager.IsAvailablePoint(point))
+            {
+                Select(point!, selected, assistance);
+            }
+        }
+        ShowTime();
+    }
+
+    private void Select(Point point, Point? selected, Assistance assistance)
+    {
+        switch (GameSettings.SelectedLockType)
+        {
+            case LockType.TRANSITION:
+                if (assistance == Assistance.STRONG && !ReferenceEquals(selected, PaiManager.SelectedPoint))
+                {
+                    PaiManager.SelectedPoint = selected;
+                }
+                if (CheckRemove(point))
+                {
+                    PaiManager.RemovePaiPair(point);
+                }
+                else
+                {
+                    PaiManager.SelectedPoint = point;
+                }
+                break;
+            case LockType.LOCK:
+                if (PaiManager.SelectedPoint == null)
+                {
+                    PaiManager.SelectedPoint = point;
+                }
+                else if (ReferenceEquals(point, PaiManager.SelectedPoint))
+                {
+                    PaiManager.SelectedPoint = null;
+                }
+                else if (CheckRemove(point))
+                {
+                    PaiManager.RemovePaiPair(point);
+                }
+                break;
+            default:
+                throw new InvalidOperationException("Unknown LockType " + GameSettings.SelectedLockType);
+        }
+    }
+
+    private void DoEndGame()
+    {
+        var stage = RequireStage();
+        var condition = RequirePlayingCondition();
+        GameSettings.IsPlayingGame = false;
+        ShowTime();
+        if (condition.IsRecordAvailable)
+        {
+            if (stage.GetRemainStepCount() != 0)
+            {
+                RecordManager.Fail(stage.StageSize, stage.Difficulty);
+                UIManager.ShowStageEndMenu("手詰まり!");
+            }
+            else
+            {
+                RecordManager.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime);
+                CheckResult(condition.PlayingTime);
+            }
+        }
+        else
+        {
+            UIManager.ShowStageEndMenu("クリア!");
+        }
+        Status = STATUS.PAUSE;
+    }
+
+    private bool CheckRemove(Point? point)
+    {
+        var selected = PaiManager.SelectedPoint;
+        if (point == null || selected == null || ReferenceEquals(point, selected))
+        {
+            return false;
+        }
+        var stage = RequireStage();
+        var pair = PaiPair.Get(point, selected);
+        var path = ConnectingPath.Find(stage.CurrentState, pair);
+        if (!stage.Remove(pair))
+        {
+            return false;
+        }
+        UIManager.ShowRemovalPath(path);
+        var count = stage.GetRemovablePairsCount();
+        UIManager.ShowRemovalCount(count);
+        if (count > 0)
+        {
+            return true;
+        }
+        Status = STATUS.END_GAME;
+        RequirePlayingCondition().EndPlay();
+        return true;
+    }
+
+    private void CheckResult(long clearTime)
+    {
+        var stage = RequireStage();
+        var r = RecordManager[stage.StageSize, stage.Difficulty];
+        var inv = CultureInfo.InvariantCulture;
+        var message = "ステージ : " + stage.StageSize.GetExplain() + "/" + stage.Difficulty.GetExplain() + " クリア!!\n\n";
+        var best = r.ClearCount != 0 ? r.ClearTime : 0;
+        if (clearTime == best)
+        {
+            message += "クリアタイム更新!! : " + Tools.GetPlayingTimeString(clearTime) + "\n\n";
+        }
+        message += string.Format(inv, "このステージ・難易度で {0} 連勝!!", r.ClearStreaksCount);
+        if (r.ClearStreaksCount == r.MaxClearStreaksCount)
+        {
+            message += "(記録更新)";
+        }
+        message += string.Format(inv, "\nトータル {0} 連勝!!", RecordManager.TotalClearStreaksCount);
+        if (RecordManager.TotalMaxClearStreaksCount == RecordManager.TotalClearStreaksCount)
+        {
+            message += "(記録更新)";
+        }
+        UIManager.ShowResultDialog(message);
+    }
+
+    private void ShowTime()
+    {
+        if (GameSettings.SelectedShowAttackTime == ShowAttackTime.OFF)
+        {
+            UIManager.ShowTime(0, false);
+        }
+        else if (PlayingCondition is { IsRecordAvailable: true })
+        {
+            UIManager.ShowTime(PlayingCondition.PlayingTime, true);
+        }
+        else
+        {
+            UIManager.ShowTime(0, true);
+        }
+    }
+
+    private void UpdateUIInfo() =>
+        UIManager.ShowStageInfo(Stage, GameRule, RequirePlayingCondition(), RecordManager[GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty]);
+
+    private void SetRotation(StageSize stageSize)
+    {
+        var orientation = GetRotation(stageSize);
+        Scene.Orientation = orientation;
+        Scene.App.Display.Orientation = orientation;
+    }
+
+    private void SetCamera()
+    {
+        var size = Stage?.StageSize ?? GameSettings.SelectedStageSize;
+        var display = Scene.App.Display;
+        var (half, x, y) = FitCamera(PaiManager.PaiWidth, PaiManager.PaiHeight, size.GetWidth(), size.GetHeight(), display.Width, display.Height);
+        MainCamera.OrthographicSize = half;
+        MainCamera.Position = new System.Numerics.Vector2(x, y);
+        _lastWidth = display.Width;
+        _lastHeight = display.Height;
+    }
+
+    private void CheckScreenSize()
+    {
+        var display = Scene.App.Display;
+        var ratio = (float)(display.Width / display.Height);
+        if (ratio != ScreenSizeRatio)
+        {
+            ScreenSizeRatio = ratio;
+            SetCamera();
+        }
+    }
+
+    // A desktop window can be resized at any time; the board is framed again so it never leaves the window.
+    private void CheckWindowResize()
+    {
+        var display = Scene.App.Display;
+        if (Stage != null && _lastWidth != 0 && (display.Width != _lastWidth || display.Height != _lastHeight))
+        {
+            SetCamera();
+        }
+    }
+
+    private Stage RequireStage() => Stage ?? throw new InvalidOperationException("No stage.");
+
+    private PlayingCondition RequirePlayingCondition() => PlayingCondition ?? throw new InvalidOperationException("No playing condition.");
+}

@@ -1,0 +1,359 @@
+using System.Globalization;
+using System.Numerics;
+using Rezazerizu;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Platform;
+using Tallowick.Screens;
+using Tallowick.Storage;
+
+namespace Tallowick.Gameplay;
+
+/// <summary>
+/// The widget layer of the play screen. It owns no game logic: the flow controller tells it what to
+/// show, and it passes the player's presses back, asking for confirmation where a press would change
+/// the board. Beside the buttons, H shows the hint, Backspace steps back and Escape opens the pause
+/// menu, each through the same confirmations and allowances.
+/// </summary>
+public sealed class GameUIManager : Behaviour
+{
+    /// <summary>How long the path of a removed pair stays on the board, in seconds.</summary>
+    public const double RemovalPathSeconds = 1.0 / 3.0;
+
+    private static readonly Color Blue = new(0f, 0f, 1f, 1f);
+    private static readonly Color Black = new(0f, 0f, 0f, 1f);
+
+    private bool _isStageReady;
+    private long _bestTime;
+    private double _pathHideTime = double.NegativeInfinity;
+
+    /// <summary>The widgets of the play screen, as its layout built them.</summary>
+    public sealed class Widgets
+    {
+        public required Canvas Canvas { get; init; }
+        /// <summary>The bar across the top that holds the texts, the menu button and both panels.</summary>
+        public required Widget TopBar { get; init; }
+        public required GameMenuController GameMenuController { get; init; }
+        public required DialogController DialogController { get; init; }
+        public required DialogController StartResultDialogController { get; init; }
+        public required Widget GameModeUIPanel { get; init; }
+        public required Widget ReplayModeUIPanel { get; init; }
+        public required Text DifficultyText { get; init; }
+        public required Text RemovalCountText { get; init; }
+        public required Text TimeText { get; init; }
+        public required Text ClearStreakText { get; init; }
+        public required Button MenuButton { get; init; }
+        public required Button ShowHintButton { get; init; }
+        public required Button StepBackButton { get; init; }
+        public required Button ForwardButton { get; init; }
+        public required Button PlayByReplayButton { get; init; }
+        public required Button BackwardButton { get; init; }
+        public required Text Message { get; init; }
+        /// <summary>Thin panels drawn over the board along the path of the pair removed last.</summary>
+        public required Panel[] PathSegments { get; init; }
+    }
+
+    public GameUIManager(GameManager gameManager, Widgets widgets)
+    {
+        GameManager = gameManager ?? throw new ArgumentNullException(nameof(gameManager));
+        ArgumentNullException.ThrowIfNull(widgets);
+        Canvas = widgets.Canvas;
+        TopBar = widgets.TopBar;
+        GameMenuController = widgets.GameMenuController;
+        DialogController = widgets.DialogController;
+        StartResultDialogController = widgets.StartResultDialogController;
+        GameModeUIPanel = widgets.GameModeUIPanel;
+        ReplayModeUIPanel = widgets.ReplayModeUIPanel;
+        DifficultyText = widgets.DifficultyText;
+        RemovalCountText = widgets.RemovalCountText;
+        TimeText = widgets.TimeText;
+        ClearStreakText = widgets.ClearStreakText;
+        MenuButton = widgets.MenuButton;
+        ShowHintButton = widgets.ShowHintButton;
+        StepBackButton = widgets.StepBackButton;
+        ForwardButton = widgets.ForwardButton;
+        PlayByReplayButton = widgets.PlayByReplayButton;
+        BackwardButton = widgets.BackwardButton;
+        Message = widgets.Message;
+        PathSegments = widgets.PathSegments;
+        MenuButton.Click += OnMenuButtonClicked;
+        ShowHintButton.Click += OnShowHintButtonClicked;
+        StepBackButton.Click += OnStepBackButtonClicked;
+        ForwardButton.Click += OnForwardButtonClicked;
+        BackwardButton.Click += OnBackwardButtonClicked;
+        PlayByReplayButton.Click += OnPlayByReplayButtonClicked;
+        gameManager.UIManager = this;
+    }
+
+    public GameManager GameManager { get; }
+    public Canvas Canvas { get; }
+    public Widget TopBar { get; }
+
+    /// <summary>The top bar's height in canvas units, portrait and landscape; the camera keeps that share of the screen free.</summary>
+    public static float GetTopBarHeight(bool landscape) => landscape ? 118f : 92f;
+    public GameMenuController GameMenuController { get; }
+    public DialogController DialogController { get; }
+    public DialogController StartResultDialogController { get; }
+    public Widget GameModeUIPanel { get; }
+    public Widget ReplayModeUIPanel { get; }
+    public Text DifficultyText { get; }
+    public Text RemovalCountText { get; }
+    public Text TimeText { get; }
+    public Text ClearStreakText { get; }
+    public Button MenuButton { get; }
+    public Button ShowHintButton { get; }
+    public Button StepBackButton { get; }
+    public Button ForwardButton { get; }
+    public Button PlayByReplayButton { get; }
+    public Button BackwardButton { get; }
+    public Text Message { get; }
+    public Panel[] PathSegments { get; }
+
+    /// <summary>Seconds before the best time from which the time text blinks.</summary>
+    public int TimeAttackBlinkStartTime { get; set; } = 10;
+
+    /// <summary>Milliseconds each blink lasts.</summary>
+    public int TimeAttackBlinkTimeDelta { get; set; } = 100;
+
+    public Color TimeTextDefaultColor { get; private set; }
+
+    public bool IsStageReady => _isStageReady;
+
+    /// <summary>The share of the screen's height the top menu area takes, with a tenth added as margin.</summary>
+    public float TopMenuUiAreaHightRatio => GameModeUIPanel.Rect.Height * 1.1f / Canvas.Rect.Height;
+
+    /// <summary>Whether a dialog or the menu is open, so the board's shortcuts wait.</summary>
+    public bool IsModalOpen => DialogController.IsVisible || StartResultDialogController.IsVisible || GameMenuController.IsVisible;
+
+    public override void Start()
+    {
+        App.Display.BackKeyQuits = false;
+        GameModeUIPanel.Visible = false;
+        ReplayModeUIPanel.Visible = false;
+        TimeTextDefaultColor = TimeText.Color;
+        HidePath();
+        FitTopBar();
+    }
+
+    public override void Update()
+    {
+        FitTopBar();
+        if (Time.Time >= _pathHideTime)
+        {
+            HidePath();
+        }
+        if (IsModalOpen)
+        {
+            return;
+        }
+        if (Input.GetKeyDown(Key.Back) && MenuButton.IsVisibleInHierarchy)
+        {
+            MenuButton.PerformClick();
+        }
+        else if (Input.GetKeyDown(Key.Backspace))
+        {
+            StepBackButton.PerformClick();
+        }
+        else if (Input.TypedText.Contains('h', StringComparison.OrdinalIgnoreCase))
+        {
+            ShowHintButton.PerformClick();
+        }
+    }
+
+    public void ShowUIPanel(bool isGameMode)
+    {
+        GameModeUIPanel.Visible = isGameMode;
+        ReplayModeUIPanel.Visible = !isGameMode;
+    }
+
+    public void ShowMessage(string? message)
+    {
+        if (message == null)
+        {
+            Message.Visible = false;
+            return;
+        }
+        Message.Value = message;
+        Message.Visible = true;
+    }
+
+    public void SetStageReady(bool isStageReady)
+    {
+        _isStageReady = isStageReady;
+        ShowHintButton.Interactable = isStageReady;
+        StepBackButton.Interactable = isStageReady;
+    }
+
+    public void ShowTime(long time, bool isTimeAttack)
+    {
+        if (isTimeAttack)
+        {
+            TimeText.Value = Tools.GetPlayingTimeString(time);
+            TimeText.Color = GetTimeAttackColor(time);
+            return;
+        }
+        TimeText.Color = TimeTextDefaultColor;
+        TimeText.Value = new DateTime(PlatformServices.Clock.NowTicks).ToString("MM/dd HH:mm", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Blue at the start, towards red as the best time nears, blinking black in its last seconds.</summary>
+    public Color GetTimeAttackColor(long time)
+    {
+        var best = _bestTime;
+        if (best == 0)
+        {
+            return Blue;
+        }
+        if (best < time)
+        {
+            return TimeTextDefaultColor;
+        }
+        var rest = (int)(best - time);
+        if (TimeAttackBlinkStartTime * 1000 >= rest && 1000 - (rest % 1000) <= TimeAttackBlinkTimeDelta)
+        {
+            return Black;
+        }
+        var x = Math.Clamp((float)time / best, 0f, 1f);
+        return new Color(x, 0f, 1f - x, 1f);
+    }
+
+    public void ShowStageEndMenu(string title) =>
+        GameMenuController.ShowPauseMenu(title, true, GameMenuMode.END_GAME, GameManager.GameMenuCallback);
+
+    public void ShowStartDialog(string stageInfoString) =>
+        StartResultDialogController.ShowOkDialog("ゲームスタート", stageInfoString, "スタート", false, _ => GameManager.StartPlaying());
+
+    public void ShowResultDialog(string resultMessage) =>
+        StartResultDialogController.ShowOkDialog("リザルト", resultMessage, "OK", false, _ => ShowStageEndMenu("クリア!"));
+
+    public void ShowRemovalCount(int removalCount) =>
+        RemovalCountText.Value = string.Format(CultureInfo.InvariantCulture, "取れる牌 {0}", removalCount);
+
+    public void ShowClearStreakCount(int winningStreak) =>
+        ClearStreakText.Value = string.Format(CultureInfo.InvariantCulture, "連勝\n{0}", winningStreak);
+
+    public void ShowStageInfo(Stage? stage, GameRule gameRule, PlayingCondition playingCondition, Record record)
+    {
+        ArgumentNullException.ThrowIfNull(gameRule);
+        ArgumentNullException.ThrowIfNull(playingCondition);
+        ArgumentNullException.ThrowIfNull(record);
+        var inv = CultureInfo.InvariantCulture;
+        if (stage != null)
+        {
+            ShowRemovalCount(stage.GetRemovablePairsCount());
+            DifficultyText.Value = string.Format(inv, "{0}\n{1:P0}", stage.Difficulty.GetExplain(), stage.DifficultyRate);
+        }
+        else
+        {
+            ShowRemovalCount(0);
+            DifficultyText.Value = "-\n-";
+        }
+        var hints = gameRule.MaxHintCount - playingCondition.HintUseCount;
+        ShowHintButton.Label.Value = string.Format(inv, "ヒント表示\nあと{0}回", hints);
+        ShowHintButton.Interactable = hints > 0;
+        var steps = gameRule.MaxStepBackCount - playingCondition.StepBackUseCount;
+        StepBackButton.Label.Value = string.Format(inv, "1手戻す\nあと{0}回", steps);
+        StepBackButton.Interactable = steps > 0;
+        ShowClearStreakCount(record.ClearStreaksCount);
+        _bestTime = record.ClearCount > 0 ? record.ClearTime : 0;
+    }
+
+    public void ShowReplayInfoUpdate(int replayIndex, int remainStepCount, int removalPaiPairCount)
+    {
+        ShowRemovalCount(removalPaiPairCount);
+        BackwardButton.Interactable = replayIndex > 0;
+        ForwardButton.Interactable = remainStepCount > 0;
+        PlayByReplayButton.Interactable = remainStepCount > 0;
+    }
+
+    /// <summary>Draws the path of the pair just removed over the board for a third of a second.</summary>
+    public void ShowRemovalPath(Point[]? path)
+    {
+        HidePath();
+        if (path == null || path.Length < 2)
+        {
+            return;
+        }
+        var camera = Scene.Camera;
+        var paiManager = GameManager.PaiManager;
+        var scale = Canvas.Scale;
+        const float thickness = 10f;
+        for (var i = 0; i + 1 < path.Length && i < PathSegments.Length; i++)
+        {
+            var a = camera.WorldToScreen(paiManager.CellPosition(path[i].X, path[i].Y)) / scale;
+            var b = camera.WorldToScreen(paiManager.CellPosition(path[i + 1].X, path[i + 1].Y)) / scale;
+            var min = Vector2.Min(a, b) - new Vector2(thickness * 0.5f);
+            var max = Vector2.Max(a, b) + new Vector2(thickness * 0.5f);
+            var segment = PathSegments[i];
+            segment.AnchorMin = Vector2.Zero;
+            segment.AnchorMax = Vector2.Zero;
+            segment.OffsetMin = min;
+            segment.OffsetMax = max;
+            segment.Visible = true;
+        }
+        _pathHideTime = Time.Time + RemovalPathSeconds;
+    }
+
+    /// <summary>Whether the path of the last removal is on the board.</summary>
+    public bool IsPathShown => PathSegments.Any(s => s.Visible);
+
+    public void OnMenuButtonClicked()
+    {
+        GameManager.Pause();
+        GameMenuController.ShowPauseMenu("メニュー", _isStageReady, GameMenuMode.PAUSE, GameManager.GameMenuCallback);
+    }
+
+    public void OnShowHintButtonClicked()
+    {
+        GameManager.Pause();
+        DialogController.ShowYesNoDialog("確認", "ヒントを表示しますか?", "はい", "いいえ", true, result =>
+        {
+            if (result == DialogResult.YES)
+            {
+                GameManager.ShowHint();
+            }
+            GameManager.ReleasePause();
+        });
+    }
+
+    public void OnStepBackButtonClicked()
+    {
+        GameManager.Pause();
+        DialogController.ShowYesNoDialog("確認", "一手戻しますか?", "はい", "いいえ", true, result =>
+        {
+            if (result == DialogResult.YES)
+            {
+                GameManager.StepBack();
+            }
+            GameManager.ReleasePause();
+        });
+    }
+
+    public void OnForwardButtonClicked() => GameManager.ForwardReplay();
+
+    public void OnBackwardButtonClicked() => GameManager.BackwardReplay();
+
+    public void OnPlayByReplayButtonClicked() =>
+        DialogController.ShowYesNoDialog("確認", "ここからプレイしますか?", "はい", "いいえ", true, result =>
+        {
+            if (result == DialogResult.YES)
+            {
+                GameManager.PlayByReplay();
+            }
+        });
+
+    private void FitTopBar()
+    {
+        var height = GetTopBarHeight(App.Display.Orientation == ScreenOrientation.Landscape);
+        TopBar.OffsetMax = new Vector2(TopBar.OffsetMax.X, height);
+    }
+
+    private void HidePath()
+    {
+        foreach (var segment in PathSegments)
+        {
+            segment.Visible = false;
+        }
+        _pathHideTime = double.PositiveInfinity;
+    }
+}

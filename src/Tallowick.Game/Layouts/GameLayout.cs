@@ -1,0 +1,116 @@
+using System.Numerics;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Gameplay;
+using Tallowick.Screens;
+
+namespace Tallowick.Layouts;
+
+/// <summary>
+/// Builds the play screen: the pooled board under the camera, the top bar (menu button, difficulty,
+/// removable pairs, time, streak, and the game-mode or replay-mode buttons), the message line, the
+/// path of a removal, the game menu and the two dialogs. Widget names: "TopBar", "MenuButton",
+/// "DifficultyText", "RemovalCountText", "TimeText", "ClearStreakText", "GameModeUIPanel",
+/// "ShowHintButton", "StepBackButton", "ReplayModeUIPanel", "BackwardButton", "PlayByReplayButton",
+/// "ForwardButton", "Message", "PathSegment0..2", the menu's and dialog's names, and the start and
+/// result dialog as "StartDialog" with "StartOkButton".
+/// </summary>
+public static class GameLayout
+{
+    private const float TEXT_SIZE = 30f;
+
+    public static void Register(App app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        app.RegisterScene(GameManager.SceneName, scene => Build(scene));
+    }
+
+    public static GameManager Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        scene.Camera.Background = UiStyle.Felt;
+        var paiPanel = scene.World.CreateGroup();
+        var paiManager = new PaiManager(scene.World, paiPanel);
+        var gameManager = scene.AddBehaviour(new GameManager(paiManager));
+
+        var canvas = scene.Canvas;
+        var bar = canvas.Add(new Panel("TopBar") { Color = UiStyle.Bar });
+        bar.AnchorMin = Vector2.Zero;
+        bar.AnchorMax = new Vector2(1, 0);
+        bar.OffsetMax = new Vector2(0, GameUIManager.GetTopBarHeight(false));
+
+        var menuButton = Column(bar, UiStyle.CreateButton("MenuButton", "メニュー", UiStyle.Accent, TEXT_SIZE), 0f, 0.12f);
+        var difficulty = Column(bar, Label("DifficultyText"), 0.12f, 0.26f);
+        var removal = Column(bar, Label("RemovalCountText"), 0.26f, 0.41f);
+        var time = Column(bar, Label("TimeText"), 0.41f, 0.61f);
+        time.FontSize = TEXT_SIZE * 1.2f;
+        var streak = Column(bar, Label("ClearStreakText"), 0.61f, 0.71f);
+
+        var gamePanel = Column(bar, new Widget("GameModeUIPanel"), 0.71f, 1f);
+        var hint = Column(gamePanel, UiStyle.CreateButton("ShowHintButton", "ヒント表示", UiStyle.Primary, TEXT_SIZE), 0f, 0.5f);
+        var stepBack = Column(gamePanel, UiStyle.CreateButton("StepBackButton", "1手戻す", UiStyle.Secondary, TEXT_SIZE), 0.5f, 1f);
+
+        var replayPanel = Column(bar, new Widget("ReplayModeUIPanel"), 0.71f, 1f);
+        var backward = Column(replayPanel, UiStyle.CreateButton("BackwardButton", "戻る", UiStyle.Secondary, TEXT_SIZE), 0f, 0.32f);
+        var play = Column(replayPanel, UiStyle.CreateButton("PlayByReplayButton", "ここから", UiStyle.Primary, TEXT_SIZE), 0.32f, 0.68f);
+        var forward = Column(replayPanel, UiStyle.CreateButton("ForwardButton", "進む", UiStyle.Secondary, TEXT_SIZE), 0.68f, 1f);
+        foreach (var button in new[] { hint, stepBack })
+        {
+            button.Label.Wrap = true;
+            button.Label.LineSpacing = 1.1f;
+        }
+
+        var message = canvas.Add(new Text("Message", string.Empty) { FontSize = 64f, Color = UiStyle.Light, Visible = false });
+        message.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 300));
+
+        var segments = new Panel[3];
+        for (var i = 0; i < segments.Length; i++)
+        {
+            segments[i] = canvas.Add(new Panel("PathSegment" + i) { Color = Color.FromBytes(255, 96, 48, 230), BlocksPointer = false, CornerRadius = 5f, Visible = false });
+        }
+
+        var dialog = DialogLayout.Build(scene);
+        var menu = GameMenuLayout.Build(scene, dialog);
+        var startResult = DialogLayout.Build(scene, null, new Vector2(960, 760));
+        startResult.Root.Name = "StartDialog";
+        startResult.OkButton.Name = "StartOkButton";
+
+        scene.AddBehaviour(new GameUIManager(gameManager, new GameUIManager.Widgets
+        {
+            Canvas = canvas,
+            TopBar = bar,
+            GameMenuController = menu,
+            DialogController = dialog,
+            StartResultDialogController = startResult,
+            GameModeUIPanel = gamePanel,
+            ReplayModeUIPanel = replayPanel,
+            DifficultyText = difficulty,
+            RemovalCountText = removal,
+            TimeText = time,
+            ClearStreakText = streak,
+            MenuButton = menuButton,
+            ShowHintButton = hint,
+            StepBackButton = stepBack,
+            ForwardButton = forward,
+            PlayByReplayButton = play,
+            BackwardButton = backward,
+            Message = message,
+            PathSegments = segments,
+        }));
+        return gameManager;
+    }
+
+    private static Text Label(string name) =>
+        new(name, string.Empty) { FontSize = TEXT_SIZE, Color = UiStyle.Light, LineSpacing = 1.1f };
+
+    /// <summary>Places the widget in a column of its parent between the two fractions of the width, with a small margin.</summary>
+    private static T Column<T>(Widget parent, T widget, float from, float to) where T : Widget
+    {
+        parent.Add(widget);
+        widget.AnchorMin = new Vector2(from, 0);
+        widget.AnchorMax = new Vector2(to, 1);
+        widget.OffsetMin = new Vector2(4, 6);
+        widget.OffsetMax = new Vector2(-4, -6);
+        return widget;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Rezazerizu;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Gameplay;
+using Tallowick.Screens;
+
+namespace Tallowick.Layouts;
+
+/// <summary>
+/// Builds the title screen (portrait). Widget names: "StageSizeToggleGroup" with one toggle per
+/// offered size named after it ("P8_10" …), "DifficultyToggleGroup" with "EASY", "NORMAL",
+/// "DIFFICULT", "StartButton", "RecordButton", "SettingsButton", "InvitationButton",
+/// "ForumButton", "EndGameButton", and the dialog's names.
+/// </summary>
+public static class TitleLayout
+{
+    public static void Register(App app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        app.RegisterScene(TitleUIManager.SceneName, scene => Build(scene));
+    }
+
+    public static TitleUIManager Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        scene.Orientation = ScreenOrientation.Portrait;
+        scene.Camera.Background = UiStyle.Felt;
+        var hub = scene.AddBehaviour(new GameManagerBase());
+        var canvas = scene.Canvas;
+
+        var title = UiStyle.AddText(canvas, "TitleText", "Tallowick", 150f, UiStyle.Light);
+        title.Wrap = false;
+        title.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1000, 200), new Vector2(0.5f, 0));
+        var subtitle = UiStyle.AddText(canvas, "SubtitleText", "四川省 — 解ける盤面だけを", 50f, Color.FromBytes(214, 228, 214));
+        subtitle.Wrap = false;
+        subtitle.Place(new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(1000, 80), new Vector2(0.5f, 0));
+
+        var card = canvas.Add(new Panel("SelectionPanel") { Color = Color.FromBytes(14, 40, 30, 200), CornerRadius = 40f });
+        card.Place(new Vector2(0.5f, 0), new Vector2(0, 490), new Vector2(980, 760), new Vector2(0.5f, 0));
+        var sizeHeading = UiStyle.AddText(card, "SizeHeading", "盤の大きさ", 44f, UiStyle.Light, HorizontalAlign.Left);
+        sizeHeading.Place(Vector2.Zero, new Vector2(50, 30), new Vector2(600, 70), Vector2.Zero);
+        var sizes = card.Add(new ToggleGroup("StageSizeToggleGroup") { AllowSwitchOff = true });
+        sizes.Place(Vector2.Zero, new Vector2(40, 110), new Vector2(900, 300), Vector2.Zero);
+        var offered = new[] { StageSize.P8_10, StageSize.L14_6, StageSize.P9_12, StageSize.L16_7, StageSize.P10_12, StageSize.L17_8 };
+        for (var i = 0; i < offered.Length; i++)
+        {
+            var toggle = sizes.Add(UiStyle.CreateToggle(offered[i].ToString(), offered[i].GetExplain(), 46f));
+            toggle.Place(Vector2.Zero, new Vector2(i % 3 * 300, i / 3 * 150), new Vector2(280, 130), Vector2.Zero);
+            toggle.Group = sizes;
+        }
+        var difficultyHeading = UiStyle.AddText(card, "DifficultyHeading", "難易度", 44f, UiStyle.Light, HorizontalAlign.Left);
+        difficultyHeading.Place(Vector2.Zero, new Vector2(50, 440), new Vector2(600, 70), Vector2.Zero);
+        var difficulties = card.Add(new ToggleGroup("DifficultyToggleGroup") { AllowSwitchOff = true });
+        difficulties.Place(Vector2.Zero, new Vector2(40, 520), new Vector2(900, 150), Vector2.Zero);
+        var grades = new[] { Difficulty.EASY, Difficulty.NORMAL, Difficulty.DIFFICULT };
+        for (var i = 0; i < grades.Length; i++)
+        {
+            var toggle = difficulties.Add(UiStyle.CreateToggle(grades[i].ToString(), grades[i].GetExplain(), 46f));
+            toggle.Place(Vector2.Zero, new Vector2(i * 300, 0), new Vector2(280, 130), Vector2.Zero);
+            toggle.Group = difficulties;
+        }
+
+        var start = canvas.Add(UiStyle.CreateButton("StartButton", "スタート", UiStyle.Accent, 64f));
+        start.Place(new Vector2(0.5f, 0), new Vector2(0, 1300), new Vector2(700, 170), new Vector2(0.5f, 0));
+
+        var buttons = new (string Name, string Label)[]
+        {
+            ("RecordButton", "記録"), ("SettingsButton", "設定"), ("InvitationButton", "移行のお知らせ"),
+            ("ForumButton", "サポート"), ("EndGameButton", "終了"),
+        };
+        var made = new Dictionary<string, Button>();
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var button = canvas.Add(UiStyle.CreateButton(buttons[i].Name, buttons[i].Label, UiStyle.Secondary, 40f));
+            var row = i < 3 ? 0 : 1;
+            var column = i < 3 ? i : i - 3;
+            var width = row == 0 ? 310f : 470f;
+            var x = row == 0 ? 40 + column * 340 : 40 + column * 530;
+            button.Place(Vector2.Zero, new Vector2(x, 1530 + row * 150), new Vector2(width, 120), Vector2.Zero);
+            made[buttons[i].Name] = button;
+        }
+
+        var dialog = DialogLayout.Build(scene);
+        var manager = scene.AddBehaviour(new TitleUIManager(hub, start, new StageSizeToggleGroupController(sizes),
+            new DifficultyToggleGroupController(difficulties), dialog));
+        start.Click += manager.OnStartButtonClicked;
+        made["RecordButton"].Click += manager.OnGotoRecordPageButtonClicked;
+        made["RecordButton"].Interactable = TitleUIManager.CanOpenRecordsIn(scene.App);
+        made["SettingsButton"].Click += manager.OnGotoSettingPageButtonClicked;
+        made["InvitationButton"].Click += manager.OnInvitationMessageButtonClicked;
+        made["ForumButton"].Click += manager.OnOpenForumButtonClicked;
+        made["EndGameButton"].Click += manager.OnEndGameButtonClicked;
+        return manager;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Globalization;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Gameplay;
+using Tallowick.Platform;
+using Tallowick.Storage;
+
+namespace Tallowick.Screens;
+
+/// <summary>
+/// The settings screen: the four play options as toggle groups, the explanation of the option just
+/// chosen, the rule that strong assistance cannot go with the locked selection, refusal to close
+/// while an option is missing, the report to analytics, and the about box.
+/// </summary>
+public sealed class SettingsUIManager : UIManagerBase
+{
+    public const string SceneName = "Settings";
+    private const string DEFAULT_EXPLAIN = "選択した設定項目の説明です。";
+
+    private bool _isValidated;
+
+    public SettingsUIManager(GameManagerBase gameManagerBase, LockTypeToggleGroupController lockType, AssistanceToggleGroupController assistance,
+        ShowAttackTimeToggleGroupController showAttackTime, ScreenTurnOffToggleGroupController screenTurnOff, Text explainText, DialogController dialogController)
+        : base(gameManagerBase)
+    {
+        LockTypeToggleGroupController = lockType ?? throw new ArgumentNullException(nameof(lockType));
+        AssistanceToggleGroupController = assistance ?? throw new ArgumentNullException(nameof(assistance));
+        ShowAttackTimeToggleGroupController = showAttackTime ?? throw new ArgumentNullException(nameof(showAttackTime));
+        ScreenTurnOffToggleGroupController = screenTurnOff ?? throw new ArgumentNullException(nameof(screenTurnOff));
+        ExplainText = explainText ?? throw new ArgumentNullException(nameof(explainText));
+        DialogController = dialogController ?? throw new ArgumentNullException(nameof(dialogController));
+    }
+
+    public LockTypeToggleGroupController LockTypeToggleGroupController { get; }
+
+    public AssistanceToggleGroupController AssistanceToggleGroupController { get; }
+
+    public ShowAttackTimeToggleGroupController ShowAttackTimeToggleGroupController { get; }
+
+    public ScreenTurnOffToggleGroupController ScreenTurnOffToggleGroupController { get; }
+
+    public Text ExplainText { get; }
+
+    public DialogController DialogController { get; }
+
+    /// <summary>Whether every option has a choice, so the screen may close.</summary>
+    public bool IsValidated => _isValidated;
+
+    /// <summary>The maker's notice line of the about box (empty by default).</summary>
+    public string MakerNotice { get; set; } = string.Empty;
+
+    public override void Start()
+    {
+        var display = App.Display;
+        display.BackKeyQuits = false;
+        display.SleepPolicy = SleepPolicy.SystemSetting;
+        display.Orientation = ScreenOrientation.Portrait;
+        Scene.Orientation = ScreenOrientation.Portrait;
+        ExplainText.Value = DEFAULT_EXPLAIN;
+
+        LockTypeToggleGroupController.ClearToggleGroup();
+        LockTypeToggleGroupController.OnToggleChangedEvent += OnLockTypeChanged;
+        if (GameSettings.SelectedLockType != LockType.UNDEFINED)
+        {
+            LockTypeToggleGroupController.SetToggleGroup(GameSettings.SelectedLockType);
+        }
+        AssistanceToggleGroupController.ClearToggleGroup();
+        AssistanceToggleGroupController.OnToggleChangedEvent += OnAssistanceChanged;
+        if (GameSettings.SelectedAssistance != Assistance.UNDEFINED)
+        {
+            AssistanceToggleGroupController.SetToggleGroup(GameSettings.SelectedAssistance);
+        }
+        ShowAttackTimeToggleGroupController.ClearToggleGroup();
+        ShowAttackTimeToggleGroupController.OnToggleChangedEvent += OnShowAttackTimeChanged;
+        if (GameSettings.SelectedShowAttackTime != ShowAttackTime.UNDEFINED)
+        {
+            ShowAttackTimeToggleGroupController.SetToggleGroup(GameSettings.SelectedShowAttackTime);
+        }
+        ScreenTurnOffToggleGroupController.ClearToggleGroup();
+        ScreenTurnOffToggleGroupController.OnToggleChangedEvent += OnScreenTurnOffChanged;
+        if (GameSettings.SelectedScreenTurnOff != ScreenTurnOff.UNDEFINED)
+        {
+            ScreenTurnOffToggleGroupController.SetToggleGroup(GameSettings.SelectedScreenTurnOff);
+        }
+        Mediate();
+    }
+
+    /// <summary>On the desktop the back key (Escape) closes the screen like the close button.</summary>
+    public override void Update()
+    {
+        if (Input.BackPressed && !DialogController.IsVisible)
+        {
+            OnCloseButtonClicked();
+        }
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        if (!_isValidated)
+        {
+            DialogController.ShowOkDialog("通知", "設定が不整合です", "はい", false, null);
+            return;
+        }
+        ReportSettingsForAnalytics();
+        App.LoadScene(GameSettings.PreviousSceneName);
+        GameSettings.PreviousSceneName = Scene.Name;
+    }
+
+    public void OnAboutButtonClicked()
+    {
+        var message = "Tallowick ver " + PlatformServices.DeviceInfo.ApplicationVersion + "\n\n" + MakerNotice;
+        DialogController.ShowOkDialog("ゲーム情報", message, "OK", true, null);
+    }
+
+    private void ReportSettingsForAnalytics()
+    {
+        var resolution = App.Display.CurrentResolution;
+        PlatformServices.Analytics.CustomEvent("settings_changed", new Dictionary<string, object>
+        {
+            ["LockType"] = GameSettings.SelectedLockType.ToString(),
+            ["Assistance"] = GameSettings.SelectedAssistance.ToString(),
+            ["ShowAttackTime"] = GameSettings.SelectedShowAttackTime.ToString(),
+            ["ScreenTurnOff"] = GameSettings.SelectedScreenTurnOff.ToString(),
+            ["Resolution"] = string.Format(CultureInfo.InvariantCulture, "{0}x{1}", resolution.Width, resolution.Height),
+            ["OS"] = PlatformServices.DeviceInfo.OperatingSystem,
+        });
+    }
+
+    private void OnLockTypeChanged(LockType value)
+    {
+        GameSettings.SelectedLockType = value;
+        Explain(value);
+        Mediate();
+    }
+
+    private void OnAssistanceChanged(Assistance value)
+    {
+        GameSettings.SelectedAssistance = value;
+        Explain(value);
+        Mediate();
+    }
+
+    private void OnShowAttackTimeChanged(ShowAttackTime value)
+    {
+        GameSettings.SelectedShowAttackTime = value;
+        Explain(value);
+        Mediate();
+    }
+
+    private void OnScreenTurnOffChanged(ScreenTurnOff value)
+    {
+        GameSettings.SelectedScreenTurnOff = value;
+        Explain(value);
+        Mediate();
+    }
+
+    private void Explain(Enum value) => ExplainText.Value = Convert.ToInt32(value, CultureInfo.InvariantCulture) == 0 ? string.Empty : value.GetExplain();
+
+    private void Mediate()
+    {
+        if (LockTypeToggleGroupController.GetSelectedToggle() == LockType.LOCK)
+        {
+            AssistanceToggleGroupController.SetToggleInteractable(Assistance.STRONG, false);
+            if (AssistanceToggleGroupController.GetSelectedToggle() == Assistance.STRONG)
+            {
+                AssistanceToggleGroupController.ClearToggleGroup();
+            }
+        }
+        else
+        {
+            AssistanceToggleGroupController.SetToggleInteractable(Assistance.STRONG, true);
+        }
+        _isValidated = LockTypeToggleGroupController.IsSelectedToggleGroup()
+            && AssistanceToggleGroupController.IsSelectedToggleGroup()
+            && ShowAttackTimeToggleGroupController.IsSelectedToggleGroup()
+            && ScreenTurnOffToggleGroupController.IsSelectedToggleGroup();
+    }
+}

@@ -1,0 +1,254 @@
+using System.Collections;
+using Rezazerizu;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Gameplay;
+using Tallowick.Platform;
+using Tallowick.Supply;
+
+namespace Tallowick.Screens;
+
+/// <summary>
+/// The title screen: the player picks a board size and a difficulty and starts; buttons lead to the
+/// records, the settings, the farewell notice, the end-of-support notice and quitting. Once a second
+/// it colours the toggles by whether a prepared board waits for them. On the very first start it
+/// sends the player to the settings first; with a suspended game it goes straight to play.
+/// </summary>
+public sealed class TitleUIManager : UIManagerBase
+{
+    public const string SceneName = "Title";
+    private const string INVITATION_TITLE = "お礼とお誘い";
+    private static readonly Color PartlyReadyColor = new(0.5f, 0.5f, 0.5f, 1f);
+    private static readonly Color NotReadyColor = new(0f, 0f, 0f, 1f);
+
+    public TitleUIManager(GameManagerBase gameManagerBase, Button startButton, StageSizeToggleGroupController stageSizeToggleGroup,
+        DifficultyToggleGroupController difficultyToggleGroup, DialogController dialogController)
+        : base(gameManagerBase)
+    {
+        StartButton = startButton ?? throw new ArgumentNullException(nameof(startButton));
+        StageSizeToggleGroup = stageSizeToggleGroup ?? throw new ArgumentNullException(nameof(stageSizeToggleGroup));
+        DifficultyToggleGroup = difficultyToggleGroup ?? throw new ArgumentNullException(nameof(difficultyToggleGroup));
+        DialogController = dialogController ?? throw new ArgumentNullException(nameof(dialogController));
+        // The log is silent in normal use from the moment the title screen exists.
+        PlatformServices.Log.Enabled = false;
+    }
+
+    /// <summary>The version of the farewell notice; a stored lower version shows it once more.</summary>
+    public int MessageVersion { get; } = 10;
+
+    public Button StartButton { get; }
+
+    public StageSizeToggleGroupController StageSizeToggleGroup { get; }
+
+    public DifficultyToggleGroupController DifficultyToggleGroup { get; }
+
+    public DialogController DialogController { get; }
+
+#pragma warning disable CA1707, IDE1006 // The game's spelling of the field.
+    public Color StageSiseToggleDefaultColor { get; private set; }
+#pragma warning restore CA1707, IDE1006
+
+    public Color DifficultyToggleDefaultColor { get; private set; }
+
+    /// <summary>The store page of the successor app ("market://launch?id=" and its id); empty offers nothing to open.</summary>
+    public string SuccessorStoreUrl { get; set; } = string.Empty;
+
+    public override void Start()
+    {
+        PlatformServices.Log.Log("TitleUIManager start.{0}", GameSettings.StartUpCount);
+        var display = App.Display;
+        display.BackKeyQuits = true;
+        display.SleepPolicy = SleepPolicy.SystemSetting;
+        display.Orientation = ScreenOrientation.Portrait;
+        Scene.Orientation = ScreenOrientation.Portrait;
+        StartButton.Interactable = false;
+        var sizes = StageSizeToggleGroup.GetAllToggles();
+        StageSiseToggleDefaultColor = sizes.Length > 0 ? StageSizeToggleGroup.GetToggleTextColor(sizes[0]) : Color.White;
+        var difficulties = DifficultyToggleGroup.GetAllToggles();
+        DifficultyToggleDefaultColor = difficulties.Length > 0 ? DifficultyToggleGroup.GetToggleTextColor(difficulties[0]) : Color.White;
+
+        if (GameSettings.SelectedLockType == Storage.LockType.UNDEFINED)
+        {
+            PlatformServices.Log.Log("Initial start up");
+            DialogController.ShowOkDialog("プレイの前に", "お手数ですが、\nまず設定を行ってください。", "OK", false, _ => OnGotoSettingPageButtonClicked());
+        }
+        else if (GameSettings.IsPlayingGame)
+        {
+            App.LoadScene(GameManager.SceneName);
+        }
+        else
+        {
+            GameSettings.CheckMessageVertion(MessageVersion);
+            if (!GameSettings.IsMessageRead)
+            {
+                ShowInvitationMessage(true);
+                GameSettings.ReadMessage(MessageVersion);
+            }
+        }
+
+        StageSizeToggleGroup.ClearToggleGroup();
+        StageSizeToggleGroup.OnToggleChangedEvent += OnStageSizeChanged;
+        if (GameSettings.SelectedStageSize != StageSize.UNDEFINED)
+        {
+            PlatformServices.Log.Log("StageSize Toggle set : {0}", GameSettings.SelectedStageSize);
+            StageSizeToggleGroup.SetToggleGroup(GameSettings.SelectedStageSize);
+        }
+        DifficultyToggleGroup.ClearToggleGroup();
+        DifficultyToggleGroup.OnToggleChangedEvent += OnDifficultyChanged;
+        if (GameSettings.SelectedDifficulty != Difficulty.UNDEFINED)
+        {
+            DifficultyToggleGroup.SetToggleGroup(GameSettings.SelectedDifficulty);
+        }
+        Madiate();
+        StartCoroutine(CheckPreparedStagePeriodically());
+    }
+
+    public void OnStartButtonClicked()
+    {
+        GameSettings.PreviousSceneName = Scene.Name;
+        App.LoadScene(GameManager.SceneName);
+    }
+
+    public void OnGotoRecordPageButtonClicked()
+    {
+        PlatformServices.Log.Log("OnGotoRecordPageButtonClicked");
+        GameSettings.PreviousSceneName = Scene.Name;
+        App.LoadScene("Records");
+    }
+
+    public void OnGotoSettingPageButtonClicked()
+    {
+        PlatformServices.Log.Log("OnGotoSettingPageButtonClicked");
+        GameSettings.PreviousSceneName = Scene.Name;
+        App.LoadScene(SettingsUIManager.SceneName);
+    }
+
+    public void OnInvitationMessageButtonClicked()
+    {
+        PlatformServices.Log.Log("OnInvitationMessageButtonClicked");
+        ShowInvitationMessage(false);
+    }
+
+    public void OnEndGameButtonClicked()
+    {
+        PlatformServices.Log.Log("OnEndGameButtonClicked");
+        DialogController.ShowYesNoDialog("確認", "終了しますか?", "はい", "いいえ", true, result =>
+        {
+            switch (result)
+            {
+                case DialogResult.YES:
+                    App.Quit();
+                    break;
+                case DialogResult.NO:
+                case DialogResult.CANCEL:
+                    break;
+                default:
+                    throw new InvalidOperationException("Unknown DialogResult " + result);
+            }
+        });
+    }
+
+    public void OnOpenForumButtonClicked()
+    {
+        PlatformServices.Log.Log("OnOpenForumButtonClicked");
+        DialogController.ShowOkDialog("サポート終了", "このアプリのサポートは終了しました。", "OK", false, null);
+    }
+
+    public static void OnDialogResultNoImplementing(DialogResult result) => PlatformServices.Log.Log("Dialog result is {0}", result);
+
+    /// <summary>Whether the records screen can be opened in this application.</summary>
+    public static bool CanOpenRecordsIn(App app) => app?.HasScene("Records") ?? false;
+
+    private void ShowInvitationMessage(bool isFirst)
+    {
+        PlatformServices.Log.Log("Show transition invitation Message.");
+        string[] pages =
+        [
+            "これまでTallowickを遊んで頂き\n本当にありがとうございます。\nようやく後継の四川省アプリが\n完成しました。",
+            "ぜひ新アプリ「Fernhollow」をご利用ください。\nこれまでに頂いたご意見の多くは、後継アプリに搭載しました。",
+            "でも、実現できなかったものも多くあります。申し訳ありません。今後、新アプリへのご意見やご要望をまたお寄せください。",
+            "なお、データ構造刷新のため、\n記録の引き継ぎはできません。\n大変申し訳ありませんが\nご了承ください。",
+            "このままTallowickをプレイし続けることは可能ですが、今後、更新とサポートは行われず、ストア公開は終了となりますのでご注意下さい。",
+        ];
+        void ShowPage(int index)
+        {
+            if (index < pages.Length)
+            {
+                DialogController.ShowOkDialog(INVITATION_TITLE, pages[index], "次へ", false, _ => ShowPage(index + 1));
+                return;
+            }
+            DialogController.ShowYesNoDialog(INVITATION_TITLE, "今すぐ、ストアで\n「Fernhollow」のアプリページを開いてみますか ? ", "開く", "今度", false, result =>
+            {
+                if (result == DialogResult.YES)
+                {
+                    if (SuccessorStoreUrl.Length > 0)
+                    {
+                        PlatformServices.UrlOpener.OpenUrl(SuccessorStoreUrl);
+                    }
+                }
+                else if (isFirst)
+                {
+                    DialogController.ShowOkDialog(INVITATION_TITLE, "このメッセージは「移行のお知らせ」ボタンで再度表示できます。", "OK", false, null);
+                }
+            });
+        }
+        ShowPage(0);
+    }
+
+    private void OnStageSizeChanged(StageSize value)
+    {
+        PlatformServices.Log.Log("StageSize Toggle Changed : {0}", value);
+        GameSettings.SelectedStageSize = value;
+        Madiate();
+        CheckPreparedStage(value, Difficulty.UNDEFINED);
+    }
+
+    private void OnDifficultyChanged(Difficulty value)
+    {
+        PlatformServices.Log.Log("Difficulty Toggle Changed : {0}", value);
+        GameSettings.SelectedDifficulty = value;
+        Madiate();
+    }
+
+    private void Madiate() =>
+        StartButton.Interactable = StageSizeToggleGroup.IsSelectedToggleGroup() && DifficultyToggleGroup.IsSelectedToggleGroup();
+
+    private IEnumerator CheckPreparedStagePeriodically()
+    {
+        while (true)
+        {
+            foreach (var size in GameSettings.StageSizes)
+            {
+                CheckPreparedStage(size, Difficulty.UNDEFINED);
+            }
+            CheckPreparedStage(GameSettings.SelectedStageSize, Difficulty.UNDEFINED);
+            yield return new WaitForSeconds(1.0);
+        }
+    }
+
+    private void CheckPreparedStage(StageSize selectedStageSize, Difficulty selectedDifficulty)
+    {
+        _ = selectedDifficulty;
+        if (selectedStageSize == StageSize.UNDEFINED)
+        {
+            return;
+        }
+        var ready = StageManager.GetPreparedStageRecordKeys();
+        var any = false;
+        var all = true;
+        foreach (var difficulty in GameSettings.Difficulties)
+        {
+            if (ready.Contains(new RecordKey(selectedStageSize, difficulty)))
+            {
+                DifficultyToggleGroup.SetToggleTextColor(difficulty, DifficultyToggleDefaultColor);
+                any = true;
+            }
+            else
+            {
+                DifficultyToggleGroup.SetToggleTextColor(difficulty, NotReadyColor);
+                all = false;
+            }
+        }
+        StageSizeToggleGroup.SetToggleTextColor(selectedStageSize, all ? StageSiseToggleDefaultColor : any ? PartlyReadyColor : NotReadyColor);
+    }
+}
