@@ -116,7 +116,10 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         // Faces are drawn before the frame starts: a render pass may not interrupt the screen's.
         _widgets!.PrepareGlyphs(scene.Canvas);
         _font!.RebuildIfNeeded();
-        _tiles!.EnsureSize(SpriteTemplates.TileSize.X * ppu, SpriteTemplates.TileSize.Y * ppu);
+        if (scene.World.Sprites.Count > 0)
+        {
+            _tiles!.EnsureSize(SpriteTemplates.TileSize.X * ppu, SpriteTemplates.TileSize.Y * ppu);
+        }
         RL.BeginDrawing();
         RL.ClearBackground(camera.Background.ToRaylib());
         DrawWorld(scene.World, camera, ppu);
@@ -172,6 +175,10 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     private void DrawWorld(World world, OrthographicCamera camera, float ppu)
     {
         var tiles = _tiles!;
+        if (tiles.CellWidth == 0)
+        {
+            return;
+        }
         var texture = tiles.Texture;
         var sprites = world.Sprites;
         for (var i = 0; i < sprites.Count; i++)
