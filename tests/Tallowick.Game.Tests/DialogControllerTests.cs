@@ -125,4 +125,28 @@ public sealed class DialogControllerTests
         Assert.Equal(0, menuReports);
         Assert.True(_screen.Dialog.IsVisible);
     }
+
+    [Fact]
+    public void Build_TwoDialogsWithPrefix_AreClickedByTheirOwnNames()
+    {
+        var app = new Tallowick.Engine.App(new Tallowick.Engine.HeadlessBackend());
+        var backend = (Tallowick.Engine.HeadlessBackend)app.Backend;
+        DialogController? start = null;
+        DialogController? result = null;
+        app.RegisterScene("S", scene =>
+        {
+            start = Tallowick.Layouts.DialogLayout.Build(scene, namePrefix: "Start");
+            result = Tallowick.Layouts.DialogLayout.Build(scene, namePrefix: "Result");
+        });
+        app.LoadScene("S");
+        app.RunFrame();
+        start!.ShowOkDialog("a", "b", "OK", false, Record("start"));
+
+        backend.ClickWidget("StartOkButton");
+        app.RunFrames(2);
+
+        Assert.Equal(["start:OK"], _results);
+        Assert.NotNull(app.CurrentScene!.Canvas.Find("ResultOkButton"));
+        Assert.False(result!.IsVisible);
+    }
 }

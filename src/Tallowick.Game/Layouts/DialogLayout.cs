@@ -8,7 +8,8 @@ namespace Tallowick.Layouts;
 /// <summary>
 /// Builds the modal dialog: a dimmed backdrop over <c>parent</c> that blocks the pointer, and a
 /// centred card with the title, the message and a row of buttons that closes up around the shown ones.
-/// Widget names: "Dialog", "DialogTitle", "DialogMessage", "OkButton", "YesButton", "NoButton", "CancelButton".
+/// Widget names: "Dialog", "DialogTitle", "DialogMessage", "OkButton", "YesButton", "NoButton",
+/// "CancelButton", each after <c>namePrefix</c> when a screen holds more than one dialog.
 /// </summary>
 public static class DialogLayout
 {
@@ -16,37 +17,38 @@ public static class DialogLayout
 
     public static readonly Vector2 DefaultSize = new(900, 720);
 
-    public static DialogController Build(Scene scene, Widget? parent = null, Vector2? cardSize = null)
+    public static DialogController Build(Scene scene, Widget? parent = null, Vector2? cardSize = null, string namePrefix = "")
     {
+        string N(string name) => namePrefix + name;
         ArgumentNullException.ThrowIfNull(scene);
         var host = parent ?? scene.Canvas;
         var size = cardSize ?? DefaultSize;
-        var root = host.Add(UiStyle.CreateBackdrop("Dialog"));
+        var root = host.Add(UiStyle.CreateBackdrop(N("Dialog")));
         root.Stretch();
-        var card = root.Add(UiStyle.CreateCard("DialogPanel"));
+        var card = root.Add(UiStyle.CreateCard(N("DialogPanel")));
         card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
 
-        var title = UiStyle.AddText(card, "DialogTitle", string.Empty, 60f, UiStyle.Title);
+        var title = UiStyle.AddText(card, N("DialogTitle"), string.Empty, 60f, UiStyle.Title);
         title.Wrap = false;
         title.AnchorMin = Vector2.Zero;
         title.AnchorMax = new Vector2(1, 0);
         title.OffsetMin = new Vector2(40, 30);
         title.OffsetMax = new Vector2(-40, 130);
-        UiStyle.AddRule(card, "DialogRule", 140, 48);
+        UiStyle.AddRule(card, N("DialogRule"), 140, 48);
 
-        var message = UiStyle.AddText(card, "DialogMessage", string.Empty, 46f, UiStyle.Ink);
+        var message = UiStyle.AddText(card, N("DialogMessage"), string.Empty, 46f, UiStyle.Ink);
         message.Stretch(56, 170, 56, 190);
 
-        var row = card.Add(new StackLayout("DialogButtons") { Spacing = 18 });
+        var row = card.Add(new StackLayout(N("DialogButtons")) { Spacing = 18 });
         row.AnchorMin = new Vector2(0, 1);
         row.AnchorMax = new Vector2(1, 1);
         row.OffsetMin = new Vector2(20, -170);
         row.OffsetMax = new Vector2(-20, -40);
         var buttonSize = new Vector2(MathF.Min(250, (size.X - 76) / 3f), 116);
-        var ok = row.AddSized(UiStyle.CreateButton("OkButton", "OK", UiStyle.Primary), buttonSize);
-        var yes = row.AddSized(UiStyle.CreateButton("YesButton", "はい", UiStyle.Primary), buttonSize);
-        var no = row.AddSized(UiStyle.CreateButton("NoButton", "いいえ", UiStyle.Secondary), buttonSize);
-        var cancel = row.AddSized(UiStyle.CreateButton("CancelButton", CancelText, UiStyle.Secondary, 40f), buttonSize);
+        var ok = row.AddSized(UiStyle.CreateButton(N("OkButton"), "OK", UiStyle.Primary), buttonSize);
+        var yes = row.AddSized(UiStyle.CreateButton(N("YesButton"), "はい", UiStyle.Primary), buttonSize);
+        var no = row.AddSized(UiStyle.CreateButton(N("NoButton"), "いいえ", UiStyle.Secondary), buttonSize);
+        var cancel = row.AddSized(UiStyle.CreateButton(N("CancelButton"), CancelText, UiStyle.Secondary, 40f), buttonSize);
 
         return scene.AddBehaviour(new DialogController(root, title, message, ok, yes, no, cancel));
     }

@@ -104,7 +104,7 @@ public static class GalleryLayout
 
         var dialog = DialogLayout.Build(scene, dialogHost, landscape ? new Vector2(600, 640) : new Vector2(530, 700));
         dialog.ShowYesNoDialog("確認", "タイトルへ戻りますか?", "はい", "いいえ", true, null);
-        var menu = GameMenuLayout.Build(scene, DialogLayout.Build(scene, menuHost, new Vector2(480, 600)), menuHost,
+        var menu = GameMenuLayout.Build(scene, DialogLayout.Build(scene, menuHost, new Vector2(480, 600), "Menu"), menuHost,
             landscape ? new Vector2(560, 880) : new Vector2(500, 980));
         menu.ShowPauseMenu("ポーズ", false, GameMenuMode.PAUSE, null);
     }

@@ -9,35 +9,37 @@ namespace Tallowick.Layouts;
 /// Builds the game menu: a dimmed backdrop over <c>parent</c> and a card with the title and a
 /// column of the six choice buttons (hidden ones take no room). The confirmation dialog is moved
 /// over the menu. Widget names: "GameMenu", "GameMenuTitle", "RestartButton", "GotoNextButton",
-/// "GotoTitleButton", "GotoReplayButton", "ReturnPlayButton", "GotoSettingsButton".
+/// "GotoTitleButton", "GotoReplayButton", "ReturnPlayButton", "GotoSettingsButton", each after
+/// <c>namePrefix</c> when given.
 /// </summary>
 public static class GameMenuLayout
 {
     public static readonly Vector2 DefaultSize = new(760, 1080);
 
-    public static GameMenuController Build(Scene scene, DialogController dialog, Widget? parent = null, Vector2? cardSize = null)
+    public static GameMenuController Build(Scene scene, DialogController dialog, Widget? parent = null, Vector2? cardSize = null, string namePrefix = "")
     {
+        string N(string name) => namePrefix + name;
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(dialog);
         var host = parent ?? scene.Canvas;
         var size = cardSize ?? DefaultSize;
-        var root = host.Add(UiStyle.CreateBackdrop("GameMenu"));
+        var root = host.Add(UiStyle.CreateBackdrop(N("GameMenu")));
         root.Stretch();
-        var card = root.Add(UiStyle.CreateCard("GameMenuPanel"));
+        var card = root.Add(UiStyle.CreateCard(N("GameMenuPanel")));
         card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
 
-        var title = UiStyle.AddText(card, "GameMenuTitle", string.Empty, 64f, UiStyle.Title);
+        var title = UiStyle.AddText(card, N("GameMenuTitle"), string.Empty, 64f, UiStyle.Title);
         title.Wrap = false;
         title.AnchorMin = Vector2.Zero;
         title.AnchorMax = new Vector2(1, 0);
         title.OffsetMin = new Vector2(40, 30);
         title.OffsetMax = new Vector2(-40, 140);
-        UiStyle.AddRule(card, "GameMenuRule", 150, 48);
+        UiStyle.AddRule(card, N("GameMenuRule"), 150, 48);
 
-        var column = card.Add(new StackLayout("GameMenuButtons", vertical: true) { Spacing = MathF.Min(26, size.Y * 0.024f) });
+        var column = card.Add(new StackLayout(N("GameMenuButtons"), vertical: true) { Spacing = MathF.Min(26, size.Y * 0.024f) });
         column.Stretch(30, 170, 30, 30);
         var buttonSize = new Vector2(size.X - 160, MathF.Min(118, (size.Y - 200 - 5 * column.Spacing) / 6f));
-        Button Add(string name, string label, ButtonColors colors) => column.AddSized(UiStyle.CreateButton(name, label, colors), buttonSize);
+        Button Add(string name, string label, ButtonColors colors) => column.AddSized(UiStyle.CreateButton(N(name), label, colors), buttonSize);
         var restart = Add("RestartButton", "もう一度", UiStyle.Primary);
         var next = Add("GotoNextButton", "次の面へ", UiStyle.Primary);
         var replay = Add("GotoReplayButton", "解法を見る", UiStyle.Secondary);
