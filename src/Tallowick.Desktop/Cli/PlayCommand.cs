@@ -1,10 +1,13 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Rezazerizu;
 using Tallowick.Desktop.Raylib;
 using Tallowick.Desktop.Services;
 using Tallowick.Engine;
 using Tallowick.Layouts;
+using Tallowick.Supply;
+using Tallowick.Tuning;
 
 namespace Tallowick.Desktop.Cli;
 
@@ -27,26 +30,46 @@ internal static class PlayCommand
         var log = new Option<bool>("--log") { Description = "Write the diagnostic log to standard error." };
         var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default from the scene's orientation)." };
         var font = new Option<FileInfo?>("--font") { Description = "Font file with Japanese glyphs (default: found through fontconfig)." };
+        var board = new Option<string>("--board") { Description = "Board size the Tuning scene measures, such as P8_10.", DefaultValueFactory = _ => nameof(StageSize.P8_10) };
+        var count = new Option<int>("--count") { Description = "Seeds the Tuning scene collects.", DefaultValueFactory = _ => 10 };
+        var calc = new Option<int>("--calc") { Description = "Successful search runs per seed in the Tuning scene.", DefaultValueFactory = _ => StageManager.GENERATOR_CALCULATION_COUNT_FOR_SEED };
+        var stats = new Option<bool>("--stats") { Description = "The Tuning scene writes statistics rows instead of seed-data rows." };
         root.Options.Add(scene);
         root.Options.Add(script);
         root.Options.Add(dataDir);
         root.Options.Add(log);
         root.Options.Add(size);
         root.Options.Add(font);
+        root.Options.Add(board);
+        root.Options.Add(count);
+        root.Options.Add(calc);
+        root.Options.Add(stats);
         root.SetAction(result => Run(
             result.GetValue(scene), result.GetValue(script), result.GetValue(dataDir), result.GetValue(log),
-            result.GetValue(size), result.GetValue(font)));
+            result.GetValue(size), result.GetValue(font),
+            new TuningArguments(result.GetValue(board)!, result.GetValue(count), result.GetValue(calc), result.GetValue(stats))));
     }
 
     /// <summary>Registers every scene the executable can open.</summary>
-    public static void RegisterScenes(App app)
+    public static void RegisterScenes(App app, TuningOptions? tuning = null)
     {
         GalleryLayout.Register(app);
         GameScenes.Register(app);
+        MoreScenes.Register(app, tuning: tuning);
     }
 
-    private static int Run(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font)
+    /// <summary>What the command line says about the Tuning scene.</summary>
+    private sealed record TuningArguments(string Board, int Count, int Calc, bool Stats);
+
+    private static int Run(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, TuningArguments tuning)
     {
+        if (!Enum.TryParse<StageSize>(tuning.Board, ignoreCase: false, out var board) || !Enum.IsDefined(board)
+            || board is StageSize.UNDEFINED or StageSize.MAXIMUM || board.GetWidth() * board.GetHeight() > 136
+            || tuning.Count < 0 || tuning.Calc <= 0)
+        {
+            Console.Error.WriteLine("--board must name a playable size (such as P8_10), --count be 0 or more and --calc 1 or more.");
+            return 2;
+        }
         var (width, height) = (0, 0);
         if (size != null && !TryParseSize(size, out width, out height))
         {
@@ -75,7 +98,7 @@ internal static class PlayCommand
             Scripted = scriptLines != null,
         });
         var app = new App(backend);
-        RegisterScenes(app);
+        RegisterScenes(app, new TuningOptions(board, tuning.Count, tuning.Calc, services.DataFolder) { CreateSeedData = !tuning.Stats });
         var first = sceneName ?? (app.HasScene(FirstScene) ? FirstScene : GalleryLayout.SceneName);
         if (!app.HasScene(first))
         {

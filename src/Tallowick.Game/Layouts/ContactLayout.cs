@@ -1,0 +1,106 @@
+using System.Numerics;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Gameplay;
+using Tallowick.Screens;
+
+namespace Tallowick.Layouts;
+
+/// <summary>
+/// Builds the contact screen ("Contact") in a portrait window: a title bar, a card with the
+/// message input, the device line and the send, forum and close buttons, the wait panel over it
+/// all while a request is under way, and the dialog on top. Widget names: "InputField",
+/// "DeviceInfoText", "SendButton", "OpenForumButton", "CloseButton", "SendWaitBlodkPanel".
+/// </summary>
+public static class ContactLayout
+{
+    private const float BarHeight = 150f;
+
+    public static ContactUIManager Build(Scene scene, ContactOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        options ??= new ContactOptions();
+        scene.Orientation = ScreenOrientation.Portrait;
+        scene.Camera.Background = UiStyle.Felt;
+        var hub = scene.AddBehaviour(new GameManagerBase());
+
+        var bar = scene.Canvas.Add(new Panel("ContactBar") { Color = UiStyle.Bar });
+        bar.AnchorMin = Vector2.Zero;
+        bar.AnchorMax = new Vector2(1, 0);
+        bar.OffsetMax = new Vector2(0, BarHeight);
+        var title = UiStyle.AddText(bar, "ContactTitle", "お問い合わせ", 72f, UiStyle.Light, HorizontalAlign.Left);
+        title.Wrap = false;
+        title.Stretch(50, 0, 0, 0);
+
+        var card = scene.Canvas.Add(UiStyle.CreateCard("ContactPanel"));
+        card.AnchorMin = Vector2.Zero;
+        card.AnchorMax = new Vector2(1, 0);
+        card.OffsetMin = new Vector2(40, BarHeight + 50);
+        card.OffsetMax = new Vector2(-40, BarHeight + 1330);
+
+        var heading = UiStyle.AddText(card, "ContactHeading", "ご意見・ご要望", 56f, UiStyle.Title, HorizontalAlign.Left);
+        heading.Wrap = false;
+        Row(heading, 40, 120);
+        UiStyle.AddRule(card, "ContactRule", 130, 48);
+
+        var lead = UiStyle.AddText(
+            card,
+            "ContactLead",
+            "ゲームへのご意見・ご要望や不具合のご報告をお寄せください。\n個別の返信はいたしかねますので、ご了承下さい。",
+            38f,
+            UiStyle.Ink,
+            HorizontalAlign.Left);
+        lead.VerticalAlign = VerticalAlign.Top;
+        Row(lead, 160, 330);
+
+        var caption = UiStyle.AddText(card, "InputCaption", "メッセージ", 36f, UiStyle.Muted, HorizontalAlign.Left);
+        caption.Wrap = false;
+        Row(caption, 350, 400);
+        var input = card.Add(new InputField("InputField") { Placeholder = "ここにメッセージを入力", CharacterLimit = 200, FontSize = 44f });
+        Row(input, 410, 530);
+
+        var deviceCaption = UiStyle.AddText(card, "DeviceCaption", "送信される端末情報", 36f, UiStyle.Muted, HorizontalAlign.Left);
+        deviceCaption.Wrap = false;
+        Row(deviceCaption, 580, 630);
+        var deviceBox = card.Add(new Panel("DeviceInfoBox") { Color = Color.FromBytes(240, 233, 214), CornerRadius = 16f, BlocksPointer = false });
+        Row(deviceBox, 640, 820);
+        var device = UiStyle.AddText(deviceBox, "DeviceInfoText", string.Empty, 34f, UiStyle.Ink, HorizontalAlign.Left);
+        device.VerticalAlign = VerticalAlign.Top;
+        device.Stretch(24, 18, 24, 18);
+
+        var buttons = card.Add(new StackLayout("ContactButtons", vertical: true) { Spacing = 30 });
+        Row(buttons, 870, 1250);
+        var buttonSize = new Vector2(760, 110);
+        var send = buttons.AddSized(UiStyle.CreateButton("SendButton", "送信する", UiStyle.Primary), buttonSize);
+        var forum = buttons.AddSized(UiStyle.CreateButton("OpenForumButton", "フォーラムを開く", UiStyle.Secondary), buttonSize);
+        var close = buttons.AddSized(UiStyle.CreateButton("CloseButton", "閉じる", UiStyle.Secondary), buttonSize);
+
+        var wait = scene.Canvas.Add(UiStyle.CreateBackdrop("SendWaitBlodkPanel"));
+        wait.Stretch();
+        var waitCard = wait.Add(UiStyle.CreateCard("SendWaitCard"));
+        waitCard.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 260));
+        var waitText = UiStyle.AddText(waitCard, "SendWaitText", "送信中…", 56f, UiStyle.Ink);
+        waitText.Stretch();
+
+        var dialog = DialogLayout.Build(scene);
+        var manager = scene.AddBehaviour(new ContactUIManager(hub, input, device, send, dialog, wait)
+        {
+            FeedbackUrl = options.FeedbackUrl,
+            ForumUrl = options.ForumUrl,
+        });
+        input.ValueChanged += manager.OnInputFieldChanged;
+        send.Click += manager.OnSendButtonClicked;
+        forum.Click += manager.OnOpenForumButtonClicked;
+        close.Click += manager.OnCloseButtonClicked;
+        return manager;
+    }
+
+    /// <summary>Stretches a widget across the card between two heights from its top.</summary>
+    private static void Row(Widget widget, float top, float bottom)
+    {
+        widget.AnchorMin = Vector2.Zero;
+        widget.AnchorMax = new Vector2(1, 0);
+        widget.OffsetMin = new Vector2(48, top);
+        widget.OffsetMax = new Vector2(-48, bottom);
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Rezazerizu;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Gameplay;
+using Tallowick.Screens;
+using Tallowick.Storage;
+
+namespace Tallowick.Layouts;
+
+/// <summary>
+/// Builds the records screen ("Records") in a portrait window: a title bar, a card of the totals,
+/// the table of record cells (a row per offered size, a column per difficulty, each cell with its
+/// clears / plays, clear ratio, streak and best time), and the delete and back buttons.
+/// Widget names: "TotalPlayCount", "TotalClearRatio", "TotalStreaksCount", "RecordTable",
+/// "RecordUnit-{size}-{difficulty}" with children "{cell}/PlayCount", "{cell}/ClearRatio",
+/// "{cell}/StreaksCount", "{cell}/ClearTime", "DeleteRecordButton", "CloseButton".
+/// </summary>
+public static class RecordsLayout
+{
+    public const string CellPrefix = "RecordUnit";
+
+    private const float BarHeight = 150f;
+    private const float Margin = 30f;
+    private const float SizeColumnWidth = 150f;
+    private const float HeaderHeight = 84f;
+    private const float RowHeight = 188f;
+
+    private static readonly Color RowShade = Color.FromBytes(243, 235, 216);
+    private static readonly Color CellFill = Color.FromBytes(255, 252, 244);
+
+    /// <summary>The header colour of each difficulty's column.</summary>
+    public static Color GetDifficultyColor(Difficulty difficulty) => difficulty switch
+    {
+        Difficulty.EASY => Color.FromBytes(46, 125, 91),
+        Difficulty.NORMAL => Color.FromBytes(52, 98, 160),
+        Difficulty.DIFFICULT => Color.FromBytes(176, 60, 44),
+        _ => UiStyle.Muted,
+    };
+
+    /// <summary>Builds the screen with a cell for every size and difficulty the settings offer.</summary>
+    public static RecordsUIManager Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        scene.Orientation = ScreenOrientation.Portrait;
+        scene.Camera.Background = UiStyle.Felt;
+        var hub = scene.AddBehaviour(new GameManagerBase());
+        var sizes = hub.GameSettings.StageSizes;
+        var grades = hub.GameSettings.Difficulties;
+
+        var bar = scene.Canvas.Add(new Panel("RecordsBar") { Color = UiStyle.Bar });
+        bar.AnchorMin = Vector2.Zero;
+        bar.AnchorMax = new Vector2(1, 0);
+        bar.OffsetMax = new Vector2(0, BarHeight);
+        var title = UiStyle.AddText(bar, "RecordsTitle", "記録", 72f, UiStyle.Light, HorizontalAlign.Left);
+        title.Wrap = false;
+        title.Stretch(50, 0, 0, 0);
+
+        var (totalPlays, totalRatio, totalStreaks) = BuildTotals(scene.Canvas);
+        var table = BuildTable(scene.Canvas, sizes, grades);
+
+        var buttons = scene.Canvas.Add(new StackLayout("RecordsButtons") { Spacing = 40 });
+        buttons.AnchorMin = new Vector2(0, 1);
+        buttons.AnchorMax = new Vector2(1, 1);
+        buttons.OffsetMin = new Vector2(Margin, -190);
+        buttons.OffsetMax = new Vector2(-Margin, -40);
+        var delete = buttons.AddSized(UiStyle.CreateButton("DeleteRecordButton", "記録を消去", UiStyle.Accent), new Vector2(440, 130));
+        var close = buttons.AddSized(UiStyle.CreateButton("CloseButton", "戻る", UiStyle.Primary), new Vector2(440, 130));
+
+        var dialog = DialogLayout.Build(scene);
+        var manager = scene.AddBehaviour(new RecordsUIManager(hub, totalPlays, totalRatio, totalStreaks, new RecordUnitManager(table), dialog));
+        delete.Click += manager.OnDeleteRecordButtonClicked;
+        close.Click += manager.OnCloseButtonClicked;
+        return manager;
+    }
+
+    private static (Text Plays, Text Ratio, Text Streaks) BuildTotals(Widget canvas)
+    {
+        var card = canvas.Add(UiStyle.CreateCard("TotalsPanel"));
+        card.AnchorMin = Vector2.Zero;
+        card.AnchorMax = new Vector2(1, 0);
+        card.OffsetMin = new Vector2(Margin, BarHeight + 30);
+        card.OffsetMax = new Vector2(-Margin, BarHeight + 270);
+
+        var heading = UiStyle.AddText(card, "TotalsHeading", "通算", 44f, UiStyle.Title, HorizontalAlign.Left);
+        heading.Wrap = false;
+        heading.AnchorMin = Vector2.Zero;
+        heading.AnchorMax = new Vector2(1, 0);
+        heading.OffsetMin = new Vector2(40, 16);
+        heading.OffsetMax = new Vector2(-40, 76);
+
+        Text AddStat(int column, string name, string label)
+        {
+            var block = card.Add(new Widget(name + "Block"));
+            block.AnchorMin = new Vector2(column / 3f, 0);
+            block.AnchorMax = new Vector2((column + 1) / 3f, 1);
+            block.OffsetMin = new Vector2(10, 80);
+            block.OffsetMax = new Vector2(-10, -20);
+            var caption = UiStyle.AddText(block, name + "Label", label, 30f, UiStyle.Muted);
+            caption.Wrap = false;
+            caption.AnchorMin = Vector2.Zero;
+            caption.AnchorMax = new Vector2(1, 0);
+            caption.OffsetMax = new Vector2(0, 44);
+            var value = UiStyle.AddText(block, name, string.Empty, 58f, UiStyle.Ink);
+            value.Wrap = false;
+            value.Stretch(0, 48, 0, 0);
+            return value;
+        }
+
+        return (
+            AddStat(0, "TotalPlayCount", "クリア / プレイ"),
+            AddStat(1, "TotalClearRatio", "クリア率"),
+            AddStat(2, "TotalStreaksCount", "連続クリア 現在 / 最高"));
+    }
+
+    private static Widget BuildTable(Widget canvas, StageSize[] sizes, Difficulty[] grades)
+    {
+        var card = canvas.Add(UiStyle.CreateCard("RecordTable"));
+        card.AnchorMin = Vector2.Zero;
+        card.AnchorMax = new Vector2(1, 1);
+        var top = BarHeight + 295;
+        card.OffsetMin = new Vector2(Margin, top);
+        card.OffsetMax = new Vector2(-Margin, -220);
+
+        // The grid keeps its natural height and sits at the top of the card; the card only gives
+        // the paper behind it, so a taller window leaves room below instead of stretching rows.
+        var grid = card.Add(new Widget("RecordGrid"));
+        grid.AnchorMin = Vector2.Zero;
+        grid.AnchorMax = new Vector2(1, 0);
+        grid.OffsetMin = new Vector2(20, 20);
+        grid.OffsetMax = new Vector2(-20, 20 + HeaderHeight + RowHeight * sizes.Length);
+
+        var corner = UiStyle.AddText(grid, "RecordTableCorner", "盤面", 34f, UiStyle.Muted);
+        corner.Wrap = false;
+        PlaceCell(corner, -1, -1, grades.Length);
+        for (var c = 0; c < grades.Length; c++)
+        {
+            var header = grid.Add(new Panel("RecordHeader-" + grades[c]) { Color = GetDifficultyColor(grades[c]), CornerRadius = 18f, BlocksPointer = false });
+            PlaceCell(header, c, -1, grades.Length, inset: 6);
+            var label = UiStyle.AddText(header, "RecordHeaderText-" + grades[c], grades[c].GetExplain(), 40f, UiStyle.Light);
+            label.Wrap = false;
+            label.Stretch();
+        }
+
+        for (var r = 0; r < sizes.Length; r++)
+        {
+            if (r % 2 == 0)
+            {
+                var shade = grid.Add(new Panel("RecordRowShade-" + sizes[r]) { Color = RowShade, CornerRadius = 20f, BlocksPointer = false });
+                shade.AnchorMin = Vector2.Zero;
+                shade.AnchorMax = new Vector2(1, 0);
+                shade.OffsetMin = new Vector2(0, HeaderHeight + r * RowHeight);
+                shade.OffsetMax = new Vector2(0, HeaderHeight + (r + 1) * RowHeight);
+            }
+            var sizeLabel = UiStyle.AddText(
+                grid,
+                "RecordRowText-" + sizes[r],
+                sizes[r].GetExplain() + "\n" + (sizes[r].ToString()[0] == 'L' ? "横" : "縦"),
+                40f,
+                UiStyle.Ink);
+            sizeLabel.LineSpacing = 1.25f;
+            PlaceCell(sizeLabel, -1, r, grades.Length);
+            for (var c = 0; c < grades.Length; c++)
+            {
+                var cell = BuildCell(grid, CellName(sizes[r], grades[c]));
+                PlaceCell(cell, c, r, grades.Length, inset: 6);
+            }
+        }
+        return grid;
+    }
+
+    /// <summary>The object name of the cell of a size and difficulty.</summary>
+    internal static string CellName(StageSize stageSize, Difficulty difficulty) => CellPrefix + "-" + stageSize + "-" + difficulty;
+
+    /// <summary>Places a widget in the table: column −1 is the size column, row −1 the header row.</summary>
+    private static void PlaceCell(Widget widget, int column, int row, int columns, float inset = 0)
+    {
+        var y0 = row < 0 ? 0 : HeaderHeight + row * RowHeight;
+        var y1 = row < 0 ? HeaderHeight : y0 + RowHeight;
+        // Columns share the width left of the size column evenly, as fractions of the grid.
+        widget.AnchorMin = new Vector2(0, 0);
+        widget.AnchorMax = new Vector2(0, 0);
+        if (column < 0)
+        {
+            widget.OffsetMin = new Vector2(inset, y0 + inset);
+            widget.OffsetMax = new Vector2(SizeColumnWidth - inset, y1 - inset);
+            return;
+        }
+        widget.AnchorMin = new Vector2(column / (float)columns, 0);
+        widget.AnchorMax = new Vector2((column + 1) / (float)columns, 0);
+        // Shift each column right by its share of the size column, so the columns start after it.
+        var share = SizeColumnWidth / columns;
+        widget.OffsetMin = new Vector2(SizeColumnWidth - share * column + inset, y0 + inset);
+        widget.OffsetMax = new Vector2(SizeColumnWidth - share * (column + 1) - inset, y1 - inset);
+    }
+
+    /// <summary>A record cell of that name with its four labelled lines, added to <paramref name="grid"/>.</summary>
+    public static RecordUnitController BuildCell(Widget grid, string name)
+    {
+        var cell = grid.Add(new RecordUnitController(name));
+        var fill = cell.Add(new Panel(name + "/Fill") { Color = CellFill, CornerRadius = 16f, BorderColor = UiStyle.PaperEdge, BorderWidth = 2f, BlocksPointer = false });
+        fill.Stretch();
+        cell.PlayCountText = AddLine(cell, name + "/PlayCount", "クリア", 0);
+        cell.ClearRatioText = AddLine(cell, name + "/ClearRatio", "率", 1);
+        cell.StreaksCountText = AddLine(cell, name + "/StreaksCount", "連続", 2);
+        cell.ClearTimeText = AddLine(cell, name + "/ClearTime", "最速", 3);
+        return cell;
+    }
+
+    private static Text AddLine(Widget cell, string name, string label, int line)
+    {
+        const float top = 10f;
+        const float height = 40f;
+        var caption = UiStyle.AddText(cell, name + "Label", label, 26f, UiStyle.Muted, HorizontalAlign.Left);
+        caption.Wrap = false;
+        Line(caption, 14, 0);
+        var value = UiStyle.AddText(cell, name, string.Empty, 34f, UiStyle.Ink, HorizontalAlign.Right);
+        value.Wrap = false;
+        Line(value, 70, 14);
+        return value;
+
+        void Line(Widget widget, float left, float right)
+        {
+            widget.AnchorMin = Vector2.Zero;
+            widget.AnchorMax = new Vector2(1, 0);
+            widget.OffsetMin = new Vector2(left, top + line * height);
+            widget.OffsetMax = new Vector2(-right, top + (line + 1) * height);
+        }
+    }
+}
