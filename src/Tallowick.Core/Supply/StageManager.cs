@@ -226,7 +226,11 @@ public sealed class StageManager : IStorableManager
             {
                 return;
             }
-            _preparedStages[key] = null;
+            // Only offered keys have slots; a selection outside them must not grow the slot map.
+            if (_preparedStages.ContainsKey(key))
+            {
+                _preparedStages[key] = null;
+            }
             if (_seeds.TryGetValue(key, out var list) && list.Count > 0)
             {
                 list.RemoveAt(0);

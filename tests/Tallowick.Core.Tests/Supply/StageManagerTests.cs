@@ -181,6 +181,18 @@ public sealed class StageManagerTests : IDisposable
     }
 
     [Fact]
+    public void SelectingAKeyThatIsNotOffered_NeverAddsASlot()
+    {
+        Restored();
+        _manager.PrepareStage(StageSize.L5_4, Difficulty.EASY);
+        _manager.ConsumeStage();
+        WaitForGenerator();
+        Assert.Equal(3, _manager.GetAllRecordKeys().Count);
+        Assert.Equal(3, _manager.GetPreparedStageCount());
+        Assert.False(_manager.IsStagePrepared());
+    }
+
+    [Fact]
     public void PreparedKeys_AreANewSetEachCall()
     {
         Restored();
