@@ -1,0 +1,186 @@
+using System.Numerics;
+using Rezazerizu;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Gameplay;
+using Tallowick.Platform;
+using Tallowick.Screens;
+using Tallowick.Storage;
+using Tallowick.Supply;
+
+namespace Tallowick.Tests.Gameplay;
+
+/// <summary>
+/// The whole game headless: fresh in-memory services and managers, a stage supply that needs no
+/// search, and the game's scenes on a headless backend. <see cref="Relaunch"/> starts a new
+/// process's worth of managers on the same store, as the next start of the application would.
+/// </summary>
+internal sealed class GameHarness : IDisposable
+{
+    public GameHarness(int width = 1080, int height = 1920)
+    {
+        Store = new MemoryKeyValueStore();
+        Clock = new ManualClock();
+        Analytics = new MemoryAnalytics();
+        Width = width;
+        Height = height;
+        Relaunch();
+    }
+
+    public MemoryKeyValueStore Store { get; }
+
+    public ManualClock Clock { get; }
+
+    public MemoryAnalytics Analytics { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public InstantProduction Production { get; private set; } = null!;
+
+    public HeadlessBackend Backend { get; private set; } = null!;
+
+    public App App { get; private set; } = null!;
+
+    public Canvas Canvas => App.CurrentScene!.Canvas;
+
+    public GameManager Game => App.CurrentScene!.FindBehaviour<GameManager>() ?? throw new InvalidOperationException("Not on the play screen: " + App.CurrentSceneName);
+
+    public GameUIManager GameUI => App.CurrentScene!.FindBehaviour<GameUIManager>()!;
+
+    /// <summary>Fresh managers on the same store and clock, and a new application opened on the title.</summary>
+    public void Relaunch(Action<InstantProduction>? configure = null)
+    {
+        StageManager.ResetForTests();
+        Production?.Dispose();
+        PlatformServices.Install(keyValueStore: Store, analytics: Analytics, clock: Clock);
+        GameSettings.ResetInstance();
+        RecordManager.ResetInstance();
+        Production = new InstantProduction();
+        configure?.Invoke(Production);
+        StageManager.Instance.Production = Production;
+        Backend = new HeadlessBackend(Width, Height);
+        App = new App(Backend);
+        GameScenes.Register(App);
+        App.LoadScene("Title");
+        App.RunFrames(2);
+    }
+
+    /// <summary>Stored settings that skip the first-start request and the notice.</summary>
+    public static void StoreSettings(LockType lockType, Assistance assistance = Assistance.OFF, StageSize size = StageSize.P8_10, Difficulty difficulty = Difficulty.EASY)
+    {
+        var settings = GameSettings.Instance;
+        settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+        settings.SelectedLockType = lockType;
+        settings.SelectedAssistance = assistance;
+        settings.SelectedShowAttackTime = ShowAttackTime.ON;
+        settings.SelectedScreenTurnOff = ScreenTurnOff.INHERIT;
+        settings.SelectedStageSize = size;
+        settings.SelectedDifficulty = difficulty;
+        settings.CheckMessageVertion(10);
+        settings.ReadMessage(10);
+        settings.Store(GameSettings.SETTINGE_DATA_FILE);
+    }
+
+    /// <summary>A harness whose store already holds made settings, opened on the title.</summary>
+    public static GameHarness WithSettings(LockType lockType, Assistance assistance = Assistance.OFF, StageSize size = StageSize.P8_10, Difficulty difficulty = Difficulty.EASY, Action<InstantProduction>? configure = null)
+    {
+        var harness = new GameHarness();
+        StoreSettings(lockType, assistance, size, difficulty);
+        harness.Relaunch(configure);
+        return harness;
+    }
+
+    public Widget Find(string name) => Canvas.Find(name) ?? throw new InvalidOperationException("Widget not found: " + name);
+
+    public T Find<T>(string name) where T : Widget => Canvas.Find<T>(name) ?? throw new InvalidOperationException("Widget not found: " + name);
+
+    public bool IsShown(string name) => Canvas.Find(name) is { IsVisibleInHierarchy: true };
+
+    public string DialogMessage => Find<Text>("DialogMessage").Value;
+
+    /// <summary>Clicks the named widget as the player would and lets the frames of the click pass.</summary>
+    public void Click(string name)
+    {
+        Backend.ClickWidget(name);
+        App.RunFrames(3);
+    }
+
+    /// <summary>Clicks a toggle inside its group (toggle names repeat across groups).</summary>
+    public void ClickToggle(string group, string value)
+    {
+        var toggle = Find(group).Find<Toggle>(value) ?? throw new InvalidOperationException(value);
+        Backend.Click(toggle.ScreenRect.Center);
+        App.RunFrames(3);
+    }
+
+    public void PressKey(Key key)
+    {
+        Backend.PressKey(key);
+        App.RunFrames(2);
+    }
+
+    public void Type(string text)
+    {
+        Backend.Type(text);
+        App.RunFrames(2);
+    }
+
+    /// <summary>Clicks the centre of a board cell on screen.</summary>
+    public void ClickCell(Point point)
+    {
+        var world = Game.PaiManager.CellPosition(point.X, point.Y);
+        Backend.Click(App.CurrentScene!.Camera.WorldToScreen(world));
+        App.RunFrames(2);
+    }
+
+    public void ClickPair(PaiPair pair)
+    {
+        ClickCell(pair.Point0);
+        ClickCell(pair.Point1);
+    }
+
+    /// <summary>Runs frames until the generator has put the board on screen and the start dialog shows.</summary>
+    public void WaitForStartDialog()
+    {
+        for (var i = 0; i < 2000 && !IsShown("StartDialog"); i++)
+        {
+            if (App.CurrentSceneName == GameManager.SceneName && Game.Status == GameManager.STATUS.PREPARE_STAGE)
+            {
+                SpinWait.SpinUntil(StageManager.Instance.IsStagePrepared, TimeSpan.FromSeconds(5));
+            }
+            App.RunFrame();
+        }
+        Assert.True(IsShown("StartDialog"), "the start dialog did not show");
+    }
+
+    /// <summary>From the title with stored settings: start, close the start dialog.</summary>
+    public void StartBoard()
+    {
+        Click("StartButton");
+        Assert.Equal(GameManager.SceneName, App.CurrentSceneName);
+        WaitForStartDialog();
+        Click("StartOkButton");
+        Assert.Equal(GameManager.STATUS.PLAYING, Game.Status);
+    }
+
+    /// <summary>Plays the board's solution from its current position by clicks.</summary>
+    public void PlayRoute(int count = int.MaxValue)
+    {
+        var stage = Game.Stage!;
+        var route = stage.SampleSolveRoute;
+        for (var i = stage.GetRemovedHistory().Length; i < route.Count && count-- > 0; i++)
+        {
+            ClickPair(route[i]);
+        }
+    }
+
+    public Vector2 ScreenOf(Point point) => App.CurrentScene!.Camera.WorldToScreen(Game.PaiManager.CellPosition(point.X, point.Y));
+
+    public void Dispose()
+    {
+        StageManager.ResetForTests();
+        Production?.Dispose();
+    }
+}

@@ -1,0 +1,370 @@
+using Rezazerizu;
+using Tallowick.Engine;
+using Tallowick.Gameplay;
+using Tallowick.Screens;
+using Tallowick.Storage;
+using Tallowick.Supply;
+
+namespace Tallowick.Tests.Gameplay;
+
+/// <summary>Whole roads of a game through the engine, from the title to the end of a board.</summary>
+[Collection("GamePlatform")]
+public sealed class GameRoadTests
+{
+    [Fact]
+    public void FirstStart_SettingsThenTitleThenClear_ShowsResultAndEndMenu()
+    {
+        using var game = new GameHarness();
+        Assert.Equal("Title", game.App.CurrentSceneName);
+        Assert.Equal("プレイの前に", game.Find<Engine.Ui.Text>("DialogTitle").Value);
+
+        game.Click("OkButton");
+        Assert.Equal("Settings", game.App.CurrentSceneName);
+        Assert.Equal("選択した設定項目の説明です。", game.Find<Engine.Ui.Text>("ExplainText").Value);
+        game.ClickToggle("LockTypeToggleGroup", "TRANSITION");
+        game.ClickToggle("AssistanceToggleGroup", "OFF");
+        game.ClickToggle("ShowAttackTimeToggleGroup", "ON");
+        game.ClickToggle("ScreenTurnOffToggleGroup", "INHERIT");
+        game.Click("CloseButton");
+
+        Assert.Equal("Title", game.App.CurrentSceneName);
+        // The farewell notice runs its five pages and the question, then the hint about its button.
+        for (var page = 0; page < 5; page++)
+        {
+            Assert.Equal("お礼とお誘い", game.Find<Engine.Ui.Text>("DialogTitle").Value);
+            game.Click("OkButton");
+        }
+        game.Click("NoButton");
+        Assert.Contains("「移行のお知らせ」ボタン", game.DialogMessage);
+        game.Click("OkButton");
+        Assert.False(game.Find<Engine.Ui.Button>("StartButton").Interactable);
+
+        game.ClickToggle("StageSizeToggleGroup", "P8_10");
+        game.ClickToggle("DifficultyToggleGroup", "EASY");
+        Assert.True(game.Find<Engine.Ui.Button>("StartButton").Interactable);
+        game.Click("StartButton");
+
+        Assert.Equal("Game", game.App.CurrentSceneName);
+        game.App.RunFrame();
+        // The waiting text stays in the hidden message line once the board is there.
+        Assert.Matches("^準備中\n\\.{0,9}$", game.Find<Engine.Ui.Text>("Message").Value);
+        game.WaitForStartDialog();
+        Assert.False(game.IsShown("Message"));
+        var start = game.Find("StartDialog").Find<Engine.Ui.Text>("DialogMessage")!.Value;
+        Assert.StartsWith("ステージ : 8×10/", start);
+        Assert.Contains("ベストクリアタイム : -", start);
+        game.Click("StartOkButton");
+
+        game.Clock.Advance(83_450);
+        game.PlayRoute();
+
+        Assert.Equal(0, game.Game.Stage!.GetRemainStepCount());
+        var result = game.Find("StartDialog").Find<Engine.Ui.Text>("DialogMessage")!.Value;
+        Assert.StartsWith("ステージ : 8×10/", result);
+        Assert.Contains("クリアタイム更新!! : 1'23\"45", result);
+        Assert.Contains("このステージ・難易度で 1 連勝!!(記録更新)", result);
+        Assert.Contains("トータル 1 連勝!!(記録更新)", result);
+        game.Click("StartOkButton");
+
+        Assert.True(game.IsShown("GameMenu"));
+        Assert.Equal("クリア!", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
+        Assert.False(game.IsShown("GotoReplayButton"));
+        var record = RecordManager.Instance[StageSize.P8_10, game.Game.Stage.Difficulty];
+        Assert.Equal((1, 1, 83450L), (record.PlayCount, record.ClearCount, record.ClearTime));
+        Assert.False(GameSettings.Instance.IsPlayingGame);
+    }
+
+    [Theory]
+    [InlineData(LockType.TRANSITION)]
+    [InlineData(LockType.LOCK)]
+    public void PlayRoute_EachSelectionStyle_ClearsTheBoard(LockType lockType)
+    {
+        using var game = GameHarness.WithSettings(lockType);
+        game.StartBoard();
+
+        game.PlayRoute();
+
+        Assert.Equal(0, game.Game.Stage!.GetRemainStepCount());
+        Assert.Equal("リザルト", game.Find("StartDialog").Find<Engine.Ui.Text>("DialogTitle")!.Value);
+        Assert.Equal(1, RecordManager.Instance.TotalClearCount);
+    }
+
+    [Fact]
+    public void SelectionStyles_NonMatchingTouch_LockKeepsAndTransitionMoves()
+    {
+        using var transition = GameHarness.WithSettings(LockType.TRANSITION);
+        transition.StartBoard();
+        var (a, b) = NonMatchingTiles(transition.Game.Stage!);
+        transition.ClickCell(a);
+        transition.ClickCell(b);
+        Assert.Same(b, transition.Game.PaiManager.SelectedPoint);
+        transition.ClickCell(b);
+        Assert.Same(b, transition.Game.PaiManager.SelectedPoint);
+        transition.Dispose();
+
+        using var locked = GameHarness.WithSettings(LockType.LOCK);
+        locked.StartBoard();
+        locked.ClickCell(a);
+        locked.ClickCell(b);
+        Assert.Same(a, locked.Game.PaiManager.SelectedPoint);
+        Assert.Equal(PaiManager.SelectedColor, locked.Game.PaiManager.GetPaiColor(a));
+        locked.ClickCell(a);
+        Assert.Null(locked.Game.PaiManager.SelectedPoint);
+        Assert.Equal(PaiManager.NormalColor, locked.Game.PaiManager.GetPaiColor(a));
+    }
+
+    [Fact]
+    public void StartDialog_Open_TouchesDoNothing()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.Click("StartButton");
+        game.WaitForStartDialog();
+
+        game.ClickCell(game.Game.Stage!.SampleSolveRoute[0].Point0);
+
+        Assert.Null(game.Game.PaiManager.SelectedPoint);
+        Assert.Equal(GameManager.STATUS.PAUSE, game.Game.Status);
+    }
+
+    [Fact]
+    public void Deadlock_LastRemovablePairTaken_RecordsFailureAndShowsStuckMenu()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK, configure: p => p.Board = key => DeadlockBoard(key));
+        game.StartBoard();
+
+        game.ClickPair(PaiPair.Get(5, 5, 6, 5));
+
+        Assert.True(game.IsShown("GameMenu"));
+        Assert.Equal("手詰まり!", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
+        var record = RecordManager.Instance[StageSize.P8_10, Difficulty.EASY];
+        Assert.Equal((1, 0, 0), (record.PlayCount, record.ClearCount, record.ClearStreaksCount));
+        Assert.Equal("取れる牌 0", game.Find<Engine.Ui.Text>("RemovalCountText").Value);
+    }
+
+    [Fact]
+    public void HintAndStepBack_ConfirmedWithinAllowance_UseItAndDisableTheButtons()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        var stage = game.Game.Stage!;
+        Assert.Equal("ヒント表示\nあと1回", game.Find<Engine.Ui.Button>("ShowHintButton").Label.Value);
+
+        // Declined: nothing is used and play goes on.
+        game.Click("ShowHintButton");
+        Assert.Equal("ヒントを表示しますか?", game.DialogMessage);
+        game.Click("NoButton");
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+        Assert.Empty(game.Game.PaiManager.ShowedHints);
+
+        game.Type("h");
+        Assert.True(game.IsShown("Dialog"));
+        game.Click("YesButton");
+        Assert.Equal(stage.GetRemovablePairs().Count, game.Game.PaiManager.ShowedHints.Count);
+        var hinted = stage.GetRemovablePairs().First();
+        Assert.Equal(PaiManager.HintColor, game.Game.PaiManager.GetPaiColor(hinted.Point0));
+        Assert.Equal("ヒント表示\nあと0回", game.Find<Engine.Ui.Button>("ShowHintButton").Label.Value);
+        Assert.False(game.Find<Engine.Ui.Button>("ShowHintButton").Interactable);
+        game.Type("h");
+        Assert.False(game.IsShown("Dialog"));
+
+        game.PlayRoute(2);
+        Assert.Equal(2, stage.GetRemovedHistory().Length);
+        game.PressKey(Key.Backspace);
+        Assert.Equal("一手戻しますか?", game.DialogMessage);
+        game.Click("YesButton");
+        Assert.Single(stage.GetRemovedHistory());
+        Assert.Equal(1, game.Game.PlayingCondition!.StepBackUseCount);
+        Assert.False(game.Find<Engine.Ui.Button>("StepBackButton").Interactable);
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+        var back = stage.SampleSolveRoute[1];
+        Assert.NotNull(game.Game.PaiManager.GetPaiColor(back.Point0));
+    }
+
+    [Fact]
+    public void Replay_ForwardBackwardAndPlayFromHere_FollowsTheRouteWithoutRecords()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute(3);
+
+        game.PressKey(Key.Back);
+        Assert.Equal("メニュー", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
+        game.Click("GotoReplayButton");
+        game.Click("YesButton");
+
+        var stage = game.Game.Stage!;
+        var route = stage.SampleSolveRoute;
+        Assert.Equal(GameManager.STATUS.REPLAY, game.Game.Status);
+        Assert.Empty(stage.GetRemovedHistory());
+        Assert.Equal([route[0]], game.Game.PaiManager.ShowedHints);
+        Assert.False(game.Find<Engine.Ui.Button>("BackwardButton").Interactable);
+        Assert.True(game.IsShown("ForwardButton"));
+        Assert.False(game.IsShown("ShowHintButton"));
+
+        for (var i = 0; i < route.Count; i++)
+        {
+            game.Click("ForwardButton");
+        }
+        Assert.Equal(route.Count - 1, game.Game.ReplayIndex);
+        Assert.False(game.Find<Engine.Ui.Button>("ForwardButton").Interactable);
+        Assert.False(game.Find<Engine.Ui.Button>("PlayByReplayButton").Interactable);
+        game.Click("BackwardButton");
+        Assert.Equal(route.Count - 1, game.Game.ReplayIndex);
+        Assert.Equal([route[^1]], game.Game.PaiManager.ShowedHints);
+        game.Click("BackwardButton");
+        Assert.Equal(route.Count - 2, game.Game.ReplayIndex);
+
+        game.Click("PlayByReplayButton");
+        Assert.Equal("ここからプレイしますか?", game.DialogMessage);
+        game.Click("YesButton");
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+        game.PlayRoute();
+        Assert.Equal("クリア!", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
+        var record = RecordManager.Instance[StageSize.P8_10, stage.Difficulty];
+        Assert.Equal((1, 0), (record.PlayCount, record.ClearCount));
+    }
+
+    [Fact]
+    public void Menus_RestartAndNextBoard_DealTheRightBoards()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        var first = game.Game.Stage!;
+        game.PlayRoute(2);
+
+        game.Click("MenuButton");
+        game.Click("RestartButton");
+        Assert.Equal("この面をもう一度やり直しますか?", game.DialogMessage);
+        game.Click("YesButton");
+        game.App.RunFrames(2);
+        Assert.Same(first, game.Game.Stage);
+        Assert.Empty(first.GetRemovedHistory());
+        Assert.True(game.IsShown("StartDialog"));
+        game.Click("StartOkButton");
+        Assert.Equal("0'00\"00", game.Find<Engine.Ui.Text>("TimeText").Value);
+        game.PlayRoute();
+        Assert.Equal("クリア!", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
+        Assert.Equal(0, RecordManager.Instance.TotalClearCount);
+
+        // The end menu's next board needs no confirmation.
+        game.Click("GotoNextButton");
+        game.WaitForStartDialog();
+        Assert.NotSame(first, game.Game.Stage);
+        Assert.NotEqual(first.Seed, game.Game.Stage!.Seed);
+    }
+
+    [Fact]
+    public void Suspend_NewProcessResumes_TheStoredGameWithItsTime()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute(4);
+        game.Clock.Advance(83_000);
+        var history = game.Game.Stage!.GetRemovedHistory();
+        var seed = game.Game.Stage.Seed;
+
+        game.Backend.Pause(true);
+        game.App.RunFrames(2);
+        // A day passes while the application is closed.
+        game.Clock.Advance(86_400_000);
+        game.Relaunch();
+
+        Assert.Equal("Game", game.App.CurrentSceneName);
+        game.WaitForStartDialog();
+        Assert.Equal(seed, game.Game.Stage!.Seed);
+        Assert.Equal(history, game.Game.Stage.GetRemovedHistory());
+        Assert.Equal(83_000, game.Game.PlayingCondition!.PlayingTime);
+        game.Click("StartOkButton");
+        game.Clock.Advance(1_000);
+        game.App.RunFrame();
+        Assert.Equal("1'24\"00", game.Find<Engine.Ui.Text>("TimeText").Value);
+        game.PlayRoute();
+        Assert.Equal(1, RecordManager.Instance[StageSize.P8_10, game.Game.Stage.Difficulty].ClearCount);
+    }
+
+    [Fact]
+    public void Resume_StoredGameUnreadable_DropsItAndDealsANewBoard()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute(2);
+        game.Backend.Pause(true);
+        game.App.RunFrames(2);
+        // A history that does not replay on the board.
+        game.Store.SetString(PlayingCondition.REMOVE_HISTORY, "5442/5442");
+        game.Relaunch();
+
+        game.WaitForStartDialog();
+
+        Assert.True(game.Game.WasStoredGameDropped);
+        Assert.Empty(game.Game.Stage!.GetRemovedHistory());
+        Assert.False(game.Store.HasKey(PlayingCondition.REMOVE_HISTORY));
+    }
+
+    [Fact]
+    public void SettingsFromMenu_Closed_ReturnsToTheResumedGame()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute(3);
+        game.Clock.Advance(5_000);
+
+        game.Click("MenuButton");
+        game.Click("GotoSettingsButton");
+        Assert.Equal("Settings", game.App.CurrentSceneName);
+        game.ClickToggle("LockTypeToggleGroup", "TRANSITION");
+        game.Click("CloseButton");
+
+        Assert.Equal("Game", game.App.CurrentSceneName);
+        Assert.Equal("Settings", GameSettings.Instance.PreviousSceneName);
+        game.WaitForStartDialog();
+        Assert.Equal(3, game.Game.Stage!.GetRemovedHistory().Length);
+        Assert.Equal(5_000, game.Game.PlayingCondition!.PlayingTime);
+        Assert.Equal(LockType.TRANSITION, GameSettings.Instance.SelectedLockType);
+    }
+
+    [Fact]
+    public void NoSettingsChosen_FirstBoard_UsesLargestDifficultBoardWithThreeOfEach()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.UNDEFINED, difficulty: Difficulty.UNDEFINED);
+        game.App.LoadScene("Game");
+        game.App.RunFrames(2);
+
+        Assert.Equal((StageSize.L17_8, Difficulty.DIFFICULT), (GameSettings.Instance.SelectedStageSize, GameSettings.Instance.SelectedDifficulty));
+        Assert.Equal((3, 3), (game.Game.GameRule.MaxHintCount, game.Game.GameRule.MaxStepBackCount));
+        Assert.Equal(ScreenOrientation.Landscape, game.App.Display.Orientation);
+        Assert.Equal("取れる牌 0", game.Find<Engine.Ui.Text>("RemovalCountText").Value);
+    }
+
+    private static (Point A, Point B) NonMatchingTiles(Stage stage)
+    {
+        for (var x = 0; x < stage.Width; x++)
+        {
+            for (var y = 0; y + 1 < stage.Height; y++)
+            {
+                if (stage[x, y] != stage[x, y + 1])
+                {
+                    return (Point.Get(x, y), Point.Get(x, y + 1));
+                }
+            }
+        }
+        throw new InvalidOperationException("no two different tiles");
+    }
+
+    // A crossed square of two kinds cannot be untangled; one free pair beside it is the last removable one.
+    private static Stage? DeadlockBoard(RecordKey key)
+    {
+        if (key.StageSize != StageSize.P8_10 || key.Difficulty != Difficulty.EASY)
+        {
+            return null;
+        }
+        var board = StageSize.P8_10.GetNullPaiArray();
+        board[1, 1] = Pai.M1;
+        board[2, 1] = Pai.M2;
+        board[1, 2] = Pai.M2;
+        board[2, 2] = Pai.M1;
+        board[5, 5] = Pai.P5;
+        board[6, 5] = Pai.P5;
+        return new Stage(new State(board), StageSize.P8_10, Difficulty.EASY, 1, 0.9, [PaiPair.Get(5, 5, 6, 5)]);
+    }
+}

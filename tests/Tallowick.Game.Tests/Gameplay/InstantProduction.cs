@@ -1,0 +1,40 @@
+using Rezazerizu;
+using Tallowick.Storage;
+using Tallowick.Supply;
+
+namespace Tallowick.Tests.Gameplay;
+
+/// <summary>
+/// Seed production without search: a stocked seed becomes its board at once (or the board the test
+/// asks for), and new seeds are never found, the call waiting until the generator cancels it.
+/// </summary>
+internal sealed class InstantProduction : IStageProduction, IDisposable
+{
+    private readonly ManualResetEventSlim _cancelled = new(false);
+
+    /// <summary>Makes the board for a key instead of the stocked seed's, when set.</summary>
+    public Func<RecordKey, Stage?>? Board { get; set; }
+
+    public GeneratedSeedStatistics? GenerateSolvableSeed(StageSize stageSize, int dataCount)
+    {
+        _cancelled.Wait(TimeSpan.FromSeconds(30));
+        _cancelled.Reset();
+        return null;
+    }
+
+    public Stage? GetStageFromSeedData(RecordKey recordKey, SeedData seedData)
+    {
+        var board = Board?.Invoke(recordKey);
+        if (board != null)
+        {
+            return board;
+        }
+        return seedData.HasSolutionRoute
+            ? new Stage(recordKey.StageSize, recordKey.Difficulty, seedData.Seed, 7, seedData.SolveRatio, Tools.Indexes2PaiPairs(seedData.SolutionRoute))
+            : null;
+    }
+
+    public void CancelSearch() => _cancelled.Set();
+
+    public void Dispose() => _cancelled.Dispose();
+}
