@@ -3,14 +3,16 @@ using System.Diagnostics;
 namespace Tallowick.Desktop.Raylib;
 
 /// <summary>
-/// Finds a font file with Japanese glyphs: a configured path first, then fontconfig's choice for
-/// Japanese, then any Japanese font it lists, then the usual place of the IPA Gothic package.
+/// Finds a font file with Japanese glyphs: a configured path first, then the proportional face of
+/// IPA Gothic when fontconfig lists it (its Latin letters are not monospaced), then fontconfig's
+/// choice for Japanese, then any Japanese font it lists, then the usual place of the IPA Gothic package.
 /// Collections (.ttc) are skipped because the font loader reads only single fonts.
 /// </summary>
 internal static class FontLocator
 {
     private static readonly string[] KnownPaths =
     [
+        "/usr/share/fonts/opentype/ipafont-gothic/ipagp.ttf",
         "/usr/share/fonts/opentype/ipafont-gothic/ipag.ttf",
         "/usr/share/fonts/truetype/fonts-japanese-gothic.ttf",
         "/usr/share/fonts/truetype/ipafont-gothic/ipag.ttf",
@@ -27,6 +29,11 @@ internal static class FontLocator
             .Select(line => line.TrimEnd(':'))
             .Where(IsLoadable)
             .ToList();
+        var proportional = listed.FirstOrDefault(p => p.EndsWith("/ipagp.ttf", StringComparison.Ordinal));
+        if (proportional != null)
+        {
+            return proportional;
+        }
         var matched = Run("fc-match", "-f", "%{file}", ":lang=ja").Trim();
         if (listed.Contains(matched))
         {
