@@ -1,0 +1,43 @@
+using Tallowick.Engine;
+using Tallowick.Gameplay;
+using Rezazerizu;
+
+namespace Tallowick.Tests.Gameplay;
+
+public sealed class GameManagerTests
+{
+    [Fact]
+    public void FitCamera_PortraitEightByTen_WidthLimitsTheView()
+    {
+        var (half, x, y) = GameManager.FitCamera(1f, 1.25f, 8, 10, 1080, 1920);
+
+        Assert.Equal(7.111f, half, 3);
+        Assert.Equal(3.5f, x, 5);
+        Assert.Equal(5.895f, y, 3);
+    }
+
+    [Fact]
+    public void FitCamera_LandscapeSeventeenByEight_HeightLimitsTheViewBelowTheBar()
+    {
+        var (half, x, y) = GameManager.FitCamera(1f, 1.25f, 17, 8, 1920, 1080);
+
+        // v = 10 / (1 - 1/9) = 11.25: the board's height plus the bar's ninth.
+        Assert.Equal(5.625f, half, 4);
+        Assert.Equal(8f, x, 5);
+        Assert.Equal((5.625f / 9f) + 4.375f, y, 4);
+    }
+
+    [Theory]
+    [InlineData(StageSize.L17_8, ScreenOrientation.Landscape)]
+    [InlineData(StageSize.P8_10, ScreenOrientation.Portrait)]
+    [InlineData(StageSize.L14_6, ScreenOrientation.Landscape)]
+    public void GetRotation_SizeName_GivesOrientationByItsFirstLetter(StageSize size, ScreenOrientation expected) =>
+        Assert.Equal(expected, GameManager.GetRotation(size));
+
+    [Theory]
+    [InlineData(StageSize.UNDEFINED)]
+    [InlineData(StageSize.MINIMUM)]
+    [InlineData(StageSize.MAXIMUM)]
+    public void GetRotation_SizeWithoutShape_Throws(StageSize size) =>
+        Assert.Throws<InvalidOperationException>(() => GameManager.GetRotation(size));
+}
