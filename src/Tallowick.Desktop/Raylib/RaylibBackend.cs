@@ -13,7 +13,8 @@ namespace Tallowick.Desktop.Raylib;
 /// The desktop backend: a resizable raylib window at 60 frames a second with vsync. The mouse is
 /// the primary pointer and Escape the back key (raylib's own exit key is switched off); losing the
 /// focus or being minimised pauses; closing the window, SIGTERM and Ctrl+C quit. The window takes
-/// the shape of the scene's orientation. It draws the world through the camera, then the canvas.
+/// the shape of the scene's orientation, and the screen is kept awake when the scene asks for it.
+/// It draws the world through the camera, then the canvas.
 /// </summary>
 internal sealed class RaylibBackend : IBackend, IDisposable
 {
@@ -28,6 +29,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
 
     private readonly RaylibOptions _options;
     private readonly List<PosixSignalRegistration> _signals = [];
+    private readonly ScreenSaverInhibitor _screenSaver = new();
     private volatile bool _signalled;
     private FontAtlas? _font;
     private TileArt? _tiles;
@@ -83,6 +85,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             Reshape(app.Display.Orientation);
         }
         app.Display.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RefreshRate());
+        _screenSaver.Update(app.Display.SleepPolicy, Now);
         if (RL.WindowShouldClose() || _signalled)
         {
             app.Quit();
@@ -163,6 +166,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             signal.Dispose();
         }
         _signals.Clear();
+        _screenSaver.Dispose();
         if (_open)
         {
             _tiles?.Dispose();
