@@ -1,0 +1,184 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Platform;
+using Tallowick.Screens;
+using Tallowick.Storage;
+using Tallowick.Supply;
+using HttpWebRequest = Tallowick.Desktop.Services.HttpWebRequest;
+
+namespace Tallowick.Tests.Screens;
+
+/// <summary>The contact screen sending through the desktop's web requests to a server on loopback.</summary>
+[Collection("Platform")]
+public sealed class ContactLoopbackTests : IDisposable
+{
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(30);
+
+    private readonly HttpWebRequest _http = new(TimeSpan.FromSeconds(10));
+    private readonly RecordingWebRequest _web;
+    private readonly HeadlessBackend _backend = new(1080, 1920);
+    private readonly App _app;
+
+    public ContactLoopbackTests()
+    {
+        _web = new RecordingWebRequest(_http);
+        StageManager.ResetForTests();
+        PlatformServices.Install(webRequest: _web);
+        GameSettings.ResetInstance();
+        RecordManager.ResetInstance();
+        _app = new App(_backend);
+        _app.RegisterScene("Title", _ => { });
+    }
+
+    public void Dispose()
+    {
+        StageManager.ResetForTests();
+        _http.Dispose();
+    }
+
+    public static TheoryData<int, string, string, string, string> Responses() => new()
+    {
+        { 200, "<html>受け付けました</html>", "送信しました", "貴重なご意見、ありがとうございます。", "Title" },
+        { 200, "<html>連続送信をストップしました</html>", "送信エラー", "連続送信を検知しました。\nしばらく時間を空けてから再度お試し下さい。", "Contact" },
+        { 503, "busy", "送信エラー", "送信できませんでした。\n時間をおいて再度お試し下さい。", "Contact" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Responses))]
+    public void Send_LoopbackServer_ShowsTheOutcomeOfItsAnswer(int status, string body, string title, string message, string sceneAfterOk)
+    {
+        using var server = new LoopbackServer(status, body);
+
+        Send(server.Address + "feedback");
+
+        Assert.Equal(["GET /feedback"], server.Requests);
+        Assert.Equal(title, TextOf("DialogTitle"));
+        Assert.Equal(message, TextOf("DialogMessage"));
+        Click("OkButton");
+        Assert.Equal(sceneAfterOk, _app.CurrentSceneName);
+    }
+
+    [Fact]
+    public void Send_EmptyAddress_ShowsTheSendError()
+    {
+        Send(string.Empty);
+
+        Assert.Equal("送信エラー", TextOf("DialogTitle"));
+        Assert.Equal("送信できませんでした。\n時間をおいて再度お試し下さい。", TextOf("DialogMessage"));
+        Assert.Equal("Contact", _app.CurrentSceneName);
+    }
+
+    /// <summary>Types a message, confirms the send and runs frames until the request has come back.</summary>
+    private void Send(string feedbackUrl)
+    {
+        MoreScenes.Register(_app, new ContactOptions { FeedbackUrl = feedbackUrl });
+        _app.LoadScene("Contact");
+        _app.RunFrames(2);
+        Click("InputField");
+        _backend.Type("テスト");
+        _app.RunFrames(2);
+        Click("SendButton");
+        Click("YesButton");
+        var request = Assert.Single(_web.Operations);
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, Bound), "the request did not complete");
+        _app.RunFrames(2);
+        Assert.False(Find("SendWaitBlodkPanel").IsVisibleInHierarchy);
+        Assert.True(Find("Dialog").IsVisibleInHierarchy);
+    }
+
+    private Widget Find(string name) => _app.CurrentScene!.Canvas.Find(name) ?? throw new InvalidOperationException(name);
+
+    private string TextOf(string name) => ((Text)Find(name)).Value;
+
+    private void Click(string name)
+    {
+        _backend.ClickWidget(name);
+        _app.RunFrames(3);
+    }
+
+    private sealed class RecordingWebRequest(IWebRequest inner) : IWebRequest
+    {
+        public List<WebRequestOperation> Operations { get; } = [];
+
+        public WebRequestOperation Get(string url)
+        {
+            var operation = inner.Get(url);
+            Operations.Add(operation);
+            return operation;
+        }
+    }
+
+    /// <summary>
+    /// An HTTP server on 127.0.0.1 at a free port that answers every request with one status and
+    /// body. It stops when disposed, and by itself after <see cref="Bound"/>.
+    /// </summary>
+    private sealed class LoopbackServer : IDisposable
+    {
+        private readonly HttpListener _listener = new();
+        private readonly CancellationTokenSource _stop = new(Bound);
+        private readonly Task _serving;
+        private readonly List<string> _requests = [];
+
+        public LoopbackServer(int status, string body)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            Address = $"http://127.0.0.1:{port}/";
+            _listener.Prefixes.Add(Address);
+            _listener.Start();
+            _stop.Token.Register(_listener.Stop);
+            _serving = Task.Run(() => ServeAsync(status, Encoding.UTF8.GetBytes(body)));
+        }
+
+        public string Address { get; }
+
+        public IReadOnlyList<string> Requests
+        {
+            get
+            {
+                lock (_requests)
+                {
+                    return [.. _requests];
+                }
+            }
+        }
+
+        public void Dispose()
+        {
+            _stop.Cancel();
+            _serving.Wait(Bound);
+            _listener.Close();
+            _stop.Dispose();
+        }
+
+        private async Task ServeAsync(int status, byte[] body)
+        {
+            while (!_stop.IsCancellationRequested)
+            {
+                HttpListenerContext context;
+                try
+                {
+                    context = await _listener.GetContextAsync().ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+                {
+                    return;
+                }
+                lock (_requests)
+                {
+                    _requests.Add(context.Request.HttpMethod + " " + context.Request.RawUrl);
+                }
+                context.Response.StatusCode = status;
+                context.Response.ContentType = "text/html; charset=utf-8";
+                context.Response.ContentLength64 = body.Length;
+                await context.Response.OutputStream.WriteAsync(body).ConfigureAwait(false);
+                context.Response.Close();
+            }
+        }
+    }
+}
