@@ -278,10 +278,20 @@ public sealed class GameUIManager : Behaviour
         var paiManager = GameManager.PaiManager;
         var scale = Canvas.Scale;
         const float thickness = 10f;
+        var stage = GameManager.Stage;
+        var limit = Canvas.Rect;
+        Vector2 ToCanvas(Point point)
+        {
+            // The ring lies outside the tiles; its lines are drawn along the board's edge, inside the window.
+            var x = stage == null ? point.X : Math.Clamp(point.X, -0.5f, stage.Width - 0.5f);
+            var y = stage == null ? point.Y : Math.Clamp(point.Y, -0.5f, stage.Height - 0.5f);
+            var screen = camera.WorldToScreen(new Vector2(x * paiManager.PaiWidth, y * paiManager.PaiHeight)) / scale;
+            return Vector2.Clamp(screen, new Vector2(thickness), new Vector2(limit.Width - thickness, limit.Height - thickness));
+        }
         for (var i = 0; i + 1 < path.Length && i < PathSegments.Length; i++)
         {
-            var a = camera.WorldToScreen(paiManager.CellPosition(path[i].X, path[i].Y)) / scale;
-            var b = camera.WorldToScreen(paiManager.CellPosition(path[i + 1].X, path[i + 1].Y)) / scale;
+            var a = ToCanvas(path[i]);
+            var b = ToCanvas(path[i + 1]);
             var min = Vector2.Min(a, b) - new Vector2(thickness * 0.5f);
             var max = Vector2.Max(a, b) + new Vector2(thickness * 0.5f);
             var segment = PathSegments[i];

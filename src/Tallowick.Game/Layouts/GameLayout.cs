@@ -18,6 +18,7 @@ namespace Tallowick.Layouts;
 public static class GameLayout
 {
     private const float TEXT_SIZE = 30f;
+    private const float SMALL_TEXT_SIZE = 27f;
 
     public static void Register(App app)
     {
@@ -39,25 +40,31 @@ public static class GameLayout
         bar.AnchorMax = new Vector2(1, 0);
         bar.OffsetMax = new Vector2(0, GameUIManager.GetTopBarHeight(false));
 
-        var menuButton = Column(bar, UiStyle.CreateButton("MenuButton", "メニュー", UiStyle.Accent, TEXT_SIZE), 0f, 0.12f);
-        var difficulty = Column(bar, Label("DifficultyText"), 0.12f, 0.26f);
-        var removal = Column(bar, Label("RemovalCountText"), 0.26f, 0.41f);
-        var time = Column(bar, Label("TimeText"), 0.41f, 0.61f);
-        time.FontSize = TEXT_SIZE * 1.2f;
-        var streak = Column(bar, Label("ClearStreakText"), 0.61f, 0.71f);
+        var menuButton = Column(bar, UiStyle.CreateButton("MenuButton", "メニュー", UiStyle.Accent, SMALL_TEXT_SIZE), 0f, 0.11f);
+        var difficulty = Column(bar, Label("DifficultyText"), 0.11f, 0.23f);
+        var removal = Column(bar, Label("RemovalCountText"), 0.23f, 0.37f);
+        // The time's colours (blue towards red, black blinks) need a light ground to be read.
+        var timeChip = Column(bar, new Panel("TimePanel") { Color = UiStyle.Paper, CornerRadius = 18f, BlocksPointer = false }, 0.37f, 0.56f);
+        var time = timeChip.Add(Label("TimeText"));
+        time.Stretch();
+        time.Color = UiStyle.Ink;
+        time.FontSize = TEXT_SIZE * 1.15f;
+        time.Wrap = false;
+        var streak = Column(bar, Label("ClearStreakText"), 0.56f, 0.65f);
 
-        var gamePanel = Column(bar, new Widget("GameModeUIPanel"), 0.71f, 1f);
-        var hint = Column(gamePanel, UiStyle.CreateButton("ShowHintButton", "ヒント表示", UiStyle.Primary, TEXT_SIZE), 0f, 0.5f);
-        var stepBack = Column(gamePanel, UiStyle.CreateButton("StepBackButton", "1手戻す", UiStyle.Secondary, TEXT_SIZE), 0.5f, 1f);
+        var gamePanel = Column(bar, new Widget("GameModeUIPanel"), 0.65f, 1f);
+        var hint = Column(gamePanel, UiStyle.CreateButton("ShowHintButton", "ヒント表示", UiStyle.Primary, SMALL_TEXT_SIZE), 0f, 0.5f);
+        var stepBack = Column(gamePanel, UiStyle.CreateButton("StepBackButton", "1手戻す", UiStyle.Secondary, SMALL_TEXT_SIZE), 0.5f, 1f);
 
-        var replayPanel = Column(bar, new Widget("ReplayModeUIPanel"), 0.71f, 1f);
-        var backward = Column(replayPanel, UiStyle.CreateButton("BackwardButton", "戻る", UiStyle.Secondary, TEXT_SIZE), 0f, 0.32f);
-        var play = Column(replayPanel, UiStyle.CreateButton("PlayByReplayButton", "ここから", UiStyle.Primary, TEXT_SIZE), 0.32f, 0.68f);
-        var forward = Column(replayPanel, UiStyle.CreateButton("ForwardButton", "進む", UiStyle.Secondary, TEXT_SIZE), 0.68f, 1f);
+        var replayPanel = Column(bar, new Widget("ReplayModeUIPanel"), 0.65f, 1f);
+        var backward = Column(replayPanel, UiStyle.CreateButton("BackwardButton", "戻る", UiStyle.Secondary, SMALL_TEXT_SIZE), 0f, 0.3f);
+        var play = Column(replayPanel, UiStyle.CreateButton("PlayByReplayButton", "ここから", UiStyle.Primary, SMALL_TEXT_SIZE), 0.3f, 0.7f);
+        var forward = Column(replayPanel, UiStyle.CreateButton("ForwardButton", "進む", UiStyle.Secondary, SMALL_TEXT_SIZE), 0.7f, 1f);
         foreach (var button in new[] { hint, stepBack })
         {
-            button.Label.Wrap = true;
-            button.Label.LineSpacing = 1.1f;
+            button.Label.Wrap = false;
+            button.Label.LineSpacing = 1.05f;
+            button.Label.Stretch(4, 2, 4, 2);
         }
 
         var message = canvas.Add(new Text("Message", string.Empty) { FontSize = 64f, Color = UiStyle.Light, Visible = false });
