@@ -158,9 +158,9 @@ internal sealed class TileArt : IDisposable
 
     private void DrawCharacter(int index, Rectangle r)
     {
-        var size = MathF.Min(r.Width * 0.92f, r.Height * 0.42f);
-        _font.DrawGlyphCentred(Numerals[index], new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.27f), size, Ink);
-        _font.DrawGlyphCentred('萬', new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.73f), size * 1.02f, Red);
+        var size = MathF.Min(r.Width * 1.0f, r.Height * 0.47f);
+        _font.DrawGlyphCentred(Numerals[index], new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.25f), size, Ink);
+        _font.DrawGlyphCentred('萬', new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.75f), size, Red);
     }
 
     private void Glyph(char glyph, Rectangle r, float scale, RColor color)
