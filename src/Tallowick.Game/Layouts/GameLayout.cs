@@ -13,7 +13,8 @@ namespace Tallowick.Layouts;
 /// "DifficultyText", "RemovalCountText", "TimeText", "ClearStreakText", "GameModeUIPanel",
 /// "ShowHintButton", "StepBackButton", "ReplayModeUIPanel", "BackwardButton", "PlayByReplayButton",
 /// "ForwardButton", "Message", "PathSegment0..2", the menu's and dialog's names, and the start and
-/// result dialog as "StartDialog" with "StartOkButton".
+/// result dialog
+/// with the prefix "Start" ("StartDialog", "StartDialogMessage", "StartOkButton").
 /// </summary>
 public static class GameLayout
 {
@@ -78,9 +79,7 @@ public static class GameLayout
 
         var dialog = DialogLayout.Build(scene);
         var menu = GameMenuLayout.Build(scene, dialog);
-        var startResult = DialogLayout.Build(scene, null, new Vector2(960, 760));
-        startResult.Root.Name = "StartDialog";
-        startResult.OkButton.Name = "StartOkButton";
+        var startResult = DialogLayout.Build(scene, null, new Vector2(960, 760), "Start");
 
         scene.AddBehaviour(new GameUIManager(gameManager, new GameUIManager.Widgets
         {

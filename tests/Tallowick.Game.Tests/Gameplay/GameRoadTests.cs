@@ -50,7 +50,7 @@ public sealed class GameRoadTests
         Assert.Matches("^準備中\n\\.{0,9}$", game.Find<Engine.Ui.Text>("Message").Value);
         game.WaitForStartDialog();
         Assert.False(game.IsShown("Message"));
-        var start = game.Find("StartDialog").Find<Engine.Ui.Text>("DialogMessage")!.Value;
+        var start = game.Find<Engine.Ui.Text>("StartDialogMessage").Value;
         Assert.StartsWith("ステージ : 8×10/", start);
         Assert.Contains("ベストクリアタイム : -", start);
         game.Click("StartOkButton");
@@ -59,7 +59,7 @@ public sealed class GameRoadTests
         game.PlayRoute();
 
         Assert.Equal(0, game.Game.Stage!.GetRemainStepCount());
-        var result = game.Find("StartDialog").Find<Engine.Ui.Text>("DialogMessage")!.Value;
+        var result = game.Find<Engine.Ui.Text>("StartDialogMessage").Value;
         Assert.StartsWith("ステージ : 8×10/", result);
         Assert.Contains("クリアタイム更新!! : 1'23\"45", result);
         Assert.Contains("このステージ・難易度で 1 連勝!!(記録更新)", result);
@@ -85,7 +85,7 @@ public sealed class GameRoadTests
         game.PlayRoute();
 
         Assert.Equal(0, game.Game.Stage!.GetRemainStepCount());
-        Assert.Equal("リザルト", game.Find("StartDialog").Find<Engine.Ui.Text>("DialogTitle")!.Value);
+        Assert.Equal("リザルト", game.Find<Engine.Ui.Text>("StartDialogTitle").Value);
         Assert.Equal(1, RecordManager.Instance.TotalClearCount);
     }
 
