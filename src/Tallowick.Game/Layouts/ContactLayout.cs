@@ -33,10 +33,7 @@ public static class ContactLayout
         title.Stretch(50, 0, 0, 0);
 
         var card = scene.Canvas.Add(UiStyle.CreateCard("ContactPanel"));
-        card.AnchorMin = Vector2.Zero;
-        card.AnchorMax = new Vector2(1, 0);
-        card.OffsetMin = new Vector2(40, BarHeight + 50);
-        card.OffsetMax = new Vector2(-40, BarHeight + 1330);
+        card.Stretch(40, BarHeight + 50, 40, 60);
 
         var heading = UiStyle.AddText(card, "ContactHeading", "ご意見・ご要望", 56f, UiStyle.Title, HorizontalAlign.Left);
         heading.Wrap = false;
@@ -46,30 +43,35 @@ public static class ContactLayout
         var lead = UiStyle.AddText(
             card,
             "ContactLead",
-            "ゲームへのご意見・ご要望や不具合のご報告をお寄せください。\n個別の返信はいたしかねますので、ご了承下さい。",
+            "ゲームへのご意見・ご要望や\n不具合のご報告をお寄せください。\n個別の返信はいたしかねますので、ご了承下さい。",
             38f,
             UiStyle.Ink,
             HorizontalAlign.Left);
         lead.VerticalAlign = VerticalAlign.Top;
-        Row(lead, 160, 330);
+        lead.LineSpacing = 1.4f;
+        Row(lead, 165, 345);
 
         var caption = UiStyle.AddText(card, "InputCaption", "メッセージ", 36f, UiStyle.Muted, HorizontalAlign.Left);
         caption.Wrap = false;
-        Row(caption, 350, 400);
+        Row(caption, 375, 425);
         var input = card.Add(new InputField("InputField") { Placeholder = "ここにメッセージを入力", CharacterLimit = 200, FontSize = 44f });
-        Row(input, 410, 530);
+        Row(input, 435, 555);
 
         var deviceCaption = UiStyle.AddText(card, "DeviceCaption", "送信される端末情報", 36f, UiStyle.Muted, HorizontalAlign.Left);
         deviceCaption.Wrap = false;
-        Row(deviceCaption, 580, 630);
+        Row(deviceCaption, 605, 655);
         var deviceBox = card.Add(new Panel("DeviceInfoBox") { Color = Color.FromBytes(240, 233, 214), CornerRadius = 16f, BlocksPointer = false });
-        Row(deviceBox, 640, 820);
-        var device = UiStyle.AddText(deviceBox, "DeviceInfoText", string.Empty, 34f, UiStyle.Ink, HorizontalAlign.Left);
+        Row(deviceBox, 665, 825);
+        var device = UiStyle.AddText(deviceBox, "DeviceInfoText", string.Empty, 33f, UiStyle.Ink, HorizontalAlign.Left);
         device.VerticalAlign = VerticalAlign.Top;
         device.Stretch(24, 18, 24, 18);
 
+        // The actions sit at the bottom of the card, under the thumb, however tall the window is.
         var buttons = card.Add(new StackLayout("ContactButtons", vertical: true) { Spacing = 30 });
-        Row(buttons, 870, 1250);
+        buttons.AnchorMin = new Vector2(0, 1);
+        buttons.AnchorMax = new Vector2(1, 1);
+        buttons.OffsetMin = new Vector2(48, -440);
+        buttons.OffsetMax = new Vector2(-48, -50);
         var buttonSize = new Vector2(760, 110);
         var send = buttons.AddSized(UiStyle.CreateButton("SendButton", "送信する", UiStyle.Primary), buttonSize);
         var forum = buttons.AddSized(UiStyle.CreateButton("OpenForumButton", "フォーラムを開く", UiStyle.Secondary), buttonSize);

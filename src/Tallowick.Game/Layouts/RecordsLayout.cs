@@ -22,7 +22,7 @@ public static class RecordsLayout
 
     private const float BarHeight = 150f;
     private const float Margin = 30f;
-    private const float SizeColumnWidth = 150f;
+    private const float SizeColumnWidth = 136f;
     private const float HeaderHeight = 84f;
     private const float RowHeight = 188f;
 
@@ -156,9 +156,9 @@ public static class RecordsLayout
                 grid,
                 "RecordRowText-" + sizes[r],
                 sizes[r].GetExplain() + "\n" + (sizes[r].ToString()[0] == 'L' ? "横" : "縦"),
-                40f,
+                36f,
                 UiStyle.Ink);
-            sizeLabel.LineSpacing = 1.25f;
+            sizeLabel.LineSpacing = 1.3f;
             PlaceCell(sizeLabel, -1, r, grades.Length);
             for (var c = 0; c < grades.Length; c++)
             {
@@ -211,12 +211,13 @@ public static class RecordsLayout
     {
         const float top = 10f;
         const float height = 40f;
-        var caption = UiStyle.AddText(cell, name + "Label", label, 26f, UiStyle.Muted, HorizontalAlign.Left);
+        var caption = UiStyle.AddText(cell, name + "Label", label, 25f, UiStyle.Muted, HorizontalAlign.Left);
         caption.Wrap = false;
-        Line(caption, 14, 0);
-        var value = UiStyle.AddText(cell, name, string.Empty, 34f, UiStyle.Ink, HorizontalAlign.Right);
+        Line(caption, 12, 0);
+        // Right-aligned from just after the widest caption, so the longest time (with hours) fits.
+        var value = UiStyle.AddText(cell, name, string.Empty, 33f, UiStyle.Ink, HorizontalAlign.Right);
         value.Wrap = false;
-        Line(value, 70, 14);
+        Line(value, 64, 12);
         return value;
 
         void Line(Widget widget, float left, float right)
