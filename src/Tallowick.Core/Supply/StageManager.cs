@@ -451,8 +451,13 @@ public sealed class StageManager : IStorableManager
                 _IsGeneratorRunning = true;
                 _IsGeneratorRestart = false;
             }
-            while (!(endedByStop = _isThreadStopRequested))
+            while (true)
             {
+                if (_isThreadStopRequested)
+                {
+                    endedByStop = true;
+                    break;
+                }
                 var outcome = RunWorkItem();
                 if (outcome == WorkOutcome.Stopped)
                 {
