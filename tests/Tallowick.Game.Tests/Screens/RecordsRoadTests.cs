@@ -1,0 +1,50 @@
+using Rezazerizu;
+using Tallowick.Engine.Ui;
+using Tallowick.Screens;
+using Tallowick.Storage;
+using Tallowick.Tests.Gameplay;
+
+namespace Tallowick.Tests.Screens;
+
+/// <summary>The records screen reached the player's way: from the title, after boards played on the play screen.</summary>
+[Collection("GamePlatform")]
+public sealed class RecordsRoadTests
+{
+    [Fact]
+    public void Records_AfterAClearAndALeftBoard_ShowTheirFiguresThenReturnToTheTitle()
+    {
+        using var game = GameHarness.WithSettings(LockType.TRANSITION);
+        MoreScenes.Register(game.App);
+        // The title offers the records button once the records screen exists.
+        game.App.LoadScene("Title");
+        game.App.RunFrames(2);
+
+        game.StartBoard();
+        game.Clock.Advance(83_450);
+        game.PlayRoute();
+        game.Click("StartOkButton");
+        game.Click("GotoNextButton");
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+        game.Click("MenuButton");
+        game.Click("GotoTitleButton");
+        game.Click("YesButton");
+        Assert.Equal("Title", game.App.CurrentSceneName);
+
+        game.Click("RecordButton");
+
+        Assert.Equal(RecordsUIManager.SceneName, game.App.CurrentSceneName);
+        var cell = "RecordUnit-P8_10-EASY/";
+        // The next board, left for the title, counts as a failed play: one clear of two, streak broken.
+        Assert.Equal("1 / 2", game.Find<Text>(cell + "PlayCount").Value);
+        Assert.Equal("0 / 1", game.Find<Text>(cell + "StreaksCount").Value);
+        Assert.Equal("1'23\"45", game.Find<Text>(cell + "ClearTime").Value);
+        Assert.Equal("1 / 2", game.Find<Text>("TotalPlayCount").Value);
+        Assert.Equal("0 / 0", game.Find<Text>("RecordUnit-L17_8-DIFFICULT/PlayCount").Value);
+
+        game.Click("CloseButton");
+
+        Assert.Equal("Title", game.App.CurrentSceneName);
+        Assert.Equal(RecordsUIManager.SceneName, GameSettings.Instance.PreviousSceneName);
+    }
+}
