@@ -19,10 +19,10 @@ public sealed class ContactUIManager : UIManagerBase
     /// <summary>The body text by which the endpoint says it refused a submission sent too soon.</summary>
     public const string RefusalMarker = "連続送信をストップしました";
 
-#pragma warning disable CA1707, CA2211 // The class-level forum address keeps the game's name.
+#pragma warning disable CA1707 // The class-level forum address keeps the game's name.
     /// <summary>The forum page's address; empty in this configuration.</summary>
     public static readonly string FORUAM_URL = string.Empty;
-#pragma warning restore CA1707, CA2211
+#pragma warning restore CA1707
 
 #pragma warning disable CS1573 // The other parameters are the widgets named like them.
     /// <summary>Binds the screen to its hub and its widgets.</summary>
