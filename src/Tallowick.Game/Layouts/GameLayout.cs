@@ -80,6 +80,12 @@ public static class GameLayout
         var dialog = DialogLayout.Build(scene);
         var menu = GameMenuLayout.Build(scene, dialog);
         var startResult = DialogLayout.Build(scene, null, new Vector2(960, 760), "Start");
+        // The scene is drawn once before its behaviours start; nothing modal may show in that frame.
+        dialog.Root.Visible = false;
+        menu.Root.Visible = false;
+        startResult.Root.Visible = false;
+        gamePanel.Visible = false;
+        replayPanel.Visible = false;
 
         scene.AddBehaviour(new GameUIManager(gameManager, new GameUIManager.Widgets
         {

@@ -65,6 +65,8 @@ public static class SettingsLayout
         about.Place(new Vector2(0.5f, 1), new Vector2(250, -80), new Vector2(460, 150), new Vector2(0.5f, 1));
 
         var dialog = DialogLayout.Build(scene);
+        // The scene is drawn once before its behaviours start; the dialog may not show in that frame.
+        dialog.Root.Visible = false;
         var manager = scene.AddBehaviour(new SettingsUIManager(hub,
             new LockTypeToggleGroupController(lockType), new AssistanceToggleGroupController(assistance),
             new ShowAttackTimeToggleGroupController(showAttackTime), new ScreenTurnOffToggleGroupController(screenTurnOff),

@@ -82,6 +82,8 @@ public static class TitleLayout
         }
 
         var dialog = DialogLayout.Build(scene);
+        // The scene is drawn once before its behaviours start; the dialog may not show in that frame.
+        dialog.Root.Visible = false;
         var manager = scene.AddBehaviour(new TitleUIManager(hub, start, new StageSizeToggleGroupController(sizes),
             new DifficultyToggleGroupController(difficulties), dialog));
         start.Click += manager.OnStartButtonClicked;

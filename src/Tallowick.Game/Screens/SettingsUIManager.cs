@@ -19,6 +19,11 @@ public sealed class SettingsUIManager : UIManagerBase
 
     private bool _isValidated;
 
+    // A click announces the selection twice (the old toggle going off, then the new one on); the
+    // repeat tells nothing new and would overwrite what the first announcement's consistency rule
+    // left in the explanation.
+    private readonly Dictionary<Type, int> _lastAnnounced = [];
+
     public SettingsUIManager(GameManagerBase gameManagerBase, LockTypeToggleGroupController lockType, AssistanceToggleGroupController assistance,
         ShowAttackTimeToggleGroupController showAttackTime, ScreenTurnOffToggleGroupController screenTurnOff, Text explainText, DialogController dialogController)
         : base(gameManagerBase)
@@ -128,6 +133,10 @@ public sealed class SettingsUIManager : UIManagerBase
 
     private void OnLockTypeChanged(LockType value)
     {
+        if (IsRepeat(value))
+        {
+            return;
+        }
         GameSettings.SelectedLockType = value;
         Explain(value);
         Mediate();
@@ -135,6 +144,10 @@ public sealed class SettingsUIManager : UIManagerBase
 
     private void OnAssistanceChanged(Assistance value)
     {
+        if (IsRepeat(value))
+        {
+            return;
+        }
         GameSettings.SelectedAssistance = value;
         Explain(value);
         Mediate();
@@ -142,6 +155,10 @@ public sealed class SettingsUIManager : UIManagerBase
 
     private void OnShowAttackTimeChanged(ShowAttackTime value)
     {
+        if (IsRepeat(value))
+        {
+            return;
+        }
         GameSettings.SelectedShowAttackTime = value;
         Explain(value);
         Mediate();
@@ -149,9 +166,24 @@ public sealed class SettingsUIManager : UIManagerBase
 
     private void OnScreenTurnOffChanged(ScreenTurnOff value)
     {
+        if (IsRepeat(value))
+        {
+            return;
+        }
         GameSettings.SelectedScreenTurnOff = value;
         Explain(value);
         Mediate();
+    }
+
+    private bool IsRepeat(Enum value)
+    {
+        var number = Convert.ToInt32(value, CultureInfo.InvariantCulture);
+        if (_lastAnnounced.TryGetValue(value.GetType(), out var last) && last == number)
+        {
+            return true;
+        }
+        _lastAnnounced[value.GetType()] = number;
+        return false;
     }
 
     private void Explain(Enum value) => ExplainText.Value = Convert.ToInt32(value, CultureInfo.InvariantCulture) == 0 ? string.Empty : value.GetExplain();

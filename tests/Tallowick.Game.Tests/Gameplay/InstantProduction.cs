@@ -15,15 +15,26 @@ internal sealed class InstantProduction : IStageProduction, IDisposable
     /// <summary>Makes the board for a key instead of the stocked seed's, when set.</summary>
     public Func<RecordKey, Stage?>? Board { get; set; }
 
+    /// <summary>Set while the generator waits for a new seed, that is when it has nothing else to do.</summary>
+    public ManualResetEventSlim Generating { get; } = new(false);
+
     public GeneratedSeedStatistics? GenerateSolvableSeed(StageSize stageSize, int dataCount)
     {
+        Generating.Set();
         _cancelled.Wait(TimeSpan.FromSeconds(30));
         _cancelled.Reset();
         return null;
     }
 
+    /// <summary>Keys whose seeds never become a board, when set.</summary>
+    public Func<RecordKey, bool>? Fails { get; set; }
+
     public Stage? GetStageFromSeedData(RecordKey recordKey, SeedData seedData)
     {
+        if (Fails?.Invoke(recordKey) == true)
+        {
+            return null;
+        }
         var board = Board?.Invoke(recordKey);
         if (board != null)
         {
@@ -36,5 +47,9 @@ internal sealed class InstantProduction : IStageProduction, IDisposable
 
     public void CancelSearch() => _cancelled.Set();
 
-    public void Dispose() => _cancelled.Dispose();
+    public void Dispose()
+    {
+        _cancelled.Dispose();
+        Generating.Dispose();
+    }
 }

@@ -1,0 +1,92 @@
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Storage;
+using Tallowick.Tests.Gameplay;
+
+namespace Tallowick.Tests.Screens;
+
+[Collection("GamePlatform")]
+public sealed class SettingsUIManagerTests
+{
+    private static GameHarness OpenSettings(GameHarness game)
+    {
+        game.Click("SettingsButton");
+        Assert.Equal("Settings", game.App.CurrentSceneName);
+        return game;
+    }
+
+    [Fact]
+    public void Close_FirstVisitWithNothingChosen_RefusesWithTheNotice()
+    {
+        using var game = new GameHarness();
+        game.Click("OkButton");
+        Assert.DoesNotContain(game.Canvas.FindAll<Toggle>(), t => t.IsOn);
+        Assert.Equal("選択した設定項目の説明です。", game.Find<Text>("ExplainText").Value);
+
+        game.Click("CloseButton");
+
+        Assert.Equal("設定が不整合です", game.DialogMessage);
+        game.Click("OkButton");
+        Assert.Equal("Settings", game.App.CurrentSceneName);
+    }
+
+    [Fact]
+    public void LockChosenWithStrong_ClearsAssistanceUntilAnotherIsChosen()
+    {
+        using var game = OpenSettings(GameHarness.WithSettings(LockType.TRANSITION, Assistance.STRONG));
+        var strong = game.Find("AssistanceToggleGroup").Find<Toggle>("STRONG")!;
+        Assert.True(strong.IsOn);
+
+        game.ClickToggle("LockTypeToggleGroup", "LOCK");
+
+        Assert.False(strong.IsOn);
+        Assert.False(strong.Interactable);
+        Assert.Equal(Assistance.UNDEFINED, GameSettings.Instance.SelectedAssistance);
+        Assert.Equal(string.Empty, game.Find<Text>("ExplainText").Value);
+        game.PressKey(Key.Back);
+        Assert.Equal("設定が不整合です", game.DialogMessage);
+        game.Click("OkButton");
+
+        game.ClickToggle("LockTypeToggleGroup", "TRANSITION");
+        Assert.True(strong.Interactable);
+        game.ClickToggle("AssistanceToggleGroup", "WEAK");
+        Assert.Equal(Assistance.WEAK.GetExplain(), game.Find<Text>("ExplainText").Value);
+        game.Click("CloseButton");
+        Assert.Equal("Title", game.App.CurrentSceneName);
+        Assert.Equal("Settings", GameSettings.Instance.PreviousSceneName);
+    }
+
+    [Fact]
+    public void Start_StoredLockWithStrong_ShowsAssistanceCleared()
+    {
+        using var game = OpenSettings(GameHarness.WithSettings(LockType.LOCK, Assistance.STRONG));
+
+        Assert.Equal(Assistance.UNDEFINED, GameSettings.Instance.SelectedAssistance);
+        Assert.DoesNotContain(game.Find("AssistanceToggleGroup").FindAll<Toggle>(), t => t.IsOn);
+        Assert.Equal(ScreenTurnOff.INHERIT.GetExplain(), game.Find<Text>("ExplainText").Value);
+    }
+
+    [Fact]
+    public void Close_Valid_ReportsTheOptionsAndReturns()
+    {
+        using var game = OpenSettings(GameHarness.WithSettings(LockType.LOCK, Assistance.MEDIUM));
+
+        game.Click("CloseButton");
+
+        var report = Assert.Single(game.Analytics.Events, e => e.Name == "settings_changed");
+        Assert.Equal(["LockType", "Assistance", "ShowAttackTime", "ScreenTurnOff", "Resolution", "OS"], report.Parameters!.Keys);
+        Assert.Equal("LOCK", report.Parameters["LockType"]);
+        Assert.Equal("MEDIUM", report.Parameters["Assistance"]);
+        Assert.Equal("1080x1920", report.Parameters["Resolution"]);
+        Assert.Equal("Title", game.App.CurrentSceneName);
+    }
+
+    [Fact]
+    public void AboutButton_Clicked_ShowsTheVersion()
+    {
+        using var game = OpenSettings(GameHarness.WithSettings(LockType.LOCK));
+        game.Click("AboutButton");
+        Assert.StartsWith("Tallowick ver 0.0.0\n\n", game.DialogMessage);
+        Assert.True(game.IsShown("CancelButton"));
+    }
+}
