@@ -160,10 +160,23 @@ internal sealed class WidgetRenderer(FontAtlas font)
         var empty = field.Text.Length == 0;
         var text = empty ? field.Placeholder : field.Text;
         var color = empty ? field.PlaceholderColor : field.TextColor;
-        font.DrawText(text, inner, size, (color * new Color(1, 1, 1, alpha)).ToRaylib(), HorizontalAlign.Left, VerticalAlign.Middle, false, 1f);
+        var width = font.MeasureLine(text, size);
+        var tint = (color * new Color(1, 1, 1, alpha)).ToRaylib();
+        var overflow = !empty && width > inner.Width;
+        if (overflow)
+        {
+            // Typed text keeps its size and scrolls: the end, where the caret is, stays in view.
+            RL.BeginScissorMode((int)inner.X, (int)rect.Y, (int)MathF.Ceiling(inner.Width), (int)MathF.Ceiling(rect.Height));
+            font.DrawText(text, new Rect(inner.Right - width, inner.Y, width, inner.Height), size, tint, HorizontalAlign.Left, VerticalAlign.Middle, false, 1f);
+            RL.EndScissorMode();
+        }
+        else
+        {
+            font.DrawText(text, inner, size, tint, HorizontalAlign.Left, VerticalAlign.Middle, false, 1f);
+        }
         if (field.IsFocused && (long)(_time * 2) % 2 == 0)
         {
-            var x = inner.X + (empty ? 0 : font.MeasureLine(field.Text, size)) + 2f;
+            var x = overflow ? inner.Right + 2f : inner.X + (empty ? 0 : width) + 2f;
             RL.DrawRectangleRec(new Rectangle(x, rect.Y + rect.Height * 0.2f, MathF.Max(2f, 3f * _scale), rect.Height * 0.6f), field.TextColor.ToRaylib());
         }
     }
