@@ -302,38 +302,43 @@ public static class Solver
         // Several threads sample (the stage generator and the play thread); one generator serves both.
         lock (RandomLock)
         {
-            var random = _random;
-            if (selectSize < maxIndex / 2)
-            {
-                var added = new HashSet<int>(selectSize);
-                while (added.Count < selectSize)
-                {
-                    added.Add(random.Next(maxIndex));
-                }
-                return added;
-            }
-            var kept = new bool[maxIndex];
-            Array.Fill(kept, true);
-            var count = maxIndex;
-            while (count > selectSize)
-            {
-                var drawn = random.Next(maxIndex);
-                if (kept[drawn])
-                {
-                    kept[drawn] = false;
-                    count--;
-                }
-            }
-            var result = new HashSet<int>(count);
-            for (var i = 0; i < maxIndex; i++)
-            {
-                if (kept[i])
-                {
-                    result.Add(i);
-                }
-            }
-            return result;
+            return GetSelectedIndex(_random, maxIndex, selectSize);
         }
+    }
+
+    /// <summary>The selection drawn from a given generator, in the draw order stored seeds rely on.</summary>
+    internal static HashSet<int> GetSelectedIndex(SeededRandom random, int maxIndex, int selectSize)
+    {
+        if (selectSize < maxIndex / 2)
+        {
+            var added = new HashSet<int>(selectSize);
+            while (added.Count < selectSize)
+            {
+                added.Add(random.Next(maxIndex));
+            }
+            return added;
+        }
+        var kept = new bool[maxIndex];
+        Array.Fill(kept, true);
+        var count = maxIndex;
+        while (count > selectSize)
+        {
+            var drawn = random.Next(maxIndex);
+            if (kept[drawn])
+            {
+                kept[drawn] = false;
+                count--;
+            }
+        }
+        var result = new HashSet<int>(count);
+        for (var i = 0; i < maxIndex; i++)
+        {
+            if (kept[i])
+            {
+                result.Add(i);
+            }
+        }
+        return result;
     }
 
     /// <summary>Adds every element; true when each one was new.</summary>

@@ -131,6 +131,14 @@ public sealed class SolverTests
         Assert.All(selected, v => Assert.InRange(v, 0, max - 1));
     }
 
+    [Theory]
+    // Seed 0 draws 7, 8, 7, 5, 2, ... from Next(10): adding stops at three distinct values, removing at eight left.
+    [InlineData(10, 3, new[] { 7, 8, 5 })]
+    [InlineData(10, 8, new[] { 0, 1, 2, 3, 4, 5, 6, 9 })]
+    [InlineData(10, 10, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
+    public void GetSelectedIndex_SeededGenerator_FollowsTheDrawOrder(int max, int size, int[] expected) =>
+        Assert.Equal(expected, Solver.GetSelectedIndex(new Tallowick.Search.SeededRandom(0), max, size).ToArray());
+
     [Fact]
     public void GetSelectedIndex_RemovalBranchWalksInIncreasingOrder()
     {
