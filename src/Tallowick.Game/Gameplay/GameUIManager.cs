@@ -12,8 +12,9 @@ namespace Tallowick.Gameplay;
 /// <summary>
 /// The widget layer of the play screen. It owns no game logic: the flow controller tells it what to
 /// show, and it passes the player's presses back, asking for confirmation where a press would change
-/// the board. Beside the buttons, H shows the hint, Backspace steps back and Escape opens the pause
-/// menu, each through the same confirmations and allowances.
+/// the board. Beside the buttons, H shows the hint, Backspace steps back and Escape opens (and
+/// closes) the pause menu, each through the same confirmations and allowances; Enter closes the
+/// start and result dialogs.
 /// </summary>
 public sealed class GameUIManager : Behaviour
 {
@@ -144,6 +145,7 @@ public sealed class GameUIManager : Behaviour
         }
         if (IsModalOpen)
         {
+            HandleModalKeys();
             return;
         }
         if (Input.GetKeyDown(Key.Back) && MenuButton.IsVisibleInHierarchy)
@@ -351,6 +353,27 @@ public sealed class GameUIManager : Behaviour
                 GameManager.PlayByReplay();
             }
         });
+
+    // Enter closes the start and result dialogs; Escape closes the pause menu again.
+    private void HandleModalKeys()
+    {
+        if (DialogController.IsVisible)
+        {
+            return;
+        }
+        if (StartResultDialogController.IsVisible)
+        {
+            if (Input.GetKeyDown(Key.Enter))
+            {
+                StartResultDialogController.OkButton.PerformClick();
+            }
+            return;
+        }
+        if (Input.GetKeyDown(Key.Back) && GameMenuController.IsVisible && GameMenuController.GameMenuMode == GameMenuMode.PAUSE)
+        {
+            GameMenuController.ReturnPlayButton.PerformClick();
+        }
+    }
 
     private void FitTopBar()
     {

@@ -127,6 +127,28 @@ public sealed class GameRoadTests
     }
 
     [Fact]
+    public void Keys_EnterStartsEscapeOpensAndClosesTheMenu_BoardWaitsMeanwhile()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.Click("StartButton");
+        game.WaitForStartDialog();
+
+        game.PressKey(Key.Enter);
+        game.App.RunFrame();
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+
+        game.PressKey(Key.Back);
+        Assert.True(game.IsShown("GameMenu"));
+        Assert.Equal(GameManager.STATUS.PAUSE, game.Game.Status);
+        game.ClickCell(game.Game.Stage!.SampleSolveRoute[0].Point0);
+        Assert.Null(game.Game.PaiManager.SelectedPoint);
+        game.PressKey(Key.Back);
+        Assert.False(game.IsShown("GameMenu"));
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+        Assert.True(game.App.IsRunning);
+    }
+
+    [Fact]
     public void Deadlock_LastRemovablePairTaken_RecordsFailureAndShowsStuckMenu()
     {
         using var game = GameHarness.WithSettings(LockType.LOCK, configure: p => p.Board = key => DeadlockBoard(key));
