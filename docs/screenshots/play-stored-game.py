@@ -24,8 +24,11 @@ if mode == 'full':
     L += ["click " + scr(pairs[1][0]), "wait 3", "type h", "wait 3", "click YesButton", "wait 5",
           "shot /tmp/game-shots/06-play-portrait.png"]
     L += ["click " + scr(a), "wait 3", "click " + scr(b), "wait 1", "shot /tmp/game-shots/07-removal-path.png", "wait 30"]
-    for a, b in pairs[1:]:
-        L += ["click " + scr(a), "wait 3", "click " + scr(b), "wait 3"]
+    for i, (a, b) in enumerate(pairs[1:]):
+        L += ["click " + scr(a), "wait 3", "click " + scr(b), "wait 1"]
+        if i < 24:
+            L += ["shot /tmp/game-shots/path-%02d.png" % i]
+        L += ["wait 25"]
     L += ["wait 20", "shot /tmp/game-shots/08-result.png", "click StartOkButton", "wait 5", "shot /tmp/game-shots/09-end-menu.png",
           "click GotoNextButton", "wait 60", "click StartOkButton", "wait 5", "click MenuButton", "wait 3",
           "shot /tmp/game-shots/10-pause-menu.png", "click GotoReplayButton", "wait 3", "click YesButton", "wait 3",

@@ -275,8 +275,10 @@ public sealed class GameRoadTests
         Assert.NotEqual(first.Seed, game.Game.Stage!.Seed);
     }
 
-    [Fact]
-    public void Suspend_NewProcessResumes_TheStoredGameWithItsTime()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SuspendOrQuit_NewProcessResumes_TheStoredGameWithItsTime(bool quit)
     {
         using var game = GameHarness.WithSettings(LockType.LOCK);
         game.StartBoard();
@@ -285,8 +287,16 @@ public sealed class GameRoadTests
         var history = game.Game.Stage!.GetRemovedHistory();
         var seed = game.Game.Stage.Seed;
 
-        game.Backend.Pause(true);
+        if (quit)
+        {
+            game.Backend.RequestQuit();
+        }
+        else
+        {
+            game.Backend.Pause(true);
+        }
         game.App.RunFrames(2);
+        Assert.Equal(!quit, game.App.IsRunning);
         // A day passes while the application is closed.
         game.Clock.Advance(86_400_000);
         game.Relaunch();
