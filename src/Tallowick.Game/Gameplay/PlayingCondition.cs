@@ -110,9 +110,14 @@ public sealed class PlayingCondition
         }
     }
 
+    /// <summary>
+    /// Runs the clock on after a suspend. Only a play that had begun and not ended is resumed: a clock
+    /// still waiting for the start, or stopped at the end of the board, stays as it is, so the time
+    /// never counts before the start dialog is closed nor after the board is over.
+    /// </summary>
     public void ReleasePauseTimer()
     {
-        if (!IsSuspendTimeMeasured)
+        if (!IsSuspendTimeMeasured && PlayStartDatetime != 0)
         {
             Stopwatch.ReleasePause();
         }

@@ -1,11 +1,48 @@
 using Tallowick.Engine;
 using Tallowick.Gameplay;
+using Tallowick.Storage;
 using Rezazerizu;
 
 namespace Tallowick.Tests.Gameplay;
 
+[Collection("GamePlatform")]
 public sealed class GameManagerTests
 {
+    [Fact]
+    public void ApplicationPause_BeforeTheStartAndAfterTheEnd_ClockRunsOnlyWhileTheBoardIsPlayed()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.Click("StartButton");
+        game.WaitForStartDialog();
+
+        // Away and back while the start dialog waits: the play has not begun.
+        SuspendAndReturn(game);
+        game.Clock.Advance(10_000);
+        game.App.RunFrame();
+        Assert.Equal(0, game.Game.PlayingCondition!.PlayingTime);
+
+        game.Click("StartOkButton");
+        Assert.NotEqual(0, game.Game.PlayingCondition.PlayStartDatetime);
+        game.Clock.Advance(5_000);
+        game.PlayRoute();
+        Assert.Equal([5_000L], game.Game.PlayingCondition.ClearTimeList);
+
+        // Away and back on the result: the time of the cleared board stands still.
+        SuspendAndReturn(game);
+        game.Clock.Advance(7_000);
+        game.App.RunFrame();
+        Assert.Equal(5_000, game.Game.PlayingCondition.PlayingTime);
+        Assert.Equal("0'05\"00", game.Find<Engine.Ui.Text>("TimeText").Value);
+    }
+
+    private static void SuspendAndReturn(GameHarness game)
+    {
+        game.Backend.Pause(true);
+        game.App.RunFrames(2);
+        game.Backend.Pause(false);
+        game.App.RunFrames(2);
+    }
+
     [Fact]
     public void FitCamera_PortraitEightByTen_WidthLimitsTheView()
     {
