@@ -26,6 +26,9 @@ public sealed class GameManager : GameManagerBase
     private int _lastWidth;
     private int _lastHeight;
 
+    // A resumed game's clock waits while its start dialog is shown, as a new board's does.
+    private bool _isClockHeldForStart;
+
 #pragma warning disable CA1707 // The statuses keep the game's names.
     /// <summary>The statuses of the play screen.</summary>
     public enum STATUS
@@ -301,6 +304,10 @@ public sealed class GameManager : GameManagerBase
         {
             PlayingCondition.ReleasePauseTimer();
         }
+        if (_isClockHeldForStart)
+        {
+            PlayingCondition.PauseTimer();
+        }
     }
 
     /// <summary>Fixes the screen's orientation by the first letter of the size's name.</summary>
@@ -375,6 +382,8 @@ public sealed class GameManager : GameManagerBase
             Status = STATUS.START_PREPARE;
             return;
         }
+        condition.PauseTimer();
+        _isClockHeldForStart = true;
         PlayingCondition = condition;
         Stage = stage;
         GameRule = new GameRule(0, 0);
@@ -429,6 +438,7 @@ public sealed class GameManager : GameManagerBase
             StageManager.ConsumeStage();
         }
         GameSettings.IsPlayingGame = true;
+        _isClockHeldForStart = false;
         condition.StartPlay();
         Status = STATUS.PLAYING;
     }

@@ -68,11 +68,19 @@ public sealed class PlayingCondition
 
     public int ClearStageCount => _clearTimeList.Count;
 
-    /// <summary>Starts the clock from zero; a clock that already runs (a restored game) is left alone.</summary>
+    /// <summary>
+    /// Starts the clock from zero. A clock that already runs is left alone, and the held clock of a
+    /// play that had begun (a restored game) runs on from its time instead of starting again.
+    /// </summary>
     public void StartPlay()
     {
         if (Stopwatch.IsRunning)
         {
+            return;
+        }
+        if (PlayStartDatetime != 0)
+        {
+            Stopwatch.ReleasePause();
             return;
         }
         Stopwatch.Start(0);

@@ -35,6 +35,38 @@ public sealed class GameManagerTests
         Assert.Equal("0'05\"00", game.Find<Engine.Ui.Text>("TimeText").Value);
     }
 
+    [Fact]
+    public void Resume_StartDialogOpen_ClockWaitsForTheStartAndRunsOnFromTheStoredTime()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute(2);
+        game.Clock.Advance(20_000);
+        game.Backend.RequestQuit();
+        game.App.RunFrames(2);
+        game.Relaunch();
+        game.WaitForStartDialog();
+
+        // Reading the start dialog of the resumed game, and a trip away meanwhile, cost no play time.
+        game.Clock.Advance(30_000);
+        game.App.RunFrame();
+        SuspendAndReturn(game);
+        game.Clock.Advance(4_000);
+        game.App.RunFrame();
+        Assert.Equal(20_000, game.Game.PlayingCondition!.PlayingTime);
+        Assert.Equal("0'20\"00", game.Find<Engine.Ui.Text>("TimeText").Value);
+
+        game.Click("StartOkButton");
+        game.Clock.Advance(1_000);
+        game.App.RunFrame();
+        Assert.Equal(21_000, game.Game.PlayingCondition.PlayingTime);
+
+        // Stored again while playing, the time is the one on screen.
+        game.Backend.Pause(true);
+        game.App.RunFrames(2);
+        Assert.Equal("21000", game.Store.GetString(PlayingCondition.PLAYING_TIME, string.Empty));
+    }
+
     private static void SuspendAndReturn(GameHarness game)
     {
         game.Backend.Pause(true);
