@@ -360,6 +360,9 @@ public sealed class GameManager : GameManagerBase
         Stage = null;
         SetRotation(size);
         UpdateUIInfo();
+        // The buttons and menu choices that need a board wait for it from this frame on: a click is
+        // handled before the next frame's preparation step would say so.
+        UIManager.SetStageReady(false);
         Status = STATUS.PREPARE_STAGE;
     }
 

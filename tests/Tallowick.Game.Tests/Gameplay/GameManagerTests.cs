@@ -67,6 +67,27 @@ public sealed class GameManagerTests
         Assert.Equal("21000", game.Store.GetString(PlayingCondition.PLAYING_TIME, string.Empty));
     }
 
+    [Fact]
+    public void NextBoard_FrameTheBoardIsAskedFor_OffersNothingThatNeedsABoard()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute();
+        game.Click("StartOkButton");
+
+        game.Backend.ClickWidget("GotoNextButton");
+        while (game.Game.Status != GameManager.STATUS.PREPARE_STAGE)
+        {
+            game.App.RunFrame();
+        }
+
+        // A click in the very next frame lands before the preparation's own update.
+        Assert.Null(game.Game.Stage);
+        Assert.False(game.GameUI.IsStageReady);
+        Assert.False(game.Find<Engine.Ui.Button>("ShowHintButton").Interactable);
+        Assert.False(game.Find<Engine.Ui.Button>("StepBackButton").Interactable);
+    }
+
     private static void SuspendAndReturn(GameHarness game)
     {
         game.Backend.Pause(true);
