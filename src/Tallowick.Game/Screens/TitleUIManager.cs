@@ -67,7 +67,7 @@ public sealed class TitleUIManager : UIManagerBase
         var difficulties = DifficultyToggleGroup.GetAllToggles();
         DifficultyToggleDefaultColor = difficulties.Length > 0 ? DifficultyToggleGroup.GetToggleTextColor(difficulties[0]) : Color.White;
 
-        if (GameSettings.SelectedLockType == Storage.LockType.UNDEFINED)
+        if (!AreOptionsChosen())
         {
             PlatformServices.Log.Log("Initial start up");
             DialogController.ShowOkDialog("プレイの前に", "お手数ですが、\nまず設定を行ってください。", "OK", false, _ => OnGotoSettingPageButtonClicked());
@@ -194,6 +194,15 @@ public sealed class TitleUIManager : UIManagerBase
         }
         ShowPage(0);
     }
+
+    // Play reads every option, so an option without a choice sends the player to the settings first:
+    // on the very first start, and also when the settings screen was left by quitting before every
+    // option had one (its consistency rule can take the assistance choice away).
+    private bool AreOptionsChosen() =>
+        GameSettings.SelectedLockType != Storage.LockType.UNDEFINED
+        && GameSettings.SelectedAssistance != Storage.Assistance.UNDEFINED
+        && GameSettings.SelectedShowAttackTime != Storage.ShowAttackTime.UNDEFINED
+        && GameSettings.SelectedScreenTurnOff != Storage.ScreenTurnOff.UNDEFINED;
 
     private void OnStageSizeChanged(StageSize value)
     {

@@ -41,6 +41,39 @@ public sealed class TitleUIManagerTests
         Assert.Equal(StageSize.P9_12, GameSettings.Instance.SelectedStageSize);
     }
 
+    [Theory]
+    [InlineData(nameof(GameSettings.SelectedAssistance), false)]
+    [InlineData(nameof(GameSettings.SelectedShowAttackTime), false)]
+    [InlineData(nameof(GameSettings.SelectedScreenTurnOff), false)]
+    [InlineData(nameof(GameSettings.SelectedAssistance), true)]
+    public void Start_AnOptionLeftWithoutChoice_AsksForTheSettingsBeforeAnyPlay(string missing, bool suspendedGame)
+    {
+        // The settings screen closed by quitting the application before every option had a choice.
+        using var game = new GameHarness();
+        GameHarness.StoreSettings(LockType.TRANSITION);
+        var settings = GameSettings.Instance;
+        switch (missing)
+        {
+            case nameof(GameSettings.SelectedAssistance):
+                settings.SelectedAssistance = Assistance.UNDEFINED;
+                break;
+            case nameof(GameSettings.SelectedShowAttackTime):
+                settings.SelectedShowAttackTime = ShowAttackTime.UNDEFINED;
+                break;
+            default:
+                settings.SelectedScreenTurnOff = ScreenTurnOff.UNDEFINED;
+                break;
+        }
+        settings.IsPlayingGame = suspendedGame;
+        settings.Store(GameSettings.SETTINGE_DATA_FILE);
+        game.Relaunch();
+
+        Assert.Equal("Title", game.App.CurrentSceneName);
+        Assert.Equal("プレイの前に", game.Find<Text>("DialogTitle").Value);
+        game.Click("OkButton");
+        Assert.Equal("Settings", game.App.CurrentSceneName);
+    }
+
     [Fact]
     public void StartButton_EitherGroupSwitchedOff_IsDisabled()
     {
