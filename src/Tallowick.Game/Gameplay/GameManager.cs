@@ -261,8 +261,13 @@ public sealed class GameManager : GameManagerBase
     /// <summary>A confirmed step back: the last removal is undone and the board laid out again.</summary>
     public void StepBack()
     {
-        PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "STEP_BACK" });
         var stage = RequireStage();
+        // With nothing removed there is nothing to undo, and the allowance is not spent on it.
+        if (stage.GetRemovedHistory().Length == 0)
+        {
+            return;
+        }
+        PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "STEP_BACK" });
         stage.StepBack();
         PaiManager.SetPaiArray(stage);
         UIManager.ShowRemovalCount(stage.GetRemovablePairsCount());

@@ -88,6 +88,23 @@ public sealed class GameManagerTests
         Assert.False(game.Find<Engine.Ui.Button>("StepBackButton").Interactable);
     }
 
+    [Fact]
+    public void StepBack_NothingRemovedYet_KeepsTheAllowance()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+
+        game.Click("StepBackButton");
+        Assert.Equal("一手戻しますか?", game.DialogMessage);
+        game.Click("YesButton");
+
+        Assert.Equal(0, game.Game.PlayingCondition!.StepBackUseCount);
+        Assert.Equal("1手戻す\nあと1回", game.Find<Engine.Ui.Button>("StepBackButton").Label.Value);
+        Assert.True(game.Find<Engine.Ui.Button>("StepBackButton").Interactable);
+        Assert.DoesNotContain(game.Analytics.Events, e => e.Name == "use_item");
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+    }
+
     private static void SuspendAndReturn(GameHarness game)
     {
         game.Backend.Pause(true);
