@@ -73,6 +73,58 @@ public sealed class PlayingConditionTests
     }
 
     [Fact]
+    public void Store_StartedPlay_WritesTheFifteenEntriesInTheirKindsAndTexts()
+    {
+        var start = _clock.NowTicks;
+        var condition = new PlayingCondition();
+        condition.StartPlay();
+        _clock.Advance(1234);
+        condition.UseHint();
+        condition.UseStepBack();
+        condition.UseStepBack();
+        var stage = NewStage();
+        stage.Remove(stage.SampleSolveRoute[0]);
+        stage.Remove(stage.SampleSolveRoute[1]);
+        var saves = _store.SaveCount;
+
+        condition.Store(stage);
+
+        var route = Tools.PaiPairs2String([.. stage.SampleSolveRoute]);
+        (string Key, StoreEntryKind Kind, object Value)[] expected =
+        [
+            ("StageSize", StoreEntryKind.String, "P8_10"),
+            ("Difficulty", StoreEntryKind.String, "NORMAL"),
+            ("Seed", StoreEntryKind.Int, 2098178269),
+            ("ShuffleSeed", StoreEntryKind.Int, 7),
+            ("DifficultyRate", StoreEntryKind.Float, 0.63f),
+            ("SampleSolveRoute", StoreEntryKind.String, route),
+            ("RemoveHistory", StoreEntryKind.String, "11611/12167"),
+            ("HintUseCount", StoreEntryKind.Int, 1),
+            ("StepBackUseCount", StoreEntryKind.Int, 2),
+            ("PlayStartDatetime", StoreEntryKind.String, start.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            ("PlaySuspendDatetime", StoreEntryKind.String, (start + 12_340_000).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            ("PlayingTime", StoreEntryKind.String, "1230"),
+            ("ClearTimeList", StoreEntryKind.String, string.Empty),
+            ("IsRecordAvailable", StoreEntryKind.String, "True"),
+            ("IsSuspendTimeMeasured", StoreEntryKind.String, "False"),
+        ];
+        Assert.Equal(PlayingCondition.StoredKeys.Order(StringComparer.Ordinal), expected.Select(e => e.Key).Order(StringComparer.Ordinal));
+        foreach (var (key, kind, value) in expected)
+        {
+            Assert.Equal((key, kind), (key, _store.GetKind(key)));
+            object actual = kind switch
+            {
+                StoreEntryKind.Int => _store.GetInt(key),
+                StoreEntryKind.Float => _store.GetFloat(key),
+                _ => _store.GetString(key),
+            };
+            Assert.Equal((key, value), (key, actual));
+        }
+        Assert.Equal(saves + 1, _store.SaveCount);
+        Assert.True(condition.Stopwatch.IsRunning);
+    }
+
+    [Fact]
     public void Restore_StoredBeforeStart_ClockStaysStoppedAtZero()
     {
         new PlayingCondition().Store(NewStage());
