@@ -14,7 +14,8 @@ namespace Tallowick.Layouts;
 /// </summary>
 public static class GameMenuLayout
 {
-    public static readonly Vector2 DefaultSize = new(760, 1080);
+    // Low enough to stand inside the landscape canvas (1080 high) with a margin above and below.
+    public static readonly Vector2 DefaultSize = new(760, 960);
 
     public static GameMenuController Build(Scene scene, DialogController dialog, Widget? parent = null, Vector2? cardSize = null, string namePrefix = "")
     {
