@@ -105,6 +105,41 @@ public sealed class GameManagerTests
         Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
     }
 
+    [Theory]
+    [InlineData("GotoNextButton", "GOTO_NEXT")]
+    [InlineData("GotoTitleButton", "GOTO_TITLE")]
+    public void PauseMenu_AbandonConfirmed_RecordsAndStoresTheFailureAtOnce(string button, string choice)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        var difficulty = game.Game.Stage!.Difficulty;
+        game.PlayRoute(2);
+        game.Analytics.Clear();
+
+        game.Click("MenuButton");
+        game.Click(button);
+        game.Click("YesButton");
+
+        Assert.Equal(choice, Assert.Single(game.Analytics.Events, e => e.Name == "select_menu").Parameters["menu"]);
+        var fail = Assert.Single(game.Analytics.Events, e => e.Kind == Platform.AnalyticsEventKind.LevelFail);
+        Assert.Equal(("P8_10", (object)difficulty.ToString()), (fail.Name, fail.Parameters["difficulty"]));
+        Assert.False(GameSettings.Instance.IsPlayingGame);
+        // The failure is in the stored records before any pause or quit.
+        var stored = Tools.ReadFile(GameSettings.RECORD_FILE_NAME);
+        Assert.Contains("{\"IsPlaying\":false,\"RecordKey\":{\"StageSizeString\":\"P8_10\",\"DifficltyString\":\"" + difficulty + "\"},\"_PlayCount\":1,", stored);
+        Assert.DoesNotContain("\"IsPlaying\":true", stored);
+        if (choice == "GOTO_TITLE")
+        {
+            Assert.Equal("Title", game.App.CurrentSceneName);
+            Assert.Equal("Game", GameSettings.Instance.PreviousSceneName);
+        }
+        else
+        {
+            game.WaitForStartDialog();
+            Assert.Empty(game.Game.Stage!.GetRemovedHistory());
+        }
+    }
+
     private static void SuspendAndReturn(GameHarness game)
     {
         game.Backend.Pause(true);
