@@ -140,6 +140,31 @@ public sealed class GameManagerTests
         }
     }
 
+    [Fact]
+    public void SecondClear_Slower_StartAndResultTextsShowTheBestAndTheStreaks()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        var difficulty = game.Game.Stage!.Difficulty.GetExplain();
+        game.Clock.Advance(83_000);
+        game.PlayRoute();
+        game.Click("StartOkButton");
+        game.Click("GotoNextButton");
+        game.WaitForStartDialog();
+
+        Assert.Equal(
+            "ステージ : 8×10/" + difficulty + "\n\nベストクリアタイム : 1'23\"00\nこのステージ・難易度で 1 連勝中(最高 1 連勝)\nトータルで 1 連勝中(最高 1 連勝)",
+            game.Find<Engine.Ui.Text>("StartDialogMessage").Value);
+        game.Click("StartOkButton");
+        game.Clock.Advance(90_000);
+        game.PlayRoute();
+
+        Assert.Equal(
+            "ステージ : 8×10/" + difficulty + " クリア!!\n\nこのステージ・難易度で 2 連勝!!(記録更新)\nトータル 2 連勝!!(記録更新)",
+            game.Find<Engine.Ui.Text>("StartDialogMessage").Value);
+        Assert.Equal("連勝\n1", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
+    }
+
     private static void SuspendAndReturn(GameHarness game)
     {
         game.Backend.Pause(true);
