@@ -157,8 +157,9 @@ public sealed class PlayingCondition
 
     /// <summary>
     /// Reads a stored game into this fresh object and rebuilds its board. A game whose entries are
-    /// missing or malformed, or whose removal history does not replay on its board, is reported by
-    /// a <see cref="FormatException"/>, so the caller can drop it and deal a new board.
+    /// missing or malformed, whose removal history does not replay on its board, or whose solution
+    /// route does not clear it, is reported by a <see cref="FormatException"/>, so the caller can
+    /// drop it and deal a new board.
     /// </summary>
     public Stage Restore()
     {
@@ -199,6 +200,12 @@ public sealed class PlayingCondition
         try
         {
             stage = new Stage(size, difficulty, seed, shuffleSeed, rate, history, route);
+            // The solution view replays the route from the full board; one that does not clear it
+            // would run off its end there.
+            if (new Stage(size, difficulty, seed, shuffleSeed, rate, route, route).GetRemainStepCount() != 0)
+            {
+                throw new FormatException("Stored solution route does not clear its board.");
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {

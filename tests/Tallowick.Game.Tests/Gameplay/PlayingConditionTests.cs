@@ -156,6 +156,7 @@ public sealed class PlayingConditionTests
     [InlineData(PlayingCondition.IS_RECORD_AVAILABLE, "yes")]
     [InlineData(PlayingCondition.REMOVE_HISTORY, "5442/5442")]
     [InlineData(PlayingCondition.SAMPLE_SOLVE_ROUTE, "1/x")]
+    [InlineData(PlayingCondition.SAMPLE_SOLVE_ROUTE, "11611/12167")]
     public void Restore_MissingOrMalformedEntry_ThrowsFormatException(string key, string? text)
     {
         new PlayingCondition().Store(NewStage());
