@@ -22,8 +22,9 @@ public sealed class TitleUIManagerTests
         using var game = GameHarness.WithSettings(LockType.LOCK, configure: p => p.Fails = key =>
             key.StageSize == StageSize.P9_12 && key.Difficulty == Difficulty.DIFFICULT);
         Color Label(string group, string value) => game.Find(group).Find<Toggle>(value)!.Label.Color;
-        Assert.Equal(Black, Label("StageSizeToggleGroup", "P8_10"));
 
+        // The generator runs on its own thread from the title's first frame, so the colours are
+        // only checked after the once-a-second refresh that follows its work.
         StageManager.Instance.PrepareStage(StageSize.P8_10, Difficulty.EASY);
         Assert.True(game.Production.Generating.Wait(TimeSpan.FromSeconds(10)));
         game.Backend.AdvanceTime(1.0);
