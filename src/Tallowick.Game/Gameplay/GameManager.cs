@@ -335,16 +335,26 @@ public sealed class GameManager : GameManagerBase
 
     /// <summary>
     /// The camera that shows a board of W × H cells of w × h world units on a sw × sh screen, centred
-    /// horizontally and below the top bar: its half-height and position.
+    /// horizontally and below the top bar: its half-height and position. When the bar is drawn taller
+    /// than its usual share and would cover the board, its drawn share (<c>minBarRatio</c>) is kept free.
     /// </summary>
-    public static (float OrthographicSize, float X, float Y) FitCamera(float w, float h, int cellsW, int cellsH, float sw, float sh)
+    public static (float OrthographicSize, float X, float Y) FitCamera(float w, float h, int cellsW, int cellsH, float sw, float sh, float minBarRatio = 0f)
     {
         var bar = sw > sh ? LANDSCAPE_BAR_RATIO : PORTRAIT_BAR_RATIO;
         var bw = w * cellsW;
         var bh = h * cellsH;
-        var v = bw / bh <= sw / (1f - bar) / sh ? bh / (1f - bar) : bw * sh / sw;
+        var v = FitHeight(bw, bh, sw, sh, bar);
+        // The share of the screen above the board's top edge.
+        if (((1f + bar) * 0.5f) - (bh / (2f * v)) < minBarRatio)
+        {
+            bar = minBarRatio;
+            v = FitHeight(bw, bh, sw, sh, bar);
+        }
         return (v * 0.5f, (bw * 0.5f) - (w * 0.5f), (bar * (v * 0.5f)) + ((bh * 0.5f) - (h * 0.5f)));
     }
+
+    private static float FitHeight(float bw, float bh, float sw, float sh, float bar) =>
+        bw / bh <= sw / (1f - bar) / sh ? bh / (1f - bar) : bw * sh / sw;
 
     private void DoStartPrepare()
     {
@@ -610,7 +620,12 @@ public sealed class GameManager : GameManagerBase
     {
         var size = Stage?.StageSize ?? GameSettings.SelectedStageSize;
         var display = Scene.App.Display;
-        var (half, x, y) = FitCamera(PaiManager.PaiWidth, PaiManager.PaiHeight, size.GetWidth(), size.GetHeight(), display.Width, display.Height);
+        // A window wider than a phone's screen scales the widgets by its height, so the top bar can take
+        // more than the usual share; the board is framed below the bar as it is drawn.
+        var reference = Scene.Canvas.ReferenceResolution;
+        var scale = MathF.Min(display.Width / reference.X, display.Height / reference.Y);
+        var barRatio = GameUIManager.GetTopBarHeight(display.Orientation == ScreenOrientation.Landscape) * scale / display.Height;
+        var (half, x, y) = FitCamera(PaiManager.PaiWidth, PaiManager.PaiHeight, size.GetWidth(), size.GetHeight(), display.Width, display.Height, barRatio);
         MainCamera.OrthographicSize = half;
         MainCamera.Position = new System.Numerics.Vector2(x, y);
         _lastWidth = display.Width;

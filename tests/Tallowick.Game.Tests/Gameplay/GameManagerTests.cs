@@ -183,6 +183,31 @@ public sealed class GameManagerTests
         Assert.Equal(5.895f, y, 3);
     }
 
+    [Theory]
+    [InlineData(StageSize.P10_12, 1080, 1500)]
+    [InlineData(StageSize.P8_10, 900, 1000)]
+    [InlineData(StageSize.P8_10, 1080, 1920)]
+    [InlineData(StageSize.L14_6, 1920, 800)]
+    [InlineData(StageSize.L17_8, 1920, 1080)]
+    public void SetCamera_WindowOfAnyShape_BoardStaysBelowTheTopBarAndInsideTheWindow(StageSize size, int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        game.Relaunch();
+        game.StartBoard();
+
+        var camera = game.App.CurrentScene!.Camera;
+        var pixelsPerUnit = height / (2f * camera.OrthographicSize);
+        var halfTile = new System.Numerics.Vector2(game.Game.PaiManager.PaiWidth, game.Game.PaiManager.PaiHeight) * 0.5f * pixelsPerUnit;
+        var top = game.ScreenOf(Point.Get(0, size.GetHeight() - 1)).Y - halfTile.Y;
+        var bottom = game.ScreenOf(Point.Get(0, 0)).Y + halfTile.Y;
+        var left = game.ScreenOf(Point.Get(0, 0)).X - halfTile.X;
+        var right = game.ScreenOf(Point.Get(size.GetWidth() - 1, 0)).X + halfTile.X;
+        var bar = game.Find("TopBar").ScreenRect.Bottom;
+        Assert.True(top >= bar - 0.5f, $"the board's top {top} lies under the top bar ending at {bar}");
+        Assert.True(bottom <= height + 0.5f && left >= -0.5f && right <= width + 0.5f, $"the board ({left}, {top})-({right}, {bottom}) leaves the window");
+    }
+
     [Fact]
     public void FitCamera_LandscapeSeventeenByEight_HeightLimitsTheViewBelowTheBar()
     {
