@@ -36,9 +36,10 @@ public static class SettingsLayout
         ToggleGroup Group(string name, string label, (string Name, string Text)[] values)
         {
             var caption = UiStyle.AddText(canvas, name + "Caption", label, 44f, UiStyle.Light, HorizontalAlign.Left);
-            caption.Place(Vector2.Zero, new Vector2(60, y), new Vector2(900, 64), Vector2.Zero);
+            // Measured from the centre line, as the explanation and the buttons, so a wide window keeps them in one column.
+            caption.Place(new Vector2(0.5f, 0), new Vector2(60 - 540, y), new Vector2(900, 64), Vector2.Zero);
             var group = canvas.Add(new ToggleGroup(name) { AllowSwitchOff = false });
-            group.Place(Vector2.Zero, new Vector2(50, y + 74), new Vector2(980, 120), Vector2.Zero);
+            group.Place(new Vector2(0.5f, 0), new Vector2(50 - 540, y + 74), new Vector2(980, 120), Vector2.Zero);
             var width = (980f - (values.Length - 1) * 20f) / values.Length;
             for (var i = 0; i < values.Length; i++)
             {

@@ -77,7 +77,8 @@ public static class TitleLayout
             var column = i < 3 ? i : i - 3;
             var width = row == 0 ? 310f : 470f;
             var x = row == 0 ? 40 + column * 340 : 40 + column * 530;
-            button.Place(Vector2.Zero, new Vector2(x, 1530 + row * 150), new Vector2(width, 120), Vector2.Zero);
+            // Measured from the centre line, as the widgets above, so the rows stay under them in a wide window.
+            button.Place(new Vector2(0.5f, 0), new Vector2(x - 540, 1530 + row * 150), new Vector2(width, 120), Vector2.Zero);
             made[buttons[i].Name] = button;
         }
 
