@@ -135,6 +135,8 @@ public sealed class GameManager : GameManagerBase
                 break;
             case STATUS.REPLAY:
                 GameSettings.IsPlayingGame = true;
+                // The replay does not count; its time field shows that, not the time the play was left at.
+                ShowTime();
                 break;
             case STATUS.PAUSE:
                 ShowTime();

@@ -208,11 +208,15 @@ public sealed class GameRoadTests
         using var game = GameHarness.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(3);
+        game.Clock.Advance(7_000);
 
         game.PressKey(Key.Back);
         Assert.Equal("メニュー", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
         game.Click("GotoReplayButton");
         game.Click("YesButton");
+        game.App.RunFrame();
+        // The replay does not count, so its time field shows zero, as in the play from the replay.
+        Assert.Equal("0'00\"00", game.Find<Engine.Ui.Text>("TimeText").Value);
 
         var stage = game.Game.Stage!;
         var route = stage.SampleSolveRoute;
