@@ -134,6 +134,9 @@ internal static class StoreDurabilityCheck
         ArgumentNullException.ThrowIfNull(writer);
         ArgumentOutOfRangeException.ThrowIfLessThan(lanes, 1);
         Directory.CreateDirectory(folder);
+        // The writer's environment is filled on its first read; fill it here, before the lanes copy it
+        // side by side, so that no lane enumerates it while another is still filling it.
+        _ = writer.Environment.Count;
         var report = new DurabilityReport();
         var clock = Stopwatch.StartNew();
         var threads = new List<Thread>();
