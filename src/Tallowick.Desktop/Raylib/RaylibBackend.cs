@@ -219,11 +219,34 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         _shapedFor = orientation;
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
-        var landscape = orientation == ScreenOrientation.Landscape;
-        if (landscape != width >= height)
+        var monitor = RL.GetCurrentMonitor();
+        var (turnedWidth, turnedHeight) = TurnedSize(width, height, orientation == ScreenOrientation.Landscape,
+            RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if ((turnedWidth, turnedHeight) != (width, height))
         {
-            RL.SetWindowSize(height, width);
+            RL.SetWindowSize(turnedWidth, turnedHeight);
         }
+    }
+
+    /// <summary>
+    /// The window's size turned to the wanted shape. A landscape window turned upright can be taller
+    /// than the monitor (1280×720 becomes 720×1280 on a 1080-line screen), so the turned size is scaled
+    /// down, keeping its shape, to leave the whole window and its title bar on the monitor.
+    /// </summary>
+    internal static (int Width, int Height) TurnedSize(int width, int height, bool landscape, int monitorWidth, int monitorHeight)
+    {
+        if (landscape == width >= height)
+        {
+            return (width, height);
+        }
+        (width, height) = (height, width);
+        const float usable = 0.9f;
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var scale = MathF.Min(1f, MathF.Min(monitorWidth * usable / width, monitorHeight * usable / height));
+            (width, height) = ((int)(width * scale), (int)(height * scale));
+        }
+        return (width, height);
     }
 
     private static int RefreshRate()
