@@ -222,6 +222,10 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
+    private const string NoLineStart = "、。，．・：；？！゛゜ヽヾゝゞ々ー）］｝」』!),.:;?]}ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ";
+    private const string NoLineEnd = "（［｛「『([{";
+    private const string PhraseEnd = "、。，！？）」』!?)";
+
     private int BreakLines(string text, float scale, float maxWidth)
     {
         var span = text.AsSpan();
@@ -230,6 +234,8 @@ internal sealed unsafe class FontAtlas : IDisposable
         var width = 0f;
         var breakAt = -1;
         var widthAtBreak = 0f;
+        var phraseAt = -1;
+        var widthAtPhrase = 0f;
         for (var i = 0; i < span.Length; i++)
         {
             var at = i;
@@ -240,22 +246,35 @@ internal sealed unsafe class FontAtlas : IDisposable
                 start = i + 1;
                 width = 0;
                 breakAt = -1;
+                phraseAt = -1;
                 continue;
             }
             var glyph = Advance(codepoint, scale);
-            // A line may break before a wide character or after a space.
-            if (at > start && (codepoint >= 0x2E80 || span[at - 1] == ' '))
+            // A line may break before a wide character or an opening bracket, or after a space; never
+            // before closing punctuation or a small kana, nor after an opening bracket (kinsoku rules).
+            if (at > start && (codepoint >= 0x2E80 || span[at - 1] == ' ' || NoLineEnd.Contains((char)codepoint))
+                && !NoLineStart.Contains((char)codepoint) && !NoLineEnd.Contains(span[at - 1]))
             {
                 breakAt = at;
                 widthAtBreak = width;
+                // Before an opening bracket or after a clause's punctuation a phrase ends: the nicer
+                // place to break ("…連勝中" / "(最高 0 連勝)" rather than "…(最高 0" / "連勝)").
+                if (NoLineEnd.Contains((char)codepoint) || PhraseEnd.Contains(span[at - 1]))
+                {
+                    phraseAt = at;
+                    widthAtPhrase = width;
+                }
             }
             if (width + glyph > maxWidth && at > start)
             {
-                var end = breakAt > start ? breakAt : at;
-                AddLine(ref count, start, end, breakAt > start ? widthAtBreak : width);
+                // Break at the last phrase end when that still fills half the line, else at the last opportunity.
+                var usePhrase = phraseAt > start && widthAtPhrase >= maxWidth * 0.5f;
+                var end = usePhrase ? phraseAt : breakAt > start ? breakAt : at;
+                AddLine(ref count, start, end, usePhrase ? widthAtPhrase : breakAt > start ? widthAtBreak : width);
                 start = end;
                 width = MeasureLine(span[start..(i + 1)], scale * _font.BaseSize);
                 breakAt = -1;
+                phraseAt = -1;
                 continue;
             }
             width += glyph;
