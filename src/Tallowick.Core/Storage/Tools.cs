@@ -169,19 +169,7 @@ public static class Tools
     }
 
     /// <summary>The values in decimal joined by ","; null or empty gives "".</summary>
-    public static string IntList2String(IEnumerable<int>? values)
-    {
-        if (values is null)
-        {
-            return string.Empty;
-        }
-        var text = new StringBuilder();
-        foreach (var value in values)
-        {
-            text.Append(value.ToString(CultureInfo.InvariantCulture)).Append(ListSeparator);
-        }
-        return text.Length == 0 ? string.Empty : text.ToString(0, text.Length - 1);
-    }
+    public static string IntList2String(IEnumerable<int>? values) => JoinInvariant(values);
 
     /// <summary>The values of a ","-joined text; null or "" gives an empty list; a bad token raises a number-format error.</summary>
     public static List<int> String2IntList(string? text)
@@ -199,7 +187,10 @@ public static class Tools
     }
 
     /// <summary>As <see cref="IntList2String"/> with 64-bit values.</summary>
-    public static string LongList2String(IEnumerable<long>? values)
+    public static string LongList2String(IEnumerable<long>? values) => JoinInvariant(values);
+
+    private static string JoinInvariant<T>(IEnumerable<T>? values)
+        where T : IFormattable
     {
         if (values is null)
         {
@@ -208,7 +199,7 @@ public static class Tools
         var text = new StringBuilder();
         foreach (var value in values)
         {
-            text.Append(value.ToString(CultureInfo.InvariantCulture)).Append(ListSeparator);
+            text.Append(value.ToString(null, CultureInfo.InvariantCulture)).Append(ListSeparator);
         }
         return text.Length == 0 ? string.Empty : text.ToString(0, text.Length - 1);
     }
