@@ -27,6 +27,17 @@ public interface IKeyValueStore
     /// <summary>Removes the entry; removing an absent key is not an error.</summary>
     void DeleteKey(string key);
 
-    /// <summary>Writes every change made since the last save durably, all or nothing.</summary>
+    /// <summary>
+    /// Writes every change made since the last save durably, all or nothing. While a hold is open
+    /// (<see cref="HoldSaves"/>) the save is deferred to the end of the outermost hold.
+    /// </summary>
     void Save();
+
+    /// <summary>
+    /// Defers every <see cref="Save"/>, from any thread, until the returned scope is disposed; the
+    /// end of the outermost scope then saves once if a save was asked for. Holds nest. Everything
+    /// one moment of the game stores is written inside one hold, so the disk holds that moment
+    /// before or after, never a part of it.
+    /// </summary>
+    IDisposable HoldSaves();
 }

@@ -10,6 +10,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     private readonly Lock _gate = new();
     private readonly Dictionary<string, (StoreEntryKind Kind, object Value)> _entries = new(StringComparer.Ordinal);
     private int _saveCount;
+    private int _holds;
+    private bool _isSavePending;
 
     /// <summary>How many times <see cref="Save"/> has been called.</summary>
     public int SaveCount => Volatile.Read(ref _saveCount);
@@ -70,7 +72,40 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         }
     }
 
-    public void Save() => Interlocked.Increment(ref _saveCount);
+    public void Save()
+    {
+        lock (_gate)
+        {
+            if (_holds > 0)
+            {
+                _isSavePending = true;
+                return;
+            }
+        }
+        Interlocked.Increment(ref _saveCount);
+    }
+
+    public IDisposable HoldSaves()
+    {
+        lock (_gate)
+        {
+            _holds++;
+        }
+        return new SaveHold(this);
+    }
+
+    private void ReleaseHold()
+    {
+        lock (_gate)
+        {
+            if (--_holds > 0 || !_isSavePending)
+            {
+                return;
+            }
+            _isSavePending = false;
+        }
+        Save();
+    }
 
     private T Get<T>(string key, StoreEntryKind kind, T defaultValue)
     {
@@ -87,6 +122,19 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             _entries[key] = (kind, value);
+        }
+    }
+
+    private sealed class SaveHold(MemoryKeyValueStore store) : IDisposable
+    {
+        private int _isReleased;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _isReleased, 1) == 0)
+            {
+                store.ReleaseHold();
+            }
         }
     }
 }

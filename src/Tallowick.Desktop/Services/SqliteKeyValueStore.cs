@@ -25,6 +25,8 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly ILog? _log;
     private SqliteConnection _connection;
     private bool _disposed;
+    private int _holds;
+    private bool _isSavePending;
 
     /// <summary>
     /// Opens (or creates) the store at the path. A damaged file is renamed aside
@@ -160,6 +162,11 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
+            if (_holds > 0)
+            {
+                _isSavePending = true;
+                return;
+            }
             if (_dirty.Count == 0)
             {
                 return;
@@ -175,6 +182,29 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 _connection = StartOver(e.Message);
                 WriteDirty();
             }
+        }
+    }
+
+    public IDisposable HoldSaves()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _holds++;
+        }
+        return new SaveHold(this);
+    }
+
+    private void ReleaseHold()
+    {
+        lock (_gate)
+        {
+            if (--_holds > 0 || !_isSavePending || _disposed)
+            {
+                return;
+            }
+            _isSavePending = false;
+            Save();
         }
     }
 
@@ -358,6 +388,19 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private sealed class SaveHold(SqliteKeyValueStore store) : IDisposable
+    {
+        private int _isReleased;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _isReleased, 1) == 0)
+            {
+                store.ReleaseHold();
+            }
+        }
+    }
 
     private readonly record struct Entry(StoreEntryKind Kind, string? Text, double Number);
 }
