@@ -25,7 +25,7 @@ internal static class PlayCommand
     {
         ArgumentNullException.ThrowIfNull(root);
         var scene = new Option<string?>("--scene") { Description = "Start on the named scene (for example Gallery)." };
-        var script = new Option<FileInfo?>("--script") { Description = "Play an automation script: wait N, click NAME|X Y, key KEY, type TEXT, shot FILE.png, stats, quit." };
+        var script = new Option<FileInfo?>("--script") { Description = "Play an automation script (\"-\": read from standard input as it arrives): wait N, click NAME|X Y, key KEY, type TEXT, shot FILE.png, stats, screen, watch, pair, quit." };
         var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Folder of the saved data (default $XDG_DATA_HOME/tallowick)." };
         var log = new Option<bool>("--log") { Description = "Write the diagnostic log to standard error." };
         var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default from the scene's orientation)." };
@@ -77,7 +77,8 @@ internal static class PlayCommand
             return 2;
         }
         string[]? scriptLines = null;
-        if (scriptFile != null)
+        var scriptFromInput = scriptFile?.ToString() == "-";
+        if (scriptFile != null && !scriptFromInput)
         {
             if (!scriptFile.Exists)
             {
@@ -95,7 +96,7 @@ internal static class PlayCommand
             Width = width,
             Height = height,
             FontPath = font?.FullName,
-            Scripted = scriptLines != null,
+            Scripted = scriptLines != null || scriptFromInput,
         });
         var app = new App(backend);
         RegisterScenes(app, new TuningOptions(board, tuning.Count, tuning.Calc, services.DataFolder) { CreateSeedData = !tuning.Stats });
@@ -117,9 +118,11 @@ internal static class PlayCommand
         }
 
         ScriptRunner? runner = null;
-        if (scriptLines != null)
+        if (scriptLines != null || scriptFromInput)
         {
-            runner = new ScriptRunner(scriptLines, Console.Out) { ErrorOutput = Console.Error };
+            runner = scriptFromInput ? new ScriptRunner(Console.In, Console.Out) : new ScriptRunner(scriptLines!, Console.Out);
+            runner.ErrorOutput = Console.Error;
+            GameScriptCommands.Register(runner);
             app.Hook = runner;
         }
         app.Display.Orientation = orientation;
