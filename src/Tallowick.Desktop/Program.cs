@@ -6,4 +6,5 @@ var root = new RootCommand("Tallowick — Shisen-Sho with boards proven solvable
 PlayCommand.Configure(root);
 TuneCommand.Add(root);
 StoreStressCommand.Add(root);
+GameStressCommand.Add(root);
 return root.Parse(args).Invoke();

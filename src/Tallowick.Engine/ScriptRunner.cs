@@ -8,13 +8,14 @@ namespace Tallowick.Engine;
 /// <summary>
 /// Plays an automation script inside the frame loop, one command after another:
 /// <c>wait FRAMES</c>, <c>click WIDGET</c>, <c>click X Y</c>, <c>key KEY</c>, <c>type TEXT</c>,
-/// <c>shot FILE.png</c>, <c>stats</c>, <c>screen</c>, <c>watch</c>, <c>quit</c>, and the commands
+/// <c>shot FILE.png</c>, <c>stats</c>, <c>screen</c>, <c>watch</c>, <c>echo TEXT</c>, <c>quit</c>, and the commands
 /// the host adds. Blank lines and lines starting with "#" are skipped. A click presses in one frame
 /// and releases in the next; a widget is named by its name or by a path of names ("Group/ON") where
 /// names repeat. <c>stats</c> prints the frame figures measured since the previous <c>stats</c> (or
 /// the start) and begins a new measurement. <c>screen</c> prints one line that describes what the
 /// last frame showed; after <c>watch</c> that line is printed again whenever it changes, so a driver
-/// outside the process learns what the player has seen. The script is a fixed list of lines, or a
+/// outside the process learns what the player has seen. <c>echo</c> prints its text, which marks for
+/// a driver the moment the commands before it are done. The script is a fixed list of lines, or a
 /// live input read as it arrives (a driving process), which quits the application when it ends.
 /// </summary>
 public sealed class ScriptRunner : IFrameHook
@@ -105,7 +106,8 @@ public sealed class ScriptRunner : IFrameHook
 
     /// <summary>
     /// What the last frame showed: the scene, the buttons a click would reach (shown, interactable,
-    /// not covered by another widget), and the parts the host added.
+    /// not covered by another widget), the toggles that are on (as group/toggle), and the parts the
+    /// host added.
     /// </summary>
     public string Describe(App app)
     {
@@ -122,6 +124,28 @@ public sealed class ScriptRunner : IFrameHook
                 if (button.Name.Length > 0 && button.Interactable && button.IsVisibleInHierarchy && IsReachable(canvas, button))
                 {
                     text.Append(any ? "," : string.Empty).Append(button.Name);
+                    any = true;
+                }
+            }
+        }
+        if (!any)
+        {
+            text.Append('-');
+        }
+        text.Append(" toggles=");
+        any = false;
+        if (canvas != null)
+        {
+            foreach (var toggle in canvas.FindAll<Toggle>())
+            {
+                if (toggle.IsOn && toggle.Name.Length > 0 && toggle.IsVisibleInHierarchy)
+                {
+                    text.Append(any ? "," : string.Empty);
+                    if (toggle.Group is { Name.Length: > 0 } group)
+                    {
+                        text.Append(group.Name).Append('/');
+                    }
+                    text.Append(toggle.Name);
                     any = true;
                 }
             }
@@ -224,6 +248,9 @@ public sealed class ScriptRunner : IFrameHook
                 case "screen":
                     _lastDescription = Describe(app);
                     WriteLine(ScreenPrefix + _lastDescription);
+                    return false;
+                case "echo":
+                    WriteLine(argument);
                     return false;
                 case "watch":
                     _watching = !argument.Equals("off", StringComparison.OrdinalIgnoreCase);

@@ -1,0 +1,71 @@
+using System.CommandLine;
+using System.Globalization;
+using Tallowick.Desktop.Services;
+
+namespace Tallowick.Desktop.Cli;
+
+/// <summary>
+/// `game-stress`: plays the real game in its window and kills it with SIGKILL at random moments,
+/// checking after every kill that the store is whole, the game starts on it, every clear shown is
+/// in the records, and the game in progress comes back at most one move behind what was shown.
+/// </summary>
+internal static class GameStressCommand
+{
+    /// <summary>Games played side by side by default: a quarter of the cores, at most four (each draws a window).</summary>
+    internal static int DefaultLanes => Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
+    public static void Add(RootCommand root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var cycles = new Option<int>("--cycles") { Description = "Kills to run.", DefaultValueFactory = _ => 1000 };
+        var dir = new Option<string?>("--dir") { Description = "Folder for the data folders (default: a new temporary folder, removed after a clean run)." };
+        var lanes = new Option<int>("--lanes") { Description = "Games played side by side, each on its own data folder.", DefaultValueFactory = _ => DefaultLanes };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the play and the kill moments (default: random)." };
+        var command = new Command("game-stress", "Kills the game at random moments of play and checks what it kept after each kill.");
+        command.Options.Add(cycles);
+        command.Options.Add(dir);
+        command.Options.Add(seed);
+        command.Options.Add(lanes);
+        command.SetAction(parse =>
+        {
+            var count = parse.GetValue(cycles);
+            var laneCount = parse.GetValue(lanes);
+            if (count < 1 || laneCount < 1 || laneCount > 64)
+            {
+                Console.Error.WriteLine("--cycles must be at least 1 and --lanes between 1 and 64.");
+                return 2;
+            }
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
+                Console.Error.WriteLine("game-stress plays in real windows and needs a display: run it under Xvfb, e.g. xvfb-run -a -s \"-screen 0 1920x1920x24\" tallowick game-stress.");
+                return 2;
+            }
+            var temporary = parse.GetValue(dir) is null;
+            var folder = parse.GetValue(dir) ?? Directory.CreateTempSubdirectory("tallowick-game-stress-").FullName;
+            var seedValue = parse.GetValue(seed) ?? Random.Shared.Next();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "game-stress: {0} cycles, {1} games in {2}, seed {3}", count, laneCount, folder, seedValue));
+            var report = GameDurabilityCheck.Run(StoreStressCommand.SelfStartInfo(), folder, count, seedValue, laneCount, done =>
+            {
+                if (done % 50 == 0)
+                {
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} cycles", done));
+                }
+            });
+            Console.WriteLine(report.Summary());
+            foreach (var failure in report.Failures.Take(50))
+            {
+                Console.WriteLine("FAILURE " + failure);
+            }
+            if (report.FailureCount > 50)
+            {
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "… and {0} more", report.FailureCount - 50));
+            }
+            if (temporary && report.FailureCount == 0)
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            return report.FailureCount == 0 ? 0 : 1;
+        });
+        root.Subcommands.Add(command);
+    }
+}
