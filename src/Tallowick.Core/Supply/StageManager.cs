@@ -481,7 +481,7 @@ public sealed class StageManager : IStorableManager
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // An error ends this thread only; the stock keeps what it has and the next selection starts a new one.
-            PlatformServices.Log.Warning("Generator failed: {0}", e);
+            PlatformServices.CrashReporter.Report("the stage generator", e);
         }
         finally
         {
