@@ -58,6 +58,7 @@ public sealed class StageManager : IStorableManager
     private readonly OrderedDictionary<RecordKey, Stage?> _preparedStages = [];
     private readonly List<RecordKey> _allRecordKeys = [];
     private readonly SeedProducer _producer;
+    private string? _stockFileName;
     private IStageProduction _production;
 
     private StageManager()
@@ -234,6 +235,7 @@ public sealed class StageManager : IStorableManager
             if (_seeds.TryGetValue(key, out var list) && list.Count > 0)
             {
                 list.RemoveAt(0);
+                WriteStock();
             }
             StartGenerator();
         }
@@ -346,6 +348,7 @@ public sealed class StageManager : IStorableManager
                 if (_seeds.TryGetValue(recordKey, out var own))
                 {
                     own.Add(seed);
+                    WriteStock();
                 }
                 return;
             }
@@ -355,6 +358,7 @@ public sealed class StageManager : IStorableManager
             {
                 PlatformServices.Log.Log("and Stored.");
                 list.Add(seed);
+                WriteStock();
             }
         }
     }
@@ -477,7 +481,7 @@ public sealed class StageManager : IStorableManager
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // An error ends this thread only; the stock keeps what it has and the next selection starts a new one.
-            PlatformServices.Log.Warning("Generator failed: {0}", e);
+            PlatformServices.CrashReporter.Report("the stage generator", e);
         }
         finally
         {
@@ -607,6 +611,7 @@ public sealed class StageManager : IStorableManager
                             list.RemoveAt(0);
                             list.Add(new SeedData(seed.Seed, seed.SolveRatio, Tools.PaiPairs2Indexes([.. stage.SampleSolveRoute])));
                             PlatformServices.Log.Log("convert one seed");
+                            WriteStock();
                         }
                     }
                     else if (_IsGeneratorRestart)
@@ -618,6 +623,7 @@ public sealed class StageManager : IStorableManager
                     {
                         PlatformServices.Log.Log("remove wrong seed {0}", seed.Seed);
                         _seeds[key].RemoveAt(0);
+                        WriteStock();
                     }
                 }
             }
@@ -669,6 +675,7 @@ public sealed class StageManager : IStorableManager
                 _preparedStages[key] = null;
             }
             _IsRestored = true;
+            _stockFileName = fileName;
         }
     }
 
@@ -722,14 +729,29 @@ public sealed class StageManager : IStorableManager
                 throw new InvalidOperationException("wrong data store.");
             }
             StopGenerator();
-            var data = new SerializableSeedData();
-            foreach (var (key, list) in _seeds)
-            {
-                data.RecordKeys.Add(key);
-                data.SeedDataStrings.Add(SeedData.SeedDataList2String(list));
-            }
-            Tools.WriteFile(fileName, StoredJson.Serialize(data));
+            _stockFileName = fileName;
+            WriteStock();
         }
+    }
+
+    /// <summary>
+    /// Writes the stock as it stands, at once, whenever it changes (a seed found, given a route,
+    /// dropped or dealt), so a crash never deals a played board again nor loses a found one.
+    /// Called with the lock held; does nothing before the stock was read.
+    /// </summary>
+    private void WriteStock()
+    {
+        if (!_IsRestored || _stockFileName is null)
+        {
+            return;
+        }
+        var data = new SerializableSeedData();
+        foreach (var (key, list) in _seeds)
+        {
+            data.RecordKeys.Add(key);
+            data.SeedDataStrings.Add(SeedData.SeedDataList2String(list));
+        }
+        Tools.WriteFile(_stockFileName, StoredJson.Serialize(data));
     }
 
     public void Delete(string? fileName)
