@@ -11,8 +11,11 @@ namespace Tallowick.Desktop.Cli;
 /// </summary>
 internal static class GameStressCommand
 {
-    /// <summary>Games played side by side by default: a quarter of the cores, at most four (each draws a window).</summary>
-    internal static int DefaultLanes => Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+    /// <summary>
+    /// Games played side by side by default: half the cores, at most eight. A game waits for its frames
+    /// (60 per second) more than it computes, so a lane takes about half a core.
+    /// </summary>
+    internal static int DefaultLanes => Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
     public static void Add(RootCommand root)
     {

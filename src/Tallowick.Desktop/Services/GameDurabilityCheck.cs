@@ -271,7 +271,7 @@ internal static class GameDurabilityCheck
         {
             info.Environment[key] = value;
         }
-        foreach (var argument in new[] { "--data-dir", dataDir, "--script", "-", "--size", "720x1280" })
+        foreach (var argument in new[] { "--data-dir", dataDir, "--script", "-", "--size", "360x640" })
         {
             info.ArgumentList.Add(argument);
         }
