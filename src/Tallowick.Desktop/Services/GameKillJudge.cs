@@ -188,6 +188,9 @@ internal sealed class GameKillJudge
     private void CheckStart(GameScreenLine line)
     {
         var found = line.InPlay == true ? new PlayState(true, line.Board!, line.History ?? string.Empty, line.Left ?? 0) : PlayState.NoGame;
+        var key = line.RecordKey!;
+        var clears = line.Clears!.Value;
+        var shown = _shownClears.GetValueOrDefault(key);
         if (found == _last)
         {
             _report.AddResume(ResumeKind.Last);
@@ -195,6 +198,10 @@ internal sealed class GameKillJudge
         else if (Follows(found))
         {
             _report.AddResume(ResumeKind.InFlight);
+            if (_gameInFlight == GameMove.Clear && clears <= shown)
+            {
+                Fail("clear lost", "the board in flight ended, but {0} clears of {1} stored, {2} before it", clears, key, shown);
+            }
         }
         else if (_previous == found)
         {
@@ -209,9 +216,6 @@ internal sealed class GameKillJudge
         {
             Fail("ended board resumable", "resumed {0}, whose end was shown", found);
         }
-        var key = line.RecordKey!;
-        var clears = line.Clears!.Value;
-        var shown = _shownClears.GetValueOrDefault(key);
         var played = _playedClears.GetValueOrDefault(key);
         if (clears < shown)
         {
