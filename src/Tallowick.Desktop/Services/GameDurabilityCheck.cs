@@ -202,6 +202,13 @@ internal static class GameDurabilityCheck
 
     private static void CheckStore(string name, int cycle, string dataDir, GameKillReport report)
     {
+        // An error the game only survived is a fault too: it leaves its crash log in the folder.
+        foreach (var log in Directory.EnumerateFiles(dataDir, "crash-*.log"))
+        {
+            var text = File.ReadAllText(log);
+            report.Fail("crash log", Describe(name, cycle, Path.GetFileName(log) + ": " + (text.Length <= 600 ? text : text[..600] + "…")));
+            File.Move(log, log + ".seen");
+        }
         var path = Path.Combine(dataDir, DataFolder.StoreFileName);
         if (!File.Exists(path))
         {
