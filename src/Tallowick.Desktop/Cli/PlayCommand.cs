@@ -87,7 +87,12 @@ internal static class PlayCommand
             scriptLines = File.ReadAllLines(scriptFile.FullName);
         }
 
-        using var services = DesktopServices.Install(dataDir?.FullName);
+        // One game per data folder; a second one is told so and never touches the first one's data.
+        using var services = DesktopServices.TryInstall(dataDir?.FullName, Console.Error);
+        if (services is null)
+        {
+            return 1;
+        }
         services.Log.Enabled = log;
 
         using var backend = new RaylibBackend(new RaylibOptions
