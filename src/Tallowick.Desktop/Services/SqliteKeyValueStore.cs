@@ -81,12 +81,13 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         foreach (var suffix in Companions)
         {
-            // A directory where SQLite keeps its journal or index cannot hold anything of ours.
-            if (Directory.Exists(Path + suffix))
+            // A directory or a pipe where SQLite keeps its journal or index cannot hold anything of ours.
+            if (Directory.Exists(Path + suffix) || IsPipe(Path + suffix))
             {
-                MoveAside(Path + suffix, "a directory in place of the store's " + suffix[1..] + " file");
+                MoveAside(Path + suffix, "not a file");
             }
         }
+        SetAsideJournalWithoutStore();
         var problem = OpenExisting();
         if (problem is not null)
         {
@@ -299,6 +300,14 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             try
             {
+                if (_connection is not null && !File.Exists(Path))
+                {
+                    // Someone removed the file while the game ran; SQLite would go on writing to the
+                    // removed file. Memory holds every entry, so a new file at the same place loses nothing.
+                    _log?.Warning("Store {0} was removed while open; writing a new one", Path);
+                    _connection.Dispose();
+                    _connection = null;
+                }
                 if (_connection is null)
                 {
                     ConnectNew();
@@ -641,25 +650,18 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Opens a new, empty file and marks every entry in memory for the next save.</summary>
     private void ConnectNew()
     {
-        if (!File.Exists(Path) && !Directory.Exists(Path) && Companions.Any(s => File.Exists(Path + s)))
-        {
-            // A journal without its store must not be replayed into a new one; keep it apart.
-            var aside = AsidePath();
-            foreach (var suffix in Companions)
-            {
-                Move(Path + suffix, aside + suffix);
-            }
-        }
+        SetAsideJournalWithoutStore();
         SqliteConnection? connection = null;
         try
         {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
             connection = Connect(Path, _options.OpenBusyWaitMilliseconds);
             Configure(connection);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException or StoreUnavailableException)
         {
             connection?.Dispose();
-            throw new StoreUnavailableException(
+            throw e as StoreUnavailableException ?? new StoreUnavailableException(
                 string.Format(CultureInfo.InvariantCulture, "Cannot start a new store {0}: {1}", Path, Describe(e)),
                 e);
         }
@@ -667,6 +669,44 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         foreach (var key in _entries.Keys)
         {
             _dirty.Add(key);
+        }
+    }
+
+    /// <summary>A journal without its store must not be replayed into a new one; it is kept apart.</summary>
+    private void SetAsideJournalWithoutStore()
+    {
+        if (File.Exists(Path) || Directory.Exists(Path) || !Companions.Any(s => File.Exists(Path + s)))
+        {
+            return;
+        }
+        var aside = AsidePath();
+        _log?.Warning("Journal of a missing store {0} kept as {1}", Path, aside);
+        foreach (var suffix in Companions)
+        {
+            Move(Path + suffix, aside + suffix);
+        }
+    }
+
+    /// <summary>
+    /// True for a pipe (or another file that cannot seek). Only an empty entry is opened to find
+    /// out, since every pipe is empty to a directory listing.
+    /// </summary>
+    private static bool IsPipe(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length != 0)
+        {
+            return false;
+        }
+        try
+        {
+            // Read and write: opening a pipe for reading alone would wait for a writer.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            return !stream.CanSeek;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
@@ -736,6 +776,11 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         command.CommandText = ((_options.Weakening & StoreWeakening.SynchronousOff) != 0 ? "PRAGMA synchronous = OFF;" : "PRAGMA synchronous = FULL;") + CreateTable;
         command.ExecuteNonQuery();
+        if (_options.MaxPageCount > 0)
+        {
+            command.CommandText = "PRAGMA max_page_count = " + _options.MaxPageCount.ToString(CultureInfo.InvariantCulture);
+            command.ExecuteNonQuery();
+        }
     }
 
     private void Load(SqliteConnection connection)

@@ -29,6 +29,9 @@ internal sealed record StoreOptions
     /// <summary>How long the last try, when the store closes with a failed save, waits for a lock.</summary>
     public int FinalBusyWaitMilliseconds { get; init; } = 2000;
 
+    /// <summary>The most pages the file may grow to (0: SQLite's own limit); tests use it as a small, full disk.</summary>
+    public int MaxPageCount { get; init; }
+
     /// <summary>Never set outside the durability check: what to leave out so that the check must fail.</summary>
     public StoreWeakening Weakening { get; init; }
 }
