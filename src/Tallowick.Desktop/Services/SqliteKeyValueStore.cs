@@ -507,7 +507,8 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private static string Describe(Exception failure) => failure switch
     {
         SqliteException e when IsBusy(e) => "another program holds the save file",
-        SqliteException { SqliteErrorCode: SqliteFull } => "the disk is full",
+        // SQLite cannot grow its index file beside the store: a full disk, in practice.
+        SqliteException { SqliteErrorCode: SqliteFull } or SqliteException { SqliteExtendedErrorCode: SqliteShmSize } => "the disk is full",
         SqliteException { SqliteErrorCode: SqliteReadOnly } => "the save file cannot be written",
         SqliteException { SqliteErrorCode: SqliteIoError } => "the disk reported an error",
         SqliteException e => e.Message,
