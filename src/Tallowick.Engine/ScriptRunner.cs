@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Tallowick.Engine;
 
@@ -10,15 +12,21 @@ namespace Tallowick.Engine;
 /// skipped. A click presses in one frame and releases in the next; <c>stats</c> prints the frame
 /// figures measured since the previous <c>stats</c> (or the start) and begins a new measurement.
 /// When the last line has been carried out the application quits, as if the script ended in
-/// <c>quit</c>: input comes only from the script, so nothing else could end the run.
+/// <c>quit</c>: input comes only from the script, so nothing else could end the run. A script read
+/// from a stream (standard input) plays its lines as they arrive and ends when the stream ends.
 /// </summary>
 public sealed class ScriptRunner : IFrameHook
 {
     /// <summary>Longest <c>wait</c>, in frames (about 28 minutes at 60 frames a second).</summary>
     public const int MaxWaitFrames = 100_000;
 
-    private readonly string[] _lines;
+    /// <summary>Longest line read from a stream; a stream of junk without line breaks is cut there.</summary>
+    public const int MaxLineLength = 65_536;
+
+    private readonly List<string> _lines;
+    private readonly ConcurrentQueue<string>? _incoming;
     private readonly TextWriter _output;
+    private volatile bool _inputEnded;
     private int _next;
     private int _waitFrames;
     private bool _releasePending;
@@ -31,6 +39,17 @@ public sealed class ScriptRunner : IFrameHook
     {
         _lines = [.. lines];
         _output = output;
+        _inputEnded = true;
+    }
+
+    /// <summary>A script read from <paramref name="input"/> on a thread of its own while the frames run.</summary>
+    public ScriptRunner(TextReader input, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        _lines = [];
+        _output = output;
+        _incoming = new ConcurrentQueue<string>();
+        new Thread(() => Read(input)) { IsBackground = true, Name = "script input" }.Start();
     }
 
     /// <summary>Milliseconds from process start to the first frame, when the host measured it.</summary>
@@ -45,11 +64,17 @@ public sealed class ScriptRunner : IFrameHook
     /// <summary>The script's file name, put before the line number of a reported problem.</summary>
     public string Source { get; init; } = "script";
 
-    public bool IsFinished => _next >= _lines.Length && _waitFrames == 0 && !_releasePending;
+    /// <summary>Every line has been read and carried out.</summary>
+    // The input's end is read before the queue: the reader marks the end only after its last line.
+    public bool IsFinished => _inputEnded && (_incoming is null || _incoming.IsEmpty) && _next >= _lines.Count && _waitFrames == 0 && !_releasePending;
 
     public void AfterPoll(App app)
     {
         ArgumentNullException.ThrowIfNull(app);
+        while (_incoming != null && _incoming.TryDequeue(out var arrived))
+        {
+            _lines.Add(arrived);
+        }
         if (IsFinished)
         {
             app.Quit();
@@ -66,7 +91,7 @@ public sealed class ScriptRunner : IFrameHook
         }
         else
         {
-            while (_next < _lines.Length && !Execute(app, _lines[_next++].Trim()))
+            while (_next < _lines.Count && !Execute(app, _lines[_next++].Trim()))
             {
             }
         }
@@ -124,6 +149,11 @@ public sealed class ScriptRunner : IFrameHook
     {
         if (line.Length == 0 || line[0] == '#')
         {
+            return false;
+        }
+        if (!IsText(line))
+        {
+            Fail(line, "not a line of text");
             return false;
         }
         var (command, argument) = Split(line);
@@ -209,7 +239,64 @@ public sealed class ScriptRunner : IFrameHook
             : throw new FormatException(string.Format(CultureInfo.InvariantCulture, "wait is at most {0} frames", MaxWaitFrames));
     }
 
-    private static string Shorten(string line) => line.Length <= 80 ? line : string.Concat(line.AsSpan(0, 77), "...");
+    /// <summary>The line as it can be shown on one line of a console: control characters as "?", at most 80 characters.</summary>
+    private static string Shorten(string line)
+    {
+        var shown = line.Length <= 80 ? line : string.Concat(line.AsSpan(0, 77), "...");
+        return IsText(shown) ? shown : string.Concat(shown.Select(c => char.IsControl(c) ? '?' : c));
+    }
+
+    private static bool IsText(string line)
+    {
+        foreach (var c in line)
+        {
+            if (char.IsControl(c) && c != '\t')
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void Read(TextReader input)
+    {
+        var line = new StringBuilder();
+        try
+        {
+            for (var c = input.Read(); c >= 0; c = input.Read())
+            {
+                if (c == '\n')
+                {
+                    _incoming!.Enqueue(line.ToString().TrimEnd('\r'));
+                    line.Clear();
+                }
+                else if (line.Length < MaxLineLength)
+                {
+                    line.Append((char)c);
+                }
+                else
+                {
+                    // No script has such lines: the stream is junk without end. The piece is marked as
+                    // not text, so it is reported rather than run, and reading stops as at the end.
+                    line.Length = 80;
+                    line.Append('\0');
+                    break;
+                }
+            }
+            if (line.Length > 0)
+            {
+                _incoming!.Enqueue(line.ToString());
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Input that breaks off ends the script as its end does.
+        }
+        finally
+        {
+            _inputEnded = true;
+        }
+    }
 
     private static Vector2 ParsePosition(App app, string argument)
     {

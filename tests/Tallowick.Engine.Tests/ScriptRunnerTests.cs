@@ -122,6 +122,37 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.StartsWith("shots.txt:3: click nowhere: ", _errors.ToString(), StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string[], int> Streams() => new()
+    {
+        { "wait 2\nclick go\nkey escape\n", ["go", "back"], 0 },
+        { "wait 2\r\nclick go", ["go"], 0 },
+        { "wait 1\nfly\nclick\u0001go\nclick go\n", ["go"], 2 },
+        // Reading stops at a line no script has, so the click after it never comes.
+        { "click go\n" + new string('x', ScriptRunner.MaxLineLength + 10) + "\nclick go\n", ["go"], 1 },
+        { "", [], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Streams))]
+    public void Script_FromAStream_PlaysItsLinesAndEndsWithIt(string input, string[] expected, int errors)
+    {
+        var runner = new ScriptRunner(new StringReader(input), _output) { ErrorOutput = _errors, Source = "stdin" };
+        _app.Hook = runner;
+
+        // Lines arrive from a reader thread; frames run until the script has ended the application.
+        var ended = SpinWait.SpinUntil(() =>
+        {
+            _app.RunFrame();
+            return !_app.IsRunning;
+        }, TimeSpan.FromSeconds(30));
+
+        Assert.True(ended, "the script did not end");
+        // Which frame a line runs in depends on when it arrived; the order does not.
+        Assert.Equal(expected, _log.Select(entry => entry[..entry.IndexOf('@', StringComparison.Ordinal)]));
+        Assert.Equal(errors, runner.Errors);
+        Assert.All(_errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("stdin:", line, StringComparison.Ordinal));
+    }
+
     public static TheoryData<string[], int, string> BadScripts() => new()
     {
         { ["jump"], 1, "jump: unknown command" },

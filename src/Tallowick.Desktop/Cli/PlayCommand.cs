@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Rezazerizu;
 using Tallowick.Desktop.Raylib;
 using Tallowick.Desktop.Services;
@@ -25,7 +26,7 @@ internal static class PlayCommand
     {
         ArgumentNullException.ThrowIfNull(root);
         var scene = new Option<string?>("--scene") { Description = "Start on the named scene (for example Gallery)." };
-        var script = new Option<FileInfo?>("--script") { Description = "Play an automation script: wait N, click NAME|X Y, key KEY, type TEXT, shot FILE.png, stats, quit." };
+        var script = new Option<FileInfo?>("--script") { Description = "Play an automation script (- reads it from standard input): wait N, click NAME|X Y, key KEY, type TEXT, shot FILE.png, stats, quit." };
         var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Folder of the saved data (default $XDG_DATA_HOME/tallowick)." };
         var log = new Option<bool>("--log") { Description = "Write the diagnostic log to standard error." };
         var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default from the scene's orientation)." };
@@ -81,7 +82,9 @@ internal static class PlayCommand
         ArgumentChecks.Count("--count", tuning.Count, 0, TuneCommand.MaxCount);
         ArgumentChecks.Count("--calc", tuning.Calc, 1, TuneCommand.MaxCalc);
         var (width, height) = size is null ? (0, 0) : ArgumentChecks.WindowSize(size);
-        var scriptLines = scriptFile is null ? null : ArgumentChecks.Script(scriptFile.ToString());
+        // "-" reads the script from standard input as it plays; a file is checked whole beforehand.
+        var scriptFromInput = scriptFile?.ToString() == "-";
+        var scriptLines = scriptFile is null || scriptFromInput ? null : ArgumentChecks.Script(scriptFile.ToString());
         var folder = ArgumentChecks.DataFolder(dataDir?.FullName);
 
         var tuningOptions = new TuningOptions(board, tuning.Count, tuning.Calc, folder) { CreateSeedData = !tuning.Stats };
@@ -111,7 +114,7 @@ internal static class PlayCommand
             Width = width,
             Height = height,
             FontPath = fontPath,
-            Scripted = scriptLines != null,
+            Scripted = scriptFile != null,
         });
         var app = new App(backend);
         RegisterScenes(app, tuningOptions);
@@ -131,11 +134,16 @@ internal static class PlayCommand
         }
 
         ScriptRunner? runner = null;
-        if (scriptLines != null)
+        if (scriptFromInput)
+        {
+            var input = new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(false));
+            runner = new ScriptRunner(input, Console.Out) { ErrorOutput = Console.Error, Source = "stdin" };
+        }
+        else if (scriptLines != null)
         {
             runner = new ScriptRunner(scriptLines, Console.Out) { ErrorOutput = Console.Error, Source = scriptFile!.ToString() };
-            app.Hook = runner;
         }
+        app.Hook = runner;
         app.Display.Orientation = orientation;
         app.LoadScene(first);
         app.RunFrame();

@@ -18,14 +18,10 @@ internal static class GameProcess
         public override string ToString() => $"exit {ExitCode}{(TimedOut ? " (timed out)" : string.Empty)}\nstdout:\n{Output}\nstderr:\n{Error}";
     }
 
-    public static Outcome Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, string? workingDirectory = null)
+    public static Outcome Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, byte[]? standardInput = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "tallowick");
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (workingDirectory != null)
-        {
-            start.WorkingDirectory = workingDirectory;
-        }
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
         var ownDisplay = environment?.ContainsKey("DISPLAY") == true || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (ownDisplay)
         {
@@ -57,6 +53,15 @@ internal static class GameProcess
         using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + start.FileName);
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
+        try
+        {
+            process.StandardInput.BaseStream.Write(standardInput ?? []);
+            process.StandardInput.Close();
+        }
+        catch (IOException)
+        {
+            // The game ended before it read all of its input.
+        }
         if (!process.WaitForExit(Bound))
         {
             process.Kill(true);

@@ -4,8 +4,8 @@ namespace Tallowick.Tests.CommandLine;
 
 /// <summary>
 /// Starts that open the real window although something named on the command line is off: a font
-/// that cannot serve is passed over with one warning, and a script without "quit" ends the run
-/// when its lines run out.
+/// that cannot serve is passed over with one warning, and a script without "quit", from a file or
+/// from standard input, ends the run when its lines run out.
 /// </summary>
 [Collection("Window")]
 public sealed class WindowStartTests : IDisposable
@@ -49,6 +49,21 @@ public sealed class WindowStartTests : IDisposable
         Assert.StartsWith("tallowick: warning: --font " + font + " ", line, StringComparison.Ordinal);
         Assert.Contains(reason, line, StringComparison.Ordinal);
         Assert.Contains("instead", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Start_JunkScriptOnStandardInput_ReportsItsLinesAndEndsWithTheInput()
+    {
+        var junk = new byte[3000];
+        new Random(5).NextBytes(junk);
+        byte[] input = [.. "wait 2\nstats\n"u8, .. junk];
+
+        var outcome = GameProcess.Run(["--scene", "Gallery", "--script", "-", "--size", "640x480", "--data-dir", _folder.File("data")], standardInput: input);
+
+        Assert.True(outcome.ExitCode == 1 && !outcome.TimedOut, outcome.ToString());
+        Assert.Contains("frame_cpu_ms_median: ", outcome.Output, StringComparison.Ordinal);
+        Assert.NotEmpty(outcome.ErrorLines);
+        Assert.All(outcome.ErrorLines, line => Assert.Matches("^stdin:[0-9]+: ", line));
     }
 
     [Fact]
