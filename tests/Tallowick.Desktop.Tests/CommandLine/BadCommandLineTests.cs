@@ -65,6 +65,8 @@ public sealed class BadCommandLineTests : IDisposable
         { ["--data-dir", Dir + "/" + string.Join('/', Enumerable.Repeat(new string('e', 40), 12))], "", "too long" },
         { [], "XDG_DATA_HOME=" + Dir + "/afile", "is a file, not a folder" },
         { [], "XDG_DATA_HOME=/dev/null", "is a file, not a folder" },
+        { [], "XDG_DATA_HOME=/proc", "cannot create the data folder '/proc/tallowick' (from XDG_DATA_HOME)" },
+        { [], "XDG_DATA_HOME=" + Dir + "/" + new string('x', 430), "the path from XDG_DATA_HOME is too long" },
         // Scripts.
         { ["--script", Dir + "/missing.txt", "--data-dir", Dir + "/data"], "", "does not exist" },
         { ["--script", Dir + "/folder", "--data-dir", Dir + "/data"], "", "is a folder" },
