@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Tallowick.Engine;
 
@@ -9,11 +11,22 @@ namespace Tallowick.Engine;
 /// <c>shot FILE.png</c>, <c>stats</c>, <c>quit</c>. Blank lines and lines starting with "#" are
 /// skipped. A click presses in one frame and releases in the next; <c>stats</c> prints the frame
 /// figures measured since the previous <c>stats</c> (or the start) and begins a new measurement.
+/// When the last line has been carried out the application quits, as if the script ended in
+/// <c>quit</c>: input comes only from the script, so nothing else could end the run. A script read
+/// from a stream (standard input) plays its lines as they arrive and ends when the stream ends.
 /// </summary>
 public sealed class ScriptRunner : IFrameHook
 {
-    private readonly string[] _lines;
+    /// <summary>Longest <c>wait</c>, in frames (about 28 minutes at 60 frames a second).</summary>
+    public const int MaxWaitFrames = 100_000;
+
+    /// <summary>Longest line read from a stream; a stream of junk without line breaks is cut there.</summary>
+    public const int MaxLineLength = 65_536;
+
+    private readonly List<string> _lines;
+    private readonly ConcurrentQueue<string>? _incoming;
     private readonly TextWriter _output;
+    private volatile bool _inputEnded;
     private int _next;
     private int _waitFrames;
     private bool _releasePending;
@@ -26,6 +39,17 @@ public sealed class ScriptRunner : IFrameHook
     {
         _lines = [.. lines];
         _output = output;
+        _inputEnded = true;
+    }
+
+    /// <summary>A script read from <paramref name="input"/> on a thread of its own while the frames run.</summary>
+    public ScriptRunner(TextReader input, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        _lines = [];
+        _output = output;
+        _incoming = new ConcurrentQueue<string>();
+        new Thread(() => Read(input)) { IsBackground = true, Name = "script input" }.Start();
     }
 
     /// <summary>Milliseconds from process start to the first frame, when the host measured it.</summary>
@@ -37,11 +61,25 @@ public sealed class ScriptRunner : IFrameHook
     /// <summary>Where problems are reported.</summary>
     public TextWriter ErrorOutput { get; set; } = TextWriter.Null;
 
-    public bool IsFinished => _next >= _lines.Length && _waitFrames == 0 && !_releasePending;
+    /// <summary>The script's file name, put before the line number of a reported problem.</summary>
+    public string Source { get; init; } = "script";
+
+    /// <summary>Every line has been read and carried out.</summary>
+    // The input's end is read before the queue: the reader marks the end only after its last line.
+    public bool IsFinished => _inputEnded && (_incoming is null || _incoming.IsEmpty) && _next >= _lines.Count && _waitFrames == 0 && !_releasePending;
 
     public void AfterPoll(App app)
     {
         ArgumentNullException.ThrowIfNull(app);
+        while (_incoming != null && _incoming.TryDequeue(out var arrived))
+        {
+            _lines.Add(arrived);
+        }
+        if (IsFinished)
+        {
+            app.Quit();
+            return;
+        }
         if (_releasePending)
         {
             _releasePending = false;
@@ -53,7 +91,7 @@ public sealed class ScriptRunner : IFrameHook
         }
         else
         {
-            while (_next < _lines.Length && !Execute(app, _lines[_next++].Trim()))
+            while (_next < _lines.Count && !Execute(app, _lines[_next++].Trim()))
             {
             }
         }
@@ -64,6 +102,48 @@ public sealed class ScriptRunner : IFrameHook
         }
     }
 
+    /// <summary>
+    /// The first line that is not a command this runner can carry out, with its number (from 1) and
+    /// why; none when every line is a command, a comment or blank. Whether a named widget exists is
+    /// known only when the line runs.
+    /// </summary>
+    public static (int LineNumber, string Message)? Check(IReadOnlyList<string> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#')
+            {
+                continue;
+            }
+            var (command, argument) = Split(line);
+            string? problem;
+            try
+            {
+                problem = command.ToLowerInvariant() switch
+                {
+                    "wait" => ParseWait(argument) > MaxWaitFrames ? "too long" : null,
+                    "click" => argument.Length == 0 ? "click needs a widget name or X Y" : null,
+                    "key" => ParseKey(argument) == Key.None ? "unknown key" : null,
+                    "type" => null,
+                    "shot" => argument.Length == 0 ? "shot needs a file name" : null,
+                    "stats" or "quit" => argument.Length == 0 ? null : command + " takes no argument",
+                    _ => "unknown command",
+                };
+            }
+            catch (Exception e) when (e is FormatException or OverflowException)
+            {
+                problem = e.Message;
+            }
+            if (problem != null)
+            {
+                return (i + 1, Shorten(line) + ": " + problem);
+            }
+        }
+        return null;
+    }
+
     /// <summary>Runs one command; true when it takes up the rest of this frame.</summary>
     private bool Execute(App app, string line)
     {
@@ -71,15 +151,18 @@ public sealed class ScriptRunner : IFrameHook
         {
             return false;
         }
-        var space = line.IndexOf(' ', StringComparison.Ordinal);
-        var command = space < 0 ? line : line[..space];
-        var argument = space < 0 ? string.Empty : line[(space + 1)..].Trim();
+        if (!IsText(line))
+        {
+            Fail(line, "not a line of text");
+            return false;
+        }
+        var (command, argument) = Split(line);
         try
         {
             switch (command.ToLowerInvariant())
             {
                 case "wait":
-                    _waitFrames = Math.Max(0, int.Parse(argument, CultureInfo.InvariantCulture) - 1);
+                    _waitFrames = Math.Max(0, ParseWait(argument) - 1);
                     return true;
                 case "click":
                     _pointer = ParsePosition(app, argument);
@@ -95,7 +178,7 @@ public sealed class ScriptRunner : IFrameHook
                 case "shot":
                     if (!app.Backend.SaveScreenshot(argument))
                     {
-                        Fail(line, "this backend cannot take screenshots");
+                        Fail(line, "the screenshot cannot be taken here");
                         return false;
                     }
                     // The picture is taken when this frame is shown, so the frame ends here.
@@ -142,6 +225,79 @@ public sealed class ScriptRunner : IFrameHook
         _statsFrame = frames;
     }
 
+    private static (string Command, string Argument) Split(string line)
+    {
+        var space = line.IndexOfAny([' ', '\t']);
+        return space < 0 ? (line, string.Empty) : (line[..space], line[(space + 1)..].Trim());
+    }
+
+    private static int ParseWait(string argument)
+    {
+        var frames = int.Parse(argument, NumberStyles.None, CultureInfo.InvariantCulture);
+        return frames <= MaxWaitFrames
+            ? frames
+            : throw new FormatException(string.Format(CultureInfo.InvariantCulture, "wait is at most {0} frames", MaxWaitFrames));
+    }
+
+    /// <summary>The line as it can be shown on one line of a console: control characters as "?", at most 80 characters.</summary>
+    private static string Shorten(string line)
+    {
+        var shown = line.Length <= 80 ? line : string.Concat(line.AsSpan(0, 77), "...");
+        return IsText(shown) ? shown : string.Concat(shown.Select(c => char.IsControl(c) ? '?' : c));
+    }
+
+    private static bool IsText(string line)
+    {
+        foreach (var c in line)
+        {
+            if (char.IsControl(c) && c != '\t')
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void Read(TextReader input)
+    {
+        var line = new StringBuilder();
+        try
+        {
+            for (var c = input.Read(); c >= 0; c = input.Read())
+            {
+                if (c == '\n')
+                {
+                    _incoming!.Enqueue(line.ToString().TrimEnd('\r'));
+                    line.Clear();
+                }
+                else if (line.Length < MaxLineLength)
+                {
+                    line.Append((char)c);
+                }
+                else
+                {
+                    // No script has such lines: the stream is junk without end. The piece is marked as
+                    // not text, so it is reported rather than run, and reading stops as at the end.
+                    line.Length = 80;
+                    line.Append('\0');
+                    break;
+                }
+            }
+            if (line.Length > 0)
+            {
+                _incoming!.Enqueue(line.ToString());
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Input that breaks off ends the script as its end does.
+        }
+        finally
+        {
+            _inputEnded = true;
+        }
+    }
+
     private static Vector2 ParsePosition(App app, string argument)
     {
         var parts = argument.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -172,6 +328,7 @@ public sealed class ScriptRunner : IFrameHook
     private void Fail(string line, string why)
     {
         Errors++;
-        ErrorOutput.WriteLine("script: " + line + ": " + why);
+        // _next already points past the line being carried out, so it is the line's number from 1.
+        ErrorOutput.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}:{1}: {2}: {3}", Source, _next, Shorten(line), why));
     }
 }
