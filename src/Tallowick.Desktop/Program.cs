@@ -8,4 +8,12 @@ PlayCommand.Configure(root);
 TuneCommand.Add(root);
 StoreStressCommand.Add(root);
 GameStressCommand.Add(root);
-return root.Parse(args).Invoke();
+var parsed = root.Parse(args);
+if (parsed.Errors.Count > 0)
+{
+    // One line, not the whole help page: the help is one --help away.
+    var more = parsed.Errors.Count > 1 ? $" (and {parsed.Errors.Count - 1} more)" : string.Empty;
+    ConsoleMessages.Error(parsed.Errors[0].Message + more + " See tallowick --help.");
+    return CommandLineException.ExitCode;
+}
+return parsed.Invoke();

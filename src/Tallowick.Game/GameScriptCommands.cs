@@ -18,6 +18,9 @@ namespace Tallowick;
 /// </summary>
 public static class GameScriptCommands
 {
+    /// <summary>The commands <see cref="Register"/> adds, for checking a script before it runs.</summary>
+    public static IReadOnlyCollection<string> CommandNames { get; } = ["pair"];
+
     public static void Register(ScriptRunner runner)
     {
         ArgumentNullException.ThrowIfNull(runner);

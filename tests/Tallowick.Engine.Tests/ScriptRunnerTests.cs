@@ -84,6 +84,108 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.NotEmpty(_errors.ToString());
     }
 
+    public static TheoryData<string[]> ScriptsWithoutQuit() => new()
+    {
+        { ["wait 3", "click go"] },
+        { ["key escape"] },
+        { ["# only a comment", ""] },
+        { [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScriptsWithoutQuit))]
+    public void Script_WithoutQuit_QuitsWhenItsLinesRunOut(string[] lines)
+    {
+        var runner = Run(lines);
+
+        Assert.False(_app.IsRunning);
+        Assert.True(runner.IsFinished);
+        Assert.True(_app.Time.FrameCount < 10, "frames run: " + _app.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Script_WithoutQuit_StillCarriesOutItsLastClick()
+    {
+        Run("wait 2", "click go");
+
+        Assert.Equal(["go@3"], _log);
+    }
+
+    [Fact]
+    public void Script_BadCommand_IsReportedWithFileAndLineNumber()
+    {
+        var runner = new ScriptRunner(["wait 1", "", "click nowhere", "quit"], _output) { ErrorOutput = _errors, Source = "shots.txt" };
+        _app.Hook = runner;
+
+        _app.RunFrames(10);
+
+        Assert.StartsWith("shots.txt:3: click nowhere: ", _errors.ToString(), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string[], int> Streams() => new()
+    {
+        { "wait 2\nclick go\nkey escape\n", ["go", "back"], 0 },
+        { "wait 2\r\nclick go", ["go"], 0 },
+        { "wait 1\nfly\nclick\u0001go\nclick go\n", ["go"], 2 },
+        // Reading stops at a line no script has, so the click after it never comes.
+        { "click go\n" + new string('x', ScriptRunner.MaxLineLength + 10) + "\nclick go\n", ["go"], 1 },
+        { "", [], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Streams))]
+    public void Script_FromAStream_PlaysItsLinesAndEndsWithIt(string input, string[] expected, int errors)
+    {
+        var runner = new ScriptRunner(new StringReader(input), _output) { ErrorOutput = _errors, Source = "stdin" };
+        _app.Hook = runner;
+
+        // Lines arrive from a reader thread; frames run until the script has ended the application.
+        var ended = SpinWait.SpinUntil(() =>
+        {
+            _app.RunFrame();
+            return !_app.IsRunning;
+        }, TimeSpan.FromSeconds(30));
+
+        Assert.True(ended, "the script did not end");
+        // Which frame a line runs in depends on when it arrived; the order does not.
+        Assert.Equal(expected, _log.Select(entry => entry[..entry.IndexOf('@', StringComparison.Ordinal)]));
+        Assert.Equal(errors, runner.Errors);
+        Assert.All(_errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("stdin:", line, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string[], int, string> BadScripts() => new()
+    {
+        { ["jump"], 1, "jump: unknown command" },
+        { ["wait 3", "# note", "wait x"], 3, "wait x: " },
+        { ["wait -1"], 1, "wait -1: " },
+        { ["wait 99999999999"], 1, "wait 99999999999: " },
+        { ["wait 100001"], 1, "wait 100001: wait is at most 100000 frames" },
+        { ["click"], 1, "click needs a widget name or X Y" },
+        { ["key"], 1, "unknown key" },
+        { ["key nokey"], 1, "unknown key nokey" },
+        { ["shot"], 1, "shot needs a file name" },
+        { ["quit now"], 1, "quit takes no argument" },
+        { ["wait 1", "click go", "Stats", "QUIT", new string('z', 500)], 5, new string('z', 77) + "...: unknown command" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScripts))]
+    public void Check_BadLine_NamesItsNumberAndWhy(string[] lines, int lineNumber, string message)
+    {
+        var problem = ScriptRunner.Check(lines);
+
+        Assert.NotNull(problem);
+        Assert.Equal(lineNumber, problem.Value.LineNumber);
+        Assert.Contains(message, problem.Value.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Check_EveryCommand_PassesAndWidgetsAreLeftToTheRun()
+    {
+        Assert.Null(ScriptRunner.Check(["# comment", "", "  wait 3  ", "click go", "click 10.5 20", "click NoSuchWidget", "key escape", "key Enter",
+            "type こんにちは", "type", "shot out/a.png", "stats", "quit"]));
+    }
+
     [Fact]
     public void Script_ShotThenQuit_TakesTheShotBeforeQuitting()
     {

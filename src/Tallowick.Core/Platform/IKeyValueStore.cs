@@ -40,4 +40,10 @@ public interface IKeyValueStore
     /// before or after, never a part of it.
     /// </summary>
     IDisposable HoldSaves();
+
+    /// <summary>
+    /// Why the last save did not reach the disk (one line for the player), or null when it did.
+    /// A failed save keeps its changes pending; the next save writes them, and clears this.
+    /// </summary>
+    string? SaveProblem { get; }
 }

@@ -16,6 +16,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     /// <summary>How many times <see cref="Save"/> has been called.</summary>
     public int SaveCount => Volatile.Read(ref _saveCount);
 
+    /// <summary>What <see cref="SaveProblem"/> reports; a test sets it to show a failing disk.</summary>
+    public string? SaveProblem { get; set; }
+
     /// <summary>A snapshot of the keys, in no particular order.</summary>
     public IReadOnlyList<string> Keys
     {

@@ -24,36 +24,43 @@ internal static class GameStressCommand
         var dir = new Option<string?>("--dir") { Description = "Folder for the data folders (default: a new temporary folder, removed after a clean run)." };
         var lanes = new Option<int>("--lanes") { Description = "Games played side by side, each on its own data folder.", DefaultValueFactory = _ => DefaultLanes };
         var seed = new Option<int?>("--seed") { Description = "Seed of the play and the kill moments (default: random)." };
+        var dropLog = new Option<bool>("--drop-wal") { Description = "A positive control: throw the store's write-ahead log away after each kill, as a disk that lost the last writes would; the run must fail." };
         var command = new Command("game-stress", "Kills the game at random moments of play and checks what it kept after each kill.");
         command.Options.Add(cycles);
         command.Options.Add(dir);
         command.Options.Add(seed);
         command.Options.Add(lanes);
+        command.Options.Add(dropLog);
         command.SetAction(parse =>
         {
             var count = parse.GetValue(cycles);
             var laneCount = parse.GetValue(lanes);
             if (count < 1 || laneCount < 1 || laneCount > 64)
             {
-                Console.Error.WriteLine("--cycles must be at least 1 and --lanes between 1 and 64.");
-                return 2;
+                ConsoleMessages.Error("--cycles must be at least 1 and --lanes between 1 and 64.");
+                return CommandLineException.ExitCode;
             }
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
-                Console.Error.WriteLine("game-stress plays in real windows and needs a display: run it under Xvfb, e.g. xvfb-run -a -s \"-screen 0 1920x1920x24\" tallowick game-stress.");
-                return 2;
+                ConsoleMessages.Error("game-stress plays in real windows and needs a display: run it under Xvfb, e.g. xvfb-run -a -s \"-screen 0 1920x1920x24\" tallowick game-stress.");
+                return CommandLineException.ExitCode;
             }
             var temporary = parse.GetValue(dir) is null;
             var folder = parse.GetValue(dir) ?? Directory.CreateTempSubdirectory("tallowick-game-stress-").FullName;
             var seedValue = parse.GetValue(seed) ?? Random.Shared.Next();
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "game-stress: {0} cycles, {1} games in {2}, seed {3}", count, laneCount, folder, seedValue));
+            var weakened = parse.GetValue(dropLog);
+            if (weakened)
+            {
+                Console.WriteLine("game-stress: the store's write-ahead log is thrown away after each kill on purpose; this run must fail");
+            }
             var report = GameDurabilityCheck.Run(StoreStressCommand.SelfStartInfo(), folder, count, seedValue, laneCount, done =>
             {
                 if (done % 50 == 0)
                 {
                     Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} cycles", done));
                 }
-            });
+            }, weakened);
             Console.WriteLine(report.Summary());
             foreach (var failure in report.Failures.Take(50))
             {

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Rezazerizu;
 using Tallowick.Desktop.Raylib;
 using Tallowick.Desktop.Services;
@@ -25,7 +26,7 @@ internal static class PlayCommand
     {
         ArgumentNullException.ThrowIfNull(root);
         var scene = new Option<string?>("--scene") { Description = "Start on the named scene (for example Gallery)." };
-        var script = new Option<FileInfo?>("--script") { Description = "Play an automation script (\"-\": read from standard input as it arrives): wait N, click NAME|X Y, key KEY, type TEXT, shot FILE.png, stats, screen, watch, pair, quit." };
+        var script = new Option<FileInfo?>("--script") { Description = "Play an automation script (- reads it from standard input): wait N, click NAME|X Y, key KEY, type TEXT, shot FILE.png, stats, screen, watch, echo TEXT, pair, quit." };
         var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Folder of the saved data (default $XDG_DATA_HOME/tallowick)." };
         var log = new Option<bool>("--log") { Description = "Write the diagnostic log to standard error." };
         var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default from the scene's orientation)." };
@@ -63,68 +64,95 @@ internal static class PlayCommand
 
     private static int Run(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, TuningArguments tuning)
     {
-        if (!Enum.TryParse<StageSize>(tuning.Board, ignoreCase: false, out var board) || !Enum.IsDefined(board)
-            || board is StageSize.UNDEFINED or StageSize.MAXIMUM || board.GetWidth() * board.GetHeight() > 136
-            || tuning.Count < 0 || tuning.Calc <= 0)
+        try
         {
-            Console.Error.WriteLine("--board must name a playable size (such as P8_10), --count be 0 or more and --calc 1 or more.");
-            return 2;
+            return Play(sceneName, scriptFile, dataDir, log, size, font, tuning);
         }
-        var (width, height) = (0, 0);
-        if (size != null && !TryParseSize(size, out width, out height))
+        catch (CommandLineException e)
         {
-            Console.Error.WriteLine("--size must look like 1280x720.");
-            return 2;
+            ConsoleMessages.Error(e.Message);
+            return CommandLineException.ExitCode;
         }
-        string[]? scriptLines = null;
+    }
+
+    private static int Play(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, TuningArguments tuning)
+    {
+        // Everything the command line names is checked before the window, the store or a search is opened.
+        var board = ArgumentChecks.OfferedSize("--board", tuning.Board);
+        ArgumentChecks.Count("--count", tuning.Count, 0, TuneCommand.MaxCount);
+        ArgumentChecks.Count("--calc", tuning.Calc, 1, TuneCommand.MaxCalc);
+        var (width, height) = size is null ? (0, 0) : ArgumentChecks.WindowSize(size);
+        // "-" reads the script from standard input as it plays; a file is checked whole beforehand.
         var scriptFromInput = scriptFile?.ToString() == "-";
-        if (scriptFile != null && !scriptFromInput)
+        var scriptLines = scriptFile is null || scriptFromInput ? null : ArgumentChecks.Script(scriptFile.ToString());
+        var folder = ArgumentChecks.DataFolder(dataDir?.FullName);
+
+        var tuningOptions = new TuningOptions(board, tuning.Count, tuning.Calc, folder) { CreateSeedData = !tuning.Stats };
+        var scenes = new App(new HeadlessBackend());
+        RegisterScenes(scenes, tuningOptions);
+        var first = sceneName ?? (scenes.HasScene(FirstScene) ? FirstScene : GalleryLayout.SceneName);
+        if (!scenes.HasScene(first))
         {
-            if (!scriptFile.Exists)
-            {
-                Console.Error.WriteLine("Script not found: " + scriptFile.FullName);
-                return 2;
-            }
-            scriptLines = File.ReadAllLines(scriptFile.FullName);
+            throw new CommandLineException("unknown scene " + ConsoleMessages.Quote(first) + "; the scenes are " + string.Join(", ", scenes.SceneNames) + ".");
         }
 
-        using var services = DesktopServices.Install(dataDir?.FullName);
+        var display = DisplayProbe.Probe();
+        if (!display.CanOpen)
+        {
+            ConsoleMessages.Error("cannot open a window: " + display.Problem + ".");
+            return 1;
+        }
+        if (width > 0 && display.ScreenWidth > 0 && (width > display.ScreenWidth || height > display.ScreenHeight))
+        {
+            throw new CommandLineException(string.Format(CultureInfo.InvariantCulture,
+                "--size {0}x{1} does not fit the screen, which is {2}x{3}.", width, height, display.ScreenWidth, display.ScreenHeight));
+        }
+        var fontPath = FontLocator.Find(font?.FullName, ConsoleMessages.Warning);
+
+        // One game per data folder; a second one is told so and never touches the first one's data.
+        using var services = DesktopServices.TryInstall(folder, Console.Error);
+        if (services is null)
+        {
+            return 1;
+        }
         services.Log.Enabled = log;
 
         using var backend = new RaylibBackend(new RaylibOptions
         {
             Width = width,
             Height = height,
-            FontPath = font?.FullName,
-            Scripted = scriptLines != null || scriptFromInput,
+            FontPath = fontPath,
+            Scripted = scriptFile != null,
         });
         var app = new App(backend);
-        RegisterScenes(app, new TuningOptions(board, tuning.Count, tuning.Calc, services.DataFolder) { CreateSeedData = !tuning.Stats });
-        var first = sceneName ?? (app.HasScene(FirstScene) ? FirstScene : GalleryLayout.SceneName);
-        if (!app.HasScene(first))
-        {
-            Console.Error.WriteLine("Unknown scene " + first + ". Scenes: " + string.Join(", ", app.SceneNames));
-            return 2;
-        }
+        RegisterScenes(app, tuningOptions);
+
         var orientation = width > 0 && width < height ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
         if (!backend.Open(app, orientation))
         {
-            Console.Error.WriteLine("Cannot open a window: no display. Start the game with scripts/play.sh, which runs it under Xvfb when there is no display.");
+            ConsoleMessages.Error("cannot open a window: raylib could not create it on the display " + Environment.GetEnvironmentVariable("DISPLAY") + ".");
             return 1;
         }
         if (!backend.Font.HasFontFile)
         {
-            Console.Error.WriteLine("No font with Japanese glyphs was found; install fonts-ipafont-gothic or pass --font.");
+            ConsoleMessages.Warning("no font with Japanese glyphs was found; install fonts-ipafont-gothic or pass --font.");
         }
 
         ScriptRunner? runner = null;
-        if (scriptLines != null || scriptFromInput)
+        if (scriptFromInput)
         {
-            runner = scriptFromInput ? new ScriptRunner(Console.In, Console.Out) : new ScriptRunner(scriptLines!, Console.Out);
-            runner.ErrorOutput = Console.Error;
-            GameScriptCommands.Register(runner);
-            app.Hook = runner;
+            var input = new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(false));
+            runner = new ScriptRunner(input, Console.Out) { ErrorOutput = Console.Error, Source = "stdin" };
         }
+        else if (scriptLines != null)
+        {
+            runner = new ScriptRunner(scriptLines, Console.Out) { ErrorOutput = Console.Error, Source = scriptFile!.ToString() };
+        }
+        if (runner != null)
+        {
+            GameScriptCommands.Register(runner);
+        }
+        app.Hook = runner;
         app.Display.Orientation = orientation;
         app.LoadScene(first);
         app.RunFrame();
@@ -142,15 +170,5 @@ internal static class PlayCommand
             return LastResort.FrameFailed(app, e);
         }
         return runner is { Errors: > 0 } ? 1 : 0;
-    }
-
-    private static bool TryParseSize(string text, out int width, out int height)
-    {
-        width = height = 0;
-        var parts = text.Split('x', 'X');
-        return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width >= 200 && height >= 200;
     }
 }

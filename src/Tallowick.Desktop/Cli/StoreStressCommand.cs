@@ -39,6 +39,7 @@ internal static class StoreStressCommand
         var db = new Option<string>("--db") { Description = "The store file.", Required = true };
         var start = new Option<int>("--start") { Description = "The first generation to write.", DefaultValueFactory = _ => 0 };
         var count = new Option<int?>("--count") { Description = "Stop after this many saves (default: until killed)." };
+        var weaken = WeakenOption();
         var command = new Command("store-writer", "Saves numbered generations of entries, acknowledging each save.")
         {
             Hidden = true,
@@ -46,9 +47,14 @@ internal static class StoreStressCommand
         command.Options.Add(db);
         command.Options.Add(start);
         command.Options.Add(count);
+        command.Options.Add(weaken);
         command.SetAction(parse =>
         {
-            StoreDurabilityCheck.RunWriter(parse.GetValue(db)!, parse.GetValue(start), parse.GetValue(count), Console.Out);
+            if (!TryParseWeakening(parse.GetValue(weaken), out var weakening))
+            {
+                return 2;
+            }
+            StoreDurabilityCheck.RunWriter(parse.GetValue(db)!, parse.GetValue(start), parse.GetValue(count), Console.Out, weakening);
             return 0;
         });
         return command;
@@ -60,11 +66,13 @@ internal static class StoreStressCommand
         var dir = new Option<string?>("--dir") { Description = "Folder for the store files (default: a new temporary folder, removed after a clean run)." };
         var lanes = new Option<int>("--lanes") { Description = "Stores stressed side by side.", DefaultValueFactory = _ => DefaultLanes };
         var seed = new Option<int?>("--seed") { Description = "Seed of the kill moments (default: random)." };
+        var weaken = WeakenOption();
         var command = new Command("store-stress", "Kills a saving store at random moments and checks it after each kill.");
         command.Options.Add(cycles);
         command.Options.Add(dir);
         command.Options.Add(seed);
         command.Options.Add(lanes);
+        command.Options.Add(weaken);
         command.SetAction(parse =>
         {
             var count = parse.GetValue(cycles);
@@ -73,18 +81,33 @@ internal static class StoreStressCommand
                 Console.Error.WriteLine("--cycles must be at least 1.");
                 return 2;
             }
+            if (!TryParseWeakening(parse.GetValue(weaken), out var weakening))
+            {
+                return 2;
+            }
             var temporary = parse.GetValue(dir) is null;
             var folder = parse.GetValue(dir) ?? Directory.CreateTempSubdirectory("tallowick-stress-").FullName;
             var seedValue = parse.GetValue(seed) ?? Random.Shared.Next();
             var laneCount = Math.Max(1, parse.GetValue(lanes));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "store-stress: {0} cycles, {1} stores in {2}, seed {3}", count, laneCount, folder, seedValue));
-            var report = StoreDurabilityCheck.Run(SelfStartInfo(), folder, count, seedValue, laneCount, done =>
+            if (weakening != StoreWeakening.None)
             {
-                if (done % 100 == 0)
+                Console.WriteLine("store-stress: the writers' store is weakened on purpose (" + weakening + "); this run must fail");
+            }
+            var report = StoreDurabilityCheck.Run(
+                SelfStartInfo(),
+                folder,
+                count,
+                seedValue,
+                laneCount,
+                done =>
                 {
-                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} cycles", done));
-                }
-            });
+                    if (done % 100 == 0)
+                    {
+                        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0} cycles", done));
+                    }
+                },
+                weakening);
             Console.WriteLine(string.Format(
                 CultureInfo.InvariantCulture,
                 "cycles: {0}\nsaves acknowledged: {1}\nkilled before the first acknowledgement: {2}\nkilled inside a save: {3}\nin-flight save found committed: {4}\nlast generation: {5}\nelapsed: {6:F1} s ({7:F1} ms per cycle)",
@@ -107,5 +130,28 @@ internal static class StoreStressCommand
             return report.Failures.Count == 0 ? 0 : 1;
         });
         return command;
+    }
+
+    /// <summary>The positive control: a weakened store that the check must catch.</summary>
+    private static Option<string?> WeakenOption() => new("--weaken")
+    {
+        Description = "Weaken the writers' store on purpose (NoTransaction, SynchronousOff, IgnoreHolds) to see the check fail.",
+        Hidden = true,
+    };
+
+    private static bool TryParseWeakening(string? text, out StoreWeakening weakening)
+    {
+        weakening = StoreWeakening.None;
+        if (text is null)
+        {
+            return true;
+        }
+        if (Enum.TryParse(text, ignoreCase: false, out weakening) && (weakening & ~(StoreWeakening.NoTransaction | StoreWeakening.SynchronousOff | StoreWeakening.IgnoreHolds)) == 0
+            && !text.Any(char.IsAsciiDigit))
+        {
+            return true;
+        }
+        Console.Error.WriteLine("--weaken must name NoTransaction, SynchronousOff or IgnoreHolds.");
+        return false;
     }
 }

@@ -16,6 +16,15 @@ namespace Tallowick.Desktop.Cli;
 /// </summary>
 internal static class TuneCommand
 {
+    /// <summary>Most seeds one measurement collects (the shipped list was made from 600 per size).</summary>
+    public const int MaxCount = 100_000;
+
+    /// <summary>Most proving runs per seed; the generator itself makes five.</summary>
+    public const int MaxCalc = 100;
+
+    /// <summary>Most parallel producers; more than a few per core only add contention.</summary>
+    public static int MaxJobs => Math.Max(4, 4 * Environment.ProcessorCount);
+
     public static void Add(RootCommand root)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -43,20 +52,29 @@ internal static class TuneCommand
 
     private static int Run(string sizeName, int count, int calc, bool stats, int jobs, string? output, string? dataDir)
     {
-        if (!Enum.TryParse<StageSize>(sizeName, ignoreCase: false, out var size) || !Enum.IsDefined(size)
-            || size is StageSize.UNDEFINED or StageSize.MAXIMUM || size.GetWidth() * size.GetHeight() > 136)
+        try
         {
-            Console.Error.WriteLine($"Unknown or unplayable board size '{sizeName}'. Sizes: {string.Join(", ", Enum.GetNames<StageSize>())}.");
-            return 2;
+            return Measure(sizeName, count, calc, stats, jobs, output, dataDir);
         }
-        if (count < 0 || calc <= 0 || jobs <= 0)
+        catch (CommandLineException e)
         {
-            Console.Error.WriteLine("--count must be 0 or more, --calc and --jobs 1 or more.");
-            return 2;
+            ConsoleMessages.Error(e.Message);
+            return CommandLineException.ExitCode;
         }
+    }
+
+    private static int Measure(string sizeName, int count, int calc, bool stats, int jobs, string? output, string? dataDir)
+    {
+        var size = ArgumentChecks.OfferedSize("--size", sizeName);
+        ArgumentChecks.Count("--count", count, 1, MaxCount);
+        ArgumentChecks.Count("--calc", calc, 1, MaxCalc);
+        ArgumentChecks.Count("--jobs", jobs, 1, MaxJobs);
+        // Where the figures go is settled before the measurement: a run of hours must not end unwritten.
+        var path = output is not null
+            ? ArgumentChecks.OutputFile("--out", output)
+            : ArgumentChecks.OutputFile("the output file", TuningReport.GetFileName(ArgumentChecks.DataFolder(dataDir), size, count, calc));
         // The search logs every run; a long measurement keeps none of it.
         PlatformServices.Install(log: new TextWriterLog(TextWriter.Null));
-        var path = output ?? TuningReport.GetFileName(DataFolder.Ensure(dataDir), size, count, calc);
 
         var measurement = new ParallelSeedMeasurement();
         Console.CancelKeyPress += (_, e) =>
@@ -83,14 +101,17 @@ internal static class TuneCommand
                 task.Value = task.MaxValue;
             });
 
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is not null)
+        try
         {
-            Directory.CreateDirectory(folder);
-        }
-        using (var writer = new StreamWriter(path, append: false, new UTF8Encoding(false)))
-        {
+            using var writer = new StreamWriter(path, append: false, new UTF8Encoding(false));
             TuningReport.Write(writer, found, createSeedData: !stats);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file was writable when the run began; keep the figures on standard output.
+            ConsoleMessages.Error("cannot write " + path + ": " + e.Message + "; the rows follow on standard output.");
+            TuningReport.Write(Console.Out, found, createSeedData: !stats);
+            return 1;
         }
 
         var minutes = watch.Elapsed.TotalMinutes;

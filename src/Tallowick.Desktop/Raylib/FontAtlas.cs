@@ -19,7 +19,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Glyph height the atlas is rasterised at; larger texts are scaled up from it.</summary>
     public const int BaseSize = 80;
 
-    private const string InitialText =
+    internal const string InitialText =
         "一二三四五六七八九萬①②③④⑤⑥⑦⑧⑨ⅠⅡⅢⅣⅤⅥⅦⅧⅨ白發中東南西北×・…ー～！？、。「」『』（）：／%"
         + "確認はいいえキャンセル手詰まりやり直す次の面タイトルへ戻る解法を見るプレイに設定しますか"
         + "易普通難選択牌移動ロック弱強表示現在時刻画面消灯記録閉じる送信秒分経過回数連続最高";

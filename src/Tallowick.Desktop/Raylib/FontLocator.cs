@@ -6,7 +6,8 @@ namespace Tallowick.Desktop.Raylib;
 /// Finds a font file with Japanese glyphs: a configured path first, then the proportional face of
 /// IPA Gothic when fontconfig lists it (its Latin letters are not monospaced), then fontconfig's
 /// choice for Japanese, then any Japanese font it lists, then the usual place of the IPA Gothic package.
-/// Collections (.ttc) are skipped because the font loader reads only single fonts.
+/// Every candidate must pass <see cref="FontFile.Problem(string)"/>: the font loader crashes on a damaged
+/// file and reads neither collections (.ttc) nor files with other names.
 /// </summary>
 internal static class FontLocator
 {
@@ -18,33 +19,51 @@ internal static class FontLocator
         "/usr/share/fonts/truetype/ipafont-gothic/ipag.ttf",
     ];
 
-    public static string? Find(string? configured)
+    /// <summary>
+    /// The font to load, or none when no usable font exists (raylib's own font then shows ASCII only).
+    /// A configured file that cannot serve is passed over for the system's font, and
+    /// <paramref name="warn"/> is told why and what is used instead.
+    /// </summary>
+    public static string? Find(string? configured, Action<string>? warn = null)
     {
-        if (!string.IsNullOrEmpty(configured) && File.Exists(configured))
+        if (!string.IsNullOrEmpty(configured))
         {
-            return configured;
+            var problem = FontFile.Problem(configured);
+            if (problem is null)
+            {
+                return configured;
+            }
+            var fallback = FindInstalled();
+            warn?.Invoke("--font " + configured + " " + problem + "; "
+                + (fallback is null ? "no other font with Japanese glyphs was found either" : "using " + fallback + " instead"));
+            return fallback;
         }
+        return FindInstalled();
+    }
+
+    private static string? FindInstalled()
+    {
         var listed = Run("fc-list", ":lang=ja", "file")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(line => line.TrimEnd(':'))
             .Where(IsLoadable)
             .ToList();
         var proportional = listed.FirstOrDefault(p => p.EndsWith("/ipagp.ttf", StringComparison.Ordinal));
-        if (proportional != null)
+        if (proportional != null && FontFile.Problem(proportional) is null)
         {
             return proportional;
         }
         var matched = Run("fc-match", "-f", "%{file}", ":lang=ja").Trim();
-        if (listed.Contains(matched))
+        if (listed.Contains(matched) && FontFile.Problem(matched) is null)
         {
             return matched;
         }
-        var gothic = listed.FirstOrDefault(p => p.Contains("gothic", StringComparison.OrdinalIgnoreCase) || p.EndsWith("ipag.ttf", StringComparison.Ordinal));
-        return gothic ?? listed.FirstOrDefault() ?? KnownPaths.FirstOrDefault(File.Exists);
+        var gothic = listed.Where(p => p.Contains("gothic", StringComparison.OrdinalIgnoreCase) || p.EndsWith("ipag.ttf", StringComparison.Ordinal));
+        return gothic.Concat(listed).Concat(KnownPaths).FirstOrDefault(p => FontFile.Problem(p) is null);
     }
 
     private static bool IsLoadable(string path) =>
-        File.Exists(path) && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
+        path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
     private static string Run(string program, params string[] arguments)
     {

@@ -136,11 +136,6 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         if (_screenshotPath != null)
         {
             var image = RL.LoadImageFromScreen();
-            var directory = Path.GetDirectoryName(Path.GetFullPath(_screenshotPath));
-            if (directory != null)
-            {
-                Directory.CreateDirectory(directory);
-            }
             RL.ExportImage(image, _screenshotPath);
             RL.UnloadImage(image);
             _screenshotPath = null;
@@ -155,8 +150,23 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         {
             return false;
         }
-        _screenshotPath = path;
-        return true;
+        try
+        {
+            // The folder is made now, so a path that cannot be written is refused to the caller
+            // instead of failing while the frame is shown.
+            var full = Path.GetFullPath(path);
+            var directory = Path.GetDirectoryName(full);
+            if (directory != null)
+            {
+                Directory.CreateDirectory(directory);
+            }
+            _screenshotPath = full;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     public void Dispose()

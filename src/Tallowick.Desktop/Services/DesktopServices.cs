@@ -9,10 +9,13 @@ namespace Tallowick.Desktop.Services;
 /// </summary>
 internal sealed class DesktopServices : IDisposable
 {
-    private DesktopServices(string dataFolder, ILog log)
+    private readonly DataFolderLock _folderLock;
+
+    private DesktopServices(string dataFolder, ILog log, DataFolderLock folderLock)
     {
         DataFolder = dataFolder;
         Log = log;
+        _folderLock = folderLock;
         Clock = new SystemClock();
         Store = new SqliteKeyValueStore(Path.Combine(dataFolder, Services.DataFolder.StoreFileName), log);
         Analytics = new LocalAnalytics(Path.Combine(dataFolder, Services.DataFolder.AnalyticsFileName), Clock);
@@ -43,11 +46,23 @@ internal sealed class DesktopServices : IDisposable
     /// <summary>
     /// Opens the services in the data folder (null: the default folder, see
     /// <see cref="Services.DataFolder.Resolve(string?)"/>) and installs them. The log defaults to standard error.
+    /// The folder's lock is taken first and held until <see cref="Dispose"/>.
     /// </summary>
+    /// <exception cref="StoreUnavailableException">Another game holds the folder, or its store cannot be opened safely.</exception>
     public static DesktopServices Install(string? dataDir, ILog? log = null)
     {
         var folder = Services.DataFolder.Ensure(dataDir);
-        var services = new DesktopServices(folder, log ?? new TextWriterLog());
+        var folderLock = DataFolderLock.Acquire(folder);
+        DesktopServices services;
+        try
+        {
+            services = new DesktopServices(folder, log ?? new TextWriterLog(), folderLock);
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
         PlatformServices.Install(
             keyValueStore: services.Store,
             analytics: services.Analytics,
@@ -61,9 +76,34 @@ internal sealed class DesktopServices : IDisposable
         return services;
     }
 
+    /// <summary>
+    /// <see cref="Install"/> for the command line: null, after one line on <paramref name="error"/>,
+    /// when the folder is another game's or its store cannot be opened safely.
+    /// </summary>
+    public static DesktopServices? TryInstall(string? dataDir, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        try
+        {
+            return Install(dataDir);
+        }
+        catch (StoreUnavailableException e)
+        {
+            error.WriteLine(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Closes the store (a save that failed is tried once more) and then gives up the folder.</summary>
     public void Dispose()
     {
         Store.Dispose();
         WebRequest.Dispose();
+        if (Store.SaveProblem is { } problem)
+        {
+            // The window is gone; the player's last sight of this is the terminal.
+            Console.Error.WriteLine("Tallowick could not save its data in " + DataFolder + " (" + problem + "); the changes since the last save were not kept.");
+        }
+        _folderLock.Dispose();
     }
 }

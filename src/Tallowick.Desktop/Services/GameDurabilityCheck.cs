@@ -37,8 +37,11 @@ internal static class GameDurabilityCheck
     /// <summary>
     /// Runs <paramref name="cycles"/> kills in all, shared by <paramref name="lanes"/> data folders in
     /// <paramref name="folder"/> side by side; each lane ends with one more start that only checks.
+    /// With <paramref name="dropLog"/> (a positive control) the store's write-ahead log is thrown away
+    /// after each kill, as a disk that lost the last writes would, so the saves of the run just killed
+    /// vanish and the run must fail.
     /// </summary>
-    public static GameKillReport Run(ProcessStartInfo game, string folder, int cycles, int seed, int lanes, Action<int>? progress = null)
+    public static GameKillReport Run(ProcessStartInfo game, string folder, int cycles, int seed, int lanes, Action<int>? progress = null, bool dropLog = false)
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentOutOfRangeException.ThrowIfLessThan(lanes, 1);
@@ -54,7 +57,7 @@ internal static class GameDurabilityCheck
             var name = "lane-" + lane.ToString(CultureInfo.InvariantCulture);
             var dataDir = Path.Combine(folder, name);
             var laneSeed = unchecked(seed + (lane * 7919));
-            var thread = new Thread(() => RunLane(game, name, dataDir, laneCycles, laneSeed, report, progress)) { IsBackground = true };
+            var thread = new Thread(() => RunLane(game, name, dataDir, laneCycles, laneSeed, report, progress, dropLog)) { IsBackground = true };
             threads.Add(thread);
             thread.Start();
         }
@@ -66,7 +69,7 @@ internal static class GameDurabilityCheck
         return report;
     }
 
-    private static void RunLane(ProcessStartInfo game, string name, string dataDir, int cycles, int seed, GameKillReport report, Action<int>? progress)
+    private static void RunLane(ProcessStartInfo game, string name, string dataDir, int cycles, int seed, GameKillReport report, Action<int>? progress, bool dropLog)
     {
         Directory.CreateDirectory(dataDir);
         var random = new Random(seed);
@@ -74,6 +77,13 @@ internal static class GameDurabilityCheck
         var driver = new GameKillDriver(random);
         for (var cycle = 0; cycle <= cycles; cycle++)
         {
+            if (dropLog)
+            {
+                // The check below opens the store and so folds the log into the database; what the log
+                // holds now is exactly what the run just killed saved.
+                File.Delete(Path.Combine(dataDir, DataFolder.StoreFileName + "-wal"));
+                File.Delete(Path.Combine(dataDir, DataFolder.StoreFileName + "-shm"));
+            }
             CheckStore(name, cycle, dataDir, report);
             judge.BeginStart(cycle);
             var last = cycle == cycles;

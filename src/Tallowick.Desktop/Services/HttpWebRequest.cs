@@ -3,7 +3,10 @@ using Tallowick.Platform;
 
 namespace Tallowick.Desktop.Services;
 
-/// <summary>GET requests through one shared HttpClient with a time-out; only http and https addresses are sent.</summary>
+/// <summary>
+/// GET requests through one shared HttpClient with a time-out; only http and https addresses are sent.
+/// Every request completes: with the response, or with an error whatever the failure was.
+/// </summary>
 internal sealed class HttpWebRequest : IWebRequest, IDisposable
 {
     private readonly HttpClient _client;
@@ -46,17 +49,15 @@ internal sealed class HttpWebRequest : IWebRequest, IDisposable
                 operation.Fail(string.Format(CultureInfo.InvariantCulture, "HTTP {0}", (int)response.StatusCode));
             }
         }
-        catch (HttpRequestException e)
-        {
-            operation.Fail(e.Message);
-        }
         catch (TaskCanceledException)
         {
             operation.Fail("The request timed out.");
         }
-        catch (InvalidOperationException e)
+        catch (Exception e)
         {
-            operation.Fail(e.Message);
+            // Whatever went wrong, the screen waiting on this request must get its answer: a request
+            // left pending keeps the contact screen under its wait panel for good.
+            operation.Fail(string.IsNullOrWhiteSpace(e.Message) ? e.GetType().Name : e.Message);
         }
     }
 }

@@ -7,11 +7,16 @@ namespace Tallowick.Desktop.Services;
 
 /// <summary>
 /// Analytics that never leave the machine: one JSON object per line appended to a file in the data
-/// folder. A failure to write drops the event; analytics must never disturb play.
+/// folder, in UTF-8 without a byte-order mark (strict JSON-lines readers reject one). A failure to
+/// write drops the event; analytics must never disturb play.
 /// </summary>
 internal sealed class LocalAnalytics(string path, IClock clock) : IAnalytics
 {
+    private static readonly UTF8Encoding Utf8WithoutMark = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
     private readonly Lock _gate = new();
+    private bool _isChecked;
 
     public string Path { get; } = System.IO.Path.GetFullPath(path);
 
@@ -89,7 +94,12 @@ internal sealed class LocalAnalytics(string path, IClock clock) : IAnalytics
         {
             try
             {
-                File.AppendAllText(Path, line, Encoding.UTF8);
+                if (!_isChecked)
+                {
+                    DropByteOrderMark();
+                    _isChecked = true;
+                }
+                File.AppendAllText(Path, line, Utf8WithoutMark);
             }
             catch (IOException)
             {
@@ -98,5 +108,34 @@ internal sealed class LocalAnalytics(string path, IClock clock) : IAnalytics
             {
             }
         }
+    }
+
+    /// <summary>
+    /// Earlier builds began the file with a byte-order mark; it is removed once, through a copy
+    /// renamed over the file, so the lines already written stay as they are.
+    /// </summary>
+    private void DropByteOrderMark()
+    {
+        if (!File.Exists(Path))
+        {
+            return;
+        }
+        var head = new byte[ByteOrderMark.Length];
+        using (var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            if (file.Read(head, 0, head.Length) != head.Length || !head.AsSpan().SequenceEqual(ByteOrderMark))
+            {
+                return;
+            }
+        }
+        var copy = Path + ".tmp";
+        using (var source = new FileStream(Path, FileMode.Open, FileAccess.Read))
+        using (var target = new FileStream(copy, FileMode.Create, FileAccess.Write))
+        {
+            source.Position = ByteOrderMark.Length;
+            source.CopyTo(target);
+            target.Flush(flushToDisk: true);
+        }
+        File.Move(copy, Path, overwrite: true);
     }
 }

@@ -6,10 +6,16 @@ namespace Tallowick.Desktop.Services;
 
 /// <summary>
 /// Checks that the SQLite store survives being killed while it saves. A writer process saves
-/// numbered generations of a whole set of entries and acknowledges each completed save on its
-/// output; the checker kills it at a random moment with SIGKILL, opens the store and demands the
-/// complete generation of the last acknowledged save or of the one in flight, never a mix.
+/// numbered generations of a whole set of entries, each the way the game saves one moment (several
+/// files, each written and saved at once, inside one hold), and acknowledges each completed save
+/// on its output; the checker kills it at a random moment with SIGKILL, opens the store and demands
+/// the complete generation of the last acknowledged save or of the one in flight, never a mix.
 /// </summary>
+/// <remarks>
+/// A kill keeps the kernel's page cache, so a store that does not wait for the disk would pass
+/// the kill loop: the writer also reports the journal mode and synchronous level SQLite gives its
+/// connection, and anything short of WAL and FULL fails the check.
+/// </remarks>
 internal static class StoreDurabilityCheck
 {
     public const string AckPrefix = "saved ";
@@ -17,38 +23,57 @@ internal static class StoreDurabilityCheck
     /// <summary>Written just before a save starts, so a kill inside the save can be told apart.</summary>
     public const string BeginPrefix = "begin ";
 
+    /// <summary>Written once the writer's store is open: "settings JOURNAL_MODE SYNCHRONOUS".</summary>
+    public const string SettingsPrefix = "settings ";
+
+    /// <summary>SQLite's number for synchronous = FULL.</summary>
+    private const int SynchronousFull = 2;
+
     private const int MaxRows = 200;
 
-    /// <summary>Writes generation <paramref name="generation"/> as one save: every entry names it.</summary>
+    /// <summary>The exit code .NET reports for a child ended by SIGKILL (128 + 9).</summary>
+    private const int KilledExitCode = 137;
+
+    /// <summary>
+    /// Writes generation <paramref name="generation"/> as the game writes one moment: a records-like
+    /// file, a stock-like set of rows, the game in progress and a setting, each saved at once, all
+    /// inside one hold so they reach the disk in one transaction. Every entry names the generation.
+    /// </summary>
     public static void WriteGeneration(SqliteKeyValueStore store, int generation, Action? beforeSave = null)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var rows = RowCount(generation);
-        store.SetInt("gen", generation);
-        store.SetString("gen.text", generation.ToString(CultureInfo.InvariantCulture));
-        store.SetFloat("gen.float", generation % (1 << 24));
-        for (var j = 0; j < MaxRows; j++)
+        using (store.HoldSaves())
         {
-            if (j < rows)
+            store.SetString("payload", Payload(generation));
+            store.Save();
+            var rows = RowCount(generation);
+            for (var j = 0; j < MaxRows; j++)
             {
-                store.SetString(RowKey(j), RowValue(generation, j));
+                if (j < rows)
+                {
+                    store.SetString(RowKey(j), RowValue(generation, j));
+                }
+                else
+                {
+                    store.DeleteKey(RowKey(j));
+                }
+            }
+            store.Save();
+            store.SetInt("gen", generation);
+            store.SetString("gen.text", generation.ToString(CultureInfo.InvariantCulture));
+            store.SetFloat("gen.float", generation % (1 << 24));
+            store.Save();
+            if (generation % 2 == 1)
+            {
+                store.SetString("odd", "yes");
             }
             else
             {
-                store.DeleteKey(RowKey(j));
+                store.DeleteKey("odd");
             }
+            store.Save();
+            beforeSave?.Invoke();
         }
-        store.SetString("payload", Payload(generation));
-        if (generation % 2 == 1)
-        {
-            store.SetString("odd", "yes");
-        }
-        else
-        {
-            store.DeleteKey("odd");
-        }
-        beforeSave?.Invoke();
-        store.Save();
     }
 
     /// <summary>
@@ -107,10 +132,13 @@ internal static class StoreDurabilityCheck
     }
 
     /// <summary>Runs the writer until killed (or for <paramref name="count"/> saves), acknowledging each save.</summary>
-    public static void RunWriter(string dbPath, int start, int? count, TextWriter output)
+    public static void RunWriter(string dbPath, int start, int? count, TextWriter output, StoreWeakening weakening = StoreWeakening.None)
     {
         ArgumentNullException.ThrowIfNull(output);
-        using var store = new SqliteKeyValueStore(dbPath);
+        using var store = new SqliteKeyValueStore(dbPath, null, StoreOptions.Default with { Weakening = weakening });
+        var (mode, synchronous) = store.ReadDurabilitySettings();
+        output.Write(SettingsPrefix + mode + " " + synchronous.ToString(CultureInfo.InvariantCulture) + "\n");
+        output.Flush();
         for (var g = start; count is null || g < start + count; g++)
         {
             var generation = g;
@@ -129,7 +157,15 @@ internal static class StoreDurabilityCheck
     /// after each kill. The cycles are shared by <paramref name="lanes"/> independent stores in the
     /// folder, run side by side, because starting a process costs far more than a save.
     /// </summary>
-    public static DurabilityReport Run(ProcessStartInfo writer, string folder, int cycles, int seed, int lanes, Action<int>? progress = null)
+    public static DurabilityReport Run(
+        ProcessStartInfo writer,
+        string folder,
+        int cycles,
+        int seed,
+        int lanes,
+        Action<int>? progress = null,
+        StoreWeakening weakening = StoreWeakening.None,
+        TimeSpan? stallTimeout = null)
     {
         ArgumentNullException.ThrowIfNull(writer);
         ArgumentOutOfRangeException.ThrowIfLessThan(lanes, 1);
@@ -140,12 +176,13 @@ internal static class StoreDurabilityCheck
         var report = new DurabilityReport();
         var clock = Stopwatch.StartNew();
         var threads = new List<Thread>();
-        for (var lane = 0; lane < lanes; lane++)
+        for (var n = 0; n < lanes; n++)
         {
-            var laneCycles = (cycles / lanes) + (lane < cycles % lanes ? 1 : 0);
-            var dbPath = Path.Combine(folder, "store-" + lane.ToString(CultureInfo.InvariantCulture) + ".db");
-            var laneSeed = unchecked(seed + (lane * 7919));
-            var thread = new Thread(() => RunLane(writer, dbPath, laneCycles, laneSeed, report, progress)) { IsBackground = true };
+            var laneCycles = (cycles / lanes) + (n < cycles % lanes ? 1 : 0);
+            var dbPath = Path.Combine(folder, "store-" + n.ToString(CultureInfo.InvariantCulture) + ".db");
+            var laneSeed = unchecked(seed + (n * 7919));
+            var lane = new Lane(writer, dbPath, laneCycles, laneSeed, weakening, stallTimeout ?? TimeSpan.FromSeconds(30));
+            var thread = new Thread(() => RunLane(lane, report, progress)) { IsBackground = true };
             threads.Add(thread);
             thread.Start();
         }
@@ -154,49 +191,74 @@ internal static class StoreDurabilityCheck
             thread.Join();
         }
         report.Elapsed = clock.Elapsed;
+        if (report.Acknowledged == 0 && !report.HasFailed)
+        {
+            // Without one completed save the kills tested nothing.
+            report.Fail("no save was acknowledged");
+        }
         return report;
     }
 
-    private static void RunLane(ProcessStartInfo writer, string dbPath, int cycles, int seed, DurabilityReport report, Action<int>? progress)
+    private static void RunLane(Lane lane, DurabilityReport report, Action<int>? progress)
     {
-        var random = new Random(seed);
+        var dbPath = lane.DbPath;
+        var random = new Random(lane.Seed);
         var onDisk = ReadOnDisk(dbPath, report);
-        for (var cycle = 0; cycle < cycles && !report.HasFailed; cycle++)
+        for (var cycle = 0; cycle < lane.Cycles && !report.HasFailed; cycle++)
         {
-            var start = WithArguments(writer, dbPath, onDisk + 1);
+            var start = WithArguments(lane.Writer, dbPath, onDisk + 1, lane.Weakening);
             using var process = Process.Start(start) ?? throw new InvalidOperationException("The store writer did not start.");
             var acked = onDisk;
+            var lastLine = string.Empty;
+            void Take(string line)
+            {
+                lastLine = line;
+                if (line.StartsWith(SettingsPrefix, StringComparison.Ordinal))
+                {
+                    CheckSettings(line, report);
+                }
+                else if (TryParseAck(line, out var ack))
+                {
+                    acked = Math.Max(acked, ack);
+                }
+            }
             var acksToWait = random.Next(0, 4);
             for (var a = 0; a < acksToWait;)
             {
-                var line = process.StandardOutput.ReadLine();
+                var read = process.StandardOutput.ReadLineAsync();
+                if (!read.Wait(lane.StallTimeout))
+                {
+                    process.Kill();
+                    process.WaitForExit();
+                    report.Fail(string.Format(CultureInfo.InvariantCulture, "the writer wrote nothing for {0:F1} s (after: {1})", lane.StallTimeout.TotalSeconds, lastLine));
+                    return;
+                }
+                var line = read.Result;
                 if (line is null)
                 {
                     break;
                 }
-                if (TryParseAck(line, out var ack))
-                {
-                    acked = Math.Max(acked, ack);
-                    a++;
-                }
+                var before = acked;
+                Take(line);
+                a += acked != before ? 1 : 0;
             }
             // A random spin (not a sleep) moves the kill to a random point of the save in flight.
             Thread.SpinWait(random.Next(0, 400_000));
             process.Kill();
             process.WaitForExit();
-            var lastLine = string.Empty;
             foreach (var line in process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {
-                lastLine = line;
-                if (TryParseAck(line, out var ack))
-                {
-                    acked = Math.Max(acked, ack);
-                }
+                Take(line);
             }
             var killedInSave = lastLine.StartsWith(BeginPrefix, StringComparison.Ordinal);
-            if (process.ExitCode == 0)
+            if (process.ExitCode != KilledExitCode)
             {
-                report.Fail("The writer ended by itself: " + process.StandardError.ReadToEnd());
+                // The writer ended before the kill: it crashed or was never a writer at all.
+                report.Fail(string.Format(
+                    CultureInfo.InvariantCulture,
+                    "The writer ended by itself (exit {0}): {1}",
+                    process.ExitCode,
+                    process.StandardError.ReadToEnd().Trim()));
                 return;
             }
             var found = ReadOnDisk(dbPath, report);
@@ -216,6 +278,17 @@ internal static class StoreDurabilityCheck
         }
     }
 
+    private static void CheckSettings(string line, DurabilityReport report)
+    {
+        var parts = line[SettingsPrefix.Length..].Split(' ');
+        var isWal = parts.Length == 2 && parts[0] == "wal";
+        var isFull = parts.Length == 2 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) && level >= SynchronousFull;
+        if (!isWal || !isFull)
+        {
+            report.Fail("the writer's store does not wait for the disk: journal mode and synchronous level are " + line[SettingsPrefix.Length..] + ", not wal and 2 (FULL)");
+        }
+    }
+
     private static int ReadOnDisk(string dbPath, DurabilityReport report)
     {
         if (!File.Exists(dbPath))
@@ -224,6 +297,11 @@ internal static class StoreDurabilityCheck
         }
         using var store = new SqliteKeyValueStore(dbPath);
         var integrity = store.CheckIntegrity();
+        var (mode, _) = store.ReadDurabilitySettings();
+        if (mode != "wal")
+        {
+            report.Fail("the store file is not in WAL mode but " + mode);
+        }
         if (integrity != "ok")
         {
             report.Fail("integrity check: " + integrity);
@@ -245,7 +323,7 @@ internal static class StoreDurabilityCheck
         return generation.Value;
     }
 
-    private static ProcessStartInfo WithArguments(ProcessStartInfo writer, string dbPath, int start)
+    private static ProcessStartInfo WithArguments(ProcessStartInfo writer, string dbPath, int start, StoreWeakening weakening)
     {
         var info = new ProcessStartInfo(writer.FileName)
         {
@@ -267,6 +345,11 @@ internal static class StoreDurabilityCheck
         info.ArgumentList.Add(dbPath);
         info.ArgumentList.Add("--start");
         info.ArgumentList.Add(start.ToString(CultureInfo.InvariantCulture));
+        if (weakening != StoreWeakening.None)
+        {
+            info.ArgumentList.Add("--weaken");
+            info.ArgumentList.Add(weakening.ToString());
+        }
         return info;
     }
 
@@ -305,6 +388,9 @@ internal static class StoreDurabilityCheck
         return text.ToString(0, length);
     }
 }
+
+/// <summary>One store of a durability run, killed and checked in turn by one thread.</summary>
+internal sealed record Lane(ProcessStartInfo Writer, string DbPath, int Cycles, int Seed, StoreWeakening Weakening, TimeSpan StallTimeout);
 
 /// <summary>What one durability run saw; lanes add to it from their threads.</summary>
 internal sealed class DurabilityReport

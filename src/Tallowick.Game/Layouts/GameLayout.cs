@@ -12,7 +12,8 @@ namespace Tallowick.Layouts;
 /// path of a removal, the game menu and the two dialogs. Widget names: "TopBar", "MenuButton",
 /// "DifficultyText", "RemovalCountText", "TimeText", "ClearStreakText", "GameModeUIPanel",
 /// "ShowHintButton", "StepBackButton", "ReplayModeUIPanel", "BackwardButton", "PlayByReplayButton",
-/// "ForwardButton", "Message", "PathSegment0..2", the menu's and dialog's names, and the start and
+/// "ForwardButton", "Message", "PathSegment0..2", "SaveProblemLine" with "SaveProblemText" (shown
+/// only while saves fail), the menu's and dialog's names, and the start and
 /// result dialog
 /// with the prefix "Start" ("StartDialog", "StartDialogMessage", "StartOkButton").
 /// </summary>
@@ -76,6 +77,15 @@ public static class GameLayout
         {
             segments[i] = canvas.Add(new Panel("PathSegment" + i) { Color = Color.FromBytes(255, 96, 48, 230), BlocksPointer = false, CornerRadius = 5f, Visible = false });
         }
+
+        // Shown only while saves fail: a thin, see-through strip that takes no touch meant for the board under it.
+        var saveProblem = canvas.Add(new Panel("SaveProblemLine") { Color = UiStyle.Title with { A = 0.8f }, BlocksPointer = false, Visible = false });
+        saveProblem.AnchorMin = new Vector2(0, 1);
+        saveProblem.AnchorMax = new Vector2(1, 1);
+        saveProblem.OffsetMin = new Vector2(0, -44);
+        var saveProblemText = saveProblem.Add(new Text("SaveProblemText", string.Empty) { FontSize = SMALL_TEXT_SIZE * 0.9f, Color = UiStyle.Light, Wrap = false });
+        saveProblemText.Stretch(12, 2, 12, 2);
+        scene.AddBehaviour(new SaveProblemLine(saveProblem, saveProblemText));
 
         var dialog = DialogLayout.Build(scene);
         var menu = GameMenuLayout.Build(scene, dialog);

@@ -18,7 +18,7 @@ public sealed class ContactLoopbackTests : IDisposable
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(30);
 
     private readonly HttpWebRequest _http = new(TimeSpan.FromSeconds(10));
-    private readonly RecordingWebRequest _web;
+    private RecordingWebRequest _web;
     private readonly HeadlessBackend _backend = new(1080, 1920);
     private readonly App _app;
 
@@ -69,6 +69,29 @@ public sealed class ContactLoopbackTests : IDisposable
         Assert.Equal("送信エラー", TextOf("DialogTitle"));
         Assert.Equal("送信できませんでした。\n時間をおいて再度お試し下さい。", TextOf("DialogMessage"));
         Assert.Equal("Contact", _app.CurrentSceneName);
+    }
+
+    [Fact]
+    public void Send_TransportFailsInAnUnexpectedWay_ShowsTheSendErrorAndLiftsTheWaitPanel()
+    {
+        using var failing = new HttpWebRequest(TimeSpan.FromSeconds(10), new FailingHandler());
+        _web = new RecordingWebRequest(failing);
+        PlatformServices.Install(webRequest: _web);
+
+        Send("http://127.0.0.1:9/feedback");
+
+        Assert.Equal("送信エラー", TextOf("DialogTitle"));
+        Assert.Equal("送信できませんでした。\n時間をおいて再度お試し下さい。", TextOf("DialogMessage"));
+        Click("OkButton");
+        Assert.Equal("Contact", _app.CurrentSceneName);
+        Assert.Equal("テスト", _app.CurrentScene!.Canvas.Find<InputField>("InputField")!.Text);
+    }
+
+    /// <summary>A transport failing with an exception that is neither a network error nor a time-out.</summary>
+    private sealed class FailingHandler : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromException<HttpResponseMessage>(new IOException("the connection was reset while the headers were read"));
     }
 
     /// <summary>Types a message, confirms the send and runs frames until the request has come back.</summary>
@@ -131,7 +154,9 @@ public sealed class ContactLoopbackTests : IDisposable
             Address = $"http://127.0.0.1:{port}/";
             _listener.Prefixes.Add(Address);
             _listener.Start();
-            _stop.Token.Register(_listener.Stop);
+            // Closed once, while it still listens: closing a stopped listener binds the port again to
+            // remove its prefix, which fails while the last connection lingers in TIME_WAIT.
+            _stop.Token.Register(_listener.Close);
             _serving = Task.Run(() => ServeAsync(status, Encoding.UTF8.GetBytes(body)));
         }
 
@@ -152,7 +177,6 @@ public sealed class ContactLoopbackTests : IDisposable
         {
             _stop.Cancel();
             _serving.Wait(Bound);
-            _listener.Close();
             _stop.Dispose();
         }
 

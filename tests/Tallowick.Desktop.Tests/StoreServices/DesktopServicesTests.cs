@@ -78,6 +78,41 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Contains("\"Records\":[{\"IsPlaying\":false", store.GetString("FILE:record.dat"), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Install_RecordsStoredAsBytes_StartFromEmptyAndTheBytesAreKeptAside()
+    {
+        string stored;
+        using (var services = DesktopServices.Install(_folder.Path, _log))
+        {
+            StartGame();
+            RecordManager.Instance.StartPlay(StageSize.P8_10, Difficulty.EASY);
+            StoreAll();
+            stored = services.Store.GetString("FILE:record.dat");
+        }
+        ResetManagers();
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + _folder.File(DataFolder.StoreFileName) + ";Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "UPDATE entries SET value = CAST(value AS BLOB) WHERE key = 'FILE:record.dat'";
+            Assert.Equal(1, command.ExecuteNonQuery());
+        }
+
+        using (DesktopServices.Install(_folder.Path, _log))
+        {
+            StartGame();
+            Assert.Equal(0, RecordManager.Instance.TotalPlayCount);
+            StoreAll();
+        }
+
+        using var check = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + _folder.File(DataFolder.StoreFileName) + ";Pooling=False;Mode=ReadOnly");
+        check.Open();
+        using var read = check.CreateCommand();
+        read.CommandText = "SELECT value FROM entries WHERE key LIKE 'FILE:record.dat.unreadable-%'";
+        var aside = Assert.IsType<byte[]>(read.ExecuteScalar());
+        Assert.Equal(stored, System.Text.Encoding.UTF8.GetString(aside));
+    }
+
     private static void StartGame()
     {
         GameSettings.Instance.Restore(GameSettings.SETTINGE_DATA_FILE);

@@ -35,6 +35,33 @@ public sealed class LocalAnalyticsTests : IDisposable
         Assert.Contains("\"kind\":\"ScreenVisit\",\"name\":\"RecordsUIManager\",\"parameters\":{}", lines[1], StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Events_AreWrittenWithoutAByteOrderMark_AndAnOldMarkIsDropped(bool oldFileWithMark)
+    {
+        var path = _folder.File("analytics.jsonl");
+        var old = "{\"time\":\"2026-01-01T00:00:00.000\",\"kind\":\"Custom\",\"name\":\"old\",\"parameters\":{}}\n";
+        if (oldFileWithMark)
+        {
+            File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(old)]);
+        }
+
+        new LocalAnalytics(path, new ManualClock()).CustomEvent("select_menu");
+        new LocalAnalytics(path, new ManualClock()).CustomEvent("日本語");
+
+        var bytes = File.ReadAllBytes(path);
+        Assert.NotEqual(0xEF, bytes[0]);
+        var lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(oldFileWithMark ? 3 : 2, lines.Length);
+        Assert.All(lines, line => System.Text.Json.JsonDocument.Parse(line).Dispose());
+        if (oldFileWithMark)
+        {
+            Assert.Equal(old.TrimEnd('\n'), lines[0]);
+        }
+        Assert.Contains("\"name\":\"select_menu\"", lines[^2], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Events_UnwritableFile_AreDroppedQuietly()
     {

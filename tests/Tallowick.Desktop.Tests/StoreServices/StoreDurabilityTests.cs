@@ -25,6 +25,49 @@ public sealed class StoreDurabilityTests : IDisposable
         Assert.True(report.KilledInSave > 0, "no kill landed inside a save");
     }
 
+    /// <summary>
+    /// Positive controls: the same kill loop over a store weakened on purpose must fail, and for
+    /// the reason the weakening gives (a mix of generations, or commits that do not wait for the disk).
+    /// </summary>
+    [Theory]
+    [InlineData("NoTransaction", "mixed store")]
+    [InlineData("IgnoreHolds", "mixed store")]
+    [InlineData("SynchronousOff", "does not wait for the disk")]
+    public void Run_WeakenedStore_IsCaught(string weakening, string reason)
+    {
+        var seed = Random.Shared.Next();
+
+        var report = StoreDurabilityCheck.Run(
+            WriterStartInfo(), _folder.Path, Cycles, seed, StoreStressCommand.DefaultLanes, weakening: Enum.Parse<StoreWeakening>(weakening));
+
+        Assert.True(report.Failures.Any(f => f.Contains(reason, StringComparison.Ordinal)), $"seed {seed}, {report.Cycles} cycles: " + string.Join("; ", report.Failures));
+    }
+
+    [Fact]
+    public void Run_WriterThatNeverSaves_Fails()
+    {
+        var writer = new ProcessStartInfo("sh");
+        writer.ArgumentList.Add("-c");
+        writer.ArgumentList.Add("echo settings wal 2; exec sleep 30");
+
+        var report = StoreDurabilityCheck.Run(writer, _folder.Path, 1, 0, 1, stallTimeout: TimeSpan.FromMilliseconds(300));
+
+        Assert.True(report.HasFailed);
+        Assert.Contains(report.Failures, f => f.Contains("no save was acknowledged", StringComparison.Ordinal) || f.Contains("wrote nothing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Run_WriterThatEndsByItself_Fails()
+    {
+        var writer = new ProcessStartInfo("sh");
+        writer.ArgumentList.Add("-c");
+        writer.ArgumentList.Add("echo broken >&2; exit 3");
+
+        var report = StoreDurabilityCheck.Run(writer, _folder.Path, 3, 0, 1);
+
+        Assert.Contains(report.Failures, f => f.Contains("ended by itself (exit 3): broken", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void RunWriter_Count_WritesAndAcknowledgesEachGeneration()
     {
@@ -33,7 +76,7 @@ public sealed class StoreDurabilityTests : IDisposable
 
         StoreDurabilityCheck.RunWriter(path, 4, 3, output);
 
-        Assert.Equal("begin 4\nsaved 4\nbegin 5\nsaved 5\nbegin 6\nsaved 6\n", output.ToString());
+        Assert.Equal("settings wal 2\nbegin 4\nsaved 4\nbegin 5\nsaved 5\nbegin 6\nsaved 6\n", output.ToString());
         using var store = new SqliteKeyValueStore(path);
         Assert.Equal(6, StoreDurabilityCheck.ReadGeneration(store, out var problem));
         Assert.Equal(string.Empty, problem);

@@ -42,6 +42,20 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
         Assert.True(report.Resumes(ResumeKind.Last) + report.Resumes(ResumeKind.InFlight) > Cycles / 4, "too few games were resumed");
     }
 
+    [Fact]
+    public void KilledWhilePlaying_OnADiskThatLosesTheLastWrites_IsCaught()
+    {
+        // A positive control: the write-ahead log is thrown away after each kill, so what the killed
+        // run saved is gone. A fixed seed keeps the kill moments late enough to have saved something.
+        var game = GameStartInfo();
+        using var display = VirtualDisplay.StartIfNeeded(game);
+
+        var report = GameDurabilityCheck.Run(game, _folder.Path, 6, 5, 3, dropLog: true);
+
+        output.WriteLine(report.Summary());
+        Assert.Contains(report.Failures, f => f.Contains(" lost:", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("Other", "1/2", null)]
     [InlineData("Other", "1", null)]

@@ -1,0 +1,52 @@
+namespace Tallowick.Desktop.Services;
+
+/// <summary>
+/// One writer per data folder: an exclusive lock on the folder's "lock" file, held for the whole
+/// run. Each game holds its whole store in memory and writes it back, so two on one folder would
+/// overwrite each other's saves. On Linux the lock is the kernel's flock (taken by .NET for
+/// FileShare.None), so it goes with the process, however the process ends.
+/// </summary>
+internal sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "lock";
+
+    // What .NET reports as the error when the file is locked by another open: on Windows
+    // ERROR_SHARING_VIOLATION; on Unix the errno of flock, EWOULDBLOCK (11 on Linux, 35 on macOS).
+    private const int SharingViolation = unchecked((int)0x80070020);
+    private const int WouldBlockLinux = 11;
+    private const int WouldBlockMac = 35;
+
+    private readonly FileStream _stream;
+
+    private DataFolderLock(string folder, FileStream stream)
+    {
+        Folder = folder;
+        _stream = stream;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Takes the folder's lock.</summary>
+    /// <exception cref="StoreUnavailableException">Another process holds it, or the folder cannot be written; the message is one line for the player.</exception>
+    public static DataFolderLock Acquire(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            return new DataFolderLock(folder, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        }
+        catch (IOException e) when (e.HResult is SharingViolation or WouldBlockLinux or WouldBlockMac)
+        {
+            throw new StoreUnavailableException(
+                "Tallowick is already running on the data folder " + folder + "; close that game first, or start this one with --data-dir on another folder.",
+                e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException("Cannot use the data folder " + folder + ": " + e.Message, e);
+        }
+    }
+
+    public void Dispose() => _stream.Dispose();
+}

@@ -1,0 +1,127 @@
+using Tallowick.Tests.StoreServices;
+
+namespace Tallowick.Tests.CommandLine;
+
+/// <summary>
+/// Every command line the game cannot run with ends with one line on standard error and a non-zero
+/// exit, before a window, the store or a measurement is opened: never a crash, a stack trace, the
+/// whole help page or a process that does not end. Each row runs the built executable.
+/// </summary>
+public sealed class BadCommandLineTests : IDisposable
+{
+    private const string Dir = "{dir}";
+
+    private readonly TempFolder _folder = new();
+
+    public BadCommandLineTests()
+    {
+        File.WriteAllText(_folder.File("afile"), "not a folder");
+        Directory.CreateDirectory(_folder.File("folder"));
+        var junk = new byte[4096];
+        new Random(17).NextBytes(junk);
+        File.WriteAllBytes(_folder.File("junk.bin"), junk);
+        File.WriteAllLines(_folder.File("bad.txt"), ["wait 3", "# fine so far", "fly away", "quit"]);
+        File.WriteAllLines(_folder.File("nul.txt"), ["wait 3", "click go\0", "quit"]);
+        File.WriteAllLines(_folder.File("long-wait.txt"), ["wait 2000000000", "quit"]);
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>Arguments ({dir} is the test's folder), an environment change ("NAME=VALUE", empty value removes it; "" none) and a part of the expected line.</summary>
+    public static TheoryData<string[], string, string> Cases() => new()
+    {
+        // What the parser refuses: one line instead of the help page.
+        { ["--bogus"], "", "Unrecognized command or argument '--bogus'" },
+        { ["--size"], "", "Required argument missing for option: '--size'" },
+        { ["--count", "abc"], "", "--count" },
+        { ["tune", "--count", "1"], "", "--size" },
+        { ["tune", "--size", "P8_10", "--count", "1", "--frobnicate"], "", "--frobnicate" },
+        { ["store-stress", "--cycles", "many"], "", "--cycles" },
+        // The window.
+        { ["--size", "32768x32768"], "", "--size must be WIDTHxHEIGHT" },
+        { ["--size", "0x0"], "", "--size must be WIDTHxHEIGHT" },
+        { ["--size", "-640x480"], "", "--size must be WIDTHxHEIGHT" },
+        { ["--size", "1280"], "", "--size must be WIDTHxHEIGHT" },
+        { ["--size", "12x80x7"], "", "--size must be WIDTHxHEIGHT" },
+        { ["--size", "１２８０x720"], "", "--size must be WIDTHxHEIGHT" },
+        { ["--size", "16000x16000", "--data-dir", Dir + "/data"], "", "does not fit the screen" },
+        { ["--data-dir", Dir + "/data"], "DISPLAY=", "cannot open a window" },
+        { ["--data-dir", Dir + "/data"], "DISPLAY=:97", "cannot open a window" },
+        { ["--data-dir", Dir + "/data"], "DISPLAY=nonsense", "cannot open a window" },
+        // Scenes and what the tuning scene measures.
+        { ["--scene", "Nowhere"], "", "unknown scene 'Nowhere'" },
+        { ["--scene", "title"], "", "unknown scene 'title'" },
+        { ["--board", "MINIMUM"], "", "--board must be one of" },
+        { ["--board", "10"], "", "--board must be one of" },
+        { ["--board", "L5_4"], "", "--board must be one of" },
+        { ["--count", "-1"], "", "--count must be from 0" },
+        { ["--calc", "0"], "", "--calc must be from 1" },
+        // The data folder, from the option and from the environment.
+        { ["--data-dir", Dir + "/afile"], "", "is a file, not a folder" },
+        { ["--data-dir", Dir + "/afile/sub"], "", "is a file, not a folder" },
+        { ["--data-dir", "/dev/null"], "", "is a file, not a folder" },
+        { ["--data-dir", "/proc/self"], "", "cannot write in the data folder" },
+        { ["--data-dir", Dir + "/" + new string('d', 300)], "", "too long" },
+        { ["--data-dir", Dir + "/" + string.Join('/', Enumerable.Repeat(new string('e', 40), 12))], "", "too long" },
+        { [], "XDG_DATA_HOME=" + Dir + "/afile", "is a file, not a folder" },
+        { [], "XDG_DATA_HOME=/dev/null", "is a file, not a folder" },
+        { [], "XDG_DATA_HOME=/proc", "cannot create the data folder '/proc/tallowick' (from XDG_DATA_HOME)" },
+        { [], "XDG_DATA_HOME=" + Dir + "/" + new string('x', 430), "the path from XDG_DATA_HOME is too long" },
+        // Scripts.
+        { ["--script", Dir + "/missing.txt", "--data-dir", Dir + "/data"], "", "does not exist" },
+        { ["--script", Dir + "/folder", "--data-dir", Dir + "/data"], "", "is a folder" },
+        { ["--script", Dir + "/junk.bin", "--data-dir", Dir + "/data"], "", "junk.bin:1: not a line of text" },
+        { ["--script", Dir + "/nul.txt", "--data-dir", Dir + "/data"], "", "nul.txt:2: not a line of text" },
+        { ["--script", Dir + "/bad.txt", "--data-dir", Dir + "/data"], "", "bad.txt:3: fly away: unknown command" },
+        { ["--script", Dir + "/long-wait.txt", "--data-dir", Dir + "/data"], "", "long-wait.txt:1:" },
+        { ["--script", "/dev/zero", "--data-dir", Dir + "/data"], "", "larger than" },
+        // The measurement.
+        { ["tune", "--size", "10", "--count", "1", "--out", Dir + "/t.csv"], "", "--size must be one of" },
+        { ["tune", "--size", "MINIMUM", "--count", "1", "--out", Dir + "/t.csv"], "", "--size must be one of" },
+        { ["tune", "--size", "UNDEFINED", "--count", "1", "--out", Dir + "/t.csv"], "", "--size must be one of" },
+        { ["tune", "--size", "P8_10", "--count", "0", "--out", Dir + "/t.csv"], "", "--count must be from 1" },
+        { ["tune", "--size", "P8_10", "--count", "2000000000", "--out", Dir + "/t.csv"], "", "--count must be from 1" },
+        { ["tune", "--size", "P8_10", "--count", "1", "--calc", "0", "--out", Dir + "/t.csv"], "", "--calc must be from 1" },
+        { ["tune", "--size", "P8_10", "--count", "1", "--calc", "100000", "--out", Dir + "/t.csv"], "", "--calc must be from 1" },
+        { ["tune", "--size", "P8_10", "--count", "1", "--jobs", "0", "--out", Dir + "/t.csv"], "", "--jobs must be from 1" },
+        { ["tune", "--size", "P8_10", "--count", "1", "--jobs", "100000", "--out", Dir + "/t.csv"], "", "--jobs must be from 1" },
+        { ["tune", "--size", "P8_10", "--count", "1", "--out", Dir + "/folder"], "", "is a folder" },
+        { ["tune", "--size", "P8_10", "--count", "1", "--out", Dir + "/afile/t.csv"], "", "is a file, not a folder" },
+        { ["tune", "--size", "P8_10", "--count", "1", "--out", "/proc/t.csv"], "", "cannot write --out" },
+        { ["tune", "--size", "P8_10", "--count", "1", "--data-dir", "/dev/null"], "", "is a file, not a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Run_BadCommandLine_EndsWithOneLineAndNonZeroExit(string[] arguments, string environment, string expected)
+    {
+        var environmentChange = new Dictionary<string, string>();
+        if (environment.Length > 0)
+        {
+            var equals = environment.IndexOf('=', StringComparison.Ordinal);
+            environmentChange[environment[..equals]] = environment[(equals + 1)..].Replace(Dir, _folder.Path, StringComparison.Ordinal);
+        }
+        var args = arguments.Select(a => a.Replace(Dir, _folder.Path, StringComparison.Ordinal));
+
+        var outcome = GameProcess.Run(args, environmentChange);
+
+        Assert.False(outcome.TimedOut, outcome.ToString());
+        Assert.NotEqual(0, outcome.ExitCode);
+        var line = Assert.Single(outcome.ErrorLines);
+        Assert.StartsWith("tallowick: ", line, StringComparison.Ordinal);
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", outcome.Output + outcome.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Tune_OutputInANewFolder_IsCheckedWithoutLeavingAFileAndThenWritten()
+    {
+        var output = Path.Combine(_folder.Path, "new", "deeper", "seeds.csv");
+
+        var outcome = GameProcess.Run(["tune", "--size", "P8_10", "--count", "1", "--calc", "1", "--jobs", "1", "--out", output]);
+
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+        Assert.Equal(["seeds.csv"], Directory.GetFiles(Path.GetDirectoryName(output)!).Select(Path.GetFileName));
+        Assert.StartsWith("P8_10,", File.ReadAllLines(output).Last(), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,78 @@
+using Tallowick.Tests.StoreServices;
+
+namespace Tallowick.Tests.CommandLine;
+
+/// <summary>
+/// Starts that open the real window although something named on the command line is off: a font
+/// that cannot serve is passed over with one warning, and a script without "quit", from a file or
+/// from standard input, ends the run when its lines run out.
+/// </summary>
+[Collection("Window")]
+public sealed class WindowStartTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public WindowStartTests() => File.WriteAllLines(_folder.File("no-quit.txt"), ["wait 3", "click 10 10", "stats"]);
+
+    public void Dispose() => _folder.Dispose();
+
+    public static TheoryData<string, string> Fonts() => new()
+    {
+        { "missing.ttf", "does not exist" },
+        { "junk.ttf", "is not a TrueType or OpenType font" },
+        { "truncated.ttf", "truncated or damaged" },
+        { "named.txt", "is not named .ttf or .otf" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fonts))]
+    public void Start_FontThatCannotServe_WarnsOnceAndPlays(string name, string reason)
+    {
+        var font = _folder.File(name);
+        if (name == "junk.ttf")
+        {
+            File.WriteAllBytes(font, [.. Enumerable.Range(0, 5000).Select(i => (byte)(i * 37))]);
+        }
+        else if (name == "truncated.ttf")
+        {
+            File.WriteAllBytes(font, FontFileTests.TruncatedSystemFont(40_000));
+        }
+        else if (name == "named.txt")
+        {
+            File.WriteAllBytes(font, FontFileTests.SystemFontBytes());
+        }
+
+        var outcome = GameProcess.Run(["--scene", "Gallery", "--script", _folder.File("no-quit.txt"), "--size", "640x480", "--data-dir", _folder.File("data"), "--font", font]);
+
+        Assert.True(outcome.ExitCode == 0 && !outcome.TimedOut, outcome.ToString());
+        var line = Assert.Single(outcome.ErrorLines);
+        Assert.StartsWith("tallowick: warning: --font " + font + " ", line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        Assert.Contains("instead", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Start_JunkScriptOnStandardInput_ReportsItsLinesAndEndsWithTheInput()
+    {
+        var junk = new byte[3000];
+        new Random(5).NextBytes(junk);
+        byte[] input = [.. "wait 2\nstats\n"u8, .. junk];
+
+        var outcome = GameProcess.Run(["--scene", "Gallery", "--script", "-", "--size", "640x480", "--data-dir", _folder.File("data")], standardInput: input);
+
+        Assert.True(outcome.ExitCode == 1 && !outcome.TimedOut, outcome.ToString());
+        Assert.Contains("frame_cpu_ms_median: ", outcome.Output, StringComparison.Ordinal);
+        Assert.NotEmpty(outcome.ErrorLines);
+        Assert.All(outcome.ErrorLines, line => Assert.Matches("^stdin:[0-9]+: ", line));
+    }
+
+    [Fact]
+    public void Start_ScriptWithoutQuit_EndsWhenItsLinesRunOut()
+    {
+        var outcome = GameProcess.Run(["--scene", "Gallery", "--script", _folder.File("no-quit.txt"), "--size", "640x480", "--data-dir", _folder.File("data")]);
+
+        Assert.True(outcome.ExitCode == 0 && !outcome.TimedOut, outcome.ToString());
+        Assert.Contains("frame_cpu_ms_median: ", outcome.Output, StringComparison.Ordinal);
+        Assert.Empty(outcome.Error);
+    }
+}

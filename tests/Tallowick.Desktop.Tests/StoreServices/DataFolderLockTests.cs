@@ -1,0 +1,40 @@
+using Tallowick.Desktop.Services;
+
+namespace Tallowick.Tests.StoreServices;
+
+[Collection("Platform")]
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Acquire_Twice_RefusesTheSecondUntilTheFirstIsReleased()
+    {
+        using (DataFolderLock.Acquire(_folder.Path))
+        {
+            var refused = Assert.Throws<StoreUnavailableException>(() => DataFolderLock.Acquire(_folder.Path));
+            Assert.Contains("already running", refused.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', refused.Message);
+        }
+
+        using var again = DataFolderLock.Acquire(_folder.Path);
+        Assert.Equal(_folder.Path, again.Folder);
+    }
+
+    [Fact]
+    public void Install_FolderHeldByAnotherGame_IsRefusedWithoutOpeningTheStore()
+    {
+        using (DataFolderLock.Acquire(_folder.Path))
+        {
+            using var error = new StringWriter();
+
+            Assert.Null(DesktopServices.TryInstall(_folder.Path, error));
+
+            Assert.Contains("already running on the data folder", error.ToString(), StringComparison.Ordinal);
+            Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.False(File.Exists(_folder.File(DataFolder.StoreFileName)));
+        }
+    }
+}
