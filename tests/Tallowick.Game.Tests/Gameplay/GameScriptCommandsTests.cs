@@ -41,11 +41,13 @@ public sealed class GameScriptCommandsTests
         // A removable pair that is not the route's first, so the play leaves the route.
         var offRoute = stage.GetRemovablePairs().First(p => p != stage.SampleSolveRoute[0]);
         game.ClickPair(offRoute);
-        Assert.NotSame(stage.SampleSolveRoute[0], GameScriptCommands.NextPair(stage));
+        // Off the route, the pair with the lowest index, so the choice does not hang on a set's order.
+        var expected = stage.GetRemovablePairs().MinBy(p => p.HashCode)!;
+        Assert.Same(expected, GameScriptCommands.NextPair(stage));
 
         Run(game, "pair");
 
-        Assert.Equal(2, stage.GetRemovedHistory().Length);
+        Assert.Equal([offRoute, expected], stage.GetRemovedHistory());
     }
 
     [Theory]
