@@ -40,9 +40,6 @@ public sealed class GameSettings : IStorableManager
         IS_TRANSITION_INVITATION_READ, MESSAGE_VERSION, IS_QUESTION_READ, QUESTION_VERSION, START_UP_COUNT,
     ];
 
-    // A default no stored text can be the same object as: tells "absent or not a text" apart from any stored value.
-    private static readonly string Absent = new('\0', 1);
-
     private static volatile GameSettings s_instance = new();
 
     private string _fileName = SETTINGE_DATA_FILE;
@@ -218,22 +215,30 @@ public sealed class GameSettings : IStorableManager
     private void SetString(string keyName, string data) => PlatformServices.KeyValueStore.SetString(GetFieldName(keyName), data);
 
     /// <summary>
-    /// The text under the prefixed key, else under the bare key, else null. An entry of another
-    /// kind than text counts as absent: settings were only ever written as text.
+    /// The text under the prefixed key, else under the bare key, else null. Settings were only ever
+    /// written as text: an entry of another kind is kept aside (and then counts as absent), so the
+    /// next store does not overwrite it unseen.
     /// </summary>
-    private string? ReadText(string keyName, out string sourceKey)
+    private static string? ReadText(string prefixedKey, string bareKey, out string sourceKey)
     {
-        var store = PlatformServices.KeyValueStore;
-        sourceKey = GetFieldName(keyName);
-        var text = store.GetString(sourceKey, Absent);
-        if (!ReferenceEquals(text, Absent))
+        foreach (var key in (ReadOnlySpan<string>)[prefixedKey, bareKey])
         {
-            return text;
+            sourceKey = key;
+            switch (StoredEntry.ReadText(key, out var text))
+            {
+                case StoredEntry.State.Read:
+                    return text;
+                case StoredEntry.State.Unreadable:
+                    // Kept aside; an older text under the bare key may still say what was chosen.
+                    Tools.SetAsideUnreadable(key, text, new FormatException("A setting stored as another kind than text."));
+                    break;
+            }
         }
-        sourceKey = keyName;
-        text = store.GetString(sourceKey, Absent);
-        return ReferenceEquals(text, Absent) ? null : text;
+        sourceKey = prefixedKey;
+        return null;
     }
+
+    private string? ReadText(string keyName, out string sourceKey) => ReadText(GetFieldName(keyName), keyName, out sourceKey);
 
     private T GetStoredEnum<T>(string keyName, T[]? offered)
         where T : struct, Enum
@@ -273,7 +278,8 @@ public sealed class GameSettings : IStorableManager
         {
             return 0;
         }
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        // Versions and the start count only ever grow from 0.
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= 0)
         {
             return value;
         }
