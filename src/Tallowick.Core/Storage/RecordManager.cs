@@ -90,7 +90,7 @@ public sealed class RecordManager : IStorableManager
         ArgumentNullException.ThrowIfNull(fileName);
         PlatformServices.Log.Log("RecordManager Restored");
         Records.Clear();
-        var text = Tools.ReadFile(fileName);
+        var text = Tools.ReadFileOrSetAside(fileName);
         if (text.Length > 0)
         {
             var restored = TryRead(text, out var error);

@@ -56,6 +56,23 @@ public static class Tools
         return PlatformServices.KeyValueStore.GetString(FilePreFix + fileName, string.Empty);
     }
 
+    /// <summary>
+    /// The text of a stored file for a reader that starts from it: the file's text, or "" when there
+    /// is none. An entry under the file's key that is not a text (a file is only ever written as one)
+    /// is kept aside first, so the next write of the file does not overwrite it unseen.
+    /// </summary>
+    public static string ReadFileOrSetAside(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        var key = FilePreFix + fileName;
+        if (StoredEntry.ReadText(key, out var text) == StoredEntry.State.Unreadable)
+        {
+            SetAsideUnreadable(key, text, new FormatException("A file stored as another kind than text."));
+            return string.Empty;
+        }
+        return text;
+    }
+
     /// <summary>Appends the data to the file (an absent file counts as empty) and saves. Always true.</summary>
     public static bool WriteAddFile(string fileName, string data) => WriteFile(fileName, ReadFile(fileName) + data);
 

@@ -681,7 +681,7 @@ public sealed class StageManager : IStorableManager
             _seeds.Clear();
             _preparedStages.Clear();
             SelectedRecordKey ??= _allRecordKeys[0];
-            var text = Tools.ReadFile(fileName);
+            var text = Tools.ReadFileOrSetAside(fileName);
             if (text.Length > 0)
             {
                 if (!SerializableSeedData.TryParse(text, out var stored, out var error))

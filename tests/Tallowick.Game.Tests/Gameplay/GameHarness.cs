@@ -49,8 +49,8 @@ internal sealed class GameHarness : IDisposable
 
     public GameUIManager GameUI => App.CurrentScene!.FindBehaviour<GameUIManager>()!;
 
-    /// <summary>Fresh managers on the same store and clock, and a new application opened on the title.</summary>
-    public void Relaunch(Action<InstantProduction>? configure = null)
+    /// <summary>Fresh managers on the same store and clock, and a new application opened on the title (or the named scene).</summary>
+    public void Relaunch(Action<InstantProduction>? configure = null, string scene = "Title")
     {
         StageManager.ResetForTests();
         Production?.Dispose();
@@ -63,7 +63,7 @@ internal sealed class GameHarness : IDisposable
         Backend = new HeadlessBackend(Width, Height);
         App = new App(Backend);
         GameScenes.Register(App);
-        App.LoadScene("Title");
+        App.LoadScene(scene);
         App.RunFrames(2);
     }
 
