@@ -248,6 +248,40 @@ public sealed class PlayingConditionTests
         }
     }
 
+    [Fact]
+    public void TryRestore_RandomlyDamagedEntries_NeverRaisesAndRebuildsOnlyAGameThatPlays()
+    {
+        StartedGame().Store(NewStage());
+        var texts = PlayingCondition.StoredKeys.Where(k => _store.GetKind(k) == StoreEntryKind.String).ToDictionary(k => k, k => _store.GetString(k));
+        var random = new Random(1224);
+        var rebuilt = 0;
+
+        for (var round = 0; round < 400; round++)
+        {
+            var (key, text) = texts.ElementAt(random.Next(texts.Count));
+            var chars = text.ToCharArray();
+            if (chars.Length > 0)
+            {
+                const string Damage = "0123456789/,-+ .eE\0x";
+                chars[random.Next(chars.Length)] = Damage[random.Next(Damage.Length)];
+            }
+            _store.SetString(key, round % 7 == 0 ? text[..random.Next(text.Length + 1)] : new string(chars));
+
+            var condition = new PlayingCondition();
+            if (condition.TryRestore(out var stage, out _))
+            {
+                rebuilt++;
+                // What is rebuilt makes sense: its route clears the board and no time or count is below zero.
+                var solved = new Stage(stage.StageSize, stage.Difficulty, stage.Seed, stage.ShuffleSeed, stage.DifficultyRate, [.. stage.SampleSolveRoute], [.. stage.SampleSolveRoute]);
+                Assert.Equal(0, solved.GetRemainStepCount());
+                Assert.True(condition.PlayingTime >= 0 && condition.TotalClearTime >= 0 && condition.PlayStartDatetime >= 0);
+            }
+            _store.SetString(key, text);
+        }
+
+        Assert.InRange(rebuilt, 1, 399);
+    }
+
     [Theory]
     [InlineData(PlayingCondition.PLAYING_TIME, " 1230 ")]
     [InlineData(PlayingCondition.IS_RECORD_AVAILABLE, "true")]
