@@ -53,20 +53,20 @@ public sealed class RecordManager : IStorableManager
     /// <summary>Counts a play of the size and difficulty and of the total; a key that names no board counts for the total only.</summary>
     public void StartPlay(StageSize stageSize, Difficulty difficulty)
     {
-        GetRecord(new RecordKey(stageSize, difficulty)).StartPlay();
+        SizeRecord(stageSize, difficulty)?.StartPlay();
         GetRecord(TotalKey).StartPlay();
     }
 
     public void Fail(StageSize stageSize, Difficulty difficulty)
     {
-        GetRecord(new RecordKey(stageSize, difficulty)).Fail();
+        SizeRecord(stageSize, difficulty)?.Fail();
         GetRecord(TotalKey).Fail();
     }
 
     /// <summary>Records a clear; <paramref name="clearTime"/> is the play time in milliseconds.</summary>
     public void Clear(StageSize stageSize, Difficulty difficulty, long clearTime)
     {
-        GetRecord(new RecordKey(stageSize, difficulty)).Clear(clearTime);
+        SizeRecord(stageSize, difficulty)?.Clear(clearTime);
         GetRecord(TotalKey).Clear(clearTime);
     }
 
@@ -131,6 +131,13 @@ public sealed class RecordManager : IStorableManager
             }
         }
         return record;
+    }
+
+    // The record of a board's key, or null for a key that names no board (nor the total), which is never counted.
+    private Record? SizeRecord(StageSize stageSize, Difficulty difficulty)
+    {
+        var key = new RecordKey(stageSize, difficulty);
+        return key.NamesBoard ? GetRecord(key) : null;
     }
 
     /// <summary>

@@ -387,7 +387,7 @@ public sealed class GameManager : GameManagerBase
     {
         var condition = new PlayingCondition();
         var rule = new GameRule();
-        string? reason = null;
+        string? reason;
         if (!condition.TryRestore(out var stage, out reason) || !rule.TryRestore(out reason) || !condition.IsWithin(rule))
         {
             // A stored game that cannot be rebuilt is kept aside, not resumed; the player gets a new board.
