@@ -18,6 +18,10 @@ if (args.Length > 0 && args[0] == "macro")
     {
         SupplyMacro.Run();
     }
+    if (only is null or "store")
+    {
+        StoreMacro.Run();
+    }
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(BoardMacro).Assembly).Run(args);

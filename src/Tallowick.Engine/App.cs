@@ -86,6 +86,20 @@ public sealed class App
     /// <summary>Asks the application to quit at the end of the current frame.</summary>
     public void Quit() => _quitRequested = true;
 
+    /// <summary>
+    /// Tells the scene's behaviours the application quits, so they store what they keep, and stops
+    /// at once: for an exit that cannot wait for the end of a frame, such as after a frame failed.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (!IsRunning)
+        {
+            return;
+        }
+        IsRunning = false;
+        CurrentScene?.NotifyQuit();
+    }
+
     /// <summary>The backend reports that the application left or regained the foreground.</summary>
     public void SetPaused(bool paused)
     {

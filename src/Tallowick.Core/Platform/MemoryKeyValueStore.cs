@@ -83,6 +83,27 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
             }
         }
         Interlocked.Increment(ref _saveCount);
+        Saved?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Raised after every save that was not deferred by a hold, on the thread that saved: what the
+    /// store holds at that moment is what a persistent store would have on disk.
+    /// </summary>
+    public event Action<MemoryKeyValueStore>? Saved;
+
+    /// <summary>A new store holding a copy of every entry (and none of the subscribers).</summary>
+    public MemoryKeyValueStore Clone()
+    {
+        var copy = new MemoryKeyValueStore();
+        lock (_gate)
+        {
+            foreach (var (key, entry) in _entries)
+            {
+                copy._entries[key] = entry;
+            }
+        }
+        return copy;
     }
 
     public IDisposable HoldSaves()

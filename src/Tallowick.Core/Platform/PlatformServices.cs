@@ -15,6 +15,7 @@ public static class PlatformServices
     private static volatile IWebRequest s_webRequest = new OfflineWebRequest();
     private static volatile IUrlOpener s_urlOpener = new MemoryUrlOpener();
     private static volatile IDeviceInfo s_deviceInfo = new FixedDeviceInfo();
+    private static volatile ICrashReporter s_crashReporter = new LogCrashReporter();
 
     public static IKeyValueStore KeyValueStore => s_keyValueStore;
 
@@ -32,10 +33,12 @@ public static class PlatformServices
 
     public static IDeviceInfo DeviceInfo => s_deviceInfo;
 
+    public static ICrashReporter CrashReporter => s_crashReporter;
+
     /// <summary>
     /// Replaces every service: each one given is used, each one left out gets a fresh default
     /// (in-memory store, analytics, log and URL opener; the core's embedded resources; the system
-    /// clock; no web access; a fixed device description).
+    /// clock; no web access; a fixed device description; crash reports to the log).
     /// </summary>
     public static void Install(
         IKeyValueStore? keyValueStore = null,
@@ -45,7 +48,8 @@ public static class PlatformServices
         IClock? clock = null,
         IWebRequest? webRequest = null,
         IUrlOpener? urlOpener = null,
-        IDeviceInfo? deviceInfo = null)
+        IDeviceInfo? deviceInfo = null,
+        ICrashReporter? crashReporter = null)
     {
         s_keyValueStore = keyValueStore ?? new MemoryKeyValueStore();
         s_analytics = analytics ?? new MemoryAnalytics();
@@ -55,5 +59,6 @@ public static class PlatformServices
         s_webRequest = webRequest ?? new OfflineWebRequest();
         s_urlOpener = urlOpener ?? new MemoryUrlOpener();
         s_deviceInfo = deviceInfo ?? new FixedDeviceInfo();
+        s_crashReporter = crashReporter ?? new LogCrashReporter();
     }
 }

@@ -1,4 +1,5 @@
 using Rezazerizu;
+using Tallowick.Platform;
 
 namespace Tallowick.Supply;
 
@@ -28,6 +29,7 @@ public sealed class ParallelSeedMeasurement
 
     /// <summary>
     /// Seeds in the order they were found, at most <paramref name="dataCount"/> (fewer when stopped).
+    /// A worker that fails stops the others and is reported, and the run then throws.
     /// <paramref name="progress"/> hears each new count and the seed's statistics, from the producing thread.
     /// </summary>
     public List<GeneratedSeedStatistics> Run(StageSize stageSize, int dataCount, int calcCount, int jobs, Action<int, GeneratedSeedStatistics>? progress = null)
@@ -37,6 +39,7 @@ public sealed class ParallelSeedMeasurement
         jobs = Math.Clamp(jobs, 1, Math.Max(1, dataCount));
         var found = new List<GeneratedSeedStatistics>(dataCount);
         var threads = new List<Thread>();
+        Exception? failure = null;
         for (var j = 0; j < jobs && dataCount > 0; j++)
         {
             var producer = new SeedProducer();
@@ -50,36 +53,16 @@ public sealed class ParallelSeedMeasurement
             }
             var thread = new Thread(() =>
             {
-                while (!_stopped)
+                try
                 {
-                    lock (found)
-                    {
-                        if (found.Count >= dataCount)
-                        {
-                            return;
-                        }
-                    }
-                    var statistics = producer.GenerateSolvableSeed(stageSize, calcCount);
-                    if (statistics is null)
-                    {
-                        continue;
-                    }
-                    int count;
-                    lock (found)
-                    {
-                        if (found.Count >= dataCount)
-                        {
-                            return;
-                        }
-                        found.Add(statistics);
-                        count = found.Count;
-                    }
-                    progress?.Invoke(count, statistics);
-                    if (count == dataCount)
-                    {
-                        // The others' searches would only be thrown away: end them now.
-                        Stop();
-                    }
+                    Produce(producer, stageSize, dataCount, calcCount, found, progress);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // One failed worker ends the measurement, written down, instead of the process.
+                    PlatformServices.CrashReporter.Report(Thread.CurrentThread.Name ?? "a seed measurement", e);
+                    Interlocked.CompareExchange(ref failure, e, null);
+                    Stop();
                 }
             })
             {
@@ -93,6 +76,41 @@ public sealed class ParallelSeedMeasurement
         {
             thread.Join();
         }
-        return found;
+        return failure is null ? found : throw new InvalidOperationException("A seed measurement worker failed: " + failure.Message, failure);
+    }
+
+    private void Produce(SeedProducer producer, StageSize stageSize, int dataCount, int calcCount, List<GeneratedSeedStatistics> found, Action<int, GeneratedSeedStatistics>? progress)
+    {
+        while (!_stopped)
+        {
+            lock (found)
+            {
+                if (found.Count >= dataCount)
+                {
+                    return;
+                }
+            }
+            var statistics = producer.GenerateSolvableSeed(stageSize, calcCount);
+            if (statistics is null)
+            {
+                continue;
+            }
+            int count;
+            lock (found)
+            {
+                if (found.Count >= dataCount)
+                {
+                    return;
+                }
+                found.Add(statistics);
+                count = found.Count;
+            }
+            progress?.Invoke(count, statistics);
+            if (count == dataCount)
+            {
+                // The others' searches would only be thrown away: end them now.
+                Stop();
+            }
+        }
     }
 }

@@ -57,6 +57,7 @@ public sealed class StageManager : IStorableManager
     private readonly OrderedDictionary<RecordKey, Stage?> _preparedStages = [];
     private readonly List<RecordKey> _allRecordKeys = [];
     private readonly SeedProducer _producer;
+    private string? _stockFileName;
     private IStageProduction _production;
 
     private StageManager()
@@ -233,6 +234,7 @@ public sealed class StageManager : IStorableManager
             if (_seeds.TryGetValue(key, out var list) && list.Count > 0)
             {
                 list.RemoveAt(0);
+                WriteStock();
             }
             StartGenerator();
         }
@@ -345,6 +347,7 @@ public sealed class StageManager : IStorableManager
                 if (_seeds.TryGetValue(recordKey, out var own))
                 {
                     own.Add(seed);
+                    WriteStock();
                 }
                 return;
             }
@@ -354,6 +357,7 @@ public sealed class StageManager : IStorableManager
             {
                 PlatformServices.Log.Log("and Stored.");
                 list.Add(seed);
+                WriteStock();
             }
         }
     }
@@ -478,7 +482,7 @@ public sealed class StageManager : IStorableManager
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // An error ends this thread only; the stock keeps what it has and the next selection starts a new one.
-            PlatformServices.Log.Warning("Generator failed: {0}", e);
+            PlatformServices.CrashReporter.Report("the stage generator", e);
         }
         finally
         {
@@ -582,6 +586,7 @@ public sealed class StageManager : IStorableManager
             return;
         }
         _seeds[key][0] = new SeedData(seed.Seed, seed.SolveRatio, route);
+        WriteStock();
     }
 
     /// <summary>
@@ -636,6 +641,7 @@ public sealed class StageManager : IStorableManager
                         {
                             list[at] = new SeedData(seed.Seed, seed.SolveRatio, Tools.PaiPairs2Indexes([.. stage.SampleSolveRoute]));
                             PlatformServices.Log.Log("convert one seed");
+                            WriteStock();
                         }
                     }
                     else if (_IsGeneratorRestart)
@@ -647,6 +653,7 @@ public sealed class StageManager : IStorableManager
                     {
                         PlatformServices.Log.Log("remove wrong seed {0}", seed.Seed);
                         list.RemoveAt(at);
+                        WriteStock();
                     }
                 }
             }
@@ -705,6 +712,7 @@ public sealed class StageManager : IStorableManager
                 _preparedStages[key] = null;
             }
             _IsRestored = true;
+            _stockFileName = fileName;
         }
     }
 
@@ -720,14 +728,29 @@ public sealed class StageManager : IStorableManager
                 throw new InvalidOperationException("wrong data store.");
             }
             StopGenerator();
-            var data = new SerializableSeedData();
-            foreach (var (key, list) in _seeds)
-            {
-                data.RecordKeys.Add(key);
-                data.SeedDataStrings.Add(SeedData.SeedDataList2String(list));
-            }
-            Tools.WriteFile(fileName, StoredJson.Serialize(data));
+            _stockFileName = fileName;
+            WriteStock();
         }
+    }
+
+    /// <summary>
+    /// Writes the stock as it stands, at once, whenever it changes (a seed found, given a route,
+    /// dropped or dealt), so a crash never deals a played board again nor loses a found one.
+    /// Called with the lock held; does nothing before the stock was read.
+    /// </summary>
+    private void WriteStock()
+    {
+        if (!_IsRestored || _stockFileName is null)
+        {
+            return;
+        }
+        var data = new SerializableSeedData();
+        foreach (var (key, list) in _seeds)
+        {
+            data.RecordKeys.Add(key);
+            data.SeedDataStrings.Add(SeedData.SeedDataList2String(list));
+        }
+        Tools.WriteFile(_stockFileName, StoredJson.Serialize(data));
     }
 
     public void Delete(string? fileName)

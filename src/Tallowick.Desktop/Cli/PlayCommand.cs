@@ -130,7 +130,14 @@ internal static class PlayCommand
         {
             runner.StartupMilliseconds = () => startup;
         }
-        app.Run();
+        try
+        {
+            app.Run();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return LastResort.FrameFailed(app, e);
+        }
         return runner is { Errors: > 0 } ? 1 : 0;
     }
 

@@ -19,6 +19,7 @@ internal sealed class DesktopServices : IDisposable
         WebRequest = new HttpWebRequest();
         UrlOpener = new UrlOpener(log);
         DeviceInfo = new DeviceInfo();
+        CrashReporter = new CrashLogWriter(dataFolder, log, DeviceInfo);
     }
 
     public string DataFolder { get; }
@@ -37,6 +38,8 @@ internal sealed class DesktopServices : IDisposable
 
     public DeviceInfo DeviceInfo { get; }
 
+    public CrashLogWriter CrashReporter { get; }
+
     /// <summary>
     /// Opens the services in the data folder (null: the default folder, see
     /// <see cref="Services.DataFolder.Resolve(string?)"/>) and installs them. The log defaults to standard error.
@@ -53,7 +56,8 @@ internal sealed class DesktopServices : IDisposable
             clock: services.Clock,
             webRequest: services.WebRequest,
             urlOpener: services.UrlOpener,
-            deviceInfo: services.DeviceInfo);
+            deviceInfo: services.DeviceInfo,
+            crashReporter: services.CrashReporter);
         return services;
     }
 

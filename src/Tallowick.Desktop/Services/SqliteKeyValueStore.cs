@@ -382,6 +382,11 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
+            // The game stores its whole state after every move; an unchanged entry costs no write.
+            if (_entries.TryGetValue(key, out var current) && current == entry)
+            {
+                return;
+            }
             _entries[key] = entry;
             _dirty.Add(key);
         }

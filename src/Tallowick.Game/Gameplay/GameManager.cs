@@ -163,21 +163,22 @@ public sealed class GameManager : GameManagerBase
                 RecordManager.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                 PaiManager.SetPaiArray(RequireStage());
                 Status = STATUS.READY;
+                StoreMoment(withRecords: true);
                 break;
             case GameMenuResult.GOTO_NEXT:
                 Status = STATUS.START_PREPARE;
                 if (GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true })
                 {
                     RecordManager.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
-                    RecordManager.Store(GameSettings.RECORD_FILE_NAME);
                 }
                 GameSettings.IsPlayingGame = false;
+                StoreMoment(withRecords: true);
                 break;
             case GameMenuResult.GOTO_TITLE:
                 Status = STATUS.START_PREPARE;
                 RecordManager.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                 GameSettings.IsPlayingGame = false;
-                RecordManager.Store(GameSettings.RECORD_FILE_NAME);
+                StoreMoment(withRecords: true);
                 GameSettings.PreviousSceneName = Scene.Name;
                 Scene.App.LoadScene("Title");
                 break;
@@ -196,17 +197,14 @@ public sealed class GameManager : GameManagerBase
                     PaiManager.ShowHint(stage.SampleSolveRoute[0]);
                     UIManager.ShowUIPanel(false);
                     UIManager.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
+                    StoreMoment(withRecords: true);
                     break;
                 }
             case GameMenuResult.RETURN_PLAY:
                 Status = PreviousStatus;
                 break;
             case GameMenuResult.GOTO_SETTINGS:
-                GameRule.Store();
-                if (Stage != null)
-                {
-                    PlayingCondition?.Store(Stage);
-                }
+                StoreMoment();
                 GameSettings.PreviousSceneName = Scene.Name;
                 Scene.App.LoadScene("Settings");
                 break;
@@ -220,6 +218,7 @@ public sealed class GameManager : GameManagerBase
     {
         UIManager.ShowUIPanel(true);
         Status = STATUS.PLAYING;
+        StoreMoment();
     }
 
     public void ForwardReplay()
@@ -237,6 +236,11 @@ public sealed class GameManager : GameManagerBase
         {
             ReplayIndex++;
             PaiManager.ShowHint(stage.SampleSolveRoute[ReplayIndex]);
+        }
+        else
+        {
+            // A replay watched to its end leaves nothing to resume.
+            StoreMoment();
         }
         UIManager.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
     }
@@ -275,6 +279,7 @@ public sealed class GameManager : GameManagerBase
         UIManager.ShowRemovalCount(stage.GetRemovablePairsCount());
         PlayingCondition?.UseStepBack();
         UpdateUIInfo();
+        StoreMoment();
     }
 
     /// <summary>A confirmed hint: every removable pair is highlighted.</summary>
@@ -284,19 +289,55 @@ public sealed class GameManager : GameManagerBase
         PaiManager.ShowHints(RequireStage().GetRemovablePairs());
         PlayingCondition?.UseHint();
         UpdateUIInfo();
+        StoreMoment();
     }
 
     protected override void StoreAdditionalData()
     {
-        GameRule.Store();
-        if (PlayingCondition == null || Stage == null)
-        {
-            return;
-        }
-        if (!PlayingCondition.IsSuspendTimeMeasured)
+        if (PlayingCondition != null && Stage != null && !PlayingCondition.IsSuspendTimeMeasured)
         {
             PlayingCondition.PauseTimer();
         }
+        StoreGame();
+    }
+
+    /// <summary>
+    /// Stores the game as it stands, in one transaction: the records when they changed, the game in
+    /// progress (or no game once its board has ended) and the settings that say whether a game is in
+    /// progress. Called at every move, so a crash loses at most the move in flight.
+    /// </summary>
+    private void StoreMoment(bool withRecords = false)
+    {
+        using var hold = PlatformServices.KeyValueStore.HoldSaves();
+        if (withRecords)
+        {
+            RecordManager.Store(GameSettings.RECORD_FILE_NAME);
+        }
+        StoreGame();
+        StoreSettings();
+    }
+
+    /// <summary>The game in progress, or its removal when there is none; the caller stores the settings after it.</summary>
+    private void StoreGame()
+    {
+        // Before a board is dealt or rebuilt, what is stored stays as it is: a quit in the first
+        // frame of a resumed game must not drop it.
+        if (Stage == null || PlayingCondition == null)
+        {
+            return;
+        }
+        // A cleared or stuck board, or a replay watched to its end, is never resumed.
+        if (Stage.GetRemainStepCount() == 0 || Stage.GetRemovablePairsCount() == 0)
+        {
+            GameSettings.IsPlayingGame = false;
+        }
+        if (!GameSettings.IsPlayingGame)
+        {
+            PlayingCondition.ClearStore();
+            GameRule.ClearStore();
+            return;
+        }
+        GameRule.Store();
         PlayingCondition.Store(Stage);
     }
 
@@ -393,8 +434,11 @@ public sealed class GameManager : GameManagerBase
             // A stored game that cannot be rebuilt is kept aside, not resumed; the player gets a new board.
             reason ??= "Stored counts exceed the stored allowance.";
             PlatformServices.Log.Warning("Stored game kept aside: {0}", reason);
-            PlayingCondition.SetAsideStore(reason);
-            GameRule.SetAsideStore(reason);
+            using (PlatformServices.KeyValueStore.HoldSaves())
+            {
+                PlayingCondition.SetAsideStore(reason);
+                GameRule.SetAsideStore(reason);
+            }
             GameSettings.IsPlayingGame = false;
             WasStoredGameDropped = true;
             Status = STATUS.START_PREPARE;
@@ -458,6 +502,9 @@ public sealed class GameManager : GameManagerBase
         _isClockHeldForStart = false;
         condition.StartPlay();
         Status = STATUS.PLAYING;
+        // The play counted, the board left the stock and the game began: one moment, so a kill never
+        // counts a play without its board or deals the same board again.
+        StoreMoment(withRecords: true);
     }
 
     private void DoPlaying()
@@ -537,6 +584,8 @@ public sealed class GameManager : GameManagerBase
             UIManager.ShowStageEndMenu("クリア!");
         }
         Status = STATUS.PAUSE;
+        // Stored before the frame that shows the result is drawn: a clear the player saw is kept.
+        StoreMoment(withRecords: true);
     }
 
     private bool CheckRemove(Point? point)
@@ -558,6 +607,7 @@ public sealed class GameManager : GameManagerBase
         UIManager.ShowRemovalCount(count);
         if (count > 0)
         {
+            StoreMoment();
             return true;
         }
         Status = STATUS.END_GAME;

@@ -97,12 +97,18 @@ public class GameManagerBase : Behaviour
     {
     }
 
+    /// <summary>Stores the settings at once, as a player's change of them should not wait for the quit.</summary>
+    public void StoreSettings() => GameSettings.Store(GameSettings.SETTINGE_DATA_FILE);
+
+    // One transaction: a kill in the middle must not leave, say, the records of a cleared board
+    // beside a stored game that still shows it in progress.
     private void StoreManagerData()
     {
         PlatformServices.Log.Log("Store manager data");
+        using var hold = PlatformServices.KeyValueStore.HoldSaves();
         RecordManager.Store(GameSettings.RECORD_FILE_NAME);
         StageManager.Store(GameSettings.STAGE_DATA_FILE);
-        GameSettings.Store(GameSettings.SETTINGE_DATA_FILE);
         StoreAdditionalData();
+        GameSettings.Store(GameSettings.SETTINGE_DATA_FILE);
     }
 }

@@ -19,6 +19,9 @@ public sealed class SettingsUIManager : UIManagerBase
 
     private bool _isValidated;
 
+    // A choice is stored at the end of its frame, once the toggles it switched have settled.
+    private bool _areSettingsChanged;
+
     // A click announces the selection twice (the old toggle going off, then the new one on); the
     // repeat tells nothing new and would overwrite what the first announcement's consistency rule
     // left in the explanation.
@@ -97,6 +100,11 @@ public sealed class SettingsUIManager : UIManagerBase
         {
             OnCloseButtonClicked();
         }
+        if (_areSettingsChanged)
+        {
+            _areSettingsChanged = false;
+            GameManagerBase.StoreSettings();
+        }
     }
 
     public void OnCloseButtonClicked()
@@ -140,6 +148,7 @@ public sealed class SettingsUIManager : UIManagerBase
         GameSettings.SelectedLockType = value;
         Explain(value);
         Mediate();
+        _areSettingsChanged = true;
     }
 
     private void OnAssistanceChanged(Assistance value)
@@ -151,6 +160,7 @@ public sealed class SettingsUIManager : UIManagerBase
         GameSettings.SelectedAssistance = value;
         Explain(value);
         Mediate();
+        _areSettingsChanged = true;
     }
 
     private void OnShowAttackTimeChanged(ShowAttackTime value)
@@ -162,6 +172,7 @@ public sealed class SettingsUIManager : UIManagerBase
         GameSettings.SelectedShowAttackTime = value;
         Explain(value);
         Mediate();
+        _areSettingsChanged = true;
     }
 
     private void OnScreenTurnOffChanged(ScreenTurnOff value)
@@ -173,6 +184,7 @@ public sealed class SettingsUIManager : UIManagerBase
         GameSettings.SelectedScreenTurnOff = value;
         Explain(value);
         Mediate();
+        _areSettingsChanged = true;
     }
 
     private bool IsRepeat(Enum value)

@@ -21,6 +21,8 @@ public sealed class TitleUIManager : UIManagerBase
     private static readonly Color PartlyReadyColor = new(0.5f, 0.5f, 0.5f, 1f);
     private static readonly Color NotReadyColor = new(0f, 0f, 0f, 1f);
 
+    private bool _areSettingsChanged;
+
     public TitleUIManager(GameManagerBase gameManagerBase, Button startButton, StageSizeToggleGroupController stageSizeToggleGroup,
         DifficultyToggleGroupController difficultyToggleGroup, DialogController dialogController)
         : base(gameManagerBase)
@@ -52,6 +54,16 @@ public sealed class TitleUIManager : UIManagerBase
 
     /// <summary>The store page of the successor app ("market://launch?id=" and its id); empty offers nothing to open.</summary>
     public string SuccessorStoreUrl { get; set; } = string.Empty;
+
+    /// <summary>A choice of size or difficulty is stored at the end of its frame, once the toggles have settled.</summary>
+    public override void Update()
+    {
+        if (_areSettingsChanged)
+        {
+            _areSettingsChanged = false;
+            GameManagerBase.StoreSettings();
+        }
+    }
 
     public override void Start()
     {
@@ -209,14 +221,14 @@ public sealed class TitleUIManager : UIManagerBase
         PlatformServices.Log.Log("StageSize Toggle Changed : {0}", value);
         GameSettings.SelectedStageSize = value;
         Madiate();
-        CheckPreparedStage(value, Difficulty.UNDEFINED);
+        CheckPreparedStage(value, Difficulty.UNDEFINED);        _areSettingsChanged = true;
     }
 
     private void OnDifficultyChanged(Difficulty value)
     {
         PlatformServices.Log.Log("Difficulty Toggle Changed : {0}", value);
         GameSettings.SelectedDifficulty = value;
-        Madiate();
+        Madiate();        _areSettingsChanged = true;
     }
 
     private void Madiate() =>

@@ -24,6 +24,9 @@ internal sealed class FakeProduction : IStageProduction, IDisposable
 
     public List<string> Calls { get; } = [];
 
+    /// <summary>When set, every new search throws it, as a fault in the search would.</summary>
+    public Exception? Failure { get; set; }
+
     public ManualResetEventSlim Holding { get; } = new(false);
 
     public GeneratedSeedStatistics? GenerateSolvableSeed(StageSize stageSize, int dataCount)
@@ -33,6 +36,10 @@ internal sealed class FakeProduction : IStageProduction, IDisposable
         {
             seed = _nextSeed++;
             Calls.Add("generate " + stageSize);
+        }
+        if (Failure is { } failure)
+        {
+            throw failure;
         }
         if (WaitIfHeld())
         {

@@ -343,7 +343,7 @@ public sealed class StageManagerTests : IDisposable
         _manager.PrepareStage(StageSize.P8_10, Difficulty.EASY);
         WaitForGenerator();
 
-        Assert.DoesNotContain(_platform.Log.Lines, l => l.Contains("Generator failed", StringComparison.Ordinal));
+        Assert.DoesNotContain(_platform.Log.Lines, l => l.Contains("Unexpected error", StringComparison.Ordinal));
         Assert.DoesNotContain(fake.Calls, c => c.Contains("L5_4", StringComparison.Ordinal));
         Assert.Equal(3, _manager.GetPreparedStageCount());
         Assert.All(_manager.GetAllRecordKeys(), k => Assert.Equal(2, _manager.GetStoredSeedsCount(k)));
@@ -457,5 +457,44 @@ public sealed class StageManagerTests : IDisposable
         _manager.ReadInitialData(StageManager.INITIAL_DATA_FILE);
         Assert.Contains("no file:Data/initial", _platform.Log.Lines);
         Assert.Equal(0, _manager.GetTotalStoredSeedsCount());
+    }
+
+    [Fact]
+    public void StockChanges_AreStoredAsTheyHappen_WithoutAStoreCall()
+    {
+        Restored(stock: 2);
+        _manager.PrepareStage(StageSize.P8_10, Difficulty.EASY);
+        WaitForGenerator();
+        var before = Tools.ReadFile(GameSettings.STAGE_DATA_FILE);
+        Assert.NotEmpty(before);
+
+        _manager.ConsumeStage();
+        _manager.StopGenerator();
+        WaitForGenerator();
+
+        var dealt = _manager.GetStoredSeeds(EasyKey);
+        var stored = SerializableSeedData.TryParse(Tools.ReadFile(GameSettings.STAGE_DATA_FILE), out _);
+        Assert.NotNull(stored);
+        var at = stored.RecordKeys.IndexOf(EasyKey);
+        Assert.Equal(SeedData.SeedDataList2String([.. dealt]), stored.SeedDataStrings[at]);
+    }
+
+    [Fact]
+    public void GeneratorFails_TheErrorIsReportedWithItsStack_AndTheStockStays()
+    {
+        var fake = Restored(stock: 2);
+        fake.Failure = new InvalidOperationException("search fault");
+
+        _manager.PrepareStage(StageSize.P8_10, Difficulty.EASY);
+        WaitForGenerator();
+
+        var report = Assert.Single(LogLines("Warning: Unexpected error in the stage generator"));
+        Assert.Contains("search fault", report, StringComparison.Ordinal);
+        Assert.Contains(nameof(FakeProduction), report, StringComparison.Ordinal);
+        Assert.False(_manager.IsGeneratorRunning());
+        fake.Failure = null;
+        _manager.PrepareStage(StageSize.P8_10, Difficulty.EASY);
+        WaitForGenerator();
+        Assert.True(_manager.IsStagePrepared());
     }
 }

@@ -17,9 +17,9 @@ namespace Tallowick.Tests.Gameplay;
 /// </summary>
 internal sealed class GameHarness : IDisposable
 {
-    public GameHarness(int width = 1080, int height = 1920)
+    public GameHarness(int width = 1080, int height = 1920, MemoryKeyValueStore? store = null)
     {
-        Store = new MemoryKeyValueStore();
+        Store = store ?? new MemoryKeyValueStore();
         Clock = new ManualClock();
         Analytics = new MemoryAnalytics();
         Width = width;

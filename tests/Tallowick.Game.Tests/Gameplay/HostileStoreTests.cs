@@ -135,6 +135,7 @@ public sealed class HostileStoreTests
 
         Assert.True(game.App.IsRunning);
         var log = (MemoryLog)PlatformServices.Log;
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Unexpected error", StringComparison.Ordinal));
         var asides = game.Store.Keys.Where(k => k.Contains(Tools.UnreadableSuffix, StringComparison.Ordinal)).ToList();
         if (damage.IsKeptAside)
         {

@@ -1,0 +1,141 @@
+using Rezazerizu;
+using Tallowick.Engine;
+using Tallowick.Gameplay;
+using Tallowick.Platform;
+using Tallowick.Screens;
+using Tallowick.Storage;
+
+namespace Tallowick.Tests.Gameplay;
+
+/// <summary>
+/// What the store holds after every save of a play, as a crash at that moment would leave it: each
+/// one must start a sound game, and none may hold a finished board as a game in progress or a
+/// clear without its play.
+/// </summary>
+[Collection("GamePlatform")]
+public sealed class SaveMomentTests
+{
+    [Fact]
+    public void EverySaveOfAPlay_StartedAfresh_IsOneWholeMoment()
+    {
+        var snapshots = new List<MemoryKeyValueStore>();
+        int firstSeed;
+        int movesBeforeLastSave;
+        using (var game = GameHarness.WithSettings(LockType.LOCK))
+        {
+            game.Store.Saved += store =>
+            {
+                lock (snapshots)
+                {
+                    snapshots.Add(store.Clone());
+                }
+            };
+            game.StartBoard();
+            firstSeed = game.Game.Stage!.Seed;
+            game.PlayRoute(3);
+            game.Game.StepBack();
+            game.Game.ShowHint();
+            game.PlayRoute();
+            game.Click("StartOkButton");
+            Assert.True(game.IsShown("GameMenu"));
+            game.Click("GotoNextButton");
+            game.WaitForStartDialog();
+            game.Click("StartOkButton");
+            game.PlayRoute(2);
+            movesBeforeLastSave = game.Game.Stage!.GetRemovedHistory().Length;
+            Assert.Equal(2, movesBeforeLastSave);
+        }
+
+        MemoryKeyValueStore[] moments;
+        lock (snapshots)
+        {
+            moments = [.. snapshots];
+        }
+        Assert.NotEmpty(moments);
+        var resumedFirst = 0;
+        var dealtSecond = 0;
+        foreach (var moment in moments)
+        {
+            using var game = new GameHarness(store: moment.Clone());
+            var record = StoredRecord();
+            Assert.InRange(record.ClearCount, 0, record.PlayCount);
+            if (game.App.CurrentSceneName == GameManager.SceneName)
+            {
+                game.WaitForStartDialog();
+                var stage = game.Game.Stage!;
+                Assert.True(stage.GetRemainStepCount() > 0 && stage.GetRemovablePairsCount() > 0, "a finished board was stored as a game in progress");
+                Assert.True(record.PlayCount >= 1, "a game in progress whose play was not counted");
+                if (stage.Seed == firstSeed)
+                {
+                    Assert.Equal(0, record.ClearCount);
+                    resumedFirst++;
+                }
+            }
+            else if (record.PlayCount >= 1)
+            {
+                // The first board left the stock with its play: it is never dealt again.
+                game.StartBoard();
+                Assert.NotEqual(firstSeed, game.Game.Stage!.Seed);
+                dealtSecond++;
+            }
+        }
+        Assert.True(resumedFirst > 0 && dealtSecond > 0);
+        using var last = new GameHarness(store: moments[^1].Clone());
+        last.WaitForStartDialog();
+        Assert.Equal(movesBeforeLastSave, last.Game.Stage!.GetRemovedHistory().Length);
+    }
+
+    [Theory]
+    [InlineData(GameMenuResult.GOTO_REPLAY)]
+    [InlineData(GameMenuResult.GOTO_NEXT)]
+    public void BoardEnded_ThenQuit_NextStartResumesNothing(GameMenuResult afterClear)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute();
+        game.Click("StartOkButton");
+        game.Game.GameMenuCallback(afterClear);
+        if (afterClear == GameMenuResult.GOTO_REPLAY)
+        {
+            var steps = game.Game.Stage!.SampleSolveRoute.Count;
+            for (var i = 0; i < steps; i++)
+            {
+                game.Game.ForwardReplay();
+            }
+            Assert.Equal(0, game.Game.Stage.GetRemainStepCount());
+            game.App.RunFrames(2);
+        }
+        game.Backend.RequestQuit();
+        game.App.RunFrames(2);
+
+        game.Relaunch();
+
+        Assert.Equal("Title", game.App.CurrentSceneName);
+        Assert.False(GameSettings.Instance.IsPlayingGame);
+        Assert.Equal(1, StoredRecord().ClearCount);
+    }
+
+    [Fact]
+    public void SettingsChanged_WithoutLeaving_AreStoredAtOnce()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        var saves = game.Store.SaveCount;
+        game.ClickToggle("DifficultyToggleGroup", "NORMAL");
+        Assert.True(game.Store.SaveCount > saves);
+
+        game.Relaunch();
+
+        Assert.Equal(Difficulty.NORMAL, GameSettings.Instance.SelectedDifficulty);
+    }
+
+    /// <summary>The record of the board the tests play, as the store of this start holds it.</summary>
+    private static Storage.Record StoredRecord()
+    {
+        var records = RecordManager.Instance;
+        if (!records.IsRestored)
+        {
+            records.Restore(GameSettings.RECORD_FILE_NAME);
+        }
+        return records[StageSize.P8_10, Difficulty.EASY];
+    }
+}
