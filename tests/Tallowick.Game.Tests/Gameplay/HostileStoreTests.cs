@@ -135,7 +135,8 @@ public sealed class HostileStoreTests
 
         Assert.True(game.App.IsRunning);
         var log = (MemoryLog)PlatformServices.Log;
-        Assert.DoesNotContain(log.Lines, l => l.Contains("Unexpected error", StringComparison.Ordinal));
+        var crash = log.Lines.FirstOrDefault(l => l.Contains("Unexpected error", StringComparison.Ordinal));
+        Assert.True(crash is null, crash);
         var asides = game.Store.Keys.Where(k => k.Contains(Tools.UnreadableSuffix, StringComparison.Ordinal)).ToList();
         if (damage.IsKeptAside)
         {
