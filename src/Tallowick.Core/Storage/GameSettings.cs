@@ -131,12 +131,14 @@ public sealed class GameSettings : IStorableManager
     /// <summary>
     /// Reads every setting. An absent entry gives its default; an entry that does not read as its
     /// kind (not a value name, not a boolean, not an integer, or a size or difficulty that is not
-    /// offered) also gives its default, and its text is kept aside under its own key and logged.
+    /// offered) also gives its default, and its text is kept aside under its own key, logged and removed.
     /// </summary>
     public void Restore(string fileName)
     {
         ArgumentNullException.ThrowIfNull(fileName);
         _fileName = fileName;
+        // Every entry kept aside is kept in the one save at the end.
+        using var hold = PlatformServices.KeyValueStore.HoldSaves();
         SelectedStageSize = GetStoredEnum(SELECTED_STAGE_SIZE, StageSizes);
         SelectedDifficulty = GetStoredEnum(SELECTED_DIFFICULTY, Difficulties);
         SelectedLockType = GetStoredEnum<LockType>(SELECTED_LOCK_TYPE, null);
@@ -230,12 +232,19 @@ public sealed class GameSettings : IStorableManager
                     return text;
                 case StoredEntry.State.Unreadable:
                     // Kept aside; an older text under the bare key may still say what was chosen.
-                    Tools.SetAsideUnreadable(key, text, new FormatException("A setting stored as another kind than text."));
+                    SetAside(key, text, new FormatException("A setting stored as another kind than text."));
                     break;
             }
         }
         sourceKey = prefixedKey;
         return null;
+    }
+
+    // Kept aside and removed, so the same entry is not kept aside again at the next start.
+    private static void SetAside(string key, string text, Exception? error)
+    {
+        Tools.SetAsideUnreadable(key, text, error);
+        PlatformServices.KeyValueStore.DeleteKey(key);
     }
 
     private string? ReadText(string keyName, out string sourceKey) => ReadText(GetFieldName(keyName), keyName, out sourceKey);
@@ -252,7 +261,7 @@ public sealed class GameSettings : IStorableManager
         {
             return value;
         }
-        Tools.SetAsideUnreadable(sourceKey, text, null);
+        SetAside(sourceKey, text, null);
         return default;
     }
 
@@ -267,7 +276,7 @@ public sealed class GameSettings : IStorableManager
         {
             return value;
         }
-        Tools.SetAsideUnreadable(sourceKey, text, null);
+        SetAside(sourceKey, text, null);
         return false;
     }
 
@@ -283,7 +292,7 @@ public sealed class GameSettings : IStorableManager
         {
             return value;
         }
-        Tools.SetAsideUnreadable(sourceKey, text, null);
+        SetAside(sourceKey, text, null);
         return 0;
     }
 }

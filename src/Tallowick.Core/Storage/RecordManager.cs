@@ -83,20 +83,24 @@ public sealed class RecordManager : IStorableManager
     /// Reads the stored records, each one on its own: a record that cannot be read, or whose figures
     /// make no sense together, is left out and the others are kept. Whenever anything is left out
     /// (or the text is not a record list at all) the whole text is kept aside under its own key and
-    /// logged first, so a damaged file never stops the game and nothing the player had is lost.
+    /// logged, and the file is written again with what was read, in the same save: a damaged file
+    /// never stops the game, nothing the player had is lost, and the same text is not kept aside
+    /// again at every start.
     /// </summary>
     public void Restore(string fileName)
     {
         ArgumentNullException.ThrowIfNull(fileName);
         PlatformServices.Log.Log("RecordManager Restored");
         Records.Clear();
-        var text = Tools.ReadFileOrSetAside(fileName);
+        using var hold = PlatformServices.KeyValueStore.HoldSaves();
+        var text = Tools.ReadFileOrSetAside(fileName, out var isSetAside);
         if (text.Length > 0)
         {
             var restored = TryRead(text, out var error);
             if (error is not null)
             {
                 Tools.SetAsideUnreadableFile(fileName, text, error);
+                isSetAside = true;
             }
             foreach (var record in restored)
             {
@@ -105,6 +109,10 @@ public sealed class RecordManager : IStorableManager
             }
         }
         IsRestored = true;
+        if (isSetAside)
+        {
+            Store(fileName);
+        }
     }
 
     public void Delete(string? fileName)

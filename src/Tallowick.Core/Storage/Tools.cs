@@ -59,15 +59,18 @@ public static class Tools
     /// <summary>
     /// The text of a stored file for a reader that starts from it: the file's text, or "" when there
     /// is none. An entry under the file's key that is not a text (a file is only ever written as one)
-    /// is kept aside first, so the next write of the file does not overwrite it unseen.
+    /// is kept aside and removed first (<paramref name="isSetAside"/>), so the next write of the
+    /// file does not overwrite it unseen.
     /// </summary>
-    public static string ReadFileOrSetAside(string fileName)
+    public static string ReadFileOrSetAside(string fileName, out bool isSetAside)
     {
         ArgumentNullException.ThrowIfNull(fileName);
         var key = FilePreFix + fileName;
-        if (StoredEntry.ReadText(key, out var text) == StoredEntry.State.Unreadable)
+        isSetAside = StoredEntry.ReadText(key, out var text) == StoredEntry.State.Unreadable;
+        if (isSetAside)
         {
             SetAsideUnreadable(key, text, new FormatException("A file stored as another kind than text."));
+            PlatformServices.KeyValueStore.DeleteKey(key);
             return string.Empty;
         }
         return text;

@@ -670,9 +670,9 @@ public sealed class StageManager : IStorableManager
 
     /// <summary>
     /// Reads the stock, entry by entry: a key or seed that cannot be read is left out and the rest is
-    /// kept. Whenever anything is left out the whole stored text is kept aside under its own key
-    /// first, so nothing stored is lost and the game still starts (an empty stock is then filled
-    /// from the initial seed list). Stored keys that are not offered keep their lists and are
+    /// kept. Whenever anything is left out the whole stored text is kept aside under its own key and
+    /// the stock is written again with what was read, in one save, so nothing stored is lost and the
+    /// game still starts (an empty stock is then filled from the initial seed list). Stored keys that are not offered keep their lists and are
     /// written back; the generator never works on them.
     /// </summary>
     public void Restore(string fileName)
@@ -688,12 +688,14 @@ public sealed class StageManager : IStorableManager
             _seeds.Clear();
             _preparedStages.Clear();
             SelectedRecordKey ??= _allRecordKeys[0];
-            var text = Tools.ReadFileOrSetAside(fileName);
+            using var hold = PlatformServices.KeyValueStore.HoldSaves();
+            var text = Tools.ReadFileOrSetAside(fileName, out var isSetAside);
             if (text.Length > 0)
             {
                 if (!SerializableSeedData.TryParse(text, out var stored, out var error))
                 {
                     Tools.SetAsideUnreadableFile(fileName, text, error);
+                    isSetAside = true;
                 }
                 foreach (var (key, list) in stored)
                 {
@@ -713,6 +715,11 @@ public sealed class StageManager : IStorableManager
             }
             _IsRestored = true;
             _stockFileName = fileName;
+            if (isSetAside)
+            {
+                // What was read replaces the text kept aside, in the same save, so it is kept aside once.
+                WriteStock();
+            }
         }
     }
 

@@ -282,6 +282,24 @@ public sealed class RecordManagerTests(PlatformFixture fixture)
         Assert.Equal(damaged, _platform.Store.GetString(aside));
     }
 
+    [Fact]
+    public void Restore_DamagedText_WritesWhatWasReadInTheSameSaveSoItIsKeptAsideOnce()
+    {
+        var damaged = OneFailedPlay.Replace("\"L17_8\"", "\"L17_9\"", StringComparison.Ordinal);
+        _platform.Store.SetString(RecordFile, damaged);
+        var saves = _platform.Store.SaveCount;
+
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+        RecordManager.ResetInstance();
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Assert.Equal(saves + 1, _platform.Store.SaveCount);
+        Assert.Single(_platform.Store.Keys, k => k.Contains(Tools.UnreadableSuffix, StringComparison.Ordinal));
+        var total = OneFailedPlay[(OneFailedPlay.IndexOf("},{", StringComparison.Ordinal) + 2)..^2];
+        Assert.Equal("{\"Records\":[" + total + "]}", _platform.Store.GetString(RecordFile));
+        Assert.Equal(1, Records.TotalPlayCount);
+    }
+
     [Theory]
     [InlineData("{\"Records\":[null,RECORD]}")]
     [InlineData("{\"Records\":[RECORD,7,\"x\",[],{}]}")]

@@ -123,15 +123,7 @@ public sealed class HostileStoreTests
         var storedGame = gameKeys.ToDictionary(k => k, k => StoredEntry.GetValueText(k));
         var written = Write(game.Store, damage.Key, damage.Value(StoredEntry.GetValueText(damage.Key) ?? string.Empty));
 
-        game.Relaunch(scene: scene);
-        if (game.App.CurrentSceneName == "Title")
-        {
-            game.App.LoadScene(GameManager.SceneName);
-            game.App.RunFrames(2);
-        }
-        game.WaitForStartDialog();
-        // A resumed game does not need the stock; the manager hub reads it on first use.
-        _ = game.Game.StageManager;
+        Start(game, scene);
 
         Assert.True(game.App.IsRunning);
         var log = (MemoryLog)PlatformServices.Log;
@@ -195,6 +187,24 @@ public sealed class HostileStoreTests
         var hints = game.Find<Engine.Ui.Button>("ShowHintButton").Label.Value;
         Assert.DoesNotContain("-", hints, StringComparison.Ordinal);
         Assert.DoesNotContain("∞", game.Find<Engine.Ui.Text>("DifficultyText").Value, StringComparison.Ordinal);
+
+        // The next start finds nothing more to keep aside: what was read replaced what was kept.
+        Start(game, scene);
+        Assert.Equal(asides.Count, game.Store.Keys.Count(k => k.Contains(Tools.UnreadableSuffix, StringComparison.Ordinal)));
+    }
+
+    // Starts the application on the scene and goes on to the play screen until a board is shown.
+    private static void Start(GameHarness game, string scene)
+    {
+        game.Relaunch(scene: scene);
+        if (game.App.CurrentSceneName == "Title")
+        {
+            game.App.LoadScene(GameManager.SceneName);
+            game.App.RunFrames(2);
+        }
+        game.WaitForStartDialog();
+        // A resumed game does not need the stock; the manager hub reads it on first use.
+        _ = game.Game.StageManager;
     }
 
     private static string Write(MemoryKeyValueStore store, string key, object value)
