@@ -552,6 +552,7 @@ public sealed class StageManager : IStorableManager
                 {
                     PlatformServices.Log.Log("remove wrong seed {0}", seed.Seed);
                     _seeds[key].RemoveAt(0);
+                    WriteStock();
                 }
             }
             return WorkOutcome.Done;

@@ -98,6 +98,16 @@ public sealed class GameManager : GameManagerBase
     public override void Start()
     {
         Status = STATUS.START_PREPARE;
+        // The title asks for every option first; a play screen opened without it (--scene Game) can
+        // meet an option never chosen, and plays it as the plainest choice, as an unchosen size is.
+        if (GameSettings.SelectedLockType == LockType.UNDEFINED)
+        {
+            GameSettings.SelectedLockType = LockType.LOCK;
+        }
+        if (GameSettings.SelectedAssistance == Assistance.UNDEFINED)
+        {
+            GameSettings.SelectedAssistance = Assistance.OFF;
+        }
         Scene.App.Display.SleepPolicy = GameSettings.SelectedScreenTurnOff switch
         {
             ScreenTurnOff.UNDEFINED => SleepPolicy.SystemSetting,

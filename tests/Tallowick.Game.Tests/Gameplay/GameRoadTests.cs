@@ -403,4 +403,19 @@ public sealed class GameRoadTests
         board[6, 5] = Pai.P5;
         return new Stage(new State(board), StageSize.P8_10, Difficulty.EASY, 1, 0.9, [PaiPair.Get(5, 5, 6, 5)]);
     }
+
+    [Fact]
+    public void PlayScreenOpenedWithoutTheTitle_OptionsNeverChosen_PlaysAsLockWithoutAssistance()
+    {
+        using var game = new GameHarness();
+        game.App.LoadScene(GameManager.SceneName);
+        game.App.RunFrame();
+
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+        game.PlayRoute(1);
+
+        Assert.Single(game.Game.Stage!.GetRemovedHistory());
+        Assert.Equal((LockType.LOCK, Assistance.OFF), (GameSettings.Instance.SelectedLockType, GameSettings.Instance.SelectedAssistance));
+    }
 }
