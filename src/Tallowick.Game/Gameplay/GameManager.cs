@@ -458,6 +458,9 @@ public sealed class GameManager : GameManagerBase
         _isClockHeldForStart = true;
         PlayingCondition = condition;
         Stage = stage;
+        // The menu's records go to the selected size and difficulty: they are the resumed board's.
+        GameSettings.SelectedStageSize = stage.StageSize;
+        GameSettings.SelectedDifficulty = stage.Difficulty;
         GameRule = rule;
         SetRotation(stage.StageSize);
         Status = STATUS.READY;

@@ -418,4 +418,28 @@ public sealed class GameRoadTests
         Assert.Single(game.Game.Stage!.GetRemovedHistory());
         Assert.Equal((LockType.LOCK, Assistance.OFF), (GameSettings.Instance.SelectedLockType, GameSettings.Instance.SelectedAssistance));
     }
+
+    [Fact]
+    public void ResumedGame_OtherSizeSelected_MenuRecordsTheResumedBoardsFailure()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute(2);
+        game.Backend.RequestQuit();
+        game.App.RunFrames(2);
+        // The settings name another board than the stored game, as a damaged or edited store can.
+        GameSettings.Instance.SelectedStageSize = StageSize.L17_8;
+        GameSettings.Instance.SelectedDifficulty = Difficulty.DIFFICULT;
+        GameSettings.Instance.Store(GameSettings.SETTINGE_DATA_FILE);
+
+        game.Relaunch();
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+        game.Game.GameMenuCallback(GameMenuResult.GOTO_NEXT);
+
+        // A lookup creates a missing record, so the other board's absence is read from the map.
+        var records = RecordManager.Instance;
+        Assert.DoesNotContain(records.Records.Keys, k => k.StageSize == StageSize.L17_8);
+        Assert.Equal(1, records[StageSize.P8_10, Difficulty.EASY].PlayCount);
+    }
 }
