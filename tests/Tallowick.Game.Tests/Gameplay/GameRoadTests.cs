@@ -140,7 +140,10 @@ public sealed class GameRoadTests
         game.PressKey(Key.Back);
         Assert.True(game.IsShown("GameMenu"));
         Assert.Equal(GameManager.STATUS.PAUSE, game.Game.Status);
-        game.ClickCell(game.Game.Stage!.SampleSolveRoute[0].Point0);
+        // A tile outside the menu's buttons: a touch there must reach nothing, not press a button.
+        var buttons = game.Find("GameMenu").FindAll<Engine.Ui.Button>().ToArray();
+        var tile = game.Game.Stage!.SampleSolveRoute.Select(p => p.Point0).First(p => !buttons.Any(b => b.ScreenRect.Contains(game.ScreenOf(p))));
+        game.ClickCell(tile);
         Assert.Null(game.Game.PaiManager.SelectedPoint);
         game.PressKey(Key.Back);
         Assert.False(game.IsShown("GameMenu"));
