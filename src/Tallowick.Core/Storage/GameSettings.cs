@@ -40,9 +40,6 @@ public sealed class GameSettings : IStorableManager
         IS_TRANSITION_INVITATION_READ, MESSAGE_VERSION, IS_QUESTION_READ, QUESTION_VERSION, START_UP_COUNT,
     ];
 
-    // A default no stored text can be the same object as: tells "absent or not a text" apart from any stored value.
-    private static readonly string Absent = new('\0', 1);
-
     private static volatile GameSettings s_instance = new();
 
     private string _fileName = SETTINGE_DATA_FILE;
@@ -134,12 +131,14 @@ public sealed class GameSettings : IStorableManager
     /// <summary>
     /// Reads every setting. An absent entry gives its default; an entry that does not read as its
     /// kind (not a value name, not a boolean, not an integer, or a size or difficulty that is not
-    /// offered) also gives its default, and its text is kept aside under its own key and logged.
+    /// offered) also gives its default, and its text is kept aside under its own key, logged and removed.
     /// </summary>
     public void Restore(string fileName)
     {
         ArgumentNullException.ThrowIfNull(fileName);
         _fileName = fileName;
+        // Every entry kept aside is kept in the one save at the end.
+        using var hold = PlatformServices.KeyValueStore.HoldSaves();
         SelectedStageSize = GetStoredEnum(SELECTED_STAGE_SIZE, StageSizes);
         SelectedDifficulty = GetStoredEnum(SELECTED_DIFFICULTY, Difficulties);
         SelectedLockType = GetStoredEnum<LockType>(SELECTED_LOCK_TYPE, null);
@@ -218,22 +217,37 @@ public sealed class GameSettings : IStorableManager
     private void SetString(string keyName, string data) => PlatformServices.KeyValueStore.SetString(GetFieldName(keyName), data);
 
     /// <summary>
-    /// The text under the prefixed key, else under the bare key, else null. An entry of another
-    /// kind than text counts as absent: settings were only ever written as text.
+    /// The text under the prefixed key, else under the bare key, else null. Settings were only ever
+    /// written as text: an entry of another kind is kept aside (and then counts as absent), so the
+    /// next store does not overwrite it unseen.
     /// </summary>
-    private string? ReadText(string keyName, out string sourceKey)
+    private static string? ReadText(string prefixedKey, string bareKey, out string sourceKey)
     {
-        var store = PlatformServices.KeyValueStore;
-        sourceKey = GetFieldName(keyName);
-        var text = store.GetString(sourceKey, Absent);
-        if (!ReferenceEquals(text, Absent))
+        foreach (var key in (ReadOnlySpan<string>)[prefixedKey, bareKey])
         {
-            return text;
+            sourceKey = key;
+            switch (StoredEntry.ReadText(key, out var text))
+            {
+                case StoredEntry.State.Read:
+                    return text;
+                case StoredEntry.State.Unreadable:
+                    // Kept aside; an older text under the bare key may still say what was chosen.
+                    SetAside(key, text, new FormatException("A setting stored as another kind than text."));
+                    break;
+            }
         }
-        sourceKey = keyName;
-        text = store.GetString(sourceKey, Absent);
-        return ReferenceEquals(text, Absent) ? null : text;
+        sourceKey = prefixedKey;
+        return null;
     }
+
+    // Kept aside and removed, so the same entry is not kept aside again at the next start.
+    private static void SetAside(string key, string text, Exception? error)
+    {
+        Tools.SetAsideUnreadable(key, text, error);
+        PlatformServices.KeyValueStore.DeleteKey(key);
+    }
+
+    private string? ReadText(string keyName, out string sourceKey) => ReadText(GetFieldName(keyName), keyName, out sourceKey);
 
     private T GetStoredEnum<T>(string keyName, T[]? offered)
         where T : struct, Enum
@@ -247,7 +261,7 @@ public sealed class GameSettings : IStorableManager
         {
             return value;
         }
-        Tools.SetAsideUnreadable(sourceKey, text, null);
+        SetAside(sourceKey, text, null);
         return default;
     }
 
@@ -262,7 +276,7 @@ public sealed class GameSettings : IStorableManager
         {
             return value;
         }
-        Tools.SetAsideUnreadable(sourceKey, text, null);
+        SetAside(sourceKey, text, null);
         return false;
     }
 
@@ -273,11 +287,12 @@ public sealed class GameSettings : IStorableManager
         {
             return 0;
         }
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        // Versions and the start count only ever grow from 0.
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= 0)
         {
             return value;
         }
-        Tools.SetAsideUnreadable(sourceKey, text, null);
+        SetAside(sourceKey, text, null);
         return 0;
     }
 }

@@ -155,7 +155,11 @@ public sealed class Record
         {
             _MaxClearStreaksCount = _ClearStreaksCount;
         }
-        ClearTime = clearTime;
+        // A time below zero is no play time (only a damaged clock could give one); the clear counts, the time does not.
+        if (clearTime >= 0)
+        {
+            ClearTime = clearTime;
+        }
         IsPlaying = false;
         if (!IsTotal)
         {
@@ -174,11 +178,28 @@ public sealed class Record
         _ClearTime = _ClearTime,
     };
 
-    /// <summary>Whether the figures read from a stored text make sense together.</summary>
+    /// <summary>
+    /// Whether the figures read from a stored text make sense together, as the play operations keep
+    /// them: no count below zero, no more clears than plays, a streak within the best streak and the
+    /// best streak within the clears, a best time from 0 to the largest play time, and a key that
+    /// names a board or the total.
+    /// </summary>
     internal bool IsConsistent() =>
-        RecordKey is not null
+        RecordKey is not null && IsRecordableKey(RecordKey)
         && _PlayCount >= 0 && _ClearCount >= 0 && _ClearStreaksCount >= 0 && _MaxClearStreaksCount >= 0
-        && _ClearTime >= 0;
+        && _ClearCount <= _PlayCount && _ClearStreaksCount <= _MaxClearStreaksCount && _MaxClearStreaksCount <= _ClearCount
+        && _ClearTime >= 0 && _ClearTime <= Tools.MAX_PALYING_TIME
+        && (!IsPlaying || _PlayCount > 0);
+
+    /// <summary>
+    /// True for the keys records are kept under: the total (both UNDEFINED) and a real board size
+    /// with a graded difficulty. A half-undefined key such as (UNDEFINED, EASY) names no play.
+    /// </summary>
+    public static bool IsRecordableKey(RecordKey recordKey)
+    {
+        ArgumentNullException.ThrowIfNull(recordKey);
+        return recordKey.NamesBoard || (recordKey.StageSize == StageSize.UNDEFINED && recordKey.Difficulty == Difficulty.UNDEFINED);
+    }
 
     private IReadOnlyDictionary<string, object>? GetDifficultyParameters() =>
         Tools.DifficltyParamaters.TryGetValue(Difficulty, out var parameters) ? parameters : null;

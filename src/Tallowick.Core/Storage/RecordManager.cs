@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Rezazerizu;
 using Tallowick.Platform;
@@ -49,22 +50,23 @@ public sealed class RecordManager : IStorableManager
     /// <summary>Replaces the single instance by a fresh one (tests only).</summary>
     internal static void ResetInstance() => s_instance = new RecordManager();
 
+    /// <summary>Counts a play of the size and difficulty and of the total; a key that names no board counts for the total only.</summary>
     public void StartPlay(StageSize stageSize, Difficulty difficulty)
     {
-        GetRecord(new RecordKey(stageSize, difficulty)).StartPlay();
+        SizeRecord(stageSize, difficulty)?.StartPlay();
         GetRecord(TotalKey).StartPlay();
     }
 
     public void Fail(StageSize stageSize, Difficulty difficulty)
     {
-        GetRecord(new RecordKey(stageSize, difficulty)).Fail();
+        SizeRecord(stageSize, difficulty)?.Fail();
         GetRecord(TotalKey).Fail();
     }
 
     /// <summary>Records a clear; <paramref name="clearTime"/> is the play time in milliseconds.</summary>
     public void Clear(StageSize stageSize, Difficulty difficulty, long clearTime)
     {
-        GetRecord(new RecordKey(stageSize, difficulty)).Clear(clearTime);
+        SizeRecord(stageSize, difficulty)?.Clear(clearTime);
         GetRecord(TotalKey).Clear(clearTime);
     }
 
@@ -78,32 +80,39 @@ public sealed class RecordManager : IStorableManager
     }
 
     /// <summary>
-    /// Reads the stored records. A text that cannot be read as records is kept aside under its own
-    /// key and logged, and the records start empty, so a damaged file never stops the game.
+    /// Reads the stored records, each one on its own: a record that cannot be read, or whose figures
+    /// make no sense together, is left out and the others are kept. Whenever anything is left out
+    /// (or the text is not a record list at all) the whole text is kept aside under its own key and
+    /// logged, and the file is written again with what was read, in the same save: a damaged file
+    /// never stops the game, nothing the player had is lost, and the same text is not kept aside
+    /// again at every start.
     /// </summary>
     public void Restore(string fileName)
     {
         ArgumentNullException.ThrowIfNull(fileName);
         PlatformServices.Log.Log("RecordManager Restored");
         Records.Clear();
-        var text = Tools.ReadFile(fileName);
+        using var hold = PlatformServices.KeyValueStore.HoldSaves();
+        var text = Tools.ReadFileOrSetAside(fileName, out var isSetAside);
         if (text.Length > 0)
         {
             var restored = TryRead(text, out var error);
-            if (restored is null)
+            if (error is not null)
             {
                 Tools.SetAsideUnreadableFile(fileName, text, error);
+                isSetAside = true;
             }
-            else
+            foreach (var record in restored)
             {
-                foreach (var record in restored)
-                {
-                    // A key made afresh from the read values, so equal keys meet in the map.
-                    Records[new RecordKey(record.StageSize, record.Difficulty)] = record;
-                }
+                // A key made afresh from the read values, so equal keys meet in the map.
+                Records[new RecordKey(record.StageSize, record.Difficulty)] = record;
             }
         }
         IsRestored = true;
+        if (isSetAside)
+        {
+            Store(fileName);
+        }
     }
 
     public void Delete(string? fileName)
@@ -122,37 +131,58 @@ public sealed class RecordManager : IStorableManager
         if (!Records.TryGetValue(recordKey, out var record))
         {
             record = new Record(recordKey);
-            Records.Add(recordKey, record);
+            // A key that names no board (a size or difficulty left undefined, say by unreadable
+            // settings) gets a blank record that is never kept, so it neither shows nor is stored.
+            if (Record.IsRecordableKey(recordKey))
+            {
+                Records.Add(recordKey, record);
+            }
         }
         return record;
     }
 
-    private static List<Record>? TryRead(string text, out Exception? error)
+    // The record of a board's key, or null for a key that names no board (nor the total), which is never counted.
+    private Record? SizeRecord(StageSize stageSize, Difficulty difficulty)
+    {
+        var key = new RecordKey(stageSize, difficulty);
+        return key.NamesBoard ? GetRecord(key) : null;
+    }
+
+    /// <summary>
+    /// The records of a stored text that read and make sense, in stored order; the error says why
+    /// something was left out (null when every record was read).
+    /// </summary>
+    private static List<Record> TryRead(string text, out Exception? error)
     {
         error = null;
+        var records = new List<Record>();
+        JsonElement list;
         try
         {
-            var list = StoredJson.Deserialize<RecordList>(text);
-            if (list?.Records is null)
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = StoredJson.Options.MaxDepth });
+            if (!StoredJson.TryGetLastProperty(document.RootElement, nameof(RecordList.Records), out list) || list.ValueKind != JsonValueKind.Array)
             {
-                return null;
+                error = new FormatException("The records are not a record list.");
+                return records;
             }
-            foreach (var record in list.Records)
-            {
-                if (record is null || !record.IsConsistent())
-                {
-                    return null;
-                }
-            }
-            return list.Records;
+            list = list.Clone();
         }
-#pragma warning disable CA1031 // Any failure to read the stored text means the same thing: keep it aside and start empty.
-        catch (Exception e)
-#pragma warning restore CA1031
+        catch (JsonException e)
         {
             error = e;
-            return null;
+            return records;
         }
+        foreach (var element in list.EnumerateArray())
+        {
+            var record = StoredJson.TryDeserialize<Record>(element, out var recordError);
+            if (record is null || !record.IsConsistent())
+            {
+                error ??= recordError ?? new FormatException("A stored record is null or its figures make no sense together.");
+                continue;
+            }
+            records.Add(record);
+        }
+        return records;
     }
 
     /// <summary>The stored document: {"Records":[…]} in map order.</summary>

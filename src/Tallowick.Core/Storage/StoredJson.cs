@@ -17,6 +17,47 @@ public static class StoredJson
     /// <summary>The document of the text; the JSON errors of a malformed text propagate.</summary>
     public static T? Deserialize<T>(string text) => JsonSerializer.Deserialize<T>(text, Options);
 
+    /// <summary>
+    /// The member of an object by its exact name; of members named twice the last counts, as it
+    /// does when the whole document is read. False when the element is no object or lacks it.
+    /// </summary>
+    public static bool TryGetLastProperty(JsonElement element, string name, out JsonElement value)
+    {
+        value = default;
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+        var found = false;
+        foreach (var property in element.EnumerateObject())
+        {
+            if (property.NameEquals(name))
+            {
+                value = property.Value;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>One stored element read as T, or null with the reason; nothing escapes.</summary>
+    public static T? TryDeserialize<T>(JsonElement element, out Exception? error)
+        where T : class
+    {
+        error = null;
+        try
+        {
+            return element.Deserialize<T>(Options);
+        }
+#pragma warning disable CA1031 // Whatever makes one stored element unreadable, the caller leaves it out and keeps the rest.
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
+        {
+            error = e;
+            return null;
+        }
+    }
+
     private static JsonSerializerOptions CreateOptions()
     {
         var options = new JsonSerializerOptions

@@ -56,6 +56,26 @@ public static class Tools
         return PlatformServices.KeyValueStore.GetString(FilePreFix + fileName, string.Empty);
     }
 
+    /// <summary>
+    /// The text of a stored file for a reader that starts from it: the file's text, or "" when there
+    /// is none. An entry under the file's key that is not a text (a file is only ever written as one)
+    /// is kept aside and removed first (<paramref name="isSetAside"/>), so the next write of the
+    /// file does not overwrite it unseen.
+    /// </summary>
+    public static string ReadFileOrSetAside(string fileName, out bool isSetAside)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        var key = FilePreFix + fileName;
+        isSetAside = StoredEntry.ReadText(key, out var text) == StoredEntry.State.Unreadable;
+        if (isSetAside)
+        {
+            SetAsideUnreadable(key, text, new FormatException("A file stored as another kind than text."));
+            PlatformServices.KeyValueStore.DeleteKey(key);
+            return string.Empty;
+        }
+        return text;
+    }
+
     /// <summary>Appends the data to the file (an absent file counts as empty) and saves. Always true.</summary>
     public static bool WriteAddFile(string fileName, string data) => WriteFile(fileName, ReadFile(fileName) + data);
 
@@ -217,6 +237,71 @@ public static class Tools
             list.Add(long.Parse(token, NumberStyles.Integer, CultureInfo.InvariantCulture));
         }
         return list;
+    }
+
+    /// <summary>
+    /// The pairs of a stored pair-list text, without ever raising: true with every pair when each
+    /// token is a pair index as the game writes it (smaller point index · 269 + larger, both points
+    /// on the grid); false with an empty array otherwise. Null or "" reads as an empty list.
+    /// </summary>
+    public static bool TryString2PaiPairs(string? text, out PaiPair[] pairs)
+    {
+        pairs = [];
+        if (string.IsNullOrEmpty(text))
+        {
+            return true;
+        }
+        var tokens = text.Split(PairListSeparators);
+        var read = new PaiPair[tokens.Length];
+        for (var i = 0; i < tokens.Length; i++)
+        {
+            if (!int.TryParse(tokens[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) || !IsPaiPairIndex(index))
+            {
+                return false;
+            }
+            read[i] = (PaiPair)index;
+        }
+        pairs = read;
+        return true;
+    }
+
+    /// <summary>
+    /// True when the number is the pair index of two different cells in its one written form:
+    /// the smaller point index first. Only such an index turns into a pair without an error.
+    /// </summary>
+    public static bool IsPaiPairIndex(int index)
+    {
+        if (index < 0)
+        {
+            return false;
+        }
+        var point0 = PaiPair.GetPoint0(index);
+        var point1 = PaiPair.GetPoint1(index);
+        return point0 < point1 && point1 < Point.Size;
+    }
+
+    /// <summary>
+    /// The values of a stored ","-joined 64-bit list, without ever raising: true with every value when
+    /// each token is a decimal integer within [min, max]; false with an empty list otherwise.
+    /// </summary>
+    public static bool TryString2LongList(string? text, long min, long max, out List<long> values)
+    {
+        values = [];
+        if (string.IsNullOrEmpty(text))
+        {
+            return true;
+        }
+        var read = new List<long>();
+        foreach (var token in text.Split(ListSeparator))
+        {
+            if (!long.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
+            {
+                return false;
+            }
+            read.Add(value);
+        }
+        values = read;
+        return true;
     }
 
     internal static int ParseInt(string token) => int.Parse(token, NumberStyles.Integer, CultureInfo.InvariantCulture);

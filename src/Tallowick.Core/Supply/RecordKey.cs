@@ -47,6 +47,16 @@ public sealed class RecordKey : IJsonOnSerializing, IJsonOnDeserialized, IEquata
     [JsonIgnore]
     public Difficulty Difficulty { get; private set; }
 
+    /// <summary>
+    /// True when the key names a board that can be played: a real board size (not UNDEFINED and
+    /// not the MINIMUM or MAXIMUM bounds) with a graded difficulty.
+    /// </summary>
+    [JsonIgnore]
+    public bool NamesBoard =>
+        StageSize is not (StageSize.UNDEFINED or StageSize.MINIMUM or StageSize.MAXIMUM)
+        && Enum.IsDefined(StageSize)
+        && Difficulty is Difficulty.EASY or Difficulty.NORMAL or Difficulty.DIFFICULT;
+
     void IJsonOnSerializing.OnSerializing()
     {
         StageSizeString = StageSize.ToString();

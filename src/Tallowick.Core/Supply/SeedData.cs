@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Rezazerizu;
 using Tallowick.Storage;
 
 namespace Tallowick.Supply;
@@ -67,6 +68,65 @@ public struct SeedData
         var ratio = double.Parse(fields[1], NumberStyles.Float, CultureInfo.InvariantCulture);
         var route = fields.Length == 3 ? Tools.PaiPairs2Indexes(Tools.String2PaiPairs(fields[2])) : [];
         return new SeedData(seed, ratio, route);
+    }
+
+    /// <summary>
+    /// Reads a stored "seed:ratio[:route]" as <see cref="Parse"/> does, without ever raising, and
+    /// only when it makes sense: a seed of 32 bits, a solve ratio that is a number from 0 to 1 (not
+    /// NaN, not infinite), and a route of pair indexes as the game writes them.
+    /// </summary>
+    public static bool TryParse(string? s, out SeedData seedData)
+    {
+        seedData = default;
+        if (s is null)
+        {
+            return false;
+        }
+        var fields = s.Split(FieldSeparator);
+        if (fields.Length < 2
+            || !int.TryParse(fields[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)
+            || !double.TryParse(fields[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ratio)
+            || !IsSolveRatio(ratio))
+        {
+            return false;
+        }
+        PaiPair[] route = [];
+        if (fields.Length == 3 && !Tools.TryString2PaiPairs(fields[2], out route))
+        {
+            return false;
+        }
+        seedData = new SeedData(seed, ratio, Tools.PaiPairs2Indexes(route));
+        return true;
+    }
+
+    /// <summary>True for a solve ratio a search can measure: a number from 0 to 1.</summary>
+    public static bool IsSolveRatio(double solveRatio) => solveRatio is >= 0 and <= 1;
+
+    /// <summary>
+    /// The seeds of a stored list text, piece by piece: every piece that reads (<see cref="TryParse"/>)
+    /// is in the list, in order, and the answer is false when any piece did not. Null or "" is an
+    /// empty list.
+    /// </summary>
+    public static bool TryString2SeedDataList(string? text, out List<SeedData> seedDatas)
+    {
+        seedDatas = [];
+        if (string.IsNullOrEmpty(text))
+        {
+            return true;
+        }
+        var isWhole = true;
+        foreach (var piece in text.Split(ListSeparator))
+        {
+            if (TryParse(piece, out var seedData))
+            {
+                seedDatas.Add(seedData);
+            }
+            else
+            {
+                isWhole = false;
+            }
+        }
+        return isWhole;
     }
 
     /// <summary>The text forms joined by ","; null or empty gives "".</summary>

@@ -135,6 +135,13 @@ public sealed class SeedProducer : IStageProduction
         {
             return InflateStageData(recordKey, seedData.Seed, seedData.SolveRatio);
         }
+        if (!IsRouteOfBoard(recordKey.StageSize, seedData.Seed, seedData.SolutionRoute!))
+        {
+            // A stocked route comes from the store: one that does not clear its board would run the
+            // solution view off its end, so the seed is searched as if it had none.
+            PlatformServices.Log.Log("Stored route of seed {0} does not clear its board", seedData.Seed);
+            return InflateStageData(recordKey, seedData.Seed, seedData.SolveRatio);
+        }
         return new Stage(
             recordKey.StageSize,
             recordKey.Difficulty,
@@ -142,6 +149,25 @@ public sealed class SeedProducer : IStageProduction
             _random.Next(),
             seedData.SolveRatio,
             Tools.Indexes2PaiPairs(seedData.SolutionRoute));
+    }
+
+    /// <summary>
+    /// True when the route, removed pair by pair from the seed's full board, clears it. The kind
+    /// shuffle renames kinds consistently, so it does not change which pairs can be removed.
+    /// </summary>
+    public bool IsRouteOfBoard(StageSize stageSize, int seed, int[] route)
+    {
+        ArgumentNullException.ThrowIfNull(route);
+        var state = new State(_randomizer.Create(stageSize, seed));
+        foreach (var pair in route)
+        {
+            if (!state.GetRemovablePairs().Contains(pair))
+            {
+                return false;
+            }
+            state = state.GetRemovePairState(pair);
+        }
+        return state.RemainStepCount == 0;
     }
 
     /// <summary>Searches a stocked seed that has no route, raising the time limit after each failed run.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Rezazerizu;
 using Tallowick.Platform;
 using Tallowick.Search;
@@ -430,13 +429,15 @@ public sealed class StageManager : IStorableManager
 
     private RecordKey? GetNotGeneratedSeedRecordKey()
     {
-        if (SelectedRecordKey is { } selected && _seeds.TryGetValue(selected, out var own) && own.Count < MaxSeedStockCount)
+        if (SelectedRecordKey is { } selected && _allRecordKeys.Contains(selected) && _seeds.TryGetValue(selected, out var own) && own.Count < MaxSeedStockCount)
         {
             return selected;
         }
         foreach (var (key, list) in _seeds)
         {
-            if (list.Count < MaxSeedStockCount)
+            // A stored key that is not offered (say a size without a difficulty table) keeps its
+            // list but is never worked on: its seeds could not be judged.
+            if (list.Count < MaxSeedStockCount && _allRecordKeys.Contains(key))
             {
                 return key;
             }
@@ -540,6 +541,7 @@ public sealed class StageManager : IStorableManager
                     {
                         PlatformServices.Log.Log("Stage prepared for {0}", key);
                         _preparedStages[key] = stage;
+                        KeepRouteOfPreparedSeed(key, seed, stage);
                     }
                 }
                 else if (_IsGeneratorRestart)
@@ -550,6 +552,7 @@ public sealed class StageManager : IStorableManager
                 {
                     PlatformServices.Log.Log("remove wrong seed {0}", seed.Seed);
                     _seeds[key].RemoveAt(0);
+                    WriteStock();
                 }
             }
             return WorkOutcome.Done;
@@ -571,7 +574,29 @@ public sealed class StageManager : IStorableManager
         return ConvertSeedsWithoutRoute();
     }
 
-    /// <summary>Gives every stock's first seed a route, so that preparing its stage later needs no search.</summary>
+    /// <summary>
+    /// The seed a prepared board was made from keeps that board's route where it stands (a seed that
+    /// had none, or whose stored route did not clear its board, gets the one the search found), so
+    /// the route pass below never has to touch the seed behind a prepared board.
+    /// </summary>
+    private void KeepRouteOfPreparedSeed(RecordKey key, SeedData seed, Stage stage)
+    {
+        var route = Tools.PaiPairs2Indexes([.. stage.SampleSolveRoute]);
+        if (seed.HasSolutionRoute && seed.SolutionRoute.AsSpan().SequenceEqual(route))
+        {
+            return;
+        }
+        _seeds[key][0] = new SeedData(seed.Seed, seed.SolveRatio, route);
+        WriteStock();
+    }
+
+    /// <summary>
+    /// Gives every stocked seed a route, so that preparing its stage later needs no search. Each seed
+    /// is converted where it stands and a seed that turns out wrong is removed where it stands: the
+    /// stock's order is never changed, because ConsumeStage removes the first seed when the board
+    /// prepared from it is played, and a first seed moved to the end would make that removal take a
+    /// seed that was never played while the played one stayed in the stock.
+    /// </summary>
     private WorkOutcome ConvertSeedsWithoutRoute()
     {
         RecordKey[] keys;
@@ -590,11 +615,11 @@ public sealed class StageManager : IStorableManager
                 SeedData seed;
                 lock (LockObject)
                 {
-                    if (!_seeds.TryGetValue(key, out var list) || list.Count == 0 || list[0].HasSolutionRoute)
+                    if (!_seeds.TryGetValue(key, out var list) || list.FindIndex(s => !s.HasSolutionRoute) is not (>= 0 and var at))
                     {
                         break;
                     }
-                    seed = list[0];
+                    seed = list[at];
                 }
                 if (_isThreadStopRequested)
                 {
@@ -603,13 +628,19 @@ public sealed class StageManager : IStorableManager
                 var stage = _production.GetStageFromSeedData(key, seed);
                 lock (LockObject)
                 {
+                    if (_isThreadStopRequested)
+                    {
+                        // A search cut short by the stop says nothing about the seed.
+                        return WorkOutcome.Stopped;
+                    }
+                    // The main thread may have consumed seeds meanwhile: the seed is found again by identity.
+                    var list = _seeds[key];
+                    var at = list.FindIndex(s => IsSameSeed(s, seed));
                     if (stage is not null)
                     {
-                        if (IsFirstSeed(key, seed))
+                        if (at >= 0)
                         {
-                            var list = _seeds[key];
-                            list.RemoveAt(0);
-                            list.Add(new SeedData(seed.Seed, seed.SolveRatio, Tools.PaiPairs2Indexes([.. stage.SampleSolveRoute])));
+                            list[at] = new SeedData(seed.Seed, seed.SolveRatio, Tools.PaiPairs2Indexes([.. stage.SampleSolveRoute]));
                             PlatformServices.Log.Log("convert one seed");
                             WriteStock();
                         }
@@ -619,10 +650,10 @@ public sealed class StageManager : IStorableManager
                         PlatformServices.Log.Log("Generator need restart");
                         break;
                     }
-                    else if (IsFirstSeed(key, seed))
+                    else if (at >= 0)
                     {
                         PlatformServices.Log.Log("remove wrong seed {0}", seed.Seed);
-                        _seeds[key].RemoveAt(0);
+                        list.RemoveAt(at);
                         WriteStock();
                     }
                 }
@@ -631,15 +662,19 @@ public sealed class StageManager : IStorableManager
         return _IsGeneratorRestart ? WorkOutcome.Done : WorkOutcome.NothingLeft;
     }
 
+    private static bool IsSameSeed(SeedData a, SeedData b) => a.Seed == b.Seed && ReferenceEquals(a.SolutionRoute, b.SolutionRoute);
+
     private bool IsFirstSeed(RecordKey key, SeedData seed) =>
-        _seeds.TryGetValue(key, out var list) && list.Count > 0 && list[0].Seed == seed.Seed
-        && ReferenceEquals(list[0].SolutionRoute, seed.SolutionRoute);
+        _seeds.TryGetValue(key, out var list) && list.Count > 0 && IsSameSeed(list[0], seed);
 
     // ---- Persistence ---------------------------------------------------------------------------
 
     /// <summary>
-    /// Reads the stock. A stored text that cannot be read is kept aside under its own key and the
-    /// stock starts empty, so the initial seed list fills it and the game still starts.
+    /// Reads the stock, entry by entry: a key or seed that cannot be read is left out and the rest is
+    /// kept. Whenever anything is left out the whole stored text is kept aside under its own key and
+    /// the stock is written again with what was read, in one save, so nothing stored is lost and the
+    /// game still starts (an empty stock is then filled from the initial seed list). Stored keys that are not offered keep their lists and are
+    /// written back; the generator never works on them.
     /// </summary>
     public void Restore(string fileName)
     {
@@ -654,10 +689,15 @@ public sealed class StageManager : IStorableManager
             _seeds.Clear();
             _preparedStages.Clear();
             SelectedRecordKey ??= _allRecordKeys[0];
-            var text = Tools.ReadFile(fileName);
-            var stored = ReadStoredStock(fileName, text);
-            if (stored is not null)
+            using var hold = PlatformServices.KeyValueStore.HoldSaves();
+            var text = Tools.ReadFileOrSetAside(fileName, out var isSetAside);
+            if (text.Length > 0)
             {
+                if (!SerializableSeedData.TryParse(text, out var stored, out var error))
+                {
+                    Tools.SetAsideUnreadableFile(fileName, text, error);
+                    isSetAside = true;
+                }
                 foreach (var (key, list) in stored)
                 {
                     _seeds[key] = list;
@@ -676,44 +716,11 @@ public sealed class StageManager : IStorableManager
             }
             _IsRestored = true;
             _stockFileName = fileName;
-        }
-    }
-
-    private static List<(RecordKey Key, List<SeedData> Seeds)>? ReadStoredStock(string fileName, string text)
-    {
-        if (text.Length == 0)
-        {
-            return null;
-        }
-        try
-        {
-            var data = StoredJson.Deserialize<SerializableSeedData>(text)
-                ?? throw new JsonException("The stage data is empty.");
-            var result = new List<(RecordKey, List<SeedData>)>();
-            for (var i = 0; i < data.RecordKeys.Count; i++)
+            if (isSetAside)
             {
-                var key = data.RecordKeys[i] ?? throw new JsonException("A stage data key is missing.");
-                if (key.StageSize == StageSize.UNDEFINED || key.Difficulty == Difficulty.UNDEFINED || i >= data.SeedDataStrings.Count)
-                {
-                    throw new FormatException("A stage data key or its seed list is missing.");
-                }
-                var seeds = SeedData.String2SeedDataList(data.SeedDataStrings[i]);
-                var at = result.FindIndex(e => e.Item1 == key);
-                if (at >= 0)
-                {
-                    result[at] = (key, seeds);
-                }
-                else
-                {
-                    result.Add((key, seeds));
-                }
+                // What was read replaces the text kept aside, in the same save, so it is kept aside once.
+                WriteStock();
             }
-            return result;
-        }
-        catch (Exception e) when (e is JsonException or FormatException or OverflowException or ArgumentException or InvalidOperationException or IndexOutOfRangeException or NotSupportedException)
-        {
-            Tools.SetAsideUnreadableFile(fileName, text, e);
-            return null;
         }
     }
 
@@ -802,9 +809,12 @@ public sealed class StageManager : IStorableManager
             {
                 found[key] = [];
             }
-            foreach (var rawLine in text.Split('\n'))
+            // Line by line as a text reader sees it: the newline that ends the last line starts no
+            // line of its own, while an empty line inside the list is still a bad line.
+            using var reader = new StringReader(text);
+            while (reader.ReadLine() is { } line)
             {
-                if (!TryParseInitialLine(rawLine.TrimEnd('\r'), out var key, out var seed) || !found.TryGetValue(key, out var list))
+                if (!TryParseInitialLine(line, out var key, out var seed) || !found.TryGetValue(key, out var list))
                 {
                     PlatformServices.Log.Log("parse error");
                     continue;
@@ -831,23 +841,15 @@ public sealed class StageManager : IStorableManager
         if (fields.Length < 4
             || !int.TryParse(fields[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seedNumber)
             || !double.TryParse(fields[2], NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var ratio)
-            || !Array.Exists(Enum.GetNames<StageSize>(), n => n == fields[0])
-            || !DifficultyBoundaries.ContainsKey(Enum.Parse<StageSize>(fields[0])))
+            || !SeedData.IsSolveRatio(ratio)
+            || !EnumNames.TryParseExact<StageSize>(fields[0], out var size)
+            || !DifficultyBoundaries.ContainsKey(size)
+            || !Tools.TryString2PaiPairs(fields[3], out var route))
         {
             return false;
         }
-        int[] route;
-        try
-        {
-            route = Tools.PaiPairs2Indexes(Tools.String2PaiPairs(fields[3]));
-        }
-        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or IndexOutOfRangeException)
-        {
-            return false;
-        }
-        var size = Enum.Parse<StageSize>(fields[0]);
         key = new RecordKey(size, JudgeDifficulty(size, ratio));
-        seed = new SeedData(seedNumber, ratio, route);
+        seed = new SeedData(seedNumber, ratio, Tools.PaiPairs2Indexes(route));
         return true;
     }
 

@@ -98,6 +98,16 @@ public sealed class GameManager : GameManagerBase
     public override void Start()
     {
         Status = STATUS.START_PREPARE;
+        // The title asks for every option first; a play screen opened without it (--scene Game) can
+        // meet an option never chosen, and plays it as the plainest choice, as an unchosen size is.
+        if (GameSettings.SelectedLockType == LockType.UNDEFINED)
+        {
+            GameSettings.SelectedLockType = LockType.LOCK;
+        }
+        if (GameSettings.SelectedAssistance == Assistance.UNDEFINED)
+        {
+            GameSettings.SelectedAssistance = Assistance.OFF;
+        }
         Scene.App.Display.SleepPolicy = GameSettings.SelectedScreenTurnOff switch
         {
             ScreenTurnOff.UNDEFINED => SleepPolicy.SystemSetting,
@@ -427,17 +437,18 @@ public sealed class GameManager : GameManagerBase
     private void DoRestart()
     {
         var condition = new PlayingCondition();
-        Stage stage;
-        try
+        var rule = new GameRule();
+        string? reason;
+        if (!condition.TryRestore(out var stage, out reason) || !rule.TryRestore(out reason) || !condition.IsWithin(rule))
         {
-            stage = condition.Restore();
-        }
-        catch (FormatException e)
-        {
-            // A stored game that cannot be rebuilt is dropped; the player gets a new board instead.
-            PlatformServices.Log.Warning("Stored game dropped: {0}", e.Message);
-            PlayingCondition.ClearStore();
-            GameRule.ClearStore();
+            // A stored game that cannot be rebuilt is kept aside, not resumed; the player gets a new board.
+            reason ??= "Stored counts exceed the stored allowance.";
+            PlatformServices.Log.Warning("Stored game kept aside: {0}", reason);
+            using (PlatformServices.KeyValueStore.HoldSaves())
+            {
+                PlayingCondition.SetAsideStore(reason);
+                GameRule.SetAsideStore(reason);
+            }
             GameSettings.IsPlayingGame = false;
             WasStoredGameDropped = true;
             Status = STATUS.START_PREPARE;
@@ -447,8 +458,10 @@ public sealed class GameManager : GameManagerBase
         _isClockHeldForStart = true;
         PlayingCondition = condition;
         Stage = stage;
-        GameRule = new GameRule(0, 0);
-        GameRule.Restore();
+        // The menu's records go to the selected size and difficulty: they are the resumed board's.
+        GameSettings.SelectedStageSize = stage.StageSize;
+        GameSettings.SelectedDifficulty = stage.Difficulty;
+        GameRule = rule;
         SetRotation(stage.StageSize);
         Status = STATUS.READY;
     }

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using Tallowick.Platform;
+using Tallowick.Storage;
 
 namespace Tallowick.Gameplay;
 
@@ -45,11 +47,32 @@ public sealed class GameRule
         store.Save();
     }
 
-    public void Restore()
+    /// <summary>Reads both allowances (absent: 0); an entry that cannot be read also gives 0 (see <see cref="TryRestore"/>).</summary>
+    public void Restore() => TryRestore(out _);
+
+    /// <summary>
+    /// Reads both allowances, without ever raising: an absent entry gives 0; an entry stored as
+    /// another kind or below zero gives 0 too and makes the answer false with the reason, so the
+    /// caller can keep the stored game aside.
+    /// </summary>
+    public bool TryRestore([NotNullWhen(false)] out string? reason)
     {
-        var store = PlatformServices.KeyValueStore;
-        MaxHintCount = store.GetInt(MAX_HINT_COUNT, 0);
-        MaxStepBackCount = store.GetInt(MAX_STEPBACK_COUNT, 0);
+        reason = null;
+        MaxHintCount = ReadCount(MAX_HINT_COUNT, ref reason);
+        MaxStepBackCount = ReadCount(MAX_STEPBACK_COUNT, ref reason);
+        return reason is null;
+    }
+
+    /// <summary>Keeps both stored entries aside under their own "unreadable" keys and removes them, in one save.</summary>
+    public static void SetAsideStore(string reason) => StoredEntry.SetAside([MAX_HINT_COUNT, MAX_STEPBACK_COUNT], reason);
+
+    private static int ReadCount(string key, ref string? reason)
+    {
+        if (StoredEntry.ReadInt(key, 0, int.MaxValue, out var value, out _) == StoredEntry.State.Unreadable)
+        {
+            reason ??= "Stored entry " + key + " cannot be read.";
+        }
+        return value;
     }
 
     public static void ClearStore()

@@ -1,7 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Rezazerizu;
 using Tallowick.Platform;
 using Tallowick.Storage;
+using Tallowick.Supply;
 
 namespace Tallowick.Gameplay;
 
@@ -156,70 +158,90 @@ public sealed class PlayingCondition
     }
 
     /// <summary>
-    /// Reads a stored game into this fresh object and rebuilds its board. A game whose entries are
-    /// missing or malformed, whose removal history does not replay on its board, or whose solution
-    /// route does not clear it, is reported by a <see cref="FormatException"/>, so the caller can
-    /// drop it and deal a new board.
+    /// Reads a stored game into this fresh object and rebuilds its board; a game that cannot be
+    /// rebuilt is reported by a <see cref="FormatException"/> (see <see cref="TryRestore"/>).
     /// </summary>
-    public Stage Restore()
+    public Stage Restore() =>
+        TryRestore(out var stage, out var reason) ? stage : throw new FormatException(reason);
+
+    /// <summary>
+    /// Reads a stored game into this fresh object and rebuilds its board, without ever raising. The
+    /// game is rebuilt only when every entry reads as its kind and makes sense: counts and times not
+    /// below zero, times up to the largest play time, instants within the calendar, a difficulty rate
+    /// from 0 to 1, a real board size and a graded difficulty, a removal history that replays on the
+    /// board and a solution route that clears it. Otherwise false with the reason; this object is then
+    /// not to be used, and the caller keeps the stored game aside (<see cref="SetAsideStore"/>).
+    /// </summary>
+    public bool TryRestore([NotNullWhen(true)] out Stage? stage, [NotNullWhen(false)] out string? reason)
     {
-        var store = PlatformServices.KeyValueStore;
-        HintUseCount = store.GetInt(HINT_USE_COUNT, 0);
-        StepBackUseCount = store.GetInt(STEP_BACK_USE_COUNT, 0);
-        PlayStartDatetime = ParseLong(store, PLAY_START_DATETIME);
-        PlaySuspendDatetime = ParseLong(store, PLAY_SUSPEND_DATETIME);
-        var playingTime = ParseLong(store, PLAYING_TIME);
-        IsRecordAvailable = ParseBool(store, IS_RECORD_AVAILABLE);
-        IsSuspendTimeMeasured = ParseBool(store, IS_SUSPEND_TIME_MEASURED);
-
-        List<long> clearTimes;
-        StageSize size;
-        Difficulty difficulty;
-        PaiPair[] route;
-        PaiPair[] history;
-        try
+        stage = null;
+        var read = new EntryReader();
+        var hintUseCount = read.Int(HINT_USE_COUNT);
+        var stepBackUseCount = read.Int(STEP_BACK_USE_COUNT);
+        var playStartDatetime = read.Long(PLAY_START_DATETIME, DateTime.MaxValue.Ticks);
+        var playSuspendDatetime = read.Long(PLAY_SUSPEND_DATETIME, DateTime.MaxValue.Ticks);
+        var playingTime = read.Long(PLAYING_TIME, Tools.MAX_PALYING_TIME);
+        var isRecordAvailable = read.Bool(IS_RECORD_AVAILABLE);
+        var isSuspendTimeMeasured = read.Bool(IS_SUSPEND_TIME_MEASURED);
+        var clearTimes = read.LongList(CLEAR_TIME_LIST, Tools.MAX_PALYING_TIME);
+        var size = read.Name<StageSize>(STAGE_SIZE);
+        var difficulty = read.Name<Difficulty>(DIFFICULTY);
+        var seed = read.Int(SEED, int.MinValue);
+        var shuffleSeed = read.Int(SHUFFLE_SEED, int.MinValue);
+        var rate = read.Float(DIFFICULTY_RATE, 0f, 1f);
+        var route = read.Pairs(SAMPLE_SOLVE_ROUTE);
+        var history = read.Pairs(REMOVE_HISTORY);
+        if (read.Reason is { } unreadable)
         {
-            clearTimes = Tools.String2LongList(store.GetString(CLEAR_TIME_LIST, string.Empty));
-            size = ParseName<StageSize>(store, STAGE_SIZE);
-            difficulty = ParseName<Difficulty>(store, DIFFICULTY);
-            route = Tools.String2PaiPairs(store.GetString(SAMPLE_SOLVE_ROUTE, string.Empty));
-            history = Tools.String2PaiPairs(store.GetString(REMOVE_HISTORY, string.Empty));
+            reason = unreadable;
+            return false;
         }
-        catch (Exception e) when (e is InvalidOperationException or OverflowException or ArgumentException)
+        if (!new RecordKey(size, difficulty).NamesBoard || route.Length == 0)
         {
-            throw new FormatException("Stored game is unreadable: " + e.Message, e);
+            reason = "Stored game names no playable board.";
+            return false;
         }
-        if (size is StageSize.UNDEFINED or StageSize.MINIMUM or StageSize.MAXIMUM || difficulty == Difficulty.UNDEFINED || route.Length == 0)
+        // The solution view replays the route from the full board; one that does not clear it would
+        // run off its end there.
+        if (!Replays(size, difficulty, seed, shuffleSeed, rate, route, route, out var solved) || solved.GetRemainStepCount() != 0)
         {
-            throw new FormatException("Stored game names no playable board.");
+            reason = "Stored solution route does not clear its board.";
+            return false;
         }
-        var seed = store.GetInt(SEED, 0);
-        var shuffleSeed = store.GetInt(SHUFFLE_SEED, 0);
-        var rate = store.GetFloat(DIFFICULTY_RATE, 0f);
-        Stage stage;
-        try
+        if (!Replays(size, difficulty, seed, shuffleSeed, rate, history, route, out stage))
         {
-            stage = new Stage(size, difficulty, seed, shuffleSeed, rate, history, route);
-            // The solution view replays the route from the full board; one that does not clear it
-            // would run off its end there.
-            if (new Stage(size, difficulty, seed, shuffleSeed, rate, route, route).GetRemainStepCount() != 0)
-            {
-                throw new FormatException("Stored solution route does not clear its board.");
-            }
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
-        {
-            throw new FormatException("Stored removal history does not replay: " + e.Message, e);
+            reason = "Stored removal history does not replay.";
+            return false;
         }
 
+        HintUseCount = hintUseCount;
+        StepBackUseCount = stepBackUseCount;
+        PlayStartDatetime = playStartDatetime;
+        PlaySuspendDatetime = playSuspendDatetime;
+        IsRecordAvailable = isRecordAvailable;
+        IsSuspendTimeMeasured = isSuspendTimeMeasured;
         if (PlayStartDatetime != 0)
         {
             Stopwatch.Start(CalculateStopwatchOffset(playingTime));
         }
         _clearTimeList.AddRange(clearTimes);
         TotalClearTime = SumClearTime();
-        return stage;
+        reason = null;
+        return true;
     }
+
+    /// <summary>True when the restored counts stay within the restored rule, so no allowance shows below zero.</summary>
+    public bool IsWithin(GameRule gameRule)
+    {
+        ArgumentNullException.ThrowIfNull(gameRule);
+        return HintUseCount <= gameRule.MaxHintCount && StepBackUseCount <= gameRule.MaxStepBackCount;
+    }
+
+    /// <summary>
+    /// Keeps every stored entry of the game in progress aside under its own "unreadable" key and
+    /// removes it, in one save: a game that cannot be rebuilt is not resumed, and not lost either.
+    /// </summary>
+    public static void SetAsideStore(string reason) => StoredEntry.SetAside(StoredKeys, reason);
 
     /// <summary>After a return to the foreground: the clock runs on from the time it stood at.</summary>
     public void RecalculateTime()
@@ -256,21 +278,73 @@ public sealed class PlayingCondition
         return sum;
     }
 
-    private static long ParseLong(IKeyValueStore store, string key) =>
-        long.TryParse(store.GetString(key, string.Empty), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
-            ? value
-            : throw new FormatException("Stored entry " + key + " is not a number.");
-
-    private static bool ParseBool(IKeyValueStore store, string key) =>
-        bool.TryParse(store.GetString(key, string.Empty), out var value)
-            ? value
-            : throw new FormatException("Stored entry " + key + " is not True or False.");
-
-    private static T ParseName<T>(IKeyValueStore store, string key) where T : struct, Enum
+    private static bool Replays(StageSize size, Difficulty difficulty, int seed, int shuffleSeed, double rate, PaiPair[] history, PaiPair[] route, [NotNullWhen(true)] out Stage? stage)
     {
-        var text = store.GetString(key, string.Empty);
-        return text.Length > 0 && char.IsLetter(text[0]) && Enum.TryParse<T>(text, false, out var value) && Enum.IsDefined(value)
-            ? value
-            : throw new FormatException("Stored entry " + key + " names no value.");
+        try
+        {
+            stage = new Stage(size, difficulty, seed, shuffleSeed, rate, history, route);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // "Wrong PaiPairIndex": a pair of the list is not removable where it comes.
+            stage = null;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads the entries of one stored game, remembering the first that is absent or unreadable;
+    /// each read gives a harmless value once that has happened, so the whole game is judged at once.
+    /// </summary>
+    private sealed class EntryReader
+    {
+        public string? Reason { get; private set; }
+
+        public int Int(string key, int min = 0)
+        {
+            // Counts and seeds were always written; an absent one reads as 0, as it always did.
+            var state = StoredEntry.ReadInt(key, min, int.MaxValue, out var value, out _);
+            return state == StoredEntry.State.Unreadable ? Fail(key, 0) : value;
+        }
+
+        public float Float(string key, float min, float max)
+        {
+            var state = StoredEntry.ReadFloat(key, min, max, out var value, out _);
+            return state == StoredEntry.State.Unreadable ? Fail(key, 0f) : value;
+        }
+
+        public long Long(string key, long max) =>
+            Text(key) is { } text && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= 0 && value <= max
+                ? value
+                : Fail(key, 0L);
+
+        public bool Bool(string key) =>
+            Text(key) is { } text && bool.TryParse(text, out var value) ? value : Fail(key, false);
+
+        // The lists read an absent entry as the empty list, as they always did.
+        public List<long> LongList(string key, long max) =>
+            Text(key, string.Empty) is { } text && Tools.TryString2LongList(text, 0, max, out var values) ? values : Fail(key, new List<long>());
+
+        public T Name<T>(string key)
+            where T : struct, Enum =>
+            Text(key) is { } text && EnumNames.TryParseExact<T>(text, out var value) ? value : Fail(key, default(T));
+
+        public PaiPair[] Pairs(string key) =>
+            Text(key, string.Empty) is { } text && Tools.TryString2PaiPairs(text, out var pairs) ? pairs : Fail(key, Array.Empty<PaiPair>());
+
+        private static string? Text(string key, string? absent = null) =>
+            StoredEntry.ReadText(key, out var text) switch
+            {
+                StoredEntry.State.Read => text,
+                StoredEntry.State.Absent => absent,
+                _ => null,
+            };
+
+        private T Fail<T>(string key, T value)
+        {
+            Reason ??= "Stored entry " + key + " is missing or cannot be read.";
+            return value;
+        }
     }
 }

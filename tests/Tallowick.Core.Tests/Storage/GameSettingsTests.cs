@@ -149,6 +149,11 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
     [InlineData("MessageVersion", "x")]
     [InlineData("MessageVersion", "99999999999")]
     [InlineData("StartUpCount", "1.5")]
+    [InlineData("StartUpCount", "-3")]
+    [InlineData("MessageVersion", "-1")]
+    [InlineData("SelectedStageSize", " P8_10")]
+    [InlineData("SelectedDifficulty", "EASY\n")]
+    [InlineData("IsPlayingGame", "\u0000")]
     public void Restore_UnreadableText_ReadsAsDefaultAndIsKeptAside(string key, string text)
     {
         _platform.Store.SetString(Prefix + key, text);
@@ -194,6 +199,35 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
         Assert.Equal(0, Settings.MessageVersion);
         Assert.Equal(StageSize.UNDEFINED, Settings.SelectedStageSize);
         Assert.True(Settings.IsRestored);
+    }
+
+    [Theory]
+    [InlineData("SelectedLockType", "int", "2")]
+    [InlineData("SelectedStageSize", "int", "10")]
+    [InlineData("IsPlayingGame", "int", "1")]
+    [InlineData("MessageVersion", "int", "10")]
+    [InlineData("QuestionVersion", "float", "NaN")]
+    [InlineData("StartUpCount", "float", "3")]
+    public void Restore_EntryOfAnotherKind_IsKeptAsideAsTextAndReadsAsDefault(string key, string kind, string value)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (kind == "int")
+        {
+            _platform.Store.SetInt(Prefix + key, int.Parse(value, inv));
+        }
+        else
+        {
+            _platform.Store.SetFloat(Prefix + key, float.Parse(value, inv));
+        }
+
+        Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+
+        Assert.Equal(LockType.UNDEFINED, Settings.SelectedLockType);
+        Assert.Equal(StageSize.UNDEFINED, Settings.SelectedStageSize);
+        Assert.False(Settings.IsPlayingGame);
+        Assert.Equal((0, 0, 1), (Settings.MessageVersion, Settings.QuestionVersion, Settings.StartUpCount));
+        var aside = Assert.Single(_platform.Store.Keys, k => k.StartsWith(Prefix + key + ".unreadable-", StringComparison.Ordinal));
+        Assert.Equal(value, _platform.Store.GetString(aside));
     }
 
     [Fact]

@@ -199,14 +199,14 @@ public sealed class RecordManagerTests(PlatformFixture fixture)
     public void Restore_ManyValidRecords_ReadsThemAll()
     {
         var records = string.Join(",", Enumerable.Range(0, 5000).Select(i =>
-            "{\"IsPlaying\":false,\"RecordKey\":{\"StageSizeString\":\"" + (StageSize)(1 + (i % 17)) + "\",\"DifficltyString\":\"" + (Difficulty)(i % 4) +
+            "{\"IsPlaying\":false,\"RecordKey\":{\"StageSizeString\":\"" + (StageSize)(1 + (i % 15)) + "\",\"DifficltyString\":\"" + (Difficulty)(1 + (i / 15 % 3)) +
             "\"},\"_PlayCount\":" + i + ",\"_ClearCount\":0,\"_ClearStreaksCount\":0,\"_MaxClearStreaksCount\":0,\"_ClearTime\":3599999990}"));
         _platform.Store.SetString(RecordFile, "{\"Records\":[" + records + "]}");
 
         Records.Restore(GameSettings.RECORD_FILE_NAME);
 
-        Assert.Equal(17 * 4, Records.Count);
-        Assert.Equal(4999, Records[(StageSize)(1 + (4999 % 17)), (Difficulty)(4999 % 4)].PlayCount);
+        Assert.Equal(15 * 3, Records.Count);
+        Assert.Equal(4999, Records[(StageSize)(1 + (4999 % 15)), (Difficulty)(1 + (4999 / 15 % 3))].PlayCount);
     }
 
     public static TheoryData<string> UnreadableTexts() =>
@@ -219,8 +219,6 @@ public sealed class RecordManagerTests(PlatformFixture fixture)
         "{\"Records\":[null]}",
         "{\"Records\":[{\"IsPlaying\":false}]}",
         OneFailedPlay[..(OneFailedPlay.Length / 2)],
-        OneFailedPlay.Replace("\"L17_8\"", "\"L17_9\"", StringComparison.Ordinal),
-        OneFailedPlay.Replace("\"EASY\"", "\"easy\"", StringComparison.Ordinal),
         OneFailedPlay.Replace("\"_PlayCount\":1,", "\"_PlayCount\":\"1\",", StringComparison.Ordinal),
         OneFailedPlay.Replace("\"_PlayCount\":1,", "\"_PlayCount\":99999999999999999999,", StringComparison.Ordinal),
         OneFailedPlay.Replace("\"_PlayCount\":1,", "\"_PlayCount\":-4,", StringComparison.Ordinal),
@@ -245,39 +243,107 @@ public sealed class RecordManagerTests(PlatformFixture fixture)
         Assert.Contains(_platform.Log.Lines, l => l.StartsWith("Warning: ", StringComparison.Ordinal) && l.Contains(aside, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Restore_RandomlyMutatedTexts_AlwaysStartAndNeverLoseTheText()
+    // Ways one record of a list can be unreadable or make no sense: a text of the first record of
+    // OneFailedPlay and what it becomes (the total record after it stays as it is).
+    public static TheoryData<string, string, string> OneBadRecord() => new()
     {
-        var random = new Tallowick.Tests.Storage.Mutator(20261222);
+        { "size name", "\"L17_8\"", "\"L17_9\"" },
+        { "difficulty name in lower case", "\"EASY\"", "\"easy\"" },
+        { "half-undefined key", "\"L17_8\"", "\"UNDEFINED\"" },
+        { "bound size", "\"L17_8\"", "\"MAXIMUM\"" },
+        { "negative clear time", "3599999990", "-1" },
+        { "clear time above the largest", "3599999990", "3599999991" },
+        { "clears above plays", "\"_ClearCount\":0", "\"_ClearCount\":2" },
+        { "streak above the best", "\"_ClearStreaksCount\":0", "\"_ClearStreaksCount\":1" },
+        { "playing without a play", "false,\"RecordKey\":{\"StageSizeString\":\"L17_8\",\"DifficltyString\":\"EASY\"},\"_PlayCount\":1", "true,\"RecordKey\":{\"StageSizeString\":\"L17_8\",\"DifficltyString\":\"EASY\"},\"_PlayCount\":0" },
+        { "member named twice, the later making no sense", "\"_ClearTime\":3599999990", "\"_ClearTime\":3599999990,\"_ClearTime\":-5" },
+        { "count as text", "\"_PlayCount\":1", "\"_PlayCount\":\"1\"" },
+        { "count beyond 32 bits", "\"_PlayCount\":1", "\"_PlayCount\":4294967296" },
+        { "fraction", "\"_PlayCount\":1", "\"_PlayCount\":1.5" },
+        { "key null", "{\"StageSizeString\":\"L17_8\",\"DifficltyString\":\"EASY\"}", "null" },
+        { "key of the wrong shape", "{\"StageSizeString\":\"L17_8\",\"DifficltyString\":\"EASY\"}", "[1,2]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadRecord))]
+    public void Restore_OneRecordBad_KeepsTheOthersAndTheWholeTextAside(string why, string text, string becomes)
+    {
+        var first = OneFailedPlay.IndexOf("},{", StringComparison.Ordinal);
+        var damaged = OneFailedPlay[..first].Replace(text, becomes, StringComparison.Ordinal) + OneFailedPlay[first..];
+        Assert.NotEqual(OneFailedPlay, damaged);
+        _platform.Store.SetString(RecordFile, damaged);
+
         Records.Restore(GameSettings.RECORD_FILE_NAME);
-        for (var i = 0; i < 50; i++)
-        {
-            Records.StartPlay((StageSize)(1 + (i % 6)), (Difficulty)(1 + (i % 3)));
-            if (i % 2 == 0)
-            {
-                Records.Clear((StageSize)(1 + (i % 6)), (Difficulty)(1 + (i % 3)), 1000 + i);
-            }
-        }
+
+        Assert.True(Records.IsRestored, why);
+        Assert.Equal([new RecordKey(StageSize.UNDEFINED, Difficulty.UNDEFINED)], Records.Records.Keys);
+        Assert.Equal(1, Records.TotalPlayCount);
+        var aside = Assert.Single(_platform.Store.Keys, k => k.StartsWith(RecordFile + ".unreadable-", StringComparison.Ordinal));
+        Assert.Equal(damaged, _platform.Store.GetString(aside));
+    }
+
+    [Fact]
+    public void Restore_DamagedText_WritesWhatWasReadInTheSameSaveSoItIsKeptAsideOnce()
+    {
+        var damaged = OneFailedPlay.Replace("\"L17_8\"", "\"L17_9\"", StringComparison.Ordinal);
+        _platform.Store.SetString(RecordFile, damaged);
+        var saves = _platform.Store.SaveCount;
+
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+        RecordManager.ResetInstance();
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Assert.Equal(saves + 1, _platform.Store.SaveCount);
+        Assert.Single(_platform.Store.Keys, k => k.Contains(Tools.UnreadableSuffix, StringComparison.Ordinal));
+        var total = OneFailedPlay[(OneFailedPlay.IndexOf("},{", StringComparison.Ordinal) + 2)..^2];
+        Assert.Equal("{\"Records\":[" + total + "]}", _platform.Store.GetString(RecordFile));
+        Assert.Equal(1, Records.TotalPlayCount);
+    }
+
+    [Theory]
+    [InlineData("{\"Records\":[null,RECORD]}")]
+    [InlineData("{\"Records\":[RECORD,7,\"x\",[],{}]}")]
+    [InlineData("{\"Records\":[],\"Records\":[RECORD]}")]
+    public void Restore_ListWithJunkBesideARecord_KeepsTheRecord(string shape)
+    {
+        var total = OneFailedPlay[(OneFailedPlay.IndexOf("},{", StringComparison.Ordinal) + 2)..^2];
+        _platform.Store.SetString(RecordFile, shape.Replace("RECORD", total, StringComparison.Ordinal));
+
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Assert.Equal(1, Records.TotalPlayCount);
+        Assert.Equal(1, Records.Count);
+    }
+
+    [Fact]
+    public void HalfUndefinedKey_IsNeverKeptNorStored()
+    {
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Records.StartPlay(StageSize.UNDEFINED, Difficulty.EASY);
+        Records.Clear(StageSize.UNDEFINED, Difficulty.EASY, 5000);
+        var shown = Records[StageSize.P8_10, Difficulty.UNDEFINED];
         Records.Store(GameSettings.RECORD_FILE_NAME);
-        var good = _platform.Store.GetString(RecordFile);
 
-        for (var round = 0; round < 300; round++)
-        {
-            var mutated = random.Mutate(good);
-            _platform.Store.SetString(RecordFile, mutated);
-            var keysBefore = _platform.Store.Keys.Count;
+        Assert.Equal(0, shown.PlayCount);
+        Assert.Equal([new RecordKey(StageSize.UNDEFINED, Difficulty.UNDEFINED)], Records.Records.Keys);
+        Assert.Equal(1, Records.TotalClearCount);
+        Assert.DoesNotContain("EASY", _platform.Store.GetString(RecordFile), StringComparison.Ordinal);
+    }
 
-            RecordManager.ResetInstance();
-            Records.Restore(GameSettings.RECORD_FILE_NAME);
+    [Fact]
+    public void Clear_NegativeTime_CountsTheClearButNotTheTime()
+    {
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+        Records.StartPlay(StageSize.L17_8, Difficulty.EASY);
 
-            Assert.True(Records.IsRestored);
-            var setAside = _platform.Store.Keys.Count - keysBefore;
-            Assert.InRange(setAside, 0, 1);
-            if (setAside == 0)
-            {
-                // A mutation that still reads must read as a consistent record list.
-                Assert.All(Records.Records.Values, r => Assert.InRange(r.PlayCount, 0, int.MaxValue));
-            }
-        }
+        Records.Clear(StageSize.L17_8, Difficulty.EASY, -120);
+        Records.Store(GameSettings.RECORD_FILE_NAME);
+        RecordManager.ResetInstance();
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        Assert.Equal(1, Records[StageSize.L17_8, Difficulty.EASY].ClearCount);
+        Assert.Equal(Tools.MAX_PALYING_TIME, Records[StageSize.L17_8, Difficulty.EASY].ClearTime);
+        Assert.DoesNotContain(_platform.Store.Keys, k => k.Contains(Tools.UnreadableSuffix, StringComparison.Ordinal));
     }
 }

@@ -12,6 +12,55 @@ public sealed class SeedDataTests
         Assert.Equal("7:0.50:", new SeedData(7, 0.5, []).ToString());
     }
 
+    [Theory]
+    [InlineData("7:0.50:", 7, 0.5, "")]
+    [InlineData("-7:0:5401/5419", -7, 0.0, "5401/5419")]
+    [InlineData(" 7 : 1.00 : 5401 ", 7, 1.0, "5401")]
+    [InlineData("7:0.5", 7, 0.5, "")]
+    [InlineData("7:0.5:5401:extra", 7, 0.5, "")]
+    public void TryParse_StoredSeed_Reads(string text, int seed, double ratio, string route)
+    {
+        Assert.True(SeedData.TryParse(text, out var seedData));
+        Assert.Equal((seed, ratio), (seedData.Seed, seedData.SolveRatio));
+        Assert.Equal(route, string.Join("/", seedData.SolutionRoute!));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("7")]
+    [InlineData("x:0.5:")]
+    [InlineData("2147483648:0.5:")]
+    [InlineData("7::")]
+    [InlineData("7:NaN:")]
+    [InlineData("7:Infinity:")]
+    [InlineData("7:-Infinity:")]
+    [InlineData("7:1e39:")]
+    [InlineData("7:-0.01:")]
+    [InlineData("7:1.01:")]
+    [InlineData("7:0.5:99999")]
+    [InlineData("7:0.5:5400")]
+    [InlineData("7:0.5:5670")]
+    [InlineData("7:0.5:-3")]
+    [InlineData("7:0.5:5401/")]
+    [InlineData("7:0.5:5401//5419")]
+    [InlineData("7:0.5:5401/x")]
+    public void TryParse_SeedThatMakesNoSense_IsRefusedWithoutAnError(string? text)
+    {
+        Assert.False(SeedData.TryParse(text, out var seedData));
+        Assert.Equal(default, seedData);
+    }
+
+    [Fact]
+    public void TryString2SeedDataList_BadPieces_KeepsTheOthersInOrder()
+    {
+        Assert.False(SeedData.TryString2SeedDataList("1:0.5:,x,2:NaN:,3:0.9:5401,,", out var seeds));
+        Assert.Equal([1, 3], seeds.Select(s => s.Seed));
+        Assert.True(SeedData.TryString2SeedDataList("", out var none));
+        Assert.Empty(none);
+    }
+
     [Fact]
     public void Parse_NoRoute_GivesAnEmptyNotNullRoute()
     {

@@ -78,14 +78,50 @@ public sealed class SeedProductionTests
     {
         var producer = new SeedProducer();
         var key = new RecordKey(StageSize.P8_10, Difficulty.NORMAL);
-        var seed = new SeedData(1234, 0.8, [PaiPair.GetIndex(20, 21)]);
+        var (number, route) = FirstShippedSeed(StageSize.P8_10);
+        var seed = new SeedData(number, 0.8, route);
         var a = producer.GetStageFromSeedData(key, seed)!;
         var b = producer.GetStageFromSeedData(key, seed)!;
         Assert.Null(producer.MultistageMixedResearch);
         Assert.Equal(3000, producer.TimeOut);
-        Assert.Equal((1234, Difficulty.NORMAL, 0.8), (a.Seed, a.Difficulty, a.DifficultyRate));
+        Assert.Equal((number, Difficulty.NORMAL, 0.8), (a.Seed, a.Difficulty, a.DifficultyRate));
         Assert.NotEqual(a.ShuffleSeed, b.ShuffleSeed);
-        Assert.Same(PaiPair.Get(0, 0, 1, 0), a.SampleSolveRoute[0]);
+        Assert.Same((PaiPair)route[0], a.SampleSolveRoute[0]);
+    }
+
+    [Theory]
+    [InlineData("one pair that is not on the board's route")]
+    [InlineData("the route without its last pair")]
+    [InlineData("the route with two pairs swapped")]
+    public void GetStageFromSeedData_StoredRouteThatDoesNotClear_IsSearchedAgain(string damage)
+    {
+        var producer = new SeedProducer();
+        var key = new RecordKey(StageSize.P8_10, Difficulty.NORMAL);
+        var (number, route) = FirstShippedSeed(StageSize.P8_10);
+        int[] bad = damage switch
+        {
+            "one pair that is not on the board's route" => [PaiPair.GetIndex(20, 21)],
+            "the route without its last pair" => route[..^1],
+            _ => [route[1], route[0], .. route[2..]],
+        };
+        Assert.False(producer.IsRouteOfBoard(StageSize.P8_10, number, bad) && damage != "the route with two pairs swapped");
+
+        var stage = producer.GetStageFromSeedData(key, new SeedData(number, 0.8, bad));
+
+        if (!producer.IsRouteOfBoard(StageSize.P8_10, number, bad))
+        {
+            Assert.NotNull(producer.MultistageMixedResearch);
+        }
+        Assert.NotNull(stage);
+        Assert.True(producer.IsRouteOfBoard(StageSize.P8_10, number, Tallowick.Storage.Tools.PaiPairs2Indexes([.. stage.SampleSolveRoute])));
+    }
+
+    // A seed of the shipped initial list with its proven route.
+    private static (int Seed, int[] Route) FirstShippedSeed(StageSize size)
+    {
+        var line = new Tallowick.Platform.EmbeddedResources().GetText(StageManager.INITIAL_DATA_FILE)!
+            .Split('\n').First(l => l.StartsWith(size + ",", StringComparison.Ordinal)).Split(',');
+        return (int.Parse(line[1], System.Globalization.CultureInfo.InvariantCulture), [.. line[3].Split('/').Select(t => int.Parse(t, System.Globalization.CultureInfo.InvariantCulture))]);
     }
 
     [Fact]

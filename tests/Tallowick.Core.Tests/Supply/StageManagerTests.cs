@@ -293,6 +293,116 @@ public sealed class StageManagerTests : IDisposable
         Assert.Equal(stored, _platform.Store.GetString(aside, ""));
     }
 
+    private const string EasyJson = "{\"StageSizeString\":\"P8_10\",\"DifficltyString\":\"EASY\"}";
+    private const string NormalJson = "{\"StageSizeString\":\"P8_10\",\"DifficltyString\":\"NORMAL\"}";
+
+    // A stock whose EASY list "42:0.91:5401,7:0.90:" always reads, with something beside it that does not.
+    public static TheoryData<string, string> PartlyReadableStocks() => new()
+    {
+        { "a key with an undefined size", $"{{\"RecordKeys\":[{{\"StageSizeString\":\"UNDEFINED\",\"DifficltyString\":\"EASY\"}},{EasyJson}],\"SeedDataStrings\":[\"5:0.5:\",\"42:0.91:5401,7:0.90:\"]}}" },
+        { "a key with an undefined difficulty", $"{{\"RecordKeys\":[{EasyJson},{{\"StageSizeString\":\"P8_10\",\"DifficltyString\":\"UNDEFINED\"}}],\"SeedDataStrings\":[\"42:0.91:5401,7:0.90:\",\"5:0.5:\"]}}" },
+        { "a bound size", $"{{\"RecordKeys\":[{EasyJson},{{\"StageSizeString\":\"MINIMUM\",\"DifficltyString\":\"EASY\"}}],\"SeedDataStrings\":[\"42:0.91:5401,7:0.90:\",\"5:0.5:\"]}}" },
+        { "a null key", $"{{\"RecordKeys\":[null,{EasyJson}],\"SeedDataStrings\":[\"5:0.5:\",\"42:0.91:5401,7:0.90:\"]}}" },
+        { "a key of the wrong shape", $"{{\"RecordKeys\":[\"P8_10\",{EasyJson}],\"SeedDataStrings\":[\"5:0.5:\",\"42:0.91:5401,7:0.90:\"]}}" },
+        { "a null seed list", $"{{\"RecordKeys\":[{NormalJson},{EasyJson}],\"SeedDataStrings\":[null,\"42:0.91:5401,7:0.90:\"]}}" },
+        { "a seed list that is a number", $"{{\"RecordKeys\":[{NormalJson},{EasyJson}],\"SeedDataStrings\":[12,\"42:0.91:5401,7:0.90:\"]}}" },
+        { "more keys than lists", $"{{\"RecordKeys\":[{EasyJson},{NormalJson}],\"SeedDataStrings\":[\"42:0.91:5401,7:0.90:\"]}}" },
+        { "more lists than keys", $"{{\"RecordKeys\":[{EasyJson}],\"SeedDataStrings\":[\"42:0.91:5401,7:0.90:\",\"5:0.5:\"]}}" },
+        { "a seed with a ratio that is not a number", $"{{\"RecordKeys\":[{EasyJson}],\"SeedDataStrings\":[\"42:0.91:5401,9:NaN:,7:0.90:\"]}}" },
+        { "a seed with an infinite ratio", $"{{\"RecordKeys\":[{EasyJson}],\"SeedDataStrings\":[\"42:0.91:5401,7:0.90:,9:Infinity:\"]}}" },
+        { "a seed with a huge ratio", $"{{\"RecordKeys\":[{EasyJson}],\"SeedDataStrings\":[\"9:1e39:,42:0.91:5401,7:0.90:\"]}}" },
+        { "a seed with a pair index off the grid", $"{{\"RecordKeys\":[{EasyJson}],\"SeedDataStrings\":[\"42:0.91:5401,9:0.5:99999,7:0.90:\"]}}" },
+        { "a trailing comma", $"{{\"RecordKeys\":[{EasyJson}],\"SeedDataStrings\":[\"42:0.91:5401,7:0.90:,\"]}}" },
+        { "the lists named twice", $"{{\"RecordKeys\":[{EasyJson}],\"SeedDataStrings\":[\"1:0.5:\"],\"SeedDataStrings\":[\"42:0.91:5401,7:0.90:,x\"]}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyReadableStocks))]
+    public void Restore_PartlyReadableStock_KeepsEveryReadableEntryAndTheTextAside(string why, string stored)
+    {
+        Tools.WriteFile(GameSettings.STAGE_DATA_FILE, stored);
+
+        Restored();
+
+        Assert.True(_manager.IsRestored, why);
+        Assert.Equal([42, 7], _manager.GetStoredSeeds(EasyKey).Select(s => s.Seed));
+        Assert.Equal([5401], _manager.GetStoredSeeds(EasyKey)[0].SolutionRoute!);
+        Assert.Equal(2, _manager.GetTotalStoredSeedsCount());
+        var aside = Assert.Single(_platform.Store.Keys, k => k.StartsWith(Tools.FilePreFix + GameSettings.STAGE_DATA_FILE + Tools.UnreadableSuffix, StringComparison.Ordinal));
+        Assert.Equal(stored, _platform.Store.GetString(aside, ""));
+        Assert.Contains(_platform.Log.Lines, l => l.StartsWith("Warning: ", StringComparison.Ordinal) && l.Contains(aside, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Restore_KeyOfASizeWithoutDifficultyTable_KeepsItsListAndTheGeneratorServesTheOfferedKeys()
+    {
+        var stored = $"{{\"RecordKeys\":[{{\"StageSizeString\":\"L5_4\",\"DifficltyString\":\"EASY\"}},{EasyJson}],\"SeedDataStrings\":[\"5:0.5:\",\"42:0.91:5401\"]}}";
+        Tools.WriteFile(GameSettings.STAGE_DATA_FILE, stored);
+        var fake = Restored(stock: 2);
+
+        _manager.PrepareStage(StageSize.P8_10, Difficulty.EASY);
+        WaitForGenerator();
+
+        Assert.DoesNotContain(_platform.Log.Lines, l => l.Contains("Unexpected error", StringComparison.Ordinal));
+        Assert.DoesNotContain(fake.Calls, c => c.Contains("L5_4", StringComparison.Ordinal));
+        Assert.Equal(3, _manager.GetPreparedStageCount());
+        Assert.All(_manager.GetAllRecordKeys(), k => Assert.Equal(2, _manager.GetStoredSeedsCount(k)));
+        Assert.Equal(1, _manager.GetStoredSeedsCount(new RecordKey(StageSize.L5_4, Difficulty.EASY)));
+        Assert.DoesNotContain(_platform.Store.Keys, k => k.Contains(Tools.UnreadableSuffix, StringComparison.Ordinal));
+        _manager.Store(GameSettings.STAGE_DATA_FILE);
+        Assert.StartsWith("{\"RecordKeys\":[{\"StageSizeString\":\"L5_4\"", Tools.ReadFile(GameSettings.STAGE_DATA_FILE), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("the first seed has no route", "100:0.95:,101:0.95:5401,102:0.95:5401")]
+    [InlineData("a seed behind the first has none", "100:0.95:5401,101:0.95:,102:0.95:5401")]
+    [InlineData("no seed has one", "100:0.95:,101:0.95:,102:0.95:")]
+    public void ConsumeStage_AfterTheRoutePass_RemovesTheSeedOfThePlayedBoard(string why, string easyStock)
+    {
+        Tools.WriteFile(
+            GameSettings.STAGE_DATA_FILE,
+            $"{{\"RecordKeys\":[{EasyJson}],\"SeedDataStrings\":[\"{easyStock}\"]}}");
+        Restored(stock: 3);
+        _manager.PrepareStage(StageSize.P8_10, Difficulty.EASY);
+        WaitForGenerator();
+        var played = _manager.GetPreparedStage()!;
+        Assert.Equal(100, played.Seed);
+        Assert.All(_manager.GetStoredSeeds(EasyKey), s => Assert.True(s.HasSolutionRoute, why));
+
+        _manager.ConsumeStage();
+        WaitForGenerator();
+
+        Assert.Equal([101, 102], _manager.GetStoredSeeds(EasyKey).Select(s => s.Seed).Take(2));
+        Assert.Equal(101, _manager.GetPreparedStage()!.Seed);
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    public void ReadInitialData_ListEndingWithANewline_LogsNoParseError(string newline)
+    {
+        var text = string.Join(newline, ["P8_10,1,0.95,5401", "P8_10,2,0.80,5401", "P8_10,3,0.50,5401"]) + newline;
+        PlatformServices.Install(keyValueStore: _platform.Store, log: _platform.Log, resources: new TextResources(text));
+        Restored(stock: 10);
+
+        _manager.ReadInitialData(StageManager.INITIAL_DATA_FILE);
+
+        Assert.Empty(LogLines("parse error"));
+        Assert.Equal(3, _manager.GetTotalStoredSeedsCount());
+    }
+
+    [Fact]
+    public void ReadInitialData_ShippedList_ReadsEveryLine()
+    {
+        PlatformServices.Install(keyValueStore: _platform.Store, log: _platform.Log);
+        Restored(stock: 10, sizes: [StageSize.P8_10, StageSize.L14_6, StageSize.P9_12, StageSize.L16_7, StageSize.P10_12, StageSize.L17_8]);
+
+        _manager.ReadInitialData(StageManager.INITIAL_DATA_FILE);
+
+        Assert.Empty(LogLines("parse error"));
+        Assert.Equal(18 * 10, _manager.GetTotalStoredSeedsCount());
+    }
+
     [Fact]
     public void Delete_ThenRestore_SelectsTheFirstKeyAgain()
     {

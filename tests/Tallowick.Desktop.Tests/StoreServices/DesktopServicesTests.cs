@@ -71,7 +71,8 @@ public sealed class DesktopServicesTests : IDisposable
 
         using var store = new SqliteKeyValueStore(_folder.File(DataFolder.StoreFileName));
         var aside = store.Keys.Where(k => k.Contains(".unreadable-", StringComparison.Ordinal)).Order().ToList();
-        Assert.Equal(3, aside.Count);
+        Assert.Equal(4, aside.Count);
+        Assert.Equal("1", store.GetString(aside.Single(k => k.StartsWith("FILE:settings.dat/IsPlayingGame.", StringComparison.Ordinal))));
         Assert.Equal("{\"Records\":[{\"IsPlaying\":tru", store.GetString(aside.Single(k => k.StartsWith("FILE:record.dat.", StringComparison.Ordinal))));
         Assert.Equal("STRONG\0", store.GetString(aside.Single(k => k.StartsWith("FILE:settings.dat/SelectedAssistance.", StringComparison.Ordinal))));
         Assert.Equal(100_000, store.GetString(aside.Single(k => k.StartsWith("FILE:settings.dat/MessageVersion.", StringComparison.Ordinal))).Length);

@@ -49,11 +49,10 @@ internal sealed class GameHarness : IDisposable
 
     public GameUIManager GameUI => App.CurrentScene!.FindBehaviour<GameUIManager>()!;
 
-    /// <summary>Fresh managers on the same store and clock, and a new application opened on the title.</summary>
-    public void Relaunch(Action<InstantProduction>? configure = null)
+    /// <summary>Fresh managers on the same store and clock, and a new application opened on the title (or the named scene).</summary>
+    public void Relaunch(Action<InstantProduction>? configure = null, string scene = "Title")
     {
-        StageManager.ResetForTests();
-        Production?.Dispose();
+        EndGenerator();
         PlatformServices.Install(keyValueStore: Store, analytics: Analytics, clock: Clock);
         GameSettings.ResetInstance();
         RecordManager.ResetInstance();
@@ -63,7 +62,7 @@ internal sealed class GameHarness : IDisposable
         Backend = new HeadlessBackend(Width, Height);
         App = new App(Backend);
         GameScenes.Register(App);
-        App.LoadScene("Title");
+        App.LoadScene(scene);
         App.RunFrames(2);
     }
 
@@ -178,9 +177,15 @@ internal sealed class GameHarness : IDisposable
 
     public Vector2 ScreenOf(Point point) => App.CurrentScene!.Camera.WorldToScreen(Game.PaiManager.CellPosition(point.X, point.Y));
 
-    public void Dispose()
+    public void Dispose() => EndGenerator();
+
+    // The last run's generator is stopped and waited for before its production goes, so it never
+    // touches a disposed production nor reports into the services of the next run.
+    private void EndGenerator()
     {
+        var thread = StageManager.Instance.PrepareStageThread;
         StageManager.ResetForTests();
+        thread?.Join(TimeSpan.FromSeconds(10));
         Production?.Dispose();
     }
 }

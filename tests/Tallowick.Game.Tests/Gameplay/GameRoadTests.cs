@@ -140,7 +140,10 @@ public sealed class GameRoadTests
         game.PressKey(Key.Back);
         Assert.True(game.IsShown("GameMenu"));
         Assert.Equal(GameManager.STATUS.PAUSE, game.Game.Status);
-        game.ClickCell(game.Game.Stage!.SampleSolveRoute[0].Point0);
+        // A tile outside the menu's buttons: a touch there must reach nothing, not press a button.
+        var buttons = game.Find("GameMenu").FindAll<Engine.Ui.Button>().ToArray();
+        var tile = game.Game.Stage!.SampleSolveRoute.Select(p => p.Point0).First(p => !buttons.Any(b => b.ScreenRect.Contains(game.ScreenOf(p))));
+        game.ClickCell(tile);
         Assert.Null(game.Game.PaiManager.SelectedPoint);
         game.PressKey(Key.Back);
         Assert.False(game.IsShown("GameMenu"));
@@ -402,5 +405,44 @@ public sealed class GameRoadTests
         board[5, 5] = Pai.P5;
         board[6, 5] = Pai.P5;
         return new Stage(new State(board), StageSize.P8_10, Difficulty.EASY, 1, 0.9, [PaiPair.Get(5, 5, 6, 5)]);
+    }
+
+    [Fact]
+    public void PlayScreenOpenedWithoutTheTitle_OptionsNeverChosen_PlaysAsLockWithoutAssistance()
+    {
+        using var game = new GameHarness();
+        game.App.LoadScene(GameManager.SceneName);
+        game.App.RunFrame();
+
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+        game.PlayRoute(1);
+
+        Assert.Single(game.Game.Stage!.GetRemovedHistory());
+        Assert.Equal((LockType.LOCK, Assistance.OFF), (GameSettings.Instance.SelectedLockType, GameSettings.Instance.SelectedAssistance));
+    }
+
+    [Fact]
+    public void ResumedGame_OtherSizeSelected_MenuRecordsTheResumedBoardsFailure()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute(2);
+        game.Backend.RequestQuit();
+        game.App.RunFrames(2);
+        // The settings name another board than the stored game, as a damaged or edited store can.
+        GameSettings.Instance.SelectedStageSize = StageSize.L17_8;
+        GameSettings.Instance.SelectedDifficulty = Difficulty.DIFFICULT;
+        GameSettings.Instance.Store(GameSettings.SETTINGE_DATA_FILE);
+
+        game.Relaunch();
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+        game.Game.GameMenuCallback(GameMenuResult.GOTO_NEXT);
+
+        // A lookup creates a missing record, so the other board's absence is read from the map.
+        var records = RecordManager.Instance;
+        Assert.DoesNotContain(records.Records.Keys, k => k.StageSize == StageSize.L17_8);
+        Assert.Equal(1, records[StageSize.P8_10, Difficulty.EASY].PlayCount);
     }
 }

@@ -171,6 +171,194 @@ public sealed class PlayingConditionTests
         Assert.Throws<FormatException>(() => new PlayingCondition().Restore());
     }
 
+    // One entry of a stored game replaced by something it can never be: (key, kind stored, value).
+    public static TheoryData<string, string, string> HostileEntries() => new()
+    {
+        { PlayingCondition.STAGE_SIZE, "text", "UNDEFINED" },
+        { PlayingCondition.STAGE_SIZE, "text", "MINIMUM" },
+        { PlayingCondition.STAGE_SIZE, "text", "p8_10" },
+        { PlayingCondition.STAGE_SIZE, "text", "10" },
+        { PlayingCondition.STAGE_SIZE, "text", "P8_10 " },
+        { PlayingCondition.STAGE_SIZE, "int", "10" },
+        { PlayingCondition.DIFFICULTY, "text", "easy" },
+        { PlayingCondition.DIFFICULTY, "text", "" },
+        { PlayingCondition.DIFFICULTY, "absent", "" },
+        { PlayingCondition.SEED, "text", "2098178269" },
+        { PlayingCondition.SEED, "float", "1" },
+        { PlayingCondition.SHUFFLE_SEED, "text", "7" },
+        { PlayingCondition.DIFFICULTY_RATE, "float", "NaN" },
+        { PlayingCondition.DIFFICULTY_RATE, "float", "Infinity" },
+        { PlayingCondition.DIFFICULTY_RATE, "float", "-Infinity" },
+        { PlayingCondition.DIFFICULTY_RATE, "float", "1.5" },
+        { PlayingCondition.DIFFICULTY_RATE, "float", "-0.1" },
+        { PlayingCondition.DIFFICULTY_RATE, "text", "0.63" },
+        { PlayingCondition.SAMPLE_SOLVE_ROUTE, "text", "99999" },
+        { PlayingCondition.SAMPLE_SOLVE_ROUTE, "text", "" },
+        { PlayingCondition.SAMPLE_SOLVE_ROUTE, "text", " " },
+        { PlayingCondition.SAMPLE_SOLVE_ROUTE, "text", "11611/12167" },
+        { PlayingCondition.SAMPLE_SOLVE_ROUTE, "int", "11611" },
+        { PlayingCondition.REMOVE_HISTORY, "text", "27867/99999" },
+        { PlayingCondition.REMOVE_HISTORY, "text", "11611/11611" },
+        { PlayingCondition.REMOVE_HISTORY, "text", "12167" },
+        { PlayingCondition.REMOVE_HISTORY, "text", "11611/" },
+        { PlayingCondition.REMOVE_HISTORY, "int", "11611" },
+        { PlayingCondition.HINT_USE_COUNT, "int", "-1" },
+        { PlayingCondition.HINT_USE_COUNT, "text", "1" },
+        { PlayingCondition.STEP_BACK_USE_COUNT, "int", "-2147483648" },
+        { PlayingCondition.PLAY_START_DATETIME, "text", "-1" },
+        { PlayingCondition.PLAY_START_DATETIME, "text", "99999999999999999999" },
+        { PlayingCondition.PLAY_START_DATETIME, "text", "3155378976000000000" },
+        { PlayingCondition.PLAY_START_DATETIME, "text", "1e5" },
+        { PlayingCondition.PLAY_START_DATETIME, "absent", "" },
+        { PlayingCondition.PLAY_SUSPEND_DATETIME, "text", "-1" },
+        { PlayingCondition.PLAYING_TIME, "text", "-10" },
+        { PlayingCondition.PLAYING_TIME, "text", "3599999991" },
+        { PlayingCondition.PLAYING_TIME, "text", "9223372036854775807" },
+        { PlayingCondition.PLAYING_TIME, "text", "" },
+        { PlayingCondition.PLAYING_TIME, "int", "1230" },
+        { PlayingCondition.CLEAR_TIME_LIST, "text", "-5" },
+        { PlayingCondition.CLEAR_TIME_LIST, "text", "1,,2" },
+        { PlayingCondition.CLEAR_TIME_LIST, "text", "1," },
+        { PlayingCondition.CLEAR_TIME_LIST, "text", "9223372036854775808" },
+        { PlayingCondition.IS_RECORD_AVAILABLE, "text", "1" },
+        { PlayingCondition.IS_RECORD_AVAILABLE, "text", "" },
+        { PlayingCondition.IS_RECORD_AVAILABLE, "int", "1" },
+        { PlayingCondition.IS_SUSPEND_TIME_MEASURED, "text", "maybe" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileEntries))]
+    public void TryRestore_HostileEntry_RefusesTheGameAndSetAsideKeepsEveryEntry(string key, string kind, string value)
+    {
+        StartedGame().Store(NewStage());
+        Put(key, kind, value);
+        var before = PlayingCondition.StoredKeys.Where(_store.HasKey).ToDictionary(k => k, k => StoredEntry.GetValueText(k));
+
+        var restored = new PlayingCondition().TryRestore(out var stage, out var reason);
+        PlayingCondition.SetAsideStore(reason!);
+
+        Assert.False(restored);
+        Assert.Null(stage);
+        Assert.False(string.IsNullOrEmpty(reason));
+        Assert.All(PlayingCondition.StoredKeys, k => Assert.False(_store.HasKey(k)));
+        foreach (var (stored, text) in before)
+        {
+            var aside = Assert.Single(_store.Keys, k => k.StartsWith(stored + Tools.UnreadableSuffix, StringComparison.Ordinal));
+            Assert.Equal(text, _store.GetString(aside));
+        }
+    }
+
+    [Fact]
+    public void TryRestore_RandomlyDamagedEntries_NeverRaisesAndRebuildsOnlyAGameThatPlays()
+    {
+        StartedGame().Store(NewStage());
+        var texts = PlayingCondition.StoredKeys.Where(k => _store.GetKind(k) == StoreEntryKind.String).ToDictionary(k => k, k => _store.GetString(k));
+        var random = new Random(1224);
+        var rebuilt = 0;
+
+        for (var round = 0; round < 400; round++)
+        {
+            var (key, text) = texts.ElementAt(random.Next(texts.Count));
+            var chars = text.ToCharArray();
+            if (chars.Length > 0)
+            {
+                const string Damage = "0123456789/,-+ .eE\0x";
+                chars[random.Next(chars.Length)] = Damage[random.Next(Damage.Length)];
+            }
+            _store.SetString(key, round % 7 == 0 ? text[..random.Next(text.Length + 1)] : new string(chars));
+
+            var condition = new PlayingCondition();
+            if (condition.TryRestore(out var stage, out _))
+            {
+                rebuilt++;
+                // What is rebuilt makes sense: its route clears the board and no time or count is below zero.
+                var solved = new Stage(stage.StageSize, stage.Difficulty, stage.Seed, stage.ShuffleSeed, stage.DifficultyRate, [.. stage.SampleSolveRoute], [.. stage.SampleSolveRoute]);
+                Assert.Equal(0, solved.GetRemainStepCount());
+                Assert.True(condition.PlayingTime >= 0 && condition.TotalClearTime >= 0 && condition.PlayStartDatetime >= 0);
+            }
+            _store.SetString(key, text);
+        }
+
+        Assert.InRange(rebuilt, 1, 399);
+    }
+
+    [Theory]
+    [InlineData(PlayingCondition.PLAYING_TIME, " 1230 ")]
+    [InlineData(PlayingCondition.IS_RECORD_AVAILABLE, "true")]
+    [InlineData(PlayingCondition.CLEAR_TIME_LIST, "0,3599999990")]
+    [InlineData(PlayingCondition.CLEAR_TIME_LIST, null)]
+    [InlineData(PlayingCondition.REMOVE_HISTORY, null)]
+    [InlineData(PlayingCondition.HINT_USE_COUNT, null)]
+    public void TryRestore_EntryThatStillMakesSense_RebuildsTheGame(string key, string? text)
+    {
+        StartedGame().Store(NewStage());
+        if (text is null)
+        {
+            _store.DeleteKey(key);
+        }
+        else
+        {
+            _store.SetString(key, text);
+        }
+
+        Assert.True(new PlayingCondition().TryRestore(out var stage, out var reason), reason);
+        Assert.Equal(2098178269, stage.Seed);
+    }
+
+    [Theory]
+    [InlineData("int", "-1", "2")]
+    [InlineData("text", "2", "2")]
+    [InlineData("float", "2", "2")]
+    [InlineData("int", "2", "-3")]
+    public void GameRule_TryRestore_UnreadableAllowance_GivesZeroAndAReason(string kind, string hints, string steps)
+    {
+        Put(GameRule.MAX_HINT_COUNT, kind, hints);
+        Put(GameRule.MAX_STEPBACK_COUNT, "int", steps);
+        var rule = new GameRule();
+
+        Assert.False(rule.TryRestore(out var reason));
+        Assert.NotNull(reason);
+        Assert.True(rule.MaxHintCount >= 0 && rule.MaxStepBackCount >= 0);
+    }
+
+    [Fact]
+    public void IsWithin_CountsAboveTheAllowance_IsFalse()
+    {
+        var condition = StartedGame();
+        condition.UseHint();
+        condition.UseHint();
+        Assert.True(condition.IsWithin(new GameRule(2, 0)));
+        Assert.False(condition.IsWithin(new GameRule(1, 3)));
+    }
+
+    private PlayingCondition StartedGame()
+    {
+        var condition = new PlayingCondition();
+        condition.StartPlay();
+        _clock.Advance(1234);
+        return condition;
+    }
+
+    private void Put(string key, string kind, string value)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        switch (kind)
+        {
+            case "absent":
+                _store.DeleteKey(key);
+                break;
+            case "int":
+                _store.SetInt(key, int.Parse(value, inv));
+                break;
+            case "float":
+                _store.SetFloat(key, float.Parse(value, inv));
+                break;
+            default:
+                _store.SetString(key, value);
+                break;
+        }
+    }
+
     [Fact]
     public void ClearStore_AfterStore_RemovesAllFifteenEntries()
     {
