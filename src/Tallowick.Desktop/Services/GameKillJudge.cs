@@ -91,9 +91,6 @@ internal sealed class GameKillJudge
     /// <summary>Whether this start has shown its first start dialog, at which the game and the records were judged.</summary>
     public bool IsGameChecked { get; private set; }
 
-    /// <summary>The game in progress as last shown.</summary>
-    public PlayState Last => _last;
-
     /// <summary>A new start of the game on the folder (after a kill, or the first).</summary>
     public void BeginStart(int cycle)
     {
