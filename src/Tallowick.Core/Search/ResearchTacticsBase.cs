@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Rezazerizu;
 
 namespace Tallowick.Search;
@@ -75,6 +76,15 @@ public abstract class ResearchTacticsBase : IResearchTactics
     /// Runs the search: arms the time limit, stores the verdict of <see cref="Calculate"/>, stops the
     /// timer and marks the search ended.
     /// </summary>
+    /// <remarks>
+    /// Never inlined. The .NET 10 JIT inlines methods with try/finally, and with this one inlined
+    /// into the route loops of the mixed and multistage searches, its optimised code lost track of
+    /// a reference across a garbage collection during the inlined try: the finally then disposed a
+    /// timer that had been collected, and the process died with a segmentation fault or an
+    /// AccessViolationException a few minutes into a parallel run. Kept as a call of its own, the
+    /// method's try/finally is compiled in its own frame, where the fault does not occur.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void DoCalculate()
     {
         if (TimeOut > 0)

@@ -111,6 +111,18 @@ public sealed class ResearchTacticsBaseTests
     }
 
     [Fact]
+    public void DoCalculate_IsNeverInlined()
+    {
+        // Inlined into the route loops, its try/finally was miscompiled by the .NET 10 JIT: a
+        // parallel measurement died within minutes disposing a collected timer. The fault needs a
+        // collection at the wrong moment under heavy contention, so no short test can provoke it;
+        // this keeps the attribute that avoids it from being dropped.
+        var method = typeof(ResearchTacticsBase).GetMethod(nameof(ResearchTacticsBase.DoCalculate))!;
+
+        Assert.True(method.MethodImplementationFlags.HasFlag(System.Reflection.MethodImplAttributes.NoInlining));
+    }
+
+    [Fact]
     public void Cancel_AfterSolvedSearch_ReportsCanceled()
     {
         var search = new DepthFirstResearch(SearchBoards.State("aabb"));
