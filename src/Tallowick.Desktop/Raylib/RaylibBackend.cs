@@ -19,10 +19,12 @@ namespace Tallowick.Desktop.Raylib;
 /// </summary>
 /// <remarks>
 /// raylib reads the devices once per frame and compares the button's state with the last frame's,
-/// so a press and release inside one frame (a touchpad tap) would vanish. The backend therefore paces
-/// the frames itself and reads the devices every millisecond of the wait between them, queueing each
-/// edge it sees; the frames hand them on in order. Waiting for vsync in the buffer swap would leave no
-/// time to read in, and a minimised window's swap can block outright, so raylib's own pacing is off.
+/// so a press and release inside one frame (a touchpad tap) would vanish. The button's edges are
+/// therefore taken from the X server's raw events (<see cref="RawButtonListener"/>) and queued; the
+/// frames hand them on in order, at most a press and its release each. Where raw events cannot be
+/// had, raylib's reading is used, read every millisecond of the wait between frames, which keeps all
+/// but the edges that come closer together than that. The backend paces the frames itself: raylib's
+/// pacing would read the devices only once, and a minimised window's buffer swap can block outright.
 /// </remarks>
 internal sealed class RaylibBackend : IBackend, IDisposable
 {
@@ -44,6 +46,9 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     private WidgetRenderer? _widgets;
     private ScreenOrientation? _shapedFor;
     private readonly Queue<bool> _pointerEdges = new();
+    private RawButtonListener? _rawButtons;
+    // The left button as the queued edges leave it.
+    private bool _pointerDown;
     private readonly List<Key> _keyPresses = [];
     private readonly StringBuilder _typed = new();
     private string? _screenshotPath;
@@ -64,7 +69,9 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(app);
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // raylib stops the loop inside WindowShouldClose while the window is minimised, unless told to
+        // run on: the game must see the minimise to pause and store, and its clock must not run on.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var (width, height) = InitialSize(orientation);
         RL.InitWindow(width, height, _options.Title);
         if (!RL.IsWindowReady())
@@ -90,6 +97,10 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         }
         app.Display.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RefreshRate());
         _nextFrameAt = RL.GetTime();
+        if (!_options.Scripted)
+        {
+            _rawButtons = RawButtonListener.TryOpen();
+        }
         ReadDevices();
         return true;
     }
@@ -114,7 +125,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             app.SetPaused(_leftForeground);
             var (pressed, released) = TakePointerEdges();
             // While edges wait for a later frame, the pointer is where the delivered ones left it.
-            var held = _pointerEdges.Count > 0 ? pressed && !released : (bool)RL.IsMouseButtonDown(MouseButton.Left);
+            var held = _pointerEdges.Count > 0 ? pressed && !released : _pointerDown;
             app.Input.SetPointer(RL.GetMousePosition(), held, pressed, released);
         }
         foreach (var key in _keyPresses)
@@ -209,15 +220,19 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     /// <summary>Queues what the devices did since raylib last read them; called after every read.</summary>
     private void ReadDevices()
     {
-        if (!_options.Scripted)
+        if (_rawButtons != null)
+        {
+            _rawButtons.Read(AddRawEdge);
+        }
+        else if (!_options.Scripted)
         {
             if (RL.IsMouseButtonPressed(MouseButton.Left))
             {
-                _pointerEdges.Enqueue(true);
+                AddEdge(true);
             }
             if (RL.IsMouseButtonReleased(MouseButton.Left))
             {
-                _pointerEdges.Enqueue(false);
+                AddEdge(false);
             }
         }
         foreach (var (raylibKey, key) in KeyMap)
@@ -235,6 +250,30 @@ internal sealed class RaylibBackend : IBackend, IDisposable
                 _typed.Append(new Rune(c).ToString());
             }
         }
+    }
+
+    // Raw events come from the whole screen: a press counts only over this window, its release always.
+    private void AddRawEdge(bool press)
+    {
+        if (press)
+        {
+            var position = RL.GetMousePosition();
+            if (!RL.IsCursorOnScreen() || position.X < 0 || position.Y < 0 || position.X >= RL.GetScreenWidth() || position.Y >= RL.GetScreenHeight())
+            {
+                return;
+            }
+        }
+        AddEdge(press);
+    }
+
+    private void AddEdge(bool press)
+    {
+        if (press == _pointerDown)
+        {
+            return;
+        }
+        _pointerDown = press;
+        _pointerEdges.Enqueue(press);
     }
 
     /// <summary>
@@ -298,6 +337,8 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         }
         _signals.Clear();
         _screenSaver.Dispose();
+        _rawButtons?.Dispose();
+        _rawButtons = null;
         if (_open)
         {
             _tiles?.Dispose();

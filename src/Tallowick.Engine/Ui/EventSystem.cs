@@ -158,19 +158,23 @@ internal sealed class EventSystem
         {
             return candidates.Count > 0 ? candidates[0] : null;
         }
-        var from = KeyboardFocus.Rect.Center;
+        var fromRect = KeyboardFocus.Rect;
+        var from = fromRect.Center;
         Selectable? best = null;
         var bestScore = float.MaxValue;
         foreach (var candidate in candidates)
         {
-            var offset = candidate.Rect.Center - from;
-            var along = Vector2.Dot(offset, direction);
+            var rect = candidate.Rect;
+            var along = Vector2.Dot(rect.Center - from, direction);
             if (along <= 1f)
             {
                 continue;
             }
-            // Straight ahead is preferred over a nearer widget off to the side.
-            var across = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
+            // What lies straight ahead (overlapping across the move) is preferred to a nearer widget
+            // off to the side: the gap between the two across the move counts double.
+            var across = direction.X != 0
+                ? Gap(fromRect.Y, fromRect.Bottom, rect.Y, rect.Bottom)
+                : Gap(fromRect.X, fromRect.Right, rect.X, rect.Right);
             var score = along + (2f * across);
             if (score < bestScore)
             {
@@ -180,6 +184,8 @@ internal sealed class EventSystem
         }
         return best;
     }
+
+    private static float Gap(float min0, float max0, float min1, float max1) => MathF.Max(0f, MathF.Max(min0, min1) - MathF.Min(max0, max1));
 
     /// <summary>The selectables the pointer could press now, in reading order: top to bottom, then left to right.</summary>
     private static List<Selectable> Reachable(Canvas canvas)

@@ -113,9 +113,9 @@ public sealed class GameManager : GameManagerBase
     public Point? CursorPoint { get; private set; }
 
     /// <summary>
-    /// Moves the keyboard's cursor to the nearest tile in the direction: first along the same row or
-    /// column, else the closest line beyond it, so every tile can be reached. The first press puts
-    /// it on the selected tile, or the top-left tile.
+    /// Moves the keyboard's cursor to the nearest tile in the direction on the screen (dy 1 is down):
+    /// first along the same row or column, else the closest line beyond it, so every tile can be
+    /// reached. The first press puts it on the selected tile, or the tile at the top left.
     /// </summary>
     public void MoveCursor(int dx, int dy)
     {
@@ -124,12 +124,15 @@ public sealed class GameManager : GameManagerBase
             return;
         }
         var stage = Stage;
-        var from = CursorPoint ?? PaiManager.SelectedPoint;
-        if (from == null || stage[from.X, from.Y] == Pai.NULL && CursorPoint == null)
+        // The board's rows may run up or down the screen, as the camera shows them.
+        var down = MainCamera.WorldToScreen(PaiManager.CellPosition(0, 1)).Y >= MainCamera.WorldToScreen(PaiManager.CellPosition(0, 0)).Y ? 1 : -1;
+        dy *= down;
+        if (CursorPoint == null)
         {
-            CursorPoint = FirstTile(stage);
+            CursorPoint = PaiManager.SelectedPoint ?? FirstTile(stage, down);
             return;
         }
+        var from = CursorPoint;
         Point? best = null;
         var bestKey = (int.MaxValue, int.MaxValue);
         for (var y = 0; y < stage.Height; y++)
@@ -171,13 +174,11 @@ public sealed class GameManager : GameManagerBase
         // After a removal the cursor stays where it was; the next arrow finds the nearest tile.
     }
 
-    /// <summary>The mouse touched the board: the keyboard's cursor goes away until an arrow is pressed again.</summary>
-    public void HideCursor() => CursorPoint = null;
-
-    private static Point? FirstTile(Stage stage)
+    private static Point? FirstTile(Stage stage, int down)
     {
-        for (var y = 0; y < stage.Height; y++)
+        for (var i = 0; i < stage.Height; i++)
         {
+            var y = down > 0 ? i : stage.Height - 1 - i;
             for (var x = 0; x < stage.Width; x++)
             {
                 if (stage[x, y] != Pai.NULL)
