@@ -132,7 +132,18 @@ public sealed class GameManager : GameManagerBase
             CursorPoint = PaiManager.SelectedPoint ?? FirstTile(stage, down);
             return;
         }
-        var from = CursorPoint;
+        CursorPoint = CursorStep(stage, CursorPoint, dx, dy) ?? CursorPoint;
+    }
+
+    /// <summary>
+    /// Where the keyboard's cursor goes from <paramref name="from"/> in the board's direction
+    /// (<paramref name="dx"/>, <paramref name="dy"/>): the nearest tile across the fewest rows (or
+    /// columns) from its line, then the fewest cells along; none when no tile lies that way.
+    /// </summary>
+    public static Point? CursorStep(Stage stage, Point from, int dx, int dy)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(from);
         Point? best = null;
         var bestKey = (int.MaxValue, int.MaxValue);
         for (var y = 0; y < stage.Height; y++)
@@ -148,8 +159,7 @@ public sealed class GameManager : GameManagerBase
                 {
                     continue;
                 }
-                var across = Math.Abs(dx != 0 ? y - from.Y : x - from.X);
-                var key = (across, along);
+                var key = (Math.Abs(dx != 0 ? y - from.Y : x - from.X), along);
                 if (key.CompareTo(bestKey) < 0)
                 {
                     bestKey = key;
@@ -157,10 +167,7 @@ public sealed class GameManager : GameManagerBase
                 }
             }
         }
-        if (best != null)
-        {
-            CursorPoint = best;
-        }
+        return best;
     }
 
     /// <summary>Space or Enter on the board: the tile under the cursor is touched, as a click on it would.</summary>
