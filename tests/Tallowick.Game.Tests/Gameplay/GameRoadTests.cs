@@ -152,7 +152,7 @@ public sealed class GameRoadTests
     }
 
     [Fact]
-    public void Deadlock_LastRemovablePairTaken_RecordsFailureAndShowsStuckMenu()
+    public void Deadlock_LastRemovablePairTaken_ShowsStuckMenuWithItsStepBack_RecordsFailureWhenLeft()
     {
         using var game = GameHarness.WithSettings(LockType.LOCK, configure: p => p.Board = key => DeadlockBoard(key));
         game.StartBoard();
@@ -161,9 +161,13 @@ public sealed class GameRoadTests
 
         Assert.True(game.IsShown("GameMenu"));
         Assert.Equal("手詰まり!", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
+        Assert.Equal("1手戻す(あと1回)", game.Find<Engine.Ui.Button>("ReturnPlayButton").Label.Value);
         var record = RecordManager.Instance[StageSize.P8_10, Difficulty.EASY];
-        Assert.Equal((1, 0, 0), (record.PlayCount, record.ClearCount, record.ClearStreaksCount));
+        Assert.Equal((1, 0, 0, true), (record.PlayCount, record.ClearCount, record.ClearStreaksCount, record.IsPlaying));
         Assert.Equal("取れる牌 0", game.Find<Engine.Ui.Text>("RemovalCountText").Value);
+        game.Click("GotoNextButton");
+        record = RecordManager.Instance[StageSize.P8_10, Difficulty.EASY];
+        Assert.Equal((1, 0, 0, false), (record.PlayCount, record.ClearCount, record.ClearStreaksCount, record.IsPlaying));
     }
 
     [Fact]
