@@ -155,12 +155,13 @@ public sealed class App
         {
             scene.Canvas.Layout();
             _events.Process(scene.Canvas, Input, ArrowsMoveFocus);
+            scene.UpdateBehaviours();
+            scene.ResumeCoroutines();
+            // After the behaviours: a dialog that took the back key as its cancel has used it up.
             if (Input.BackPressed && Display.BackKeyQuits)
             {
                 Quit();
             }
-            scene.UpdateBehaviours();
-            scene.ResumeCoroutines();
         }
         if (CheckQuit())
         {

@@ -145,6 +145,21 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void Title_EscapeOnADialog_AnswersItAndTheGameStays()
+    {
+        // A first start: the title asks for the settings in a dialog before anything else.
+        using var game = new GameHarness();
+        Assert.Equal("Title", game.App.CurrentSceneName);
+        Assert.True(game.IsShown("Dialog"));
+
+        game.PressKey(Key.Back);
+
+        Assert.True(game.App.IsRunning, "the back key left the game instead of answering the dialog");
+        // The dialog's lone OK leads to the settings, as a click on it does.
+        Assert.Equal("Settings", game.App.CurrentSceneName);
+    }
+
+    [Fact]
     public void Help_F1OrQuestionMark_ShowsAndHidesTheKeys()
     {
         using var game = GameHarness.WithSettings(LockType.LOCK);
