@@ -80,9 +80,9 @@ public static class GameLayout
             Color = new Color(0f, 0f, 0f, 0f), BorderColor = Color.FromBytes(235, 175, 60), BorderWidth = 6f, CornerRadius = 8f,
             BlocksPointer = false, Visible = false,
         });
-        var help = canvas.Add(new Panel("KeyHelp") { Color = UiStyle.Bar with { A = 0.92f }, CornerRadius = 18f, BlocksPointer = false, Visible = false });
-        help.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(860, 420), new Vector2(0.5f, 1f));
-        var helpText = help.Add(new Text("KeyHelpText", KeyHelpText) { FontSize = SMALL_TEXT_SIZE, Color = UiStyle.Light, LineSpacing = 1.15f });
+        var help = canvas.Add(new Panel("KeyHelp") { Color = UiStyle.Bar with { A = 0.94f }, CornerRadius = 18f, BlocksPointer = false, Visible = false });
+        help.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(980, 460), new Vector2(0.5f, 1f));
+        var helpText = help.Add(new Text("KeyHelpText", KeyHelpText) { FontSize = TEXT_SIZE * 1.15f, Color = UiStyle.Light, LineSpacing = 1.15f });
         helpText.Stretch(24, 16, 24, 16);
 
         var segments = new Panel[3];
