@@ -50,8 +50,14 @@ public sealed class RealInputTests : IDisposable
     public async Task SingleClicksAndMinimise_EveryClickSeen_TimeAwayNotCounted()
     {
         var window = await StartGameOnOwnDisplay();
-        await Xdotool("key", "--window", window, "Return");
-        await Task.Delay(500);
+        // Enter closes the start dialog once the fresh folder's stock has dealt the board; the play
+        // has begun when the game stores its start.
+        await WaitFor(async () =>
+        {
+            await Xdotool("key", "--window", window, "Return");
+            await Task.Delay(300);
+            return ReadStored("PlayStartDatetime") is { } start && start != "0";
+        }, "the play did not start");
         Assert.Equal(0, await SelectedShare(window), 3);
 
         var seen = 0;
@@ -59,23 +65,23 @@ public sealed class RealInputTests : IDisposable
         for (var i = 0; i < 10; i++)
         {
             await Xdotool("click", "1");
-            await Task.Delay(300);
-            var selected = await SelectedShare(window) > 0.002;
             // LOCK: a click on the selected tile lets it go again.
-            if (selected == (i % 2 == 0))
+            var selected = i % 2 == 0;
+            if (await Within(TimeSpan.FromSeconds(5), async () => await SelectedShare(window) > 0.002 == selected))
             {
                 seen++;
             }
         }
         Assert.Equal(10, seen);
 
+        var shown = ReadStored("PlaySuspendDatetime");
         await Xdotool("windowminimize", window);
-        var before = await StoredPlayingTimeAfterSave(previous: null);
+        var before = await StoredPlayingTimeAfterSave(shown);
         await Task.Delay(4_000);
         await Xdotool("windowactivate", window);
         await Task.Delay(700);
         await Xdotool("windowminimize", window);
-        var after = await StoredPlayingTimeAfterSave(previous: before);
+        var after = await StoredPlayingTimeAfterSave(before.SavedAt);
 
         // About the 0.7 s the window was shown; the 4 s minimised are not in it.
         Assert.InRange(after.PlayingTime - before.PlayingTime, 0, 2_500);
@@ -98,8 +104,6 @@ public sealed class RealInputTests : IDisposable
         string? window = null;
         await WaitFor(async () => (window = (await Xdotool("search", "--onlyvisible", "--name", "^Tallowick$")).Split('\n')[0].Trim()).Length > 0, "the game's window did not show");
         await Xdotool("windowactivate", "--sync", window!);
-        // The stock of the fresh folder is prepared before the start dialog shows.
-        await Task.Delay(2_000);
         return window!;
     }
 
@@ -124,32 +128,24 @@ public sealed class RealInputTests : IDisposable
         return yellow / ((double)image.Width * image.Height);
     }
 
-    /// <summary>Waits for the game to store its game in progress (a save newer than <paramref name="previous"/>) and reads its play time.</summary>
-    private async Task<(long PlayingTime, string SavedAt)> StoredPlayingTimeAfterSave((long PlayingTime, string SavedAt)? previous)
+    /// <summary>Waits for the game to store its game in progress in a save after the one stamped <paramref name="previous"/>, and reads its play time.</summary>
+    private async Task<(long PlayingTime, string SavedAt)> StoredPlayingTimeAfterSave(string? previous)
     {
-        (long, string)? read = null;
-        await WaitFor(() =>
-        {
-            read = ReadStoredTime();
-            return read is { } now && (previous == null || now.Item2 != previous.Value.SavedAt);
-        }, "the game did not store itself when minimised");
-        return read!.Value;
+        string? savedAt = null;
+        await WaitFor(() => (savedAt = ReadStored("PlaySuspendDatetime")) != null && savedAt != previous, "the game did not store itself when minimised");
+        return (long.Parse(ReadStored("PlayingTime")!, Inv), savedAt!);
     }
 
-    private (long, string)? ReadStoredTime()
+    private string? ReadStored(string key)
     {
         using var connection = new SqliteConnection("Data Source=" + _folder.File(DataFolder.StoreFileName) + ";Pooling=False;Mode=ReadOnly");
         try
         {
             connection.Open();
             using var command = connection.CreateCommand();
-            command.CommandText = "SELECT (SELECT value FROM entries WHERE key = 'PlayingTime'), (SELECT value FROM entries WHERE key = 'PlaySuspendDatetime')";
-            using var reader = command.ExecuteReader();
-            if (!reader.Read() || reader.IsDBNull(0) || reader.IsDBNull(1))
-            {
-                return null;
-            }
-            return (long.Parse(reader.GetString(0), Inv), reader.GetString(1));
+            command.CommandText = "SELECT value FROM entries WHERE key = $key";
+            command.Parameters.AddWithValue("$key", key);
+            return command.ExecuteScalar() as string;
         }
         catch (SqliteException)
         {
@@ -197,16 +193,25 @@ public sealed class RealInputTests : IDisposable
 
     private static async Task WaitFor(Func<Task<bool>> condition, string failure)
     {
+        if (!await Within(TimeSpan.FromSeconds(60), condition))
+        {
+            Assert.Fail(failure);
+        }
+    }
+
+    // Waits for what another process does; a loaded machine only makes it take longer.
+    private static async Task<bool> Within(TimeSpan limit, Func<Task<bool>> condition)
+    {
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(30))
+        while (watch.Elapsed < limit)
         {
             if (await condition())
             {
-                return;
+                return true;
             }
             await Task.Delay(50);
         }
-        Assert.Fail(failure);
+        return false;
     }
 
     private static bool OnPath(string tool) =>
