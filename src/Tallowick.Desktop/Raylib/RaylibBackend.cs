@@ -281,17 +281,20 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     /// after it. A press that follows a release in the same frame waits for the next frame, so every
     /// frame sees a press before its release.
     /// </summary>
-    private (bool Pressed, bool Released) TakePointerEdges()
+    private (bool Pressed, bool Released) TakePointerEdges() => TakePointerEdges(_pointerEdges);
+
+    internal static (bool Pressed, bool Released) TakePointerEdges(Queue<bool> edges)
     {
+        ArgumentNullException.ThrowIfNull(edges);
         var pressed = false;
         var released = false;
-        while (_pointerEdges.TryPeek(out var press))
+        while (edges.TryPeek(out var press))
         {
             if (press ? pressed || released : released)
             {
                 break;
             }
-            _pointerEdges.Dequeue();
+            edges.Dequeue();
             if (press)
             {
                 pressed = true;
