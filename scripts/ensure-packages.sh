@@ -2,14 +2,20 @@
 # Installs the Debian packages the game needs at run time when they are missing:
 # a font with Japanese glyphs, the X and GL libraries the window opens with (Mesa's software
 # renderer serves when there is no GPU) and, with --xvfb, the virtual display for machines
-# without a screen. Usage: scripts/ensure-packages.sh [--xvfb]
+# without a screen; --window-tests adds what the tests drive the real window with (xdotool for the
+# mouse, keys and window, ImageMagick's import for pictures, openbox so a window can be minimised).
+# Usage: scripts/ensure-packages.sh [--xvfb] [--window-tests]
 set -euo pipefail
 
 packages=(fontconfig fonts-ipafont-gothic libgl1 libglx-mesa0 libgl1-mesa-dri
           libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
-if [[ "${1:-}" == "--xvfb" ]]; then
-    packages+=(xvfb xauth)
-fi
+for option in "$@"; do
+    case "$option" in
+        --xvfb) packages+=(xvfb xauth) ;;
+        --window-tests) packages+=(xvfb xauth xdotool imagemagick openbox) ;;
+        *) echo "ensure-packages: unknown option $option" >&2; exit 2 ;;
+    esac
+done
 
 if ! command -v dpkg-query >/dev/null 2>&1; then
     echo "ensure-packages: not a Debian system; install a Japanese font, OpenGL, X11 libraries and Xvfb yourself." >&2

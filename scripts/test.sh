@@ -1,10 +1,10 @@
 #!/usr/bin/env bash
 # The one test command: installs what the window tests need when it is missing (Xvfb, the
-# Japanese font, OpenGL), builds everything and runs every test project, under a virtual
+# Japanese font, OpenGL, and xdotool, ImageMagick and openbox for the real-input test), builds everything and runs every test project, under a virtual
 # display when there is no display. Ends with one "tests: N passed, N failed" line.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-bash scripts/ensure-packages.sh --xvfb
+bash scripts/ensure-packages.sh --xvfb --window-tests
 dotnet build Tallowick.sln -c Release
 
 log=$(mktemp)

@@ -45,6 +45,12 @@ public sealed class App
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>Whether the arrow keys move the focus ring over the widgets; a screen that moves its own cursor with them turns this off.</summary>
+    public bool ArrowsMoveFocus { get; set; } = true;
+
+    /// <summary>The widget under the keyboard's focus ring, or none.</summary>
+    public Selectable? KeyboardFocus => _events.KeyboardFocus;
+
     /// <summary>False once the application has quit.</summary>
     public bool IsRunning { get; private set; } = true;
 
@@ -148,13 +154,14 @@ public sealed class App
         if (scene != null)
         {
             scene.Canvas.Layout();
-            _events.Process(scene.Canvas, Input);
+            _events.Process(scene.Canvas, Input, ArrowsMoveFocus);
+            scene.UpdateBehaviours();
+            scene.ResumeCoroutines();
+            // After the behaviours: a dialog that took the back key as its cancel has used it up.
             if (Input.BackPressed && Display.BackKeyQuits)
             {
                 Quit();
             }
-            scene.UpdateBehaviours();
-            scene.ResumeCoroutines();
         }
         if (CheckQuit())
         {
@@ -191,6 +198,7 @@ public sealed class App
     {
         CurrentScene?.Destroy();
         _events.Reset();
+        ArrowsMoveFocus = true;
         var scene = new Scene(this, name);
         CurrentScene = scene;
         _factories[name](scene);

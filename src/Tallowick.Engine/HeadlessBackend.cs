@@ -11,6 +11,7 @@ public sealed class HeadlessBackend : IBackend
 {
     private readonly Queue<Action<App>> _steps = new();
     private bool _held;
+    private bool _tapped;
     private Vector2 _pointer;
 
     public HeadlessBackend(int width = 1080, int height = 1920)
@@ -54,6 +55,9 @@ public sealed class HeadlessBackend : IBackend
         _steps.Enqueue(_ => _held = false);
     }
 
+    /// <summary>Queues a tap at a screen position: a press and its release between the same two frames.</summary>
+    public void Tap(Vector2 screen) => _steps.Enqueue(_ => { _pointer = screen; _held = false; _tapped = true; });
+
     /// <summary>Queues a press without a release, to look at the pressed state.</summary>
     public void PressPointer(Vector2 screen) => _steps.Enqueue(_ => { _pointer = screen; _held = true; });
 
@@ -92,7 +96,8 @@ public sealed class HeadlessBackend : IBackend
         {
             _steps.Dequeue()(app);
         }
-        app.Input.SetPointer(_pointer, _held);
+        app.Input.SetPointer(_pointer, _held, _tapped, _tapped);
+        _tapped = false;
     }
 
     public void Draw(Scene scene)

@@ -15,12 +15,14 @@ public sealed class Input
     private string _typedText = string.Empty;
     private bool _held;
     private bool _wasHeld;
+    private bool _pressed;
+    private bool _released;
 
-    /// <summary>The primary pointer went down in this frame.</summary>
-    public bool PointerDown => _held && !_wasHeld;
+    /// <summary>The primary pointer went down in this frame (a tap within the frame is a press and a release).</summary>
+    public bool PointerDown => _pressed || (_held && !_wasHeld);
 
-    /// <summary>The primary pointer was released in this frame.</summary>
-    public bool PointerUp => !_held && _wasHeld;
+    /// <summary>The primary pointer was released in this frame; when <see cref="PointerDown"/> is also set, after it.</summary>
+    public bool PointerUp => _released || (!_held && _wasHeld);
 
     /// <summary>The primary pointer is down.</summary>
     public bool PointerHeld => _held;
@@ -53,6 +55,8 @@ public sealed class Input
     public void BeginFrame()
     {
         _wasHeld = _held;
+        _pressed = false;
+        _released = false;
         Array.Clear(_keysDown);
         if (_typed.Length > 0)
         {
@@ -62,10 +66,28 @@ public sealed class Input
     }
 
     /// <summary>Sets where the pointer is and whether it is down; presses and releases follow from the change.</summary>
-    public void SetPointer(Vector2 position, bool held)
+    public void SetPointer(Vector2 position, bool held) => SetPointer(position, held, false, false);
+
+    /// <summary>
+    /// Sets where the pointer is and whether it is down, with the presses and releases the device
+    /// reported since the last frame: a press and release both inside one frame leave the pointer up
+    /// as it was, yet they are a press followed by a release, not nothing.
+    /// </summary>
+    public void SetPointer(Vector2 position, bool held, bool pressed, bool released)
     {
         PointerPosition = position;
         _held = held;
+        _pressed |= pressed;
+        _released |= released;
+    }
+
+    /// <summary>Marks a key press as handled, so later readers in the frame do not act on it again.</summary>
+    public void ConsumeKey(Key key)
+    {
+        if ((uint)key < (uint)_keysDown.Length)
+        {
+            _keysDown[(int)key] = false;
+        }
     }
 
     public void PressKey(Key key)

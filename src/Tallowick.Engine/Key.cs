@@ -17,4 +17,8 @@ public enum Key
     F1,
     F2,
     F12,
+    Up,
+    Down,
+    /// <summary>Tab with Shift held: the focus moves backwards.</summary>
+    BackTab,
 }

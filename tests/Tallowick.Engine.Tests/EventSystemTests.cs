@@ -34,6 +34,103 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void Tap_PressAndReleaseInsideOneFrame_ClicksOnce()
+    {
+        AddButton(Canvas, "a", new Vector2(100, 100), new Vector2(300, 300));
+
+        _backend.Tap(new Vector2(200, 200));
+        _app.RunFrame();
+        Assert.True(_app.Input.PointerDown && _app.Input.PointerUp && !_app.Input.PointerHeld);
+        _app.RunFrames(2);
+
+        Assert.Equal(["a"], _clicks);
+    }
+
+    /// <summary>A grid of three buttons over two, and one more under a backdrop: keys and where the ring lands.</summary>
+    [Theory]
+    [InlineData(new[] { Key.Tab }, "a")]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Tab, Key.Tab }, "d")]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab }, "a")]
+    [InlineData(new[] { Key.BackTab }, "e")]
+    [InlineData(new[] { Key.Tab, Key.BackTab }, "e")]
+    [InlineData(new[] { Key.Right }, "a")]
+    [InlineData(new[] { Key.Right, Key.Right, Key.Right }, "c")]
+    [InlineData(new[] { Key.Right, Key.Right, Key.Right, Key.Right }, "c")]
+    [InlineData(new[] { Key.Tab, Key.Down }, "d")]
+    [InlineData(new[] { Key.Tab, Key.Right, Key.Right, Key.Down }, "e")]
+    [InlineData(new[] { Key.Tab, Key.Down, Key.Up, Key.Right }, "b")]
+    public void FocusRing_Keys_MoveOverReachableButtonsOnly(Key[] keys, string expected)
+    {
+        FocusGrid();
+
+        foreach (var key in keys)
+        {
+            _backend.PressKey(key);
+            _app.RunFrame();
+        }
+
+        Assert.Equal(expected, _app.KeyboardFocus?.Name);
+        Assert.True(_app.KeyboardFocus!.HasKeyboardFocus);
+        Assert.Single(Canvas.FindAll<Button>(), b => b.HasKeyboardFocus);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void FocusRing_EnterOrSpace_PressesTheButtonUnderIt(Key key)
+    {
+        FocusGrid();
+        _backend.PressKey(Key.Tab);
+        _backend.PressKey(Key.Tab);
+        _backend.PressKey(key);
+        _app.RunFrames(3);
+
+        Assert.Equal(["b"], _clicks);
+    }
+
+    [Fact]
+    public void FocusRing_PointerTouch_RemovesIt()
+    {
+        FocusGrid();
+        _backend.PressKey(Key.Tab);
+        _app.RunFrame();
+        Assert.NotNull(_app.KeyboardFocus);
+
+        ClickAt(1000, 1800);
+
+        Assert.Null(_app.KeyboardFocus);
+        _backend.PressKey(Key.Enter);
+        _app.RunFrame();
+        Assert.Empty(_clicks);
+    }
+
+    [Fact]
+    public void FocusRing_ArrowsTakenByTheScreen_LeaveTheRing()
+    {
+        FocusGrid();
+        _app.ArrowsMoveFocus = false;
+        _backend.PressKey(Key.Right);
+        _app.RunFrame();
+
+        Assert.Null(_app.KeyboardFocus);
+    }
+
+    // a b c
+    // d e      and "hidden" under a backdrop, "off" disabled: neither is reachable.
+    private void FocusGrid()
+    {
+        AddButton(Canvas, "a", new Vector2(100, 100), new Vector2(200, 100));
+        AddButton(Canvas, "b", new Vector2(400, 100), new Vector2(200, 100));
+        AddButton(Canvas, "c", new Vector2(700, 100), new Vector2(200, 100));
+        AddButton(Canvas, "d", new Vector2(100, 400), new Vector2(200, 100));
+        AddButton(Canvas, "e", new Vector2(400, 400), new Vector2(200, 100));
+        AddButton(Canvas, "off", new Vector2(700, 400), new Vector2(200, 100)).Interactable = false;
+        AddButton(Canvas, "hidden", new Vector2(100, 1000), new Vector2(200, 100));
+        var backdrop = Canvas.Add(new Panel("backdrop"));
+        backdrop.Place(Vector2.Zero, new Vector2(0, 900), new Vector2(1080, 400), Vector2.Zero);
+    }
+
+    [Fact]
     public void Click_OverlappingButtons_LaterSiblingOnTopTakesIt()
     {
         AddButton(Canvas, "under", new Vector2(100, 100), new Vector2(300, 300));

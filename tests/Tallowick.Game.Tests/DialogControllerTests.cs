@@ -31,6 +31,51 @@ public sealed class DialogControllerTests
         Assert.True(_screen.IsShown("Dialog"));
     }
 
+    [Theory]
+    [InlineData(false, false, Tallowick.Engine.Key.Enter, "OK")]
+    [InlineData(false, false, Tallowick.Engine.Key.Back, "OK")]
+    [InlineData(false, true, Tallowick.Engine.Key.Enter, "OK")]
+    [InlineData(false, true, Tallowick.Engine.Key.Back, "CANCEL")]
+    [InlineData(true, false, Tallowick.Engine.Key.Enter, "YES")]
+    [InlineData(true, false, Tallowick.Engine.Key.Back, "NO")]
+    [InlineData(true, true, Tallowick.Engine.Key.Enter, "YES")]
+    [InlineData(true, true, Tallowick.Engine.Key.Back, "CANCEL")]
+    public void Key_EachMode_EnterAnswersFirstButtonEscapeTheWayOut(bool yesNo, bool cancel, Tallowick.Engine.Key key, string expected)
+    {
+        if (yesNo)
+        {
+            _screen.Dialog.ShowYesNoDialog("t", "m", "y", "n", cancel, Record("a"));
+        }
+        else
+        {
+            _screen.Dialog.ShowOkDialog("t", "m", "o", cancel, Record("a"));
+        }
+        _screen.App.RunFrame();
+
+        _screen.Backend.PressKey(key);
+        _screen.App.RunFrames(2);
+
+        Assert.Equal(["a:" + expected], _results);
+        Assert.False(_screen.Dialog.IsVisible);
+    }
+
+    [Fact]
+    public void Key_EnterWithFocusRingOnNo_PressesNoNotTheFirstButton()
+    {
+        _screen.Dialog.ShowYesNoDialog("t", "m", "y", "n", false, Record("a"));
+        _screen.App.RunFrame();
+
+        // Reading order: YES, then NO.
+        _screen.Backend.PressKey(Tallowick.Engine.Key.Tab);
+        _screen.Backend.PressKey(Tallowick.Engine.Key.Tab);
+        _screen.App.RunFrames(2);
+        Assert.Equal("NoButton", _screen.App.KeyboardFocus?.Name);
+        _screen.Backend.PressKey(Tallowick.Engine.Key.Enter);
+        _screen.App.RunFrames(2);
+
+        Assert.Equal(["a:NO"], _results);
+    }
+
     [Fact]
     public void ShowOkDialog_WithCancel_CancelClickReportsCancelOnceAndHides()
     {

@@ -60,10 +60,10 @@ public sealed class GameMenuControllerTests
     }
 
     [Theory]
-    [InlineData("RestartButton", "この面をもう一度やり直しますか?", GameMenuResult.RESTART)]
+    [InlineData("RestartButton", GameMenuController.RestartMessage, GameMenuResult.RESTART)]
     [InlineData("GotoNextButton", "次の面をプレイしますか?", GameMenuResult.GOTO_NEXT)]
     [InlineData("GotoTitleButton", "タイトルへ戻りますか?", GameMenuResult.GOTO_TITLE)]
-    [InlineData("GotoReplayButton", "解法を見ますか?", GameMenuResult.GOTO_REPLAY)]
+    [InlineData("GotoReplayButton", GameMenuController.ReplayMessage, GameMenuResult.GOTO_REPLAY)]
     public void Click_PauseMenu_AsksThenReportsOnYes(string button, string message, GameMenuResult expected)
     {
         Show(GameMenuMode.PAUSE);

@@ -10,12 +10,22 @@ using RL = Raylib_cs.Raylib;
 namespace Tallowick.Desktop.Raylib;
 
 /// <summary>
-/// The desktop backend: a resizable raylib window at 60 frames a second with vsync. The mouse is
-/// the primary pointer and Escape the back key (raylib's own exit key is switched off); losing the
-/// focus or being minimised pauses; closing the window, SIGTERM and Ctrl+C quit. The window takes
-/// the shape of the scene's orientation, and the screen is kept awake when the scene asks for it.
-/// It draws the world through the camera, then the canvas.
+/// The desktop backend: a resizable raylib window paced at 60 frames a second (5 while the window
+/// is unfocused or minimised, when a minimised window is not drawn at all). The mouse is the primary
+/// pointer and Escape the back key (raylib's own exit key is switched off); losing the focus or being
+/// minimised pauses; closing the window, SIGTERM and Ctrl+C quit. The window takes the shape of the
+/// scene's orientation, and the screen is kept awake when the scene asks for it. It draws the world
+/// through the camera, then the canvas.
 /// </summary>
+/// <remarks>
+/// raylib reads the devices once per frame and compares the button's state with the last frame's,
+/// so a press and release inside one frame (a touchpad tap) would vanish. The button's edges are
+/// therefore taken from the X server's raw events (<see cref="RawButtonListener"/>) and queued; the
+/// frames hand them on in order, at most a press and its release each. Where raw events cannot be
+/// had, raylib's reading is used, read every millisecond of the wait between frames, which keeps all
+/// but the edges that come closer together than that. The backend paces the frames itself: raylib's
+/// pacing would read the devices only once, and a minimised window's buffer swap can block outright.
+/// </remarks>
 internal sealed class RaylibBackend : IBackend, IDisposable
 {
     private static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap =
@@ -24,7 +34,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space), (KeyboardKey.F1, Key.F1),
-        (KeyboardKey.F2, Key.F2), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.F2, Key.F2), (KeyboardKey.F12, Key.F12), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
     ];
 
     private readonly RaylibOptions _options;
@@ -35,8 +45,17 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     private TileArt? _tiles;
     private WidgetRenderer? _widgets;
     private ScreenOrientation? _shapedFor;
+    private readonly Queue<bool> _pointerEdges = new();
+    private RawButtonListener? _rawButtons;
+    // The left button as the queued edges leave it.
+    private bool _pointerDown;
+    private readonly List<Key> _keyPresses = [];
+    private readonly StringBuilder _typed = new();
     private string? _screenshotPath;
     private bool _open;
+    private bool _drawn;
+    private bool _leftForeground;
+    private double _nextFrameAt;
 
     public RaylibBackend(RaylibOptions options) => _options = options;
 
@@ -50,7 +69,9 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(app);
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // raylib stops the loop inside WindowShouldClose while the window is minimised, unless told to
+        // run on: the game must see the minimise to pause and store, and its clock must not run on.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var (width, height) = InitialSize(orientation);
         RL.InitWindow(width, height, _options.Title);
         if (!RL.IsWindowReady())
@@ -58,7 +79,8 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             return false;
         }
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
+        // Frames are paced in Present, reading the devices while it waits.
+        RL.SetTargetFPS(0);
         RL.SetWindowMinSize(240, 240);
         _open = true;
         _shapedFor = orientation;
@@ -74,6 +96,12 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             }));
         }
         app.Display.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RefreshRate());
+        _nextFrameAt = RL.GetTime();
+        if (!_options.Scripted)
+        {
+            _rawButtons = RawButtonListener.TryOpen();
+        }
+        ReadDevices();
         return true;
     }
 
@@ -90,30 +118,37 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         {
             app.Quit();
         }
+        var minimised = RL.IsWindowMinimized();
         if (!_options.Scripted)
         {
-            app.SetPaused(!RL.IsWindowFocused() || RL.IsWindowMinimized());
-            app.Input.SetPointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
+            _leftForeground = !RL.IsWindowFocused() || minimised;
+            app.SetPaused(_leftForeground);
+            var (pressed, released) = TakePointerEdges();
+            // While edges wait for a later frame, the pointer is where the delivered ones left it.
+            var held = _pointerEdges.Count > 0 ? pressed && !released : _pointerDown;
+            app.Input.SetPointer(RL.GetMousePosition(), held, pressed, released);
         }
-        foreach (var (raylibKey, key) in KeyMap)
+        foreach (var key in _keyPresses)
         {
-            if (RL.IsKeyPressed(raylibKey) || (key is Key.Backspace or Key.Delete or Key.Left or Key.Right && RL.IsKeyPressedRepeat(raylibKey)))
-            {
-                app.Input.PressKey(key);
-            }
+            app.Input.PressKey(key);
         }
-        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        _keyPresses.Clear();
+        if (_typed.Length > 0)
         {
-            if (Rune.IsValid(c))
-            {
-                app.Input.AddText(new Rune(c));
-            }
+            app.Input.AddText(_typed.ToString());
+            _typed.Clear();
         }
     }
 
     public void Draw(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        // A minimised window shows nothing, and its buffer swap may wait until it is shown again.
+        _drawn = !RL.IsWindowMinimized();
+        if (!_drawn)
+        {
+            return;
+        }
         var camera = scene.Camera;
         var ppu = camera.PixelsPerUnit;
         // Faces are drawn before the frame starts: a render pass may not interrupt the screen's.
@@ -133,15 +168,143 @@ internal sealed class RaylibBackend : IBackend, IDisposable
 
     public void Present()
     {
-        if (_screenshotPath != null)
+        if (_drawn)
         {
-            var image = RL.LoadImageFromScreen();
-            RL.ExportImage(image, _screenshotPath);
-            RL.UnloadImage(image);
-            _screenshotPath = null;
+            if (_screenshotPath != null)
+            {
+                var image = RL.LoadImageFromScreen();
+                RL.ExportImage(image, _screenshotPath);
+                RL.UnloadImage(image);
+                _screenshotPath = null;
+            }
+            // Swaps the buffers and reads the devices once.
+            RL.EndDrawing();
+            _drawn = false;
         }
-        RL.EndDrawing();
+        else
+        {
+            RL.PollInputEvents();
+        }
+        ReadDevices();
         _font?.ReleaseRetired();
+        WaitForNextFrame();
+    }
+
+    /// <summary>
+    /// Waits until the next frame is due, reading the devices every millisecond. A change of focus or
+    /// of the minimised state ends the wait at once, so the game pauses (and stores) before anything
+    /// else is drawn, and the time away is never counted.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        var period = _leftForeground ? 1.0 / 5 : 1.0 / 60;
+        var now = RL.GetTime();
+        _nextFrameAt = Math.Max(_nextFrameAt + period, now);
+        // A frame late by more than a period starts the pacing afresh instead of racing to catch up.
+        if (_nextFrameAt - now > period)
+        {
+            _nextFrameAt = now + period;
+        }
+        while (RL.GetTime() < _nextFrameAt && !_signalled)
+        {
+            RL.WaitTime(0.001);
+            RL.PollInputEvents();
+            ReadDevices();
+            if (!_options.Scripted && (!RL.IsWindowFocused() || RL.IsWindowMinimized()) != _leftForeground)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>Queues what the devices did since raylib last read them; called after every read.</summary>
+    private void ReadDevices()
+    {
+        if (_rawButtons != null)
+        {
+            _rawButtons.Read(AddRawEdge);
+        }
+        else if (!_options.Scripted)
+        {
+            if (RL.IsMouseButtonPressed(MouseButton.Left))
+            {
+                AddEdge(true);
+            }
+            if (RL.IsMouseButtonReleased(MouseButton.Left))
+            {
+                AddEdge(false);
+            }
+        }
+        foreach (var (raylibKey, key) in KeyMap)
+        {
+            if (RL.IsKeyPressed(raylibKey) || (key is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Up or Key.Down or Key.Tab && RL.IsKeyPressedRepeat(raylibKey)))
+            {
+                var shifted = key == Key.Tab && (RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift));
+                _keyPresses.Add(shifted ? Key.BackTab : key);
+            }
+        }
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (Rune.IsValid(c))
+            {
+                _typed.Append(new Rune(c).ToString());
+            }
+        }
+    }
+
+    // Raw events come from the whole screen: a press counts only over this window, its release always.
+    private void AddRawEdge(bool press)
+    {
+        if (press)
+        {
+            var position = RL.GetMousePosition();
+            if (!RL.IsCursorOnScreen() || position.X < 0 || position.Y < 0 || position.X >= RL.GetScreenWidth() || position.Y >= RL.GetScreenHeight())
+            {
+                return;
+            }
+        }
+        AddEdge(press);
+    }
+
+    private void AddEdge(bool press)
+    {
+        if (press == _pointerDown)
+        {
+            return;
+        }
+        _pointerDown = press;
+        _pointerEdges.Enqueue(press);
+    }
+
+    /// <summary>
+    /// The pointer's edges for this frame, in the order they came: at most one press and the release
+    /// after it. A press that follows a release in the same frame waits for the next frame, so every
+    /// frame sees a press before its release.
+    /// </summary>
+    private (bool Pressed, bool Released) TakePointerEdges() => TakePointerEdges(_pointerEdges);
+
+    internal static (bool Pressed, bool Released) TakePointerEdges(Queue<bool> edges)
+    {
+        ArgumentNullException.ThrowIfNull(edges);
+        var pressed = false;
+        var released = false;
+        while (edges.TryPeek(out var press))
+        {
+            if (press ? pressed || released : released)
+            {
+                break;
+            }
+            edges.Dequeue();
+            if (press)
+            {
+                pressed = true;
+            }
+            else
+            {
+                released = true;
+            }
+        }
+        return (pressed, released);
     }
 
     public bool SaveScreenshot(string path)
@@ -177,6 +340,8 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         }
         _signals.Clear();
         _screenSaver.Dispose();
+        _rawButtons?.Dispose();
+        _rawButtons = null;
         if (_open)
         {
             _tiles?.Dispose();

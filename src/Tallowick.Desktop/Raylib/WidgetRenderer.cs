@@ -90,6 +90,12 @@ internal sealed class WidgetRenderer(FontAtlas font)
             default:
                 break;
         }
+        if (widget is Selectable { HasKeyboardFocus: true })
+        {
+            var ring = MathF.Max(3f, 7f * _scale);
+            var radius = ((Selectable)widget).CornerRadius * _scale;
+            Outline(new Rect(rect.X - ring, rect.Y - ring, rect.Width + 2f * ring, rect.Height + 2f * ring), radius + ring, ring, Fade(FocusRim, alpha));
+        }
         // Labels of disabled controls are dimmed with them.
         var childAlpha = widget is Selectable { Interactable: false } ? alpha * 0.5f : alpha;
         var children = widget.Children;

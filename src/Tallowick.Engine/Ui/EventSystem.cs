@@ -1,9 +1,14 @@
+using System.Numerics;
+
 namespace Tallowick.Engine.Ui;
 
 /// <summary>
 /// Routes the pointer and the keyboard to widgets: the topmost widget under the pointer that blocks
 /// it takes the event, and the nearest selectable at or above it handles it. A click is a press and
 /// a release over the same selectable; the input field pressed last holds the keyboard focus.
+/// The keyboard moves a focus ring over what the pointer could press: Tab and Shift+Tab in reading
+/// order, the arrow keys to the nearest in their direction (when the screen does not take them for
+/// itself); Enter or Space presses the widget under the ring. A touch of the pointer removes the ring.
 /// </summary>
 internal sealed class EventSystem
 {
@@ -13,14 +18,24 @@ internal sealed class EventSystem
 
     public InputField? Focused { get; private set; }
 
+    /// <summary>The widget under the keyboard's focus ring, or none.</summary>
+    public Selectable? KeyboardFocus { get; private set; }
+
     public void Reset()
     {
         Hovered = null;
         Pressed = null;
         Focused = null;
+        KeyboardFocus = null;
     }
 
-    public void Process(Canvas canvas, Input input)
+    public void Process(Canvas canvas, Input input, bool arrowsMoveFocus = true)
+    {
+        ProcessPointer(canvas, input);
+        ProcessFocusRing(canvas, input, arrowsMoveFocus);
+    }
+
+    private void ProcessPointer(Canvas canvas, Input input)
     {
         var point = canvas.ScreenToCanvas(input.PointerPosition);
         var hit = canvas.HitTest(point);
@@ -68,6 +83,148 @@ internal sealed class EventSystem
             {
                 Unfocus();
             }
+        }
+    }
+
+    private void ProcessFocusRing(Canvas canvas, Input input, bool arrowsMoveFocus)
+    {
+        if (input.PointerDown || (KeyboardFocus != null && !IsReachable(canvas, KeyboardFocus)))
+        {
+            SetKeyboardFocus(null);
+        }
+        var move = input.GetKeyDown(Key.Tab) ? 1
+            : input.GetKeyDown(Key.BackTab) ? -1
+            : 0;
+        var direction = !arrowsMoveFocus || Focused != null ? Vector2.Zero
+            : input.GetKeyDown(Key.Left) ? -Vector2.UnitX
+            : input.GetKeyDown(Key.Right) ? Vector2.UnitX
+            : input.GetKeyDown(Key.Up) ? -Vector2.UnitY
+            : input.GetKeyDown(Key.Down) ? Vector2.UnitY
+            : Vector2.Zero;
+        if (move != 0 || direction != Vector2.Zero)
+        {
+            var candidates = Reachable(canvas);
+            var next = move != 0 ? Step(candidates, move) : Nearest(candidates, direction);
+            if (next != null)
+            {
+                SetKeyboardFocus(next);
+                if (next is InputField field)
+                {
+                    Focus(field);
+                }
+                else
+                {
+                    Unfocus();
+                }
+            }
+            input.ConsumeKey(Key.Tab);
+            input.ConsumeKey(Key.BackTab);
+            if (direction != Vector2.Zero)
+            {
+                input.ConsumeKey(Key.Left);
+                input.ConsumeKey(Key.Right);
+                input.ConsumeKey(Key.Up);
+                input.ConsumeKey(Key.Down);
+            }
+            return;
+        }
+        // A focused text field takes Enter and Space as text and the end of the input.
+        if (KeyboardFocus is { } focus and not InputField && Focused == null
+            && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
+        {
+            input.ConsumeKey(Key.Enter);
+            input.ConsumeKey(Key.Space);
+            focus.OnClick();
+        }
+    }
+
+    private Selectable? Step(List<Selectable> candidates, int move)
+    {
+        if (candidates.Count == 0)
+        {
+            return null;
+        }
+        var index = KeyboardFocus == null ? -1 : candidates.IndexOf(KeyboardFocus);
+        if (index < 0)
+        {
+            return move > 0 ? candidates[0] : candidates[^1];
+        }
+        return candidates[(index + move + candidates.Count) % candidates.Count];
+    }
+
+    private Selectable? Nearest(List<Selectable> candidates, Vector2 direction)
+    {
+        if (KeyboardFocus == null)
+        {
+            return candidates.Count > 0 ? candidates[0] : null;
+        }
+        var fromRect = KeyboardFocus.Rect;
+        var from = fromRect.Center;
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var candidate in candidates)
+        {
+            var rect = candidate.Rect;
+            var along = Vector2.Dot(rect.Center - from, direction);
+            if (along <= 1f)
+            {
+                continue;
+            }
+            // What lies straight ahead (overlapping across the move) is preferred to a nearer widget
+            // off to the side: the gap between the two across the move counts double.
+            var across = direction.X != 0
+                ? Gap(fromRect.Y, fromRect.Bottom, rect.Y, rect.Bottom)
+                : Gap(fromRect.X, fromRect.Right, rect.X, rect.Right);
+            var score = along + (2f * across);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+        return best;
+    }
+
+    private static float Gap(float min0, float max0, float min1, float max1) => MathF.Max(0f, MathF.Max(min0, min1) - MathF.Min(max0, max1));
+
+    /// <summary>The selectables the pointer could press now, in reading order: top to bottom, then left to right.</summary>
+    private static List<Selectable> Reachable(Canvas canvas)
+    {
+        var list = new List<Selectable>();
+        foreach (var selectable in canvas.FindAll<Selectable>())
+        {
+            if (IsReachable(canvas, selectable))
+            {
+                list.Add(selectable);
+            }
+        }
+        list.Sort(static (a, b) =>
+        {
+            var ay = MathF.Round(a.Rect.Center.Y);
+            var by = MathF.Round(b.Rect.Center.Y);
+            return ay != by ? ay.CompareTo(by) : a.Rect.Center.X.CompareTo(b.Rect.Center.X);
+        });
+        return list;
+    }
+
+    // Reachable means what a click at its centre would press: shown, enabled and not under a dialog.
+    private static bool IsReachable(Canvas canvas, Selectable selectable) =>
+        selectable.Interactable && selectable.IsVisibleInHierarchy && FindSelectable(canvas.HitTest(selectable.Rect.Center)) == selectable;
+
+    private void SetKeyboardFocus(Selectable? selectable)
+    {
+        if (KeyboardFocus == selectable)
+        {
+            return;
+        }
+        if (KeyboardFocus != null)
+        {
+            KeyboardFocus.HasKeyboardFocus = false;
+        }
+        KeyboardFocus = selectable;
+        if (selectable != null)
+        {
+            selectable.HasKeyboardFocus = true;
         }
     }
 

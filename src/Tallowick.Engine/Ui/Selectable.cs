@@ -15,6 +15,9 @@ public abstract class Selectable : Widget
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>Whether the keyboard's focus ring is on this widget (Enter or Space presses it).</summary>
+    public bool HasKeyboardFocus { get; internal set; }
+
     public ButtonColors Colors { get; set; } = new(
         Color.FromBytes(70, 110, 170), Color.FromBytes(90, 135, 200), Color.FromBytes(50, 85, 140), Color.FromBytes(95, 100, 110));
 

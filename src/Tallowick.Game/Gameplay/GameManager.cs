@@ -29,6 +29,11 @@ public sealed class GameManager : GameManagerBase
     // A resumed game's clock waits while its start dialog is shown, as a new board's does.
     private bool _isClockHeldForStart;
 
+    // At a dead end with a step back left the board is not over yet: the player may step back out
+    // of it. Its failure is recorded only when the player leaves it another way, and until then it
+    // is stored as the game in progress, so a kill there neither loses nor doubles the result.
+    private bool _isAtOpenDeadEnd;
+
 #pragma warning disable CA1707 // The statuses keep the game's names.
     /// <summary>The statuses of the play screen.</summary>
     public enum STATUS
@@ -78,13 +83,122 @@ public sealed class GameManager : GameManagerBase
     /// <summary>Set when a stored game could not be resumed and was dropped for a new board.</summary>
     public bool WasStoredGameDropped { get; private set; }
 
+    /// <summary>The play stops: the clock halts at once and the board is covered until <see cref="ReleasePause"/>.</summary>
     public void Pause()
     {
         PreviousStatus = Status;
         Status = STATUS.PAUSE;
+        SyncClock();
     }
 
-    public void ReleasePause() => Status = PreviousStatus;
+    /// <summary>The play goes on from where <see cref="Pause"/> stopped it, the clock from the same time.</summary>
+    public void ReleasePause()
+    {
+        Status = PreviousStatus;
+        SyncClock();
+    }
+
+    /// <summary>
+    /// Whether the board is covered: while a board in play waits (the start dialog, the menu, a
+    /// confirmation) or the window is away, so a paused board cannot be studied. A finished or stuck
+    /// board and the solution view stay visible.
+    /// </summary>
+    public bool IsBoardHidden =>
+        Stage != null && PlayingCondition != null
+        && Stage.GetRemainStepCount() > 0 && Stage.GetRemovablePairsCount() > 0
+        && Status != STATUS.REPLAY && !(Status == STATUS.PAUSE && PreviousStatus == STATUS.REPLAY)
+        && (Status == STATUS.PAUSE || Scene.App.IsPaused);
+
+    /// <summary>The keyboard's cursor on the board, or none until an arrow key is first pressed.</summary>
+    public Point? CursorPoint { get; private set; }
+
+    /// <summary>
+    /// Moves the keyboard's cursor to the nearest tile in the direction on the screen (dy 1 is down):
+    /// first along the same row or column, else the closest line beyond it, so every tile can be
+    /// reached. The first press puts it on the selected tile, or the tile at the top left.
+    /// </summary>
+    public void MoveCursor(int dx, int dy)
+    {
+        if (Status != STATUS.PLAYING || Stage == null)
+        {
+            return;
+        }
+        var stage = Stage;
+        // The board's rows may run up or down the screen, as the camera shows them.
+        var down = MainCamera.WorldToScreen(PaiManager.CellPosition(0, 1)).Y >= MainCamera.WorldToScreen(PaiManager.CellPosition(0, 0)).Y ? 1 : -1;
+        dy *= down;
+        if (CursorPoint == null)
+        {
+            CursorPoint = PaiManager.SelectedPoint ?? FirstTile(stage, down);
+            return;
+        }
+        CursorPoint = CursorStep(stage, CursorPoint, dx, dy) ?? CursorPoint;
+    }
+
+    /// <summary>
+    /// Where the keyboard's cursor goes from <paramref name="from"/> in the board's direction
+    /// (<paramref name="dx"/>, <paramref name="dy"/>): the nearest tile across the fewest rows (or
+    /// columns) from its line, then the fewest cells along; none when no tile lies that way.
+    /// </summary>
+    public static Point? CursorStep(Stage stage, Point from, int dx, int dy)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(from);
+        Point? best = null;
+        var bestKey = (int.MaxValue, int.MaxValue);
+        for (var y = 0; y < stage.Height; y++)
+        {
+            for (var x = 0; x < stage.Width; x++)
+            {
+                if (stage[x, y] == Pai.NULL)
+                {
+                    continue;
+                }
+                var along = dx != 0 ? (x - from.X) * dx : (y - from.Y) * dy;
+                if (along <= 0)
+                {
+                    continue;
+                }
+                var key = (Math.Abs(dx != 0 ? y - from.Y : x - from.X), along);
+                if (key.CompareTo(bestKey) < 0)
+                {
+                    bestKey = key;
+                    best = Point.Get(x, y);
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Space or Enter on the board: the tile under the cursor is touched, as a click on it would.</summary>
+    public void SelectAtCursor()
+    {
+        if (Status != STATUS.PLAYING || Stage == null || CursorPoint is not { } point || Stage[point.X, point.Y] == Pai.NULL)
+        {
+            return;
+        }
+        Select(point, PaiManager.SelectedPoint, GameSettings.SelectedAssistance);
+        // After a removal the cursor stays where it was; the next arrow finds the nearest tile.
+    }
+
+    private static Point? FirstTile(Stage stage, int down)
+    {
+        for (var i = 0; i < stage.Height; i++)
+        {
+            var y = down > 0 ? i : stage.Height - 1 - i;
+            for (var x = 0; x < stage.Width; x++)
+            {
+                if (stage[x, y] != Pai.NULL)
+                {
+                    return Point.Get(x, y);
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether the play has reached a dead end it can still be stepped back out of.</summary>
+    public bool IsAtOpenDeadEnd => _isAtOpenDeadEnd;
 
     /// <summary>The start dialog was closed: the play begins.</summary>
     public void StartPlaying()
@@ -159,6 +273,29 @@ public sealed class GameManager : GameManagerBase
                 throw new InvalidOperationException("Unknown STATUS " + Status);
         }
         CheckWindowResize();
+        UIManager.ShowBoardHidden(IsBoardHidden);
+    }
+
+    /// <summary>
+    /// The clock runs exactly while the board is played in the foreground: never while the menu,
+    /// a dialog or the start dialog waits, nor while the window is away.
+    /// </summary>
+    private void SyncClock()
+    {
+        var condition = PlayingCondition;
+        if (condition == null)
+        {
+            return;
+        }
+        if (Status == STATUS.PLAYING && !Scene.App.IsPaused && !_isClockHeldForStart)
+        {
+            condition.ReleasePauseTimer();
+        }
+        else
+        {
+            condition.PauseTimer();
+        }
+        UIManager.ShowBoardHidden(IsBoardHidden);
     }
 
     /// <summary>The receiver of every choice of the game menu.</summary>
@@ -168,6 +305,7 @@ public sealed class GameManager : GameManagerBase
         switch (gameMenuResult)
         {
             case GameMenuResult.RESTART:
+                _isAtOpenDeadEnd = false;
                 RequireStage().Reset();
                 PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
                 RecordManager.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
@@ -177,6 +315,7 @@ public sealed class GameManager : GameManagerBase
                 break;
             case GameMenuResult.GOTO_NEXT:
                 Status = STATUS.START_PREPARE;
+                _isAtOpenDeadEnd = false;
                 if (GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true })
                 {
                     RecordManager.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
@@ -186,6 +325,7 @@ public sealed class GameManager : GameManagerBase
                 break;
             case GameMenuResult.GOTO_TITLE:
                 Status = STATUS.START_PREPARE;
+                _isAtOpenDeadEnd = false;
                 RecordManager.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                 GameSettings.IsPlayingGame = false;
                 StoreMoment(withRecords: true);
@@ -212,6 +352,10 @@ public sealed class GameManager : GameManagerBase
                 }
             case GameMenuResult.RETURN_PLAY:
                 Status = PreviousStatus;
+                SyncClock();
+                break;
+            case GameMenuResult.STEP_BACK:
+                StepBackOutOfDeadEnd();
                 break;
             case GameMenuResult.GOTO_SETTINGS:
                 StoreMoment();
@@ -228,8 +372,28 @@ public sealed class GameManager : GameManagerBase
     {
         UIManager.ShowUIPanel(true);
         Status = STATUS.PLAYING;
+        SyncClock();
         StoreMoment();
     }
+
+    /// <summary>From a dead end with a step back left: the last removal is undone and the play goes on, its clock too.</summary>
+    private void StepBackOutOfDeadEnd()
+    {
+        if (!_isAtOpenDeadEnd)
+        {
+            return;
+        }
+        _isAtOpenDeadEnd = false;
+        GameSettings.IsPlayingGame = true;
+        Status = STATUS.PLAYING;
+        StepBack();
+        SyncClock();
+    }
+
+    /// <summary>Whether a stuck board can still be left by a step back: something to undo and an allowance left.</summary>
+    private bool CanStepBack() =>
+        Stage != null && PlayingCondition != null && Stage.GetRemovedHistory().Length > 0
+        && GameRule.MaxStepBackCount - PlayingCondition.StepBackUseCount > 0;
 
     public void ForwardReplay()
     {
@@ -336,8 +500,9 @@ public sealed class GameManager : GameManagerBase
         {
             return;
         }
-        // A cleared or stuck board, or a replay watched to its end, is never resumed.
-        if (Stage.GetRemainStepCount() == 0 || Stage.GetRemovablePairsCount() == 0)
+        // A cleared or stuck board, or a replay watched to its end, is never resumed; a dead end that
+        // can still be stepped out of is a game in progress.
+        if (Stage.GetRemainStepCount() == 0 || (Stage.GetRemovablePairsCount() == 0 && !_isAtOpenDeadEnd))
         {
             GameSettings.IsPlayingGame = false;
         }
@@ -358,14 +523,9 @@ public sealed class GameManager : GameManagerBase
             return;
         }
         PlayingCondition.RecalculateTime();
-        if (!PlayingCondition.IsSuspendTimeMeasured)
-        {
-            PlayingCondition.ReleasePauseTimer();
-        }
-        if (_isClockHeldForStart)
-        {
-            PlayingCondition.PauseTimer();
-        }
+        // Back in the foreground the clock runs on only if the play itself runs: a menu or dialog
+        // left open keeps it stopped.
+        SyncClock();
     }
 
     /// <summary>Fixes the screen's orientation by the first letter of the size's name.</summary>
@@ -462,6 +622,8 @@ public sealed class GameManager : GameManagerBase
         GameSettings.SelectedStageSize = stage.StageSize;
         GameSettings.SelectedDifficulty = stage.Difficulty;
         GameRule = rule;
+        // A game stored at a dead end was left there with a step back in hand; it comes back there.
+        _isAtOpenDeadEnd = stage.GetRemovablePairsCount() == 0 && CanStepBack();
         SetRotation(stage.StageSize);
         Status = STATUS.READY;
     }
@@ -514,7 +676,8 @@ public sealed class GameManager : GameManagerBase
         GameSettings.IsPlayingGame = true;
         _isClockHeldForStart = false;
         condition.StartPlay();
-        Status = STATUS.PLAYING;
+        Status = _isAtOpenDeadEnd ? STATUS.END_GAME : STATUS.PLAYING;
+        SyncClock();
         // The play counted, the board left the stock and the game began: one moment, so a kill never
         // counts a play without its board or deals the same board again.
         StoreMoment(withRecords: true);
@@ -530,6 +693,7 @@ public sealed class GameManager : GameManagerBase
             var point = TouchPointManager.GetClickedPaiPoint(world, ref selected, assistance);
             if (TouchPointManager.IsAvailablePoint(point))
             {
+                CursorPoint = null;
                 Select(point!, selected, assistance);
             }
         }
@@ -577,6 +741,19 @@ public sealed class GameManager : GameManagerBase
     {
         var stage = RequireStage();
         var condition = RequirePlayingCondition();
+        if (stage.GetRemainStepCount() != 0 && CanStepBack())
+        {
+            // Not over yet: the failure waits for the player to leave the dead end another way.
+            _isAtOpenDeadEnd = true;
+            GameSettings.IsPlayingGame = true;
+            Status = STATUS.PAUSE;
+            SyncClock();
+            ShowTime();
+            UIManager.ShowDeadEndMenu("手詰まり!", GameRule.MaxStepBackCount - condition.StepBackUseCount);
+            StoreMoment(withRecords: true);
+            return;
+        }
+        _isAtOpenDeadEnd = false;
         GameSettings.IsPlayingGame = false;
         ShowTime();
         if (condition.IsRecordAvailable)
@@ -624,7 +801,12 @@ public sealed class GameManager : GameManagerBase
             return true;
         }
         Status = STATUS.END_GAME;
-        RequirePlayingCondition().EndPlay();
+        // A dead end that can be stepped out of only halts the clock; otherwise the play is over.
+        if (stage.GetRemainStepCount() == 0 || !CanStepBack())
+        {
+            RequirePlayingCondition().EndPlay();
+        }
+        SyncClock();
         return true;
     }
 
@@ -664,7 +846,8 @@ public sealed class GameManager : GameManagerBase
         }
         else
         {
-            UIManager.ShowTime(0, true);
+            // A board played again or from the solution is neither timed nor recorded; the field says so.
+            UIManager.ShowUntimed();
         }
     }
 

@@ -12,9 +12,10 @@ namespace Tallowick.Gameplay;
 /// <summary>
 /// The widget layer of the play screen. It owns no game logic: the flow controller tells it what to
 /// show, and it passes the player's presses back, asking for confirmation where a press would change
-/// the board. Beside the buttons, H shows the hint, Backspace steps back and Escape opens (and
-/// closes) the pause menu, each through the same confirmations and allowances; Enter closes the
-/// start and result dialogs.
+/// the board. Beside the buttons, the arrow keys move a cursor over the tiles and Space or Enter
+/// touches the tile under it, H shows the hint, Backspace steps back (also out of a dead end) and
+/// Escape opens (and closes) the pause menu, each through the same confirmations and allowances;
+/// F1 or ? shows the keys. Dialogs answer Enter and Escape themselves.
 /// </summary>
 public sealed class GameUIManager : Behaviour
 {
@@ -25,6 +26,7 @@ public sealed class GameUIManager : Behaviour
     private static readonly Color Black = new(0f, 0f, 0f, 1f);
 
     private bool _isStageReady;
+    private bool _isBoardHidden;
     private long _bestTime;
     private double _pathHideTime = double.NegativeInfinity;
 
@@ -50,6 +52,12 @@ public sealed class GameUIManager : Behaviour
         public required Button PlayByReplayButton { get; init; }
         public required Button BackwardButton { get; init; }
         public required Text Message { get; init; }
+        /// <summary>The word over the covered board while the play is paused.</summary>
+        public required Text PausedText { get; init; }
+        /// <summary>The frame of the keyboard's cursor on the board.</summary>
+        public required Panel BoardCursor { get; init; }
+        /// <summary>The list of keys, shown and hidden by F1 or ?.</summary>
+        public required Widget KeyHelp { get; init; }
         /// <summary>Thin panels drawn over the board along the path of the pair removed last.</summary>
         public required Panel[] PathSegments { get; init; }
     }
@@ -76,6 +84,9 @@ public sealed class GameUIManager : Behaviour
         PlayByReplayButton = widgets.PlayByReplayButton;
         BackwardButton = widgets.BackwardButton;
         Message = widgets.Message;
+        PausedText = widgets.PausedText;
+        BoardCursor = widgets.BoardCursor;
+        KeyHelp = widgets.KeyHelp;
         PathSegments = widgets.PathSegments;
         MenuButton.Click += OnMenuButtonClicked;
         ShowHintButton.Click += OnShowHintButtonClicked;
@@ -108,6 +119,9 @@ public sealed class GameUIManager : Behaviour
     public Button PlayByReplayButton { get; }
     public Button BackwardButton { get; }
     public Text Message { get; }
+    public Text PausedText { get; }
+    public Panel BoardCursor { get; }
+    public Widget KeyHelp { get; }
     public Panel[] PathSegments { get; }
 
     /// <summary>Seconds before the best time from which the time text blinks.</summary>
@@ -143,12 +157,19 @@ public sealed class GameUIManager : Behaviour
         {
             HidePath();
         }
+        if (Input.GetKeyDown(Key.F1) || Input.TypedText.Contains('?', StringComparison.Ordinal))
+        {
+            KeyHelp.Visible = !KeyHelp.Visible;
+        }
         if (IsModalOpen)
         {
             HandleModalKeys();
-            return;
         }
-        if (Input.GetKeyDown(Key.Back) && MenuButton.IsVisibleInHierarchy)
+        else if (Input.GetKeyDown(Key.Back) && KeyHelp.Visible)
+        {
+            KeyHelp.Visible = false;
+        }
+        else if (Input.GetKeyDown(Key.Back) && MenuButton.IsVisibleInHierarchy)
         {
             MenuButton.PerformClick();
         }
@@ -160,6 +181,63 @@ public sealed class GameUIManager : Behaviour
         {
             ShowHintButton.PerformClick();
         }
+        else
+        {
+            HandleBoardKeys();
+        }
+        var playing = GameManager.Status == GameManager.STATUS.PLAYING && !IsModalOpen;
+        // While the board is played the arrows move its cursor; elsewhere they move the focus ring.
+        App.ArrowsMoveFocus = !playing;
+        ShowCursor(playing ? GameManager.CursorPoint : null);
+    }
+
+    private void HandleBoardKeys()
+    {
+        if (GameManager.Status != GameManager.STATUS.PLAYING)
+        {
+            return;
+        }
+        if (Input.GetKeyDown(Key.Left))
+        {
+            GameManager.MoveCursor(-1, 0);
+        }
+        else if (Input.GetKeyDown(Key.Right))
+        {
+            GameManager.MoveCursor(1, 0);
+        }
+        else if (Input.GetKeyDown(Key.Up))
+        {
+            GameManager.MoveCursor(0, -1);
+        }
+        else if (Input.GetKeyDown(Key.Down))
+        {
+            GameManager.MoveCursor(0, 1);
+        }
+        else if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter))
+        {
+            GameManager.SelectAtCursor();
+        }
+    }
+
+    /// <summary>Frames the cell under the keyboard's cursor, or hides the frame.</summary>
+    private void ShowCursor(Point? point)
+    {
+        if (point == null || _isBoardHidden)
+        {
+            BoardCursor.Visible = false;
+            return;
+        }
+        var camera = Scene.Camera;
+        var paiManager = GameManager.PaiManager;
+        var scale = Canvas.Scale;
+        var centre = camera.WorldToScreen(paiManager.CellPosition(point.X, point.Y)) / scale;
+        var half = new Vector2(paiManager.PaiWidth, paiManager.PaiHeight) * camera.PixelsPerUnit / scale * 0.5f;
+        var margin = new Vector2(4f);
+        BoardCursor.AnchorMin = Vector2.Zero;
+        BoardCursor.AnchorMax = Vector2.Zero;
+        BoardCursor.OffsetMin = centre - half - margin;
+        BoardCursor.OffsetMax = centre + half + margin;
+        BoardCursor.Visible = true;
     }
 
     public void ShowUIPanel(bool isGameMode)
@@ -185,6 +263,31 @@ public sealed class GameUIManager : Behaviour
         ShowHintButton.Interactable = isStageReady;
         StepBackButton.Interactable = isStageReady;
     }
+
+    /// <summary>The time field of a board that is neither timed nor recorded (played again, or on from the solution).</summary>
+    public void ShowUntimed()
+    {
+        TimeText.Color = TimeTextDefaultColor;
+        TimeText.Value = "計測なし";
+    }
+
+    /// <summary>Covers the board while the play waits, with a word on it when nothing else is shown over it.</summary>
+    public void ShowBoardHidden(bool hidden)
+    {
+        GameManager.PaiManager.PaiPanel.Visible = !hidden;
+        if (hidden == _isBoardHidden)
+        {
+            return;
+        }
+        _isBoardHidden = hidden;
+        if (hidden)
+        {
+            HidePath();
+        }
+        PausedText.Visible = hidden;
+    }
+
+    public bool IsBoardHidden => _isBoardHidden;
 
     public void ShowTime(long time, bool isTimeAttack)
     {
@@ -218,6 +321,9 @@ public sealed class GameUIManager : Behaviour
         var x = Math.Clamp((float)time / best, 0f, 1f);
         return new Color(x, 0f, 1f - x, 1f);
     }
+
+    public void ShowDeadEndMenu(string title, int stepBacksLeft) =>
+        GameMenuController.ShowDeadEndMenu(title, stepBacksLeft, GameManager.GameMenuCallback);
 
     public void ShowStageEndMenu(string title) =>
         GameMenuController.ShowPauseMenu(title, true, GameMenuMode.END_GAME, GameManager.GameMenuCallback);
@@ -354,22 +460,19 @@ public sealed class GameUIManager : Behaviour
             }
         });
 
-    // Enter closes the start and result dialogs; Escape closes the pause menu again.
+    // The dialogs answer their own keys. Escape closes the pause menu again; at a dead end that
+    // can be stepped out of, Backspace steps back as the menu's button does.
     private void HandleModalKeys()
     {
-        if (DialogController.IsVisible)
+        if (DialogController.IsVisible || StartResultDialogController.IsVisible || !GameMenuController.IsVisible)
         {
             return;
         }
-        if (StartResultDialogController.IsVisible)
+        if (Input.GetKeyDown(Key.Back) && GameMenuController.GameMenuMode == GameMenuMode.PAUSE)
         {
-            if (Input.GetKeyDown(Key.Enter))
-            {
-                StartResultDialogController.OkButton.PerformClick();
-            }
-            return;
+            GameMenuController.ReturnPlayButton.PerformClick();
         }
-        if (Input.GetKeyDown(Key.Back) && GameMenuController.IsVisible && GameMenuController.GameMenuMode == GameMenuMode.PAUSE)
+        else if (Input.GetKeyDown(Key.Backspace) && GameMenuController.OffersStepBack)
         {
             GameMenuController.ReturnPlayButton.PerformClick();
         }

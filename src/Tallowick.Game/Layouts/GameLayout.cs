@@ -12,7 +12,7 @@ namespace Tallowick.Layouts;
 /// path of a removal, the game menu and the two dialogs. Widget names: "TopBar", "MenuButton",
 /// "DifficultyText", "RemovalCountText", "TimeText", "ClearStreakText", "GameModeUIPanel",
 /// "ShowHintButton", "StepBackButton", "ReplayModeUIPanel", "BackwardButton", "PlayByReplayButton",
-/// "ForwardButton", "Message", "PathSegment0..2", "SaveProblemLine" with "SaveProblemText" (shown
+/// "ForwardButton", "Message", "PausedText", "BoardCursor", "KeyHelp", "PathSegment0..2", "SaveProblemLine" with "SaveProblemText" (shown
 /// only while saves fail), the menu's and dialog's names, and the start and
 /// result dialog
 /// with the prefix "Start" ("StartDialog", "StartDialogMessage", "StartOkButton").
@@ -72,6 +72,19 @@ public static class GameLayout
         var message = canvas.Add(new Text("Message", string.Empty) { FontSize = 64f, Color = UiStyle.Light, Visible = false });
         message.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 300));
 
+        // The covered board's word sits where the board is; the menu and dialogs come over it.
+        var paused = canvas.Add(new Text("PausedText", "一時停止中") { FontSize = 72f, Color = UiStyle.Light, Visible = false });
+        paused.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 200));
+        var cursor = canvas.Add(new Panel("BoardCursor")
+        {
+            Color = new Color(0f, 0f, 0f, 0f), BorderColor = Color.FromBytes(235, 175, 60), BorderWidth = 6f, CornerRadius = 8f,
+            BlocksPointer = false, Visible = false,
+        });
+        var help = canvas.Add(new Panel("KeyHelp") { Color = UiStyle.Bar with { A = 0.94f }, CornerRadius = 18f, BlocksPointer = false, Visible = false });
+        help.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(980, 460), new Vector2(0.5f, 1f));
+        var helpText = help.Add(new Text("KeyHelpText", KeyHelpText) { FontSize = TEXT_SIZE * 1.15f, Color = UiStyle.Light, LineSpacing = 1.15f });
+        helpText.Stretch(24, 16, 24, 16);
+
         var segments = new Panel[3];
         for (var i = 0; i < segments.Length; i++)
         {
@@ -117,10 +130,21 @@ public static class GameLayout
             PlayByReplayButton = play,
             BackwardButton = backward,
             Message = message,
+            PausedText = paused,
+            BoardCursor = cursor,
+            KeyHelp = help,
             PathSegments = segments,
         }));
         return gameManager;
     }
+
+    /// <summary>The keys of the play screen, as the help (F1 or ?) lists them.</summary>
+    public const string KeyHelpText =
+        "矢印キー : カーソル移動 / Space・Enter : 牌を選ぶ\n" +
+        "H : ヒント / Backspace : 1手戻す\n" +
+        "Esc : メニュー (一時停止) ・ 閉じる / いいえ\n" +
+        "Tab・Shift+Tab : ボタンを選ぶ / Enter : 押す・はい\n" +
+        "F1・? : このヘルプ";
 
     private static Text Label(string name) =>
         new(name, string.Empty) { FontSize = TEXT_SIZE, Color = UiStyle.Light, LineSpacing = 1.1f };

@@ -81,6 +81,29 @@ public sealed class DialogController : Behaviour
 
     public void OnCancelButtonClicked() => FireCallback(DialogResult.CANCEL);
 
+    /// <summary>
+    /// Enter answers with the dialog's first button (OK or YES), Escape with its way out (CANCEL, else
+    /// NO, else the lone OK); the key is used up, so nothing behind the dialog acts on it too. A
+    /// button under the keyboard's focus ring has taken Enter before this.
+    /// </summary>
+    public override void Update()
+    {
+        if (!IsVisible)
+        {
+            return;
+        }
+        if (Input.GetKeyDown(Key.Enter))
+        {
+            Input.ConsumeKey(Key.Enter);
+            (OkButton.Visible ? OkButton : YesButton).PerformClick();
+        }
+        else if (Input.GetKeyDown(Key.Back))
+        {
+            Input.ConsumeKey(Key.Back);
+            (CancelButton.Visible ? CancelButton : NoButton.Visible ? NoButton : OkButton).PerformClick();
+        }
+    }
+
     /// <summary>A dialog placed visible in a layout is hidden at start, unless it was asked to show before.</summary>
     public override void Start()
     {

@@ -14,8 +14,16 @@ public sealed class GameMenuController : Behaviour
     private const string CONFIRM_YES = "はい";
     private const string CONFIRM_NO = "いいえ";
 
+    /// <summary>The restart's confirmation: it says the board is lost and the new try is not timed.</summary>
+    public const string RestartMessage = "この面をもう一度やり直しますか?\n(この面は負けとして記録され、やり直しは計測も記録もされません)";
+
+    /// <summary>The solution view's confirmation: it says the board is lost and the streak ends.</summary>
+    public const string ReplayMessage = "解法を見ますか?\n(この面は負けとして記録され、連勝が途切れます。ここからのプレイは計測も記録もされません)";
+
+    private readonly string _returnPlayLabel;
     private bool _isShowing;
     private bool _isStageReady;
+    private int _stepBacksLeft;
 
     public GameMenuController(
         Widget root, Text title, Button restartButton, Button gotoNextButton, Button gotoTitleButton,
@@ -35,6 +43,7 @@ public sealed class GameMenuController : Behaviour
         GotoTitleButton.Click += OnGotoTitleButtonClicked;
         GotoReplayButton.Click += OnGotoReplayButtonClicked;
         ReturnPlayButton.Click += OnReturnPlayButtonClicked;
+        _returnPlayLabel = ReturnPlayButton.Label.Value;
         GotoSettingsButton.Click += OnGotoSettingsButtonClicked;
     }
 
@@ -67,9 +76,20 @@ public sealed class GameMenuController : Behaviour
 
     public bool IsVisible => Root.Visible;
 
-    public void ShowPauseMenu(string title, bool isStageReady, GameMenuMode gameMenuMode, GameMenuCallback? gameMenuCallback)
+    /// <summary>Whether the end menu offers a step back out of a dead end (on <see cref="ReturnPlayButton"/>).</summary>
+    public bool OffersStepBack => GameMenuMode == GameMenuMode.END_GAME && _stepBacksLeft > 0;
+
+    public void ShowPauseMenu(string title, bool isStageReady, GameMenuMode gameMenuMode, GameMenuCallback? gameMenuCallback) =>
+        Show(title, isStageReady, gameMenuMode, 0, gameMenuCallback);
+
+    /// <summary>The end menu of a dead end that can be left by a step back; its step-back choice answers <see cref="GameMenuResult.STEP_BACK"/>.</summary>
+    public void ShowDeadEndMenu(string title, int stepBacksLeft, GameMenuCallback? gameMenuCallback) =>
+        Show(title, true, GameMenuMode.END_GAME, stepBacksLeft, gameMenuCallback);
+
+    private void Show(string title, bool isStageReady, GameMenuMode gameMenuMode, int stepBacksLeft, GameMenuCallback? gameMenuCallback)
     {
         GameMenuMode = gameMenuMode;
+        _stepBacksLeft = stepBacksLeft;
         Title.Value = title;
         if (gameMenuCallback != null)
         {
@@ -79,15 +99,15 @@ public sealed class GameMenuController : Behaviour
         ShowDialog();
     }
 
-    public void OnRestartButtonClicked() => CertifyByDialog("この面をもう一度やり直しますか?", GameMenuResult.RESTART);
+    public void OnRestartButtonClicked() => CertifyByDialog(RestartMessage, GameMenuResult.RESTART);
 
     public void OnGotoNextButtonClicked() => CertifyByDialog("次の面をプレイしますか?", GameMenuResult.GOTO_NEXT);
 
     public void OnGotoTitleButtonClicked() => CertifyByDialog("タイトルへ戻りますか?", GameMenuResult.GOTO_TITLE);
 
-    public void OnGotoReplayButtonClicked() => CertifyByDialog("解法を見ますか?", GameMenuResult.GOTO_REPLAY);
+    public void OnGotoReplayButtonClicked() => CertifyByDialog(ReplayMessage, GameMenuResult.GOTO_REPLAY);
 
-    public void OnReturnPlayButtonClicked() => FireCallback(GameMenuResult.RETURN_PLAY);
+    public void OnReturnPlayButtonClicked() => FireCallback(OffersStepBack ? GameMenuResult.STEP_BACK : GameMenuResult.RETURN_PLAY);
 
     public void OnGotoSettingsButtonClicked() => FireCallback(GameMenuResult.GOTO_SETTINGS);
 
@@ -116,6 +136,7 @@ public sealed class GameMenuController : Behaviour
                 GotoTitleButton.Visible = true;
                 Arrange(GotoReplayButton, true, _isStageReady);
                 ReturnPlayButton.Visible = true;
+                ReturnPlayButton.Label.Value = _returnPlayLabel;
                 GotoSettingsButton.Visible = true;
                 break;
             case GameMenuMode.END_GAME:
@@ -123,7 +144,11 @@ public sealed class GameMenuController : Behaviour
                 Arrange(GotoNextButton, true, true);
                 GotoTitleButton.Visible = true;
                 GotoReplayButton.Visible = false;
-                ReturnPlayButton.Visible = false;
+                // At a dead end with a step back left, the play can go on from one move before it.
+                ReturnPlayButton.Visible = _stepBacksLeft > 0;
+                ReturnPlayButton.Label.Value = _stepBacksLeft > 0
+                    ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "1手戻す(あと{0}回)", _stepBacksLeft)
+                    : _returnPlayLabel;
                 GotoSettingsButton.Visible = false;
                 break;
             default:

@@ -11,4 +11,6 @@ public enum GameMenuResult
     GOTO_REPLAY = 3,
     RETURN_PLAY = 4,
     GOTO_SETTINGS = 5,
+    /// <summary>Out of a dead end: the last removal is undone and the play goes on.</summary>
+    STEP_BACK = 6,
 }

@@ -20,4 +20,28 @@ public sealed class RaylibBackendTests
     {
         Assert.Equal((expectedWidth, expectedHeight), RaylibBackend.TurnedSize(width, height, landscape, monitorWidth, monitorHeight));
     }
+
+    /// <summary>Edges queued between frames (P press, R release) and what each following frame is handed.</summary>
+    [Theory]
+    [InlineData("PR", "PR")]
+    [InlineData("P", "P")]
+    [InlineData("R", "R")]
+    [InlineData("RP", "R P")]
+    [InlineData("PRPR", "PR PR")]
+    [InlineData("RPR", "R PR")]
+    [InlineData("", "-")]
+    public void TakePointerEdges_QueuedEdges_EachFrameAPressBeforeItsRelease(string queued, string frames)
+    {
+        var edges = new Queue<bool>(queued.Select(c => c == 'P'));
+
+        var handed = new List<string>();
+        do
+        {
+            var (pressed, released) = RaylibBackend.TakePointerEdges(edges);
+            handed.Add(pressed || released ? (pressed ? "P" : string.Empty) + (released ? "R" : string.Empty) : "-");
+        }
+        while (edges.Count > 0);
+
+        Assert.Equal(frames, string.Join(' ', handed));
+    }
 }

@@ -152,7 +152,7 @@ public sealed class GameRoadTests
     }
 
     [Fact]
-    public void Deadlock_LastRemovablePairTaken_RecordsFailureAndShowsStuckMenu()
+    public void Deadlock_LastRemovablePairTaken_ShowsStuckMenuWithItsStepBack_RecordsFailureWhenLeft()
     {
         using var game = GameHarness.WithSettings(LockType.LOCK, configure: p => p.Board = key => DeadlockBoard(key));
         game.StartBoard();
@@ -161,9 +161,13 @@ public sealed class GameRoadTests
 
         Assert.True(game.IsShown("GameMenu"));
         Assert.Equal("手詰まり!", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
+        Assert.Equal("1手戻す(あと1回)", game.Find<Engine.Ui.Button>("ReturnPlayButton").Label.Value);
         var record = RecordManager.Instance[StageSize.P8_10, Difficulty.EASY];
-        Assert.Equal((1, 0, 0), (record.PlayCount, record.ClearCount, record.ClearStreaksCount));
+        Assert.Equal((1, 0, 0, true), (record.PlayCount, record.ClearCount, record.ClearStreaksCount, record.IsPlaying));
         Assert.Equal("取れる牌 0", game.Find<Engine.Ui.Text>("RemovalCountText").Value);
+        game.Click("GotoNextButton");
+        record = RecordManager.Instance[StageSize.P8_10, Difficulty.EASY];
+        Assert.Equal((1, 0, 0, false), (record.PlayCount, record.ClearCount, record.ClearStreaksCount, record.IsPlaying));
     }
 
     [Fact]
@@ -218,8 +222,8 @@ public sealed class GameRoadTests
         game.Click("GotoReplayButton");
         game.Click("YesButton");
         game.App.RunFrame();
-        // The replay does not count, so its time field shows zero, as in the play from the replay.
-        Assert.Equal("0'00\"00", game.Find<Engine.Ui.Text>("TimeText").Value);
+        // The replay does not count, and its time field says so, as in the play from the replay.
+        Assert.Equal("計測なし", game.Find<Engine.Ui.Text>("TimeText").Value);
 
         var stage = game.Game.Stage!;
         var route = stage.SampleSolveRoute;
@@ -263,14 +267,15 @@ public sealed class GameRoadTests
 
         game.Click("MenuButton");
         game.Click("RestartButton");
-        Assert.Equal("この面をもう一度やり直しますか?", game.DialogMessage);
+        Assert.Equal(GameMenuController.RestartMessage, game.DialogMessage);
         game.Click("YesButton");
         game.App.RunFrames(2);
         Assert.Same(first, game.Game.Stage);
         Assert.Empty(first.GetRemovedHistory());
         Assert.True(game.IsShown("StartDialog"));
         game.Click("StartOkButton");
-        Assert.Equal("0'00\"00", game.Find<Engine.Ui.Text>("TimeText").Value);
+        // The board played again is neither timed nor recorded, and its time field says so.
+        Assert.Equal("計測なし", game.Find<Engine.Ui.Text>("TimeText").Value);
         game.PlayRoute();
         Assert.Equal("クリア!", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
         Assert.Equal(0, RecordManager.Instance.TotalClearCount);

@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using Tallowick.Desktop.Services;
+using Tallowick.Tests.StoreServices;
+
+namespace Tallowick.Tests.Window;
+
+/// <summary>
+/// The real game in a real window driven by real input: its own Xvfb display with a window manager
+/// (openbox, so the window can be minimised), xdotool for the mouse, the keys and the window, and
+/// ImageMagick's import for the pictures. The game is started on the play screen with a fresh
+/// folder, where it deals a 17 × 8 board in a landscape window.
+/// </summary>
+[Collection("Window")]
+public sealed class RealInputTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private readonly TempFolder _folder = new();
+    private readonly List<Process> _started = [];
+    private string _display = string.Empty;
+
+    public void Dispose()
+    {
+        // Ended in the reverse order they began: the game before its window manager and display.
+        for (var i = _started.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                if (!_started[i].HasExited)
+                {
+                    _started[i].Kill(true);
+                    _started[i].WaitForExit(5_000);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            _started[i].Dispose();
+        }
+        _folder.Dispose();
+    }
+
+    /// <summary>
+    /// Ten single `xdotool click 1` on one tile, each a press and release that reach the game
+    /// together, select and deselect it ten times out of ten; then the window is minimised for four
+    /// seconds and the clock stored on either side of it has not counted them.
+    /// </summary>
+    [Fact]
+    public async Task SingleClicksAndMinimise_EveryClickSeen_TimeAwayNotCounted()
+    {
+        var window = await StartGameOnOwnDisplay();
+        // Enter closes the start dialog once the fresh folder's stock has dealt the board; the play
+        // has begun when the game stores its start.
+        await WaitFor(async () =>
+        {
+            await Xdotool("key", "--window", window, "Return");
+            await Task.Delay(300);
+            return ReadStored("PlayStartDatetime") is { } start && start != "0";
+        }, "the play did not start");
+        Assert.Equal(0, await SelectedShare(window), 3);
+
+        var seen = 0;
+        await Xdotool("mousemove", "--window", window, (Width / 2).ToString(Inv), (Height * 3 / 5).ToString(Inv));
+        for (var i = 0; i < 10; i++)
+        {
+            await Xdotool("click", "1");
+            // LOCK: a click on the selected tile lets it go again.
+            var selected = i % 2 == 0;
+            if (await Within(TimeSpan.FromSeconds(5), async () => await SelectedShare(window) > 0.002 == selected))
+            {
+                seen++;
+            }
+        }
+        Assert.Equal(10, seen);
+
+        var shown = ReadStored("PlaySuspendDatetime");
+        await Xdotool("windowminimize", window);
+        var before = await StoredPlayingTimeAfterSave(shown);
+        await Task.Delay(4_000);
+        await Xdotool("windowactivate", window);
+        await Task.Delay(700);
+        await Xdotool("windowminimize", window);
+        var after = await StoredPlayingTimeAfterSave(before.SavedAt);
+
+        // About the 0.7 s the window was shown; the 4 s minimised are not in it.
+        Assert.InRange(after.PlayingTime - before.PlayingTime, 0, 2_500);
+    }
+
+    private static readonly IFormatProvider Inv = System.Globalization.CultureInfo.InvariantCulture;
+
+    private async Task<string> StartGameOnOwnDisplay()
+    {
+        foreach (var tool in new[] { "Xvfb", "xdotool", "import", "openbox" })
+        {
+            Assert.True(OnPath(tool), tool + " is missing: scripts/ensure-packages.sh --window-tests installs it");
+        }
+        var number = Enumerable.Range(140, 60).First(n => !File.Exists("/tmp/.X11-unix/X" + n) && !File.Exists("/tmp/.X" + n + "-lock"));
+        _display = ":" + number;
+        Start("Xvfb", [_display, "-screen", "0", "1920x1920x24", "-nolisten", "tcp"]);
+        await WaitFor(() => File.Exists("/tmp/.X11-unix/X" + number), "the display did not come up");
+        Start("openbox", []);
+        Start(Path.Combine(AppContext.BaseDirectory, "tallowick"), ["--scene", "Game", "--data-dir", _folder.Path, "--size", Width + "x" + Height]);
+        string? window = null;
+        await WaitFor(async () => (window = (await Xdotool("search", "--onlyvisible", "--name", "^Tallowick$")).Split('\n')[0].Trim()).Length > 0, "the game's window did not show");
+        await Xdotool("windowactivate", "--sync", window!);
+        return window!;
+    }
+
+    /// <summary>The share of the window's pixels in the selected tile's yellow.</summary>
+    private async Task<double> SelectedShare(string window)
+    {
+        var shot = _folder.File("shot-" + Guid.NewGuid().ToString("N") + ".png");
+        await Run("import", ["-window", window, "png24:" + shot]);
+        var image = PngImage.Load(shot);
+        var yellow = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image[x, y];
+                if (r > 240 && g > 220 && b < 30)
+                {
+                    yellow++;
+                }
+            }
+        }
+        return yellow / ((double)image.Width * image.Height);
+    }
+
+    /// <summary>Waits for the game to store its game in progress in a save after the one stamped <paramref name="previous"/>, and reads its play time.</summary>
+    private async Task<(long PlayingTime, string SavedAt)> StoredPlayingTimeAfterSave(string? previous)
+    {
+        string? savedAt = null;
+        await WaitFor(() => (savedAt = ReadStored("PlaySuspendDatetime")) != null && savedAt != previous, "the game did not store itself when minimised");
+        return (long.Parse(ReadStored("PlayingTime")!, Inv), savedAt!);
+    }
+
+    private string? ReadStored(string key)
+    {
+        using var connection = new SqliteConnection("Data Source=" + _folder.File(DataFolder.StoreFileName) + ";Pooling=False;Mode=ReadOnly");
+        try
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT value FROM entries WHERE key = $key";
+            command.Parameters.AddWithValue("$key", key);
+            return command.ExecuteScalar() as string;
+        }
+        catch (SqliteException)
+        {
+            // Busy or not made yet: asked again.
+            return null;
+        }
+    }
+
+    private void Start(string file, string[] arguments)
+    {
+        var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        start.Environment["DISPLAY"] = _display;
+        var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + file);
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        _started.Add(process);
+    }
+
+    private Task<string> Xdotool(params string[] arguments) => Run("xdotool", arguments);
+
+    private async Task<string> Run(string file, string[] arguments)
+    {
+        var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        start.Environment["DISPLAY"] = _display;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + file);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await process.WaitForExitAsync(timeout.Token);
+        await errors;
+        return await output;
+    }
+
+    private static async Task WaitFor(Func<bool> condition, string failure) => await WaitFor(() => Task.FromResult(condition()), failure);
+
+    private static async Task WaitFor(Func<Task<bool>> condition, string failure)
+    {
+        if (!await Within(TimeSpan.FromSeconds(60), condition))
+        {
+            Assert.Fail(failure);
+        }
+    }
+
+    // Waits for what another process does; a loaded machine only makes it take longer.
+    private static async Task<bool> Within(TimeSpan limit, Func<Task<bool>> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < limit)
+        {
+            if (await condition())
+            {
+                return true;
+            }
+            await Task.Delay(50);
+        }
+        return false;
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':').Any(folder => File.Exists(Path.Combine(folder, tool)));
+}

@@ -1,0 +1,273 @@
+using Rezazerizu;
+using Tallowick.Engine;
+using Tallowick.Gameplay;
+using Tallowick.Storage;
+
+namespace Tallowick.Tests.Gameplay;
+
+/// <summary>
+/// The game played without the mouse: the focus ring over the title and the menus, the cursor over
+/// the tiles, and a tap (a press and its release inside one frame) that the mouse gives.
+/// </summary>
+[Collection("GamePlatform")]
+public sealed class KeyboardPlayTests
+{
+    [Fact]
+    public void WholeBoard_KeyboardOnly_ClearedAndRecorded()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+
+        TabTo(game, "StartButton");
+        game.PressKey(Key.Enter);
+        game.WaitForStartDialog();
+        game.PressKey(Key.Enter);
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+        foreach (var pair in game.Game.Stage!.SampleSolveRoute)
+        {
+            Assert.Contains(pair, game.Game.Stage.GetRemovablePairs());
+            MoveCursorTo(game, pair.Point0);
+            game.PressKey(Key.Space);
+            MoveCursorTo(game, pair.Point1);
+            game.PressKey(Key.Enter);
+        }
+        game.App.RunFrame();
+
+        Assert.Equal(0, game.Game.Stage.GetRemainStepCount());
+        Assert.True(game.IsShown("StartDialog"), "the result dialog did not show");
+        game.PressKey(Key.Enter);
+        Assert.True(game.IsShown("GameMenu"));
+        Assert.Equal("クリア!", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
+        Assert.Equal(1, RecordManager.Instance[StageSize.P8_10, Difficulty.EASY].ClearCount);
+        TabTo(game, "GotoNextButton");
+        game.PressKey(Key.Enter);
+        game.WaitForStartDialog();
+    }
+
+    [Fact]
+    public void Cursor_FirstArrowOnTheTopLeftTile_ShownOverItsCell()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        Assert.False(game.IsShown("BoardCursor"));
+
+        game.PressKey(Key.Right);
+
+        var cursor = game.Game.CursorPoint!;
+        var stage = game.Game.Stage!;
+        var top = Enumerable.Range(0, stage.Height).Select(y => Point.Get(0, y)).MinBy(p => game.ScreenOf(p).Y)!;
+        Assert.Equal((top.X, top.Y), (cursor.X, cursor.Y));
+        Assert.True(game.IsShown("BoardCursor"));
+        Assert.True(game.Find("BoardCursor").ScreenRect.Contains(game.ScreenOf(cursor)));
+        // A touch of the mouse on the board takes the cursor away.
+        game.ClickCell(stage.SampleSolveRoute[0].Point0);
+        Assert.Null(game.Game.CursorPoint);
+        Assert.False(game.IsShown("BoardCursor"));
+    }
+
+    [Theory]
+    [InlineData(Key.Right, 1, 0)]
+    [InlineData(Key.Left, -1, 0)]
+    [InlineData(Key.Down, 0, 1)]
+    [InlineData(Key.Up, 0, -1)]
+    public void Cursor_Arrow_MovesOnTheScreenTheWayItPoints(Key key, int screenX, int screenY)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        var stage = game.Game.Stage!;
+        // Start from a middle tile, so every way has tiles.
+        game.ClickCell(Point.Get(stage.Width / 2, stage.Height / 2));
+        var from = game.Game.PaiManager.SelectedPoint!;
+        game.PressKey(Key.Right);
+        Assert.Same(from, game.Game.CursorPoint);
+
+        game.PressKey(key);
+
+        var moved = game.ScreenOf(game.Game.CursorPoint!) - game.ScreenOf(from);
+        Assert.Equal((screenX, screenY), (Math.Sign(Round(moved.X)), Math.Sign(Round(moved.Y))));
+    }
+
+    /// <summary>Sparse boards where a plain step along rows and columns would strand tiles.</summary>
+    public static TheoryData<string> SparseBoards => new()
+    {
+        "0,0 7,9",
+        "0,0 1,1 2,2 3,3 4,4",
+        "7,0 0,9 3,5 4,4",
+        "0,5 7,5 3,0 3,9",
+        "1,0 0,2 2,1",
+    };
+
+    [Theory]
+    [MemberData(nameof(SparseBoards))]
+    public void CursorStep_SparseBoard_ReachesEveryTileFromEveryTile(string tiles)
+    {
+        var board = StageSize.P8_10.GetNullPaiArray();
+        foreach (var cell in tiles.Split(' '))
+        {
+            var xy = cell.Split(',');
+            board[int.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture)] = Pai.M1;
+        }
+        var stage = new Stage(new State(board), StageSize.P8_10, Difficulty.EASY, 1, 0.9, []);
+
+        AssertEveryTileReachable(stage);
+    }
+
+    [Fact]
+    public void CursorStep_AlongTheSolutionOfRealBoards_ReachesEveryTileFromEveryTile()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        var stage = game.Game.Stage!;
+        var route = stage.SampleSolveRoute;
+        for (var i = 0; i < route.Count - 1; i++)
+        {
+            stage.Remove(route[i]);
+            if (i % 6 == 0)
+            {
+                AssertEveryTileReachable(stage);
+            }
+        }
+    }
+
+    [Fact]
+    public void Tap_PressAndReleaseInsideOneFrame_SelectsTheTile()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        var pair = game.Game.Stage!.SampleSolveRoute[0];
+
+        game.Backend.Tap(game.ScreenOf(pair.Point0));
+        game.App.RunFrames(2);
+        Assert.Same(pair.Point0, game.Game.PaiManager.SelectedPoint);
+        game.Backend.Tap(game.ScreenOf(pair.Point1));
+        game.App.RunFrames(2);
+
+        Assert.Equal([pair], game.Game.Stage.GetRemovedHistory());
+    }
+
+    [Fact]
+    public void Title_EscapeOnADialog_AnswersItAndTheGameStays()
+    {
+        // A first start: the title asks for the settings in a dialog before anything else.
+        using var game = new GameHarness();
+        Assert.Equal("Title", game.App.CurrentSceneName);
+        Assert.True(game.IsShown("Dialog"));
+
+        game.PressKey(Key.Back);
+
+        Assert.True(game.App.IsRunning, "the back key left the game instead of answering the dialog");
+        // The dialog's lone OK leads to the settings, as a click on it does.
+        Assert.Equal("Settings", game.App.CurrentSceneName);
+    }
+
+    [Fact]
+    public void Help_F1OrQuestionMark_ShowsAndHidesTheKeys()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+
+        game.PressKey(Key.F1);
+        Assert.True(game.IsShown("KeyHelp"));
+        Assert.Contains("Backspace", game.Find<Engine.Ui.Text>("KeyHelpText").Value, StringComparison.Ordinal);
+        game.Type("?");
+        Assert.False(game.IsShown("KeyHelp"));
+        game.Type("?");
+        // Escape closes the help first, then opens the menu.
+        game.PressKey(Key.Back);
+        Assert.False(game.IsShown("KeyHelp"));
+        Assert.False(game.IsShown("GameMenu"));
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+    }
+
+    private static float Round(float value) => MathF.Abs(value) < 0.5f ? 0f : value;
+
+    private static void TabTo(GameHarness game, string name)
+    {
+        for (var i = 0; i < 40 && game.App.KeyboardFocus?.Name != name; i++)
+        {
+            game.PressKey(Key.Tab);
+        }
+        Assert.Equal(name, game.App.KeyboardFocus?.Name);
+    }
+
+    /// <summary>Presses the arrows of a shortest way to the tile, found over the cursor's own steps.</summary>
+    private static void MoveCursorTo(GameHarness game, Point target)
+    {
+        if (game.Game.CursorPoint == null)
+        {
+            game.PressKey(Key.Right);
+        }
+        var stage = game.Game.Stage!;
+        var down = game.ScreenOf(Point.Get(0, 1)).Y > game.ScreenOf(Point.Get(0, 0)).Y;
+        var keys = ShortestKeys(stage, game.Game.CursorPoint!, target)
+            ?? throw new InvalidOperationException("The cursor cannot reach " + target);
+        foreach (var (dx, dy) in keys)
+        {
+            game.PressKey(dx > 0 ? Key.Right : dx < 0 ? Key.Left : (dy > 0) == down ? Key.Down : Key.Up);
+        }
+        Assert.Same(target, game.Game.CursorPoint);
+    }
+
+    private static readonly (int Dx, int Dy)[] Moves = [(1, 0), (-1, 0), (0, 1), (0, -1)];
+
+    private static List<(int Dx, int Dy)>? ShortestKeys(Stage stage, Point from, Point target)
+    {
+        var came = new Dictionary<Point, (Point From, (int, int) Move)>();
+        var queue = new Queue<Point>([from]);
+        var seen = new HashSet<Point> { from };
+        while (queue.Count > 0)
+        {
+            var at = queue.Dequeue();
+            if (ReferenceEquals(at, target))
+            {
+                var keys = new List<(int, int)>();
+                for (var p = at; !ReferenceEquals(p, from); p = came[p].From)
+                {
+                    keys.Add(came[p].Move);
+                }
+                keys.Reverse();
+                return keys;
+            }
+            foreach (var move in Moves)
+            {
+                if (GameManager.CursorStep(stage, at, move.Dx, move.Dy) is { } next && seen.Add(next))
+                {
+                    came[next] = (at, move);
+                    queue.Enqueue(next);
+                }
+            }
+        }
+        return null;
+    }
+
+    private static void AssertEveryTileReachable(Stage stage)
+    {
+        var tiles = new List<Point>();
+        for (var y = 0; y < stage.Height; y++)
+        {
+            for (var x = 0; x < stage.Width; x++)
+            {
+                if (stage[x, y] != Pai.NULL)
+                {
+                    tiles.Add(Point.Get(x, y));
+                }
+            }
+        }
+        foreach (var from in tiles)
+        {
+            var reached = new HashSet<Point> { from };
+            var queue = new Queue<Point>([from]);
+            while (queue.Count > 0)
+            {
+                var at = queue.Dequeue();
+                foreach (var (dx, dy) in Moves)
+                {
+                    if (GameManager.CursorStep(stage, at, dx, dy) is { } next && reached.Add(next))
+                    {
+                        queue.Enqueue(next);
+                    }
+                }
+            }
+            Assert.True(reached.SetEquals(tiles), "from " + from + " the cursor misses " + string.Join(" ", tiles.Except(reached)));
+        }
+    }
+}
