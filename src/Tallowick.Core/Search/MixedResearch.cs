@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rezazerizu;
 
 namespace Tallowick.Search;
@@ -72,6 +73,9 @@ public sealed class MixedResearch : ResearchTacticsBase, IStageBlock
     /// <summary>The depth of the breadth-first phase.</summary>
     public int BranchStep { get; }
 
+    // Kept out of line like DoCalculate, whose call of it the JIT could otherwise devirtualise and
+    // inline, try/finally and all (see ResearchTacticsBase.DoCalculate).
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public override bool Calculate()
     {
         if (IsEndCalculate)

@@ -41,12 +41,17 @@ public static class Tools
     /// <summary>Sets the file's entry to the data and saves the store at once. Always true.</summary>
     public static bool WriteFile(string fileName, string data)
     {
+        SetFile(fileName, data);
+        PlatformServices.KeyValueStore.Save();
+        return true;
+    }
+
+    /// <summary>Sets the file's entry to the data without saving, for a caller that saves later (outside a lock, say).</summary>
+    public static void SetFile(string fileName, string data)
+    {
         ArgumentNullException.ThrowIfNull(fileName);
         ArgumentNullException.ThrowIfNull(data);
-        var store = PlatformServices.KeyValueStore;
-        store.SetString(FilePreFix + fileName, data);
-        store.Save();
-        return true;
+        PlatformServices.KeyValueStore.SetString(FilePreFix + fileName, data);
     }
 
     /// <summary>The file's text, or the empty text when there is no such file (or the entry is not a text). Never saves.</summary>

@@ -58,6 +58,7 @@ public sealed class StageManager : IStorableManager
     private readonly List<RecordKey> _allRecordKeys = [];
     private readonly SeedProducer _producer;
     private string? _stockFileName;
+    private volatile bool _isStockUnsaved;
     private IStageProduction _production;
 
     private StageManager()
@@ -238,6 +239,7 @@ public sealed class StageManager : IStorableManager
             }
             StartGenerator();
         }
+        SaveStock();
     }
 
     public SeedData[] GetStoredSeeds(RecordKey recordKey)
@@ -464,6 +466,7 @@ public sealed class StageManager : IStorableManager
                     break;
                 }
                 var outcome = RunWorkItem();
+                SaveStock();
                 if (outcome == WorkOutcome.Stopped)
                 {
                     endedByStop = true;
@@ -722,6 +725,7 @@ public sealed class StageManager : IStorableManager
                 WriteStock();
             }
         }
+        SaveStock();
     }
 
     /// <summary>Stops the generator (without waiting) and writes the stock.</summary>
@@ -739,12 +743,14 @@ public sealed class StageManager : IStorableManager
             _stockFileName = fileName;
             WriteStock();
         }
+        SaveStock();
     }
 
     /// <summary>
-    /// Writes the stock as it stands, at once, whenever it changes (a seed found, given a route,
+    /// Sets the stock's entry as the stock stands whenever it changes (a seed found, given a route,
     /// dropped or dealt), so a crash never deals a played board again nor loses a found one.
-    /// Called with the lock held; does nothing before the stock was read.
+    /// Called with the lock held; <see cref="SaveStock"/> then saves once the lock is released, so
+    /// the play thread never waits on the lock for the disk. Does nothing before the stock was read.
     /// </summary>
     private void WriteStock()
     {
@@ -758,7 +764,18 @@ public sealed class StageManager : IStorableManager
             data.RecordKeys.Add(key);
             data.SeedDataStrings.Add(SeedData.SeedDataList2String(list));
         }
-        Tools.WriteFile(_stockFileName, StoredJson.Serialize(data));
+        Tools.SetFile(_stockFileName, StoredJson.Serialize(data));
+        _isStockUnsaved = true;
+    }
+
+    /// <summary>Saves a stock written since the last save; called without the lock.</summary>
+    private void SaveStock()
+    {
+        if (_isStockUnsaved)
+        {
+            _isStockUnsaved = false;
+            PlatformServices.KeyValueStore.Save();
+        }
     }
 
     public void Delete(string? fileName)

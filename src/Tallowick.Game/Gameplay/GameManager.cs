@@ -663,6 +663,9 @@ public sealed class GameManager : GameManagerBase
 
     private void DoStartPlaying()
     {
+        // The play counted, the board left the stock and the game began: one moment, so a kill never
+        // counts a play without its board or deals the same board again.
+        using var hold = PlatformServices.KeyValueStore.HoldSaves();
         var condition = RequirePlayingCondition();
         if (condition.IsRecordAvailable)
         {
@@ -678,8 +681,6 @@ public sealed class GameManager : GameManagerBase
         condition.StartPlay();
         Status = _isAtOpenDeadEnd ? STATUS.END_GAME : STATUS.PLAYING;
         SyncClock();
-        // The play counted, the board left the stock and the game began: one moment, so a kill never
-        // counts a play without its board or deals the same board again.
         StoreMoment(withRecords: true);
     }
 

@@ -110,14 +110,16 @@ public sealed class ResearchTacticsBaseTests
         Assert.Equal(route, search.GetRouteForLastStep(0));
     }
 
-    [Fact]
-    public void DoCalculate_IsNeverInlined()
+    [Theory]
+    [InlineData(typeof(ResearchTacticsBase), nameof(ResearchTacticsBase.DoCalculate))]
+    [InlineData(typeof(MixedResearch), nameof(MixedResearch.Calculate))]
+    public void SearchRunsWithTryFinally_AreNeverInlined(Type type, string name)
     {
-        // Inlined into the route loops, its try/finally was miscompiled by the .NET 10 JIT: a
-        // parallel measurement died within minutes disposing a collected timer. The fault needs a
+        // Inlined into the route loops, DoCalculate's try/finally was miscompiled by the .NET 10 JIT:
+        // a parallel measurement died within minutes disposing a collected timer. The fault needs a
         // collection at the wrong moment under heavy contention, so no short test can provoke it;
-        // this keeps the attribute that avoids it from being dropped.
-        var method = typeof(ResearchTacticsBase).GetMethod(nameof(ResearchTacticsBase.DoCalculate))!;
+        // this keeps the attributes that avoid it from being dropped.
+        var method = type.GetMethod(name, Type.EmptyTypes)!;
 
         Assert.True(method.MethodImplementationFlags.HasFlag(System.Reflection.MethodImplAttributes.NoInlining));
     }

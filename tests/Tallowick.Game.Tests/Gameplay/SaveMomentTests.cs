@@ -71,12 +71,13 @@ public sealed class SaveMomentTests
                     resumedFirst++;
                 }
             }
-            else if (record.PlayCount >= 1)
+            else
             {
-                // The first board left the stock with its play: it is never dealt again.
+                // The first board leaves the stock with its play, never without it: dealt again
+                // exactly while its play is not counted.
                 game.StartBoard();
-                Assert.NotEqual(firstSeed, game.Game.Stage!.Seed);
-                dealtSecond++;
+                Assert.Equal(record.PlayCount == 0, game.Game.Stage!.Seed == firstSeed);
+                dealtSecond += record.PlayCount >= 1 ? 1 : 0;
             }
         }
         Assert.True(resumedFirst > 0 && dealtSecond > 0);
