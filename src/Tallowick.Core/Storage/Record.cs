@@ -184,6 +184,25 @@ public sealed class Record
     /// best streak within the clears, a best time from 0 to the largest play time, and a key that
     /// names a board or the total.
     /// </summary>
+    /// <summary>True when a clear has set a best time worth showing.</summary>
+    [JsonIgnore]
+    public bool HasBestTime => _ClearCount != 0 && _ClearTime > 0 && _ClearTime < Tools.MAX_PALYING_TIME;
+
+    /// <summary>
+    /// Forgets a stored best time below zero or above the longest play (earlier builds could store a
+    /// negative one), so the record's counts are kept and the next clear sets a real best time.
+    /// True when it forgot one.
+    /// </summary>
+    internal bool ForgetImpossibleBestTime()
+    {
+        if (_ClearTime is >= 0 and <= Tools.MAX_PALYING_TIME)
+        {
+            return false;
+        }
+        _ClearTime = Tools.MAX_PALYING_TIME;
+        return true;
+    }
+
     internal bool IsConsistent() =>
         RecordKey is not null && IsRecordableKey(RecordKey)
         && _PlayCount >= 0 && _ClearCount >= 0 && _ClearStreaksCount >= 0 && _MaxClearStreaksCount >= 0

@@ -175,6 +175,11 @@ public sealed class RecordManager : IStorableManager
         foreach (var element in list.EnumerateArray())
         {
             var record = StoredJson.TryDeserialize<Record>(element, out var recordError);
+            if (record is not null && record.ForgetImpossibleBestTime())
+            {
+                // The counts stay; the stored text is still kept aside, as it was not read as it stands.
+                error ??= new FormatException("A stored best time below zero or above the longest play was forgotten.");
+            }
             if (record is null || !record.IsConsistent())
             {
                 error ??= recordError ?? new FormatException("A stored record is null or its figures make no sense together.");

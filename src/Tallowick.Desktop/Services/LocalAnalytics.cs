@@ -96,8 +96,9 @@ internal sealed class LocalAnalytics(string path, IClock clock) : IAnalytics
             {
                 if (!_isChecked)
                 {
-                    DropByteOrderMark();
+                    // Tried once: a file that cannot be rewritten still takes the events appended to it.
                     _isChecked = true;
+                    DropByteOrderMark();
                 }
                 File.AppendAllText(Path, line, Utf8WithoutMark);
             }

@@ -653,7 +653,7 @@ public sealed class GameManager : GameManagerBase
         ShowTime();
         var r = RecordManager[stage.StageSize, stage.Difficulty];
         var inv = CultureInfo.InvariantCulture;
-        var best = r.ClearCount != 0 && r.ClearTime != 0 ? Tools.GetPlayingTimeString(r.ClearTime) : "-";
+        var best = r.HasBestTime ? Tools.GetPlayingTimeString(r.ClearTime) : "-";
         UIManager.ShowStartDialog(string.Format(
             inv,
             "ステージ : {0}/{1}\n\nベストクリアタイム : {2}\nこのステージ・難易度で {3} 連勝中(最高 {4} 連勝)\nトータルで {5} 連勝中(最高 {6} 連勝)",

@@ -34,9 +34,7 @@ public sealed class RecordUnitController : Widget
         var ratio = record.PlayCount == 0 ? 0.0 : (double)record.ClearCount / record.PlayCount;
         Configured(ClearRatioText).Value = string.Format(culture, "{0:P1}", ratio);
         Configured(StreaksCountText).Value = string.Format(culture, "{0} / {1}", record.ClearStreaksCount, record.MaxClearStreaksCount);
-        Configured(ClearTimeText).Value = record.ClearCount == 0 || record.ClearTime == 0
-            ? "-"
-            : Tools.GetPlayingTimeString(record.ClearTime);
+        Configured(ClearTimeText).Value = record.HasBestTime ? Tools.GetPlayingTimeString(record.ClearTime) : "-";
     }
 
     private Text Configured(Text? text) =>

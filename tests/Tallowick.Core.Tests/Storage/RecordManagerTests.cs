@@ -251,12 +251,9 @@ public sealed class RecordManagerTests(PlatformFixture fixture)
         { "difficulty name in lower case", "\"EASY\"", "\"easy\"" },
         { "half-undefined key", "\"L17_8\"", "\"UNDEFINED\"" },
         { "bound size", "\"L17_8\"", "\"MAXIMUM\"" },
-        { "negative clear time", "3599999990", "-1" },
-        { "clear time above the largest", "3599999990", "3599999991" },
         { "clears above plays", "\"_ClearCount\":0", "\"_ClearCount\":2" },
         { "streak above the best", "\"_ClearStreaksCount\":0", "\"_ClearStreaksCount\":1" },
         { "playing without a play", "false,\"RecordKey\":{\"StageSizeString\":\"L17_8\",\"DifficltyString\":\"EASY\"},\"_PlayCount\":1", "true,\"RecordKey\":{\"StageSizeString\":\"L17_8\",\"DifficltyString\":\"EASY\"},\"_PlayCount\":0" },
-        { "member named twice, the later making no sense", "\"_ClearTime\":3599999990", "\"_ClearTime\":3599999990,\"_ClearTime\":-5" },
         { "count as text", "\"_PlayCount\":1", "\"_PlayCount\":\"1\"" },
         { "count beyond 32 bits", "\"_PlayCount\":1", "\"_PlayCount\":4294967296" },
         { "fraction", "\"_PlayCount\":1", "\"_PlayCount\":1.5" },
@@ -280,6 +277,28 @@ public sealed class RecordManagerTests(PlatformFixture fixture)
         Assert.Equal(1, Records.TotalPlayCount);
         var aside = Assert.Single(_platform.Store.Keys, k => k.StartsWith(RecordFile + ".unreadable-", StringComparison.Ordinal));
         Assert.Equal(damaged, _platform.Store.GetString(aside));
+    }
+
+    [Theory]
+    [InlineData("-1")]
+    [InlineData("-120")]
+    [InlineData("3599999991")]
+    public void Restore_BestTimeThatMakesNoSense_KeepsTheCountsForgetsTheTimeAndKeepsTheTextAside(string time)
+    {
+        // Earlier builds stored a negative time; the plays, clears and streaks beside it are sound.
+        var damaged = "{\"Records\":[{\"IsPlaying\":false,\"RecordKey\":{\"StageSizeString\":\"L17_8\",\"DifficltyString\":\"EASY\"},\"_PlayCount\":3,\"_ClearCount\":2,\"_ClearStreaksCount\":1,\"_MaxClearStreaksCount\":2,\"_ClearTime\":" + time + "}]}";
+        _platform.Store.SetString(RecordFile, damaged);
+
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+
+        var record = Records[StageSize.L17_8, Difficulty.EASY];
+        Assert.Equal((3, 2, 1, 2), (record.PlayCount, record.ClearCount, record.ClearStreaksCount, record.MaxClearStreaksCount));
+        Assert.False(record.HasBestTime);
+        var aside = Assert.Single(_platform.Store.Keys, k => k.StartsWith(RecordFile + ".unreadable-", StringComparison.Ordinal));
+        Assert.Equal(damaged, _platform.Store.GetString(aside));
+        record.StartPlay();
+        record.Clear(65_000);
+        Assert.Equal(65_000, record.ClearTime);
     }
 
     [Fact]
