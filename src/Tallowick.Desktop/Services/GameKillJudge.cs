@@ -200,8 +200,10 @@ internal sealed class GameKillJudge
                 Fail("clear lost", "the board in flight ended, but {0} clears of {1} stored, {2} before it", clears, key, shown);
             }
         }
-        else if (_previous == found)
+        else if (_previous == found && _last.Left == 0)
         {
+            // Every move is stored before the frame that shows it, but the removal that ends a board
+            // is stored with the end of the board, a frame later: the one move a kill may take back.
             _report.AddResume(ResumeKind.OneBehind);
         }
         else

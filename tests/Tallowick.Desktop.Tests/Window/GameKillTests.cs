@@ -58,7 +58,7 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
 
     [Theory]
     [InlineData("Other", "1/2", null)]
-    [InlineData("Other", "1", null)]
+    [InlineData("Other", "1", "game lost")]
     [InlineData("Other", "", "game lost")]
     [InlineData("Other", NoGame, "game lost")]
     [InlineData("Other", "1/2/3", "game not as shown")]
@@ -68,7 +68,7 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
     [InlineData("StepBack", "1", null)]
     [InlineData("StepBack", "", "game lost")]
     [InlineData("Settings", "1/2/3", "game not as shown")]
-    public void Judge_GameInProgress_MayComeBackAtMostOneMoveBehind(string move, string resumed, string? failure)
+    public void Judge_GameInProgress_ComesBackAsShownOrWithTheMoveInFlight(string move, string resumed, string? failure)
     {
         var inFlight = Enum.Parse<GameMove>(move);
         var judge = PlayTwoPairs();
@@ -78,6 +78,18 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
         }
 
         Restart(judge, Settings, resumed, resumed == NoGame ? 40 : 40 - resumed.Split('/', StringSplitOptions.RemoveEmptyEntries).Length, "0/1");
+
+        AssertFailure(failure);
+    }
+
+    [Theory]
+    [InlineData(40, "game lost")]
+    [InlineData(2, null)]
+    public void Judge_OneMoveBehind_OnlyAfterTheRemovalThatEndedTheBoard(int left, string? failure)
+    {
+        var judge = PlayTwoPairs(left);
+
+        Restart(judge, Settings, "1", left - 1, "0/1");
 
         AssertFailure(failure);
     }
