@@ -12,6 +12,8 @@ namespace Tallowick.Desktop.Raylib;
 internal static unsafe class DisplayProbe
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+    private const int ConnectAttempts = 4;
+    private const int ConnectRetryMilliseconds = 250;
 
     /// <summary>What the probe found.</summary>
     internal readonly record struct Result(bool CanOpen, string Problem, int ScreenWidth, int ScreenHeight)
@@ -64,7 +66,14 @@ internal static unsafe class DisplayProbe
         var height = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XDisplayHeight");
         var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
         // Xlib reads $DISPLAY itself when given no name, exactly as the window's platform layer will.
+        // A busy server can turn a connection away for a moment (its queue of new clients full), so
+        // it is asked again before the display counts as unreachable.
         var connection = open(null);
+        for (var attempt = 1; connection == 0 && attempt < ConnectAttempts; attempt++)
+        {
+            Thread.Sleep(ConnectRetryMilliseconds);
+            connection = open(null);
+        }
         if (connection == 0)
         {
             return Result.Fail("cannot connect to the display " + display + " (no X server there, or it refused the connection)");
