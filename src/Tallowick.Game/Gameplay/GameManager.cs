@@ -137,13 +137,27 @@ public sealed class GameManager : GameManagerBase
 
     /// <summary>
     /// Where the keyboard's cursor goes from <paramref name="from"/> in the board's direction
-    /// (<paramref name="dx"/>, <paramref name="dy"/>): the nearest tile across the fewest rows (or
-    /// columns) from its line, then the fewest cells along; none when no tile lies that way.
+    /// (<paramref name="dx"/>, <paramref name="dy"/>); none when no tile lies that way. Left and
+    /// right go to the previous or next tile in reading order, on along the row and then to the next
+    /// row, so every tile can be reached whatever the board has left; up and down go to the nearest
+    /// tile across the fewest columns from the cursor's column, then the fewest rows along.
     /// </summary>
     public static Point? CursorStep(Stage stage, Point from, int dx, int dy)
     {
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(from);
+        if (dx != 0)
+        {
+            var width = stage.Width;
+            for (var i = (from.Y * width) + from.X + Math.Sign(dx); i >= 0 && i < width * stage.Height; i += Math.Sign(dx))
+            {
+                if (stage[i % width, i / width] != Pai.NULL)
+                {
+                    return Point.Get(i % width, i / width);
+                }
+            }
+            return null;
+        }
         Point? best = null;
         var bestKey = (int.MaxValue, int.MaxValue);
         for (var y = 0; y < stage.Height; y++)
@@ -154,12 +168,12 @@ public sealed class GameManager : GameManagerBase
                 {
                     continue;
                 }
-                var along = dx != 0 ? (x - from.X) * dx : (y - from.Y) * dy;
+                var along = (y - from.Y) * dy;
                 if (along <= 0)
                 {
                     continue;
                 }
-                var key = (Math.Abs(dx != 0 ? y - from.Y : x - from.X), along);
+                var key = (Math.Abs(x - from.X), along);
                 if (key.CompareTo(bestKey) < 0)
                 {
                     bestKey = key;

@@ -94,6 +94,8 @@ public sealed class KeyboardPlayTests
         "7,0 0,9 3,5 4,4",
         "0,5 7,5 3,0 3,9",
         "1,0 0,2 2,1",
+        // The nearest tile by row first strands (2,4) for a cursor that starts at (6,5).
+        "0,0 6,1 2,4 0,5 6,5",
     };
 
     [Theory]
