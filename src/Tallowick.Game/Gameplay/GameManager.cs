@@ -113,9 +113,9 @@ public sealed class GameManager : GameManagerBase
     public Point? CursorPoint { get; private set; }
 
     /// <summary>
-    /// Moves the keyboard's cursor to the nearest tile in the direction on the screen (dy 1 is down):
-    /// first along the same row or column, else the closest line beyond it, so every tile can be
-    /// reached. The first press puts it on the selected tile, or the tile at the top left.
+    /// Moves the keyboard's cursor one tile in the direction on the screen (dy 1 is down), as
+    /// <see cref="CursorStep"/> chooses it. The first press puts it on the selected tile, or the tile
+    /// at the top left.
     /// </summary>
     public void MoveCursor(int dx, int dy)
     {
