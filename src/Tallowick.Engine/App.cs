@@ -20,6 +20,7 @@ public sealed class App
     {
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
         Templates = templates ?? SpriteTemplates.CreateTileSet();
+        _events.Clicked = () => Sound.Request(SoundEffect.Button);
     }
 
     public IBackend Backend { get; }
@@ -32,6 +33,9 @@ public sealed class App
 
     /// <summary>CPU time of each frame's update and draw (without the wait for the display).</summary>
     public FrameStats Stats { get; } = new();
+
+    /// <summary>The sound effects asked for this frame, and where they go.</summary>
+    public SoundBoard Sound { get; } = new();
 
     /// <summary>The sprite templates scenes instantiate from.</summary>
     public SpriteTemplates Templates { get; }
@@ -179,6 +183,7 @@ public sealed class App
             Backend.Draw(CurrentScene);
         }
         Stats.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        Sound.Flush(Time.Time, IsPaused);
         Backend.Present();
         Time.EndFrame();
     }

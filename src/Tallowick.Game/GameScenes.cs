@@ -1,5 +1,6 @@
 using Tallowick.Engine;
 using Tallowick.Layouts;
+using Tallowick.Storage;
 
 namespace Tallowick;
 
@@ -9,6 +10,7 @@ public static class GameScenes
     public static void Register(App app)
     {
         ArgumentNullException.ThrowIfNull(app);
+        app.Sound.Volume = static () => GameSettings.Instance.SoundLevel;
         TitleLayout.Register(app);
         GameLayout.Register(app);
         SettingsLayout.Register(app);

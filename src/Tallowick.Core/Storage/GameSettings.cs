@@ -27,6 +27,15 @@ public sealed class GameSettings : IStorableManager
     public const string IS_QUESTION_READ = "IsQuestionRead";
     public const string QUESTION_VERSION = "QuestionVersion";
     public const string START_UP_COUNT = "StartUpCount";
+    public const string IS_SOUND_ON = "IsSoundOn";
+    public const string SOUND_VOLUME = "SoundVolume";
+    public const string IS_REDUCED_MOTION = "IsReducedMotion";
+
+    /// <summary>The loudest of the volume steps; step 1 is the softest.</summary>
+    public const int MAX_SOUND_VOLUME = 4;
+
+    /// <summary>The volume step of a first start.</summary>
+    public const int DEFAULT_SOUND_VOLUME = 3;
 
     public const string RECORD_FILE_NAME = "record.dat";
     public const string STAGE_DATA_FILE = "stage.dat";
@@ -38,11 +47,13 @@ public sealed class GameSettings : IStorableManager
         SELECTED_STAGE_SIZE, SELECTED_DIFFICULTY, SELECTED_LOCK_TYPE, SELECTED_ASSISTANCE,
         SELECTED_SHOW_ATTACK_TIME, SELECTED_SCREEN_TURN_OFF, IS_PLAYING_GAME, IS_MESSAGE_READ,
         IS_TRANSITION_INVITATION_READ, MESSAGE_VERSION, IS_QUESTION_READ, QUESTION_VERSION, START_UP_COUNT,
+        IS_SOUND_ON, SOUND_VOLUME, IS_REDUCED_MOTION,
     ];
 
     private static volatile GameSettings s_instance = new();
 
     private string _fileName = SETTINGE_DATA_FILE;
+    private int _soundVolume = DEFAULT_SOUND_VOLUME;
 
     private GameSettings()
     {
@@ -86,6 +97,22 @@ public sealed class GameSettings : IStorableManager
     public int QuestionVersion { get; private set; }
 
     public bool IsRestored { get; private set; }
+
+    /// <summary>Whether the game plays its sound effects; on at a first start.</summary>
+    public bool IsSoundOn { get; set; } = true;
+
+    /// <summary>The volume step, 1 to <see cref="MAX_SOUND_VOLUME"/>.</summary>
+    public int SoundVolume
+    {
+        get => _soundVolume;
+        set => _soundVolume = Math.Clamp(value, 1, MAX_SOUND_VOLUME);
+    }
+
+    /// <summary>The volume the sound effects play at, 0 when the sound is off.</summary>
+    public float SoundLevel => IsSoundOn ? (float)SoundVolume / MAX_SOUND_VOLUME : 0f;
+
+    /// <summary>Whether tiles leave and come back at once, without motion.</summary>
+    public bool IsReducedMotion { get; set; }
 
     /// <summary>The number of application starts (one restore per run).</summary>
     public int StartUpCount { get; private set; }
@@ -153,6 +180,9 @@ public sealed class GameSettings : IStorableManager
         QuestionVersion = GetStoredInt(QUESTION_VERSION);
         var startUpCount = GetStoredInt(START_UP_COUNT);
         StartUpCount = startUpCount == int.MaxValue ? startUpCount : startUpCount + 1;
+        IsSoundOn = GetStoredBool(IS_SOUND_ON, true);
+        SoundVolume = GetStoredVolume();
+        IsReducedMotion = GetStoredBool(IS_REDUCED_MOTION);
         IsRestored = true;
     }
 
@@ -174,6 +204,9 @@ public sealed class GameSettings : IStorableManager
         SetString(IS_QUESTION_READ, FormatBool(IsQuestionRead));
         SetString(QUESTION_VERSION, FormatInt(QuestionVersion));
         SetString(START_UP_COUNT, FormatInt(StartUpCount));
+        SetString(IS_SOUND_ON, FormatBool(IsSoundOn));
+        SetString(SOUND_VOLUME, FormatInt(SoundVolume));
+        SetString(IS_REDUCED_MOTION, FormatBool(IsReducedMotion));
         PlatformServices.KeyValueStore.Save();
     }
 
@@ -199,6 +232,9 @@ public sealed class GameSettings : IStorableManager
         MessageVersion = 0;
         QuestionVersion = 0;
         StartUpCount = 0;
+        IsSoundOn = true;
+        SoundVolume = DEFAULT_SOUND_VOLUME;
+        IsReducedMotion = false;
         SelectedStageSize = StageSize.UNDEFINED;
         SelectedDifficulty = Difficulty.UNDEFINED;
         SelectedLockType = LockType.UNDEFINED;
@@ -265,19 +301,34 @@ public sealed class GameSettings : IStorableManager
         return default;
     }
 
-    private bool GetStoredBool(string keyName)
+    private bool GetStoredBool(string keyName, bool missing = false)
     {
         var text = ReadText(keyName, out var sourceKey);
         if (string.IsNullOrEmpty(text))
         {
-            return false;
+            return missing;
         }
         if (bool.TryParse(text, out var value))
         {
             return value;
         }
         SetAside(sourceKey, text, null);
-        return false;
+        return missing;
+    }
+
+    private int GetStoredVolume()
+    {
+        var text = ReadText(SOUND_VOLUME, out var sourceKey);
+        if (string.IsNullOrEmpty(text))
+        {
+            return DEFAULT_SOUND_VOLUME;
+        }
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value is >= 1 and <= MAX_SOUND_VOLUME)
+        {
+            return value;
+        }
+        SetAside(sourceKey, text, null);
+        return DEFAULT_SOUND_VOLUME;
     }
 
     private int GetStoredInt(string keyName)

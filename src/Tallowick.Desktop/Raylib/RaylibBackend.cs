@@ -47,6 +47,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     private ScreenOrientation? _shapedFor;
     private readonly Queue<bool> _pointerEdges = new();
     private RawButtonListener? _rawButtons;
+    private RaylibSoundSink? _sound;
     // The left button as the queued edges leave it.
     private bool _pointerDown;
     private readonly List<Key> _keyPresses = [];
@@ -87,6 +88,16 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         _font = new FontAtlas(FontLocator.Find(_options.FontPath));
         _tiles = new TileArt(_font);
         _widgets = new WidgetRenderer(_font);
+        _sound = RaylibSoundSink.TryOpen();
+        if (_sound == null)
+        {
+            // Said once: a machine without a sound device (a server, Xvfb) plays on in silence.
+            Tallowick.Platform.PlatformServices.Log.Warning("No audio device; the game runs without sound.");
+        }
+        else
+        {
+            app.Sound.Sink = _sound;
+        }
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
         {
             _signals.Add(PosixSignalRegistration.Create(signal, context =>
@@ -344,6 +355,8 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         _rawButtons = null;
         if (_open)
         {
+            _sound?.Dispose();
+            _sound = null;
             _tiles?.Dispose();
             _font?.Dispose();
             RL.CloseWindow();

@@ -69,7 +69,7 @@ internal sealed class EventSystem
             SetPressed(null);
             if (pressed != null && pressed == Hovered)
             {
-                pressed.OnClick();
+                Click(pressed);
             }
         }
         if (Focused != null)
@@ -134,8 +134,20 @@ internal sealed class EventSystem
         {
             input.ConsumeKey(Key.Enter);
             input.ConsumeKey(Key.Space);
-            focus.OnClick();
+            Click(focus);
         }
+    }
+
+    /// <summary>Told of every click the player makes on a widget that takes it.</summary>
+    internal Action? Clicked { get; set; }
+
+    private void Click(Selectable selectable)
+    {
+        if (selectable.Interactable)
+        {
+            Clicked?.Invoke();
+        }
+        selectable.OnClick();
     }
 
     private Selectable? Step(List<Selectable> candidates, int move)

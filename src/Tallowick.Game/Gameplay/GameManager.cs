@@ -464,6 +464,7 @@ public sealed class GameManager : GameManagerBase
         PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "STEP_BACK" });
         stage.StepBack();
         PaiManager.SetPaiArray(stage);
+        PlaySound(SoundEffect.StepBack);
         UIManager.ShowRemovalCount(stage.GetRemovablePairsCount());
         PlayingCondition?.UseStepBack();
         UpdateUIInfo();
@@ -475,6 +476,7 @@ public sealed class GameManager : GameManagerBase
     {
         PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "SHOW_HINT" });
         PaiManager.ShowHints(RequireStage().GetRemovablePairs());
+        PlaySound(SoundEffect.Hint);
         PlayingCondition?.UseHint();
         UpdateUIInfo();
         StoreMoment();
@@ -724,12 +726,15 @@ public sealed class GameManager : GameManagerBase
                 {
                     PaiManager.SelectedPoint = selected;
                 }
+                var before = PaiManager.SelectedPoint;
                 if (CheckRemove(point))
                 {
                     PaiManager.RemovePaiPair(point);
                 }
                 else
                 {
+                    // Two equal tiles that cannot be joined are a refused pair; any other tile simply takes the selection.
+                    PlaySound(IsSameKind(before, point) ? SoundEffect.Refuse : SoundEffect.Select);
                     PaiManager.SelectedPoint = point;
                 }
                 break;
@@ -737,14 +742,21 @@ public sealed class GameManager : GameManagerBase
                 if (PaiManager.SelectedPoint == null)
                 {
                     PaiManager.SelectedPoint = point;
+                    PlaySound(SoundEffect.Select);
                 }
                 else if (ReferenceEquals(point, PaiManager.SelectedPoint))
                 {
                     PaiManager.SelectedPoint = null;
+                    PlaySound(SoundEffect.Deselect);
                 }
                 else if (CheckRemove(point))
                 {
                     PaiManager.RemovePaiPair(point);
+                }
+                else
+                {
+                    // The locked selection stays; the player hears that the second tile was refused.
+                    PlaySound(SoundEffect.Refuse);
                 }
                 break;
             default:
@@ -765,12 +777,14 @@ public sealed class GameManager : GameManagerBase
             SyncClock();
             ShowTime();
             UIManager.ShowDeadEndMenu("手詰まり!", GameRule.MaxStepBackCount - condition.StepBackUseCount);
+            PlaySound(SoundEffect.DeadEnd);
             StoreMoment(withRecords: true);
             return;
         }
         _isAtOpenDeadEnd = false;
         GameSettings.IsPlayingGame = false;
         ShowTime();
+        PlaySound(stage.GetRemainStepCount() == 0 ? SoundEffect.Clear : SoundEffect.DeadEnd);
         if (condition.IsRecordAvailable)
         {
             if (stage.GetRemainStepCount() != 0)
@@ -793,6 +807,11 @@ public sealed class GameManager : GameManagerBase
         StoreMoment(withRecords: true);
     }
 
+    private bool IsSameKind(Point? a, Point b) =>
+        a != null && !ReferenceEquals(a, b) && Stage is { } stage && stage[a.X, a.Y] == stage[b.X, b.Y];
+
+    private void PlaySound(SoundEffect effect) => Scene.App.Sound.Request(effect);
+
     private bool CheckRemove(Point? point)
     {
         var selected = PaiManager.SelectedPoint;
@@ -808,6 +827,7 @@ public sealed class GameManager : GameManagerBase
             return false;
         }
         UIManager.ShowRemovalPath(path);
+        PlaySound(SoundEffect.Remove);
         var count = stage.GetRemovablePairsCount();
         UIManager.ShowRemovalCount(count);
         if (count > 0)

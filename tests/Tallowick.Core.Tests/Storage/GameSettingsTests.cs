@@ -41,7 +41,7 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
     }
 
     [Fact]
-    public void Store_AllSettings_WritesTheThirteenTextEntriesAndSaves()
+    public void Store_AllSettings_WritesTheSixteenTextEntriesAndSaves()
     {
         Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
         Settings.SelectedStageSize = StageSize.L17_8;
@@ -71,6 +71,9 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
             ["IsQuestionRead"] = "False",
             ["QuestionVersion"] = "0",
             ["StartUpCount"] = "1",
+            ["IsSoundOn"] = "True",
+            ["SoundVolume"] = "3",
+            ["IsReducedMotion"] = "False",
         };
         Assert.Equal(expected.Keys.Select(k => Prefix + k).Order(), _platform.Store.Keys.Order());
         foreach (var (key, value) in expected)
@@ -98,6 +101,53 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
         Assert.Equal(3, Settings.QuestionVersion);
         Assert.False(Settings.IsQuestionRead);
         Assert.Equal(2, Settings.StartUpCount);
+    }
+
+    [Theory]
+    [InlineData(false, 1, true)]
+    [InlineData(true, 4, false)]
+    [InlineData(true, 2, true)]
+    public void StoreThenRestore_SoundAndMotion_AreKept(bool soundOn, int volume, bool reducedMotion)
+    {
+        Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+        Assert.Equal((true, GameSettings.DEFAULT_SOUND_VOLUME, false), (Settings.IsSoundOn, Settings.SoundVolume, Settings.IsReducedMotion));
+        Settings.IsSoundOn = soundOn;
+        Settings.SoundVolume = volume;
+        Settings.IsReducedMotion = reducedMotion;
+        Settings.Store(GameSettings.SETTINGE_DATA_FILE);
+
+        GameSettings.ResetInstance();
+        Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+
+        Assert.Equal((soundOn, volume, reducedMotion), (Settings.IsSoundOn, Settings.SoundVolume, Settings.IsReducedMotion));
+        Assert.Equal(soundOn ? (float)volume / GameSettings.MAX_SOUND_VOLUME : 0f, Settings.SoundLevel);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("5")]
+    [InlineData("loud")]
+    [InlineData("-1")]
+    public void Restore_UnreadableVolume_ReadsAsTheDefaultStepAndIsKeptAside(string text)
+    {
+        _platform.Store.SetString(Prefix + GameSettings.SOUND_VOLUME, text);
+
+        Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+
+        Assert.Equal(GameSettings.DEFAULT_SOUND_VOLUME, Settings.SoundVolume);
+        var aside = Assert.Single(_platform.Store.Keys, k => k.StartsWith(Prefix + GameSettings.SOUND_VOLUME + ".unreadable-", StringComparison.Ordinal));
+        Assert.Equal(text, _platform.Store.GetString(aside));
+    }
+
+    [Fact]
+    public void Restore_UnreadableSoundSwitch_KeepsTheSoundOn()
+    {
+        _platform.Store.SetString(Prefix + GameSettings.IS_SOUND_ON, "maybe");
+
+        Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+
+        Assert.True(Settings.IsSoundOn);
+        Assert.Single(_platform.Store.Keys, k => k.StartsWith(Prefix + GameSettings.IS_SOUND_ON + ".unreadable-", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -270,7 +320,7 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
 
         Assert.False(Settings.IsRestored);
         Assert.Equal(0, Settings.StartUpCount);
-        Assert.Equal(13, _platform.Store.Keys.Count);
+        Assert.Equal(GameSettings.StoredKeys.Count, _platform.Store.Keys.Count);
     }
 
     [Fact]
