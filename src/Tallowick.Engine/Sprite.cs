@@ -42,6 +42,15 @@ public sealed class Sprite
     /// <summary>Multiplies the template's picture.</summary>
     public Color Tint { get; set; } = Color.White;
 
+    /// <summary>How large the picture is drawn around its centre; the bounds keep the template's size.</summary>
+    public float Scale { get; set; } = 1f;
+
+    /// <summary>Multiplies the tint's opacity when drawn; the tint itself keeps what it says.</summary>
+    public float Opacity { get; set; } = 1f;
+
+    /// <summary>Where the picture is drawn from its position (world units); the bounds stay on the position.</summary>
+    public Vector2 DrawOffset { get; set; }
+
     /// <summary>Size in world units, from the template.</summary>
     public Vector2 Size { get; }
 

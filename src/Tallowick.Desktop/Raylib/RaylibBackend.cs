@@ -380,11 +380,19 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             {
                 continue;
             }
-            var centre = camera.WorldToScreen(sprite.Position);
+            var centre = camera.WorldToScreen(sprite.Position + sprite.DrawOffset);
             var w = sprite.Size.X * ppu;
             var h = sprite.Size.Y * ppu;
             var dest = new Rectangle(MathF.Round(centre.X - w * 0.5f), MathF.Round(centre.Y - h * 0.5f), tiles.CellWidth, tiles.CellHeight);
-            RL.DrawTexturePro(texture, tiles.Source(pai), dest, Vector2.Zero, 0, sprite.Tint.ToRaylib());
+            if (sprite.Scale != 1f)
+            {
+                // A tile in motion: drawn smaller around the same centre.
+                var scale = Math.Max(sprite.Scale, 0f);
+                dest = new Rectangle(centre.X - tiles.CellWidth * scale * 0.5f, centre.Y - tiles.CellHeight * scale * 0.5f,
+                    tiles.CellWidth * scale, tiles.CellHeight * scale);
+            }
+            var tint = sprite.Opacity == 1f ? sprite.Tint : sprite.Tint with { A = sprite.Tint.A * Math.Clamp(sprite.Opacity, 0f, 1f) };
+            RL.DrawTexturePro(texture, tiles.Source(pai), dest, Vector2.Zero, 0, tint.ToRaylib());
         }
     }
 

@@ -251,6 +251,13 @@ public sealed class GameManager : GameManagerBase
 
     public override void Update()
     {
+        // Only the pictures move: every removal and step back is already applied and stored.
+        PaiManager.IsReducedMotion = GameSettings.IsReducedMotion;
+        if (PaiManager.IsReducedMotion)
+        {
+            PaiManager.EndMotion();
+        }
+        PaiManager.Animate(Time.Time);
         switch (Status)
         {
             case STATUS.START_PREPARE:
@@ -462,8 +469,10 @@ public sealed class GameManager : GameManagerBase
             return;
         }
         PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "STEP_BACK" });
+        var history = stage.GetRemovedHistory();
         stage.StepBack();
         PaiManager.SetPaiArray(stage);
+        PaiManager.Arrive(history[^1]);
         PlaySound(SoundEffect.StepBack);
         UIManager.ShowRemovalCount(stage.GetRemovablePairsCount());
         PlayingCondition?.UseStepBack();

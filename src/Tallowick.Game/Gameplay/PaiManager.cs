@@ -21,6 +21,9 @@ public sealed class PaiManager
     private readonly Dictionary<Point, PaiController> _paiArray = new(170);
     private readonly HashSet<PaiPair> _showedHints = [];
     private Point? _selectedPoint;
+    // The tiles in motion; a fixed list, so a frame of motion allocates nothing.
+    private readonly List<PaiController> _moving = new(KIND_COUNT * COPIES);
+    private double _now;
 
     /// <summary>Loads the templates and builds the pool of 140 sprites under <paramref name="paiPanel"/>.</summary>
     public PaiManager(World world, Sprite paiPanel)
@@ -54,6 +57,35 @@ public sealed class PaiManager
     public float PaiHeight { get; private set; }
 
     public IReadOnlyCollection<PaiPair> ShowedHints => _showedHints;
+
+    /// <summary>Whether tiles leave and come back at once, without motion.</summary>
+    public bool IsReducedMotion { get; set; }
+
+    /// <summary>Whether a tile is still leaving or coming back.</summary>
+    public bool IsInMotion => _moving.Count > 0;
+
+    /// <summary>Moves the tiles in motion to where they are at <paramref name="now"/>; called every frame.</summary>
+    public void Animate(double now)
+    {
+        _now = now;
+        for (var i = _moving.Count - 1; i >= 0; i--)
+        {
+            if (!_moving[i].Animate(now))
+            {
+                _moving.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Ends every motion at its end state at once.</summary>
+    public void EndMotion()
+    {
+        foreach (var controller in _moving)
+        {
+            controller.End();
+        }
+        _moving.Clear();
+    }
 
     public Point? SelectedPoint
     {
@@ -153,8 +185,8 @@ public sealed class PaiManager
     /// <summary>After a removal by touch: the touched and the selected tile leave the board.</summary>
     public void RemovePaiPair(Point point)
     {
-        Park(point);
-        Park(_selectedPoint);
+        Leave(point);
+        Leave(_selectedPoint);
         SelectedPoint = null;
         HideHints();
     }
@@ -163,8 +195,8 @@ public sealed class PaiManager
     public void RemovePaiPair(PaiPair removedPaiPair)
     {
         ArgumentNullException.ThrowIfNull(removedPaiPair);
-        Park(removedPaiPair.Point0);
-        Park(removedPaiPair.Point1);
+        Leave(removedPaiPair.Point0);
+        Leave(removedPaiPair.Point1);
         SelectedPoint = null;
     }
 
@@ -176,14 +208,35 @@ public sealed class PaiManager
         {
             if (_paiArray.TryGetValue(point, out var controller))
             {
+                _moving.Remove(controller);
                 controller.Set(CellPosition(point.X, point.Y));
             }
         }
         SelectedPoint = null;
+        Arrive(paiPair);
+    }
+
+    /// <summary>The pair, already standing on its cells, comes back with the reverse of the leaving motion.</summary>
+    public void Arrive(PaiPair paiPair)
+    {
+        ArgumentNullException.ThrowIfNull(paiPair);
+        if (IsReducedMotion)
+        {
+            return;
+        }
+        foreach (var point in paiPair.GetPoints())
+        {
+            if (_paiArray.TryGetValue(point, out var controller) && controller.IsUse && !_moving.Contains(controller))
+            {
+                controller.Arrive(_now);
+                _moving.Add(controller);
+            }
+        }
     }
 
     public void RemoveAll()
     {
+        _moving.Clear();
         SelectedPoint = null;
         _showedHints.Clear();
         _paiArray.Clear();
@@ -219,11 +272,19 @@ public sealed class PaiManager
         }
     }
 
-    private void Park(Point? point)
+    // Off the board at once; only the picture still moves, unless motion is reduced.
+    private void Leave(Point? point)
     {
-        if (point != null && _paiArray.TryGetValue(point, out var controller))
+        if (point == null || !_paiArray.TryGetValue(point, out var controller) || !controller.IsUse)
+        {
+            return;
+        }
+        if (IsReducedMotion)
         {
             controller.Remove();
+            return;
         }
+        controller.Leave(_now);
+        _moving.Add(controller);
     }
 }
