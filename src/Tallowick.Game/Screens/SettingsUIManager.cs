@@ -51,6 +51,12 @@ public sealed class SettingsUIManager : UIManagerBase
 
     public DialogController DialogController { get; }
 
+    /// <summary>The sound switch and its volume steps: toggles "OFF" and "1" to the loudest step.</summary>
+    public ToggleGroup? SoundToggleGroup { get; init; }
+
+    /// <summary>The motion of the tiles: toggles "ON" and "REDUCED".</summary>
+    public ToggleGroup? MotionToggleGroup { get; init; }
+
     /// <summary>Whether every option has a choice, so the screen may close.</summary>
     public bool IsValidated => _isValidated;
 
@@ -90,7 +96,63 @@ public sealed class SettingsUIManager : UIManagerBase
         {
             ScreenTurnOffToggleGroupController.SetToggleGroup(GameSettings.SelectedScreenTurnOff);
         }
+        StartSoundAndMotion();
         Mediate();
+    }
+
+    // These two always hold a choice (their defaults), so they never keep the screen from closing.
+    private void StartSoundAndMotion()
+    {
+        if (SoundToggleGroup != null)
+        {
+            var current = GameSettings.IsSoundOn ? GameSettings.SoundVolume.ToString(CultureInfo.InvariantCulture) : "OFF";
+            foreach (var toggle in SoundToggleGroup.FindAll<Toggle>())
+            {
+                toggle.SetIsOnWithoutNotify(toggle.Name == current);
+                var name = toggle.Name;
+                toggle.ValueChanged += on =>
+                {
+                    if (on)
+                    {
+                        OnSoundChanged(name);
+                    }
+                };
+            }
+        }
+        if (MotionToggleGroup != null)
+        {
+            var current = GameSettings.IsReducedMotion ? "REDUCED" : "ON";
+            foreach (var toggle in MotionToggleGroup.FindAll<Toggle>())
+            {
+                toggle.SetIsOnWithoutNotify(toggle.Name == current);
+                var reduced = toggle.Name == "REDUCED";
+                toggle.ValueChanged += on =>
+                {
+                    if (on)
+                    {
+                        GameSettings.IsReducedMotion = reduced;
+                        ExplainText.Value = reduced ? "牌は動かずにすぐ消え、すぐ戻ります。" : "取った牌は小さくなって消え、戻す牌は逆の動きで戻ります。";
+                        _areSettingsChanged = true;
+                    }
+                };
+            }
+        }
+    }
+
+    private void OnSoundChanged(string name)
+    {
+        if (name == "OFF")
+        {
+            GameSettings.IsSoundOn = false;
+            ExplainText.Value = "効果音を鳴らしません。";
+        }
+        else if (int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var step))
+        {
+            GameSettings.IsSoundOn = true;
+            GameSettings.SoundVolume = step;
+            ExplainText.Value = string.Format(CultureInfo.InvariantCulture, "効果音の音量です({0}/{1})。", GameSettings.SoundVolume, GameSettings.MAX_SOUND_VOLUME);
+        }
+        _areSettingsChanged = true;
     }
 
     /// <summary>On the desktop the back key (Escape) closes the screen like the close button.</summary>

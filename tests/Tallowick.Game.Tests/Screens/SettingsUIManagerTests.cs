@@ -20,7 +20,9 @@ public sealed class SettingsUIManagerTests
     {
         using var game = new GameHarness();
         game.Click("OkButton");
-        Assert.DoesNotContain(game.Canvas.FindAll<Toggle>(), t => t.IsOn);
+        // The play options wait for a choice; sound and motion show their defaults.
+        var onToggles = game.Canvas.FindAll<ToggleGroup>().SelectMany(g => g.FindAll<Toggle>().Where(t => t.IsOn).Select(t => g.Name + "/" + t.Name));
+        Assert.Equal(["SoundToggleGroup/3", "MotionToggleGroup/ON"], onToggles);
         Assert.Equal("選択した設定項目の説明です。", game.Find<Text>("ExplainText").Value);
 
         game.Click("CloseButton");
@@ -79,6 +81,26 @@ public sealed class SettingsUIManagerTests
         Assert.Equal("MEDIUM", report.Parameters["Assistance"]);
         Assert.Equal("1080x1920", report.Parameters["Resolution"]);
         Assert.Equal("Title", game.App.CurrentSceneName);
+    }
+
+    [Theory]
+    [InlineData("SoundToggleGroup", "OFF", false, 3, false)]
+    [InlineData("SoundToggleGroup", "1", true, 1, false)]
+    [InlineData("SoundToggleGroup", "4", true, 4, false)]
+    [InlineData("MotionToggleGroup", "REDUCED", true, 3, true)]
+    public void SoundAndMotion_Clicked_StoredAtOnceAndShownAgain(string group, string toggle, bool soundOn, int volume, bool reduced)
+    {
+        using var game = OpenSettings(GameHarness.WithSettings(LockType.LOCK));
+
+        game.ClickToggle(group, toggle);
+
+        GameSettings.ResetInstance();
+        var stored = GameSettings.Instance;
+        stored.Restore(GameSettings.SETTINGE_DATA_FILE);
+        Assert.Equal((soundOn, volume, reduced), (stored.IsSoundOn, stored.SoundVolume, stored.IsReducedMotion));
+        game.Click("CloseButton");
+        OpenSettings(game);
+        Assert.True(game.Find(group).Find<Toggle>(toggle)!.IsOn);
     }
 
     [Fact]
