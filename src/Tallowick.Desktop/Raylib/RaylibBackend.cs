@@ -92,7 +92,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         if (_sound == null)
         {
             // Said once: a machine without a sound device (a server, Xvfb) plays on in silence.
-            Tallowick.Platform.PlatformServices.Log.Warning("No audio device; the game runs without sound.");
+            Tallowick.Platform.PlatformServices.Log.Log("No audio device; the game runs without sound.");
         }
         else
         {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tallowick.Engine;
 using RL = Raylib_cs.Raylib;
@@ -33,6 +35,7 @@ internal sealed unsafe class RaylibSoundSink : ISoundSink, IDisposable
     /// <summary>Opens the audio device and makes the sounds; none when there is no device.</summary>
     public static RaylibSoundSink? TryOpen()
     {
+        QuietAlsa();
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())
         {
@@ -85,6 +88,25 @@ internal sealed unsafe class RaylibSoundSink : ISoundSink, IDisposable
             RL.UnloadSound(sound);
         }
         RL.CloseAudioDevice();
+    }
+
+    // Where there is no sound card, ALSA prints its failed probing to standard error, which is the
+    // game's channel for script errors and warnings; its messages are dropped instead. The
+    // library stays loaded so the handler stays in place.
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var library)
+            || !NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var setHandler))
+        {
+            return;
+        }
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)setHandler)(&IgnoreAlsaError);
+    }
+
+    // ALSA's handler is variadic; the fixed arguments are all it reads, and it reads none of them.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format)
+    {
     }
 
     private static Sound Make(float from, float to, float seconds, float gain)

@@ -67,6 +67,18 @@ public sealed class WindowStartTests : IDisposable
     }
 
     [Fact]
+    public void Start_WithoutASoundDevice_PlaysAndSaysSoOnceInTheLog()
+    {
+        var outcome = GameProcess.Run(["--scene", "Gallery", "--script", _folder.File("no-quit.txt"), "--size", "640x480", "--data-dir", _folder.File("data"), "--log"]);
+
+        Assert.True(outcome.ExitCode == 0 && !outcome.TimedOut, outcome.ToString());
+        Assert.Contains("frame_cpu_ms_median: ", outcome.Output, StringComparison.Ordinal);
+        // A machine with a sound device plays its sounds and says nothing; one without says it once.
+        Assert.InRange(outcome.ErrorLines.Count(l => l.Contains("No audio device", StringComparison.Ordinal)), 0, 1);
+        Assert.DoesNotContain(outcome.ErrorLines, l => l.StartsWith("ALSA", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Start_ScriptWithoutQuit_EndsWhenItsLinesRunOut()
     {
         var outcome = GameProcess.Run(["--scene", "Gallery", "--script", _folder.File("no-quit.txt"), "--size", "640x480", "--data-dir", _folder.File("data")]);
