@@ -7,7 +7,7 @@ namespace Tallowick.Desktop.Cli;
 /// <summary>
 /// `game-stress`: plays the real game in its window and kills it with SIGKILL at random moments,
 /// checking after every kill that the store is whole, the game starts on it, every clear shown is
-/// in the records, and the game in progress comes back at most one move behind what was shown.
+/// in the records, and the game in progress comes back as shown or with the move in flight.
 /// </summary>
 internal static class GameStressCommand
 {
