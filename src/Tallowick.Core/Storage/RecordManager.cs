@@ -26,6 +26,9 @@ public sealed class RecordManager : IStorableManager
     /// <summary>The records by key, in insertion order.</summary>
     public OrderedDictionary<RecordKey, Record> Records { get; } = [];
 
+    /// <summary>Every counted clear of each size and difficulty, stored and read with the records.</summary>
+    public ClearHistory Clears { get; } = new();
+
     public bool IsRestored { get; private set; }
 
     /// <summary>The number of records, the total record included once it exists.</summary>
@@ -63,10 +66,21 @@ public sealed class RecordManager : IStorableManager
         GetRecord(TotalKey).Fail();
     }
 
-    /// <summary>Records a clear; <paramref name="clearTime"/> is the play time in milliseconds.</summary>
-    public void Clear(StageSize stageSize, Difficulty difficulty, long clearTime)
+    /// <summary>
+    /// Records a clear; <paramref name="clearTime"/> is the play time in milliseconds. A clear that
+    /// counts (its size record was playing) also enters the clear history, dated now, with the hints
+    /// and step backs the play used.
+    /// </summary>
+    public void Clear(StageSize stageSize, Difficulty difficulty, long clearTime, int hintCount = 0, int stepBackCount = 0)
     {
-        SizeRecord(stageSize, difficulty)?.Clear(clearTime);
+        var record = SizeRecord(stageSize, difficulty);
+        if (record is { IsPlaying: true })
+        {
+            var ticks = PlatformServices.Clock.NowTicks;
+            var date = new DateTime(ticks - (ticks % TimeSpan.TicksPerSecond), DateTimeKind.Unspecified);
+            Clears.Add(new ClearEntry(date, stageSize, difficulty, clearTime, hintCount, stepBackCount));
+        }
+        record?.Clear(clearTime);
         GetRecord(TotalKey).Clear(clearTime);
     }
 
@@ -76,6 +90,8 @@ public sealed class RecordManager : IStorableManager
         PlatformServices.Log.Log("RecordManager Stored");
         var list = new RecordList();
         list.Records.AddRange(Records.Values);
+        // The histories first, unsaved: the records' write saves them with it, in one transaction.
+        Clears.Store(fileName);
         Tools.WriteFile(fileName, StoredJson.Serialize(list));
     }
 
@@ -108,17 +124,22 @@ public sealed class RecordManager : IStorableManager
                 Records[new RecordKey(record.StageSize, record.Difficulty)] = record;
             }
         }
+        Clears.Restore(fileName);
         IsRestored = true;
-        if (isSetAside)
+        // A history that had to be read around is written again with what was read, as the records are.
+        if (isSetAside || Clears.HasChanges)
         {
             Store(fileName);
         }
     }
 
+    /// <summary>Forgets every record and every clear; with a file name, also removes their stored files in one save.</summary>
     public void Delete(string? fileName)
     {
         Records.Clear();
         IsRestored = false;
+        using var hold = PlatformServices.KeyValueStore.HoldSaves();
+        Clears.Delete(fileName);
         if (fileName is not null)
         {
             Tools.DeleteFile(fileName);

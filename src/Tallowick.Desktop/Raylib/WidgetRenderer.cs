@@ -87,6 +87,9 @@ internal sealed class WidgetRenderer(FontAtlas font)
             case Text text:
                 DrawTextWidget(text, rect, alpha);
                 break;
+            case LinePlot plot:
+                DrawLinePlot(plot, alpha);
+                break;
             default:
                 break;
         }
@@ -192,6 +195,54 @@ internal sealed class WidgetRenderer(FontAtlas font)
         font.DrawText(text.Value, rect, text.FontSize * _scale, (text.Color * new Color(1, 1, 1, alpha)).ToRaylib(),
             text.HorizontalAlign, text.VerticalAlign, text.Wrap, text.LineSpacing);
     }
+
+    // The axes, the dashed guide, the joining line, the points and the ringed marker, straight from
+    // the plot's fixed buffer: nothing is made per frame.
+    private void DrawLinePlot(LinePlot plot, float alpha)
+    {
+        var area = plot.Area.Scaled(_scale);
+        if (area.Width <= 0 || area.Height <= 0)
+        {
+            return;
+        }
+        var axis = MathF.Max(1f, 2f * _scale);
+        var axisColor = (plot.AxisColor * new Color(1, 1, 1, alpha)).ToRaylib();
+        RL.DrawLineEx(new Vector2(area.X, area.Y), new Vector2(area.X, area.Bottom), axis, axisColor);
+        RL.DrawLineEx(new Vector2(area.X, area.Bottom), new Vector2(area.Right, area.Bottom), axis, axisColor);
+        if (float.IsFinite(plot.GuideLevel))
+        {
+            var y = area.Y + plot.GuideLevel * area.Height;
+            var dash = MathF.Max(3f, 12f * _scale);
+            var guide = (plot.GuideColor * new Color(1, 1, 1, alpha)).ToRaylib();
+            for (var x = area.X; x < area.Right; x += dash * 1.8f)
+            {
+                RL.DrawLineEx(new Vector2(x, y), new Vector2(MathF.Min(x + dash, area.Right), y), axis, guide);
+            }
+        }
+        var points = plot.Points;
+        var line = (plot.LineColor * new Color(1, 1, 1, alpha)).ToRaylib();
+        var width = MathF.Max(1f, plot.LineWidth * _scale);
+        for (var i = 1; i < points.Length; i++)
+        {
+            RL.DrawLineEx(At(area, points[i - 1]), At(area, points[i]), width, line);
+        }
+        var dot = (plot.PointColor * new Color(1, 1, 1, alpha)).ToRaylib();
+        var radius = MathF.Max(1.5f, plot.PointRadius * _scale);
+        for (var i = 0; i < points.Length; i++)
+        {
+            RL.DrawCircleV(At(area, points[i]), radius, dot);
+        }
+        if (plot.MarkedIndex >= 0 && plot.MarkedIndex < points.Length)
+        {
+            var centre = At(area, points[plot.MarkedIndex]);
+            var marker = MathF.Max(3f, plot.MarkerRadius * _scale);
+            RL.DrawCircleV(centre, marker, (plot.MarkerColor * new Color(1, 1, 1, alpha)).ToRaylib());
+            RL.DrawRing(centre, marker - axis, marker, 0f, 360f, 24, Fade(Rim, alpha));
+            RL.DrawCircleV(centre, radius * 0.8f, Fade(Rim, alpha));
+        }
+    }
+
+    private static Vector2 At(Rect area, Vector2 fraction) => new(area.X + fraction.X * area.Width, area.Y + fraction.Y * area.Height);
 
     private static RColor Fade(RColor color, float alpha) => new(color.R, color.G, color.B, (byte)(color.A * alpha));
 

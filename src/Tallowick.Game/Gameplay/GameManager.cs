@@ -803,7 +803,7 @@ public sealed class GameManager : GameManagerBase
             }
             else
             {
-                RecordManager.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime);
+                RecordManager.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
                 CheckResult(condition.PlayingTime);
             }
         }

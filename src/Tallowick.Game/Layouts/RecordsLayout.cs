@@ -5,6 +5,7 @@ using Tallowick.Engine.Ui;
 using Tallowick.Gameplay;
 using Tallowick.Screens;
 using Tallowick.Storage;
+using Tallowick.Texts;
 
 namespace Tallowick.Layouts;
 
@@ -28,6 +29,7 @@ public static class RecordsLayout
 
     private static readonly Color RowShade = Color.FromBytes(243, 235, 216);
     private static readonly Color CellFill = Color.FromBytes(255, 252, 244);
+    private static readonly Color BestMarker = Color.FromBytes(222, 150, 20);
 
     /// <summary>The header colour of each difficulty's column.</summary>
     public static Color GetDifficultyColor(Difficulty difficulty) => difficulty switch
@@ -42,7 +44,8 @@ public static class RecordsLayout
     public static RecordsUIManager Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        scene.Orientation = ScreenOrientation.Portrait;
+        // The screen is arranged for the window's shape; a landscape window is not turned upright.
+        scene.Orientation = RecordsArrangement.ShapeOf(scene.App.Display);
         scene.Camera.Background = UiStyle.Felt;
         var hub = scene.AddBehaviour(new GameManagerBase());
         var sizes = hub.GameSettings.StageSizes;
@@ -55,6 +58,7 @@ public static class RecordsLayout
         var title = UiStyle.AddText(bar, "RecordsTitle", "記録", 72f, UiStyle.Light, HorizontalAlign.Left);
         title.Wrap = false;
         title.Stretch(50, 0, 0, 0);
+        var views = BuildViewToggles(bar);
 
         var (totalPlays, totalRatio, totalStreaks) = BuildTotals(scene.Canvas);
         var table = BuildTable(scene.Canvas, sizes, grades);
@@ -71,8 +75,30 @@ public static class RecordsLayout
         var manager = scene.AddBehaviour(new RecordsUIManager(hub, totalPlays, totalRatio, totalStreaks, new RecordUnitManager(table), dialog));
         delete.Click += manager.OnDeleteRecordButtonClicked;
         close.Click += manager.OnCloseButtonClicked;
+        views.Plots.ValueChanged += manager.ShowPlots;
+        scene.AddBehaviour(new RecordsArrangement(scene.Canvas, sizes, grades, scene.Orientation));
         return manager;
     }
+
+    // Two choices at the right of the title bar: the figures of each board, or its plot of clear times.
+    private static (Toggle Figures, Toggle Plots) BuildViewToggles(Widget bar)
+    {
+        var row = bar.Add(new StackLayout(ViewTogglesName) { Spacing = 16 });
+        row.AnchorMin = new Vector2(1, 0);
+        row.AnchorMax = new Vector2(1, 1);
+        row.OffsetMin = new Vector2(-Margin - 560, 0);
+        row.OffsetMax = new Vector2(-Margin, 0);
+        var group = bar.Add(new ToggleGroup("RecordsViewGroup") { AllowSwitchOff = false });
+        var figures = row.AddSized(UiStyle.CreateToggle("FiguresViewToggle", GameTexts.RecordsFiguresView.Value, 38f), new Vector2(200, 96));
+        var plots = row.AddSized(UiStyle.CreateToggle("PlotViewToggle", GameTexts.RecordsPlotView.Value, 38f), new Vector2(300, 96));
+        figures.Group = group;
+        plots.Group = group;
+        figures.IsOn = true;
+        return (figures, plots);
+    }
+
+    /// <summary>The name of the row of the two view choices in the title bar.</summary>
+    internal const string ViewTogglesName = "RecordsViewToggles";
 
     private static (Text Plays, Text Ratio, Text Streaks) BuildTotals(Widget canvas)
     {
@@ -162,7 +188,7 @@ public static class RecordsLayout
             PlaceCell(sizeLabel, -1, r, grades.Length);
             for (var c = 0; c < grades.Length; c++)
             {
-                var cell = BuildCell(grid, CellName(sizes[r], grades[c]));
+                var cell = BuildCell(grid, CellName(sizes[r], grades[c]), GetDifficultyColor(grades[c]));
                 PlaceCell(cell, c, r, grades.Length, inset: 6);
             }
         }
@@ -194,17 +220,61 @@ public static class RecordsLayout
         widget.OffsetMax = new Vector2(SizeColumnWidth - share * (column + 1) - inset, y1 - inset);
     }
 
-    /// <summary>A record cell of that name with its four labelled lines, added to <paramref name="grid"/>.</summary>
-    public static RecordUnitController BuildCell(Widget grid, string name)
+    /// <summary>
+    /// A record cell of that name added to <paramref name="grid"/>: its four labelled lines, and in
+    /// its other view the plot of its last clear times (drawn in <paramref name="lineColor"/>).
+    /// </summary>
+    public static RecordUnitController BuildCell(Widget grid, string name, Color? lineColor = null)
     {
+        ArgumentNullException.ThrowIfNull(grid);
         var cell = grid.Add(new RecordUnitController(name));
         var fill = cell.Add(new Panel(name + "/Fill") { Color = CellFill, CornerRadius = 16f, BorderColor = UiStyle.PaperEdge, BorderWidth = 2f, BlocksPointer = false });
         fill.Stretch();
-        cell.PlayCountText = AddLine(cell, name + "/PlayCount", "クリア", 0);
-        cell.ClearRatioText = AddLine(cell, name + "/ClearRatio", "率", 1);
-        cell.StreaksCountText = AddLine(cell, name + "/StreaksCount", "連続", 2);
-        cell.ClearTimeText = AddLine(cell, name + "/ClearTime", "最速", 3);
+        var figures = cell.Add(new Widget(name + "/Figures"));
+        figures.Stretch();
+        cell.FiguresView = figures;
+        cell.PlayCountText = AddLine(figures, name + "/PlayCount", "クリア", 0);
+        cell.ClearRatioText = AddLine(figures, name + "/ClearRatio", "率", 1);
+        cell.StreaksCountText = AddLine(figures, name + "/StreaksCount", "連続", 2);
+        cell.ClearTimeText = AddLine(figures, name + "/ClearTime", "最速", 3);
+        BuildClearsView(cell, name, lineColor ?? UiStyle.Ink);
         return cell;
+    }
+
+    // The plot view of a cell: the best time and the count of plotted clears above the plot.
+    private static void BuildClearsView(RecordUnitController cell, string name, Color lineColor)
+    {
+        var view = cell.Add(new Widget(name + "/Clears") { Visible = false });
+        view.Stretch();
+        cell.ClearsView = view;
+        var best = UiStyle.AddText(view, name + "/ClearsBest", string.Empty, 25f, UiStyle.Ink, HorizontalAlign.Left);
+        best.Wrap = false;
+        best.AnchorMin = Vector2.Zero;
+        best.AnchorMax = new Vector2(1, 0);
+        best.OffsetMin = new Vector2(10, 8);
+        best.OffsetMax = new Vector2(-60, 46);
+        cell.ClearsBestText = best;
+        var count = UiStyle.AddText(view, name + "/ClearsCount", string.Empty, 22f, UiStyle.Muted, HorizontalAlign.Right);
+        count.Wrap = false;
+        count.AnchorMin = Vector2.Zero;
+        count.AnchorMax = new Vector2(1, 0);
+        count.OffsetMin = new Vector2(10, 8);
+        count.OffsetMax = new Vector2(-10, 46);
+        cell.ClearsCountText = count;
+        var plot = view.Add(new LinePlot(name + "/ClearsPlot", ClearTimePlot.MAX_POINTS)
+        {
+            LineColor = lineColor,
+            PointColor = lineColor,
+            MarkerColor = BestMarker,
+            GuideColor = BestMarker,
+            AxisColor = UiStyle.PaperEdge,
+        });
+        plot.Stretch(6, 48, 6, 4);
+        cell.ClearsPlot = plot;
+        var empty = UiStyle.AddText(view, name + "/ClearsEmpty", string.Empty, 26f, UiStyle.Muted);
+        empty.Wrap = false;
+        empty.Stretch(6, 48, 6, 6);
+        cell.ClearsEmptyText = empty;
     }
 
     private static Text AddLine(Widget cell, string name, string label, int line)

@@ -57,6 +57,25 @@ public sealed class RecordUnitManager
         }
     }
 
+    /// <summary>Plots the clears of the record's size and difficulty in its cell, when it has one.</summary>
+    public void ShowClears(Record record, IReadOnlyList<ClearEntry> clears)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (RecordUnitControllers.TryGetValue(new RecordKey(record.StageSize, record.Difficulty), out var unit))
+        {
+            unit.ShowClears(record, clears);
+        }
+    }
+
+    /// <summary>Shows every cell's plot of clear times, or every cell's figures.</summary>
+    public void ShowPlots(bool plots)
+    {
+        foreach (var unit in RecordUnitControllers.Values)
+        {
+            unit.ShowPlot(plots);
+        }
+    }
+
     /// <summary>Reads the key from parts 1 and 2 of a "-"-separated name (part 0 is any prefix).</summary>
     public static bool TryParseKey(string name, out RecordKey key)
     {

@@ -42,13 +42,17 @@ public sealed class RecordsUIManager : UIManagerBase
 
     public DialogController DialogController { get; }
 
+    /// <summary>Whether the cells show their plots of clear times rather than their figures.</summary>
+    public bool IsPlotShown { get; private set; }
+
     public override void Start()
     {
         PlatformServices.Log.Log("RecordsUIManager start");
         PlatformServices.Analytics.ScreenVisit("RecordsUIManager");
         App.Display.BackKeyQuits = false;
         App.Display.SleepPolicy = SleepPolicy.SystemSetting;
-        App.Display.Orientation = ScreenOrientation.Portrait;
+        // The screen takes the window's shape, whichever it is, rather than turning it.
+        App.Display.Orientation = Scene.Orientation;
         CheckRecordKeys();
         ShowRecord();
     }
@@ -102,12 +106,21 @@ public sealed class RecordsUIManager : UIManagerBase
         var records = RecordManager;
         foreach (var key in RecordUnitManager.GetRecordKeys())
         {
-            RecordUnitManager.ShowRecord(records[key]);
+            var record = records[key];
+            RecordUnitManager.ShowRecord(record);
+            RecordUnitManager.ShowClears(record, records.Clears[key]);
         }
         var culture = CultureInfo.CurrentCulture;
         TotalPlayCount.Value = string.Format(culture, "{0} / {1}", records.TotalClearCount, records.TotalPlayCount);
         TotalClearRatio.Value = string.Format(culture, "{0:P1}", records.TotalClearRatio);
         TotalStreaksCount.Value = string.Format(culture, "{0} / {1}", records.TotalClearStreaksCount, records.TotalMaxClearStreaksCount);
+    }
+
+    /// <summary>Turns every cell to its plot of clear times, or back to its figures.</summary>
+    public void ShowPlots(bool plots)
+    {
+        IsPlotShown = plots;
+        RecordUnitManager.ShowPlots(plots);
     }
 
     public void OnDeleteRecordButtonClicked()
