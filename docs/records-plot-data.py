@@ -36,7 +36,7 @@ for size, grade, clears, fails, first, last in plan:
                     "_PlayCount": clears + fails, "_ClearCount": clears, "_ClearStreaksCount": streak,
                     "_MaxClearStreaksCount": best_streak, "_ClearTime": best})
     db.execute("insert or replace into entries (key, kind, value) values (?, 1, ?)",
-               ("FILE:record.dat.clears.%s.%s" % (size, grade), json.dumps({"Clears": history}, separators=(",", ":"))))
+               ("FILE:clears.dat/%s-%s" % (size, grade), json.dumps({"Clears": history}, separators=(",", ":"))))
     total["plays"] += clears + fails
     total["clears"] += clears
     total["best"] = min(total["best"], best)

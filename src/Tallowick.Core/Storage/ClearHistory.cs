@@ -16,6 +16,9 @@ public sealed class ClearHistory
 #pragma warning disable CA1707 // Class constants are written in upper snake case.
     /// <summary>How many clears of one size and difficulty are kept; an older clear gives way to a new one.</summary>
     public const int MAX_CLEARS_PER_KEY = 100;
+
+    /// <summary>The stem of the history files: "clears.dat/{StageSize}-{Difficulty}", as the settings keep one file per entry.</summary>
+    public const string FILE_NAME = "clears.dat";
 #pragma warning restore CA1707
 
     private static readonly ClearEntry[] NoClears = [];
@@ -55,12 +58,11 @@ public sealed class ClearHistory
     /// <summary>Every key the history can hold a file for: every playable size with every graded difficulty.</summary>
     public static IReadOnlyList<RecordKey> BoardKeys { get; } = MakeBoardKeys();
 
-    /// <summary>The stored file of one size and difficulty's clears, beside the records' file.</summary>
-    public static string GetFileName(string recordFileName, RecordKey recordKey)
+    /// <summary>The stored file of one size and difficulty's clears.</summary>
+    public static string GetFileName(RecordKey recordKey)
     {
-        ArgumentNullException.ThrowIfNull(recordFileName);
         ArgumentNullException.ThrowIfNull(recordKey);
-        return recordFileName + ".clears." + recordKey.StageSize + "." + recordKey.Difficulty;
+        return FILE_NAME + "/" + recordKey.StageSize + "-" + recordKey.Difficulty;
     }
 
     /// <summary>
@@ -90,14 +92,13 @@ public sealed class ClearHistory
     }
 
     /// <summary>Sets the file of every history changed since it was last stored or read; the caller saves.</summary>
-    public void Store(string recordFileName)
+    public void Store()
     {
-        ArgumentNullException.ThrowIfNull(recordFileName);
         foreach (var key in _changed)
         {
             var document = new ClearList();
             document.Clears.AddRange(this[key]);
-            Tools.SetFile(GetFileName(recordFileName, key), StoredJson.Serialize(document));
+            Tools.SetFile(GetFileName(key), StoredJson.Serialize(document));
         }
         _changed.Clear();
     }
@@ -108,14 +109,13 @@ public sealed class ClearHistory
     /// is kept aside under its own key and the file is marked to be written again with what was read,
     /// so the same text is not kept aside again at every start.
     /// </summary>
-    public void Restore(string recordFileName)
+    public void Restore()
     {
-        ArgumentNullException.ThrowIfNull(recordFileName);
         _clears.Clear();
         _changed.Clear();
         foreach (var key in BoardKeys)
         {
-            var fileName = GetFileName(recordFileName, key);
+            var fileName = GetFileName(key);
             var text = Tools.ReadFileOrSetAside(fileName, out var isSetAside);
             if (text.Length > 0)
             {
@@ -142,19 +142,19 @@ public sealed class ClearHistory
         }
     }
 
-    /// <summary>Forgets every clear; with a file name, also removes every stored history file (the caller saves).</summary>
-    public void Delete(string? recordFileName)
+    /// <summary>Forgets every clear; with <paramref name="removeFiles"/>, also removes every stored history file (the caller saves).</summary>
+    public void Delete(bool removeFiles)
     {
         _clears.Clear();
         _changed.Clear();
-        if (recordFileName is null)
+        if (!removeFiles)
         {
             return;
         }
         var store = PlatformServices.KeyValueStore;
         foreach (var key in BoardKeys)
         {
-            store.DeleteKey(Tools.FilePreFix + GetFileName(recordFileName, key));
+            store.DeleteKey(Tools.FilePreFix + GetFileName(key));
         }
     }
 

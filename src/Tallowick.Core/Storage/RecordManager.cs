@@ -91,7 +91,7 @@ public sealed class RecordManager : IStorableManager
         var list = new RecordList();
         list.Records.AddRange(Records.Values);
         // The histories first, unsaved: the records' write saves them with it, in one transaction.
-        Clears.Store(fileName);
+        Clears.Store();
         Tools.WriteFile(fileName, StoredJson.Serialize(list));
     }
 
@@ -124,7 +124,7 @@ public sealed class RecordManager : IStorableManager
                 Records[new RecordKey(record.StageSize, record.Difficulty)] = record;
             }
         }
-        Clears.Restore(fileName);
+        Clears.Restore();
         IsRestored = true;
         // A history that had to be read around is written again with what was read, as the records are.
         if (isSetAside || Clears.HasChanges)
@@ -139,7 +139,7 @@ public sealed class RecordManager : IStorableManager
         Records.Clear();
         IsRestored = false;
         using var hold = PlatformServices.KeyValueStore.HoldSaves();
-        Clears.Delete(fileName);
+        Clears.Delete(removeFiles: fileName is not null);
         if (fileName is not null)
         {
             Tools.DeleteFile(fileName);

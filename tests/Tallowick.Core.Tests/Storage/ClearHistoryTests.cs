@@ -8,7 +8,7 @@ namespace Tallowick.Tests.Storage;
 [Collection("Platform")]
 public sealed class ClearHistoryTests(PlatformFixture fixture)
 {
-    private const string EasyFile = Tools.FilePreFix + GameSettings.RECORD_FILE_NAME + ".clears.P8_10.EASY";
+    private const string EasyFile = Tools.FilePreFix + ClearHistory.FILE_NAME + "/P8_10-EASY";
 
     private static readonly RecordKey Easy = new(StageSize.P8_10, Difficulty.EASY);
 
@@ -84,7 +84,7 @@ public sealed class ClearHistoryTests(PlatformFixture fixture)
         PlayAndClear(StageSize.L14_6, Difficulty.NORMAL, 90_000);
         Records.Store(GameSettings.RECORD_FILE_NAME);
         // Something else holds the 14×6 file now; a clear of another board must not write over it.
-        var otherFile = Tools.FilePreFix + ClearHistory.GetFileName(GameSettings.RECORD_FILE_NAME, new RecordKey(StageSize.L14_6, Difficulty.NORMAL));
+        var otherFile = Tools.FilePreFix + ClearHistory.GetFileName(new RecordKey(StageSize.L14_6, Difficulty.NORMAL));
         _platform.Store.SetString(otherFile, "untouched");
 
         PlayAndClear(StageSize.P8_10, Difficulty.EASY, 70_000);
@@ -113,7 +113,7 @@ public sealed class ClearHistoryTests(PlatformFixture fixture)
         Records.Store(GameSettings.RECORD_FILE_NAME);
 
         Assert.True(Records.Clears.Count == 0, why);
-        Assert.DoesNotContain(_platform.Store.Keys, k => k.Contains(".clears.", StringComparison.Ordinal));
+        Assert.DoesNotContain(_platform.Store.Keys, k => k.StartsWith(Tools.FilePreFix + ClearHistory.FILE_NAME, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -214,7 +214,7 @@ public sealed class ClearHistoryTests(PlatformFixture fixture)
 
         Assert.Equal(saves + 1, _platform.Store.SaveCount);
         Assert.Equal(0, Records.Clears.Count);
-        Assert.DoesNotContain(_platform.Store.Keys, k => k.StartsWith(Tools.FilePreFix + GameSettings.RECORD_FILE_NAME, StringComparison.Ordinal));
+        Assert.DoesNotContain(_platform.Store.Keys, k => k.StartsWith(Tools.FilePreFix + GameSettings.RECORD_FILE_NAME, StringComparison.Ordinal) || k.StartsWith(Tools.FilePreFix + ClearHistory.FILE_NAME, StringComparison.Ordinal));
         Assert.Equal(0, Restart().Clears.Count);
     }
 }

@@ -47,4 +47,38 @@ public sealed class RecordsRoadTests
         Assert.Equal("Title", game.App.CurrentSceneName);
         Assert.Equal(RecordsUIManager.SceneName, GameSettings.Instance.PreviousSceneName);
     }
+
+    [Fact]
+    public void Records_ClearWithAHintAndAStepBack_IsKeptAcrossARestartAndPlotted()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.Type("h");
+        game.Click("YesButton");
+        game.PlayRoute(2);
+        game.PressKey(Engine.Key.Backspace);
+        game.Click("YesButton");
+        game.Clock.Advance(83_450);
+        var clearedAt = new DateTime(2026, 12, 24, 17, 46, 6);
+        game.Clock.NowTicks = clearedAt.Ticks + 1234;
+        game.PlayRoute();
+        Assert.True(game.IsShown("StartDialog"));
+
+        // The next start: fresh managers on the same store.
+        game.Relaunch();
+        MoreScenes.Register(game.App);
+        game.App.LoadScene("Title");
+        game.App.RunFrames(2);
+        game.Click("RecordButton");
+
+        var key = new Supply.RecordKey(StageSize.P8_10, Difficulty.EASY);
+        Assert.Equal([new ClearEntry(clearedAt, StageSize.P8_10, Difficulty.EASY, 83_450, 1, 1)], RecordManager.Instance.Clears[key]);
+        game.Click("PlotViewToggle");
+        var cell = "RecordUnit-P8_10-EASY/";
+        var plot = game.Find<LinePlot>(cell + "ClearsPlot");
+        Assert.True(game.IsShown(cell + "ClearsPlot"));
+        Assert.Equal([new System.Numerics.Vector2(0.5f, 0.5f)], plot.Points.ToArray());
+        Assert.Equal(0, plot.MarkedIndex);
+        Assert.Equal("最速 1'23\"45", game.Find<Text>(cell + "ClearsBest").Value);
+    }
 }
