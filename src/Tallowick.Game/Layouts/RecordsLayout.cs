@@ -15,7 +15,10 @@ namespace Tallowick.Layouts;
 /// clears / plays, clear ratio, streak and best time), and the delete and back buttons.
 /// Widget names: "TotalPlayCount", "TotalClearRatio", "TotalStreaksCount", "RecordTable",
 /// "RecordUnit-{size}-{difficulty}" with children "{cell}/PlayCount", "{cell}/ClearRatio",
-/// "{cell}/StreaksCount", "{cell}/ClearTime", "DeleteRecordButton", "CloseButton".
+/// "{cell}/StreaksCount", "{cell}/ClearTime", "DeleteRecordButton", "CloseButton"; the view choices
+/// "FiguresViewToggle" and "PlotViewToggle", and in each cell's plot view "{cell}/ClearsPlot",
+/// "{cell}/ClearsBest", "{cell}/ClearsCount" and "{cell}/ClearsEmpty". <see cref="RecordsArrangement"/>
+/// turns the screen for a landscape window.
 /// </summary>
 public static class RecordsLayout
 {
