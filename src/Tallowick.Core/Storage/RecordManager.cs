@@ -17,7 +17,11 @@ public sealed class RecordManager : IStorableManager
 
     private static volatile RecordManager s_instance = new();
 
-    private RecordManager()
+    /// <summary>
+    /// A record book of its own; <see cref="Instance"/> holds the stock's records, and boards played
+    /// from a code or the board of the day keep theirs apart in books made here.
+    /// </summary>
+    public RecordManager()
     {
     }
 
