@@ -21,9 +21,17 @@ public sealed class App
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
         Templates = templates ?? SpriteTemplates.CreateTileSet();
         _events.Clicked = () => Sound.Request(SoundEffect.Button);
+        _events.Clipboard = Backend.GetClipboardText;
     }
 
     public IBackend Backend { get; }
+
+    /// <summary>The system clipboard's text, through the backend.</summary>
+    public string ClipboardText
+    {
+        get => Backend.GetClipboardText();
+        set => Backend.SetClipboardText(value);
+    }
 
     public Input Input { get; } = new();
 
