@@ -72,6 +72,13 @@ public sealed class App
     /// <summary>The input field that receives typed text, or none.</summary>
     public InputField? FocusedField => _events.Focused;
 
+    /// <summary>Gives the field the keyboard focus, as a click on it would (a dialog that asks for text opens so).</summary>
+    public void FocusField(InputField field)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        _events.FocusField(field);
+    }
+
     public IEnumerable<string> SceneNames => _factories.Keys;
 
     /// <summary>Registers how the scene of that name is built; opening it later is a lookup.</summary>

@@ -57,9 +57,17 @@ public sealed class BoardProof
     /// <summary>Search runs made so far.</summary>
     public int TryCount => _prover.TryCount;
 
-    /// <summary>Starts the proof on a background thread.</summary>
+    /// <summary>Whether <see cref="Start"/> proves on the caller's thread (tests, whose provers are instant).</summary>
+    public bool RunsInline { get; init; }
+
+    /// <summary>Starts the proof on a background thread (or runs it at once when it <see cref="RunsInline"/>).</summary>
     public void Start()
     {
+        if (RunsInline)
+        {
+            Run();
+            return;
+        }
         var thread = new Thread(Run)
         {
             IsBackground = true,

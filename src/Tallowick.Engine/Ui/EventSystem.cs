@@ -290,6 +290,9 @@ internal sealed class EventSystem
         }
     }
 
+    /// <summary>Gives the field the keyboard focus, as a click on it would.</summary>
+    public void FocusField(InputField field) => Focus(field);
+
     private void Focus(InputField field)
     {
         if (Focused == field)
