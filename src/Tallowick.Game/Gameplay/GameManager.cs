@@ -760,11 +760,11 @@ public sealed class GameManager : GameManagerBase
         var r = BoardRecords[stage.StageSize, stage.Difficulty];
         var inv = CultureInfo.InvariantCulture;
         var best = r.HasBestTime ? Tools.GetPlayingTimeString(r.ClearTime) : "-";
-        UIManager.ShowStartDialog(GivenBoard.Instance.Heading() + string.Format(
+        UIManager.ShowStartDialog(GivenBoard.Instance.StartMessage(stage, r) ?? string.Format(
             inv,
             "ステージ : {0}/{1}\n\nベストクリアタイム : {2}\nこのステージ・難易度で {3} 連勝中(最高 {4} 連勝)\nトータルで {5} 連勝中(最高 {6} 連勝)",
             stage.StageSize.GetExplain(), stage.Difficulty.GetExplain(), best, r.ClearStreaksCount, r.MaxClearStreaksCount,
-            BoardRecords.TotalClearStreaksCount, BoardRecords.TotalMaxClearStreaksCount) + GivenBoard.Instance.StreakLine());
+            BoardRecords.TotalClearStreaksCount, BoardRecords.TotalMaxClearStreaksCount));
     }
 
     private void DoStartPlaying()
@@ -961,7 +961,7 @@ public sealed class GameManager : GameManagerBase
         {
             message += "(記録更新)";
         }
-        UIManager.ShowResultDialog(GivenBoard.Instance.Heading() + message + GivenBoard.Instance.StreakLine());
+        UIManager.ShowResultDialog(GivenBoard.Instance.ResultMessage(stage, r, clearTime) ?? message);
     }
 
     private void ShowTime()

@@ -113,18 +113,38 @@ public sealed class GivenBoard
         }
     }
 
-    /// <summary>The line a start or result dialog opens with for a given board (with its line break); empty for the stock's.</summary>
-    public string Heading() => Origin switch
+    /// <summary>The start dialog's text of a given board (its records are the given board's book's); null for a board of the stock.</summary>
+    public string? StartMessage(Stage stage, Record record)
     {
-        BoardOrigin.Stock => string.Empty,
-        BoardOrigin.Code => GameTexts.CodeBoardHeading.Value + "\n",
-        BoardOrigin.Daily => GameTexts.DailyBoardHeading.Format((Day ?? Today).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)) + "\n",
-        _ => throw new InvalidOperationException("Unknown BoardOrigin " + Origin),
-    };
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(record);
+        var best = record.HasBestTime ? Tools.GetPlayingTimeString(record.ClearTime) : "-";
+        return Origin switch
+        {
+            BoardOrigin.Stock => null,
+            BoardOrigin.Code => GameTexts.CodeBoardStart.Format(stage.StageSize.GetExplain(), stage.Difficulty.GetExplain(), best),
+            BoardOrigin.Daily => GameTexts.DailyBoardStart.Format(DayText, stage.StageSize.GetExplain(), stage.Difficulty.GetExplain(), best, Streak.CurrentOn(Today), Streak.Best),
+            _ => throw new InvalidOperationException("Unknown BoardOrigin " + Origin),
+        };
+    }
 
-    /// <summary>The streak of days a dialog of the board of the day ends with (after a line break); empty for other boards.</summary>
-    public string StreakLine() =>
-        Origin == BoardOrigin.Daily ? "\n" + GameTexts.DailyStreakLine.Format(Streak.CurrentOn(Today), Streak.Best) : string.Empty;
+    /// <summary>The result dialog's text of a cleared given board; null for a board of the stock.</summary>
+    public string? ResultMessage(Stage stage, Record record, long clearTime)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(record);
+        var time = Tools.GetPlayingTimeString(clearTime);
+        var best = record.HasBestTime ? Tools.GetPlayingTimeString(record.ClearTime) : "-";
+        return Origin switch
+        {
+            BoardOrigin.Stock => null,
+            BoardOrigin.Code => GameTexts.CodeBoardResult.Format(stage.StageSize.GetExplain(), stage.Difficulty.GetExplain(), time, best),
+            BoardOrigin.Daily => GameTexts.DailyBoardResult.Format(DayText, stage.StageSize.GetExplain(), stage.Difficulty.GetExplain(), time, best, Streak.CurrentOn(Today), Streak.Best),
+            _ => throw new InvalidOperationException("Unknown BoardOrigin " + Origin),
+        };
+    }
+
+    private string DayText => (Day ?? Today).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     /// <summary>Stores the given boards' records and streak; inside the caller's hold of saves they join its moment.</summary>
     public void StoreRecords()

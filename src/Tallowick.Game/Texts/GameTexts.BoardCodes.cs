@@ -7,13 +7,21 @@ public static partial class GameTexts
 
     public static readonly GameText BoardCodeCopied = new("盤面コード {0} をコピーしました", "Board code {0} copied");
 
-    public static readonly GameText CodeBoardHeading = new("コードの盤面(記録は別に残ります)", "A board from a code (kept apart in the records)");
+    public static readonly GameText CodeBoardStart = new(
+        "コードの盤面(記録は別に残ります)\nステージ : {0}/{1}\n\nベストクリアタイム : {2}",
+        "A board from a code (kept apart in the records)\nBoard: {0} / {1}\n\nBest time: {2}");
 
-    public static readonly GameText DailyBoardHeading = new("今日の盤面  {0}", "Board of the day  {0}");
+    public static readonly GameText DailyBoardStart = new(
+        "今日の盤面  {0}\nステージ : {1}/{2}\n\nベストクリアタイム : {3}\n{4} 日続けてプレイ中(最高 {5} 日)",
+        "Daily board  {0}\nBoard: {1} / {2}\n\nBest time: {3}\nPlayed {4} days in a row (best {5})");
 
-    public static readonly GameText DailyStreakLine = new("今日の盤面を {0} 日続けてプレイ(最高 {1} 日)", "Board of the day played {0} days in a row (best {1})");
+    public static readonly GameText CodeBoardResult = new(
+        "コードの盤面 クリア!!\nステージ : {0}/{1}\n\nクリアタイム : {2}\nベストクリアタイム : {3}",
+        "Board from a code cleared!\nBoard: {0} / {1}\n\nTime: {2}\nBest time: {3}");
 
-    public static readonly GameText DailyBestTimeLine = new("今日の盤面 {0} のベストタイム : {1}", "Best time on the board of the day {0}: {1}");
+    public static readonly GameText DailyBoardResult = new(
+        "今日の盤面 {0} クリア!!\nステージ : {1}/{2}\n\nクリアタイム : {3}\nベストクリアタイム : {4}\n{5} 日続けてプレイ中(最高 {6} 日)",
+        "Daily board {0} cleared!\nBoard: {1} / {2}\n\nTime: {3}\nBest time: {4}\nPlayed {5} days in a row (best {6})");
 
     public static readonly GameText DailyButton = new("今日の盤面", "Daily board");
 

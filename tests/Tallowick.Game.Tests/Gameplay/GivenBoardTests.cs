@@ -176,7 +176,10 @@ public sealed class GivenBoardTests
         game.Clock.Advance(61_230);
         game.PlayRoute();
 
-        Assert.Contains("1 日続けてプレイ", game.Find<Text>("StartDialogMessage").Value);
+        var result = game.Find<Text>("StartDialogMessage").Value;
+        Assert.StartsWith("今日の盤面 " + today.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + " クリア!!", result);
+        Assert.Contains("クリアタイム : 1'01\"23", result);
+        Assert.Contains("1 日続けてプレイ中(最高 1 日)", result);
         var daily = GivenBoard.Instance.DailyRecords[StageSize.P8_10, DailyBoard.DailyDifficulty];
         Assert.Equal((1, 1, 61_230L), (daily.PlayCount, daily.ClearCount, daily.ClearTime));
         Assert.Equal((today, 1), (GivenBoard.Instance.Streak.LastDay, GivenBoard.Instance.Streak.Count));
