@@ -191,8 +191,8 @@ public sealed class GivenBoard
     /// <summary>The origin of a resumed game from its entry; an entry that does not read is kept aside and the board counts as the stock's.</summary>
     public void RestoreOrigin()
     {
+        // A board asked for meanwhile (on the command line) stays asked for: it comes after this one.
         BackToStock();
-        Pending = null;
         var text = Tools.ReadFileOrSetAside(OriginFile, out _);
         if (text.Length == 0)
         {

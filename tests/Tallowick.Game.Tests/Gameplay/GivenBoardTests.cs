@@ -198,6 +198,93 @@ public sealed class GivenBoardTests
         Assert.Equal(code, BoardCode.Of(game.Game.Stage!));
     }
 
+    [Fact]
+    public void CodeAskedForAtStart_OpensThePlayScreenOnItsBoard()
+    {
+        using var game = new GameHarness();
+        GameHarness.StoreSettings(LockType.LOCK);
+
+        game.Relaunch(_ => GivenBoard.Instance.RequestCode(Code));
+
+        Assert.Equal(GameManager.SceneName, game.App.CurrentSceneName);
+        game.WaitForStartDialog();
+        Assert.Equal(Code, BoardCode.Of(game.Game.Stage!));
+    }
+
+    [Fact]
+    public void CodeAskedForAtStart_WithAGameInProgress_ComesAfterThatGame()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        var stored = BoardCode.Of(game.Game.Stage!);
+        game.PlayRoute(2);
+
+        game.Relaunch(_ => GivenBoard.Instance.RequestCode(Code));
+        game.WaitForStartDialog();
+        Assert.Equal(stored, BoardCode.Of(game.Game.Stage!));
+        Assert.DoesNotContain("コードの盤面", game.Find<Text>("StartDialogMessage").Value);
+        game.Click("StartOkButton");
+        game.PlayRoute();
+        game.Click("StartOkButton");
+
+        game.Click("GotoNextButton");
+        game.WaitForStartDialog();
+        Assert.Equal(Code, BoardCode.Of(game.Game.Stage!));
+        Assert.Equal(1, RecordManager.Instance.TotalClearCount);
+    }
+
+    [Fact]
+    public void FirstStart_CodeAskedFor_WaitsForTheSettings()
+    {
+        using var game = new GameHarness();
+
+        game.Relaunch(_ => GivenBoard.Instance.RequestCode(Code));
+
+        Assert.Equal("Title", game.App.CurrentSceneName);
+        Assert.Equal("プレイの前に", game.Find<Text>("DialogTitle").Value);
+        Assert.NotNull(GivenBoard.Instance.Pending);
+    }
+
+    /// <summary>Stored origins of a game in progress and what a resumed game makes of them; a text that does not read is kept aside.</summary>
+    [Theory]
+    [InlineData("Code", BoardOrigin.Code, null, false)]
+    [InlineData("Daily,2026-02-28", BoardOrigin.Daily, "2026-02-28", false)]
+    [InlineData("", BoardOrigin.Stock, null, false)]
+    [InlineData("Daily,yesterday", BoardOrigin.Stock, null, true)]
+    [InlineData("Code,Daily", BoardOrigin.Stock, null, true)]
+    [InlineData("Stock", BoardOrigin.Stock, null, true)]
+    public void RestoreOrigin_StoredText_GivesTheOriginOrKeepsItAside(string stored, BoardOrigin expected, string? day, bool keptAside)
+    {
+        using var game = new GameHarness();
+        Tools.SetFile(GivenBoard.OriginFile, stored);
+
+        GivenBoard.Instance.RestoreOrigin();
+
+        Assert.Equal(expected, GivenBoard.Instance.Origin);
+        Assert.Equal(day is null ? null : DateOnly.Parse(day, System.Globalization.CultureInfo.InvariantCulture), GivenBoard.Instance.Day);
+        var aside = game.Store.Keys.Where(k => k.StartsWith(Tools.FilePreFix + GivenBoard.OriginFile + Tools.UnreadableSuffix, StringComparison.Ordinal)).ToList();
+        Assert.Equal(keptAside ? 1 : 0, aside.Count);
+        if (keptAside)
+        {
+            Assert.Equal(stored, game.Store.GetString(aside[0], string.Empty));
+        }
+    }
+
+    [Fact]
+    public void Streak_UnreadableStoredText_IsKeptAsideAndStartsAgain()
+    {
+        using var game = new GameHarness();
+        GameHarness.StoreSettings(LockType.LOCK);
+        Tools.SetFile(DailyStreak.FileName, "2026-12-24,9");
+        game.Relaunch();
+
+        var streak = GivenBoard.Instance.Streak;
+
+        Assert.Null(streak.LastDay);
+        Assert.Contains("0 日連続", game.Find<Text>("DailyInfoText").Value);
+        Assert.Contains(game.Store.Keys, k => k.StartsWith(Tools.FilePreFix + DailyStreak.FileName + Tools.UnreadableSuffix, StringComparison.Ordinal));
+    }
+
     private static int InitialSeed(StageSize size)
     {
         using var stream = typeof(StageManager).Assembly.GetManifestResourceStream(StageManager.INITIAL_DATA_FILE)!;
