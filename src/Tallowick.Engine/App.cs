@@ -21,9 +21,17 @@ public sealed class App
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
         Templates = templates ?? SpriteTemplates.CreateTileSet();
         _events.Clicked = () => Sound.Request(SoundEffect.Button);
+        _events.Clipboard = Backend.GetClipboardText;
     }
 
     public IBackend Backend { get; }
+
+    /// <summary>The system clipboard's text, through the backend.</summary>
+    public string ClipboardText
+    {
+        get => Backend.GetClipboardText();
+        set => Backend.SetClipboardText(value);
+    }
 
     public Input Input { get; } = new();
 
@@ -63,6 +71,13 @@ public sealed class App
 
     /// <summary>The input field that receives typed text, or none.</summary>
     public InputField? FocusedField => _events.Focused;
+
+    /// <summary>Gives the field the keyboard focus, as a click on it would (a dialog that asks for text opens so).</summary>
+    public void FocusField(InputField field)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        _events.FocusField(field);
+    }
 
     public IEnumerable<string> SceneNames => _factories.Keys;
 

@@ -109,4 +109,11 @@ public sealed class HeadlessBackend : IBackend
     public void Present() => Now += FrameDuration;
 
     public bool SaveScreenshot(string path) => false;
+
+    /// <summary>The clipboard of the headless screen: what was copied, or what a test put there to paste.</summary>
+    public string ClipboardText { get; set; } = string.Empty;
+
+    public string GetClipboardText() => ClipboardText;
+
+    public void SetClipboardText(string text) => ClipboardText = text ?? string.Empty;
 }

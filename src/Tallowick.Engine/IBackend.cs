@@ -24,4 +24,10 @@ public interface IBackend
 
     /// <summary>Writes the last drawn frame as a PNG file; false when the backend cannot.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>The text on the system clipboard, or the empty text when it holds none.</summary>
+    string GetClipboardText();
+
+    /// <summary>Puts the text on the system clipboard.</summary>
+    void SetClipboardText(string text);
 }

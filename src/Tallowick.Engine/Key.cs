@@ -21,4 +21,8 @@ public enum Key
     Down,
     /// <summary>Tab with Shift held: the focus moves backwards.</summary>
     BackTab,
+    /// <summary>The copy key: C (alone or with Ctrl) on the desktop.</summary>
+    Copy,
+    /// <summary>The paste key: Ctrl+V or Shift+Insert on the desktop.</summary>
+    Paste,
 }

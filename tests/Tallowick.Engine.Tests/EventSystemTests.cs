@@ -280,4 +280,38 @@ public sealed class EventSystemTests
 
         Assert.Null(_app.FocusedField);
     }
+
+    /// <summary>What a paste brings into the field: the clipboard's text, one line, within the limit.</summary>
+    [Theory]
+    [InlineData("ab", "XYZ", "abXYZ")]
+    [InlineData("ab", "line\nbreak", "ablinebr")]
+    [InlineData("ab", "", "ab")]
+    [InlineData("abcdefgh", "more", "abcdefgh")]
+    public void InputField_Paste_TypesTheClipboardText(string typed, string clipboard, string expected)
+    {
+        var field = Canvas.Add(new InputField("field") { CharacterLimit = 8 });
+        field.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 100), Vector2.Zero);
+        _backend.ClipboardText = clipboard;
+
+        _backend.ClickWidget("field");
+        _backend.Type(typed);
+        _backend.PressKey(Key.Paste);
+        _app.RunFrames(4);
+
+        Assert.Equal(expected, field.Text);
+        Assert.Equal(clipboard, _backend.ClipboardText);
+    }
+
+    [Fact]
+    public void Paste_NoFocusedField_ChangesNoField()
+    {
+        var field = Canvas.Add(new InputField("field"));
+        field.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 100), Vector2.Zero);
+        _backend.ClipboardText = "pasted";
+
+        _backend.PressKey(Key.Paste);
+        _app.RunFrames(2);
+
+        Assert.Equal(string.Empty, field.Text);
+    }
 }

@@ -230,5 +230,9 @@ public sealed class ScriptRunnerTests : IDisposable
             _pending = path;
             return true;
         }
+
+        public string GetClipboardText() => _inner.GetClipboardText();
+
+        public void SetClipboardText(string text) => _inner.SetClipboardText(text);
     }
 }

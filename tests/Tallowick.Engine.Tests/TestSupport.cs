@@ -41,6 +41,10 @@ internal sealed class LoggingBackend(List<string> log) : IBackend
     public void Present() => Inner.Present();
 
     public bool SaveScreenshot(string path) => false;
+
+    public string GetClipboardText() => Inner.GetClipboardText();
+
+    public void SetClipboardText(string text) => Inner.SetClipboardText(text);
 }
 
 internal static class Routines

@@ -15,11 +15,23 @@ public sealed class RecordManager : IStorableManager
 {
     private static readonly RecordKey TotalKey = new(StageSize.UNDEFINED, Difficulty.UNDEFINED);
 
-    private static volatile RecordManager s_instance = new();
+    private static volatile RecordManager s_instance = new(keepsClearHistory: true);
 
-    private RecordManager()
+    /// <summary>
+    /// A record book of its own; <see cref="Instance"/> holds the stock's records, and boards played
+    /// from a code or the board of the day keep theirs apart in books made here.
+    /// </summary>
+    public RecordManager()
+        : this(keepsClearHistory: false)
     {
     }
+
+    // Only the stock's book keeps the history of clears: its files have one name per board, and a
+    // second book writing them would overwrite the stock's history with its own copy.
+    private RecordManager(bool keepsClearHistory) => KeepsClearHistory = keepsClearHistory;
+
+    /// <summary>Whether this book keeps every clear in <see cref="Clears"/>; only the stock's book does.</summary>
+    public bool KeepsClearHistory { get; }
 
     public static RecordManager Instance => s_instance;
 
@@ -51,7 +63,7 @@ public sealed class RecordManager : IStorableManager
     public double TotalClearRatio => GetRecord(TotalKey).ClearRatio;
 
     /// <summary>Replaces the single instance by a fresh one (tests only).</summary>
-    internal static void ResetInstance() => s_instance = new RecordManager();
+    internal static void ResetInstance() => s_instance = new RecordManager(keepsClearHistory: true);
 
     /// <summary>Counts a play of the size and difficulty and of the total; a key that names no board counts for the total only.</summary>
     public void StartPlay(StageSize stageSize, Difficulty difficulty)
@@ -74,7 +86,7 @@ public sealed class RecordManager : IStorableManager
     public void Clear(StageSize stageSize, Difficulty difficulty, long clearTime, int hintCount = 0, int stepBackCount = 0)
     {
         var record = SizeRecord(stageSize, difficulty);
-        if (record is { IsPlaying: true })
+        if (KeepsClearHistory && record is { IsPlaying: true })
         {
             var ticks = PlatformServices.Clock.NowTicks;
             var date = new DateTime(ticks - (ticks % TimeSpan.TicksPerSecond), DateTimeKind.Unspecified);
@@ -91,7 +103,10 @@ public sealed class RecordManager : IStorableManager
         var list = new RecordList();
         list.Records.AddRange(Records.Values);
         // The histories first, unsaved: the records' write saves them with it, in one transaction.
-        Clears.Store();
+        if (KeepsClearHistory)
+        {
+            Clears.Store();
+        }
         Tools.WriteFile(fileName, StoredJson.Serialize(list));
     }
 
@@ -124,7 +139,10 @@ public sealed class RecordManager : IStorableManager
                 Records[new RecordKey(record.StageSize, record.Difficulty)] = record;
             }
         }
-        Clears.Restore();
+        if (KeepsClearHistory)
+        {
+            Clears.Restore();
+        }
         IsRestored = true;
         // A history that had to be read around is written again with what was read, as the records are.
         if (isSetAside || Clears.HasChanges)
@@ -139,7 +157,7 @@ public sealed class RecordManager : IStorableManager
         Records.Clear();
         IsRestored = false;
         using var hold = PlatformServices.KeyValueStore.HoldSaves();
-        Clears.Delete(removeFiles: fileName is not null);
+        Clears.Delete(removeFiles: KeepsClearHistory && fileName is not null);
         if (fileName is not null)
         {
             Tools.DeleteFile(fileName);

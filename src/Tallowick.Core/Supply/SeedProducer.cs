@@ -13,7 +13,7 @@ namespace Tallowick.Supply;
 /// core. A producer is used by one thread; <see cref="CancelSearch"/> and <see cref="Stop"/> may come
 /// from any thread.
 /// </summary>
-public sealed class SeedProducer : IStageProduction
+public sealed class SeedProducer : IStageProduction, IBoardProver
 {
     private readonly Func<bool> _isStopRequested;
     private readonly Func<bool> _isRestartRequested;
@@ -175,7 +175,32 @@ public sealed class SeedProducer : IStageProduction
     {
         ArgumentNullException.ThrowIfNull(recordKey);
         PlatformServices.Log.Log("Try Inflate seed of {0} for {1}", seed, recordKey);
-        var state = new State(_randomizer.Create(recordKey.StageSize, seed));
+        var route = Prove(recordKey.StageSize, seed, out _);
+        if (route is null)
+        {
+            PlatformServices.Log.Log("Fail inflate seed of {0} for {1}", seed, recordKey);
+            return null;
+        }
+        return new Stage(recordKey.StageSize, recordKey.Difficulty, seed, _random.Next(), solveRatio, route);
+    }
+
+    /// <summary>
+    /// The board a code names, proven by the same search and time limit as a stocked seed without a
+    /// route; its ratio is the one the proving run measured. Null when the search finds no solution
+    /// or is stopped.
+    /// </summary>
+    public Stage? ProveBoard(BoardCode code)
+    {
+        PlatformServices.Log.Log("Try prove board {0}", code);
+        var route = Prove(code.StageSize, code.Seed, out var ratio);
+        return route is null ? null : new Stage(code.StageSize, code.Difficulty, code.Seed, code.ShuffleSeed, ratio, route);
+    }
+
+    // The layout alone decides solvability: the kind shuffle renames kinds consistently.
+    private PaiPair[]? Prove(StageSize stageSize, int seed, out double solveRatio)
+    {
+        solveRatio = 0;
+        var state = new State(_randomizer.Create(stageSize, seed));
         for (var run = 0; run <= StageManager.SEED_REJECT_ON_INFLATE_COUNT; run++)
         {
             if (IsStopRequested)
@@ -190,12 +215,11 @@ public sealed class SeedProducer : IStageProduction
             }
             if (research.IsSolvable)
             {
-                var route = Tools.Indexes2PaiPairs(research.GetSolutionSample());
-                return new Stage(recordKey.StageSize, recordKey.Difficulty, seed, _random.Next(), solveRatio, route);
+                solveRatio = research.GetSolveRatio();
+                return Tools.Indexes2PaiPairs(research.GetSolutionSample());
             }
             TimeOut = AdjustTimeOut(TimeOut, true);
         }
-        PlatformServices.Log.Log("Fail inflate seed of {0} for {1}", seed, recordKey);
         return null;
     }
 

@@ -70,6 +70,37 @@ internal static class ArgumentChecks
             "{0} must be one of {1}; got {2}.", option, string.Join(", ", offered), ConsoleMessages.Quote(name)));
     }
 
+    /// <summary>
+    /// Whether a --board value is meant as a board code rather than a size name: size names are
+    /// short and never hold a dash, codes are fifteen symbols, shown in groups joined by dashes.
+    /// </summary>
+    public static bool IsMeantAsBoardCode(string? text) =>
+        text is not null && (text.Contains('-', StringComparison.Ordinal) || text.Trim().Length >= 10);
+
+    /// <summary>A board code the game can play: it reads, its check symbol agrees, and it names an offered size.</summary>
+    public static BoardCode PlayableBoardCode(string option, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!BoardCode.TryParse(text, out var code, out var error))
+        {
+            var reason = error switch
+            {
+                BoardCodeError.CheckFailed => "is mistyped: its check symbol does not agree",
+                BoardCodeError.NoSuchBoard => "names no board",
+                _ => "is not a board code of 15 letters and digits, such as NG001-G7400-00N6N",
+            };
+            throw new CommandLineException(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}.", option, ConsoleMessages.Quote(text), reason));
+        }
+        var offered = OfferedSizes();
+        if (!offered.Contains(code.StageSize))
+        {
+            throw new CommandLineException(string.Format(CultureInfo.InvariantCulture,
+                "{0} {1} is a board of size {2}, which is not offered; the offered sizes are {3}.",
+                option, ConsoleMessages.Quote(text), code.StageSize, string.Join(", ", offered)));
+        }
+        return code;
+    }
+
     /// <summary>The count itself when it lies in [min, max].</summary>
     public static int Count(string option, int value, int min, int max)
     {

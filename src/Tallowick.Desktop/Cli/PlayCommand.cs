@@ -6,6 +6,7 @@ using Rezazerizu;
 using Tallowick.Desktop.Raylib;
 using Tallowick.Desktop.Services;
 using Tallowick.Engine;
+using Tallowick.Gameplay;
 using Tallowick.Layouts;
 using Tallowick.Supply;
 using Tallowick.Tuning;
@@ -31,7 +32,7 @@ internal static class PlayCommand
         var log = new Option<bool>("--log") { Description = "Write the diagnostic log to standard error." };
         var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default from the scene's orientation)." };
         var font = new Option<FileInfo?>("--font") { Description = "Font file with Japanese glyphs (default: found through fontconfig)." };
-        var board = new Option<string>("--board") { Description = "Board size the Tuning scene measures, such as P8_10.", DefaultValueFactory = _ => nameof(StageSize.P8_10) };
+        var board = new Option<string>("--board") { Description = "A board code to play (such as NG001-G7400-00N6N); with --scene Tuning, the board size it measures, such as P8_10.", DefaultValueFactory = _ => nameof(StageSize.P8_10) };
         var count = new Option<int>("--count") { Description = "Seeds the Tuning scene collects.", DefaultValueFactory = _ => 10 };
         var calc = new Option<int>("--calc") { Description = "Successful search runs per seed in the Tuning scene.", DefaultValueFactory = _ => StageManager.GENERATOR_CALCULATION_COUNT_FOR_SEED };
         var stats = new Option<bool>("--stats") { Description = "The Tuning scene writes statistics rows instead of seed-data rows." };
@@ -78,7 +79,20 @@ internal static class PlayCommand
     private static int Play(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, TuningArguments tuning)
     {
         // Everything the command line names is checked before the window, the store or a search is opened.
-        var board = ArgumentChecks.OfferedSize("--board", tuning.Board);
+        BoardCode? code = null;
+        var board = StageSize.P8_10;
+        if (ArgumentChecks.IsMeantAsBoardCode(tuning.Board))
+        {
+            code = ArgumentChecks.PlayableBoardCode("--board", tuning.Board);
+            if (sceneName is not null && sceneName != FirstScene)
+            {
+                throw new CommandLineException("--board with a board code starts on the title; it cannot go with --scene " + ConsoleMessages.Quote(sceneName) + ".");
+            }
+        }
+        else
+        {
+            board = ArgumentChecks.OfferedSize("--board", tuning.Board);
+        }
         ArgumentChecks.Count("--count", tuning.Count, 0, TuneCommand.MaxCount);
         ArgumentChecks.Count("--calc", tuning.Calc, 1, TuneCommand.MaxCalc);
         var (width, height) = size is null ? (0, 0) : ArgumentChecks.WindowSize(size);
@@ -154,6 +168,11 @@ internal static class PlayCommand
         }
         app.Hook = runner;
         app.Display.Orientation = orientation;
+        if (code is { } given)
+        {
+            // The title opens the play screen on it (after a game in progress, it is the next board).
+            GivenBoard.Instance.RequestCode(given);
+        }
         app.LoadScene(first);
         app.RunFrame();
         var startup = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -254,6 +254,16 @@ internal sealed class RaylibBackend : IBackend, IDisposable
                 _keyPresses.Add(shifted ? Key.BackTab : key);
             }
         }
+        var control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        var shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        if (RL.IsKeyPressed(KeyboardKey.C) && !RL.IsKeyDown(KeyboardKey.LeftAlt) && !RL.IsKeyDown(KeyboardKey.RightAlt))
+        {
+            _keyPresses.Add(Key.Copy);
+        }
+        if ((control && RL.IsKeyPressed(KeyboardKey.V)) || (shift && RL.IsKeyPressed(KeyboardKey.Insert)))
+        {
+            _keyPresses.Add(Key.Paste);
+        }
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
             if (Rune.IsValid(c))
@@ -316,6 +326,31 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             }
         }
         return (pressed, released);
+    }
+
+    public string GetClipboardText()
+    {
+        if (!_open)
+        {
+            return string.Empty;
+        }
+        try
+        {
+            // An empty clipboard, or one that holds no text, comes back as no string at all.
+            return RL.GetClipboardText_() ?? string.Empty;
+        }
+        catch (Exception e) when (e is ArgumentException or NullReferenceException)
+        {
+            return string.Empty;
+        }
+    }
+
+    public void SetClipboardText(string text)
+    {
+        if (_open)
+        {
+            RL.SetClipboardText(text ?? string.Empty);
+        }
     }
 
     public bool SaveScreenshot(string path)

@@ -79,6 +79,11 @@ internal sealed class EventSystem
                 Focused.Backspace();
             }
             Focused.Type(input.TypedText);
+            if (input.GetKeyDown(Key.Paste))
+            {
+                input.ConsumeKey(Key.Paste);
+                Focused.Type(Clipboard?.Invoke() ?? string.Empty);
+            }
             if (input.GetKeyDown(Key.Enter))
             {
                 Unfocus();
@@ -140,6 +145,9 @@ internal sealed class EventSystem
 
     /// <summary>Told of every click the player makes on a widget that takes it.</summary>
     internal Action? Clicked { get; set; }
+
+    /// <summary>Reads the clipboard for a paste into the focused input field.</summary>
+    internal Func<string>? Clipboard { get; set; }
 
     private void Click(Selectable selectable)
     {
@@ -281,6 +289,9 @@ internal sealed class EventSystem
             selectable.IsPressed = true;
         }
     }
+
+    /// <summary>Gives the field the keyboard focus, as a click on it would.</summary>
+    public void FocusField(InputField field) => Focus(field);
 
     private void Focus(InputField field)
     {

@@ -4,6 +4,8 @@ using Tallowick.Engine;
 using Tallowick.Platform;
 using Tallowick.Screens;
 using Tallowick.Storage;
+using Tallowick.Supply;
+using Tallowick.Texts;
 
 namespace Tallowick.Gameplay;
 
@@ -33,6 +35,9 @@ public sealed class GameManager : GameManagerBase
     // of it. Its failure is recorded only when the player leaves it another way, and until then it
     // is stored as the game in progress, so a kill there neither loses nor doubles the result.
     private bool _isAtOpenDeadEnd;
+
+    // The proof of a board asked for by its code (or of the board of the day) while the player waits.
+    private BoardProof? _proof;
 
 #pragma warning disable CA1707 // The statuses keep the game's names.
     /// <summary>The statuses of the play screen.</summary>
@@ -79,6 +84,9 @@ public sealed class GameManager : GameManagerBase
 
     /// <summary>The last seen screen width divided by height, in whole numbers.</summary>
     public float ScreenSizeRatio { get; private set; }
+
+    /// <summary>The records the board in play counts in: a board from a code or of the day keeps its own apart from the stock's.</summary>
+    public RecordManager BoardRecords => GivenBoard.Instance.RecordsOf(RecordManager);
 
     /// <summary>Set when a stored game could not be resumed and was dropped for a new board.</summary>
     public bool WasStoredGameDropped { get; private set; }
@@ -329,7 +337,7 @@ public sealed class GameManager : GameManagerBase
                 _isAtOpenDeadEnd = false;
                 RequireStage().Reset();
                 PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
-                RecordManager.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                 PaiManager.SetPaiArray(RequireStage());
                 Status = STATUS.READY;
                 StoreMoment(withRecords: true);
@@ -339,7 +347,7 @@ public sealed class GameManager : GameManagerBase
                 _isAtOpenDeadEnd = false;
                 if (GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true })
                 {
-                    RecordManager.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                    BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                 }
                 GameSettings.IsPlayingGame = false;
                 StoreMoment(withRecords: true);
@@ -347,7 +355,7 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.GOTO_TITLE:
                 Status = STATUS.START_PREPARE;
                 _isAtOpenDeadEnd = false;
-                RecordManager.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                 GameSettings.IsPlayingGame = false;
                 StoreMoment(withRecords: true);
                 GameSettings.PreviousSceneName = Scene.Name;
@@ -356,7 +364,7 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.GOTO_REPLAY:
                 {
                     Status = STATUS.REPLAY;
-                    RecordManager.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                    BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                     if (PlayingCondition != null)
                     {
                         PlayingCondition.IsRecordAvailable = false;
@@ -511,6 +519,7 @@ public sealed class GameManager : GameManagerBase
         if (withRecords)
         {
             RecordManager.Store(GameSettings.RECORD_FILE_NAME);
+            GivenBoard.Instance.StoreRecords();
         }
         StoreGame();
         StoreSettings();
@@ -535,10 +544,12 @@ public sealed class GameManager : GameManagerBase
         {
             PlayingCondition.ClearStore();
             GameRule.ClearStore();
+            GivenBoard.Instance.StoreOrigin(inProgress: false);
             return;
         }
         GameRule.Store();
         PlayingCondition.Store(Stage);
+        GivenBoard.Instance.StoreOrigin(inProgress: true);
     }
 
     protected override void RestoreAdditionalData()
@@ -598,6 +609,12 @@ public sealed class GameManager : GameManagerBase
     {
         UIManager.ShowUIPanel(true);
         PlayingCondition = new PlayingCondition();
+        if (GivenBoard.Instance.TakePending() is { } request)
+        {
+            StartProof(request);
+            return;
+        }
+        GivenBoard.Instance.BackToStock();
         var size = GameSettings.SelectedStageSize;
         var difficulty = GameSettings.SelectedDifficulty;
         if (size == StageSize.UNDEFINED)
@@ -619,6 +636,47 @@ public sealed class GameManager : GameManagerBase
         Status = STATUS.PREPARE_STAGE;
     }
 
+    /// <summary>A board asked for by name is proven while the player waits, as the stock's boards are before they are dealt.</summary>
+    private void StartProof(GivenBoard.Request request)
+    {
+        var first = request.Candidates[0];
+        // The menu's records and the next board go by the selection, as for a resumed board.
+        GameSettings.SelectedStageSize = first.StageSize;
+        GameSettings.SelectedDifficulty = first.Difficulty;
+        GameRule = GameRule.ForDifficulty(first.Difficulty);
+        _proof?.Cancel();
+        _proof = GivenBoard.Instance.ProofFactory(request.Candidates);
+        _proof.Start();
+        Stage = null;
+        SetRotation(first.StageSize);
+        UpdateUIInfo();
+        UIManager.SetStageReady(false);
+        Status = STATUS.PREPARE_STAGE;
+    }
+
+    /// <summary>The proof found no solution: the player hears why and goes back to the title.</summary>
+    private void RefuseGivenBoard()
+    {
+        var isDaily = GivenBoard.Instance.Origin == BoardOrigin.Daily;
+        GivenBoard.Instance.BackToStock();
+        UIManager.ShowMessage(null);
+        Status = STATUS.PAUSE;
+        UIManager.DialogController.ShowOkDialog(
+            GameTexts.UnsolvableTitle.Value,
+            (isDaily ? GameTexts.DailyUnsolvable : GameTexts.CodeUnsolvable).Value,
+            "OK",
+            false,
+            _ =>
+            {
+                Status = STATUS.START_PREPARE;
+                GameSettings.PreviousSceneName = Scene.Name;
+                Scene.App.LoadScene("Title");
+            });
+    }
+
+    /// <summary>A proof still running when the screen closes is stopped; nobody waits for its board.</summary>
+    public override void OnDestroy() => _proof?.Cancel();
+
     private void DoRestart()
     {
         var condition = new PlayingCondition();
@@ -639,6 +697,7 @@ public sealed class GameManager : GameManagerBase
             Status = STATUS.START_PREPARE;
             return;
         }
+        GivenBoard.Instance.RestoreOrigin();
         condition.PauseTimer();
         _isClockHeldForStart = true;
         PlayingCondition = condition;
@@ -656,6 +715,28 @@ public sealed class GameManager : GameManagerBase
     private void DoPrepareStage()
     {
         UIManager.SetStageReady(false);
+        if (_proof is { } proof)
+        {
+            switch (proof.Status)
+            {
+                case BoardProofStatus.Running:
+                    UIManager.ShowMessage("準備中\n" + new string('.', proof.TryCount % 10));
+                    break;
+                case BoardProofStatus.Proven:
+                    _proof = null;
+                    Stage = proof.Stage;
+                    Status = STATUS.READY;
+                    break;
+                case BoardProofStatus.Unsolvable:
+                case BoardProofStatus.Cancelled:
+                    _proof = null;
+                    RefuseGivenBoard();
+                    break;
+                default:
+                    throw new InvalidOperationException("Unknown BoardProofStatus " + proof.Status);
+            }
+            return;
+        }
         if (StageManager.IsStagePrepared())
         {
             Stage = StageManager.GetPreparedStage();
@@ -676,14 +757,14 @@ public sealed class GameManager : GameManagerBase
         TouchPointManager = new TouchPointManager(stage, PaiManager.PaiWidth, PaiManager.PaiHeight);
         Status = STATUS.PAUSE;
         ShowTime();
-        var r = RecordManager[stage.StageSize, stage.Difficulty];
+        var r = BoardRecords[stage.StageSize, stage.Difficulty];
         var inv = CultureInfo.InvariantCulture;
         var best = r.HasBestTime ? Tools.GetPlayingTimeString(r.ClearTime) : "-";
-        UIManager.ShowStartDialog(string.Format(
+        UIManager.ShowStartDialog(GivenBoard.Instance.StartMessage(stage, r) ?? string.Format(
             inv,
             "ステージ : {0}/{1}\n\nベストクリアタイム : {2}\nこのステージ・難易度で {3} 連勝中(最高 {4} 連勝)\nトータルで {5} 連勝中(最高 {6} 連勝)",
             stage.StageSize.GetExplain(), stage.Difficulty.GetExplain(), best, r.ClearStreaksCount, r.MaxClearStreaksCount,
-            RecordManager.TotalClearStreaksCount, RecordManager.TotalMaxClearStreaksCount));
+            BoardRecords.TotalClearStreaksCount, BoardRecords.TotalMaxClearStreaksCount));
     }
 
     private void DoStartPlaying()
@@ -697,9 +778,14 @@ public sealed class GameManager : GameManagerBase
             if (!GameSettings.IsPlayingGame)
             {
                 var stage = RequireStage();
-                RecordManager.StartPlay(stage.StageSize, stage.Difficulty);
+                BoardRecords.StartPlay(stage.StageSize, stage.Difficulty);
+                GivenBoard.Instance.CountDailyPlay();
             }
-            StageManager.ConsumeStage();
+            // A board asked for by name never came from the stock.
+            if (GivenBoard.Instance.Origin == BoardOrigin.Stock)
+            {
+                StageManager.ConsumeStage();
+            }
         }
         GameSettings.IsPlayingGame = true;
         _isClockHeldForStart = false;
@@ -798,12 +884,12 @@ public sealed class GameManager : GameManagerBase
         {
             if (stage.GetRemainStepCount() != 0)
             {
-                RecordManager.Fail(stage.StageSize, stage.Difficulty);
+                BoardRecords.Fail(stage.StageSize, stage.Difficulty);
                 UIManager.ShowStageEndMenu("手詰まり!");
             }
             else
             {
-                RecordManager.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
+                BoardRecords.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
                 CheckResult(condition.PlayingTime);
             }
         }
@@ -857,7 +943,7 @@ public sealed class GameManager : GameManagerBase
     private void CheckResult(long clearTime)
     {
         var stage = RequireStage();
-        var r = RecordManager[stage.StageSize, stage.Difficulty];
+        var r = BoardRecords[stage.StageSize, stage.Difficulty];
         var inv = CultureInfo.InvariantCulture;
         var message = "ステージ : " + stage.StageSize.GetExplain() + "/" + stage.Difficulty.GetExplain() + " クリア!!\n\n";
         var best = r.ClearCount != 0 ? r.ClearTime : 0;
@@ -870,12 +956,12 @@ public sealed class GameManager : GameManagerBase
         {
             message += "(記録更新)";
         }
-        message += string.Format(inv, "\nトータル {0} 連勝!!", RecordManager.TotalClearStreaksCount);
-        if (RecordManager.TotalMaxClearStreaksCount == RecordManager.TotalClearStreaksCount)
+        message += string.Format(inv, "\nトータル {0} 連勝!!", BoardRecords.TotalClearStreaksCount);
+        if (BoardRecords.TotalMaxClearStreaksCount == BoardRecords.TotalClearStreaksCount)
         {
             message += "(記録更新)";
         }
-        UIManager.ShowResultDialog(message);
+        UIManager.ShowResultDialog(GivenBoard.Instance.ResultMessage(stage, r, clearTime) ?? message);
     }
 
     private void ShowTime()
@@ -896,7 +982,7 @@ public sealed class GameManager : GameManagerBase
     }
 
     private void UpdateUIInfo() =>
-        UIManager.ShowStageInfo(Stage, GameRule, RequirePlayingCondition(), RecordManager[GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty]);
+        UIManager.ShowStageInfo(Stage, GameRule, RequirePlayingCondition(), BoardRecords[GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty]);
 
     private void SetRotation(StageSize stageSize)
     {

@@ -13,7 +13,7 @@ namespace Tallowick.Layouts;
 /// "DifficultyText", "RemovalCountText", "TimeText", "ClearStreakText", "GameModeUIPanel",
 /// "ShowHintButton", "StepBackButton", "ReplayModeUIPanel", "BackwardButton", "PlayByReplayButton",
 /// "ForwardButton", "Message", "PausedText", "BoardCursor", "KeyHelp", "PathSegment0..2", "SaveProblemLine" with "SaveProblemText" (shown
-/// only while saves fail), the menu's and dialog's names, and the start and
+/// only while saves fail), "BoardCodeLine" with "BoardCodeText" (shown with the dialogs and menus), the menu's and dialog's names, and the start and
 /// result dialog
 /// with the prefix "Start" ("StartDialog", "StartDialogMessage", "StartOkButton").
 /// </summary>
@@ -103,6 +103,11 @@ public static class GameLayout
         var dialog = DialogLayout.Build(scene);
         var menu = GameMenuLayout.Build(scene, dialog);
         var startResult = DialogLayout.Build(scene, null, new Vector2(960, 760), "Start");
+        // Over the dialogs and the menu, clear of the line of a save problem.
+        var codeLine = canvas.Add(new Panel("BoardCodeLine") { Color = UiStyle.Bar, CornerRadius = 20f, BlocksPointer = false, Visible = false });
+        codeLine.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(980, 76), new Vector2(0.5f, 1));
+        var codeText = codeLine.Add(new Text("BoardCodeText", string.Empty) { FontSize = 40f, Color = UiStyle.Light, Wrap = false });
+        codeText.Stretch(12, 4, 12, 4);
         // The scene is drawn once before its behaviours start; nothing modal may show in that frame.
         dialog.Root.Visible = false;
         menu.Root.Visible = false;
@@ -110,7 +115,7 @@ public static class GameLayout
         gamePanel.Visible = false;
         replayPanel.Visible = false;
 
-        scene.AddBehaviour(new GameUIManager(gameManager, new GameUIManager.Widgets
+        var ui = scene.AddBehaviour(new GameUIManager(gameManager, new GameUIManager.Widgets
         {
             Canvas = canvas,
             TopBar = bar,
@@ -135,6 +140,7 @@ public static class GameLayout
             KeyHelp = help,
             PathSegments = segments,
         }));
+        scene.AddBehaviour(new BoardCodeLine(gameManager, ui, codeLine, codeText));
         return gameManager;
     }
 

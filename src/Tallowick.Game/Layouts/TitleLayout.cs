@@ -4,6 +4,7 @@ using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Gameplay;
 using Tallowick.Screens;
+using Tallowick.Texts;
 
 namespace Tallowick.Layouts;
 
@@ -11,7 +12,8 @@ namespace Tallowick.Layouts;
 /// Builds the title screen (portrait). Widget names: "StageSizeToggleGroup" with one toggle per
 /// offered size named after it ("P8_10" …), "DifficultyToggleGroup" with "EASY", "NORMAL",
 /// "DIFFICULT", "StartButton", "RecordButton", "SettingsButton", "InvitationButton",
-/// "ForumButton", "EndGameButton", and the dialog's names.
+/// "ForumButton", "EndGameButton", "DailyButton", "DailyInfoText", "PlayCodeButton", the dialog's names
+/// and the code dialog's (<see cref="BoardCodeDialogLayout"/>).
 /// </summary>
 public static class TitleLayout
 {
@@ -62,21 +64,26 @@ public static class TitleLayout
         }
 
         var start = canvas.Add(UiStyle.CreateButton("StartButton", "スタート", UiStyle.Accent, 64f));
-        start.Place(new Vector2(0.5f, 0), new Vector2(0, 1300), new Vector2(700, 170), new Vector2(0.5f, 0));
+        start.Place(new Vector2(0.5f, 0), new Vector2(-250, 1290), new Vector2(480, 160), new Vector2(0.5f, 0));
+        var daily = canvas.Add(UiStyle.CreateButton("DailyButton", GameTexts.DailyButton.Value, UiStyle.Primary, 56f));
+        daily.Place(new Vector2(0.5f, 0), new Vector2(250, 1290), new Vector2(480, 160), new Vector2(0.5f, 0));
+        var dailyInfo = UiStyle.AddText(canvas, "DailyInfoText", string.Empty, 34f, Color.FromBytes(214, 228, 214));
+        dailyInfo.Wrap = false;
+        dailyInfo.Place(new Vector2(0.5f, 0), new Vector2(0, 1456), new Vector2(1000, 60), new Vector2(0.5f, 0));
 
         var buttons = new (string Name, string Label)[]
         {
             ("RecordButton", "記録"), ("SettingsButton", "設定"), ("InvitationButton", "移行のお知らせ"),
-            ("ForumButton", "サポート"), ("EndGameButton", "終了"),
+            ("PlayCodeButton", GameTexts.PlayCodeButton.Value), ("ForumButton", "サポート"), ("EndGameButton", "終了"),
         };
         var made = new Dictionary<string, Button>();
         for (var i = 0; i < buttons.Length; i++)
         {
             var button = canvas.Add(UiStyle.CreateButton(buttons[i].Name, buttons[i].Label, UiStyle.Secondary, 40f));
-            var row = i < 3 ? 0 : 1;
-            var column = i < 3 ? i : i - 3;
-            var width = row == 0 ? 310f : 470f;
-            var x = row == 0 ? 40 + column * 340 : 40 + column * 530;
+            var row = i / 3;
+            var column = i % 3;
+            const float width = 310f;
+            var x = 40 + column * 340;
             // Measured from the centre line, as the widgets above, so the rows stay under them in a wide window.
             button.Place(new Vector2(0.5f, 0), new Vector2(x - 540, 1530 + row * 150), new Vector2(width, 120), Vector2.Zero);
             made[buttons[i].Name] = button;
@@ -94,6 +101,8 @@ public static class TitleLayout
         made["InvitationButton"].Click += manager.OnInvitationMessageButtonClicked;
         made["ForumButton"].Click += manager.OnOpenForumButtonClicked;
         made["EndGameButton"].Click += manager.OnEndGameButtonClicked;
+        var codeDialog = BoardCodeDialogLayout.Build(scene, hub);
+        scene.AddBehaviour(new GivenBoardTitle(hub, manager, daily, dailyInfo, made["PlayCodeButton"], codeDialog));
         return manager;
     }
 }

@@ -210,7 +210,7 @@ public sealed class TitleUIManager : UIManagerBase
     // Play reads every option, so an option without a choice sends the player to the settings first:
     // on the very first start, and also when the settings screen was left by quitting before every
     // option had one (its consistency rule can take the assistance choice away).
-    private bool AreOptionsChosen() =>
+    internal bool AreOptionsChosen() =>
         GameSettings.SelectedLockType != Storage.LockType.UNDEFINED
         && GameSettings.SelectedAssistance != Storage.Assistance.UNDEFINED
         && GameSettings.SelectedShowAttackTime != Storage.ShowAttackTime.UNDEFINED

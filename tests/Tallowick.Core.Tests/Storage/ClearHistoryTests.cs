@@ -94,6 +94,26 @@ public sealed class ClearHistoryTests(PlatformFixture fixture)
         Assert.Contains("70000", _platform.Store.GetString(EasyFile), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ABookOfItsOwn_NeitherReadsNorWritesNorDeletesTheStocksHistory()
+    {
+        Records.Restore(GameSettings.RECORD_FILE_NAME);
+        PlayAndClear(StageSize.P8_10, Difficulty.EASY, 83_450);
+        Records.Store(GameSettings.RECORD_FILE_NAME);
+        var stored = _platform.Store.GetString(EasyFile);
+        var book = new RecordManager();
+        book.Restore("record-other.dat");
+
+        book.StartPlay(StageSize.P8_10, Difficulty.EASY);
+        book.Clear(StageSize.P8_10, Difficulty.EASY, 50_000, 0, 0);
+        book.Store("record-other.dat");
+        book.Delete("record-other.dat");
+
+        Assert.Equal(0, book.Clears.Count);
+        Assert.Equal(stored, _platform.Store.GetString(EasyFile));
+        Assert.Equal([83_450L], Restart().Clears[Easy].Select(c => c.Time));
+    }
+
     public static TheoryData<string, Action<RecordManager>> ClearsThatAreNotKept => new()
     {
         { "no play started", r => r.Clear(StageSize.P8_10, Difficulty.EASY, 5000) },

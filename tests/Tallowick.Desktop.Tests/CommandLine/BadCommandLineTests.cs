@@ -54,6 +54,15 @@ public sealed class BadCommandLineTests : IDisposable
         { ["--board", "MINIMUM"], "", "--board must be one of" },
         { ["--board", "10"], "", "--board must be one of" },
         { ["--board", "L5_4"], "", "--board must be one of" },
+        // Board codes.
+        { ["--board", "NG001-G7400-00N6P"], "", "--board 'NG001-G7400-00N6P' is mistyped" },
+        { ["--board", "NG001-G4700-00N6N"], "", "is mistyped" },
+        { ["--board", "NG001-G7400-00N6"], "", "is not a board code of 15 letters and digits" },
+        { ["--board", "NG001-G7400-00NUN"], "", "is not a board code" },
+        { ["--board", "10000-00M00-0005A"], "", "names no board" },
+        { ["--board", "60000-00M00-0005K"], "", "names no board" },
+        { ["--board", "70000-00000-0001V"], "", "--board '70000-00000-0001V' is a board of size P6_8, which is not offered" },
+        { ["--board", "NG001-G7400-00N6N", "--scene", "Gallery"], "", "cannot go with --scene 'Gallery'" },
         { ["--count", "-1"], "", "--count must be from 0" },
         { ["--calc", "0"], "", "--calc must be from 1" },
         // The data folder, from the option and from the environment.

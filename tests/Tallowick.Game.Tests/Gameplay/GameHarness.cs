@@ -56,6 +56,10 @@ internal sealed class GameHarness : IDisposable
         PlatformServices.Install(keyValueStore: Store, analytics: Analytics, clock: Clock);
         GameSettings.ResetInstance();
         RecordManager.ResetInstance();
+        GivenBoard.ResetInstance();
+        // Boards asked for by code are proven by the real search, on the frame's thread, so a test
+        // never waits for another thread: the offered boards of the initial list prove in moments.
+        GivenBoard.Instance.ProofFactory = candidates => new BoardProof(candidates, new SeedProducer()) { RunsInline = true };
         Production = new InstantProduction();
         configure?.Invoke(Production);
         StageManager.Instance.Production = Production;

@@ -1,0 +1,39 @@
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Supply;
+using Tallowick.Texts;
+
+namespace Tallowick.Gameplay;
+
+/// <summary>
+/// The board's code along the bottom of the play screen whenever the start dialog, the pause or end
+/// menu or the result is open, so a player can pass the board on; C copies it to the clipboard, and
+/// the line says so for a moment. Not shown while the board is played, nor before it is dealt.
+/// </summary>
+public sealed class BoardCodeLine(GameManager gameManager, GameUIManager ui, Widget line, Text text) : Behaviour
+{
+    /// <summary>How long the line says the code was copied.</summary>
+    public const double CopiedSeconds = 2.0;
+
+    private double _copiedUntil = double.NegativeInfinity;
+
+    /// <summary>The code of the board on the screen, or none before one is dealt.</summary>
+    public BoardCode? Code => gameManager.Stage is { } stage && BoardCode.Of(stage) is { IsEncodable: true } code ? code : null;
+
+    public override void Update()
+    {
+        var code = ui.IsModalOpen ? Code : null;
+        line.Visible = code is not null;
+        if (code is not { } shown)
+        {
+            return;
+        }
+        if (Input.GetKeyDown(Key.Copy) && App.FocusedField is null)
+        {
+            Input.ConsumeKey(Key.Copy);
+            App.ClipboardText = shown.ToString();
+            _copiedUntil = Time.Time + CopiedSeconds;
+        }
+        text.Value = (Time.Time < _copiedUntil ? GameTexts.BoardCodeCopied : GameTexts.BoardCodeLine).Format(shown);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Screens;
+using Tallowick.Gameplay;
+using Tallowick.Texts;
+
+namespace Tallowick.Layouts;
+
+/// <summary>
+/// Builds the dialog that asks for a board code, over the whole screen like the message dialog.
+/// Widget names: "CodeDialog", "CodeDialogTitle", "CodeDialogPrompt", "CodeInput", "CodeDialogError",
+/// "CodePlayButton", "CodeCancelButton".
+/// </summary>
+public static class BoardCodeDialogLayout
+{
+    public static BoardCodeDialog Build(Scene scene, GameManagerBase hub)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(hub);
+        var root = scene.Canvas.Add(UiStyle.CreateBackdrop("CodeDialog"));
+        root.Stretch();
+        var card = root.Add(UiStyle.CreateCard("CodeDialogPanel"));
+        card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 800));
+
+        var title = UiStyle.AddText(card, "CodeDialogTitle", GameTexts.CodeDialogTitle.Value, 60f, UiStyle.Title);
+        title.Wrap = false;
+        title.AnchorMin = Vector2.Zero;
+        title.AnchorMax = new Vector2(1, 0);
+        title.OffsetMin = new Vector2(40, 30);
+        title.OffsetMax = new Vector2(-40, 130);
+        UiStyle.AddRule(card, "CodeDialogRule", 140, 48);
+
+        var prompt = UiStyle.AddText(card, "CodeDialogPrompt", GameTexts.CodeDialogPrompt.Value, 42f, UiStyle.Ink);
+        prompt.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(840, 130), new Vector2(0.5f, 0));
+
+        var input = card.Add(new InputField("CodeInput") { CharacterLimit = 24, FontSize = 60f, Placeholder = "XXXXX-XXXXX-XXXXX" });
+        input.Place(new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(800, 120), new Vector2(0.5f, 0));
+
+        var error = UiStyle.AddText(card, "CodeDialogError", string.Empty, 40f, UiStyle.Title);
+        error.Place(new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(840, 140), new Vector2(0.5f, 0));
+
+        var row = card.Add(new StackLayout("CodeDialogButtons") { Spacing = 18 });
+        row.AnchorMin = new Vector2(0, 1);
+        row.AnchorMax = new Vector2(1, 1);
+        row.OffsetMin = new Vector2(20, -170);
+        row.OffsetMax = new Vector2(-20, -40);
+        var buttonSize = new Vector2(300, 116);
+        var play = row.AddSized(UiStyle.CreateButton("CodePlayButton", GameTexts.CodePlayButton.Value, UiStyle.Primary), buttonSize);
+        var cancel = row.AddSized(UiStyle.CreateButton("CodeCancelButton", DialogLayout.CancelText, UiStyle.Secondary, 40f), buttonSize);
+
+        // The scene is drawn once before its behaviours start; the dialog may not show in that frame.
+        root.Visible = false;
+        return scene.AddBehaviour(new BoardCodeDialog(root, input, error, play, cancel, () => hub.GameSettings.StageSizes));
+    }
+}
