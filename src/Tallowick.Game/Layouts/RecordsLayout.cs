@@ -5,6 +5,7 @@ using Tallowick.Engine.Ui;
 using Tallowick.Gameplay;
 using Tallowick.Screens;
 using Tallowick.Storage;
+using Tallowick.Texts;
 
 namespace Tallowick.Layouts;
 
@@ -52,7 +53,7 @@ public static class RecordsLayout
         bar.AnchorMin = Vector2.Zero;
         bar.AnchorMax = new Vector2(1, 0);
         bar.OffsetMax = new Vector2(0, BarHeight);
-        var title = UiStyle.AddText(bar, "RecordsTitle", "記録", 72f, UiStyle.Light, HorizontalAlign.Left);
+        var title = UiStyle.AddText(bar, "RecordsTitle", GameTexts.Records.Value, 72f, UiStyle.Light, HorizontalAlign.Left);
         title.Wrap = false;
         title.Stretch(50, 0, 0, 0);
 
@@ -64,8 +65,8 @@ public static class RecordsLayout
         buttons.AnchorMax = new Vector2(1, 1);
         buttons.OffsetMin = new Vector2(Margin, -190);
         buttons.OffsetMax = new Vector2(-Margin, -40);
-        var delete = buttons.AddSized(UiStyle.CreateButton("DeleteRecordButton", "記録を消去", UiStyle.Accent), new Vector2(440, 130));
-        var close = buttons.AddSized(UiStyle.CreateButton("CloseButton", "戻る", UiStyle.Primary), new Vector2(440, 130));
+        var delete = buttons.AddSized(UiStyle.CreateButton("DeleteRecordButton", GameTexts.RecordsDelete.Value, UiStyle.Accent), new Vector2(440, 130));
+        var close = buttons.AddSized(UiStyle.CreateButton("CloseButton", GameTexts.Back.Value, UiStyle.Primary), new Vector2(440, 130));
 
         var dialog = DialogLayout.Build(scene);
         var manager = scene.AddBehaviour(new RecordsUIManager(hub, totalPlays, totalRatio, totalStreaks, new RecordUnitManager(table), dialog));
@@ -82,7 +83,7 @@ public static class RecordsLayout
         card.OffsetMin = new Vector2(Margin, BarHeight + 30);
         card.OffsetMax = new Vector2(-Margin, BarHeight + 270);
 
-        var heading = UiStyle.AddText(card, "TotalsHeading", "通算", 44f, UiStyle.Title, HorizontalAlign.Left);
+        var heading = UiStyle.AddText(card, "TotalsHeading", GameTexts.RecordsTotals.Value, 44f, UiStyle.Title, HorizontalAlign.Left);
         heading.Wrap = false;
         heading.AnchorMin = Vector2.Zero;
         heading.AnchorMax = new Vector2(1, 0);
@@ -108,9 +109,9 @@ public static class RecordsLayout
         }
 
         return (
-            AddStat(0, "TotalPlayCount", "クリア / プレイ"),
-            AddStat(1, "TotalClearRatio", "クリア率"),
-            AddStat(2, "TotalStreaksCount", "連続クリア 現在 / 最高"));
+            AddStat(0, "TotalPlayCount", GameTexts.RecordsTotalPlayCount.Value),
+            AddStat(1, "TotalClearRatio", GameTexts.RecordsTotalClearRatio.Value),
+            AddStat(2, "TotalStreaksCount", GameTexts.RecordsTotalStreaks.Value));
     }
 
     private static Widget BuildTable(Widget canvas, StageSize[] sizes, Difficulty[] grades)
@@ -130,14 +131,14 @@ public static class RecordsLayout
         grid.OffsetMin = new Vector2(20, 20);
         grid.OffsetMax = new Vector2(-20, 20 + HeaderHeight + RowHeight * sizes.Length);
 
-        var corner = UiStyle.AddText(grid, "RecordTableCorner", "盤面", 34f, UiStyle.Muted);
+        var corner = UiStyle.AddText(grid, "RecordTableCorner", GameTexts.RecordsCorner.Value, 34f, UiStyle.Muted);
         corner.Wrap = false;
         PlaceCell(corner, -1, -1, grades.Length);
         for (var c = 0; c < grades.Length; c++)
         {
             var header = grid.Add(new Panel("RecordHeader-" + grades[c]) { Color = GetDifficultyColor(grades[c]), CornerRadius = 18f, BlocksPointer = false });
             PlaceCell(header, c, -1, grades.Length, inset: 6);
-            var label = UiStyle.AddText(header, "RecordHeaderText-" + grades[c], grades[c].GetExplain(), 40f, UiStyle.Light);
+            var label = UiStyle.AddText(header, "RecordHeaderText-" + grades[c], GameTexts.Name(grades[c]), 40f, UiStyle.Light);
             label.Wrap = false;
             label.Stretch();
         }
@@ -155,7 +156,7 @@ public static class RecordsLayout
             var sizeLabel = UiStyle.AddText(
                 grid,
                 "RecordRowText-" + sizes[r],
-                sizes[r].GetExplain() + "\n" + (sizes[r].ToString()[0] == 'L' ? "横" : "縦"),
+                sizes[r].GetExplain() + "\n" + (sizes[r].ToString()[0] == 'L' ? GameTexts.RecordsLandscape : GameTexts.RecordsPortrait).Value,
                 36f,
                 UiStyle.Ink);
             sizeLabel.LineSpacing = 1.3f;
@@ -200,10 +201,10 @@ public static class RecordsLayout
         var cell = grid.Add(new RecordUnitController(name));
         var fill = cell.Add(new Panel(name + "/Fill") { Color = CellFill, CornerRadius = 16f, BorderColor = UiStyle.PaperEdge, BorderWidth = 2f, BlocksPointer = false });
         fill.Stretch();
-        cell.PlayCountText = AddLine(cell, name + "/PlayCount", "クリア", 0);
-        cell.ClearRatioText = AddLine(cell, name + "/ClearRatio", "率", 1);
-        cell.StreaksCountText = AddLine(cell, name + "/StreaksCount", "連続", 2);
-        cell.ClearTimeText = AddLine(cell, name + "/ClearTime", "最速", 3);
+        cell.PlayCountText = AddLine(cell, name + "/PlayCount", GameTexts.RecordsCellPlayCount.Value, 0);
+        cell.ClearRatioText = AddLine(cell, name + "/ClearRatio", GameTexts.RecordsCellClearRatio.Value, 1);
+        cell.StreaksCountText = AddLine(cell, name + "/StreaksCount", GameTexts.RecordsCellStreaks.Value, 2);
+        cell.ClearTimeText = AddLine(cell, name + "/ClearTime", GameTexts.RecordsCellClearTime.Value, 3);
         return cell;
     }
 
