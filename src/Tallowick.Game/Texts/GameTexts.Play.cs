@@ -39,8 +39,8 @@ public static partial class GameTexts
         "Board: {0} / {1}\n\nBest time: {2}\nWin streak here: {3} (best {4})\nWin streak overall: {5} (best {6})");
     public static readonly GameText PlayResultCleared = new("ステージ : {0}/{1} クリア!!\n\n", "Board {0} / {1} cleared!\n\n");
     public static readonly GameText PlayResultBestTime = new("クリアタイム更新!! : {0}\n\n", "New best time: {0}!\n\n");
-    public static readonly GameText PlayResultStreak = new("このステージ・難易度で {0} 連勝!!", "{0} wins in a row here!");
+    public static readonly GameText PlayResultStreak = new("このステージ・難易度で {0} 連勝!!", "Win streak here: {0}!");
     public static readonly GameText PlayResultNewRecord = new("(記録更新)", " (new record)");
-    public static readonly GameText PlayResultTotalStreak = new("\nトータル {0} 連勝!!", "\n{0} wins in a row overall!");
+    public static readonly GameText PlayResultTotalStreak = new("\nトータル {0} 連勝!!", "\nWin streak overall: {0}!");
     public static readonly GameText PlaySaveProblem = new("保存できません（{0}）。次の保存でもう一度試します。", "Can't save ({0}). Trying again at the next save.");
 }
