@@ -86,6 +86,51 @@ public sealed class LanguageSwitchTests
         Assert.Equal("JAPANESE", game.Store.GetString(LanguageKey));
     }
 
+    /// <summary>Every text a screen holds (shown or not yet), with the widget it belongs to.</summary>
+    private static IEnumerable<(string Widget, string Text)> TextsOf(GameHarness game) =>
+        game.Canvas.FindAll<Text>().Select(t => (t.Name, t.Value))
+            .Concat(game.Canvas.FindAll<InputField>().Select(f => (f.Name, f.Placeholder)));
+
+    private static bool IsJapanese(char c) => c is >= '\u3040' and <= '\u30FF' or >= '\u4E00' and <= '\u9FFF' or >= '\uFF00' and <= '\uFFEF';
+
+    [Theory]
+    [InlineData("Title")]
+    [InlineData("Settings")]
+    [InlineData("Records")]
+    [InlineData("Contact")]
+    [InlineData("Gallery")]
+    [InlineData("Game")]
+    public void EveryScreen_InEnglish_HoldsNoJapaneseText(string scene)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.LanguageOverride = Language.English;
+        game.Relaunch();
+        MoreScenes.Register(game.App);
+        Layouts.GalleryLayout.Register(game.App);
+
+        game.App.LoadScene(scene);
+        game.App.RunFrames(3);
+        var texts = TextsOf(game).ToList();
+        if (scene == "Game")
+        {
+            // The texts set as the play goes: the start dialog, the top bar, a confirmation, the menu.
+            game.WaitForStartDialog();
+            texts.AddRange(TextsOf(game));
+            game.Click("StartOkButton");
+            texts.AddRange(TextsOf(game));
+            game.Click("ShowHintButton");
+            texts.AddRange(TextsOf(game));
+            game.Click("NoButton");
+            game.Click("MenuButton");
+            texts.AddRange(TextsOf(game));
+        }
+
+        // The language toggle names Japanese in Japanese, on purpose.
+        var japanese = texts.Where(t => t.Text.Any(IsJapanese) && t.Text != GameTexts.LanguageJapanese.English).ToList();
+        Assert.True(japanese.Count == 0, string.Join("\n", japanese));
+        Assert.Contains(texts, t => t.Text.Length > 0);
+    }
+
     [Fact]
     public void PlayScreen_InEnglish_ShowsTheTopBarAndTheStartDialogInEnglish()
     {
