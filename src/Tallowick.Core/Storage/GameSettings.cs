@@ -30,6 +30,7 @@ public sealed class GameSettings : IStorableManager
     public const string IS_SOUND_ON = "IsSoundOn";
     public const string SOUND_VOLUME = "SoundVolume";
     public const string IS_REDUCED_MOTION = "IsReducedMotion";
+    public const string SELECTED_LANGUAGE = "SelectedLanguage";
 
     /// <summary>The loudest of the volume steps; step 1 is the softest.</summary>
     public const int MAX_SOUND_VOLUME = 4;
@@ -41,13 +42,13 @@ public sealed class GameSettings : IStorableManager
     public const string STAGE_DATA_FILE = "stage.dat";
     public const string SETTINGE_DATA_FILE = "settings.dat";
 
-    /// <summary>The thirteen stored keys, in the order they are read, written and removed.</summary>
+    /// <summary>The stored keys, in the order they are read, written and removed.</summary>
     public static IReadOnlyList<string> StoredKeys { get; } =
     [
         SELECTED_STAGE_SIZE, SELECTED_DIFFICULTY, SELECTED_LOCK_TYPE, SELECTED_ASSISTANCE,
         SELECTED_SHOW_ATTACK_TIME, SELECTED_SCREEN_TURN_OFF, IS_PLAYING_GAME, IS_MESSAGE_READ,
         IS_TRANSITION_INVITATION_READ, MESSAGE_VERSION, IS_QUESTION_READ, QUESTION_VERSION, START_UP_COUNT,
-        IS_SOUND_ON, SOUND_VOLUME, IS_REDUCED_MOTION,
+        IS_SOUND_ON, SOUND_VOLUME, IS_REDUCED_MOTION, SELECTED_LANGUAGE,
     ];
 
     private static volatile GameSettings s_instance = new();
@@ -113,6 +114,9 @@ public sealed class GameSettings : IStorableManager
 
     /// <summary>Whether tiles leave and come back at once, without motion.</summary>
     public bool IsReducedMotion { get; set; }
+
+    /// <summary>The language of the game's texts; UNDEFINED until chosen (a first start takes it from the locale).</summary>
+    public LanguageChoice SelectedLanguage { get; set; }
 
     /// <summary>The number of application starts (one restore per run).</summary>
     public int StartUpCount { get; private set; }
@@ -183,10 +187,11 @@ public sealed class GameSettings : IStorableManager
         IsSoundOn = GetStoredBool(IS_SOUND_ON, true);
         SoundVolume = GetStoredVolume();
         IsReducedMotion = GetStoredBool(IS_REDUCED_MOTION);
+        SelectedLanguage = GetStoredEnum<LanguageChoice>(SELECTED_LANGUAGE, null);
         IsRestored = true;
     }
 
-    /// <summary>Writes the thirteen entries under their prefixed keys and saves the store.</summary>
+    /// <summary>Writes every entry under its prefixed key and saves the store.</summary>
     public void Store(string fileName)
     {
         ArgumentNullException.ThrowIfNull(fileName);
@@ -207,6 +212,7 @@ public sealed class GameSettings : IStorableManager
         SetString(IS_SOUND_ON, FormatBool(IsSoundOn));
         SetString(SOUND_VOLUME, FormatInt(SoundVolume));
         SetString(IS_REDUCED_MOTION, FormatBool(IsReducedMotion));
+        SetString(SELECTED_LANGUAGE, SelectedLanguage.ToString());
         PlatformServices.KeyValueStore.Save();
     }
 
@@ -235,6 +241,7 @@ public sealed class GameSettings : IStorableManager
         IsSoundOn = true;
         SoundVolume = DEFAULT_SOUND_VOLUME;
         IsReducedMotion = false;
+        SelectedLanguage = LanguageChoice.UNDEFINED;
         SelectedStageSize = StageSize.UNDEFINED;
         SelectedDifficulty = Difficulty.UNDEFINED;
         SelectedLockType = LockType.UNDEFINED;

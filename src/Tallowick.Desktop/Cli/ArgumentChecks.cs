@@ -4,6 +4,7 @@ using Rezazerizu;
 using Tallowick.Desktop.Services;
 using Tallowick.Engine;
 using Tallowick.Supply;
+using Tallowick.Texts;
 
 namespace Tallowick.Desktop.Cli;
 
@@ -49,6 +50,17 @@ internal static class ArgumentChecks
         throw new CommandLineException(string.Format(CultureInfo.InvariantCulture,
             "--size must be WIDTHxHEIGHT with each side from {0} to {1} pixels, such as 1280x720; got {2}.",
             MinWindowSide, MaxWindowSide, ConsoleMessages.Quote(text)));
+    }
+
+    /// <summary>The language of "--lang ja" or "--lang en".</summary>
+    public static Language LanguageCode(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (GameLanguages.TryParseCode(text, out var language))
+        {
+            return language;
+        }
+        throw new CommandLineException("--lang must be " + string.Join(" or ", GameLanguages.Codes) + "; got " + ConsoleMessages.Quote(text) + ".");
     }
 
     /// <summary>

@@ -8,7 +8,9 @@ using Tallowick.Desktop.Services;
 using Tallowick.Engine;
 using Tallowick.Gameplay;
 using Tallowick.Layouts;
+using Tallowick.Storage;
 using Tallowick.Supply;
+using Tallowick.Texts;
 using Tallowick.Tuning;
 
 namespace Tallowick.Desktop.Cli;
@@ -31,6 +33,7 @@ internal static class PlayCommand
         var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Folder of the saved data (default $XDG_DATA_HOME/tallowick)." };
         var log = new Option<bool>("--log") { Description = "Write the diagnostic log to standard error." };
         var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default from the scene's orientation)." };
+        var lang = new Option<string?>("--lang") { Description = "Language of the game's texts for this run: ja or en (default: the one chosen in the settings; at a first start, the locale's)." };
         var font = new Option<FileInfo?>("--font") { Description = "Font file with Japanese glyphs (default: found through fontconfig)." };
         var board = new Option<string>("--board") { Description = "A board code to play (such as NG001-G7400-00N6N); with --scene Tuning, the board size it measures, such as P8_10.", DefaultValueFactory = _ => nameof(StageSize.P8_10) };
         var count = new Option<int>("--count") { Description = "Seeds the Tuning scene collects.", DefaultValueFactory = _ => 10 };
@@ -42,13 +45,14 @@ internal static class PlayCommand
         root.Options.Add(log);
         root.Options.Add(size);
         root.Options.Add(font);
+        root.Options.Add(lang);
         root.Options.Add(board);
         root.Options.Add(count);
         root.Options.Add(calc);
         root.Options.Add(stats);
         root.SetAction(result => Run(
             result.GetValue(scene), result.GetValue(script), result.GetValue(dataDir), result.GetValue(log),
-            result.GetValue(size), result.GetValue(font),
+            result.GetValue(size), result.GetValue(font), result.GetValue(lang),
             new TuningArguments(result.GetValue(board)!, result.GetValue(count), result.GetValue(calc), result.GetValue(stats))));
     }
 
@@ -63,11 +67,11 @@ internal static class PlayCommand
     /// <summary>What the command line says about the Tuning scene.</summary>
     private sealed record TuningArguments(string Board, int Count, int Calc, bool Stats);
 
-    private static int Run(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, TuningArguments tuning)
+    private static int Run(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, string? lang, TuningArguments tuning)
     {
         try
         {
-            return Play(sceneName, scriptFile, dataDir, log, size, font, tuning);
+            return Play(sceneName, scriptFile, dataDir, log, size, font, lang, tuning);
         }
         catch (CommandLineException e)
         {
@@ -76,7 +80,7 @@ internal static class PlayCommand
         }
     }
 
-    private static int Play(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, TuningArguments tuning)
+    private static int Play(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, string? lang, TuningArguments tuning)
     {
         // Everything the command line names is checked before the window, the store or a search is opened.
         BoardCode? code = null;
@@ -96,6 +100,7 @@ internal static class PlayCommand
         ArgumentChecks.Count("--count", tuning.Count, 0, TuneCommand.MaxCount);
         ArgumentChecks.Count("--calc", tuning.Calc, 1, TuneCommand.MaxCalc);
         var (width, height) = size is null ? (0, 0) : ArgumentChecks.WindowSize(size);
+        Language? language = lang is null ? null : ArgumentChecks.LanguageCode(lang);
         // "-" reads the script from standard input as it plays; a file is checked whole beforehand.
         var scriptFromInput = scriptFile?.ToString() == "-";
         var scriptLines = scriptFile is null || scriptFromInput ? null : ArgumentChecks.Script(scriptFile.ToString());
@@ -130,6 +135,13 @@ internal static class PlayCommand
             return 1;
         }
         services.Log.Enabled = log;
+        // The first scene is built in the chosen language, so the settings are read before it.
+        var settings = GameSettings.Instance;
+        if (!settings.IsRestored)
+        {
+            settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+        }
+        GameLanguages.Start(settings, language, Environment.GetEnvironmentVariable);
 
         using var backend = new RaylibBackend(new RaylibOptions
         {

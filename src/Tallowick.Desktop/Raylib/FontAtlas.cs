@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Rezazerizu;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
+using Tallowick.Texts;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
@@ -19,10 +21,11 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Glyph height the atlas is rasterised at; larger texts are scaled up from it.</summary>
     public const int BaseSize = 80;
 
-    internal const string InitialText =
-        "一二三四五六七八九萬①②③④⑤⑥⑦⑧⑨ⅠⅡⅢⅣⅤⅥⅦⅧⅨ白發中東南西北×・…ー～！？、。「」『』（）：／%"
-        + "確認はいいえキャンセル手詰まりやり直す次の面タイトルへ戻る解法を見るプレイに設定しますか"
-        + "易普通難選択牌移動ロック弱強表示現在時刻画面消灯記録閉じる送信秒分経過回数連続最高";
+    /// <summary>
+    /// The characters the atlas starts with: every character of every text in every language, the
+    /// tile names and the board sizes' texts, and the digits and signs that numbers are shown with.
+    /// </summary>
+    internal static readonly string InitialText = BuildInitialText();
 
     private readonly string? _path;
     private readonly List<int> _codepoints = [];
@@ -31,9 +34,9 @@ internal sealed unsafe class FontAtlas : IDisposable
     private readonly int[] _bmpIndex = new int[0x10000];
     private readonly Dictionary<int, int> _astralIndex = [];
     private readonly List<Font> _retired = [];
-    private int[] _lineStart = new int[16];
-    private int[] _lineEnd = new int[16];
-    private float[] _lineWidth = new float[16];
+    private readonly LineBreaker _breaker = new();
+    private readonly Func<int, float> _glyphWidth;
+    private float _breakScale;
     private Font _font;
     private bool _ownsFont;
     private bool _dirty = true;
@@ -41,6 +44,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     public FontAtlas(string? path)
     {
         _path = path;
+        _glyphWidth = codepoint => Advance(codepoint, _breakScale);
         for (var c = 32; c < 127; c++)
         {
             Want(c);
@@ -168,17 +172,18 @@ internal sealed unsafe class FontAtlas : IDisposable
             _ => rect.Y + (rect.Height - total) * 0.5f,
         };
         var span = text.AsSpan();
+        var broken = _breaker.Lines;
         for (var line = 0; line < lines; line++)
         {
             var x = horizontal switch
             {
                 HorizontalAlign.Left => rect.X,
-                HorizontalAlign.Right => rect.Right - _lineWidth[line],
-                _ => rect.X + (rect.Width - _lineWidth[line]) * 0.5f,
+                HorizontalAlign.Right => rect.Right - broken[line].Width,
+                _ => rect.X + (rect.Width - broken[line].Width) * 0.5f,
             };
             // Whole pixels keep the glyphs crisp.
             var pen = new Vector2(MathF.Round(x), MathF.Round(y));
-            for (var i = _lineStart[line]; i < _lineEnd[line]; i++)
+            for (var i = broken[line].Start; i < broken[line].End; i++)
             {
                 var codepoint = Next(span, ref i);
                 var index = IndexOf(codepoint);
@@ -222,79 +227,25 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    private const string NoLineStart = "、。，．・：；？！゛゜ヽヾゝゞ々ー）］｝」』!),.:;?]}ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ";
-    private const string NoLineEnd = "（［｛「『([{";
-    private const string PhraseEnd = "、。，！？）」』!?)";
-
     private int BreakLines(string text, float scale, float maxWidth)
     {
-        var span = text.AsSpan();
-        var count = 0;
-        var start = 0;
-        var width = 0f;
-        var breakAt = -1;
-        var widthAtBreak = 0f;
-        var phraseAt = -1;
-        var widthAtPhrase = 0f;
-        for (var i = 0; i < span.Length; i++)
-        {
-            var at = i;
-            var codepoint = Next(span, ref i);
-            if (codepoint == '\n')
-            {
-                AddLine(ref count, start, at, width);
-                start = i + 1;
-                width = 0;
-                breakAt = -1;
-                phraseAt = -1;
-                continue;
-            }
-            var glyph = Advance(codepoint, scale);
-            // A line may break before a wide character or an opening bracket, or after a space; never
-            // before closing punctuation or a small kana, nor after an opening bracket (kinsoku rules).
-            if (at > start && (codepoint >= 0x2E80 || span[at - 1] == ' ' || NoLineEnd.Contains((char)codepoint))
-                && !NoLineStart.Contains((char)codepoint) && !NoLineEnd.Contains(span[at - 1]))
-            {
-                breakAt = at;
-                widthAtBreak = width;
-                // Before an opening bracket or after a clause's punctuation a phrase ends: the nicer
-                // place to break ("…連勝中" / "(最高 0 連勝)" rather than "…(最高 0" / "連勝)").
-                if (NoLineEnd.Contains((char)codepoint) || PhraseEnd.Contains(span[at - 1]))
-                {
-                    phraseAt = at;
-                    widthAtPhrase = width;
-                }
-            }
-            if (width + glyph > maxWidth && at > start)
-            {
-                // Break at the last phrase end when that still fills half the line, else at the last opportunity.
-                var usePhrase = phraseAt > start && widthAtPhrase >= maxWidth * 0.5f;
-                var end = usePhrase ? phraseAt : breakAt > start ? breakAt : at;
-                AddLine(ref count, start, end, usePhrase ? widthAtPhrase : breakAt > start ? widthAtBreak : width);
-                start = end;
-                width = MeasureLine(span[start..(i + 1)], scale * _font.BaseSize);
-                breakAt = -1;
-                phraseAt = -1;
-                continue;
-            }
-            width += glyph;
-        }
-        AddLine(ref count, start, span.Length, width);
-        return count;
+        _breakScale = scale;
+        return _breaker.Break(text, maxWidth, _glyphWidth);
     }
 
-    private void AddLine(ref int count, int start, int end, float width)
+    private static string BuildInitialText()
     {
-        if (count == _lineStart.Length)
+        var text = new StringBuilder(GameTexts.Characters());
+        foreach (var pai in Enum.GetValues<Pai>())
         {
-            Array.Resize(ref _lineStart, count * 2);
-            Array.Resize(ref _lineEnd, count * 2);
-            Array.Resize(ref _lineWidth, count * 2);
+            text.Append(pai.GetName());
         }
-        _lineStart[count] = start;
-        _lineEnd[count] = end;
-        _lineWidth[count] = width;
-        count++;
+        foreach (var size in Enum.GetValues<StageSize>())
+        {
+            text.Append(size.GetExplain());
+        }
+        text.Append("0123456789%:.,/-+×・…");
+        return text.ToString();
     }
 
     private static int Next(ReadOnlySpan<char> text, ref int i)

@@ -288,7 +288,8 @@ internal static class GameDurabilityCheck
         {
             info.Environment[key] = value;
         }
-        foreach (var argument in new[] { "--data-dir", dataDir, "--script", "-", "--size", "360x640" })
+        // The judge reads the dialogs' titles from the screen lines, in Japanese.
+        foreach (var argument in new[] { "--data-dir", dataDir, "--script", "-", "--size", "360x640", "--lang", "ja" })
         {
             info.ArgumentList.Add(argument);
         }

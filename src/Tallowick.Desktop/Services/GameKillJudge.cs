@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tallowick.Texts;
 
 namespace Tallowick.Desktop.Services;
 
@@ -60,11 +61,11 @@ internal readonly record struct PlayState(bool InPlay, string Board, string Hist
 /// </summary>
 internal sealed class GameKillJudge
 {
-    /// <summary>The title of the dialog that starts a board (new or resumed).</summary>
-    public const string StartDialogTitle = "ゲームスタート";
+    /// <summary>The title of the dialog that starts a board (new or resumed); the judged games speak Japanese.</summary>
+    public static string StartDialogTitle => GameTexts.PlayStartTitle.Japanese;
 
     /// <summary>The title of the dialog that shows a clear's result.</summary>
-    public const string ResultDialogTitle = "リザルト";
+    public static string ResultDialogTitle => GameTexts.PlayResultTitle.Japanese;
 
     public const string UndefinedSettings = "UNDEFINED/UNDEFINED/UNDEFINED/UNDEFINED";
 

@@ -720,7 +720,7 @@ public sealed class GameManager : GameManagerBase
             switch (proof.Status)
             {
                 case BoardProofStatus.Running:
-                    UIManager.ShowMessage("準備中\n" + new string('.', proof.TryCount % 10));
+                    UIManager.ShowMessage(GameTexts.PlayPreparing.Value + "\n" + new string('.', proof.TryCount % 10));
                     break;
                 case BoardProofStatus.Proven:
                     _proof = null;
@@ -742,7 +742,7 @@ public sealed class GameManager : GameManagerBase
             Stage = StageManager.GetPreparedStage();
             Status = STATUS.READY;
         }
-        UIManager.ShowMessage("準備中\n" + new string('.', StageManager.TryCount % 10));
+        UIManager.ShowMessage(GameTexts.PlayPreparing.Value + "\n" + new string('.', StageManager.TryCount % 10));
     }
 
     private void DoReady()
@@ -760,10 +760,8 @@ public sealed class GameManager : GameManagerBase
         var r = BoardRecords[stage.StageSize, stage.Difficulty];
         var inv = CultureInfo.InvariantCulture;
         var best = r.HasBestTime ? Tools.GetPlayingTimeString(r.ClearTime) : "-";
-        UIManager.ShowStartDialog(GivenBoard.Instance.StartMessage(stage, r) ?? string.Format(
-            inv,
-            "ステージ : {0}/{1}\n\nベストクリアタイム : {2}\nこのステージ・難易度で {3} 連勝中(最高 {4} 連勝)\nトータルで {5} 連勝中(最高 {6} 連勝)",
-            stage.StageSize.GetExplain(), stage.Difficulty.GetExplain(), best, r.ClearStreaksCount, r.MaxClearStreaksCount,
+        UIManager.ShowStartDialog(GivenBoard.Instance.StartMessage(stage, r) ?? GameTexts.PlayStageInfo.Format(
+            stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty), best, r.ClearStreaksCount, r.MaxClearStreaksCount,
             BoardRecords.TotalClearStreaksCount, BoardRecords.TotalMaxClearStreaksCount));
     }
 
@@ -871,7 +869,7 @@ public sealed class GameManager : GameManagerBase
             Status = STATUS.PAUSE;
             SyncClock();
             ShowTime();
-            UIManager.ShowDeadEndMenu("手詰まり!", GameRule.MaxStepBackCount - condition.StepBackUseCount);
+            UIManager.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, GameRule.MaxStepBackCount - condition.StepBackUseCount);
             PlaySound(SoundEffect.DeadEnd);
             StoreMoment(withRecords: true);
             return;
@@ -885,7 +883,7 @@ public sealed class GameManager : GameManagerBase
             if (stage.GetRemainStepCount() != 0)
             {
                 BoardRecords.Fail(stage.StageSize, stage.Difficulty);
-                UIManager.ShowStageEndMenu("手詰まり!");
+                UIManager.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
             }
             else
             {
@@ -895,7 +893,7 @@ public sealed class GameManager : GameManagerBase
         }
         else
         {
-            UIManager.ShowStageEndMenu("クリア!");
+            UIManager.ShowStageEndMenu(GameTexts.PlayCleared.Value);
         }
         Status = STATUS.PAUSE;
         // Stored before the frame that shows the result is drawn: a clear the player saw is kept.
@@ -945,21 +943,21 @@ public sealed class GameManager : GameManagerBase
         var stage = RequireStage();
         var r = BoardRecords[stage.StageSize, stage.Difficulty];
         var inv = CultureInfo.InvariantCulture;
-        var message = "ステージ : " + stage.StageSize.GetExplain() + "/" + stage.Difficulty.GetExplain() + " クリア!!\n\n";
+        var message = GameTexts.PlayResultCleared.Format(stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty));
         var best = r.ClearCount != 0 ? r.ClearTime : 0;
         if (clearTime == best)
         {
-            message += "クリアタイム更新!! : " + Tools.GetPlayingTimeString(clearTime) + "\n\n";
+            message += GameTexts.PlayResultBestTime.Format(Tools.GetPlayingTimeString(clearTime));
         }
-        message += string.Format(inv, "このステージ・難易度で {0} 連勝!!", r.ClearStreaksCount);
+        message += GameTexts.PlayResultStreak.Format(r.ClearStreaksCount);
         if (r.ClearStreaksCount == r.MaxClearStreaksCount)
         {
-            message += "(記録更新)";
+            message += GameTexts.PlayResultNewRecord.Value;
         }
-        message += string.Format(inv, "\nトータル {0} 連勝!!", BoardRecords.TotalClearStreaksCount);
+        message += GameTexts.PlayResultTotalStreak.Format(BoardRecords.TotalClearStreaksCount);
         if (BoardRecords.TotalMaxClearStreaksCount == BoardRecords.TotalClearStreaksCount)
         {
-            message += "(記録更新)";
+            message += GameTexts.PlayResultNewRecord.Value;
         }
         UIManager.ShowResultDialog(GivenBoard.Instance.ResultMessage(stage, r, clearTime) ?? message);
     }

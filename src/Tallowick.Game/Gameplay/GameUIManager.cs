@@ -6,6 +6,7 @@ using Tallowick.Engine.Ui;
 using Tallowick.Platform;
 using Tallowick.Screens;
 using Tallowick.Storage;
+using Tallowick.Texts;
 
 namespace Tallowick.Gameplay;
 
@@ -268,7 +269,7 @@ public sealed class GameUIManager : Behaviour
     public void ShowUntimed()
     {
         TimeText.Color = TimeTextDefaultColor;
-        TimeText.Value = "計測なし";
+        TimeText.Value = GameTexts.PlayUntimed.Value;
     }
 
     /// <summary>Covers the board while the play waits, with a word on it when nothing else is shown over it.</summary>
@@ -329,16 +330,16 @@ public sealed class GameUIManager : Behaviour
         GameMenuController.ShowPauseMenu(title, true, GameMenuMode.END_GAME, GameManager.GameMenuCallback);
 
     public void ShowStartDialog(string stageInfoString) =>
-        StartResultDialogController.ShowOkDialog("ゲームスタート", stageInfoString, "スタート", false, _ => GameManager.StartPlaying());
+        StartResultDialogController.ShowOkDialog(GameTexts.PlayStartTitle.Value, stageInfoString, GameTexts.PlayStartButton.Value, false, _ => GameManager.StartPlaying());
 
     public void ShowResultDialog(string resultMessage) =>
-        StartResultDialogController.ShowOkDialog("リザルト", resultMessage, "OK", false, _ => ShowStageEndMenu("クリア!"));
+        StartResultDialogController.ShowOkDialog(GameTexts.PlayResultTitle.Value, resultMessage, GameTexts.Ok.Value, false, _ => ShowStageEndMenu(GameTexts.PlayCleared.Value));
 
     public void ShowRemovalCount(int removalCount) =>
-        RemovalCountText.Value = string.Format(CultureInfo.InvariantCulture, "取れる牌 {0}", removalCount);
+        RemovalCountText.Value = GameTexts.PlayRemovable.Format(removalCount);
 
     public void ShowClearStreakCount(int winningStreak) =>
-        ClearStreakText.Value = string.Format(CultureInfo.InvariantCulture, "連勝\n{0}", winningStreak);
+        ClearStreakText.Value = GameTexts.PlayStreak.Format(winningStreak);
 
     public void ShowStageInfo(Stage? stage, GameRule gameRule, PlayingCondition playingCondition, Record record)
     {
@@ -349,7 +350,7 @@ public sealed class GameUIManager : Behaviour
         if (stage != null)
         {
             ShowRemovalCount(stage.GetRemovablePairsCount());
-            DifficultyText.Value = string.Format(inv, "{0}\n{1:P0}", stage.Difficulty.GetExplain(), stage.DifficultyRate);
+            DifficultyText.Value = string.Format(inv, "{0}\n{1:P0}", GameTexts.Name(stage.Difficulty), stage.DifficultyRate);
         }
         else
         {
@@ -357,10 +358,10 @@ public sealed class GameUIManager : Behaviour
             DifficultyText.Value = "-\n-";
         }
         var hints = gameRule.MaxHintCount - playingCondition.HintUseCount;
-        ShowHintButton.Label.Value = string.Format(inv, "ヒント表示\nあと{0}回", hints);
+        ShowHintButton.Label.Value = GameTexts.PlayHintLeft.Format(hints);
         ShowHintButton.Interactable = hints > 0;
         var steps = gameRule.MaxStepBackCount - playingCondition.StepBackUseCount;
-        StepBackButton.Label.Value = string.Format(inv, "1手戻す\nあと{0}回", steps);
+        StepBackButton.Label.Value = GameTexts.PlayStepBackLeft.Format(steps);
         StepBackButton.Interactable = steps > 0;
         ShowClearStreakCount(record.ClearStreaksCount);
         _bestTime = record.ClearCount > 0 ? record.ClearTime : 0;
@@ -418,13 +419,13 @@ public sealed class GameUIManager : Behaviour
     public void OnMenuButtonClicked()
     {
         GameManager.Pause();
-        GameMenuController.ShowPauseMenu("メニュー", _isStageReady, GameMenuMode.PAUSE, GameManager.GameMenuCallback);
+        GameMenuController.ShowPauseMenu(GameTexts.PlayMenu.Value, _isStageReady, GameMenuMode.PAUSE, GameManager.GameMenuCallback);
     }
 
     public void OnShowHintButtonClicked()
     {
         GameManager.Pause();
-        DialogController.ShowYesNoDialog("確認", "ヒントを表示しますか?", "はい", "いいえ", true, result =>
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.PlayHintConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
         {
             if (result == DialogResult.YES)
             {
@@ -437,7 +438,7 @@ public sealed class GameUIManager : Behaviour
     public void OnStepBackButtonClicked()
     {
         GameManager.Pause();
-        DialogController.ShowYesNoDialog("確認", "一手戻しますか?", "はい", "いいえ", true, result =>
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.PlayStepBackConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
         {
             if (result == DialogResult.YES)
             {
@@ -452,7 +453,7 @@ public sealed class GameUIManager : Behaviour
     public void OnBackwardButtonClicked() => GameManager.BackwardReplay();
 
     public void OnPlayByReplayButtonClicked() =>
-        DialogController.ShowYesNoDialog("確認", "ここからプレイしますか?", "はい", "いいえ", true, result =>
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.PlayFromHereConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
         {
             if (result == DialogResult.YES)
             {

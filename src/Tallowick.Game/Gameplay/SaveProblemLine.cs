@@ -1,6 +1,7 @@
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Platform;
+using Tallowick.Texts;
 
 namespace Tallowick.Gameplay;
 
@@ -19,7 +20,7 @@ public sealed class SaveProblemLine(Widget line, Text text) : Behaviour
     public override void Update() => Show(PlatformServices.KeyValueStore.SaveProblem);
 
     /// <summary>The text shown for a save problem.</summary>
-    public static string Describe(string problem) => "保存できません（" + problem + "）。次の保存でもう一度試します。";
+    public static string Describe(string problem) => GameTexts.PlaySaveProblem.Format(problem);
 
     private void Show(string? problem)
     {

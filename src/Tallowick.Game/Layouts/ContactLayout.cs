@@ -3,6 +3,7 @@ using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Gameplay;
 using Tallowick.Screens;
+using Tallowick.Texts;
 
 namespace Tallowick.Layouts;
 
@@ -28,14 +29,14 @@ public static class ContactLayout
         bar.AnchorMin = Vector2.Zero;
         bar.AnchorMax = new Vector2(1, 0);
         bar.OffsetMax = new Vector2(0, BarHeight);
-        var title = UiStyle.AddText(bar, "ContactTitle", "お問い合わせ", 72f, UiStyle.Light, HorizontalAlign.Left);
+        var title = UiStyle.AddText(bar, "ContactTitle", GameTexts.ContactTitle.Value, 72f, UiStyle.Light, HorizontalAlign.Left);
         title.Wrap = false;
         title.Stretch(50, 0, 0, 0);
 
         var card = scene.Canvas.Add(UiStyle.CreateCard("ContactPanel"));
         card.Stretch(40, BarHeight + 50, 40, 60);
 
-        var heading = UiStyle.AddText(card, "ContactHeading", "ご意見・ご要望", 56f, UiStyle.Title, HorizontalAlign.Left);
+        var heading = UiStyle.AddText(card, "ContactHeading", GameTexts.ContactHeading.Value, 56f, UiStyle.Title, HorizontalAlign.Left);
         heading.Wrap = false;
         Row(heading, 40, 120);
         UiStyle.AddRule(card, "ContactRule", 130, 48);
@@ -43,7 +44,7 @@ public static class ContactLayout
         var lead = UiStyle.AddText(
             card,
             "ContactLead",
-            "ゲームへのご意見・ご要望や\n不具合のご報告をお寄せください。\n個別の返信はいたしかねますので、ご了承下さい。",
+            GameTexts.ContactBody.Value,
             38f,
             UiStyle.Ink,
             HorizontalAlign.Left);
@@ -51,13 +52,13 @@ public static class ContactLayout
         lead.LineSpacing = 1.4f;
         Row(lead, 165, 345);
 
-        var caption = UiStyle.AddText(card, "InputCaption", "メッセージ", 36f, UiStyle.Muted, HorizontalAlign.Left);
+        var caption = UiStyle.AddText(card, "InputCaption", GameTexts.ContactMessageCaption.Value, 36f, UiStyle.Muted, HorizontalAlign.Left);
         caption.Wrap = false;
         Row(caption, 375, 425);
-        var input = card.Add(new InputField("InputField") { Placeholder = "ここにメッセージを入力", CharacterLimit = 200, FontSize = 44f });
+        var input = card.Add(new InputField("InputField") { Placeholder = GameTexts.ContactPlaceholder.Value, CharacterLimit = 200, FontSize = 44f });
         Row(input, 435, 555);
 
-        var deviceCaption = UiStyle.AddText(card, "DeviceCaption", "送信される端末情報", 36f, UiStyle.Muted, HorizontalAlign.Left);
+        var deviceCaption = UiStyle.AddText(card, "DeviceCaption", GameTexts.ContactDeviceCaption.Value, 36f, UiStyle.Muted, HorizontalAlign.Left);
         deviceCaption.Wrap = false;
         Row(deviceCaption, 605, 655);
         var deviceBox = card.Add(new Panel("DeviceInfoBox") { Color = Color.FromBytes(240, 233, 214), CornerRadius = 16f, BlocksPointer = false });
@@ -73,15 +74,15 @@ public static class ContactLayout
         buttons.OffsetMin = new Vector2(48, -440);
         buttons.OffsetMax = new Vector2(-48, -50);
         var buttonSize = new Vector2(760, 110);
-        var send = buttons.AddSized(UiStyle.CreateButton("SendButton", "送信する", UiStyle.Primary), buttonSize);
-        var forum = buttons.AddSized(UiStyle.CreateButton("OpenForumButton", "フォーラムを開く", UiStyle.Secondary), buttonSize);
-        var close = buttons.AddSized(UiStyle.CreateButton("CloseButton", "閉じる", UiStyle.Secondary), buttonSize);
+        var send = buttons.AddSized(UiStyle.CreateButton("SendButton", GameTexts.ContactSend.Value, UiStyle.Primary), buttonSize);
+        var forum = buttons.AddSized(UiStyle.CreateButton("OpenForumButton", GameTexts.ContactOpenForum.Value, UiStyle.Secondary), buttonSize);
+        var close = buttons.AddSized(UiStyle.CreateButton("CloseButton", GameTexts.Close.Value, UiStyle.Secondary), buttonSize);
 
         var wait = scene.Canvas.Add(UiStyle.CreateBackdrop("SendWaitBlodkPanel"));
         wait.Stretch();
         var waitCard = wait.Add(UiStyle.CreateCard("SendWaitCard"));
         waitCard.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 260));
-        var waitText = UiStyle.AddText(waitCard, "SendWaitText", "送信中…", 56f, UiStyle.Ink);
+        var waitText = UiStyle.AddText(waitCard, "SendWaitText", GameTexts.ContactSending.Value, 56f, UiStyle.Ink);
         waitText.Stretch();
 
         var dialog = DialogLayout.Build(scene);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Screens;
+using Tallowick.Texts;
 
 namespace Tallowick.Layouts;
 
@@ -13,7 +14,7 @@ namespace Tallowick.Layouts;
 /// </summary>
 public static class DialogLayout
 {
-    public const string CancelText = "キャンセル";
+    public static string CancelText => GameTexts.Cancel.Value;
 
     public static readonly Vector2 DefaultSize = new(900, 720);
 
@@ -46,8 +47,8 @@ public static class DialogLayout
         row.OffsetMax = new Vector2(-20, -40);
         var buttonSize = new Vector2(MathF.Min(250, (size.X - 76) / 3f), 116);
         var ok = row.AddSized(UiStyle.CreateButton(N("OkButton"), "OK", UiStyle.Primary), buttonSize);
-        var yes = row.AddSized(UiStyle.CreateButton(N("YesButton"), "はい", UiStyle.Primary), buttonSize);
-        var no = row.AddSized(UiStyle.CreateButton(N("NoButton"), "いいえ", UiStyle.Secondary), buttonSize);
+        var yes = row.AddSized(UiStyle.CreateButton(N("YesButton"), GameTexts.Yes.Value, UiStyle.Primary), buttonSize);
+        var no = row.AddSized(UiStyle.CreateButton(N("NoButton"), GameTexts.No.Value, UiStyle.Secondary), buttonSize);
         var cancel = row.AddSized(UiStyle.CreateButton(N("CancelButton"), CancelText, UiStyle.Secondary, 40f), buttonSize);
 
         return scene.AddBehaviour(new DialogController(root, title, message, ok, yes, no, cancel));

@@ -3,6 +3,7 @@ using Rezazerizu;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Screens;
+using Tallowick.Texts;
 
 namespace Tallowick.Layouts;
 
@@ -59,18 +60,18 @@ public static class GalleryLayout
         bar.AnchorMin = Vector2.Zero;
         bar.AnchorMax = new Vector2(1, 0);
         bar.OffsetMax = new Vector2(0, BAR_HEIGHT);
-        var title = UiStyle.AddText(bar, "GalleryTitle", "ギャラリー", 52f, UiStyle.Light, HorizontalAlign.Left);
+        var title = UiStyle.AddText(bar, "GalleryTitle", GameTexts.GalleryTitle.Value, 52f, UiStyle.Light, HorizontalAlign.Left);
         title.Wrap = false;
         title.Stretch(36, 0, 0, 0);
-        var legend = UiStyle.AddText(bar, "GalleryLegend", "通常・選択・ヒント", 38f, Color.FromBytes(200, 214, 200), HorizontalAlign.Left);
+        var legend = UiStyle.AddText(bar, "GalleryLegend", GameTexts.GalleryLegend.Value, 38f, Color.FromBytes(200, 214, 200), HorizontalAlign.Left);
         legend.Wrap = false;
         legend.Stretch(landscape ? 330 : 300, 0, 0, 0);
         legend.Visible = landscape;
         var tabs = bar.Add(new ToggleGroup("GalleryTabs"));
         tabs.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(landscape ? 560 : 520, 90));
-        var tilesTab = tabs.Add(UiStyle.CreateToggle("TilesTab", "牌"));
+        var tilesTab = tabs.Add(UiStyle.CreateToggle("TilesTab", GameTexts.GalleryTiles.Value));
         tilesTab.Place(Vector2.Zero, Vector2.Zero, new Vector2(landscape ? 270 : 250, 90), Vector2.Zero);
-        var widgetsTab = tabs.Add(UiStyle.CreateToggle("WidgetsTab", "部品"));
+        var widgetsTab = tabs.Add(UiStyle.CreateToggle("WidgetsTab", GameTexts.GalleryWidgets.Value));
         widgetsTab.Place(new Vector2(1, 0), Vector2.Zero, new Vector2(landscape ? 270 : 250, 90), new Vector2(1, 0));
         tilesTab.Group = tabs;
         widgetsTab.Group = tabs;
@@ -103,10 +104,10 @@ public static class GalleryLayout
         BuildSamples(scene, samples);
 
         var dialog = DialogLayout.Build(scene, dialogHost, landscape ? new Vector2(600, 640) : new Vector2(530, 700));
-        dialog.ShowYesNoDialog("確認", "タイトルへ戻りますか?", "はい", "いいえ", true, null);
+        dialog.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.GotoTitleConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, null);
         var menu = GameMenuLayout.Build(scene, DialogLayout.Build(scene, menuHost, new Vector2(480, 600), "Menu"), menuHost,
             landscape ? new Vector2(560, 880) : new Vector2(500, 980));
-        menu.ShowPauseMenu("ポーズ", false, GameMenuMode.PAUSE, null);
+        menu.ShowPauseMenu(GameTexts.GalleryPause.Value, false, GameMenuMode.PAUSE, null);
     }
 
     private static void SetColumn(Widget widget, float from, float to)
@@ -120,9 +121,9 @@ public static class GalleryLayout
         var column = area.Add(new StackLayout("SampleColumn", vertical: true) { Spacing = 26 });
         column.Stretch(30, 30, 30, 30);
 
-        var heading = column.AddSized(new Text("SampleHeading", "部品の見本") { FontSize = 54f, Color = UiStyle.Light }, new Vector2(620, 70));
+        var heading = column.AddSized(new Text("SampleHeading", GameTexts.GallerySampleHeading.Value) { FontSize = 54f, Color = UiStyle.Light }, new Vector2(620, 70));
         heading.Wrap = false;
-        column.AddSized(new Text("SampleText", "全ての盤面は解けることが証明済みです。ABC 0123 ①②③ ⅠⅡⅢ")
+        column.AddSized(new Text("SampleText", GameTexts.GallerySampleText.Value)
         {
             FontSize = 38f,
             Color = Color.FromBytes(225, 232, 222),
@@ -130,31 +131,31 @@ public static class GalleryLayout
 
         var buttons = column.AddSized(new StackLayout("SampleButtons") { Spacing = 16 }, new Vector2(640, 100));
         var size = new Vector2(148, 96);
-        buttons.AddSized(UiStyle.CreateButton("SampleButton", "通常", UiStyle.Primary, 38f), size);
-        var hovered = buttons.AddSized(UiStyle.CreateButton("HoverSample", "ホバー", UiStyle.Primary, 38f), size);
+        buttons.AddSized(UiStyle.CreateButton("SampleButton", GameTexts.GalleryNormal.Value, UiStyle.Primary, 38f), size);
+        var hovered = buttons.AddSized(UiStyle.CreateButton("HoverSample", GameTexts.GalleryHover.Value, UiStyle.Primary, 38f), size);
         hovered.Colors = hovered.Colors with { Normal = UiStyle.Primary.Hover };
-        var pressed = buttons.AddSized(UiStyle.CreateButton("PressedSample", "押下", UiStyle.Primary, 38f), size);
+        var pressed = buttons.AddSized(UiStyle.CreateButton("PressedSample", GameTexts.GalleryPressed.Value, UiStyle.Primary, 38f), size);
         pressed.Colors = pressed.Colors with { Normal = UiStyle.Primary.Pressed };
-        buttons.AddSized(UiStyle.CreateButton("DisabledSample", "無効", UiStyle.Primary, 38f), size).Interactable = false;
+        buttons.AddSized(UiStyle.CreateButton("DisabledSample", GameTexts.GalleryDisabled.Value, UiStyle.Primary, 38f), size).Interactable = false;
 
         var group = column.AddSized(new ToggleGroup("DifficultyToggles"), new Vector2(640, 96));
         string[] names = ["EASY", "NORMAL", "DIFFICULT"];
         for (var i = 0; i < names.Length; i++)
         {
-            var toggle = group.Add(UiStyle.CreateToggle(names[i], Enum.Parse<Difficulty>(names[i]).GetExplain(), 40f));
+            var toggle = group.Add(UiStyle.CreateToggle(names[i], GameTexts.Name(Enum.Parse<Difficulty>(names[i])), 40f));
             toggle.Place(new Vector2(i * 0.5f, 0), Vector2.Zero, new Vector2(200, 96), new Vector2(i * 0.5f, 0));
             toggle.Group = group;
         }
         var difficulty = new DifficultyToggleGroupController(group);
         var selection = column.AddSized(new Text("SelectionText", string.Empty) { FontSize = 36f, Color = Color.FromBytes(225, 232, 222) }, new Vector2(620, 56));
-        difficulty.OnToggleChangedEvent += value => selection.Value = "選択中: " + (value == Difficulty.UNDEFINED ? "なし" : value.GetExplain());
+        difficulty.OnToggleChangedEvent += value => selection.Value = GameTexts.GallerySelected.Format(value == Difficulty.UNDEFINED ? GameTexts.GalleryNone.Value : GameTexts.Name(value));
         difficulty.SetToggleGroup(Difficulty.NORMAL);
         // A prepared board is marked on its toggle by the label colour.
         difficulty.SetToggleTextColor(Difficulty.EASY, Color.FromBytes(255, 226, 120));
         difficulty.SetToggleInteractable(Difficulty.DIFFICULT, false);
 
-        var input = column.AddSized(new InputField("SampleInput") { Placeholder = "メッセージを入力…", CharacterLimit = 40 }, new Vector2(620, 100));
-        input.ValueChanged += text => selection.Value = "入力: " + text;
+        var input = column.AddSized(new InputField("SampleInput") { Placeholder = GameTexts.GalleryInputPlaceholder.Value, CharacterLimit = 40 }, new Vector2(620, 100));
+        input.ValueChanged += text => selection.Value = GameTexts.GalleryTyped.Format(text);
         _ = scene;
     }
 }

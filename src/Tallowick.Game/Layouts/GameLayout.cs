@@ -3,6 +3,7 @@ using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Gameplay;
 using Tallowick.Screens;
+using Tallowick.Texts;
 
 namespace Tallowick.Layouts;
 
@@ -42,7 +43,7 @@ public static class GameLayout
         bar.AnchorMax = new Vector2(1, 0);
         bar.OffsetMax = new Vector2(0, GameUIManager.GetTopBarHeight(false));
 
-        var menuButton = Column(bar, UiStyle.CreateButton("MenuButton", "メニュー", UiStyle.Accent, SMALL_TEXT_SIZE), 0f, 0.11f);
+        var menuButton = Column(bar, UiStyle.CreateButton("MenuButton", GameTexts.PlayMenu.Value, UiStyle.Accent, SMALL_TEXT_SIZE), 0f, 0.11f);
         var difficulty = Column(bar, Label("DifficultyText"), 0.11f, 0.23f);
         var removal = Column(bar, Label("RemovalCountText"), 0.23f, 0.37f);
         // The time's colours (blue towards red, black blinks) need a light ground to be read.
@@ -55,13 +56,13 @@ public static class GameLayout
         var streak = Column(bar, Label("ClearStreakText"), 0.56f, 0.65f);
 
         var gamePanel = Column(bar, new Widget("GameModeUIPanel"), 0.65f, 1f);
-        var hint = Column(gamePanel, UiStyle.CreateButton("ShowHintButton", "ヒント表示", UiStyle.Primary, SMALL_TEXT_SIZE), 0f, 0.5f);
-        var stepBack = Column(gamePanel, UiStyle.CreateButton("StepBackButton", "1手戻す", UiStyle.Secondary, SMALL_TEXT_SIZE), 0.5f, 1f);
+        var hint = Column(gamePanel, UiStyle.CreateButton("ShowHintButton", GameTexts.PlayHint.Value, UiStyle.Primary, SMALL_TEXT_SIZE), 0f, 0.5f);
+        var stepBack = Column(gamePanel, UiStyle.CreateButton("StepBackButton", GameTexts.PlayStepBack.Value, UiStyle.Secondary, SMALL_TEXT_SIZE), 0.5f, 1f);
 
         var replayPanel = Column(bar, new Widget("ReplayModeUIPanel"), 0.65f, 1f);
-        var backward = Column(replayPanel, UiStyle.CreateButton("BackwardButton", "戻る", UiStyle.Secondary, SMALL_TEXT_SIZE), 0f, 0.3f);
-        var play = Column(replayPanel, UiStyle.CreateButton("PlayByReplayButton", "ここから", UiStyle.Primary, SMALL_TEXT_SIZE), 0.3f, 0.7f);
-        var forward = Column(replayPanel, UiStyle.CreateButton("ForwardButton", "進む", UiStyle.Secondary, SMALL_TEXT_SIZE), 0.7f, 1f);
+        var backward = Column(replayPanel, UiStyle.CreateButton("BackwardButton", GameTexts.PlayReplayBackward.Value, UiStyle.Secondary, SMALL_TEXT_SIZE), 0f, 0.3f);
+        var play = Column(replayPanel, UiStyle.CreateButton("PlayByReplayButton", GameTexts.PlayReplayFromHere.Value, UiStyle.Primary, SMALL_TEXT_SIZE), 0.3f, 0.7f);
+        var forward = Column(replayPanel, UiStyle.CreateButton("ForwardButton", GameTexts.PlayReplayForward.Value, UiStyle.Secondary, SMALL_TEXT_SIZE), 0.7f, 1f);
         foreach (var button in new[] { hint, stepBack })
         {
             button.Label.Wrap = false;
@@ -73,7 +74,7 @@ public static class GameLayout
         message.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 300));
 
         // The covered board's word sits where the board is; the menu and dialogs come over it.
-        var paused = canvas.Add(new Text("PausedText", "一時停止中") { FontSize = 72f, Color = UiStyle.Light, Visible = false });
+        var paused = canvas.Add(new Text("PausedText", GameTexts.PlayPaused.Value) { FontSize = 72f, Color = UiStyle.Light, Visible = false });
         paused.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 200));
         var cursor = canvas.Add(new Panel("BoardCursor")
         {
@@ -145,12 +146,7 @@ public static class GameLayout
     }
 
     /// <summary>The keys of the play screen, as the help (F1 or ?) lists them.</summary>
-    public const string KeyHelpText =
-        "矢印キー : カーソル移動 / Space・Enter : 牌を選ぶ\n" +
-        "H : ヒント / Backspace : 1手戻す\n" +
-        "Esc : メニュー (一時停止) ・ 閉じる / いいえ\n" +
-        "Tab・Shift+Tab : ボタンを選ぶ / Enter : 押す・はい\n" +
-        "F1・? : このヘルプ";
+    public static string KeyHelpText => GameTexts.PlayKeyHelp.Value;
 
     private static Text Label(string name) =>
         new(name, string.Empty) { FontSize = TEXT_SIZE, Color = UiStyle.Light, LineSpacing = 1.1f };

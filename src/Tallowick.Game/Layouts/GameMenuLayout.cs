@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Screens;
+using Tallowick.Texts;
 
 namespace Tallowick.Layouts;
 
@@ -41,12 +42,12 @@ public static class GameMenuLayout
         column.Stretch(30, 170, 30, 30);
         var buttonSize = new Vector2(size.X - 160, MathF.Min(118, (size.Y - 200 - 5 * column.Spacing) / 6f));
         Button Add(string name, string label, ButtonColors colors) => column.AddSized(UiStyle.CreateButton(N(name), label, colors), buttonSize);
-        var restart = Add("RestartButton", "もう一度", UiStyle.Primary);
-        var next = Add("GotoNextButton", "次の面へ", UiStyle.Primary);
-        var replay = Add("GotoReplayButton", "解法を見る", UiStyle.Secondary);
-        var settings = Add("GotoSettingsButton", "設定", UiStyle.Secondary);
-        var gotoTitle = Add("GotoTitleButton", "タイトルへ", UiStyle.Accent);
-        var returnPlay = Add("ReturnPlayButton", "ゲームに戻る", UiStyle.Primary);
+        var restart = Add("RestartButton", GameTexts.MenuRestart.Value, UiStyle.Primary);
+        var next = Add("GotoNextButton", GameTexts.MenuNext.Value, UiStyle.Primary);
+        var replay = Add("GotoReplayButton", GameTexts.MenuReplay.Value, UiStyle.Secondary);
+        var settings = Add("GotoSettingsButton", GameTexts.Settings.Value, UiStyle.Secondary);
+        var gotoTitle = Add("GotoTitleButton", GameTexts.MenuTitle.Value, UiStyle.Accent);
+        var returnPlay = Add("ReturnPlayButton", GameTexts.MenuReturnPlay.Value, UiStyle.Primary);
 
         // The confirmation asked by the menu must lie over it.
         dialog.Root.SetAsLastSibling();

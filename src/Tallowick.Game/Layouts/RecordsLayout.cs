@@ -58,7 +58,7 @@ public static class RecordsLayout
         bar.AnchorMin = Vector2.Zero;
         bar.AnchorMax = new Vector2(1, 0);
         bar.OffsetMax = new Vector2(0, BarHeight);
-        var title = UiStyle.AddText(bar, "RecordsTitle", "記録", 72f, UiStyle.Light, HorizontalAlign.Left);
+        var title = UiStyle.AddText(bar, "RecordsTitle", GameTexts.Records.Value, 72f, UiStyle.Light, HorizontalAlign.Left);
         title.Wrap = false;
         title.Stretch(50, 0, 0, 0);
         var views = BuildViewToggles(bar);
@@ -71,8 +71,8 @@ public static class RecordsLayout
         buttons.AnchorMax = new Vector2(1, 1);
         buttons.OffsetMin = new Vector2(Margin, -190);
         buttons.OffsetMax = new Vector2(-Margin, -40);
-        var delete = buttons.AddSized(UiStyle.CreateButton("DeleteRecordButton", "記録を消去", UiStyle.Accent), new Vector2(440, 130));
-        var close = buttons.AddSized(UiStyle.CreateButton("CloseButton", "戻る", UiStyle.Primary), new Vector2(440, 130));
+        var delete = buttons.AddSized(UiStyle.CreateButton("DeleteRecordButton", GameTexts.RecordsDelete.Value, UiStyle.Accent), new Vector2(440, 130));
+        var close = buttons.AddSized(UiStyle.CreateButton("CloseButton", GameTexts.Back.Value, UiStyle.Primary), new Vector2(440, 130));
 
         var dialog = DialogLayout.Build(scene);
         var manager = scene.AddBehaviour(new RecordsUIManager(hub, totalPlays, totalRatio, totalStreaks, new RecordUnitManager(table), dialog));
@@ -111,7 +111,7 @@ public static class RecordsLayout
         card.OffsetMin = new Vector2(Margin, BarHeight + 30);
         card.OffsetMax = new Vector2(-Margin, BarHeight + 270);
 
-        var heading = UiStyle.AddText(card, "TotalsHeading", "通算", 44f, UiStyle.Title, HorizontalAlign.Left);
+        var heading = UiStyle.AddText(card, "TotalsHeading", GameTexts.RecordsTotals.Value, 44f, UiStyle.Title, HorizontalAlign.Left);
         heading.Wrap = false;
         heading.AnchorMin = Vector2.Zero;
         heading.AnchorMax = new Vector2(1, 0);
@@ -137,9 +137,9 @@ public static class RecordsLayout
         }
 
         return (
-            AddStat(0, "TotalPlayCount", "クリア / プレイ"),
-            AddStat(1, "TotalClearRatio", "クリア率"),
-            AddStat(2, "TotalStreaksCount", "連続クリア 現在 / 最高"));
+            AddStat(0, "TotalPlayCount", GameTexts.RecordsTotalPlayCount.Value),
+            AddStat(1, "TotalClearRatio", GameTexts.RecordsTotalClearRatio.Value),
+            AddStat(2, "TotalStreaksCount", GameTexts.RecordsTotalStreaks.Value));
     }
 
     private static Widget BuildTable(Widget canvas, StageSize[] sizes, Difficulty[] grades)
@@ -159,14 +159,14 @@ public static class RecordsLayout
         grid.OffsetMin = new Vector2(20, 20);
         grid.OffsetMax = new Vector2(-20, 20 + HeaderHeight + RowHeight * sizes.Length);
 
-        var corner = UiStyle.AddText(grid, "RecordTableCorner", "盤面", 34f, UiStyle.Muted);
+        var corner = UiStyle.AddText(grid, "RecordTableCorner", GameTexts.RecordsCorner.Value, 34f, UiStyle.Muted);
         corner.Wrap = false;
         PlaceCell(corner, -1, -1, grades.Length);
         for (var c = 0; c < grades.Length; c++)
         {
             var header = grid.Add(new Panel("RecordHeader-" + grades[c]) { Color = GetDifficultyColor(grades[c]), CornerRadius = 18f, BlocksPointer = false });
             PlaceCell(header, c, -1, grades.Length, inset: 6);
-            var label = UiStyle.AddText(header, "RecordHeaderText-" + grades[c], grades[c].GetExplain(), 40f, UiStyle.Light);
+            var label = UiStyle.AddText(header, "RecordHeaderText-" + grades[c], GameTexts.Name(grades[c]), 40f, UiStyle.Light);
             label.Wrap = false;
             label.Stretch();
         }
@@ -184,7 +184,7 @@ public static class RecordsLayout
             var sizeLabel = UiStyle.AddText(
                 grid,
                 "RecordRowText-" + sizes[r],
-                sizes[r].GetExplain() + "\n" + (sizes[r].ToString()[0] == 'L' ? "横" : "縦"),
+                sizes[r].GetExplain() + "\n" + (sizes[r].ToString()[0] == 'L' ? GameTexts.RecordsLandscape : GameTexts.RecordsPortrait).Value,
                 36f,
                 UiStyle.Ink);
             sizeLabel.LineSpacing = 1.3f;
@@ -236,10 +236,10 @@ public static class RecordsLayout
         var figures = cell.Add(new Widget(name + "/Figures"));
         figures.Stretch();
         cell.FiguresView = figures;
-        cell.PlayCountText = AddLine(figures, name + "/PlayCount", "クリア", 0);
-        cell.ClearRatioText = AddLine(figures, name + "/ClearRatio", "率", 1);
-        cell.StreaksCountText = AddLine(figures, name + "/StreaksCount", "連続", 2);
-        cell.ClearTimeText = AddLine(figures, name + "/ClearTime", "最速", 3);
+        cell.PlayCountText = AddLine(figures, name + "/PlayCount", GameTexts.RecordsCellPlayCount.Value, 0);
+        cell.ClearRatioText = AddLine(figures, name + "/ClearRatio", GameTexts.RecordsCellClearRatio.Value, 1);
+        cell.StreaksCountText = AddLine(figures, name + "/StreaksCount", GameTexts.RecordsCellStreaks.Value, 2);
+        cell.ClearTimeText = AddLine(figures, name + "/ClearTime", GameTexts.RecordsCellClearTime.Value, 3);
         BuildClearsView(cell, name, lineColor ?? UiStyle.Ink);
         return cell;
     }

@@ -3,6 +3,7 @@ using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Gameplay;
 using Tallowick.Screens;
+using Tallowick.Texts;
 
 namespace Tallowick.Layouts;
 
@@ -10,7 +11,7 @@ namespace Tallowick.Layouts;
 /// Builds the settings screen (portrait). Widget names: "LockTypeToggleGroup" ("TRANSITION",
 /// "LOCK"), "AssistanceToggleGroup" ("OFF", "WEAK", "MEDIUM", "STRONG"), "ShowAttackTimeToggleGroup"
 /// ("ON", "OFF"), "ScreenTurnOffToggleGroup" ("DISABLED", "INHERIT"), "SoundToggleGroup" ("OFF",
-/// "1" to "4", the volume steps), "MotionToggleGroup" ("ON", "REDUCED"), "ExplainText",
+/// "1" to "4", the volume steps), "MotionToggleGroup" ("ON", "REDUCED"), "LanguageToggleGroup" ("JAPANESE", "ENGLISH"), "ExplainText",
 /// "CloseButton", "AboutButton", and the dialog's names. Toggle names repeat across groups
 /// ("OFF"), so tests find a toggle inside its group.
 /// </summary>
@@ -30,8 +31,19 @@ public static class SettingsLayout
         var hub = scene.AddBehaviour(new GameManagerBase());
         var canvas = scene.Canvas;
 
-        var heading = UiStyle.AddText(canvas, "SettingsTitle", "設定", 90f, UiStyle.Light);
-        heading.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(900, 130), new Vector2(0.5f, 0));
+        // The title on the left, the language on the right of the same row: each language is named
+        // in itself, so a player finds their own whatever the screen speaks now.
+        var heading = UiStyle.AddText(canvas, "SettingsTitle", GameTexts.Settings.Value, 90f, UiStyle.Light, HorizontalAlign.Left);
+        heading.Place(new Vector2(0.5f, 0), new Vector2(60 - 540, 60), new Vector2(560, 130), Vector2.Zero);
+        var language = canvas.Add(new ToggleGroup("LanguageToggleGroup") { AllowSwitchOff = false });
+        language.Place(new Vector2(0.5f, 0), new Vector2(490 - 380, 72), new Vector2(380, 106), Vector2.Zero);
+        (string Name, string Text)[] languages = [("JAPANESE", GameTexts.LanguageJapanese.Value), ("ENGLISH", GameTexts.LanguageEnglish.Value)];
+        for (var i = 0; i < languages.Length; i++)
+        {
+            var toggle = language.Add(UiStyle.CreateToggle(languages[i].Name, languages[i].Text, 40f));
+            toggle.Place(Vector2.Zero, new Vector2(i * 196f, 0), new Vector2(184, 106), Vector2.Zero);
+            toggle.Group = language;
+        }
 
         var y = 230f;
         ToggleGroup Group(string name, string label, (string Name, string Text)[] values)
@@ -51,21 +63,22 @@ public static class SettingsLayout
             y += 195f;
             return group;
         }
-        var lockType = Group("LockTypeToggleGroup", "牌選択操作", [("TRANSITION", "移動"), ("LOCK", "ロック")]);
-        var assistance = Group("AssistanceToggleGroup", "タッチ補正", [("OFF", "なし"), ("WEAK", "弱"), ("MEDIUM", "中"), ("STRONG", "強")]);
-        var showAttackTime = Group("ShowAttackTimeToggleGroup", "時間表示", [("ON", "タイム"), ("OFF", "時刻")]);
-        var screenTurnOff = Group("ScreenTurnOffToggleGroup", "画面消灯", [("DISABLED", "消灯しない"), ("INHERIT", "端末の設定")]);
-        var sound = Group("SoundToggleGroup", "効果音", [("OFF", "切"), ("1", "1"), ("2", "2"), ("3", "3"), ("4", "4")]);
-        var motion = Group("MotionToggleGroup", "牌の動き", [("ON", "あり"), ("REDUCED", "なし")]);
+        var lockType = Group("LockTypeToggleGroup", GameTexts.SettingsLockType.Value, [("TRANSITION", GameTexts.SettingsLockTypeTransition.Value), ("LOCK", GameTexts.SettingsLockTypeLock.Value)]);
+        var assistance = Group("AssistanceToggleGroup", GameTexts.SettingsAssistance.Value,
+            [("OFF", GameTexts.SettingsAssistanceOff.Value), ("WEAK", GameTexts.SettingsAssistanceWeak.Value), ("MEDIUM", GameTexts.SettingsAssistanceMedium.Value), ("STRONG", GameTexts.SettingsAssistanceStrong.Value)]);
+        var showAttackTime = Group("ShowAttackTimeToggleGroup", GameTexts.SettingsShowAttackTime.Value, [("ON", GameTexts.SettingsShowAttackTimeOn.Value), ("OFF", GameTexts.SettingsShowAttackTimeOff.Value)]);
+        var screenTurnOff = Group("ScreenTurnOffToggleGroup", GameTexts.SettingsScreenTurnOff.Value, [("DISABLED", GameTexts.SettingsScreenTurnOffDisabled.Value), ("INHERIT", GameTexts.SettingsScreenTurnOffInherit.Value)]);
+        var sound = Group("SoundToggleGroup", GameTexts.SettingsSound.Value, [("OFF", GameTexts.SettingsSoundOff.Value), ("1", "1"), ("2", "2"), ("3", "3"), ("4", "4")]);
+        var motion = Group("MotionToggleGroup", GameTexts.SettingsMotion.Value, [("ON", GameTexts.SettingsMotionOn.Value), ("REDUCED", GameTexts.SettingsMotionReduced.Value)]);
 
         var explainCard = canvas.Add(UiStyle.CreateCard("ExplainPanel"));
         explainCard.Place(new Vector2(0.5f, 0), new Vector2(0, y + 10), new Vector2(980, 250), new Vector2(0.5f, 0));
         var explain = UiStyle.AddText(explainCard, "ExplainText", string.Empty, 40f, UiStyle.Ink);
         explain.Stretch(40, 30, 40, 30);
 
-        var close = canvas.Add(UiStyle.CreateButton("CloseButton", "閉じる", UiStyle.Primary, 54f));
+        var close = canvas.Add(UiStyle.CreateButton("CloseButton", GameTexts.Close.Value, UiStyle.Primary, 54f));
         close.Place(new Vector2(0.5f, 1), new Vector2(-250, -80), new Vector2(460, 150), new Vector2(0.5f, 1));
-        var about = canvas.Add(UiStyle.CreateButton("AboutButton", "ゲーム情報", UiStyle.Secondary, 48f));
+        var about = canvas.Add(UiStyle.CreateButton("AboutButton", GameTexts.SettingsAbout.Value, UiStyle.Secondary, 48f));
         about.Place(new Vector2(0.5f, 1), new Vector2(250, -80), new Vector2(460, 150), new Vector2(0.5f, 1));
 
         var dialog = DialogLayout.Build(scene);
@@ -78,6 +91,7 @@ public static class SettingsLayout
         {
             SoundToggleGroup = sound,
             MotionToggleGroup = motion,
+            LanguageToggleGroup = language,
         });
         close.Click += manager.OnCloseButtonClicked;
         about.Click += manager.OnAboutButtonClicked;

@@ -34,13 +34,13 @@ public static class TitleLayout
         var title = UiStyle.AddText(canvas, "TitleText", "Tallowick", 150f, UiStyle.Light);
         title.Wrap = false;
         title.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1000, 200), new Vector2(0.5f, 0));
-        var subtitle = UiStyle.AddText(canvas, "SubtitleText", "四川省 — 解ける盤面だけを", 50f, Color.FromBytes(214, 228, 214));
+        var subtitle = UiStyle.AddText(canvas, "SubtitleText", GameTexts.TitleSubtitle.Value, 50f, Color.FromBytes(214, 228, 214));
         subtitle.Wrap = false;
         subtitle.Place(new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(1000, 80), new Vector2(0.5f, 0));
 
         var card = canvas.Add(new Panel("SelectionPanel") { Color = Color.FromBytes(14, 40, 30, 200), CornerRadius = 40f });
         card.Place(new Vector2(0.5f, 0), new Vector2(0, 490), new Vector2(980, 760), new Vector2(0.5f, 0));
-        var sizeHeading = UiStyle.AddText(card, "SizeHeading", "盤の大きさ", 44f, UiStyle.Light, HorizontalAlign.Left);
+        var sizeHeading = UiStyle.AddText(card, "SizeHeading", GameTexts.TitleSizeHeading.Value, 44f, UiStyle.Light, HorizontalAlign.Left);
         sizeHeading.Place(Vector2.Zero, new Vector2(50, 30), new Vector2(600, 70), Vector2.Zero);
         var sizes = card.Add(new ToggleGroup("StageSizeToggleGroup") { AllowSwitchOff = true });
         sizes.Place(Vector2.Zero, new Vector2(40, 110), new Vector2(900, 300), Vector2.Zero);
@@ -51,19 +51,19 @@ public static class TitleLayout
             toggle.Place(Vector2.Zero, new Vector2(i % 3 * 300, i / 3 * 150), new Vector2(280, 130), Vector2.Zero);
             toggle.Group = sizes;
         }
-        var difficultyHeading = UiStyle.AddText(card, "DifficultyHeading", "難易度", 44f, UiStyle.Light, HorizontalAlign.Left);
+        var difficultyHeading = UiStyle.AddText(card, "DifficultyHeading", GameTexts.TitleDifficultyHeading.Value, 44f, UiStyle.Light, HorizontalAlign.Left);
         difficultyHeading.Place(Vector2.Zero, new Vector2(50, 440), new Vector2(600, 70), Vector2.Zero);
         var difficulties = card.Add(new ToggleGroup("DifficultyToggleGroup") { AllowSwitchOff = true });
         difficulties.Place(Vector2.Zero, new Vector2(40, 520), new Vector2(900, 150), Vector2.Zero);
         var grades = new[] { Difficulty.EASY, Difficulty.NORMAL, Difficulty.DIFFICULT };
         for (var i = 0; i < grades.Length; i++)
         {
-            var toggle = difficulties.Add(UiStyle.CreateToggle(grades[i].ToString(), grades[i].GetExplain(), 46f));
+            var toggle = difficulties.Add(UiStyle.CreateToggle(grades[i].ToString(), GameTexts.Name(grades[i]), 46f));
             toggle.Place(Vector2.Zero, new Vector2(i * 300, 0), new Vector2(280, 130), Vector2.Zero);
             toggle.Group = difficulties;
         }
 
-        var start = canvas.Add(UiStyle.CreateButton("StartButton", "スタート", UiStyle.Accent, 64f));
+        var start = canvas.Add(UiStyle.CreateButton("StartButton", GameTexts.TitleStart.Value, UiStyle.Accent, 64f));
         start.Place(new Vector2(0.5f, 0), new Vector2(-250, 1290), new Vector2(480, 160), new Vector2(0.5f, 0));
         var daily = canvas.Add(UiStyle.CreateButton("DailyButton", GameTexts.DailyButton.Value, UiStyle.Primary, 56f));
         daily.Place(new Vector2(0.5f, 0), new Vector2(250, 1290), new Vector2(480, 160), new Vector2(0.5f, 0));
@@ -73,8 +73,8 @@ public static class TitleLayout
 
         var buttons = new (string Name, string Label)[]
         {
-            ("RecordButton", "記録"), ("SettingsButton", "設定"), ("InvitationButton", "移行のお知らせ"),
-            ("PlayCodeButton", GameTexts.PlayCodeButton.Value), ("ForumButton", "サポート"), ("EndGameButton", "終了"),
+            ("RecordButton", GameTexts.Records.Value), ("SettingsButton", GameTexts.Settings.Value), ("InvitationButton", GameTexts.TitleInvitation.Value),
+            ("PlayCodeButton", GameTexts.PlayCodeButton.Value), ("ForumButton", GameTexts.TitleSupport.Value), ("EndGameButton", GameTexts.TitleQuit.Value),
         };
         var made = new Dictionary<string, Button>();
         for (var i = 0; i < buttons.Length; i++)

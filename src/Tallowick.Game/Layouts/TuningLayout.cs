@@ -3,6 +3,7 @@ using System.Numerics;
 using Rezazerizu;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
+using Tallowick.Texts;
 using Tallowick.Tuning;
 
 namespace Tallowick.Layouts;
@@ -26,7 +27,7 @@ public static class TuningLayout
         var card = scene.Canvas.Add(UiStyle.CreateCard("TuningPanel"));
         card.Stretch(60, 80, 60, 80);
 
-        var title = UiStyle.AddText(card, "TuningTitle", "探索パラメータ計測", 64f, UiStyle.Title);
+        var title = UiStyle.AddText(card, "TuningTitle", GameTexts.TuningTitle.Value, 64f, UiStyle.Title);
         title.Wrap = false;
         title.AnchorMin = Vector2.Zero;
         title.AnchorMax = new Vector2(1, 0);
@@ -37,14 +38,12 @@ public static class TuningLayout
         var parameters = UiStyle.AddText(
             card,
             "TuningParameters",
-            string.Format(
-                CultureInfo.InvariantCulture,
-                "盤面 {0} ({1})\n集める種 {2} 件 / 各 {3} 回の探索\n出力 {4}",
+            GameTexts.TuningParameters.Format(
                 options.StageSize,
                 options.StageSize.GetExplain(),
                 options.DataCount,
                 options.CalcCount,
-                options.CreateSeedData ? "種データ" : "統計"),
+                (options.CreateSeedData ? GameTexts.TuningSeedData : GameTexts.TuningStatistics).Value),
             44f,
             UiStyle.Ink,
             HorizontalAlign.Left);
@@ -64,7 +63,7 @@ public static class TuningLayout
         fileName.OffsetMin = new Vector2(60, -500);
         fileName.OffsetMax = new Vector2(-60, -180);
 
-        var hint = UiStyle.AddText(card, "TuningHint", "Esc で終了 (計測中なら中止し、ファイルは書きません)", 34f, UiStyle.Muted);
+        var hint = UiStyle.AddText(card, "TuningHint", GameTexts.TuningHint.Value, 34f, UiStyle.Muted);
         hint.AnchorMin = new Vector2(0, 1);
         hint.AnchorMax = new Vector2(1, 1);
         hint.OffsetMin = new Vector2(40, -150);

@@ -4,6 +4,7 @@ using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Gameplay;
 using Tallowick.Platform;
+using Tallowick.Texts;
 
 namespace Tallowick.Screens;
 
@@ -90,12 +91,11 @@ public sealed class ContactUIManager : UIManagerBase
         OnCloseButtonClicked();
     }
 
-    /// <summary>"端末:{device}/OS:{system}/解像度:{width} x {height} @ {rate}Hz".</summary>
+    /// <summary>The device, its system and the screen's resolution and refresh rate, as the form shows them.</summary>
     public static string GetDeviceInfo(IDeviceInfo deviceInfo, Resolution resolution)
     {
         ArgumentNullException.ThrowIfNull(deviceInfo);
-        return "端末:" + deviceInfo.DeviceName + "/OS:" + deviceInfo.OperatingSystem + "/解像度:"
-            + string.Format(CultureInfo.InvariantCulture, "{0} x {1} @ {2}Hz", resolution.Width, resolution.Height, resolution.RefreshRate);
+        return GameTexts.ContactDeviceInfo.Format(deviceInfo.DeviceName, deviceInfo.OperatingSystem, resolution.Width, resolution.Height, resolution.RefreshRate);
     }
 
     public void OnInputFieldChanged(string text)
@@ -126,7 +126,7 @@ public sealed class ContactUIManager : UIManagerBase
 
     public void OnSendButtonClicked()
     {
-        DialogController.ShowYesNoDialog("確認", "送信しますか?", "はい", "いいえ", true, result =>
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.ContactSendConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
         {
             if (result == DialogResult.YES)
             {
@@ -137,7 +137,7 @@ public sealed class ContactUIManager : UIManagerBase
 
     private void ConfirmLeaving(Action leave)
     {
-        DialogController.ShowYesNoDialog("確認", "ご入力内容は未送信ですが終了しますか?", "はい", "いいえ", true, result =>
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.ContactLeaveConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
         {
             if (result == DialogResult.YES)
             {
@@ -163,15 +163,15 @@ public sealed class ContactUIManager : UIManagerBase
         if (request.IsError)
         {
             PlatformServices.Log.Log("Send failed: {0}", request.Error);
-            DialogController.ShowOkDialog("送信エラー", "送信できませんでした。\n時間をおいて再度お試し下さい。", "閉じる", true, null);
+            DialogController.ShowOkDialog(GameTexts.ContactSendError.Value, GameTexts.ContactSendFailed.Value, GameTexts.Close.Value, true, null);
         }
         else if (request.Text.Contains(RefusalMarker, StringComparison.Ordinal))
         {
-            DialogController.ShowOkDialog("送信エラー", "連続送信を検知しました。\nしばらく時間を空けてから再度お試し下さい。", "閉じる", true, null);
+            DialogController.ShowOkDialog(GameTexts.ContactSendError.Value, GameTexts.ContactSendRefused.Value, GameTexts.Close.Value, true, null);
         }
         else
         {
-            DialogController.ShowOkDialog("送信しました", "貴重なご意見、ありがとうございます。", "閉じる", true, _ => CloseScreen());
+            DialogController.ShowOkDialog(GameTexts.ContactSent.Value, GameTexts.ContactThanks.Value, GameTexts.Close.Value, true, _ => CloseScreen());
         }
     }
 

@@ -1,5 +1,6 @@
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
+using Tallowick.Texts;
 
 namespace Tallowick.Screens;
 
@@ -10,15 +11,11 @@ namespace Tallowick.Screens;
 /// </summary>
 public sealed class GameMenuController : Behaviour
 {
-    private const string CONFIRM_TITLE = "確認";
-    private const string CONFIRM_YES = "はい";
-    private const string CONFIRM_NO = "いいえ";
-
     /// <summary>The restart's confirmation: it says the board is lost and the new try is not timed.</summary>
-    public const string RestartMessage = "この面をもう一度やり直しますか?\n(この面は負けとして記録され、やり直しは計測も記録もされません)";
+    public static string RestartMessage => GameTexts.MenuRestartConfirm.Value;
 
     /// <summary>The solution view's confirmation: it says the board is lost and the streak ends.</summary>
-    public const string ReplayMessage = "解法を見ますか?\n(この面は負けとして記録され、連勝が途切れます。ここからのプレイは計測も記録もされません)";
+    public static string ReplayMessage => GameTexts.MenuReplayConfirm.Value;
 
     private readonly string _returnPlayLabel;
     private bool _isShowing;
@@ -101,9 +98,9 @@ public sealed class GameMenuController : Behaviour
 
     public void OnRestartButtonClicked() => CertifyByDialog(RestartMessage, GameMenuResult.RESTART);
 
-    public void OnGotoNextButtonClicked() => CertifyByDialog("次の面をプレイしますか?", GameMenuResult.GOTO_NEXT);
+    public void OnGotoNextButtonClicked() => CertifyByDialog(GameTexts.MenuNextConfirm.Value, GameMenuResult.GOTO_NEXT);
 
-    public void OnGotoTitleButtonClicked() => CertifyByDialog("タイトルへ戻りますか?", GameMenuResult.GOTO_TITLE);
+    public void OnGotoTitleButtonClicked() => CertifyByDialog(GameTexts.GotoTitleConfirm.Value, GameMenuResult.GOTO_TITLE);
 
     public void OnGotoReplayButtonClicked() => CertifyByDialog(ReplayMessage, GameMenuResult.GOTO_REPLAY);
 
@@ -147,7 +144,7 @@ public sealed class GameMenuController : Behaviour
                 // At a dead end with a step back left, the play can go on from one move before it.
                 ReturnPlayButton.Visible = _stepBacksLeft > 0;
                 ReturnPlayButton.Label.Value = _stepBacksLeft > 0
-                    ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "1手戻す(あと{0}回)", _stepBacksLeft)
+                    ? GameTexts.MenuStepBackLeft.Format(_stepBacksLeft)
                     : _returnPlayLabel;
                 GotoSettingsButton.Visible = false;
                 break;
@@ -170,7 +167,7 @@ public sealed class GameMenuController : Behaviour
             return;
         }
         GameMenuResult = choice;
-        DialogController.ShowYesNoDialog(CONFIRM_TITLE, message, CONFIRM_YES, CONFIRM_NO, true, CertifiedDialogCallback);
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, message, GameTexts.Yes.Value, GameTexts.No.Value, true, CertifiedDialogCallback);
     }
 
     private void CertifiedDialogCallback(DialogResult dialogResult)

@@ -5,6 +5,7 @@ using Tallowick.Gameplay;
 using Tallowick.Platform;
 using Tallowick.Storage;
 using Tallowick.Supply;
+using Tallowick.Texts;
 
 namespace Tallowick.Screens;
 
@@ -126,7 +127,7 @@ public sealed class RecordsUIManager : UIManagerBase
     public void OnDeleteRecordButtonClicked()
     {
         PlatformServices.Log.Log("OnDeleteRecordButtonClicked");
-        DialogController.ShowYesNoDialog("確認", "記録を全て消去しますか?\n(一度消去すると戻せません)", "はい", "いいえ", true, OnDeleteDialogClosed);
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.RecordsDeleteConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, OnDeleteDialogClosed);
     }
 
     public void OnCloseButtonClicked()

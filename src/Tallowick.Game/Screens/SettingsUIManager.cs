@@ -4,6 +4,7 @@ using Tallowick.Engine.Ui;
 using Tallowick.Gameplay;
 using Tallowick.Platform;
 using Tallowick.Storage;
+using Tallowick.Texts;
 
 namespace Tallowick.Screens;
 
@@ -15,9 +16,12 @@ namespace Tallowick.Screens;
 public sealed class SettingsUIManager : UIManagerBase
 {
     public const string SceneName = "Settings";
-    private const string DEFAULT_EXPLAIN = "選択した設定項目の説明です。";
 
     private bool _isValidated;
+
+    // A change of language rebuilds the screen in the new one; the rebuilt screen says what changed.
+    private static bool s_isLanguageJustChanged;
+    private bool _isLanguageChanged;
 
     // A choice is stored at the end of its frame, once the toggles it switched have settled.
     private bool _areSettingsChanged;
@@ -57,6 +61,9 @@ public sealed class SettingsUIManager : UIManagerBase
     /// <summary>The motion of the tiles: toggles "ON" and "REDUCED".</summary>
     public ToggleGroup? MotionToggleGroup { get; init; }
 
+    /// <summary>The language of the texts: toggles "JAPANESE" and "ENGLISH".</summary>
+    public ToggleGroup? LanguageToggleGroup { get; init; }
+
     /// <summary>Whether every option has a choice, so the screen may close.</summary>
     public bool IsValidated => _isValidated;
 
@@ -70,7 +77,7 @@ public sealed class SettingsUIManager : UIManagerBase
         display.SleepPolicy = SleepPolicy.SystemSetting;
         display.Orientation = ScreenOrientation.Portrait;
         Scene.Orientation = ScreenOrientation.Portrait;
-        ExplainText.Value = DEFAULT_EXPLAIN;
+        ExplainText.Value = GameTexts.SettingsDefaultExplain.Value;
 
         LockTypeToggleGroupController.ClearToggleGroup();
         LockTypeToggleGroupController.OnToggleChangedEvent += OnLockTypeChanged;
@@ -97,7 +104,36 @@ public sealed class SettingsUIManager : UIManagerBase
             ScreenTurnOffToggleGroupController.SetToggleGroup(GameSettings.SelectedScreenTurnOff);
         }
         StartSoundAndMotion();
+        StartLanguage();
         Mediate();
+    }
+
+    private void StartLanguage()
+    {
+        if (s_isLanguageJustChanged)
+        {
+            s_isLanguageJustChanged = false;
+            ExplainText.Value = GameTexts.SettingsLanguageExplain.Value;
+        }
+        if (LanguageToggleGroup == null)
+        {
+            return;
+        }
+        var current = GameLanguages.ToChoice(GameTexts.Language).ToString();
+        foreach (var toggle in LanguageToggleGroup.FindAll<Toggle>())
+        {
+            toggle.SetIsOnWithoutNotify(toggle.Name == current);
+            var language = toggle.Name == nameof(LanguageChoice.ENGLISH) ? Language.English : Language.Japanese;
+            toggle.ValueChanged += on =>
+            {
+                if (on && language != GameTexts.Language)
+                {
+                    GameLanguages.Choose(GameSettings, language);
+                    _isLanguageChanged = true;
+                    _areSettingsChanged = true;
+                }
+            };
+        }
     }
 
     // These two always hold a choice (their defaults), so they never keep the screen from closing.
@@ -131,7 +167,7 @@ public sealed class SettingsUIManager : UIManagerBase
                     if (on)
                     {
                         GameSettings.IsReducedMotion = reduced;
-                        ExplainText.Value = reduced ? "牌は動かずにすぐ消え、すぐ戻ります。" : "取った牌は小さくなって消え、戻す牌は逆の動きで戻ります。";
+                        ExplainText.Value = (reduced ? GameTexts.SettingsMotionReducedExplain : GameTexts.SettingsMotionOnExplain).Value;
                         _areSettingsChanged = true;
                     }
                 };
@@ -144,13 +180,13 @@ public sealed class SettingsUIManager : UIManagerBase
         if (name == "OFF")
         {
             GameSettings.IsSoundOn = false;
-            ExplainText.Value = "効果音を鳴らしません。";
+            ExplainText.Value = GameTexts.SettingsSoundOffExplain.Value;
         }
         else if (int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var step))
         {
             GameSettings.IsSoundOn = true;
             GameSettings.SoundVolume = step;
-            ExplainText.Value = string.Format(CultureInfo.InvariantCulture, "効果音の音量です({0}/{1})。", GameSettings.SoundVolume, GameSettings.MAX_SOUND_VOLUME);
+            ExplainText.Value = GameTexts.SettingsSoundVolumeExplain.Format(GameSettings.SoundVolume, GameSettings.MAX_SOUND_VOLUME);
         }
         _areSettingsChanged = true;
     }
@@ -167,13 +203,21 @@ public sealed class SettingsUIManager : UIManagerBase
             _areSettingsChanged = false;
             GameManagerBase.StoreSettings();
         }
+        if (_isLanguageChanged)
+        {
+            // Every text of the screen was set in the old language; building it again sets them all
+            // in the new one (the other screens are built each time they open).
+            _isLanguageChanged = false;
+            s_isLanguageJustChanged = true;
+            App.LoadScene(Scene.Name);
+        }
     }
 
     public void OnCloseButtonClicked()
     {
         if (!_isValidated)
         {
-            DialogController.ShowOkDialog("通知", "設定が不整合です", "はい", false, null);
+            DialogController.ShowOkDialog(GameTexts.SettingsNotice.Value, GameTexts.SettingsIncomplete.Value, GameTexts.Yes.Value, false, null);
             return;
         }
         ReportSettingsForAnalytics();
@@ -183,8 +227,8 @@ public sealed class SettingsUIManager : UIManagerBase
 
     public void OnAboutButtonClicked()
     {
-        var message = "Tallowick ver " + PlatformServices.DeviceInfo.ApplicationVersion + "\n\n" + MakerNotice;
-        DialogController.ShowOkDialog("ゲーム情報", message, "OK", true, null);
+        var message = GameTexts.SettingsAboutVersion.Format(PlatformServices.DeviceInfo.ApplicationVersion) + "\n\n" + MakerNotice;
+        DialogController.ShowOkDialog(GameTexts.SettingsAbout.Value, message, GameTexts.Ok.Value, true, null);
     }
 
     private void ReportSettingsForAnalytics()
@@ -260,7 +304,7 @@ public sealed class SettingsUIManager : UIManagerBase
         return false;
     }
 
-    private void Explain(Enum value) => ExplainText.Value = Convert.ToInt32(value, CultureInfo.InvariantCulture) == 0 ? string.Empty : value.GetExplain();
+    private void Explain(Enum value) => ExplainText.Value = GameTexts.Explanation(value)?.Value ?? string.Empty;
 
     private void Mediate()
     {

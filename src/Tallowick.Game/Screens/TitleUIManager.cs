@@ -5,6 +5,7 @@ using Tallowick.Engine.Ui;
 using Tallowick.Gameplay;
 using Tallowick.Platform;
 using Tallowick.Supply;
+using Tallowick.Texts;
 
 namespace Tallowick.Screens;
 
@@ -17,7 +18,6 @@ namespace Tallowick.Screens;
 public sealed class TitleUIManager : UIManagerBase
 {
     public const string SceneName = "Title";
-    private const string INVITATION_TITLE = "お礼とお誘い";
     private static readonly Color PartlyReadyColor = new(0.5f, 0.5f, 0.5f, 1f);
     private static readonly Color NotReadyColor = new(0f, 0f, 0f, 1f);
 
@@ -82,7 +82,7 @@ public sealed class TitleUIManager : UIManagerBase
         if (!AreOptionsChosen())
         {
             PlatformServices.Log.Log("Initial start up");
-            DialogController.ShowOkDialog("プレイの前に", "お手数ですが、\nまず設定を行ってください。", "OK", false, _ => OnGotoSettingPageButtonClicked());
+            DialogController.ShowOkDialog(GameTexts.TitleBeforePlay.Value, GameTexts.TitleBeforePlayMessage.Value, GameTexts.Ok.Value, false, _ => OnGotoSettingPageButtonClicked());
         }
         else if (GameSettings.IsPlayingGame)
         {
@@ -144,7 +144,7 @@ public sealed class TitleUIManager : UIManagerBase
     public void OnEndGameButtonClicked()
     {
         PlatformServices.Log.Log("OnEndGameButtonClicked");
-        DialogController.ShowYesNoDialog("確認", "終了しますか?", "はい", "いいえ", true, result =>
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.TitleQuitConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
         {
             switch (result)
             {
@@ -163,7 +163,7 @@ public sealed class TitleUIManager : UIManagerBase
     public void OnOpenForumButtonClicked()
     {
         PlatformServices.Log.Log("OnOpenForumButtonClicked");
-        DialogController.ShowOkDialog("サポート終了", "このアプリのサポートは終了しました。", "OK", false, null);
+        DialogController.ShowOkDialog(GameTexts.TitleSupportEnded.Value, GameTexts.TitleSupportEndedMessage.Value, GameTexts.Ok.Value, false, null);
     }
 
     public static void OnDialogResultNoImplementing(DialogResult result) => PlatformServices.Log.Log("Dialog result is {0}", result);
@@ -174,22 +174,15 @@ public sealed class TitleUIManager : UIManagerBase
     private void ShowInvitationMessage(bool isFirst)
     {
         PlatformServices.Log.Log("Show transition invitation Message.");
-        string[] pages =
-        [
-            "これまでTallowickを遊んで頂き\n本当にありがとうございます。\nようやく後継の四川省アプリが\n完成しました。",
-            "ぜひ新アプリ「Fernhollow」をご利用ください。\nこれまでに頂いたご意見の多くは、後継アプリに搭載しました。",
-            "でも、実現できなかったものも多くあります。申し訳ありません。今後、新アプリへのご意見やご要望をまたお寄せください。",
-            "なお、データ構造刷新のため、\n記録の引き継ぎはできません。\n大変申し訳ありませんが\nご了承ください。",
-            "このままTallowickをプレイし続けることは可能ですが、今後、更新とサポートは行われず、ストア公開は終了となりますのでご注意下さい。",
-        ];
+        var pages = GameTexts.InvitationPages;
         void ShowPage(int index)
         {
             if (index < pages.Length)
             {
-                DialogController.ShowOkDialog(INVITATION_TITLE, pages[index], "次へ", false, _ => ShowPage(index + 1));
+                DialogController.ShowOkDialog(GameTexts.InvitationTitle.Value, pages[index].Value, GameTexts.NextPage.Value, false, _ => ShowPage(index + 1));
                 return;
             }
-            DialogController.ShowYesNoDialog(INVITATION_TITLE, "今すぐ、ストアで\n「Fernhollow」のアプリページを開いてみますか ? ", "開く", "今度", false, result =>
+            DialogController.ShowYesNoDialog(GameTexts.InvitationTitle.Value, GameTexts.InvitationOpenStore.Value, GameTexts.InvitationOpen.Value, GameTexts.InvitationLater.Value, false, result =>
             {
                 if (result == DialogResult.YES)
                 {
@@ -200,7 +193,7 @@ public sealed class TitleUIManager : UIManagerBase
                 }
                 else if (isFirst)
                 {
-                    DialogController.ShowOkDialog(INVITATION_TITLE, "このメッセージは「移行のお知らせ」ボタンで再度表示できます。", "OK", false, null);
+                    DialogController.ShowOkDialog(GameTexts.InvitationTitle.Value, GameTexts.InvitationAgain.Value, GameTexts.Ok.Value, false, null);
                 }
             });
         }

@@ -6,6 +6,7 @@ using Tallowick.Engine.Ui;
 using Tallowick.Platform;
 using Tallowick.Search;
 using Tallowick.Supply;
+using Tallowick.Texts;
 
 namespace Tallowick.Tuning;
 
@@ -124,18 +125,16 @@ public sealed class StageManagerParameterTest : Behaviour
         string line;
         if (_isEnd)
         {
-            line = string.Format(inv, "書き込み完了: {0} 件", _collectedCount);
+            line = GameTexts.TuningWritten.Format(_collectedCount);
         }
         else if (_message is { } message)
         {
             var end = message.IndexOf('\n', StringComparison.Ordinal);
-            line = "エラー: " + (end >= 0 ? message[..end].TrimEnd() : message);
+            line = GameTexts.TuningError.Format(end >= 0 ? message[..end].TrimEnd() : message);
         }
         else
         {
-            line = string.Format(
-                inv,
-                "計測中: {0}  {1} / {2} 件  (各 {3} 回)\n経過 {4:f1} 分",
+            line = GameTexts.TuningProgress.Format(
                 StageSize,
                 _collectedCount,
                 DataCount,

@@ -53,6 +53,7 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
         Settings.IsPlayingGame = true;
         Settings.CheckMessageVertion(10);
         Settings.ReadMessage(10);
+        Settings.SelectedLanguage = LanguageChoice.ENGLISH;
 
         Settings.Store(GameSettings.SETTINGE_DATA_FILE);
 
@@ -74,6 +75,7 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
             ["IsSoundOn"] = "True",
             ["SoundVolume"] = "3",
             ["IsReducedMotion"] = "False",
+            ["SelectedLanguage"] = "ENGLISH",
         };
         Assert.Equal(expected.Keys.Select(k => Prefix + k).Order(), _platform.Store.Keys.Order());
         foreach (var (key, value) in expected)
@@ -121,6 +123,24 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
 
         Assert.Equal((soundOn, volume, reducedMotion), (Settings.IsSoundOn, Settings.SoundVolume, Settings.IsReducedMotion));
         Assert.Equal(soundOn ? (float)volume / GameSettings.MAX_SOUND_VOLUME : 0f, Settings.SoundLevel);
+    }
+
+    [Theory]
+    [InlineData(LanguageChoice.JAPANESE, "JAPANESE")]
+    [InlineData(LanguageChoice.ENGLISH, "ENGLISH")]
+    [InlineData(LanguageChoice.UNDEFINED, "UNDEFINED")]
+    public void StoreThenRestore_Language_IsKeptByName(LanguageChoice language, string stored)
+    {
+        Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+        Assert.Equal(LanguageChoice.UNDEFINED, Settings.SelectedLanguage);
+        Settings.SelectedLanguage = language;
+        Settings.Store(GameSettings.SETTINGE_DATA_FILE);
+        Assert.Equal(stored, _platform.Store.GetString(Prefix + GameSettings.SELECTED_LANGUAGE));
+
+        GameSettings.ResetInstance();
+        Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+
+        Assert.Equal(language, Settings.SelectedLanguage);
     }
 
     [Theory]
@@ -204,6 +224,9 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
     [InlineData("SelectedStageSize", " P8_10")]
     [InlineData("SelectedDifficulty", "EASY\n")]
     [InlineData("IsPlayingGame", "\u0000")]
+    [InlineData("SelectedLanguage", "en")]
+    [InlineData("SelectedLanguage", "english")]
+    [InlineData("SelectedLanguage", "1")]
     public void Restore_UnreadableText_ReadsAsDefaultAndIsKeptAside(string key, string text)
     {
         _platform.Store.SetString(Prefix + key, text);
@@ -217,6 +240,7 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
         Assert.False(Settings.IsPlayingGame);
         Assert.Equal(0, Settings.MessageVersion);
         Assert.Equal(1, Settings.StartUpCount);
+        Assert.Equal(LanguageChoice.UNDEFINED, Settings.SelectedLanguage);
         var aside = Assert.Single(_platform.Store.Keys, k => k.StartsWith(Prefix + key + ".unreadable-", StringComparison.Ordinal));
         Assert.Equal(text, _platform.Store.GetString(aside));
         Assert.Contains(_platform.Log.Lines, l => l.Contains(aside, StringComparison.Ordinal));

@@ -48,6 +48,12 @@ public sealed class BadCommandLineTests : IDisposable
         { ["--data-dir", Dir + "/data"], "DISPLAY=", "cannot open a window" },
         { ["--data-dir", Dir + "/data"], "DISPLAY=:97", "cannot open a window" },
         { ["--data-dir", Dir + "/data"], "DISPLAY=nonsense", "cannot open a window" },
+        // The language.
+        { ["--lang", "fr"], "", "--lang must be ja or en; got 'fr'" },
+        { ["--lang", "japanese"], "", "--lang must be ja or en" },
+        { ["--lang", "ja_JP"], "", "--lang must be ja or en" },
+        { ["--lang", ""], "", "--lang must be ja or en" },
+        { ["--lang"], "", "Required argument missing for option: '--lang'" },
         // Scenes and what the tuning scene measures.
         { ["--scene", "Nowhere"], "", "unknown scene 'Nowhere'" },
         { ["--scene", "title"], "", "unknown scene 'title'" },

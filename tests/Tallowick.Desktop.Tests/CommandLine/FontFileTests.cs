@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
+using Rezazerizu;
 using Tallowick.Desktop.Raylib;
 using Tallowick.Tests.StoreServices;
+using Tallowick.Texts;
 
 namespace Tallowick.Tests.CommandLine;
 
@@ -75,6 +77,17 @@ public sealed class FontFileTests : IDisposable
         Assert.Null(FontFile.Problem(path));
         Assert.Contains('確', FontFile.RequiredCodepoints);
         Assert.Contains('あ', FontFile.RequiredCodepoints);
+    }
+
+    [Fact]
+    public void InitialText_HoldsEveryCharacterOfEveryTextInBothLanguagesAndTheTileNames()
+    {
+        Assert.All(GameTexts.Characters().Where(c => c != '\n'), c => Assert.Contains(c, FontAtlas.InitialText));
+        Assert.All(Enum.GetValues<Pai>(), p => Assert.Contains(p.GetName(), FontAtlas.InitialText, StringComparison.Ordinal));
+        // The font check asks for the kanji of every text, so a font that would show a dialog with
+        // empty boxes is passed over ("お礼とお誘い" is the notice's title).
+        Assert.Contains('礼', FontFile.RequiredCodepoints);
+        Assert.Contains('誘', FontFile.RequiredCodepoints);
     }
 
     [Theory]

@@ -39,6 +39,11 @@ internal static class GameProcess
         {
             start.ArgumentList.Add(argument);
         }
+        // The games these tests run speak Japanese, the language their expectations are written in,
+        // whatever the locale of the machine; a test that wants another sets LANG or LC_ALL itself.
+        start.Environment.Remove("LC_ALL");
+        start.Environment.Remove("LC_MESSAGES");
+        start.Environment["LANG"] = "ja_JP.UTF-8";
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             if (value.Length == 0)

@@ -51,6 +51,30 @@ public sealed class WindowStartTests : IDisposable
         Assert.Contains("instead", line, StringComparison.Ordinal);
     }
 
+    /// <summary>The locale of the first start, of the second (none: no second start), the override of the second, and the language the second start shows.</summary>
+    [Theory]
+    [InlineData("ja_JP.UTF-8", "", "", "dialog=プレイの前に")]
+    [InlineData("en_US.UTF-8", "", "", "dialog=Before_You_Play")]
+    [InlineData("C.UTF-8", "", "", "dialog=Before_You_Play")]
+    [InlineData("en_US.UTF-8", "ja_JP.UTF-8", "", "dialog=Before_You_Play")]
+    [InlineData("ja_JP.UTF-8", "en_US.UTF-8", "en", "dialog=Before_You_Play")]
+    [InlineData("en_US.UTF-8", "en_US.UTF-8", "ja", "dialog=プレイの前に")]
+    public void Start_Language_FirstStartFollowsTheLocaleThenTheChoice_LangOverrides(string firstLocale, string secondLocale, string lang, string expected)
+    {
+        File.WriteAllLines(_folder.File("screen.txt"), ["wait 5", "screen", "quit"]);
+        string[] run = ["--script", _folder.File("screen.txt"), "--size", "640x480", "--data-dir", _folder.File("data")];
+
+        var outcome = GameProcess.Run(secondLocale.Length == 0 && lang.Length > 0 ? [.. run, "--lang", lang] : run, new Dictionary<string, string> { ["LANG"] = firstLocale });
+        if (secondLocale.Length > 0)
+        {
+            Assert.True(outcome.ExitCode == 0, outcome.ToString());
+            outcome = GameProcess.Run(lang.Length > 0 ? [.. run, "--lang", lang] : run, new Dictionary<string, string> { ["LANG"] = secondLocale });
+        }
+
+        Assert.True(outcome.ExitCode == 0 && !outcome.TimedOut, outcome.ToString());
+        Assert.Contains(expected, outcome.Output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Start_JunkScriptOnStandardInput_ReportsItsLinesAndEndsWithTheInput()
     {

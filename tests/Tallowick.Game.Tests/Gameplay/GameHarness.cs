@@ -7,6 +7,7 @@ using Tallowick.Platform;
 using Tallowick.Screens;
 using Tallowick.Storage;
 using Tallowick.Supply;
+using Tallowick.Texts;
 
 namespace Tallowick.Tests.Gameplay;
 
@@ -50,6 +51,12 @@ internal sealed class GameHarness : IDisposable
     public GameUIManager GameUI => App.CurrentScene!.FindBehaviour<GameUIManager>()!;
 
     /// <summary>Fresh managers on the same store and clock, and a new application opened on the title (or the named scene).</summary>
+    /// <summary>The locale the next launch sees (LANG and friends); Japanese unless a test says otherwise.</summary>
+    public string Locale { get; set; } = "ja_JP.UTF-8";
+
+    /// <summary>The --lang override of the next launch; none unless a test says otherwise.</summary>
+    public Language? LanguageOverride { get; set; }
+
     public void Relaunch(Action<InstantProduction>? configure = null, string scene = "Title")
     {
         EndGenerator();
@@ -66,6 +73,9 @@ internal sealed class GameHarness : IDisposable
         Backend = new HeadlessBackend(Width, Height);
         App = new App(Backend);
         GameScenes.Register(App);
+        // As the executable does: the settings are read and the language chosen before the first scene is built.
+        GameSettings.Instance.Restore(GameSettings.SETTINGE_DATA_FILE);
+        GameLanguages.Start(GameSettings.Instance, LanguageOverride, name => name == "LANG" ? Locale : null);
         App.LoadScene(scene);
         App.RunFrames(2);
     }
@@ -181,7 +191,11 @@ internal sealed class GameHarness : IDisposable
 
     public Vector2 ScreenOf(Point point) => App.CurrentScene!.Camera.WorldToScreen(Game.PaiManager.CellPosition(point.X, point.Y));
 
-    public void Dispose() => EndGenerator();
+    public void Dispose()
+    {
+        EndGenerator();
+        GameTexts.Language = Language.Japanese;
+    }
 
     // The last run's generator is stopped and waited for before its production goes, so it never
     // touches a disposed production nor reports into the services of the next run.

@@ -20,9 +20,9 @@ public sealed class SettingsUIManagerTests
     {
         using var game = new GameHarness();
         game.Click("OkButton");
-        // The play options wait for a choice; sound and motion show their defaults.
+        // The play options wait for a choice; the language, sound and motion show theirs.
         var onToggles = game.Canvas.FindAll<ToggleGroup>().SelectMany(g => g.FindAll<Toggle>().Where(t => t.IsOn).Select(t => g.Name + "/" + t.Name));
-        Assert.Equal(["SoundToggleGroup/3", "MotionToggleGroup/ON"], onToggles);
+        Assert.Equal(["LanguageToggleGroup/JAPANESE", "SoundToggleGroup/3", "MotionToggleGroup/ON"], onToggles);
         Assert.Equal("選択した設定項目の説明です。", game.Find<Text>("ExplainText").Value);
 
         game.Click("CloseButton");
