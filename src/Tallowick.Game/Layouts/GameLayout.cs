@@ -102,6 +102,9 @@ public static class GameLayout
 
         var dialog = DialogLayout.Build(scene);
         var menu = GameMenuLayout.Build(scene, dialog);
+        AnalysisLayout.Build(scene, gameManager, dialog);
+        // The confirmations asked from the analysis strip lie over it.
+        dialog.Root.SetAsLastSibling();
         var startResult = DialogLayout.Build(scene, null, new Vector2(960, 760), "Start");
         // The scene is drawn once before its behaviours start; nothing modal may show in that frame.
         dialog.Root.Visible = false;
