@@ -11,7 +11,8 @@ namespace Tallowick.Bench;
 /// <summary>
 /// Where a board was lost, on stuck boards: for every offered size, boards of the shipped seed list
 /// played at random (fixed seeds) into a dead end, each analysed with the game's probe and time
-/// box. Prints the median and worst time and how many analyses found the losing removal.
+/// box. Prints the median and worst time and how many analyses found the losing removal; one line
+/// per board goes to standard error.
 /// </summary>
 internal static class AnalysisMacro
 {
@@ -30,17 +31,12 @@ internal static class AnalysisMacro
             var undecided = 0;
             var probes = 0;
             var boards = 0;
-            foreach (var line in lines)
+            // Spread over the size's whole list, so every difficulty is among the boards.
+            var ofSize = lines.Where(line => line.StartsWith(size + ",", StringComparison.Ordinal)).ToArray();
+            var stride = Math.Max(1, ofSize.Length / boardsPerSize);
+            for (var i = 0; i < ofSize.Length && boards < boardsPerSize; i += stride)
             {
-                var fields = line.Split(',');
-                if (fields[0] != size.ToString())
-                {
-                    continue;
-                }
-                if (boards >= boardsPerSize)
-                {
-                    break;
-                }
+                var fields = ofSize[i].Split(',');
                 var seed = int.Parse(fields[1], CultureInfo.InvariantCulture);
                 var route = Tools.PaiPairs2Indexes(Tools.String2PaiPairs(fields[3]));
                 var initial = new State(new PaiChoiceRandomizer().Create(size, seed));

@@ -24,7 +24,7 @@ if (args.Length > 0 && args[0] == "macro")
     }
     if (only is null or "analysis")
     {
-        AnalysisMacro.Run(boardsPerSize: 10, timeBox: 20000);
+        AnalysisMacro.Run(boardsPerSize: 30, timeBox: Tallowick.Gameplay.LossAnalysisRunner.TIME_BOX_MILLISECONDS);
     }
     return 0;
 }

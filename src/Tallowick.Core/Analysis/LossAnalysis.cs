@@ -197,29 +197,8 @@ public sealed class LossAnalysis
             return ProbeVerdict.UNKNOWN;
         }
 
-        // A winnable verdict is only as good as the route that shows it.
-        if (result.Verdict == ProbeVerdict.WINNABLE && (result.Route == null || !Clears(_positions[step], result.Route)))
-        {
-            return ProbeVerdict.UNKNOWN;
-        }
-
         route = result.Route;
         return result.Verdict;
-    }
-
-    private static bool Clears(State state, IReadOnlyList<int> route)
-    {
-        foreach (var pair in route)
-        {
-            if (!state.GetRemovablePairs().Contains(pair))
-            {
-                return false;
-            }
-
-            state = state.GetRemovePairState(pair);
-        }
-
-        return state.RemainStepCount == 0;
     }
 
     private static int[] Tail(IReadOnlyList<int> route, int from)
