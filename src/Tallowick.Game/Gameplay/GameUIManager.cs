@@ -485,6 +485,14 @@ public sealed class GameUIManager : Behaviour
     // can be stepped out of, Backspace steps back as the menu's button does.
     private void HandleModalKeys()
     {
+        if (GameManager.AnalysisView is { IsOpen: true } analysis)
+        {
+            if (!DialogController.IsVisible && Input.GetKeyDown(Key.Back))
+            {
+                analysis.Back();
+            }
+            return;
+        }
         if (DialogController.IsVisible || StartResultDialogController.IsVisible || !GameMenuController.IsVisible)
         {
             return;

@@ -124,11 +124,6 @@ public sealed class LossAnalysisView : Behaviour
         {
             return;
         }
-        if (Input.GetKeyDown(Key.Back) && !_dialog.IsVisible)
-        {
-            OnCancel();
-            return;
-        }
         if (_runner.IsDone)
         {
             ShowAnswer(_runner);
@@ -231,6 +226,9 @@ public sealed class LossAnalysisView : Behaviour
         var found = step == 0 ? GameTexts.AnalyseFoundAtStart.Value : GameTexts.AnalyseFound.Format(step + 1);
         Text.Value = shared ? found + GameTexts.AnalyseSharedTile.Value : found;
     }
+
+    /// <summary>The back key: a running analysis is stopped, a shown one closed; either way back to the menu.</summary>
+    public void Back() => OnCancel();
 
     private void OnCancel()
     {
