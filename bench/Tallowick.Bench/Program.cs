@@ -22,6 +22,10 @@ if (args.Length > 0 && args[0] == "macro")
     {
         StoreMacro.Run();
     }
+    if (only is null or "analysis")
+    {
+        AnalysisMacro.Run(boardsPerSize: 30, timeBox: Tallowick.Gameplay.LossAnalysisRunner.TIME_BOX_MILLISECONDS);
+    }
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(BoardMacro).Assembly).Run(args);

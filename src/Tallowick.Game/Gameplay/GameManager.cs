@@ -82,6 +82,13 @@ public sealed class GameManager : GameManagerBase
     /// <summary>The play screen's widget layer; set by the screen's layout.</summary>
     public GameUIManager UIManager { get; set; } = null!;
 
+    /// <summary>The analysis of where the board was lost; set by the screen's layout.</summary>
+    public LossAnalysisView? AnalysisView { get; set; }
+
+    // The menu the analysis was opened from, shown again when it closes.
+    private GameMenuMode _analysisMenuMode;
+    private string _analysisMenuTitle = string.Empty;
+
     /// <summary>The last seen screen width divided by height, in whole numbers.</summary>
     public float ScreenSizeRatio { get; private set; }
 
@@ -115,6 +122,7 @@ public sealed class GameManager : GameManagerBase
         Stage != null && PlayingCondition != null
         && Stage.GetRemainStepCount() > 0 && Stage.GetRemovablePairsCount() > 0
         && Status != STATUS.REPLAY && !(Status == STATUS.PAUSE && PreviousStatus == STATUS.REPLAY)
+        && AnalysisView is not { IsShowingPosition: true }
         && (Status == STATUS.PAUSE || Scene.App.IsPaused);
 
     /// <summary>The keyboard's cursor on the board, or none until an arrow key is first pressed.</summary>
@@ -386,6 +394,15 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.STEP_BACK:
                 StepBackOutOfDeadEnd();
                 break;
+            case GameMenuResult.ANALYSE:
+                {
+                    var stage = RequireStage();
+                    _analysisMenuMode = UIManager.GameMenuController.GameMenuMode;
+                    _analysisMenuTitle = UIManager.GameMenuController.Title.Value;
+                    // Free on a stuck board; a board still in play pays a hint for the answer.
+                    AnalysisView?.Begin(isPaid: stage.GetRemovablePairsCount() > 0);
+                    break;
+                }
             case GameMenuResult.GOTO_SETTINGS:
                 StoreMoment();
                 GameSettings.PreviousSceneName = Scene.Name;
@@ -393,6 +410,64 @@ public sealed class GameManager : GameManagerBase
                 break;
             default:
                 throw new InvalidOperationException("Unknown GameMenuResult " + gameMenuResult);
+        }
+    }
+
+    /// <summary>The analysis closed without a replay: the menu it came from comes back.</summary>
+    public void ReturnFromAnalysis()
+    {
+        if (_analysisMenuMode == GameMenuMode.PAUSE)
+        {
+            UIManager.ShowPauseMenuAgain();
+        }
+        else if (_isAtOpenDeadEnd)
+        {
+            UIManager.ShowDeadEndMenu(_analysisMenuTitle, GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount);
+        }
+        else
+        {
+            UIManager.ShowStageEndMenu(_analysisMenuTitle);
+        }
+    }
+
+    /// <summary>An analysis asked from the pause menu gave its answer: it costs one hint.</summary>
+    public void UseHintForAnalysis()
+    {
+        PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "ANALYSE" });
+        PlayingCondition?.UseHint();
+        UpdateUIInfo();
+        StoreMoment();
+    }
+
+    /// <summary>
+    /// Plays on from the position after the first <paramref name="step"/> removals, as a restart
+    /// does from the full board: the board counts as lost, and the play from there is neither timed
+    /// nor recorded. It is stored as that play, so a kill during it resumes it, still unrecorded.
+    /// </summary>
+    public void ReplayFromAnalysis(int step)
+    {
+        var stage = RequireStage();
+        var history = stage.GetRemovedHistory();
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(step, history.Length);
+        _isAtOpenDeadEnd = false;
+        stage.Reset();
+        for (var i = 0; i < step; i++)
+        {
+            stage.Remove(history[i]);
+        }
+        PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
+        RecordManager.Fail(stage.StageSize, stage.Difficulty);
+        PaiManager.SetPaiArray(stage);
+        Status = STATUS.READY;
+        StoreMoment(withRecords: true);
+    }
+
+    /// <summary>Frames the board again, below the analysis strip while it is open.</summary>
+    public void FrameBoard()
+    {
+        if (Stage != null || _lastWidth != 0)
+        {
+            SetCamera();
         }
     }
 
@@ -997,7 +1072,9 @@ public sealed class GameManager : GameManagerBase
         // more than the usual share; the board is framed below the bar as it is drawn.
         var reference = Scene.Canvas.ReferenceResolution;
         var scale = MathF.Min(display.Width / reference.X, display.Height / reference.Y);
-        var barRatio = GameUIManager.GetTopBarHeight(display.Orientation == ScreenOrientation.Landscape) * scale / display.Height;
+        var top = GameUIManager.GetTopBarHeight(display.Orientation == ScreenOrientation.Landscape)
+            + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f);
+        var barRatio = top * scale / display.Height;
         var (half, x, y) = FitCamera(PaiManager.PaiWidth, PaiManager.PaiHeight, size.GetWidth(), size.GetHeight(), display.Width, display.Height, barRatio);
         MainCamera.OrthographicSize = half;
         MainCamera.Position = new System.Numerics.Vector2(x, y);

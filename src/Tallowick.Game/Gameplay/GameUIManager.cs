@@ -139,7 +139,8 @@ public sealed class GameUIManager : Behaviour
     public float TopMenuUiAreaHightRatio => GameModeUIPanel.Rect.Height * 1.1f / Canvas.Rect.Height;
 
     /// <summary>Whether a dialog or the menu is open, so the board's shortcuts wait.</summary>
-    public bool IsModalOpen => DialogController.IsVisible || StartResultDialogController.IsVisible || GameMenuController.IsVisible;
+    public bool IsModalOpen => DialogController.IsVisible || StartResultDialogController.IsVisible || GameMenuController.IsVisible
+        || GameManager.AnalysisView is { IsOpen: true };
 
     public override void Start()
     {
@@ -323,11 +324,21 @@ public sealed class GameUIManager : Behaviour
         return new Color(x, 0f, 1f - x, 1f);
     }
 
-    public void ShowDeadEndMenu(string title, int stepBacksLeft) =>
+    public void ShowDeadEndMenu(string title, int stepBacksLeft)
+    {
+        GameMenuController.OfferAnalysis(null);
         GameMenuController.ShowDeadEndMenu(title, stepBacksLeft, GameManager.GameMenuCallback);
+    }
 
-    public void ShowStageEndMenu(string title) =>
+    public void ShowStageEndMenu(string title)
+    {
+        // A stuck board may ask where it was lost; a cleared one has nothing to ask.
+        if (GameManager.Stage is { } stage && stage.GetRemainStepCount() > 0)
+        {
+            GameMenuController.OfferAnalysis(null);
+        }
         GameMenuController.ShowPauseMenu(title, true, GameMenuMode.END_GAME, GameManager.GameMenuCallback);
+    }
 
     public void ShowStartDialog(string stageInfoString) =>
         StartResultDialogController.ShowOkDialog(GameTexts.PlayStartTitle.Value, stageInfoString, GameTexts.PlayStartButton.Value, false, _ => GameManager.StartPlaying());
@@ -419,6 +430,16 @@ public sealed class GameUIManager : Behaviour
     public void OnMenuButtonClicked()
     {
         GameManager.Pause();
+        ShowPauseMenuAgain();
+    }
+
+    /// <summary>The pause menu over a play already paused, with the analysis offered for a hint while a board is played.</summary>
+    public void ShowPauseMenuAgain()
+    {
+        if (GameManager.PreviousStatus != GameManager.STATUS.REPLAY && GameManager.PlayingCondition is { } condition)
+        {
+            GameMenuController.OfferAnalysis(GameManager.GameRule.MaxHintCount - condition.HintUseCount);
+        }
         GameMenuController.ShowPauseMenu(GameTexts.PlayMenu.Value, _isStageReady, GameMenuMode.PAUSE, GameManager.GameMenuCallback);
     }
 
@@ -465,6 +486,14 @@ public sealed class GameUIManager : Behaviour
     // can be stepped out of, Backspace steps back as the menu's button does.
     private void HandleModalKeys()
     {
+        if (GameManager.AnalysisView is { IsOpen: true } analysis)
+        {
+            if (!DialogController.IsVisible && Input.GetKeyDown(Key.Back))
+            {
+                analysis.Back();
+            }
+            return;
+        }
         if (DialogController.IsVisible || StartResultDialogController.IsVisible || !GameMenuController.IsVisible)
         {
             return;

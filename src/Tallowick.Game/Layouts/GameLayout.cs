@@ -103,6 +103,9 @@ public static class GameLayout
 
         var dialog = DialogLayout.Build(scene);
         var menu = GameMenuLayout.Build(scene, dialog);
+        AnalysisLayout.Build(scene, gameManager, dialog);
+        // The confirmations asked from the analysis strip lie over it.
+        dialog.Root.SetAsLastSibling();
         var startResult = DialogLayout.Build(scene, null, new Vector2(960, 760), "Start");
         // Over the dialogs and the menu, clear of the line of a save problem.
         var codeLine = canvas.Add(new Panel("BoardCodeLine") { Color = UiStyle.Bar, CornerRadius = 20f, BlocksPointer = false, Visible = false });

@@ -10,7 +10,7 @@ namespace Tallowick.Layouts;
 /// Builds the game menu: a dimmed backdrop over <c>parent</c> and a card with the title and a
 /// column of the six choice buttons (hidden ones take no room). The confirmation dialog is moved
 /// over the menu. Widget names: "GameMenu", "GameMenuTitle", "RestartButton", "GotoNextButton",
-/// "GotoTitleButton", "GotoReplayButton", "ReturnPlayButton", "GotoSettingsButton", each after
+/// "GotoTitleButton", "GotoReplayButton", "AnalyseButton", "ReturnPlayButton", "GotoSettingsButton", each after
 /// <c>namePrefix</c> when given.
 /// </summary>
 public static class GameMenuLayout
@@ -40,17 +40,19 @@ public static class GameMenuLayout
 
         var column = card.Add(new StackLayout(N("GameMenuButtons"), vertical: true) { Spacing = MathF.Min(26, size.Y * 0.024f) });
         column.Stretch(30, 170, 30, 30);
-        var buttonSize = new Vector2(size.X - 160, MathF.Min(118, (size.Y - 200 - 5 * column.Spacing) / 6f));
+        // Room for the six choices and the analysis, all seven shown in the pause menu.
+        var buttonSize = new Vector2(size.X - 160, MathF.Min(118, (size.Y - 200 - 6 * column.Spacing) / 7f));
         Button Add(string name, string label, ButtonColors colors) => column.AddSized(UiStyle.CreateButton(N(name), label, colors), buttonSize);
         var restart = Add("RestartButton", GameTexts.MenuRestart.Value, UiStyle.Primary);
         var next = Add("GotoNextButton", GameTexts.MenuNext.Value, UiStyle.Primary);
         var replay = Add("GotoReplayButton", GameTexts.MenuReplay.Value, UiStyle.Secondary);
+        var analyse = Add("AnalyseButton", string.Empty, UiStyle.Secondary);
         var settings = Add("GotoSettingsButton", GameTexts.Settings.Value, UiStyle.Secondary);
         var gotoTitle = Add("GotoTitleButton", GameTexts.MenuTitle.Value, UiStyle.Accent);
         var returnPlay = Add("ReturnPlayButton", GameTexts.MenuReturnPlay.Value, UiStyle.Primary);
 
         // The confirmation asked by the menu must lie over it.
         dialog.Root.SetAsLastSibling();
-        return scene.AddBehaviour(new GameMenuController(root, title, restart, next, gotoTitle, replay, returnPlay, settings, dialog));
+        return scene.AddBehaviour(new GameMenuController(root, title, restart, next, gotoTitle, replay, returnPlay, settings, dialog, analyse));
     }
 }

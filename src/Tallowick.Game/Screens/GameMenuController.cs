@@ -21,10 +21,12 @@ public sealed class GameMenuController : Behaviour
     private bool _isShowing;
     private bool _isStageReady;
     private int _stepBacksLeft;
+    private bool _isAnalysisOffered;
+    private int? _analysisHintsLeft;
 
     public GameMenuController(
         Widget root, Text title, Button restartButton, Button gotoNextButton, Button gotoTitleButton,
-        Button gotoReplayButton, Button returnPlayButton, Button gotoSettingsButton, DialogController dialogController)
+        Button gotoReplayButton, Button returnPlayButton, Button gotoSettingsButton, DialogController dialogController, Button? analyseButton = null)
     {
         Root = root ?? throw new ArgumentNullException(nameof(root));
         Title = title ?? throw new ArgumentNullException(nameof(title));
@@ -42,6 +44,12 @@ public sealed class GameMenuController : Behaviour
         ReturnPlayButton.Click += OnReturnPlayButtonClicked;
         _returnPlayLabel = ReturnPlayButton.Label.Value;
         GotoSettingsButton.Click += OnGotoSettingsButtonClicked;
+        AnalyseButton = analyseButton;
+        if (AnalyseButton != null)
+        {
+            AnalyseButton.Click += OnAnalyseButtonClicked;
+            AnalyseButton.Visible = false;
+        }
     }
 
     public Widget Root { get; }
@@ -60,6 +68,9 @@ public sealed class GameMenuController : Behaviour
 
     public Button GotoSettingsButton { get; }
 
+    /// <summary>The analysis of the board: where a stuck board was lost, or whether a board in play is still winnable.</summary>
+    public Button? AnalyseButton { get; }
+
     /// <summary>The dialog that asks for confirmations.</summary>
     public DialogController DialogController { get; }
 
@@ -75,6 +86,16 @@ public sealed class GameMenuController : Behaviour
 
     /// <summary>Whether the end menu offers a step back out of a dead end (on <see cref="ReturnPlayButton"/>).</summary>
     public bool OffersStepBack => GameMenuMode == GameMenuMode.END_GAME && _stepBacksLeft > 0;
+
+    /// <summary>
+    /// Offers the analysis in the menu shown next, until a choice closes it: free on a stuck board
+    /// (<paramref name="hintsLeft"/> null), or at the cost of a hint with that many left.
+    /// </summary>
+    public void OfferAnalysis(int? hintsLeft)
+    {
+        _isAnalysisOffered = true;
+        _analysisHintsLeft = hintsLeft;
+    }
 
     public void ShowPauseMenu(string title, bool isStageReady, GameMenuMode gameMenuMode, GameMenuCallback? gameMenuCallback) =>
         Show(title, isStageReady, gameMenuMode, 0, gameMenuCallback);
@@ -103,6 +124,24 @@ public sealed class GameMenuController : Behaviour
     public void OnGotoTitleButtonClicked() => CertifyByDialog(GameTexts.GotoTitleConfirm.Value, GameMenuResult.GOTO_TITLE);
 
     public void OnGotoReplayButtonClicked() => CertifyByDialog(ReplayMessage, GameMenuResult.GOTO_REPLAY);
+
+    /// <summary>Free analysis at once; a paid one is confirmed first, or refused when no hint is left.</summary>
+    public void OnAnalyseButtonClicked()
+    {
+        if (_analysisHintsLeft is not { } hints)
+        {
+            FireCallback(GameMenuResult.ANALYSE);
+        }
+        else if (hints <= 0)
+        {
+            DialogController.ShowOkDialog(GameTexts.AnalyseNoHintTitle.Value, GameTexts.AnalyseNoHint.Value, GameTexts.Ok.Value, false, null);
+        }
+        else
+        {
+            GameMenuResult = GameMenuResult.ANALYSE;
+            DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.AnalyseConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, CertifiedDialogCallback);
+        }
+    }
 
     public void OnReturnPlayButtonClicked() => FireCallback(OffersStepBack ? GameMenuResult.STEP_BACK : GameMenuResult.RETURN_PLAY);
 
@@ -151,6 +190,13 @@ public sealed class GameMenuController : Behaviour
             default:
                 throw new InvalidOperationException("Unknown GameMenuMode " + GameMenuMode);
         }
+        if (AnalyseButton != null)
+        {
+            Arrange(AnalyseButton, _isAnalysisOffered, _isStageReady);
+            AnalyseButton.Label.Value = _analysisHintsLeft is { } hints
+                ? GameTexts.AnalyseWinnableButton.Format(hints)
+                : GameTexts.AnalyseLostButton.Value;
+        }
     }
 
     private static void Arrange(Button button, bool visible, bool interactable)
@@ -187,6 +233,8 @@ public sealed class GameMenuController : Behaviour
             GameMenuCallback = null;
         }
         _isShowing = false;
+        _isAnalysisOffered = false;
+        _analysisHintsLeft = null;
         Root.Visible = false;
     }
 }

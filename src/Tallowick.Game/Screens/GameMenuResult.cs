@@ -13,4 +13,6 @@ public enum GameMenuResult
     GOTO_SETTINGS = 5,
     /// <summary>Out of a dead end: the last removal is undone and the play goes on.</summary>
     STEP_BACK = 6,
+    /// <summary>The analysis of where the board was lost, or whether it is still winnable.</summary>
+    ANALYSE = 7,
 }

@@ -213,7 +213,7 @@ public sealed class DeadEndTests
     }
 
     /// <summary>Plays by clicks, from the board as it stands, removals that end in a dead end; gives how many were removed in all.</summary>
-    private static int PlayIntoDeadEnd(GameHarness game)
+    internal static int PlayIntoDeadEnd(GameHarness game)
     {
         var stage = game.Game.Stage!;
         foreach (var pair in DeadEndContinuation(stage))

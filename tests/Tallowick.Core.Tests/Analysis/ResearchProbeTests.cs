@@ -1,0 +1,46 @@
+using Rezazerizu;
+using Tallowick.Analysis;
+using Tallowick.Tests.Search;
+
+namespace Tallowick.Tests.Analysis;
+
+public sealed class ResearchProbeTests
+{
+    /// <summary>Positions of every kind the probe meets, and its verdict on each within a generous limit.</summary>
+    [Theory]
+    [InlineData("cleared", ProbeVerdict.WINNABLE)]
+    [InlineData("deadlocked", ProbeVerdict.LOST)]
+    [InlineData("dead after one step", ProbeVerdict.LOST)]
+    [InlineData("few tiles, winnable", ProbeVerdict.WINNABLE)]
+    [InlineData("full 8x10 board", ProbeVerdict.WINNABLE)]
+    [InlineData("full 17x8 board", ProbeVerdict.WINNABLE)]
+    public void Probe_Position_GivesItsVerdictWithAClearingRoute(string position, ProbeVerdict expected)
+    {
+        var state = position switch
+        {
+            "cleared" => SearchBoards.Cleared(),
+            "deadlocked" => SearchBoards.Deadlocked(),
+            "dead after one step" => SearchBoards.DeadAfterOneStep(),
+            "few tiles, winnable" => SearchBoards.State("ab.a", "b..."),
+            "full 8x10 board" => SearchBoards.Generated(StageSize.P8_10, 2098178269),
+            _ => SearchBoards.Generated(StageSize.L17_8, 84849785),
+        };
+
+        var result = new ResearchProbe().Probe(state, 60_000);
+
+        Assert.Equal(expected, result.Verdict);
+        if (expected == ProbeVerdict.WINNABLE)
+        {
+            Assert.Equal(0, SearchBoards.Replay(state, result.Route!).RemainStepCount);
+        }
+    }
+
+    [Fact]
+    public void Probe_AfterCancel_AnswersUnknownAtOnce()
+    {
+        var probe = new ResearchProbe();
+        probe.Cancel();
+
+        Assert.Equal(ProbeVerdict.UNKNOWN, probe.Probe(SearchBoards.Stuck17x8(5), 60_000).Verdict);
+    }
+}
