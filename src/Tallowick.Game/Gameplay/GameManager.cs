@@ -793,23 +793,32 @@ public sealed class GameManager : GameManagerBase
         _isAtOpenDeadEnd = false;
         GameSettings.IsPlayingGame = false;
         ShowTime();
-        PlaySound(stage.GetRemainStepCount() == 0 ? SoundEffect.Clear : SoundEffect.DeadEnd);
-        if (condition.IsRecordAvailable)
+        var isCleared = stage.GetRemainStepCount() == 0;
+        PlaySound(isCleared ? SoundEffect.Clear : SoundEffect.DeadEnd);
+        if (!isCleared)
         {
-            if (stage.GetRemainStepCount() != 0)
+            if (condition.IsRecordAvailable)
             {
                 RecordManager.Fail(stage.StageSize, stage.Difficulty);
                 UIManager.ShowStageEndMenu("手詰まり!");
             }
             else
             {
-                RecordManager.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime);
-                CheckResult(condition.PlayingTime);
+                // A board that is not recorded ends under the same title, cleared or stuck.
+                UIManager.ShowStageEndMenu("クリア!");
             }
         }
         else
         {
-            UIManager.ShowStageEndMenu("クリア!");
+            string? result = null;
+            if (condition.IsRecordAvailable)
+            {
+                RecordManager.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime);
+                result = ResultMessage(condition.PlayingTime);
+            }
+            // The result waits for the celebration, unless motion is reduced; what it shows is
+            // recorded and stored now, so a kill during the celebration loses nothing.
+            UIManager.ShowClear(result, celebrate: !GameSettings.IsReducedMotion);
         }
         Status = STATUS.PAUSE;
         // Stored before the frame that shows the result is drawn: a clear the player saw is kept.
@@ -854,7 +863,7 @@ public sealed class GameManager : GameManagerBase
         return true;
     }
 
-    private void CheckResult(long clearTime)
+    private string ResultMessage(long clearTime)
     {
         var stage = RequireStage();
         var r = RecordManager[stage.StageSize, stage.Difficulty];
@@ -875,7 +884,7 @@ public sealed class GameManager : GameManagerBase
         {
             message += "(記録更新)";
         }
-        UIManager.ShowResultDialog(message);
+        return message;
     }
 
     private void ShowTime()

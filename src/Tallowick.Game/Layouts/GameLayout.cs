@@ -13,7 +13,8 @@ namespace Tallowick.Layouts;
 /// "DifficultyText", "RemovalCountText", "TimeText", "ClearStreakText", "GameModeUIPanel",
 /// "ShowHintButton", "StepBackButton", "ReplayModeUIPanel", "BackwardButton", "PlayByReplayButton",
 /// "ForwardButton", "Message", "PausedText", "BoardCursor", "KeyHelp", "PathSegment0..2", "SaveProblemLine" with "SaveProblemText" (shown
-/// only while saves fail), the menu's and dialog's names, and the start and
+/// only while saves fail), "CelebrationCover" with "CelebrationGlow", "CelebrationSpark0..15" and
+/// "CelebrationTitle" (shown while a clear is celebrated), the menu's and dialog's names, and the start and
 /// result dialog
 /// with the prefix "Start" ("StartDialog", "StartDialogMessage", "StartOkButton").
 /// </summary>
@@ -100,6 +101,8 @@ public static class GameLayout
         saveProblemText.Stretch(12, 2, 12, 2);
         scene.AddBehaviour(new SaveProblemLine(saveProblem, saveProblemText));
 
+        var celebration = BuildCelebration(canvas);
+
         var dialog = DialogLayout.Build(scene);
         var menu = GameMenuLayout.Build(scene, dialog);
         var startResult = DialogLayout.Build(scene, null, new Vector2(960, 760), "Start");
@@ -134,6 +137,7 @@ public static class GameLayout
             BoardCursor = cursor,
             KeyHelp = help,
             PathSegments = segments,
+            Celebration = celebration,
         }));
         return gameManager;
     }
@@ -145,6 +149,22 @@ public static class GameLayout
         "Esc : メニュー (一時停止) ・ 閉じる / いいえ\n" +
         "Tab・Shift+Tab : ボタンを選ぶ / Enter : 押す・はい\n" +
         "F1・? : このヘルプ";
+
+    /// <summary>The clear's celebration: over the board and the top bar, under the dialogs that follow it.</summary>
+    private static ClearCelebration BuildCelebration(Canvas canvas)
+    {
+        // See-through, but it takes every touch while the celebration plays.
+        var cover = canvas.Add(new Panel("CelebrationCover") { Color = Color.Clear, Visible = false });
+        cover.Stretch();
+        var glow = cover.Add(new Panel("CelebrationGlow") { CornerRadius = 28f, BorderWidth = 8f, BlocksPointer = false });
+        var sparks = new Panel[16];
+        for (var i = 0; i < sparks.Length; i++)
+        {
+            sparks[i] = cover.Add(new Panel("CelebrationSpark" + i) { CornerRadius = 12f, BlocksPointer = false });
+        }
+        var title = cover.Add(new Text("CelebrationTitle", string.Empty) { Wrap = false });
+        return new ClearCelebration(cover, glow, sparks, title);
+    }
 
     private static Text Label(string name) =>
         new(name, string.Empty) { FontSize = TEXT_SIZE, Color = UiStyle.Light, LineSpacing = 1.1f };
