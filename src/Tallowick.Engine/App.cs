@@ -19,7 +19,7 @@ public sealed class App
     public App(IBackend backend, SpriteTemplates? templates = null)
     {
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
-        Templates = templates ?? SpriteTemplates.CreateTileSet();
+        Templates = templates ?? new SpriteTemplates();
         _events.Clicked = () => Sound.Request(SoundEffect.Button);
     }
 

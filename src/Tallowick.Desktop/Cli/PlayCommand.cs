@@ -6,6 +6,7 @@ using Rezazerizu;
 using Tallowick.Desktop.Raylib;
 using Tallowick.Desktop.Services;
 using Tallowick.Engine;
+using Tallowick.Gameplay;
 using Tallowick.Layouts;
 using Tallowick.Supply;
 using Tallowick.Tuning;
@@ -88,7 +89,7 @@ internal static class PlayCommand
         var folder = ArgumentChecks.DataFolder(dataDir?.FullName);
 
         var tuningOptions = new TuningOptions(board, tuning.Count, tuning.Calc, folder) { CreateSeedData = !tuning.Stats };
-        var scenes = new App(new HeadlessBackend());
+        var scenes = new App(new HeadlessBackend(), PaiTemplates.CreateTileSet());
         RegisterScenes(scenes, tuningOptions);
         var first = sceneName ?? (scenes.HasScene(FirstScene) ? FirstScene : GalleryLayout.SceneName);
         if (!scenes.HasScene(first))
@@ -124,7 +125,7 @@ internal static class PlayCommand
             FontPath = fontPath,
             Scripted = scriptFile != null,
         });
-        var app = new App(backend);
+        var app = new App(backend, PaiTemplates.CreateTileSet());
         RegisterScenes(app, tuningOptions);
 
         var orientation = width > 0 && width < height ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;

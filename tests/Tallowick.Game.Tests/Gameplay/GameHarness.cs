@@ -60,7 +60,7 @@ internal sealed class GameHarness : IDisposable
         configure?.Invoke(Production);
         StageManager.Instance.Production = Production;
         Backend = new HeadlessBackend(Width, Height);
-        App = new App(Backend);
+        App = new App(Backend, PaiTemplates.CreateTileSet());
         GameScenes.Register(App);
         App.LoadScene(scene);
         App.RunFrames(2);
