@@ -322,6 +322,7 @@ public sealed class GameManager : GameManagerBase
     /// <summary>The receiver of every choice of the game menu.</summary>
     public void GameMenuCallback(GameMenuResult gameMenuResult)
     {
+        Scene.App.AssertFrameThread();
         PlatformServices.Analytics.CustomEvent("select_menu", new Dictionary<string, object> { ["menu"] = gameMenuResult.ToString() });
         switch (gameMenuResult)
         {
@@ -507,6 +508,8 @@ public sealed class GameManager : GameManagerBase
     /// </summary>
     private void StoreMoment(bool withRecords = false)
     {
+        // The settings and the records are the frame thread's alone; only the stock is shared.
+        Scene.App.AssertFrameThread();
         using var hold = PlatformServices.KeyValueStore.HoldSaves();
         if (withRecords)
         {
