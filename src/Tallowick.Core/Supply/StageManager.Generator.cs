@@ -11,10 +11,12 @@ namespace Tallowick.Supply;
 // it may have been asked to stop and not have ended yet; either way the start clears the stop
 // request, cancels the search in flight and sets _IsGeneratorRestart, so the thread chooses its
 // work afresh instead of ending (a search cut short by that restart says nothing about its seed,
-// which stays). A thread that had already seen the stop before the start cleared it is past its
-// loop; its clean-up (the finally of Generator) sees, under the lock, that it ended by a stop that
-// is no longer asked for and starts a new thread itself. So a start after a stop always ends with
-// a running generator, and the main thread never waits for the old one to end.
+// which stays). A thread may already be past its loop when the start comes: it had seen the stop
+// before the start cleared it, or it had just found nothing left to do (and is saving the stock or
+// waiting for the lock to end). Its clean-up (the finally of Generator) sees, under the lock, a
+// stop that is no longer asked for or a restart asked for since, and starts a new thread itself.
+// So a start always ends with a running generator, and the main thread never waits for the old
+// one to end. Only a thread that failed does not start the next; the next selection does.
 public sealed partial class StageManager
 {
     /// <summary>The next time limit of the generator's searches (see <see cref="SeedProducer.AdjustTimeOut"/>).</summary>
@@ -118,6 +120,7 @@ public sealed partial class StageManager
     private void Generator()
     {
         var endedByStop = false;
+        var failed = false;
         try
         {
             PlatformServices.Log.Log("Generator is Started : {0}", SelectedRecordKey);
@@ -152,6 +155,7 @@ public sealed partial class StageManager
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            failed = true;
             // An error ends this thread only; the stock keeps what it has and the next selection starts a new one.
             PlatformServices.CrashReporter.Report("the stage generator", e);
         }
@@ -162,8 +166,8 @@ public sealed partial class StageManager
                 PlatformServices.Log.Log("Generator is Stopped");
                 _prepareStageThread = null;
                 _IsGeneratorRunning = false;
-                // A start came after the stop this thread ended by (see the generator's life above).
-                if (endedByStop && !_isThreadStopRequested && _IsRestored)
+                // A start came after the loop ended (see the generator's life above).
+                if ((endedByStop || _IsGeneratorRestart) && !failed && !_isThreadStopRequested && _IsRestored)
                 {
                     StartGenerator();
                 }
