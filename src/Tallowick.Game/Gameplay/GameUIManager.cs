@@ -346,8 +346,8 @@ public sealed class GameUIManager : Behaviour
 
     /// <summary>
     /// A cleared board: with <paramref name="celebrate"/> a short celebration plays over it first.
-    /// Then the result dialog shows <paramref name="resultMessage"/>, or, for a board that was not
-    /// recorded (none), the end menu opens at once.
+    /// Then the result dialog shows <paramref name="resultMessage"/>; without one (a board that was
+    /// not recorded) the end menu opens instead.
     /// </summary>
     public void ShowClear(string? resultMessage, bool celebrate)
     {
