@@ -7,7 +7,13 @@ cd "$(dirname "$0")/.."
 COUNT=${COUNT:-600}
 KEEP=${KEEP:-30}
 work=$(mktemp -d)
-dotnet build -c Release src/Tallowick.Desktop -o "$work/bin" >/dev/null
+# The build's own output is kept out of the way, and shown whole when the build fails.
+if ! dotnet build -c Release src/Tallowick.Desktop -o "$work/bin" >"$work/build.log" 2>&1; then
+  cat "$work/build.log" >&2
+  echo "make-initial-seeds.sh: the game did not build (the build's output is above)." >&2
+  rm -rf "$work"
+  exit 1
+fi
 for size in P8_10 L14_6 P9_12 L16_7 P10_12 L17_8; do
   dotnet "$work/bin/tallowick.dll" tune --size "$size" --count "$COUNT" --calc 5 --out "$work/$size.csv"
 done

@@ -11,7 +11,15 @@ if [[ -z "${DISPLAY:-}" && -z "${WAYLAND_DISPLAY:-}" ]]; then
     headless="yes"
 fi
 bash scripts/ensure-packages.sh ${headless:+--xvfb}
-dotnet build src/Tallowick.Desktop -c Release -o artifacts/play >/dev/null
+# The build's own output is kept out of the way, and shown whole when the build fails.
+build_log=$(mktemp)
+if ! dotnet build src/Tallowick.Desktop -c Release -o artifacts/play >"$build_log" 2>&1; then
+    cat "$build_log" >&2
+    rm -f "$build_log"
+    echo "play.sh: the game did not build (the build's output is above)." >&2
+    exit 1
+fi
+rm -f "$build_log"
 if [[ -n "$headless" ]]; then
     exec xvfb-run -a -s "-screen 0 1920x1920x24" artifacts/play/tallowick "$@"
 fi

@@ -29,7 +29,7 @@ if mode == 'full':
         if i < 24:
             L += ["shot /tmp/game-shots/path-%02d.png" % i]
         L += ["wait 25"]
-    L += ["wait 20", "shot /tmp/game-shots/08-result.png", "click StartOkButton", "wait 5", "shot /tmp/game-shots/09-end-menu.png",
+    L += ["wait 40", "shot /tmp/game-shots/08-result.png", "click StartOkButton", "wait 5", "shot /tmp/game-shots/09-end-menu.png",
           "click GotoNextButton", "wait 60", "click StartOkButton", "wait 5", "click MenuButton", "wait 3",
           "shot /tmp/game-shots/10-pause-menu.png", "click GotoReplayButton", "wait 3", "click YesButton", "wait 3",
           "click ForwardButton", "wait 3", "click ForwardButton", "wait 3", "click ForwardButton", "wait 3", "click ForwardButton", "wait 20",

@@ -15,11 +15,14 @@ public sealed class App
     private readonly EventSystem _events = new();
     private string? _pendingScene;
     private bool _quitRequested;
+    // The thread that runs the frames: the one that made the application, until the first frame.
+    private int _frameThreadId = Environment.CurrentManagedThreadId;
+    private bool _hasRunFrame;
 
     public App(IBackend backend, SpriteTemplates? templates = null)
     {
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
-        Templates = templates ?? SpriteTemplates.CreateTileSet();
+        Templates = templates ?? new SpriteTemplates();
         _events.Clicked = () => Sound.Request(SoundEffect.Button);
         _events.Clipboard = Backend.GetClipboardText;
     }
@@ -81,6 +84,24 @@ public sealed class App
 
     public IEnumerable<string> SceneNames => _factories.Keys;
 
+    /// <summary>
+    /// Whether the caller runs on the frame thread: the thread that runs this application's frames
+    /// (until the first frame, the thread that made it). Scenes, widgets, sprites, behaviours and
+    /// the game's managers belong to it; other threads hand their results over through flags the
+    /// frame thread polls.
+    /// </summary>
+    public bool IsOnFrameThread => Environment.CurrentManagedThreadId == _frameThreadId;
+
+    /// <summary>In a debug build, fails at once when called off the frame thread; a release build leaves the call out.</summary>
+    [Conditional("DEBUG")]
+    public void AssertFrameThread()
+    {
+        if (!IsOnFrameThread)
+        {
+            throw new InvalidOperationException("Called off the frame thread (thread " + Environment.CurrentManagedThreadId + ").");
+        }
+    }
+
     /// <summary>Registers how the scene of that name is built; opening it later is a lookup.</summary>
     public void RegisterScene(string name, Action<Scene> factory)
     {
@@ -98,6 +119,7 @@ public sealed class App
         {
             throw new KeyNotFoundException("Scene not registered: " + name);
         }
+        AssertFrameThread();
         if (CurrentScene == null)
         {
             OpenScene(name);
@@ -160,6 +182,12 @@ public sealed class App
         {
             return;
         }
+        if (!_hasRunFrame)
+        {
+            _hasRunFrame = true;
+            _frameThreadId = Environment.CurrentManagedThreadId;
+        }
+        AssertFrameThread();
         Time.BeginFrame(Backend.Now);
         Input.BeginFrame();
         Backend.Poll(this);

@@ -42,6 +42,7 @@ public sealed class Scene
     public T AddBehaviour<T>(T behaviour) where T : Behaviour
     {
         ArgumentNullException.ThrowIfNull(behaviour);
+        App.AssertFrameThread();
         behaviour.Attach(this);
         _behaviours.Add(behaviour);
         return behaviour;
@@ -64,6 +65,7 @@ public sealed class Scene
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        App.AssertFrameThread();
         var coroutine = new Coroutine(routine);
         coroutine.Step(App.Time.Time, App.Time.CurrentFrame);
         if (!coroutine.IsDone)

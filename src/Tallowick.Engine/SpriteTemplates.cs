@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rezazerizu;
 
 namespace Tallowick.Engine;
 
@@ -13,17 +12,6 @@ public sealed class SpriteTemplates
     public static readonly Vector2 TileSize = new(1f, 1.25f);
 
     private readonly Dictionary<string, Vector2> _sizes = new(StringComparer.Ordinal);
-
-    /// <summary>One template per tile kind, named after the kind ("NULL", "M1" … "W4").</summary>
-    public static SpriteTemplates CreateTileSet()
-    {
-        var templates = new SpriteTemplates();
-        foreach (var pai in Enum.GetValues<Pai>())
-        {
-            templates.Add(pai.ToString(), TileSize);
-        }
-        return templates;
-    }
 
     public void Add(string name, Vector2 worldSize) => _sizes[name] = worldSize;
 

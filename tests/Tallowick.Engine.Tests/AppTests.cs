@@ -13,6 +13,34 @@ public sealed class AppTests
     }
 
     [Fact]
+    public void IsOnFrameThread_TheThreadThatRunsTheFrames_OnlyThatOne()
+    {
+        var app = CreateApp(out _);
+        var seenInFrame = false;
+        app.RegisterScene("A", scene =>
+        {
+            var behaviour = scene.AddBehaviour(new LoggingBehaviour("b", _log));
+            behaviour.OnUpdate = () => seenInFrame = app.IsOnFrameThread;
+        });
+        app.LoadScene("A");
+        Assert.True(app.IsOnFrameThread);
+
+        // A second thread that runs the first frame takes the frames over.
+        var onRunner = false;
+        var runner = new Thread(() =>
+        {
+            app.RunFrame();
+            onRunner = app.IsOnFrameThread;
+        });
+        runner.Start();
+        Assert.True(runner.Join(TimeSpan.FromSeconds(30)));
+
+        Assert.True(seenInFrame);
+        Assert.True(onRunner);
+        Assert.False(app.IsOnFrameThread);
+    }
+
+    [Fact]
     public void RunFrame_TwoBehaviours_StartsAllThenUpdatesInCreationOrderThenDraws()
     {
         var app = CreateApp(out _);

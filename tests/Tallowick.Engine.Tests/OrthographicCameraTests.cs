@@ -42,7 +42,10 @@ public sealed class OrthographicCameraTests
     [Fact]
     public void Instantiate_TileTemplate_HasTileSizeAndFollowsParent()
     {
-        var app = new App(new HeadlessBackend());
+        var templates = new SpriteTemplates();
+        templates.Add("NULL", SpriteTemplates.TileSize);
+        templates.Add("M1", SpriteTemplates.TileSize);
+        var app = new App(new HeadlessBackend(), templates);
         app.RegisterScene("A", _ => { });
         app.LoadScene("A");
         var world = app.CurrentScene!.World;

@@ -1,4 +1,5 @@
 using Tallowick.Engine;
+using Tallowick.Gameplay;
 using Tallowick.Engine.Ui;
 using Tallowick.Layouts;
 
@@ -12,7 +13,7 @@ public sealed class GalleryLayoutTests
     public void Build_AnyWindow_Shows136TilesInThreeTintsAndSwitchesPages(int width, int height, ScreenOrientation orientation)
     {
         var backend = new HeadlessBackend(width, height);
-        var app = new App(backend);
+        var app = new App(backend, PaiTemplates.CreateTileSet());
         app.Display.SetSize(width, height);
         app.Display.Orientation = orientation;
         GalleryLayout.Register(app);
@@ -46,7 +47,7 @@ public sealed class GalleryLayoutTests
     public void KeyF2_TurnsOrientationAndRebuildsGallery()
     {
         var backend = new HeadlessBackend(1280, 720);
-        var app = new App(backend);
+        var app = new App(backend, PaiTemplates.CreateTileSet());
         app.Display.Orientation = ScreenOrientation.Landscape;
         GalleryLayout.Register(app);
         app.LoadScene(GalleryLayout.SceneName);

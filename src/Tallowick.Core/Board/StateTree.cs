@@ -3,7 +3,11 @@ namespace Rezazerizu;
 /// <summary>
 /// What every state of one tree shares: the base pairs of the initial board, numbered 0..n−1 so a
 /// state keeps its pair collections as bit sets, and the tile slots that index its blocking map.
-/// Built once by the tree's first state and only read afterwards, from any thread.
+/// The numbering and the tables are built once by the tree's first state and only read afterwards.
+/// The blocking map (<see cref="Blocked"/>) keeps gaining bits as the tree's states are tested, by
+/// whichever thread uses the tree: the generator's search, and the main thread playing a stage the
+/// generator built. <see cref="State"/> sets those bits with an atomic OR, so no bit is lost even
+/// if two threads should ever test states of one tree at once.
 /// </summary>
 internal sealed class StateTree
 {

@@ -107,7 +107,7 @@ internal static class PlayCommand
         var folder = ArgumentChecks.DataFolder(dataDir?.FullName);
 
         var tuningOptions = new TuningOptions(board, tuning.Count, tuning.Calc, folder) { CreateSeedData = !tuning.Stats };
-        var scenes = new App(new HeadlessBackend());
+        var scenes = new App(new HeadlessBackend(), PaiTemplates.CreateTileSet());
         RegisterScenes(scenes, tuningOptions);
         var first = sceneName ?? (scenes.HasScene(FirstScene) ? FirstScene : GalleryLayout.SceneName);
         if (!scenes.HasScene(first))
@@ -150,7 +150,7 @@ internal static class PlayCommand
             FontPath = fontPath,
             Scripted = scriptFile != null,
         });
-        var app = new App(backend);
+        var app = new App(backend, PaiTemplates.CreateTileSet());
         RegisterScenes(app, tuningOptions);
 
         var orientation = width > 0 && width < height ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;

@@ -226,6 +226,8 @@ internal static class StoreDurabilityCheck
             for (var a = 0; a < acksToWait;)
             {
                 var read = process.StandardOutput.ReadLineAsync();
+                // A lane's own thread, never the frame thread: it waits for the writer with a bound.
+#pragma warning disable RS0030
                 if (!read.Wait(lane.StallTimeout))
                 {
                     process.Kill();
@@ -234,6 +236,7 @@ internal static class StoreDurabilityCheck
                     return;
                 }
                 var line = read.Result;
+#pragma warning restore RS0030
                 if (line is null)
                 {
                     break;

@@ -338,6 +338,7 @@ public sealed class GameManager : GameManagerBase
     /// <summary>The receiver of every choice of the game menu.</summary>
     public void GameMenuCallback(GameMenuResult gameMenuResult)
     {
+        Scene.App.AssertFrameThread();
         PlatformServices.Analytics.CustomEvent("select_menu", new Dictionary<string, object> { ["menu"] = gameMenuResult.ToString() });
         switch (gameMenuResult)
         {
@@ -590,6 +591,8 @@ public sealed class GameManager : GameManagerBase
     /// </summary>
     private void StoreMoment(bool withRecords = false)
     {
+        // The settings and the records are the frame thread's alone; only the stock is shared.
+        Scene.App.AssertFrameThread();
         using var hold = PlatformServices.KeyValueStore.HoldSaves();
         if (withRecords)
         {
@@ -952,23 +955,32 @@ public sealed class GameManager : GameManagerBase
         _isAtOpenDeadEnd = false;
         GameSettings.IsPlayingGame = false;
         ShowTime();
-        PlaySound(stage.GetRemainStepCount() == 0 ? SoundEffect.Clear : SoundEffect.DeadEnd);
-        if (condition.IsRecordAvailable)
+        var isCleared = stage.GetRemainStepCount() == 0;
+        PlaySound(isCleared ? SoundEffect.Clear : SoundEffect.DeadEnd);
+        if (!isCleared)
         {
-            if (stage.GetRemainStepCount() != 0)
+            if (condition.IsRecordAvailable)
             {
                 BoardRecords.Fail(stage.StageSize, stage.Difficulty);
                 UIManager.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
             }
             else
             {
-                BoardRecords.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
-                CheckResult(condition.PlayingTime);
+                // A board that is not recorded ends under the same title, cleared or stuck.
+                UIManager.ShowStageEndMenu(GameTexts.PlayCleared.Value);
             }
         }
         else
         {
-            UIManager.ShowStageEndMenu(GameTexts.PlayCleared.Value);
+            string? result = null;
+            if (condition.IsRecordAvailable)
+            {
+                BoardRecords.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
+                result = ResultMessage(condition.PlayingTime);
+            }
+            // The result waits for the celebration, unless motion is reduced; what it shows is
+            // recorded and stored now, so a kill during the celebration loses nothing.
+            UIManager.ShowClear(result, celebrate: !GameSettings.IsReducedMotion);
         }
         Status = STATUS.PAUSE;
         // Stored before the frame that shows the result is drawn: a clear the player saw is kept.
@@ -1013,7 +1025,7 @@ public sealed class GameManager : GameManagerBase
         return true;
     }
 
-    private void CheckResult(long clearTime)
+    private string ResultMessage(long clearTime)
     {
         var stage = RequireStage();
         var r = BoardRecords[stage.StageSize, stage.Difficulty];
@@ -1034,7 +1046,7 @@ public sealed class GameManager : GameManagerBase
         {
             message += GameTexts.PlayResultNewRecord.Value;
         }
-        UIManager.ShowResultDialog(GivenBoard.Instance.ResultMessage(stage, r, clearTime) ?? message);
+        return GivenBoard.Instance.ResultMessage(stage, r, clearTime) ?? message;
     }
 
     private void ShowTime()

@@ -30,6 +30,8 @@ public sealed class GameUIManager : Behaviour
     private bool _isBoardHidden;
     private long _bestTime;
     private double _pathHideTime = double.NegativeInfinity;
+    // What the result of the clear being celebrated shows: its message, or none for the end menu.
+    private string? _clearResult;
 
     /// <summary>The widgets of the play screen, as its layout built them.</summary>
     public sealed class Widgets
@@ -61,6 +63,8 @@ public sealed class GameUIManager : Behaviour
         public required Widget KeyHelp { get; init; }
         /// <summary>Thin panels drawn over the board along the path of the pair removed last.</summary>
         public required Panel[] PathSegments { get; init; }
+        /// <summary>The burst over a cleared board before its result.</summary>
+        public required ClearCelebration Celebration { get; init; }
     }
 
     public GameUIManager(GameManager gameManager, Widgets widgets)
@@ -89,6 +93,7 @@ public sealed class GameUIManager : Behaviour
         BoardCursor = widgets.BoardCursor;
         KeyHelp = widgets.KeyHelp;
         PathSegments = widgets.PathSegments;
+        Celebration = widgets.Celebration;
         MenuButton.Click += OnMenuButtonClicked;
         ShowHintButton.Click += OnShowHintButtonClicked;
         StepBackButton.Click += OnStepBackButtonClicked;
@@ -124,6 +129,7 @@ public sealed class GameUIManager : Behaviour
     public Panel BoardCursor { get; }
     public Widget KeyHelp { get; }
     public Panel[] PathSegments { get; }
+    public ClearCelebration Celebration { get; }
 
     /// <summary>Seconds before the best time from which the time text blinks.</summary>
     public int TimeAttackBlinkStartTime { get; set; } = 10;
@@ -138,9 +144,12 @@ public sealed class GameUIManager : Behaviour
     /// <summary>The share of the screen's height the top menu area takes, with a tenth added as margin.</summary>
     public float TopMenuUiAreaHightRatio => GameModeUIPanel.Rect.Height * 1.1f / Canvas.Rect.Height;
 
-    /// <summary>Whether a dialog or the menu is open, so the board's shortcuts wait.</summary>
+    /// <summary>Whether a dialog, the menu, the analysis or the celebration of a clear is open, so the board's shortcuts wait.</summary>
     public bool IsModalOpen => DialogController.IsVisible || StartResultDialogController.IsVisible || GameMenuController.IsVisible
-        || GameManager.AnalysisView is { IsOpen: true };
+        || Celebration.IsPlaying || GameManager.AnalysisView is { IsOpen: true };
+
+    /// <summary>Whether a cleared board is being celebrated; its result waits for the end.</summary>
+    public bool IsCelebrating => Celebration.IsPlaying;
 
     public override void Start()
     {
@@ -155,6 +164,10 @@ public sealed class GameUIManager : Behaviour
     public override void Update()
     {
         FitTopBar();
+        if (Celebration.IsPlaying && Celebration.Update(Time.Time, BoardCanvasRect()))
+        {
+            ShowClearResult();
+        }
         if (Time.Time >= _pathHideTime)
         {
             HidePath();
@@ -342,6 +355,55 @@ public sealed class GameUIManager : Behaviour
 
     public void ShowStartDialog(string stageInfoString) =>
         StartResultDialogController.ShowOkDialog(GameTexts.PlayStartTitle.Value, stageInfoString, GameTexts.PlayStartButton.Value, false, _ => GameManager.StartPlaying());
+
+    /// <summary>
+    /// A cleared board: with <paramref name="celebrate"/> a short celebration plays over it first.
+    /// Then the result dialog shows <paramref name="resultMessage"/>; without one (a board that was
+    /// not recorded) the end menu opens instead.
+    /// </summary>
+    public void ShowClear(string? resultMessage, bool celebrate)
+    {
+        _clearResult = resultMessage;
+        if (celebrate)
+        {
+            Celebration.Play(Time.Time, BoardCanvasRect());
+            return;
+        }
+        Celebration.Stop();
+        ShowClearResult();
+    }
+
+    private void ShowClearResult()
+    {
+        var message = _clearResult;
+        _clearResult = null;
+        if (message == null)
+        {
+            ShowStageEndMenu(GameTexts.PlayCleared.Value);
+        }
+        else
+        {
+            ShowResultDialog(message);
+        }
+    }
+
+    /// <summary>The board's cells on the canvas, as the camera shows them now.</summary>
+    private Rect BoardCanvasRect()
+    {
+        var stage = GameManager.Stage;
+        if (stage == null)
+        {
+            return Canvas.Rect;
+        }
+        var camera = Scene.Camera;
+        var paiManager = GameManager.PaiManager;
+        var scale = Canvas.Scale;
+        var a = camera.WorldToScreen(new Vector2(-0.5f * paiManager.PaiWidth, -0.5f * paiManager.PaiHeight)) / scale;
+        var b = camera.WorldToScreen(new Vector2((stage.Width - 0.5f) * paiManager.PaiWidth, (stage.Height - 0.5f) * paiManager.PaiHeight)) / scale;
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
 
     public void ShowResultDialog(string resultMessage) =>
         StartResultDialogController.ShowOkDialog(GameTexts.PlayResultTitle.Value, resultMessage, GameTexts.Ok.Value, false, _ => ShowStageEndMenu(GameTexts.PlayCleared.Value));

@@ -14,7 +14,9 @@ namespace Tallowick.Layouts;
 /// "DifficultyText", "RemovalCountText", "TimeText", "ClearStreakText", "GameModeUIPanel",
 /// "ShowHintButton", "StepBackButton", "ReplayModeUIPanel", "BackwardButton", "PlayByReplayButton",
 /// "ForwardButton", "Message", "PausedText", "BoardCursor", "KeyHelp", "PathSegment0..2", "SaveProblemLine" with "SaveProblemText" (shown
-/// only while saves fail), "BoardCodeLine" with "BoardCodeText" (shown with the dialogs and menus), the menu's and dialog's names, and the start and
+/// only while saves fail), "BoardCodeLine" with "BoardCodeText" (shown with the dialogs and menus),
+/// "CelebrationCover" with "CelebrationGlow", "CelebrationSpark0..15" and
+/// "CelebrationTitle" (shown while a clear is celebrated), the menu's and dialog's names, and the start and
 /// result dialog
 /// with the prefix "Start" ("StartDialog", "StartDialogMessage", "StartOkButton").
 /// </summary>
@@ -101,6 +103,8 @@ public static class GameLayout
         saveProblemText.Stretch(12, 2, 12, 2);
         scene.AddBehaviour(new SaveProblemLine(saveProblem, saveProblemText));
 
+        var celebration = BuildCelebration(canvas);
+
         var dialog = DialogLayout.Build(scene);
         var menu = GameMenuLayout.Build(scene, dialog);
         AnalysisLayout.Build(scene, gameManager, dialog);
@@ -143,6 +147,7 @@ public static class GameLayout
             BoardCursor = cursor,
             KeyHelp = help,
             PathSegments = segments,
+            Celebration = celebration,
         }));
         scene.AddBehaviour(new BoardCodeLine(gameManager, ui, codeLine, codeText));
         return gameManager;
@@ -150,6 +155,22 @@ public static class GameLayout
 
     /// <summary>The keys of the play screen, as the help (F1 or ?) lists them.</summary>
     public static string KeyHelpText => GameTexts.PlayKeyHelp.Value;
+
+    /// <summary>The clear's celebration: over the board and the top bar, under the dialogs that follow it.</summary>
+    private static ClearCelebration BuildCelebration(Canvas canvas)
+    {
+        // See-through, but it takes every touch while the celebration plays.
+        var cover = canvas.Add(new Panel("CelebrationCover") { Color = Color.Clear, Visible = false });
+        cover.Stretch();
+        var glow = cover.Add(new Panel("CelebrationGlow") { CornerRadius = 28f, BorderWidth = 8f, BlocksPointer = false });
+        var sparks = new Panel[16];
+        for (var i = 0; i < sparks.Length; i++)
+        {
+            sparks[i] = cover.Add(new Panel("CelebrationSpark" + i) { CornerRadius = 12f, BlocksPointer = false });
+        }
+        var title = cover.Add(new Text("CelebrationTitle", string.Empty) { Wrap = false });
+        return new ClearCelebration(cover, glow, sparks, title);
+    }
 
     private static Text Label(string name) =>
         new(name, string.Empty) { FontSize = TEXT_SIZE, Color = UiStyle.Light, LineSpacing = 1.1f };

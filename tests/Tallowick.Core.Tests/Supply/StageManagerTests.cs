@@ -162,6 +162,48 @@ public sealed class StageManagerTests : IDisposable
     }
 
     [Fact]
+    public void ConsumeStage_WhileTheGeneratorEndsWithNothingLeft_TheNextStageIsStillPrepared()
+    {
+        Restored(stock: 2);
+        StockDirectly(EasyKey, new SeedData(100, 0.95, [5401]), new SeedData(101, 0.95, null));
+        StockDirectly(NormalKey, new SeedData(200, 0.8, [5401]), new SeedData(201, 0.8, [5401]));
+        StockDirectly(DifficultKey, new SeedData(300, 0.5, [5401]), new SeedData(301, 0.5, [5401]));
+        // The generator's last work gives seed 101 its route; its save, after it has found nothing
+        // left to do and before the thread ends, is held while the play starts the prepared board.
+        using var inWindow = new ManualResetEventSlim(false);
+        using var release = new ManualResetEventSlim(false);
+        _platform.Store.Saved += _ =>
+        {
+            var stock = Tools.ReadFile(GameSettings.STAGE_DATA_FILE) ?? string.Empty;
+            if (Thread.CurrentThread == _manager.PrepareStageThread && !inWindow.IsSet
+                && stock.Contains("101:0.95:", StringComparison.Ordinal) && !stock.Contains("101:0.95:\"", StringComparison.Ordinal))
+            {
+                inWindow.Set();
+                release.Wait(Patience);
+            }
+        };
+        _manager.PrepareStage(StageSize.P8_10, Difficulty.EASY);
+        Assert.True(inWindow.Wait(Patience), "the route pass did not run");
+        Assert.Equal(100, _manager.GetPreparedStage()!.Seed);
+
+        _manager.ConsumeStage();
+        release.Set();
+        WaitForGenerators();
+
+        Assert.Equal(101, _manager.GetPreparedStage()?.Seed);
+    }
+
+    /// <summary>Waits until no generator thread is left, however often one started the next.</summary>
+    private void WaitForGenerators()
+    {
+        for (var i = 0; i < 10 && _manager.PrepareStageThread is { } thread; i++)
+        {
+            Assert.True(thread.Join(Patience));
+        }
+        Assert.Null(_manager.PrepareStageThread);
+    }
+
+    [Fact]
     public void ConsumeStage_EmptiesSlotDropsSeedAndPreparesTheNext()
     {
         Restored(stock: 2);

@@ -71,7 +71,7 @@ internal sealed class GameHarness : IDisposable
         configure?.Invoke(Production);
         StageManager.Instance.Production = Production;
         Backend = new HeadlessBackend(Width, Height);
-        App = new App(Backend);
+        App = new App(Backend, PaiTemplates.CreateTileSet());
         GameScenes.Register(App);
         // As the executable does: the settings are read and the language chosen before the first scene is built.
         GameSettings.Instance.Restore(GameSettings.SETTINGE_DATA_FILE);
@@ -178,7 +178,10 @@ internal sealed class GameHarness : IDisposable
         Assert.Equal(GameManager.STATUS.PLAYING, Game.Status);
     }
 
-    /// <summary>Plays the board's solution from its current position by clicks.</summary>
+    /// <summary>
+    /// Plays the board's solution from its current position by clicks. A route played to the end
+    /// also watches the clear's celebration to its end, as a player waits for the result.
+    /// </summary>
     public void PlayRoute(int count = int.MaxValue)
     {
         var stage = Game.Stage!;
@@ -187,6 +190,23 @@ internal sealed class GameHarness : IDisposable
         {
             ClickPair(route[i]);
         }
+        if (stage.GetRemainStepCount() == 0)
+        {
+            WatchCelebration();
+        }
+    }
+
+    /// <summary>The frames a celebration of a clear takes at the backend's frame rate, and one more.</summary>
+    public int CelebrationFrames => (int)Math.Ceiling(ClearCelebration.Seconds / Backend.FrameDuration) + 1;
+
+    /// <summary>Runs the frames of a clear's celebration under way until it has ended.</summary>
+    public void WatchCelebration()
+    {
+        for (var i = 0; i < CelebrationFrames && GameUI.IsCelebrating; i++)
+        {
+            App.RunFrame();
+        }
+        Assert.False(GameUI.IsCelebrating, "the celebration did not end");
     }
 
     public Vector2 ScreenOf(Point point) => App.CurrentScene!.Camera.WorldToScreen(Game.PaiManager.CellPosition(point.X, point.Y));

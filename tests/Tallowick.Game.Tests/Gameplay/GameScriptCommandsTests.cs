@@ -20,11 +20,12 @@ public sealed class GameScriptCommandsTests
         var pairs = stage.SampleSolveRoute.Count;
         using var output = new StringWriter();
         using var errors = new StringWriter();
-        var runner = new ScriptRunner(Enumerable.Repeat("pair", pairs), output) { ErrorOutput = errors };
+        // The script waits out the clear's celebration, as a script that shoots the result does.
+        var runner = new ScriptRunner(Enumerable.Repeat("pair", pairs).Append("wait " + game.CelebrationFrames), output) { ErrorOutput = errors };
         GameScriptCommands.Register(runner);
         game.App.Hook = runner;
 
-        game.App.RunFrames((pairs * 4) + 4);
+        game.App.RunFrames((pairs * 4) + 4 + game.CelebrationFrames);
 
         Assert.Equal(string.Empty, errors.ToString());
         Assert.Equal(0, stage.GetRemainStepCount());

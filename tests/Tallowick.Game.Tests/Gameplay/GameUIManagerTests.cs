@@ -16,7 +16,7 @@ public sealed class GameUIManagerTests
     public GameUIManagerTests()
     {
         PlatformServices.Install();
-        var app = new App(new HeadlessBackend());
+        var app = new App(new HeadlessBackend(), PaiTemplates.CreateTileSet());
         GameManager game = null!;
         app.RegisterScene("Board", scene => game = GameLayout.Build(scene));
         app.LoadScene("Board");

@@ -31,6 +31,7 @@ public sealed class KeyboardPlayTests
             game.PressKey(Key.Enter);
         }
         game.App.RunFrame();
+        game.WatchCelebration();
 
         Assert.Equal(0, game.Game.Stage.GetRemainStepCount());
         Assert.True(game.IsShown("StartDialog"), "the result dialog did not show");

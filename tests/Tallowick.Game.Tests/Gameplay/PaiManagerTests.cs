@@ -11,7 +11,7 @@ public sealed class PaiManagerTests
 
     public PaiManagerTests()
     {
-        var app = new App(new HeadlessBackend());
+        var app = new App(new HeadlessBackend(), PaiTemplates.CreateTileSet());
         Scene scene = null!;
         app.RegisterScene("Board", s => scene = s);
         app.LoadScene("Board");

@@ -14,7 +14,7 @@ public sealed class SaveProblemLineTests
     {
         var store = new MemoryKeyValueStore();
         PlatformServices.Install(keyValueStore: store);
-        var app = new App(new HeadlessBackend());
+        var app = new App(new HeadlessBackend(), PaiTemplates.CreateTileSet());
         GameManager game = null!;
         app.RegisterScene("Board", scene => game = GameLayout.Build(scene));
         app.LoadScene("Board");

@@ -55,7 +55,7 @@ public sealed class TouchPointManagerTests
     {
         // Selected M1 at (0,0); its partner at (3,0); the touch lands on the other tile at (2,0).
         var manager = Make((0, 0, Pai.M1), (3, 0, Pai.M1), (2, 0, Pai.M2), (2, 5, Pai.M2));
-        Point? selected = Point.Get(0, 0);
+        var selected = Point.Get(0, 0);
         Assert.True(manager.IsRemovalPair(Point.Get(0, 0), Point.Get(3, 0)));
         Assert.Same(Point.Get(3, 0), manager.GetClickedPaiPoint(At(2, 0), ref selected, Assistance.MEDIUM));
     }
@@ -65,7 +65,7 @@ public sealed class TouchPointManagerTests
     {
         // A (M2) selected, B (M1) next to it was meant; touching B's partner makes B the selection.
         var manager = Make((0, 3, Pai.M2), (1, 3, Pai.M1), (5, 3, Pai.M1), (7, 9, Pai.M2), (6, 4, Pai.M3), (4, 2, Pai.M3));
-        Point? selected = Point.Get(0, 3);
+        var selected = Point.Get(0, 3);
         var touched = manager.GetClickedPaiPoint(At(5, 3), ref selected, Assistance.STRONG);
         Assert.Same(Point.Get(5, 3), touched);
         Assert.Same(Point.Get(1, 3), selected);
