@@ -390,9 +390,10 @@ public sealed class GameUIManager : Behaviour
         var limit = Canvas.Rect;
         Vector2 ToCanvas(Point point)
         {
-            // The ring lies outside the tiles; its lines are drawn along the board's edge, inside the window.
-            var x = stage == null ? point.X : Math.Clamp(point.X, -0.5f, stage.Width - 0.5f);
-            var y = stage == null ? point.Y : Math.Clamp(point.Y, -0.5f, stage.Height - 0.5f);
+            // The ring lies outside the tiles; its lines run through the middle of the free band of half
+            // a tile the camera keeps around the board, off the edge tiles and inside the window.
+            var x = stage == null ? point.X : Math.Clamp(point.X, -RingLineOffset, stage.Width - 1 + RingLineOffset);
+            var y = stage == null ? point.Y : Math.Clamp(point.Y, -RingLineOffset, stage.Height - 1 + RingLineOffset);
             var screen = camera.WorldToScreen(new Vector2(x * paiManager.PaiWidth, y * paiManager.PaiHeight)) / scale;
             return Vector2.Clamp(screen, new Vector2(thickness), new Vector2(limit.Width - thickness, limit.Height - thickness));
         }
@@ -411,6 +412,9 @@ public sealed class GameUIManager : Behaviour
         }
         _pathHideTime = Time.Time + RemovalPathSeconds;
     }
+
+    /// <summary>How far from the edge tiles' centres, in cells, a path along the ring is drawn.</summary>
+    public const float RingLineOffset = 0.75f;
 
     /// <summary>Whether the path of the last removal is on the board.</summary>
     public bool IsPathShown => PathSegments.Any(s => s.Visible);
