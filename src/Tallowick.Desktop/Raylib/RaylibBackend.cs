@@ -82,7 +82,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         // Frames are paced in Present, reading the devices while it waits.
         RL.SetTargetFPS(0);
-        RL.SetWindowMinSize(240, 240);
+        SetMinimumSize(orientation);
         _open = true;
         _shapedFor = orientation;
         _font = new FontAtlas(FontLocator.Find(_options.FontPath));
@@ -434,9 +434,23 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         return orientation == ScreenOrientation.Landscape ? (1280, 720) : (540, 960);
     }
 
+    // The window is never made smaller than the screens are laid out for, in the scene's shape.
+    private static void SetMinimumSize(ScreenOrientation orientation)
+    {
+        if (orientation == ScreenOrientation.Landscape)
+        {
+            RL.SetWindowMinSize(Display.SmallestLongSide, Display.SmallestShortSide);
+        }
+        else
+        {
+            RL.SetWindowMinSize(Display.SmallestShortSide, Display.SmallestLongSide);
+        }
+    }
+
     private void Reshape(ScreenOrientation orientation)
     {
         _shapedFor = orientation;
+        SetMinimumSize(orientation);
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
         var monitor = RL.GetCurrentMonitor();
@@ -466,6 +480,9 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             var scale = MathF.Min(1f, MathF.Min(monitorWidth * usable / width, monitorHeight * usable / height));
             (width, height) = ((int)(width * scale), (int)(height * scale));
         }
+        // Never below the smallest window, whose texts are still 14 pixels tall.
+        var (shortest, longest) = landscape ? (Display.SmallestLongSide, Display.SmallestShortSide) : (Display.SmallestShortSide, Display.SmallestLongSide);
+        (width, height) = (Math.Max(width, shortest), Math.Max(height, longest));
         return (width, height);
     }
 

@@ -11,7 +11,7 @@ namespace Tallowick.Desktop.Raylib;
 /// <summary>
 /// Draws a canvas: each shown widget, then its children over it. It only reads the widgets' state
 /// (colours, hover, pressed, interactable, on) and decides the looks: rounded fills with a soft
-/// shadow, a lip under buttons that disappears when pressed, dimmed labels on disabled controls,
+/// shadow, a lip under buttons that disappears when pressed, flat faces on disabled controls,
 /// a bright rim on lit toggles and a blinking caret in the focused input.
 /// </summary>
 internal sealed class WidgetRenderer(FontAtlas font)
@@ -90,18 +90,21 @@ internal sealed class WidgetRenderer(FontAtlas font)
             default:
                 break;
         }
+        if (widget is Selectable { RimColor.A: > 0 } rimmed)
+        {
+            var rimWidth = MathF.Max(1.5f, 3f * _scale);
+            Outline(rect, rimmed.CornerRadius * _scale, rimWidth, (rimmed.RimColor * new Color(1, 1, 1, alpha * (rimmed.Interactable ? 1f : 0.5f))).ToRaylib());
+        }
         if (widget is Selectable { HasKeyboardFocus: true })
         {
             var ring = MathF.Max(3f, 7f * _scale);
             var radius = ((Selectable)widget).CornerRadius * _scale;
             Outline(new Rect(rect.X - ring, rect.Y - ring, rect.Width + 2f * ring, rect.Height + 2f * ring), radius + ring, ring, Fade(FocusRim, alpha));
         }
-        // Labels of disabled controls are dimmed with them.
-        var childAlpha = widget is Selectable { Interactable: false } ? alpha * 0.5f : alpha;
         var children = widget.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawWidget(children[i], childAlpha);
+            DrawWidget(children[i], alpha);
         }
     }
 
@@ -189,7 +192,7 @@ internal sealed class WidgetRenderer(FontAtlas font)
 
     private void DrawTextWidget(Text text, Rect rect, float alpha)
     {
-        font.DrawText(text.Value, rect, text.FontSize * _scale, (text.Color * new Color(1, 1, 1, alpha)).ToRaylib(),
+        font.DrawText(text.Value, rect, text.FontSize * _scale, (WidgetLook.TextColorOf(text) * new Color(1, 1, 1, alpha)).ToRaylib(),
             text.HorizontalAlign, text.VerticalAlign, text.Wrap, text.LineSpacing);
     }
 

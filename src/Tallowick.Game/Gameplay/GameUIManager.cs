@@ -102,7 +102,7 @@ public sealed class GameUIManager : Behaviour
     public Widget TopBar { get; }
 
     /// <summary>The top bar's height in canvas units, portrait and landscape; the camera keeps that share of the screen free.</summary>
-    public static float GetTopBarHeight(bool landscape) => landscape ? 118f : 92f;
+    public static float GetTopBarHeight(bool landscape) => landscape ? 132f : 250f;
     public GameMenuController GameMenuController { get; }
     public DialogController DialogController { get; }
     public DialogController StartResultDialogController { get; }
@@ -484,8 +484,13 @@ public sealed class GameUIManager : Behaviour
 
     private void FitTopBar()
     {
-        var height = GetTopBarHeight(App.Display.Orientation == ScreenOrientation.Landscape);
-        TopBar.OffsetMax = new Vector2(TopBar.OffsetMax.X, height);
+        var landscape = App.Display.Orientation == ScreenOrientation.Landscape;
+        var height = GetTopBarHeight(landscape);
+        if (TopBar.OffsetMax.Y != height)
+        {
+            TopBar.OffsetMax = new Vector2(TopBar.OffsetMax.X, height);
+            Layouts.GameLayout.ArrangeTopBar(TopBar, landscape);
+        }
     }
 
     private void HidePath()

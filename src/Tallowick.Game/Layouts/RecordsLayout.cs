@@ -80,7 +80,7 @@ public static class RecordsLayout
         card.AnchorMin = Vector2.Zero;
         card.AnchorMax = new Vector2(1, 0);
         card.OffsetMin = new Vector2(Margin, BarHeight + 30);
-        card.OffsetMax = new Vector2(-Margin, BarHeight + 270);
+        card.OffsetMax = new Vector2(-Margin, BarHeight + 330);
 
         var heading = UiStyle.AddText(card, "TotalsHeading", "通算", 44f, UiStyle.Title, HorizontalAlign.Left);
         heading.Wrap = false;
@@ -97,13 +97,14 @@ public static class RecordsLayout
             block.OffsetMin = new Vector2(10, 80);
             block.OffsetMax = new Vector2(-10, -20);
             var caption = UiStyle.AddText(block, name + "Label", label, 30f, UiStyle.Muted);
-            caption.Wrap = false;
+            // Two lines of room: a caption keeps its size where a longer wording would shrink it.
+            caption.LineSpacing = 1.1f;
             caption.AnchorMin = Vector2.Zero;
             caption.AnchorMax = new Vector2(1, 0);
-            caption.OffsetMax = new Vector2(0, 44);
+            caption.OffsetMax = new Vector2(0, 100);
             var value = UiStyle.AddText(block, name, string.Empty, 58f, UiStyle.Ink);
             value.Wrap = false;
-            value.Stretch(0, 48, 0, 0);
+            value.Stretch(0, 104, 0, 0);
             return value;
         }
 
@@ -118,7 +119,7 @@ public static class RecordsLayout
         var card = canvas.Add(UiStyle.CreateCard("RecordTable"));
         card.AnchorMin = Vector2.Zero;
         card.AnchorMax = new Vector2(1, 1);
-        var top = BarHeight + 295;
+        var top = BarHeight + 355;
         card.OffsetMin = new Vector2(Margin, top);
         card.OffsetMax = new Vector2(-Margin, -220);
 

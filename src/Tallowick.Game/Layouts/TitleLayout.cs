@@ -37,7 +37,7 @@ public static class TitleLayout
         subtitle.Place(new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(1000, 80), new Vector2(0.5f, 0));
 
         var card = canvas.Add(new Panel("SelectionPanel") { Color = Color.FromBytes(14, 40, 30, 200), CornerRadius = 40f });
-        card.Place(new Vector2(0.5f, 0), new Vector2(0, 490), new Vector2(980, 760), new Vector2(0.5f, 0));
+        card.Place(new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(980, 870), new Vector2(0.5f, 0));
         var sizeHeading = UiStyle.AddText(card, "SizeHeading", "盤の大きさ", 44f, UiStyle.Light, HorizontalAlign.Left);
         sizeHeading.Place(Vector2.Zero, new Vector2(50, 30), new Vector2(600, 70), Vector2.Zero);
         var sizes = card.Add(new ToggleGroup("StageSizeToggleGroup") { AllowSwitchOff = true });
@@ -45,14 +45,19 @@ public static class TitleLayout
         var offered = new[] { StageSize.P8_10, StageSize.L14_6, StageSize.P9_12, StageSize.L16_7, StageSize.P10_12, StageSize.L17_8 };
         for (var i = 0; i < offered.Length; i++)
         {
-            var toggle = sizes.Add(UiStyle.CreateToggle(offered[i].ToString(), offered[i].GetExplain(), 46f));
+            // Large text: a partly ready size shows a mid-grey label, which reaches 3:1 on the lightest face.
+            var toggle = sizes.Add(UiStyle.CreateToggle(offered[i].ToString(), offered[i].GetExplain(), UiStyle.LargeFontSize));
             toggle.Place(Vector2.Zero, new Vector2(i % 3 * 300, i / 3 * 150), new Vector2(280, 130), Vector2.Zero);
             toggle.Group = sizes;
         }
         var difficultyHeading = UiStyle.AddText(card, "DifficultyHeading", "難易度", 44f, UiStyle.Light, HorizontalAlign.Left);
-        difficultyHeading.Place(Vector2.Zero, new Vector2(50, 440), new Vector2(600, 70), Vector2.Zero);
+        // What the label colours of the sizes and difficulties say: a board ready, some ready, none yet.
+        var legend = UiStyle.AddText(card, "ReadinessLegend", Texts.GameTexts.ReadinessLegend.Value, UiStyle.MinFontSize, UiStyle.Light, HorizontalAlign.Left);
+        legend.LineSpacing = 1.15f;
+        legend.Place(Vector2.Zero, new Vector2(50, 405), new Vector2(880, 110), Vector2.Zero);
+        difficultyHeading.Place(Vector2.Zero, new Vector2(50, 540), new Vector2(600, 70), Vector2.Zero);
         var difficulties = card.Add(new ToggleGroup("DifficultyToggleGroup") { AllowSwitchOff = true });
-        difficulties.Place(Vector2.Zero, new Vector2(40, 520), new Vector2(900, 150), Vector2.Zero);
+        difficulties.Place(Vector2.Zero, new Vector2(40, 620), new Vector2(900, 150), Vector2.Zero);
         var grades = new[] { Difficulty.EASY, Difficulty.NORMAL, Difficulty.DIFFICULT };
         for (var i = 0; i < grades.Length; i++)
         {
@@ -62,7 +67,7 @@ public static class TitleLayout
         }
 
         var start = canvas.Add(UiStyle.CreateButton("StartButton", "スタート", UiStyle.Accent, 64f));
-        start.Place(new Vector2(0.5f, 0), new Vector2(0, 1300), new Vector2(700, 170), new Vector2(0.5f, 0));
+        start.Place(new Vector2(0.5f, 0), new Vector2(0, 1380), new Vector2(700, 160), new Vector2(0.5f, 0));
 
         var buttons = new (string Name, string Label)[]
         {
@@ -75,10 +80,10 @@ public static class TitleLayout
             var button = canvas.Add(UiStyle.CreateButton(buttons[i].Name, buttons[i].Label, UiStyle.Secondary, 40f));
             var row = i < 3 ? 0 : 1;
             var column = i < 3 ? i : i - 3;
-            var width = row == 0 ? 310f : 470f;
-            var x = row == 0 ? 40 + column * 340 : 40 + column * 530;
+            var width = row == 0 ? 330f : 470f;
+            var x = row == 0 ? 30 + column * 345 : 40 + column * 530;
             // Measured from the centre line, as the widgets above, so the rows stay under them in a wide window.
-            button.Place(new Vector2(0.5f, 0), new Vector2(x - 540, 1530 + row * 150), new Vector2(width, 120), Vector2.Zero);
+            button.Place(new Vector2(0.5f, 0), new Vector2(x - 540, 1580 + row * 150), new Vector2(width, 120), Vector2.Zero);
             made[buttons[i].Name] = button;
         }
 
