@@ -104,7 +104,7 @@ public static class GameLayout
 
         var dialog = DialogLayout.Build(scene);
         var menu = GameMenuLayout.Build(scene, dialog);
-        var startResult = DialogLayout.Build(scene, null, new Vector2(960, 760), "Start");
+        var startResult = DialogLayout.Build(scene, null, new Vector2(1000, 900), "Start");
         // The scene is drawn once before its behaviours start; nothing modal may show in that frame.
         dialog.Root.Visible = false;
         menu.Root.Visible = false;
@@ -161,22 +161,22 @@ public static class GameLayout
         ArgumentNullException.ThrowIfNull(bar);
         if (landscape)
         {
-            Cell(bar, "MenuButton", 0f, 0.11f, 0f, 1f);
-            Cell(bar, "DifficultyText", 0.11f, 0.23f, 0f, 1f);
-            Cell(bar, "RemovalCountText", 0.23f, 0.36f, 0f, 1f);
-            Cell(bar, "TimePanel", 0.36f, 0.55f, 0f, 1f);
-            Cell(bar, "ClearStreakText", 0.55f, 0.64f, 0f, 1f);
-            Cell(bar, "GameModeUIPanel", 0.64f, 1f, 0f, 1f);
-            Cell(bar, "ReplayModeUIPanel", 0.64f, 1f, 0f, 1f);
+            Cell(bar, "MenuButton", 0f, 0.12f, 0f, 1f);
+            Cell(bar, "DifficultyText", 0.12f, 0.24f, 0f, 1f);
+            Cell(bar, "RemovalCountText", 0.24f, 0.37f, 0f, 1f);
+            Cell(bar, "TimePanel", 0.37f, 0.54f, 0f, 1f);
+            Cell(bar, "ClearStreakText", 0.54f, 0.62f, 0f, 1f);
+            Cell(bar, "GameModeUIPanel", 0.62f, 1f, 0f, 1f);
+            Cell(bar, "ReplayModeUIPanel", 0.62f, 1f, 0f, 1f);
             return;
         }
-        Cell(bar, "MenuButton", 0f, 0.22f, 0f, 0.5f);
-        Cell(bar, "DifficultyText", 0.22f, 0.48f, 0f, 0.5f);
-        Cell(bar, "RemovalCountText", 0.48f, 0.76f, 0f, 0.5f);
-        Cell(bar, "ClearStreakText", 0.76f, 1f, 0f, 0.5f);
-        Cell(bar, "TimePanel", 0f, 0.36f, 0.5f, 1f);
-        Cell(bar, "GameModeUIPanel", 0.36f, 1f, 0.5f, 1f);
-        Cell(bar, "ReplayModeUIPanel", 0.36f, 1f, 0.5f, 1f);
+        Cell(bar, "MenuButton", 0f, 0.24f, 0f, 0.5f);
+        Cell(bar, "DifficultyText", 0.24f, 0.48f, 0f, 0.5f);
+        Cell(bar, "RemovalCountText", 0.48f, 0.78f, 0f, 0.5f);
+        Cell(bar, "ClearStreakText", 0.78f, 1f, 0f, 0.5f);
+        Cell(bar, "TimePanel", 0f, 0.34f, 0.5f, 1f);
+        Cell(bar, "GameModeUIPanel", 0.34f, 1f, 0.5f, 1f);
+        Cell(bar, "ReplayModeUIPanel", 0.34f, 1f, 0.5f, 1f);
     }
 
     private static void Cell(Widget bar, string name, float left, float right, float top, float bottom)

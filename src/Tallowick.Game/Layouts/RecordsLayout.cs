@@ -22,9 +22,16 @@ public static class RecordsLayout
 
     private const float BarHeight = 150f;
     private const float Margin = 30f;
-    private const float SizeColumnWidth = 136f;
+    private const float SizeColumnWidth = 150f;
     private const float HeaderHeight = 84f;
     private const float RowHeight = 188f;
+    private const float TotalsHeight = 250f;
+    private const float TotalsHeadingWidth = 170f;
+
+    // The captions of a row's cells are shown once, in its first cell, so every value has the room
+    // to keep its size in a narrow window: the first column is wider by the captions' width.
+    private const float CaptionWidth = 140f;
+    private const float ValueColumnWidth = 230f;
 
     private static readonly Color RowShade = Color.FromBytes(243, 235, 216);
     private static readonly Color CellFill = Color.FromBytes(255, 252, 244);
@@ -79,32 +86,34 @@ public static class RecordsLayout
         var card = canvas.Add(UiStyle.CreateCard("TotalsPanel"));
         card.AnchorMin = Vector2.Zero;
         card.AnchorMax = new Vector2(1, 0);
-        card.OffsetMin = new Vector2(Margin, BarHeight + 30);
-        card.OffsetMax = new Vector2(-Margin, BarHeight + 330);
+        card.OffsetMin = new Vector2(Margin, BarHeight + 20);
+        card.OffsetMax = new Vector2(-Margin, BarHeight + 20 + TotalsHeight);
 
+        // The heading stands at the left of the three totals, so the card needs only their height.
         var heading = UiStyle.AddText(card, "TotalsHeading", "通算", 44f, UiStyle.Title, HorizontalAlign.Left);
         heading.Wrap = false;
         heading.AnchorMin = Vector2.Zero;
-        heading.AnchorMax = new Vector2(1, 0);
-        heading.OffsetMin = new Vector2(40, 16);
-        heading.OffsetMax = new Vector2(-40, 76);
+        heading.AnchorMax = new Vector2(0, 1);
+        heading.OffsetMin = new Vector2(24, 10);
+        heading.OffsetMax = new Vector2(TotalsHeadingWidth, -10);
 
         Text AddStat(int column, string name, string label)
         {
             var block = card.Add(new Widget(name + "Block"));
             block.AnchorMin = new Vector2(column / 3f, 0);
             block.AnchorMax = new Vector2((column + 1) / 3f, 1);
-            block.OffsetMin = new Vector2(10, 80);
-            block.OffsetMax = new Vector2(-10, -20);
+            // Columns share the width right of the heading.
+            block.OffsetMin = new Vector2((TotalsHeadingWidth * (1 - (column / 3f))) + 6, 10);
+            block.OffsetMax = new Vector2((TotalsHeadingWidth * (1 - ((column + 1) / 3f))) - 6, -10);
             var caption = UiStyle.AddText(block, name + "Label", label, 30f, UiStyle.Muted);
-            // Two lines of room: a caption keeps its size where a longer wording would shrink it.
+            // Three lines of room: a caption keeps its size where a longer wording would shrink it.
             caption.LineSpacing = 1.1f;
             caption.AnchorMin = Vector2.Zero;
             caption.AnchorMax = new Vector2(1, 0);
-            caption.OffsetMax = new Vector2(0, 100);
+            caption.OffsetMax = new Vector2(0, 150);
             var value = UiStyle.AddText(block, name, string.Empty, 58f, UiStyle.Ink);
             value.Wrap = false;
-            value.Stretch(0, 104, 0, 0);
+            value.Stretch(0, 150, 0, 0);
             return value;
         }
 
@@ -119,7 +128,7 @@ public static class RecordsLayout
         var card = canvas.Add(UiStyle.CreateCard("RecordTable"));
         card.AnchorMin = Vector2.Zero;
         card.AnchorMax = new Vector2(1, 1);
-        var top = BarHeight + 355;
+        var top = BarHeight + 40 + TotalsHeight;
         card.OffsetMin = new Vector2(Margin, top);
         card.OffsetMax = new Vector2(-Margin, -220);
 
@@ -163,7 +172,7 @@ public static class RecordsLayout
             PlaceCell(sizeLabel, -1, r, grades.Length);
             for (var c = 0; c < grades.Length; c++)
             {
-                var cell = BuildCell(grid, CellName(sizes[r], grades[c]));
+                var cell = BuildCell(grid, CellName(sizes[r], grades[c]), captions: c == 0);
                 PlaceCell(cell, c, r, grades.Length, inset: 6);
             }
         }
@@ -187,38 +196,56 @@ public static class RecordsLayout
             widget.OffsetMax = new Vector2(SizeColumnWidth - inset, y1 - inset);
             return;
         }
-        widget.AnchorMin = new Vector2(column / (float)columns, 0);
-        widget.AnchorMax = new Vector2((column + 1) / (float)columns, 0);
-        // Shift each column right by its share of the size column, so the columns start after it.
-        var share = SizeColumnWidth / columns;
-        widget.OffsetMin = new Vector2(SizeColumnWidth - share * column + inset, y0 + inset);
-        widget.OffsetMax = new Vector2(SizeColumnWidth - share * (column + 1) - inset, y1 - inset);
+        // The columns share the width right of the size column in proportion to their natural widths
+        // (the first one holds the captions too); each is shifted right by its share of the size column.
+        var from = ColumnStart(column, columns);
+        var to = ColumnStart(column + 1, columns);
+        widget.AnchorMin = new Vector2(from, 0);
+        widget.AnchorMax = new Vector2(to, 0);
+        widget.OffsetMin = new Vector2(SizeColumnWidth * (1 - from) + inset, y0 + inset);
+        widget.OffsetMax = new Vector2(SizeColumnWidth * (1 - to) - inset, y1 - inset);
     }
 
-    /// <summary>A record cell of that name with its four labelled lines, added to <paramref name="grid"/>.</summary>
-    public static RecordUnitController BuildCell(Widget grid, string name)
+    private static float ColumnStart(int column, int columns)
+    {
+        if (column <= 0)
+        {
+            return 0f;
+        }
+        var total = CaptionWidth + (ValueColumnWidth * columns);
+        return (CaptionWidth + (ValueColumnWidth * column)) / total;
+    }
+
+    /// <summary>
+    /// A record cell of that name with its four lines, added to <paramref name="grid"/>; with
+    /// <paramref name="captions"/> each line has its caption at the left (the first cell of a row).
+    /// </summary>
+    public static RecordUnitController BuildCell(Widget grid, string name, bool captions = true)
     {
         var cell = grid.Add(new RecordUnitController(name));
         var fill = cell.Add(new Panel(name + "/Fill") { Color = CellFill, CornerRadius = 16f, BorderColor = UiStyle.PaperEdge, BorderWidth = 2f, BlocksPointer = false });
         fill.Stretch();
-        cell.PlayCountText = AddLine(cell, name + "/PlayCount", "クリア", 0);
-        cell.ClearRatioText = AddLine(cell, name + "/ClearRatio", "率", 1);
-        cell.StreaksCountText = AddLine(cell, name + "/StreaksCount", "連続", 2);
-        cell.ClearTimeText = AddLine(cell, name + "/ClearTime", "最速", 3);
+        cell.PlayCountText = AddLine(cell, name + "/PlayCount", "クリア", 0, captions);
+        cell.ClearRatioText = AddLine(cell, name + "/ClearRatio", "率", 1, captions);
+        cell.StreaksCountText = AddLine(cell, name + "/StreaksCount", "連続", 2, captions);
+        cell.ClearTimeText = AddLine(cell, name + "/ClearTime", "最速", 3, captions);
         return cell;
     }
 
-    private static Text AddLine(Widget cell, string name, string label, int line)
+    private static Text AddLine(Widget cell, string name, string label, int line, bool captions)
     {
-        const float top = 10f;
-        const float height = 40f;
-        var caption = UiStyle.AddText(cell, name + "Label", label, 25f, UiStyle.Muted, HorizontalAlign.Left);
-        caption.Wrap = false;
-        Line(caption, 12, 0);
-        // Right-aligned from just after the widest caption, so the longest time (with hours) fits.
+        const float top = 5f;
+        const float height = 43f;
+        if (captions)
+        {
+            var caption = UiStyle.AddText(cell, name + "Label", label, 25f, UiStyle.Muted, HorizontalAlign.Left);
+            caption.Wrap = false;
+            Line(caption, 12, 0);
+        }
+        // Right-aligned from just after the captions, so the longest time (with hours) fits.
         var value = UiStyle.AddText(cell, name, string.Empty, 33f, UiStyle.Ink, HorizontalAlign.Right);
         value.Wrap = false;
-        Line(value, 64, 12);
+        Line(value, captions ? CaptionWidth : 12, 12);
         return value;
 
         void Line(Widget widget, float left, float right)

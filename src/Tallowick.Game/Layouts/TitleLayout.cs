@@ -37,7 +37,7 @@ public static class TitleLayout
         subtitle.Place(new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(1000, 80), new Vector2(0.5f, 0));
 
         var card = canvas.Add(new Panel("SelectionPanel") { Color = Color.FromBytes(14, 40, 30, 200), CornerRadius = 40f });
-        card.Place(new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(980, 870), new Vector2(0.5f, 0));
+        card.Place(new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(980, 830), new Vector2(0.5f, 0));
         var sizeHeading = UiStyle.AddText(card, "SizeHeading", "盤の大きさ", 44f, UiStyle.Light, HorizontalAlign.Left);
         sizeHeading.Place(Vector2.Zero, new Vector2(50, 30), new Vector2(600, 70), Vector2.Zero);
         var sizes = card.Add(new ToggleGroup("StageSizeToggleGroup") { AllowSwitchOff = true });
@@ -54,10 +54,10 @@ public static class TitleLayout
         // What the label colours of the sizes and difficulties say: a board ready, some ready, none yet.
         var legend = UiStyle.AddText(card, "ReadinessLegend", Texts.GameTexts.ReadinessLegend.Value, UiStyle.MinFontSize, UiStyle.Light, HorizontalAlign.Left);
         legend.LineSpacing = 1.15f;
-        legend.Place(Vector2.Zero, new Vector2(50, 405), new Vector2(880, 110), Vector2.Zero);
-        difficultyHeading.Place(Vector2.Zero, new Vector2(50, 540), new Vector2(600, 70), Vector2.Zero);
+        legend.Place(Vector2.Zero, new Vector2(50, 400), new Vector2(880, 150), Vector2.Zero);
+        difficultyHeading.Place(Vector2.Zero, new Vector2(50, 560), new Vector2(600, 70), Vector2.Zero);
         var difficulties = card.Add(new ToggleGroup("DifficultyToggleGroup") { AllowSwitchOff = true });
-        difficulties.Place(Vector2.Zero, new Vector2(40, 620), new Vector2(900, 150), Vector2.Zero);
+        difficulties.Place(Vector2.Zero, new Vector2(40, 640), new Vector2(900, 150), Vector2.Zero);
         var grades = new[] { Difficulty.EASY, Difficulty.NORMAL, Difficulty.DIFFICULT };
         for (var i = 0; i < grades.Length; i++)
         {
@@ -78,10 +78,16 @@ public static class TitleLayout
         for (var i = 0; i < buttons.Length; i++)
         {
             var button = canvas.Add(UiStyle.CreateButton(buttons[i].Name, buttons[i].Label, UiStyle.Secondary, 40f));
-            var row = i < 3 ? 0 : 1;
-            var column = i < 3 ? i : i - 3;
-            var width = row == 0 ? 330f : 470f;
-            var x = row == 0 ? 30 + column * 345 : 40 + column * 530;
+            // Two wide buttons above; below, the long notice button beside two short ones.
+            var row = i < 2 ? 0 : 1;
+            var (x, width) = i switch
+            {
+                0 => (34f, 500f),
+                1 => (546f, 500f),
+                2 => (34f, 500f),
+                3 => (550f, 240f),
+                _ => (806f, 240f),
+            };
             // Measured from the centre line, as the widgets above, so the rows stay under them in a wide window.
             button.Place(new Vector2(0.5f, 0), new Vector2(x - 540, 1580 + row * 150), new Vector2(width, 120), Vector2.Zero);
             made[buttons[i].Name] = button;

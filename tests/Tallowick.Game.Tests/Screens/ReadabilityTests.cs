@@ -44,6 +44,19 @@ public sealed class ReadabilityTests
 
     [Theory]
     [MemberData(nameof(Screens))]
+    public void SmallestWindow_EveryWrappingText_HasRoomForItsLines(string screen)
+    {
+        using var game = Open(screen);
+
+        Assert.All(ShownTexts(game.Canvas).Where(t => t.Wrap).ToList(), text =>
+        {
+            var height = WrappedHeight(text);
+            Assert.True(height <= text.Rect.Height + (text.FontSize * 0.25f), $"{text.Name} \"{text.Value}\" needs {height:0} of {text.Rect.Height:0} units on {screen}");
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
     public void SmallestWindow_EveryShownTextInEveryState_MeetsAaContrast(string screen)
     {
         using var game = Open(screen);
@@ -204,7 +217,9 @@ public sealed class ReadabilityTests
     private static float FontPixels(Text text, float scale) => text.FontSize * scale;
 
     // What the renderer draws: a text that does not wrap shrinks to its rectangle. Widths are the
-    // font's: full-width characters one em, the others at most 0.6 em.
+    // font's: full-width characters one em, the others at most 0.6 em. A Japanese text is given
+    // room for an English wording up to 1.6 times as wide; a katakana word's English (the word it
+    // was borrowed from) 1.2 times.
     private static float DrawnPixels(Text text, float scale)
     {
         var pixels = FontPixels(text, scale);
@@ -212,8 +227,23 @@ public sealed class ReadabilityTests
         {
             return pixels;
         }
-        var widest = text.Value.Split('\n').Max(line => line.Sum(c => c >= 0x1100 ? 1f : 0.6f)) * text.FontSize;
+        var widest = text.Value.Split('\n').Max(LineEms) * text.FontSize * Allowance(text.Value);
         return widest > text.Rect.Width ? pixels * text.Rect.Width / widest : pixels;
+    }
+
+    private static float LineEms(string line) => line.Sum(c => c >= 0x1100 ? 1f : 0.6f);
+
+    private static float Allowance(string value) =>
+        value.Any(c => c is (>= '\u3040' and <= '\u309F') or (>= '\u4E00' and <= '\u9FFF')) ? 1.6f
+        : value.Any(c => c >= 0x3000) ? 1.2f
+        : 1f;
+
+    // How tall a wrapping text's lines stand: each line of the text broken where its rectangle ends.
+    private static float WrappedHeight(Text text)
+    {
+        var width = MathF.Max(text.Rect.Width, 1f);
+        var lines = text.Value.Split('\n').Sum(line => Math.Max(1, (int)MathF.Ceiling(LineEms(line) * text.FontSize * Allowance(text.Value) / width)));
+        return text.FontSize * (1 + (text.LineSpacing * (lines - 1)));
     }
 
     // Every fill drawn before the widget (in drawing order) that covers its centre, over the felt.
