@@ -18,7 +18,8 @@ internal sealed class WidgetRenderer(FontAtlas font)
 {
     private static readonly RColor ShadowColor = new(0, 0, 0, 70);
     private static readonly RColor Rim = new(255, 250, 230, 255);
-    private static readonly RColor FocusRim = new(235, 175, 60, 255);
+    private static readonly RColor FocusRim = WidgetLook.FocusRing.ToRaylib();
+    private static readonly RColor FocusRimInner = WidgetLook.FocusRingInner.ToRaylib();
     private float _scale = 1f;
     private double _time;
 
@@ -100,6 +101,8 @@ internal sealed class WidgetRenderer(FontAtlas font)
             var ring = MathF.Max(3f, 7f * _scale);
             var radius = ((Selectable)widget).CornerRadius * _scale;
             Outline(new Rect(rect.X - ring, rect.Y - ring, rect.Width + 2f * ring, rect.Height + 2f * ring), radius + ring, ring, Fade(FocusRim, alpha));
+            var inner = ring * 0.5f;
+            Outline(new Rect(rect.X - inner, rect.Y - inner, rect.Width + 2f * inner, rect.Height + 2f * inner), radius + inner, inner, Fade(FocusRimInner, alpha));
         }
         var children = widget.Children;
         for (var i = 0; i < children.Count; i++)

@@ -28,6 +28,12 @@ public static class WidgetLook
         return text.Color;
     }
 
+    /// <summary>The keyboard's focus ring around a control: amber, with a dark line inside it, so it shows on light and dark grounds alike.</summary>
+    public static readonly Color FocusRing = Color.FromBytes(235, 175, 60);
+
+    /// <summary>The dark line along the inside of <see cref="FocusRing"/>.</summary>
+    public static readonly Color FocusRingInner = Color.FromBytes(30, 32, 48);
+
     /// <summary><paramref name="top"/> drawn over an opaque <paramref name="bottom"/>, as alpha blending mixes them.</summary>
     public static Color Over(Color top, Color bottom) =>
         new(bottom.R + (top.R - bottom.R) * top.A, bottom.G + (top.G - bottom.G) * top.A, bottom.B + (top.B - bottom.B) * top.A, 1f);

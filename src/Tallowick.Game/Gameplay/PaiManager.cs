@@ -26,7 +26,7 @@ public sealed class PaiManager
         Color.FromBytes(0, 200, 255),
         Color.FromBytes(255, 64, 200),
         Color.FromBytes(120, 230, 40),
-        Color.FromBytes(150, 100, 255),
+        Color.FromBytes(180, 140, 255),
         Color.FromBytes(255, 90, 60),
         Color.FromBytes(0, 230, 170),
     ];

@@ -95,6 +95,53 @@ public sealed class ReadabilityTests
         });
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void SmallestWindow_EveryControl_ShowsTheFocusRingAgainstItsSurroundings(string screen)
+    {
+        using var game = Open(screen);
+        var background = game.App.CurrentScene!.Camera.Background;
+
+        Assert.All(Shown(game.Canvas).OfType<Selectable>().ToList(), control =>
+        {
+            var around = Backdrop(control, background);
+            var ratio = Math.Max(WidgetLook.Contrast(WidgetLook.FocusRing, around), WidgetLook.Contrast(WidgetLook.FocusRingInner, around));
+            Assert.True(ratio >= 3.0, $"the focus ring around {control.Name} on {screen}: {ratio:0.00}:1");
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void SmallestWindow_EveryInputField_ShowsItsTextAndPlaceholderInEveryState(string screen)
+    {
+        using var game = Open(screen);
+
+        Assert.All(Shown(game.Canvas).OfType<InputField>().ToList(), field =>
+        {
+            // A disabled field takes no typing; what it shows then is not asked to read.
+            foreach (var (state, face) in Faces(field).Where(f => f.State != "disabled"))
+            {
+                Assert.True(WidgetLook.Contrast(field.TextColor, face) >= 4.5, $"{field.Name} text {state}");
+                Assert.True(WidgetLook.Contrast(field.PlaceholderColor, face) >= 4.5, $"{field.Name} placeholder {state}: {WidgetLook.Contrast(field.PlaceholderColor, face):0.00}:1");
+            }
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(TileMarks))]
+    public void TileMark_AroundAFace_StandsOutFromTheFelt(string mark, Color colour) =>
+        Assert.True(WidgetLook.Contrast(colour, UiStyle.Felt) >= 3.0, $"{mark}: {WidgetLook.Contrast(colour, UiStyle.Felt):0.00}:1 on the felt");
+
+    public static TheoryData<string, Color> TileMarks()
+    {
+        var marks = new TheoryData<string, Color> { { "selection", PaiManager.SelectionHighlight } };
+        for (var i = 0; i < PaiManager.HintPairHighlights.Length; i++)
+        {
+            marks.Add("hinted pair " + i, PaiManager.HintPairHighlights[i]);
+        }
+        return marks;
+    }
+
     /// <summary>The label colours of the title's size and difficulty toggles, each on the faces chosen for it.</summary>
     public static TheoryData<string, Color, bool> ReadinessLabels() => new()
     {
