@@ -8,10 +8,17 @@ size = get('StageSize'); route = [int(t) for t in get('SampleSolveRoute').split(
 hist = get('RemoveHistory'); done = len(hist.split('/')) if hist else 0
 W, H = {'P8_10': (8, 10), 'L14_6': (14, 6), 'L17_8': (17, 8), 'P9_12': (9, 12)}[size]
 w, h = 1.0, 1.25
-bar = 0.11111111 if sw > sh else 0.038
-bw, bh = w * W, h * H
-v = bh / (1 - bar) if bw / bh <= (sw / (1 - bar)) / sh else bw * sh / sw
-half = v / 2; cx = bw / 2 - w / 2; cy = bar * half + bh / 2 - h / 2
+land = sw > sh
+bar = 0.11111111 if land else 0.038
+# The camera frames the board with half a tile free on every side, below the top bar as drawn.
+scale = min(sw / (1920 if land else 1080), sh / (1080 if land else 1920))
+min_bar = (132 if land else 250) * scale / sh
+bw, bh = w * (W + 1), h * (H + 1)
+fit = lambda bar: bh / (1 - bar) if bw / bh <= (sw / (1 - bar)) / sh else bw * sh / sw
+v = fit(bar)
+if (1 + bar) / 2 - bh / (2 * v) < min_bar:
+    bar = min_bar; v = fit(bar)
+half = v / 2; cx = bw / 2 - w; cy = bar * half + bh / 2 - h
 ppu = sh / (2 * half)
 def scr(p):
     x, y = p % 19 - 1, p // 19 - 1

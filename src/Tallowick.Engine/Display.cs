@@ -7,6 +7,16 @@ namespace Tallowick.Engine;
 /// </summary>
 public sealed class Display
 {
+    /// <summary>
+    /// The smallest window's shorter side in pixels. With <see cref="SmallestLongSide"/> it keeps the
+    /// canvas scale at a third or more (360 of the reference 1080), so the screens' texts, none under
+    /// 42 canvas units, are drawn at 14 pixels or taller; it fits a 1366×768 screen in either shape.
+    /// </summary>
+    public const int SmallestShortSide = 360;
+
+    /// <summary>The smallest window's longer side in pixels (640 of the reference 1920).</summary>
+    public const int SmallestLongSide = 640;
+
     /// <summary>Width of the drawing area in pixels.</summary>
     public int Width { get; private set; } = 1;
 

@@ -42,6 +42,12 @@ public sealed class Sprite
     /// <summary>Multiplies the template's picture.</summary>
     public Color Tint { get; set; } = Color.White;
 
+    /// <summary>
+    /// A mark drawn as a frame around the picture and a light wash over it, so the picture keeps its
+    /// own colours under the mark; <see cref="Color.Clear"/> for none. It fades with <see cref="Opacity"/>.
+    /// </summary>
+    public Color Highlight { get; set; } = Color.Clear;
+
     /// <summary>How large the picture is drawn around its centre; the bounds keep the template's size.</summary>
     public float Scale { get; set; } = 1f;
 

@@ -10,7 +10,7 @@ public sealed class GalleryLayoutTests
     [Theory]
     [InlineData(1280, 720, ScreenOrientation.Landscape)]
     [InlineData(720, 1280, ScreenOrientation.Portrait)]
-    public void Build_AnyWindow_Shows136TilesInThreeTintsAndSwitchesPages(int width, int height, ScreenOrientation orientation)
+    public void Build_AnyWindow_Shows136TilesInThreeMarksOnUntintedFacesAndSwitchesPages(int width, int height, ScreenOrientation orientation)
     {
         var backend = new HeadlessBackend(width, height);
         var app = new App(backend, PaiTemplates.CreateTileSet());
@@ -25,7 +25,12 @@ public sealed class GalleryLayoutTests
         Assert.Equal(orientation, app.Display.Orientation);
         Assert.Equal(136, tiles.Count);
         Assert.Equal(34, tiles.Select(t => t.Template).Distinct().Count());
-        Assert.Equal(3, tiles.Select(t => t.Tint).Distinct().Count());
+        // The faces keep their own colours; the marks are a frame and a wash over them.
+        Assert.All(tiles, t => Assert.Equal(Color.White, t.Tint));
+        Assert.Equal(68, tiles.Count(t => t.Highlight == Color.Clear));
+        Assert.Equal(34, tiles.Count(t => t.Highlight == Tallowick.Gameplay.PaiManager.SelectionHighlight));
+        Assert.Equal(Tallowick.Gameplay.PaiManager.HintPairHighlights.Length,
+            tiles.Where(t => t.Highlight != Color.Clear && t.Highlight != Tallowick.Gameplay.PaiManager.SelectionHighlight).Select(t => t.Highlight).Distinct().Count());
         Assert.All(tiles, t =>
         {
             var screen = scene.Camera.WorldToScreen(t.Position);

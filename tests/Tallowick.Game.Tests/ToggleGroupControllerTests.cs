@@ -105,6 +105,26 @@ public sealed class ToggleGroupControllerTests
         Assert.Equal(new Color(0, 0, 0, 0), controller.GetToggleTextColor(Difficulty.UNDEFINED));
     }
 
+    [Theory]
+    [InlineData(0.98f, 4.5)]
+    [InlineData(0.5f, 3.0)]
+    [InlineData(0f, 4.5)]
+    public void TextColor_AnyLabelColour_PutsTheToggleOnFacesWhereTheLabelReads(float grey, double required)
+    {
+        var controller = new StageSizeToggleGroupController(CreateGroup("P8_10", "L14_6"));
+        var label = new Color(grey, grey, grey);
+        var toggle = controller.Toggles[0];
+
+        controller.SetToggleTextColor(Rezazerizu.StageSize.P8_10, label);
+
+        Assert.Equal(Tallowick.Layouts.UiStyle.ToggleFacesFor(label), (toggle.Colors, toggle.OnColors));
+        foreach (var on in new[] { false, true })
+        {
+            toggle.SetIsOnWithoutNotify(on);
+            Assert.True(WidgetLook.Contrast(label, toggle.CurrentFill) >= required, $"on={on}: {WidgetLook.Contrast(label, toggle.CurrentFill):0.00}:1");
+        }
+    }
+
     [Fact]
     public void GetAllToggles_ReturnsValuesInLayoutOrder()
     {

@@ -14,8 +14,8 @@ namespace Tallowick.Desktop.Cli;
 /// </summary>
 internal static class ArgumentChecks
 {
-    /// <summary>Smallest window side the screens are laid out for.</summary>
-    public const int MinWindowSide = 200;
+    /// <summary>Smallest window side the screens are laid out for (the shorter one; the longer one is <see cref="Display.SmallestLongSide"/>).</summary>
+    public const int MinWindowSide = Display.SmallestShortSide;
 
     /// <summary>
     /// Largest window side: what OpenGL renderers commonly hold as a frame buffer and what one X11
@@ -43,13 +43,14 @@ internal static class ArgumentChecks
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
             && width is >= MinWindowSide and <= MaxWindowSide
-            && height is >= MinWindowSide and <= MaxWindowSide)
+            && height is >= MinWindowSide and <= MaxWindowSide
+            && Math.Max(width, height) >= Display.SmallestLongSide)
         {
             return (width, height);
         }
         throw new CommandLineException(string.Format(CultureInfo.InvariantCulture,
-            "--size must be WIDTHxHEIGHT with each side from {0} to {1} pixels, such as 1280x720; got {2}.",
-            MinWindowSide, MaxWindowSide, ConsoleMessages.Quote(text)));
+            "--size must be WIDTHxHEIGHT with each side from {0} to {1} pixels and the longer one {2} or more, such as 1280x720; got {3}.",
+            MinWindowSide, MaxWindowSide, Display.SmallestLongSide, ConsoleMessages.Quote(text)));
     }
 
     /// <summary>The language of "--lang ja" or "--lang en".</summary>

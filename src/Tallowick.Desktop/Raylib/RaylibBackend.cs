@@ -82,7 +82,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         // Frames are paced in Present, reading the devices while it waits.
         RL.SetTargetFPS(0);
-        RL.SetWindowMinSize(240, 240);
+        SetMinimumSize(orientation);
         _open = true;
         _shapedFor = orientation;
         _font = new FontAtlas(FontLocator.Find(_options.FontPath));
@@ -428,7 +428,31 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             }
             var tint = sprite.Opacity == 1f ? sprite.Tint : sprite.Tint with { A = sprite.Tint.A * Math.Clamp(sprite.Opacity, 0f, 1f) };
             RL.DrawTexturePro(texture, tiles.Source(pai), dest, Vector2.Zero, 0, tint.ToRaylib());
+            if (sprite.Highlight.A > 0f)
+            {
+                DrawHighlight(dest, sprite.Highlight with { A = sprite.Highlight.A * Math.Clamp(sprite.Opacity, 0f, 1f) });
+            }
         }
+    }
+
+    // A mark over a tile keeps its face readable: a light wash of the colour over the face and a
+    // frame in the full colour with a dark line inside it, so the frame stands out from the ivory
+    // face and from the felt alike. The face's shape follows the tile art's (depth at the lower right).
+    private static void DrawHighlight(Rectangle tile, Tallowick.Engine.Color highlight)
+    {
+        var depth = MathF.Max(2f, MathF.Round(tile.Width * 0.075f));
+        var face = new Rectangle(tile.X, tile.Y, tile.Width - depth - 1, tile.Height - depth - 1);
+        var frame = MathF.Max(2f, MathF.Round(tile.Width * 0.085f));
+        const float roundness = 0.22f;
+        RL.DrawRectangleRounded(face, roundness, 8, (highlight with { A = highlight.A * 0.16f }).ToRaylib());
+        // raylib draws an outline outward from its rectangle: the frame straddles the face's edge and
+        // the dark line lies just inside it.
+        var outer = new Rectangle(face.X + frame * 0.5f, face.Y + frame * 0.5f, face.Width - frame, face.Height - frame);
+        RL.DrawRectangleRoundedLinesEx(outer, roundness, 8, frame, highlight.ToRaylib());
+        var line = MathF.Max(1f, MathF.Round(frame * 0.3f));
+        var inset = (frame * 0.5f) + line;
+        var inner = new Rectangle(face.X + inset, face.Y + inset, face.Width - (2f * inset), face.Height - (2f * inset));
+        RL.DrawRectangleRoundedLinesEx(inner, roundness, 8, line, new Tallowick.Engine.Color(0.1f, 0.1f, 0.14f, highlight.A * 0.75f).ToRaylib());
     }
 
     private static bool TryKind(string template, out Pai pai) => KindsByName.TryGetValue(template, out pai);
@@ -445,9 +469,23 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         return orientation == ScreenOrientation.Landscape ? (1280, 720) : (540, 960);
     }
 
+    // The window is never made smaller than the screens are laid out for, in the scene's shape.
+    private static void SetMinimumSize(ScreenOrientation orientation)
+    {
+        if (orientation == ScreenOrientation.Landscape)
+        {
+            RL.SetWindowMinSize(Display.SmallestLongSide, Display.SmallestShortSide);
+        }
+        else
+        {
+            RL.SetWindowMinSize(Display.SmallestShortSide, Display.SmallestLongSide);
+        }
+    }
+
     private void Reshape(ScreenOrientation orientation)
     {
         _shapedFor = orientation;
+        SetMinimumSize(orientation);
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
         var monitor = RL.GetCurrentMonitor();
@@ -477,6 +515,9 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             var scale = MathF.Min(1f, MathF.Min(monitorWidth * usable / width, monitorHeight * usable / height));
             (width, height) = ((int)(width * scale), (int)(height * scale));
         }
+        // Never below the smallest window, whose texts are still 14 pixels tall.
+        var (shortest, longest) = landscape ? (Display.SmallestLongSide, Display.SmallestShortSide) : (Display.SmallestShortSide, Display.SmallestLongSide);
+        (width, height) = (Math.Max(width, shortest), Math.Max(height, longest));
         return (width, height);
     }
 

@@ -11,14 +11,15 @@ namespace Tallowick.Desktop.Raylib;
 /// <summary>
 /// Draws a canvas: each shown widget, then its children over it. It only reads the widgets' state
 /// (colours, hover, pressed, interactable, on) and decides the looks: rounded fills with a soft
-/// shadow, a lip under buttons that disappears when pressed, dimmed labels on disabled controls,
+/// shadow, a lip under buttons that disappears when pressed, flat faces on disabled controls,
 /// a bright rim on lit toggles and a blinking caret in the focused input.
 /// </summary>
 internal sealed class WidgetRenderer(FontAtlas font)
 {
     private static readonly RColor ShadowColor = new(0, 0, 0, 70);
     private static readonly RColor Rim = new(255, 250, 230, 255);
-    private static readonly RColor FocusRim = new(235, 175, 60, 255);
+    private static readonly RColor FocusRim = WidgetLook.FocusRing.ToRaylib();
+    private static readonly RColor FocusRimInner = WidgetLook.FocusRingInner.ToRaylib();
     private float _scale = 1f;
     private double _time;
 
@@ -93,18 +94,23 @@ internal sealed class WidgetRenderer(FontAtlas font)
             default:
                 break;
         }
+        if (widget is Selectable { RimColor.A: > 0 } rimmed)
+        {
+            var rimWidth = MathF.Max(1.5f, 3f * _scale);
+            Outline(rect, rimmed.CornerRadius * _scale, rimWidth, (rimmed.RimColor * new Color(1, 1, 1, alpha * (rimmed.Interactable ? 1f : 0.5f))).ToRaylib());
+        }
         if (widget is Selectable { HasKeyboardFocus: true })
         {
             var ring = MathF.Max(3f, 7f * _scale);
             var radius = ((Selectable)widget).CornerRadius * _scale;
             Outline(new Rect(rect.X - ring, rect.Y - ring, rect.Width + 2f * ring, rect.Height + 2f * ring), radius + ring, ring, Fade(FocusRim, alpha));
+            var inner = ring * 0.5f;
+            Outline(new Rect(rect.X - inner, rect.Y - inner, rect.Width + 2f * inner, rect.Height + 2f * inner), radius + inner, inner, Fade(FocusRimInner, alpha));
         }
-        // Labels of disabled controls are dimmed with them.
-        var childAlpha = widget is Selectable { Interactable: false } ? alpha * 0.5f : alpha;
         var children = widget.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawWidget(children[i], childAlpha);
+            DrawWidget(children[i], alpha);
         }
     }
 
@@ -192,7 +198,7 @@ internal sealed class WidgetRenderer(FontAtlas font)
 
     private void DrawTextWidget(Text text, Rect rect, float alpha)
     {
-        font.DrawText(text.Value, rect, text.FontSize * _scale, (text.Color * new Color(1, 1, 1, alpha)).ToRaylib(),
+        font.DrawText(text.Value, rect, text.FontSize * _scale, (WidgetLook.TextColorOf(text) * new Color(1, 1, 1, alpha)).ToRaylib(),
             text.HorizontalAlign, text.VerticalAlign, text.Wrap, text.LineSpacing);
     }
 

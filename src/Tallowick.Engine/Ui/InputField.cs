@@ -41,7 +41,7 @@ public sealed class InputField : Selectable
 
     public Color TextColor { get; set; } = Color.FromBytes(30, 30, 36);
 
-    public Color PlaceholderColor { get; set; } = Color.FromBytes(140, 140, 150);
+    public Color PlaceholderColor { get; set; } = Color.FromBytes(104, 104, 114);
 
     public bool IsFocused { get; internal set; }
 

@@ -21,6 +21,9 @@ public abstract class Selectable : Widget
     public ButtonColors Colors { get; set; } = new(
         Color.FromBytes(70, 110, 170), Color.FromBytes(90, 135, 200), Color.FromBytes(50, 85, 140), Color.FromBytes(95, 100, 110));
 
+    /// <summary>A thin outline around the face, so it stands out from what lies behind it; clear for none.</summary>
+    public Color RimColor { get; set; } = Color.Clear;
+
     /// <summary>Corner radius in canvas units.</summary>
     public float CornerRadius { get; set; } = 24f;
 

@@ -680,6 +680,17 @@ public sealed class GameManager : GameManagerBase
         return (v * 0.5f, (bw * 0.5f) - (w * 0.5f), (bar * (v * 0.5f)) + ((bh * 0.5f) - (h * 0.5f)));
     }
 
+    /// <summary>
+    /// <see cref="FitCamera"/> for the board with a free band of half a tile on every side, so a
+    /// connecting path along the ring around the board is drawn off the edge tiles and inside the window.
+    /// </summary>
+    public static (float OrthographicSize, float X, float Y) FitCameraWithRing(float w, float h, int cellsW, int cellsH, float sw, float sh, float minBarRatio = 0f)
+    {
+        // One more cell each way is half a tile on both sides; the centre moves back by half a cell.
+        var (half, x, y) = FitCamera(w, h, cellsW + 1, cellsH + 1, sw, sh, minBarRatio);
+        return (half, x - (w * 0.5f), y - (h * 0.5f));
+    }
+
     private static float FitHeight(float bw, float bh, float sw, float sh, float bar) =>
         bw / bh <= sw / (1f - bar) / sh ? bh / (1f - bar) : bw * sh / sw;
 
@@ -1087,7 +1098,7 @@ public sealed class GameManager : GameManagerBase
         var top = GameUIManager.GetTopBarHeight(display.Orientation == ScreenOrientation.Landscape)
             + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f);
         var barRatio = top * scale / display.Height;
-        var (half, x, y) = FitCamera(PaiManager.PaiWidth, PaiManager.PaiHeight, size.GetWidth(), size.GetHeight(), display.Width, display.Height, barRatio);
+        var (half, x, y) = FitCameraWithRing(PaiManager.PaiWidth, PaiManager.PaiHeight, size.GetWidth(), size.GetHeight(), display.Width, display.Height, barRatio);
         MainCamera.OrthographicSize = half;
         MainCamera.Position = new System.Numerics.Vector2(x, y);
         _lastWidth = display.Width;

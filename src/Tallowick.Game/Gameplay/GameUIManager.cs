@@ -108,7 +108,7 @@ public sealed class GameUIManager : Behaviour
     public Widget TopBar { get; }
 
     /// <summary>The top bar's height in canvas units, portrait and landscape; the camera keeps that share of the screen free.</summary>
-    public static float GetTopBarHeight(bool landscape) => landscape ? 118f : 92f;
+    public static float GetTopBarHeight(bool landscape) => landscape ? 132f : 250f;
     public GameMenuController GameMenuController { get; }
     public DialogController DialogController { get; }
     public DialogController StartResultDialogController { get; }
@@ -464,9 +464,10 @@ public sealed class GameUIManager : Behaviour
         var limit = Canvas.Rect;
         Vector2 ToCanvas(Point point)
         {
-            // The ring lies outside the tiles; its lines are drawn along the board's edge, inside the window.
-            var x = stage == null ? point.X : Math.Clamp(point.X, -0.5f, stage.Width - 0.5f);
-            var y = stage == null ? point.Y : Math.Clamp(point.Y, -0.5f, stage.Height - 0.5f);
+            // The ring lies outside the tiles; its lines run through the middle of the free band of half
+            // a tile the camera keeps around the board, off the edge tiles and inside the window.
+            var x = stage == null ? point.X : Math.Clamp(point.X, -RingLineOffset, stage.Width - 1 + RingLineOffset);
+            var y = stage == null ? point.Y : Math.Clamp(point.Y, -RingLineOffset, stage.Height - 1 + RingLineOffset);
             var screen = camera.WorldToScreen(new Vector2(x * paiManager.PaiWidth, y * paiManager.PaiHeight)) / scale;
             return Vector2.Clamp(screen, new Vector2(thickness), new Vector2(limit.Width - thickness, limit.Height - thickness));
         }
@@ -485,6 +486,9 @@ public sealed class GameUIManager : Behaviour
         }
         _pathHideTime = Time.Time + RemovalPathSeconds;
     }
+
+    /// <summary>How far from the edge tiles' centres, in cells, a path along the ring is drawn.</summary>
+    public const float RingLineOffset = 0.75f;
 
     /// <summary>Whether the path of the last removal is on the board.</summary>
     public bool IsPathShown => PathSegments.Any(s => s.Visible);
@@ -572,8 +576,13 @@ public sealed class GameUIManager : Behaviour
 
     private void FitTopBar()
     {
-        var height = GetTopBarHeight(App.Display.Orientation == ScreenOrientation.Landscape);
-        TopBar.OffsetMax = new Vector2(TopBar.OffsetMax.X, height);
+        var landscape = App.Display.Orientation == ScreenOrientation.Landscape;
+        var height = GetTopBarHeight(landscape);
+        if (TopBar.OffsetMax.Y != height)
+        {
+            TopBar.OffsetMax = new Vector2(TopBar.OffsetMax.X, height);
+            Layouts.GameLayout.ArrangeTopBar(TopBar, landscape);
+        }
     }
 
     private void HidePath()

@@ -35,7 +35,8 @@ public sealed class PaiController
     /// <summary>The sprite stands on the board.</summary>
     public bool IsUse { get; private set; }
 
-    public Color Color => Sprite.Tint;
+    /// <summary>The tile's state colour (normal, selected or hinted); the face itself is never tinted with it.</summary>
+    public Color Color { get; private set; } = PaiManager.NormalColor;
 
     /// <summary>Puts the sprite on the board at the position with the normal tint.</summary>
     public void Set(Vector2 position)
@@ -45,7 +46,7 @@ public sealed class PaiController
         Sprite.Visible = true;
         StandStill();
         IsUse = true;
-        Sprite.Tint = PaiManager.NormalColor;
+        SetColor(PaiManager.NormalColor, Color.Clear);
     }
 
     /// <summary>Parks the sprite; the tint is kept.</summary>
@@ -129,5 +130,11 @@ public sealed class PaiController
         Sprite.DrawOffset = Vector2.Zero;
     }
 
-    public void SetColor(Color color) => Sprite.Tint = color;
+    /// <summary>Marks the tile with a state colour; the sprite shows it as <paramref name="highlight"/> around an untinted face.</summary>
+    public void SetColor(Color color, Color highlight)
+    {
+        Color = color;
+        Sprite.Tint = Color.White;
+        Sprite.Highlight = highlight;
+    }
 }

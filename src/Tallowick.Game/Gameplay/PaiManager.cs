@@ -14,6 +14,23 @@ public sealed class PaiManager
     public static readonly Color SelectedColor = new(1f, 0.92156863f, 0.015686275f, 1f);
     public static readonly Color HintColor = new(0f, 1f, 1f, 1f);
 
+    /// <summary>The frame of the selected tile: a warm amber, apart from every hint colour.</summary>
+    public static readonly Color SelectionHighlight = Color.FromBytes(255, 176, 0);
+
+    /// <summary>
+    /// The frames of hinted pairs, one colour per pair in turn, so the two tiles that go together are
+    /// told apart from the other hinted pairs. Clear hues that stand out on the felt and on the ivory face.
+    /// </summary>
+    public static readonly Color[] HintPairHighlights =
+    [
+        Color.FromBytes(0, 200, 255),
+        Color.FromBytes(255, 64, 200),
+        Color.FromBytes(120, 230, 40),
+        Color.FromBytes(180, 140, 255),
+        Color.FromBytes(255, 90, 60),
+        Color.FromBytes(0, 230, 170),
+    ];
+
     private const int KIND_COUNT = 35;
     private const int COPIES = 4;
 
@@ -108,7 +125,7 @@ public sealed class PaiManager
             }
             Tint(_selectedPoint, NormalColor);
             _selectedPoint = value;
-            controller.SetColor(SelectedColor);
+            controller.SetColor(SelectedColor, SelectionHighlight);
         }
     }
 
@@ -154,12 +171,16 @@ public sealed class PaiManager
         }
         foreach (var pair in paiPairs)
         {
-            _showedHints.Add(pair);
+            if (!_showedHints.Add(pair))
+            {
+                continue;
+            }
+            var highlight = HintPairHighlights[(_showedHints.Count - 1) % HintPairHighlights.Length];
             foreach (var point in pair.GetPoints())
             {
                 if (!ReferenceEquals(point, _selectedPoint))
                 {
-                    Tint(point, HintColor);
+                    Tint(point, HintColor, highlight);
                 }
             }
         }
@@ -264,11 +285,14 @@ public sealed class PaiManager
         _world.Destroy(probe);
     }
 
-    private void Tint(Point? point, Color color)
+    private void Tint(Point? point, Color color) =>
+        Tint(point, color, color == SelectedColor ? SelectionHighlight : color == HintColor ? HintPairHighlights[0] : Color.Clear);
+
+    private void Tint(Point? point, Color color, Color highlight)
     {
         if (point != null && _paiArray.TryGetValue(point, out var controller))
         {
-            controller.SetColor(color);
+            controller.SetColor(color, highlight);
         }
     }
 

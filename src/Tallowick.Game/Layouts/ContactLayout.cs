@@ -50,19 +50,19 @@ public static class ContactLayout
             HorizontalAlign.Left);
         lead.VerticalAlign = VerticalAlign.Top;
         lead.LineSpacing = 1.4f;
-        Row(lead, 165, 345);
+        Row(lead, 160, 450);
 
         var caption = UiStyle.AddText(card, "InputCaption", GameTexts.ContactMessageCaption.Value, 36f, UiStyle.Muted, HorizontalAlign.Left);
         caption.Wrap = false;
-        Row(caption, 375, 425);
+        Row(caption, 470, 520);
         var input = card.Add(new InputField("InputField") { Placeholder = GameTexts.ContactPlaceholder.Value, CharacterLimit = 200, FontSize = 44f });
-        Row(input, 435, 555);
+        Row(input, 530, 650);
 
         var deviceCaption = UiStyle.AddText(card, "DeviceCaption", GameTexts.ContactDeviceCaption.Value, 36f, UiStyle.Muted, HorizontalAlign.Left);
         deviceCaption.Wrap = false;
-        Row(deviceCaption, 605, 655);
+        Row(deviceCaption, 680, 730);
         var deviceBox = card.Add(new Panel("DeviceInfoBox") { Color = Color.FromBytes(240, 233, 214), CornerRadius = 16f, BlocksPointer = false });
-        Row(deviceBox, 665, 825);
+        Row(deviceBox, 740, 960);
         var device = UiStyle.AddText(deviceBox, "DeviceInfoText", string.Empty, 33f, UiStyle.Ink, HorizontalAlign.Left);
         device.VerticalAlign = VerticalAlign.Top;
         device.Stretch(24, 18, 24, 18);

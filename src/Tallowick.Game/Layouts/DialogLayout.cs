@@ -16,7 +16,7 @@ public static class DialogLayout
 {
     public static string CancelText => GameTexts.Cancel.Value;
 
-    public static readonly Vector2 DefaultSize = new(900, 720);
+    public static readonly Vector2 DefaultSize = new(960, 760);
 
     public static DialogController Build(Scene scene, Widget? parent = null, Vector2? cardSize = null, string namePrefix = "")
     {
@@ -45,7 +45,7 @@ public static class DialogLayout
         row.AnchorMax = new Vector2(1, 1);
         row.OffsetMin = new Vector2(20, -170);
         row.OffsetMax = new Vector2(-20, -40);
-        var buttonSize = new Vector2(MathF.Min(250, (size.X - 76) / 3f), 116);
+        var buttonSize = new Vector2(MathF.Min(290, (size.X - 76) / 3f), 116);
         var ok = row.AddSized(UiStyle.CreateButton(N("OkButton"), "OK", UiStyle.Primary), buttonSize);
         var yes = row.AddSized(UiStyle.CreateButton(N("YesButton"), GameTexts.Yes.Value, UiStyle.Primary), buttonSize);
         var no = row.AddSized(UiStyle.CreateButton(N("NoButton"), GameTexts.No.Value, UiStyle.Secondary), buttonSize);

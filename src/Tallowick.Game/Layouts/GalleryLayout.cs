@@ -2,6 +2,7 @@ using System.Numerics;
 using Rezazerizu;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
+using Tallowick.Gameplay;
 using Tallowick.Screens;
 using Tallowick.Texts;
 
@@ -9,7 +10,7 @@ namespace Tallowick.Layouts;
 
 /// <summary>
 /// The "Gallery" scene, for looking at the art and for automated checks; no screen of the game
-/// opens it. Its first page shows all 34 tile kinds in the normal, selected and hinted tints (136
+/// opens it. Its first page shows all 34 tile kinds in the normal, selected and hinted marks (136
 /// tiles, as many as the largest board); the second shows every widget kind, a dialog and the game
 /// menu. The scene keeps the display's orientation; F2 turns it and builds the gallery again.
 /// </summary>
@@ -17,13 +18,16 @@ public static class GalleryLayout
 {
     public const string SceneName = "Gallery";
 
-    /// <summary>The tints the board view uses for a normal, a selected and a hinted tile.</summary>
-    public static readonly Color[] Tints =
-    [
-        Color.White,
-        new(1f, 0.92156863f, 0.015686275f, 1f),
-        new(0f, 1f, 1f, 1f),
-    ];
+    /// <summary>
+    /// The marks the board view gives a normal, a selected and a hinted tile; hinted tiles take the
+    /// pair colours in turn, one per kind, as the pairs of a hint do.
+    /// </summary>
+    public static Color HighlightOf(int group, int kind) => group switch
+    {
+        1 => PaiManager.SelectionHighlight,
+        2 => PaiManager.HintPairHighlights[kind % PaiManager.HintPairHighlights.Length],
+        _ => Color.Clear,
+    };
 
     private const float BAR_HEIGHT = 120f;
 
@@ -49,7 +53,7 @@ public static class GalleryLayout
             var kind = (Pai)(i % 34 + 1);
             var sprite = scene.World.Instantiate(kind.ToString(), board);
             sprite.LocalPosition = new Vector2(i % columns * SpriteTemplates.TileSize.X, -(i / columns) * SpriteTemplates.TileSize.Y);
-            sprite.Tint = Tints[i / 34 % 3];
+            sprite.Highlight = HighlightOf(i / 34 % 3, i % 34);
         }
 
         var widgetsPage = scene.Canvas.Add(new Panel("WidgetsPage") { Color = Color.FromBytes(30, 62, 50) });

@@ -22,8 +22,8 @@ namespace Tallowick.Layouts;
 /// </summary>
 public static class GameLayout
 {
-    private const float TEXT_SIZE = 30f;
-    private const float SMALL_TEXT_SIZE = 27f;
+    private const float TEXT_SIZE = UiStyle.MinFontSize;
+    private const float SMALL_TEXT_SIZE = UiStyle.MinFontSize;
 
     public static void Register(App app)
     {
@@ -53,7 +53,8 @@ public static class GameLayout
         var time = timeChip.Add(Label("TimeText"));
         time.Stretch();
         time.Color = UiStyle.Ink;
-        time.FontSize = TEXT_SIZE * 1.15f;
+        // Large text: the time's redder colours reach 3:1 on the light ground, not 4.5:1.
+        time.FontSize = UiStyle.LargeFontSize;
         time.Wrap = false;
         var streak = Column(bar, Label("ClearStreakText"), 0.56f, 0.65f);
 
@@ -65,6 +66,7 @@ public static class GameLayout
         var backward = Column(replayPanel, UiStyle.CreateButton("BackwardButton", GameTexts.PlayReplayBackward.Value, UiStyle.Secondary, SMALL_TEXT_SIZE), 0f, 0.3f);
         var play = Column(replayPanel, UiStyle.CreateButton("PlayByReplayButton", GameTexts.PlayReplayFromHere.Value, UiStyle.Primary, SMALL_TEXT_SIZE), 0.3f, 0.7f);
         var forward = Column(replayPanel, UiStyle.CreateButton("ForwardButton", GameTexts.PlayReplayForward.Value, UiStyle.Secondary, SMALL_TEXT_SIZE), 0.7f, 1f);
+        ArrangeTopBar(bar, false);
         foreach (var button in new[] { hint, stepBack })
         {
             button.Label.Wrap = false;
@@ -84,8 +86,8 @@ public static class GameLayout
             BlocksPointer = false, Visible = false,
         });
         var help = canvas.Add(new Panel("KeyHelp") { Color = UiStyle.Bar with { A = 0.94f }, CornerRadius = 18f, BlocksPointer = false, Visible = false });
-        help.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(980, 460), new Vector2(0.5f, 1f));
-        var helpText = help.Add(new Text("KeyHelpText", KeyHelpText) { FontSize = TEXT_SIZE * 1.15f, Color = UiStyle.Light, LineSpacing = 1.15f });
+        help.Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1040, 620), new Vector2(0.5f, 1f));
+        var helpText = help.Add(new Text("KeyHelpText", KeyHelpText) { FontSize = TEXT_SIZE, Color = UiStyle.Light, LineSpacing = 1.15f });
         helpText.Stretch(24, 16, 24, 16);
 
         var segments = new Panel[3];
@@ -98,8 +100,8 @@ public static class GameLayout
         var saveProblem = canvas.Add(new Panel("SaveProblemLine") { Color = UiStyle.Title with { A = 0.8f }, BlocksPointer = false, Visible = false });
         saveProblem.AnchorMin = new Vector2(0, 1);
         saveProblem.AnchorMax = new Vector2(1, 1);
-        saveProblem.OffsetMin = new Vector2(0, -44);
-        var saveProblemText = saveProblem.Add(new Text("SaveProblemText", string.Empty) { FontSize = SMALL_TEXT_SIZE * 0.9f, Color = UiStyle.Light, Wrap = false });
+        saveProblem.OffsetMin = new Vector2(0, -60);
+        var saveProblemText = saveProblem.Add(new Text("SaveProblemText", string.Empty) { FontSize = SMALL_TEXT_SIZE, Color = UiStyle.Light, Wrap = false });
         saveProblemText.Stretch(12, 2, 12, 2);
         scene.AddBehaviour(new SaveProblemLine(saveProblem, saveProblemText));
 
@@ -110,11 +112,11 @@ public static class GameLayout
         AnalysisLayout.Build(scene, gameManager, dialog);
         // The confirmations asked from the analysis strip lie over it.
         dialog.Root.SetAsLastSibling();
-        var startResult = DialogLayout.Build(scene, null, new Vector2(960, 760), "Start");
+        var startResult = DialogLayout.Build(scene, null, new Vector2(1000, 900), "Start");
         // Over the dialogs and the menu, clear of the line of a save problem.
         var codeLine = canvas.Add(new Panel("BoardCodeLine") { Color = UiStyle.Bar, CornerRadius = 20f, BlocksPointer = false, Visible = false });
         codeLine.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(980, 76), new Vector2(0.5f, 1));
-        var codeText = codeLine.Add(new Text("BoardCodeText", string.Empty) { FontSize = 40f, Color = UiStyle.Light, Wrap = false });
+        var codeText = codeLine.Add(new Text("BoardCodeText", string.Empty) { FontSize = 42f, Color = UiStyle.Light, Wrap = false });
         codeText.Stretch(12, 4, 12, 4);
         // The scene is drawn once before its behaviours start; nothing modal may show in that frame.
         dialog.Root.Visible = false;
@@ -174,6 +176,46 @@ public static class GameLayout
 
     private static Text Label(string name) =>
         new(name, string.Empty) { FontSize = TEXT_SIZE, Color = UiStyle.Light, LineSpacing = 1.1f };
+
+    /// <summary>
+    /// Arranges the top bar for the window's shape: one row in a landscape window; two rows in a
+    /// portrait one (menu, difficulty, removable pairs and streak above; the time and the buttons
+    /// below), so a narrow window keeps the bar's texts at their size instead of shrinking them.
+    /// </summary>
+    public static void ArrangeTopBar(Widget bar, bool landscape)
+    {
+        ArgumentNullException.ThrowIfNull(bar);
+        if (landscape)
+        {
+            Cell(bar, "MenuButton", 0f, 0.12f, 0f, 1f);
+            Cell(bar, "DifficultyText", 0.12f, 0.24f, 0f, 1f);
+            Cell(bar, "RemovalCountText", 0.24f, 0.37f, 0f, 1f);
+            Cell(bar, "TimePanel", 0.37f, 0.54f, 0f, 1f);
+            Cell(bar, "ClearStreakText", 0.54f, 0.62f, 0f, 1f);
+            Cell(bar, "GameModeUIPanel", 0.62f, 1f, 0f, 1f);
+            Cell(bar, "ReplayModeUIPanel", 0.62f, 1f, 0f, 1f);
+            return;
+        }
+        Cell(bar, "MenuButton", 0f, 0.24f, 0f, 0.5f);
+        Cell(bar, "DifficultyText", 0.24f, 0.48f, 0f, 0.5f);
+        Cell(bar, "RemovalCountText", 0.48f, 0.78f, 0f, 0.5f);
+        Cell(bar, "ClearStreakText", 0.78f, 1f, 0f, 0.5f);
+        Cell(bar, "TimePanel", 0f, 0.34f, 0.5f, 1f);
+        Cell(bar, "GameModeUIPanel", 0.34f, 1f, 0.5f, 1f);
+        Cell(bar, "ReplayModeUIPanel", 0.34f, 1f, 0.5f, 1f);
+    }
+
+    private static void Cell(Widget bar, string name, float left, float right, float top, float bottom)
+    {
+        foreach (var child in bar.Children)
+        {
+            if (child.Name == name)
+            {
+                child.AnchorMin = new Vector2(left, top);
+                child.AnchorMax = new Vector2(right, bottom);
+            }
+        }
+    }
 
     /// <summary>Places the widget in a column of its parent between the two fractions of the width, with a small margin.</summary>
     private static T Column<T>(Widget parent, T widget, float from, float to) where T : Widget

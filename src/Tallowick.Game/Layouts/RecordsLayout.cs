@@ -26,9 +26,16 @@ public static class RecordsLayout
 
     private const float BarHeight = 150f;
     private const float Margin = 30f;
-    private const float SizeColumnWidth = 136f;
+    private const float SizeColumnWidth = 150f;
     private const float HeaderHeight = 84f;
     private const float RowHeight = 188f;
+    private const float TotalsHeight = 250f;
+    private const float TotalsHeadingWidth = 170f;
+
+    // The captions of a row's cells are shown once, in its first cell, so every value has the room
+    // to keep its size in a narrow window: the first column is wider by the captions' width.
+    private const float CaptionWidth = 140f;
+    private const float ValueColumnWidth = 230f;
 
     private static readonly Color RowShade = Color.FromBytes(243, 235, 216);
     private static readonly Color CellFill = Color.FromBytes(255, 252, 244);
@@ -108,31 +115,34 @@ public static class RecordsLayout
         var card = canvas.Add(UiStyle.CreateCard("TotalsPanel"));
         card.AnchorMin = Vector2.Zero;
         card.AnchorMax = new Vector2(1, 0);
-        card.OffsetMin = new Vector2(Margin, BarHeight + 30);
-        card.OffsetMax = new Vector2(-Margin, BarHeight + 270);
+        card.OffsetMin = new Vector2(Margin, BarHeight + 20);
+        card.OffsetMax = new Vector2(-Margin, BarHeight + 20 + TotalsHeight);
 
+        // The heading stands at the left of the three totals, so the card needs only their height.
         var heading = UiStyle.AddText(card, "TotalsHeading", GameTexts.RecordsTotals.Value, 44f, UiStyle.Title, HorizontalAlign.Left);
         heading.Wrap = false;
         heading.AnchorMin = Vector2.Zero;
-        heading.AnchorMax = new Vector2(1, 0);
-        heading.OffsetMin = new Vector2(40, 16);
-        heading.OffsetMax = new Vector2(-40, 76);
+        heading.AnchorMax = new Vector2(0, 1);
+        heading.OffsetMin = new Vector2(24, 10);
+        heading.OffsetMax = new Vector2(TotalsHeadingWidth, -10);
 
         Text AddStat(int column, string name, string label)
         {
             var block = card.Add(new Widget(name + "Block"));
             block.AnchorMin = new Vector2(column / 3f, 0);
             block.AnchorMax = new Vector2((column + 1) / 3f, 1);
-            block.OffsetMin = new Vector2(10, 80);
-            block.OffsetMax = new Vector2(-10, -20);
+            // Columns share the width right of the heading.
+            block.OffsetMin = new Vector2((TotalsHeadingWidth * (1 - (column / 3f))) + 6, 10);
+            block.OffsetMax = new Vector2((TotalsHeadingWidth * (1 - ((column + 1) / 3f))) - 6, -10);
             var caption = UiStyle.AddText(block, name + "Label", label, 30f, UiStyle.Muted);
-            caption.Wrap = false;
+            // Three lines of room: a caption keeps its size where a longer wording would shrink it.
+            caption.LineSpacing = 1.1f;
             caption.AnchorMin = Vector2.Zero;
             caption.AnchorMax = new Vector2(1, 0);
-            caption.OffsetMax = new Vector2(0, 44);
+            caption.OffsetMax = new Vector2(0, 150);
             var value = UiStyle.AddText(block, name, string.Empty, 58f, UiStyle.Ink);
             value.Wrap = false;
-            value.Stretch(0, 48, 0, 0);
+            value.Stretch(0, 150, 0, 0);
             return value;
         }
 
@@ -147,7 +157,7 @@ public static class RecordsLayout
         var card = canvas.Add(UiStyle.CreateCard("RecordTable"));
         card.AnchorMin = Vector2.Zero;
         card.AnchorMax = new Vector2(1, 1);
-        var top = BarHeight + 295;
+        var top = BarHeight + 40 + TotalsHeight;
         card.OffsetMin = new Vector2(Margin, top);
         card.OffsetMax = new Vector2(-Margin, -220);
 
@@ -191,7 +201,7 @@ public static class RecordsLayout
             PlaceCell(sizeLabel, -1, r, grades.Length);
             for (var c = 0; c < grades.Length; c++)
             {
-                var cell = BuildCell(grid, CellName(sizes[r], grades[c]), GetDifficultyColor(grades[c]));
+                var cell = BuildCell(grid, CellName(sizes[r], grades[c]), GetDifficultyColor(grades[c]), captions: c == 0);
                 PlaceCell(cell, c, r, grades.Length, inset: 6);
             }
         }
@@ -215,19 +225,32 @@ public static class RecordsLayout
             widget.OffsetMax = new Vector2(SizeColumnWidth - inset, y1 - inset);
             return;
         }
-        widget.AnchorMin = new Vector2(column / (float)columns, 0);
-        widget.AnchorMax = new Vector2((column + 1) / (float)columns, 0);
-        // Shift each column right by its share of the size column, so the columns start after it.
-        var share = SizeColumnWidth / columns;
-        widget.OffsetMin = new Vector2(SizeColumnWidth - share * column + inset, y0 + inset);
-        widget.OffsetMax = new Vector2(SizeColumnWidth - share * (column + 1) - inset, y1 - inset);
+        // The columns share the width right of the size column in proportion to their natural widths
+        // (the first one holds the captions too); each is shifted right by its share of the size column.
+        var from = ColumnStart(column, columns);
+        var to = ColumnStart(column + 1, columns);
+        widget.AnchorMin = new Vector2(from, 0);
+        widget.AnchorMax = new Vector2(to, 0);
+        widget.OffsetMin = new Vector2(SizeColumnWidth * (1 - from) + inset, y0 + inset);
+        widget.OffsetMax = new Vector2(SizeColumnWidth * (1 - to) - inset, y1 - inset);
+    }
+
+    private static float ColumnStart(int column, int columns)
+    {
+        if (column <= 0)
+        {
+            return 0f;
+        }
+        var total = CaptionWidth + (ValueColumnWidth * columns);
+        return (CaptionWidth + (ValueColumnWidth * column)) / total;
     }
 
     /// <summary>
-    /// A record cell of that name added to <paramref name="grid"/>: its four labelled lines, and in
-    /// its other view the plot of its last clear times (drawn in <paramref name="lineColor"/>).
+    /// A record cell of that name added to <paramref name="grid"/>: its four lines (with
+    /// <paramref name="captions"/>, each with its caption at the left, as in the first cell of a row),
+    /// and in its other view the plot of its last clear times (drawn in <paramref name="lineColor"/>).
     /// </summary>
-    public static RecordUnitController BuildCell(Widget grid, string name, Color? lineColor = null)
+    public static RecordUnitController BuildCell(Widget grid, string name, Color? lineColor = null, bool captions = true)
     {
         ArgumentNullException.ThrowIfNull(grid);
         var cell = grid.Add(new RecordUnitController(name));
@@ -236,10 +259,10 @@ public static class RecordsLayout
         var figures = cell.Add(new Widget(name + "/Figures"));
         figures.Stretch();
         cell.FiguresView = figures;
-        cell.PlayCountText = AddLine(figures, name + "/PlayCount", GameTexts.RecordsCellPlayCount.Value, 0);
-        cell.ClearRatioText = AddLine(figures, name + "/ClearRatio", GameTexts.RecordsCellClearRatio.Value, 1);
-        cell.StreaksCountText = AddLine(figures, name + "/StreaksCount", GameTexts.RecordsCellStreaks.Value, 2);
-        cell.ClearTimeText = AddLine(figures, name + "/ClearTime", GameTexts.RecordsCellClearTime.Value, 3);
+        cell.PlayCountText = AddLine(figures, name + "/PlayCount", GameTexts.RecordsCellPlayCount.Value, 0, captions);
+        cell.ClearRatioText = AddLine(figures, name + "/ClearRatio", GameTexts.RecordsCellClearRatio.Value, 1, captions);
+        cell.StreaksCountText = AddLine(figures, name + "/StreaksCount", GameTexts.RecordsCellStreaks.Value, 2, captions);
+        cell.ClearTimeText = AddLine(figures, name + "/ClearTime", GameTexts.RecordsCellClearTime.Value, 3, captions);
         BuildClearsView(cell, name, lineColor ?? UiStyle.Ink);
         return cell;
     }
@@ -280,17 +303,20 @@ public static class RecordsLayout
         cell.ClearsEmptyText = empty;
     }
 
-    private static Text AddLine(Widget cell, string name, string label, int line)
+    private static Text AddLine(Widget cell, string name, string label, int line, bool captions)
     {
-        const float top = 10f;
-        const float height = 40f;
-        var caption = UiStyle.AddText(cell, name + "Label", label, 25f, UiStyle.Muted, HorizontalAlign.Left);
-        caption.Wrap = false;
-        Line(caption, 12, 0);
-        // Right-aligned from just after the widest caption, so the longest time (with hours) fits.
+        const float top = 5f;
+        const float height = 43f;
+        if (captions)
+        {
+            var caption = UiStyle.AddText(cell, name + "Label", label, 25f, UiStyle.Muted, HorizontalAlign.Left);
+            caption.Wrap = false;
+            Line(caption, 12, 0);
+        }
+        // Right-aligned from just after the captions, so the longest time (with hours) fits.
         var value = UiStyle.AddText(cell, name, string.Empty, 33f, UiStyle.Ink, HorizontalAlign.Right);
         value.Wrap = false;
-        Line(value, 64, 12);
+        Line(value, captions ? CaptionWidth : 12, 12);
         return value;
 
         void Line(Widget widget, float left, float right)

@@ -39,7 +39,7 @@ public static class TitleLayout
         subtitle.Place(new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(1000, 80), new Vector2(0.5f, 0));
 
         var card = canvas.Add(new Panel("SelectionPanel") { Color = Color.FromBytes(14, 40, 30, 200), CornerRadius = 40f });
-        card.Place(new Vector2(0.5f, 0), new Vector2(0, 490), new Vector2(980, 760), new Vector2(0.5f, 0));
+        card.Place(new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(980, 830), new Vector2(0.5f, 0));
         var sizeHeading = UiStyle.AddText(card, "SizeHeading", GameTexts.TitleSizeHeading.Value, 44f, UiStyle.Light, HorizontalAlign.Left);
         sizeHeading.Place(Vector2.Zero, new Vector2(50, 30), new Vector2(600, 70), Vector2.Zero);
         var sizes = card.Add(new ToggleGroup("StageSizeToggleGroup") { AllowSwitchOff = true });
@@ -47,14 +47,19 @@ public static class TitleLayout
         var offered = new[] { StageSize.P8_10, StageSize.L14_6, StageSize.P9_12, StageSize.L16_7, StageSize.P10_12, StageSize.L17_8 };
         for (var i = 0; i < offered.Length; i++)
         {
-            var toggle = sizes.Add(UiStyle.CreateToggle(offered[i].ToString(), offered[i].GetExplain(), 46f));
+            // Large text: a partly ready size shows a mid-grey label, which reaches 3:1 on the lightest face.
+            var toggle = sizes.Add(UiStyle.CreateToggle(offered[i].ToString(), offered[i].GetExplain(), UiStyle.LargeFontSize));
             toggle.Place(Vector2.Zero, new Vector2(i % 3 * 300, i / 3 * 150), new Vector2(280, 130), Vector2.Zero);
             toggle.Group = sizes;
         }
         var difficultyHeading = UiStyle.AddText(card, "DifficultyHeading", GameTexts.TitleDifficultyHeading.Value, 44f, UiStyle.Light, HorizontalAlign.Left);
-        difficultyHeading.Place(Vector2.Zero, new Vector2(50, 440), new Vector2(600, 70), Vector2.Zero);
+        // What the label colours of the sizes and difficulties say: a board ready, some ready, none yet.
+        var legend = UiStyle.AddText(card, "ReadinessLegend", GameTexts.ReadinessLegend.Value, UiStyle.MinFontSize, UiStyle.Light, HorizontalAlign.Left);
+        legend.LineSpacing = 1.15f;
+        legend.Place(Vector2.Zero, new Vector2(50, 400), new Vector2(880, 150), Vector2.Zero);
+        difficultyHeading.Place(Vector2.Zero, new Vector2(50, 560), new Vector2(600, 70), Vector2.Zero);
         var difficulties = card.Add(new ToggleGroup("DifficultyToggleGroup") { AllowSwitchOff = true });
-        difficulties.Place(Vector2.Zero, new Vector2(40, 520), new Vector2(900, 150), Vector2.Zero);
+        difficulties.Place(Vector2.Zero, new Vector2(40, 640), new Vector2(900, 150), Vector2.Zero);
         var grades = new[] { Difficulty.EASY, Difficulty.NORMAL, Difficulty.DIFFICULT };
         for (var i = 0; i < grades.Length; i++)
         {
@@ -64,28 +69,35 @@ public static class TitleLayout
         }
 
         var start = canvas.Add(UiStyle.CreateButton("StartButton", GameTexts.TitleStart.Value, UiStyle.Accent, 64f));
-        start.Place(new Vector2(0.5f, 0), new Vector2(-250, 1290), new Vector2(480, 160), new Vector2(0.5f, 0));
+        start.Place(new Vector2(0.5f, 0), new Vector2(-250, 1316), new Vector2(480, 150), new Vector2(0.5f, 0));
         var daily = canvas.Add(UiStyle.CreateButton("DailyButton", GameTexts.DailyButton.Value, UiStyle.Primary, 56f));
-        daily.Place(new Vector2(0.5f, 0), new Vector2(250, 1290), new Vector2(480, 160), new Vector2(0.5f, 0));
+        daily.Place(new Vector2(0.5f, 0), new Vector2(250, 1316), new Vector2(480, 150), new Vector2(0.5f, 0));
         var dailyInfo = UiStyle.AddText(canvas, "DailyInfoText", string.Empty, 34f, Color.FromBytes(214, 228, 214));
         dailyInfo.Wrap = false;
-        dailyInfo.Place(new Vector2(0.5f, 0), new Vector2(0, 1456), new Vector2(1000, 60), new Vector2(0.5f, 0));
+        dailyInfo.Place(new Vector2(0.5f, 0), new Vector2(0, 1474), new Vector2(1000, 62), new Vector2(0.5f, 0));
 
         var buttons = new (string Name, string Label)[]
         {
-            ("RecordButton", GameTexts.Records.Value), ("SettingsButton", GameTexts.Settings.Value), ("InvitationButton", GameTexts.TitleInvitation.Value),
-            ("PlayCodeButton", GameTexts.PlayCodeButton.Value), ("ForumButton", GameTexts.TitleSupport.Value), ("EndGameButton", GameTexts.TitleQuit.Value),
+            ("RecordButton", GameTexts.Records.Value), ("SettingsButton", GameTexts.Settings.Value), ("PlayCodeButton", GameTexts.PlayCodeButton.Value),
+            ("InvitationButton", GameTexts.TitleInvitation.Value), ("ForumButton", GameTexts.TitleSupport.Value), ("EndGameButton", GameTexts.TitleQuit.Value),
         };
         var made = new Dictionary<string, Button>();
         for (var i = 0; i < buttons.Length; i++)
         {
             var button = canvas.Add(UiStyle.CreateButton(buttons[i].Name, buttons[i].Label, UiStyle.Secondary, 40f));
-            var row = i / 3;
-            var column = i % 3;
-            const float width = 310f;
-            var x = 40 + column * 340;
+            // Three buttons above; below, the long notice button beside two short ones.
+            var row = i < 3 ? 0 : 1;
+            var (x, width) = i switch
+            {
+                0 => (34f, 330f),
+                1 => (375f, 330f),
+                2 => (716f, 330f),
+                3 => (34f, 500f),
+                4 => (550f, 240f),
+                _ => (806f, 240f),
+            };
             // Measured from the centre line, as the widgets above, so the rows stay under them in a wide window.
-            button.Place(new Vector2(0.5f, 0), new Vector2(x - 540, 1530 + row * 150), new Vector2(width, 120), Vector2.Zero);
+            button.Place(new Vector2(0.5f, 0), new Vector2(x - 540, 1560 + row * 140), new Vector2(width, 120), Vector2.Zero);
             made[buttons[i].Name] = button;
         }
 

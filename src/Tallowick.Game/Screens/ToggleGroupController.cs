@@ -63,6 +63,8 @@ public class ToggleGroupController<T> where T : struct, Enum
         if (toggle != null)
         {
             toggle.Label.Color = color;
+            // The face follows the label, so every label colour is drawn where it reads.
+            (toggle.Colors, toggle.OnColors) = Layouts.UiStyle.ToggleFacesFor(color);
         }
     }
 

@@ -40,6 +40,8 @@ public sealed class BadCommandLineTests : IDisposable
         // The window.
         { ["--size", "32768x32768"], "", "--size must be WIDTHxHEIGHT" },
         { ["--size", "0x0"], "", "--size must be WIDTHxHEIGHT" },
+        { ["--size", "359x640"], "", "--size must be WIDTHxHEIGHT" },
+        { ["--size", "600x600"], "", "the longer one 640 or more" },
         { ["--size", "-640x480"], "", "--size must be WIDTHxHEIGHT" },
         { ["--size", "1280"], "", "--size must be WIDTHxHEIGHT" },
         { ["--size", "12x80x7"], "", "--size must be WIDTHxHEIGHT" },

@@ -14,6 +14,10 @@ public sealed class RaylibBackendTests
     // Turned upright on a 1080-line monitor: scaled to nine tenths of its height, shape kept.
     [InlineData(1280, 720, false, 1920, 1080, 546, 972)]
     [InlineData(1920, 1080, false, 1920, 1080, 546, 972)]
+    [InlineData(1280, 720, false, 1366, 768, 388, 691)]
+    // A monitor too small for the scaled window: the smallest window the texts are laid out for.
+    [InlineData(1280, 720, false, 800, 600, 360, 640)]
+    [InlineData(720, 1280, true, 600, 480, 640, 360)]
     // No monitor known: only swapped.
     [InlineData(1280, 720, false, 0, 0, 720, 1280)]
     public void TurnedSize_ShapeAndMonitor_KeepsTheWindowOnTheMonitor(int width, int height, bool landscape, int monitorWidth, int monitorHeight, int expectedWidth, int expectedHeight)

@@ -67,7 +67,8 @@ public sealed class RealInputTests : IDisposable
             await Xdotool("click", "1");
             // LOCK: a click on the selected tile lets it go again.
             var selected = i % 2 == 0;
-            if (await Within(TimeSpan.FromSeconds(5), async () => await SelectedShare(window) > 0.002 == selected))
+            // The selection is a frame around the tile (about a thousandth of the window); nothing else is in its amber.
+            if (await Within(TimeSpan.FromSeconds(5), async () => await SelectedShare(window) > 0.0005 == selected))
             {
                 seen++;
             }
@@ -107,25 +108,26 @@ public sealed class RealInputTests : IDisposable
         return window!;
     }
 
-    /// <summary>The share of the window's pixels in the selected tile's yellow.</summary>
+    /// <summary>The share of the window's pixels in the selected tile's amber frame.</summary>
     private async Task<double> SelectedShare(string window)
     {
         var shot = _folder.File("shot-" + Guid.NewGuid().ToString("N") + ".png");
         await Run("import", ["-window", window, "png24:" + shot]);
         var image = PngImage.Load(shot);
-        var yellow = 0;
+        var framed = 0;
         for (var y = 0; y < image.Height; y++)
         {
             for (var x = 0; x < image.Width; x++)
             {
                 var (r, g, b) = image[x, y];
-                if (r > 240 && g > 220 && b < 30)
+                var amber = Tallowick.Gameplay.PaiManager.SelectionHighlight;
+                if (Math.Abs(r - (amber.R * 255f)) < 14 && Math.Abs(g - (amber.G * 255f)) < 14 && Math.Abs(b - (amber.B * 255f)) < 14)
                 {
-                    yellow++;
+                    framed++;
                 }
             }
         }
-        return yellow / ((double)image.Width * image.Height);
+        return framed / ((double)image.Width * image.Height);
     }
 
     /// <summary>Waits for the game to store its game in progress in a save after the one stamped <paramref name="previous"/>, and reads its play time.</summary>

@@ -22,7 +22,7 @@ public sealed class WindowSmokeTests : IDisposable
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
-    public void Gallery_ScriptedRun_DrawsTilesInAllTintsAndQuits(int width, int height)
+    public void Gallery_ScriptedRun_DrawsTilesWithAllMarksAndQuits(int width, int height)
     {
         var shot = Path.Combine(_folder, "gallery.png");
         var script = Path.Combine(_folder, "gallery.txt");
@@ -52,11 +52,11 @@ public sealed class WindowSmokeTests : IDisposable
                 {
                     ivory++;
                 }
-                else if (r > 240 && g > 220 && b < 30)
+                else if (Near(r, g, b, Tallowick.Gameplay.PaiManager.SelectionHighlight))
                 {
                     selected++;
                 }
-                else if (r < 20 && g > 220 && b > 200)
+                else if (Tallowick.Gameplay.PaiManager.HintPairHighlights.Any(c => Near(r, g, b, c)))
                 {
                     hinted++;
                 }
@@ -66,9 +66,13 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(colours.Count > 200, "only " + colours.Count + " colours: the window looks blank");
         Assert.InRange(felt / pixels, 0.05, 0.9);
         Assert.True(ivory / pixels > 0.05, "tile faces missing");
-        Assert.True(selected / pixels > 0.03, "selection tint missing");
-        Assert.True(hinted / pixels > 0.03, "hint tint missing");
+        // The marks are frames around faces that keep their colours, so they take a smaller share.
+        Assert.True(selected / pixels > 0.005, "selection frame missing");
+        Assert.True(hinted / pixels > 0.005, "hint frames missing");
     }
+
+    private static bool Near(int r, int g, int b, Tallowick.Engine.Color colour) =>
+        Math.Abs(r - (colour.R * 255f)) < 14 && Math.Abs(g - (colour.G * 255f)) < 14 && Math.Abs(b - (colour.B * 255f)) < 14;
 
     private static (int ExitCode, string Output) RunGame(params string[] arguments)
     {

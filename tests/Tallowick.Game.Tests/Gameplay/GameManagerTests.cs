@@ -208,6 +208,87 @@ public sealed class GameManagerTests
         Assert.True(bottom <= height + 0.5f && left >= -0.5f && right <= width + 0.5f, $"the board ({left}, {top})-({right}, {bottom}) leaves the window");
     }
 
+    [Theory]
+    [InlineData(StageSize.P8_10, 720, 1280)]
+    [InlineData(StageSize.P10_12, 720, 1280)]
+    [InlineData(StageSize.P9_12, 360, 640)]
+    [InlineData(StageSize.P10_12, 1280, 720)]
+    [InlineData(StageSize.L17_8, 1280, 720)]
+    [InlineData(StageSize.L14_6, 640, 360)]
+    [InlineData(StageSize.L16_7, 720, 1280)]
+    public void SetCamera_WindowOfAnyShape_LeavesHalfATileForTheRingOnEverySide(StageSize size, int width, int height)
+    {
+        using var game = new GameHarness(width, height);
+        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        game.Relaunch();
+        game.StartBoard();
+
+        var camera = game.App.CurrentScene!.Camera;
+        var tile = new System.Numerics.Vector2(game.Game.PaiManager.PaiWidth, game.Game.PaiManager.PaiHeight) * camera.PixelsPerUnit;
+        // The band of the ring: from the edge tiles' outer sides half a tile further out.
+        var top = game.ScreenOf(Point.Get(0, size.GetHeight() - 1)).Y - tile.Y;
+        var bottom = game.ScreenOf(Point.Get(0, 0)).Y + tile.Y;
+        var left = game.ScreenOf(Point.Get(0, 0)).X - tile.X;
+        var right = game.ScreenOf(Point.Get(size.GetWidth() - 1, 0)).X + tile.X;
+        var bar = game.Find("TopBar").ScreenRect.Bottom;
+        Assert.True(top >= bar - 0.5f, $"the ring's top {top} lies under the top bar ending at {bar}");
+        Assert.True(bottom <= height + 0.5f && left >= -0.5f && right <= width + 0.5f, $"the ring ({left}, {top})-({right}, {bottom}) leaves the window");
+    }
+
+    [Theory]
+    [InlineData(StageSize.P10_12, 720, 1280, "left")]
+    [InlineData(StageSize.P10_12, 720, 1280, "right")]
+    [InlineData(StageSize.P10_12, 720, 1280, "bottom")]
+    [InlineData(StageSize.P9_12, 360, 640, "top")]
+    [InlineData(StageSize.L17_8, 1280, 720, "bottom")]
+    [InlineData(StageSize.L17_8, 640, 360, "left")]
+    public void ShowRemovalPath_AlongTheRing_IsDrawnOffTheEdgeTilesAndInsideTheWindow(StageSize size, int width, int height, string side)
+    {
+        using var game = new GameHarness(width, height);
+        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        game.Relaunch();
+        game.StartBoard();
+        int w = size.GetWidth() - 1, h = size.GetHeight() - 1;
+        // Two tiles of an edge joined through the ring beside it: the middle segment runs along the ring.
+        Point[] path = side switch
+        {
+            "left" => [Point.Get(0, 0), Point.Get(-1, 0), Point.Get(-1, h), Point.Get(0, h)],
+            "right" => [Point.Get(w, 0), Point.Get(w + 1, 0), Point.Get(w + 1, h), Point.Get(w, h)],
+            "bottom" => [Point.Get(0, 0), Point.Get(0, -1), Point.Get(w, -1), Point.Get(w, 0)],
+            _ => [Point.Get(0, h), Point.Get(0, h + 1), Point.Get(w, h + 1), Point.Get(w, h)],
+        };
+
+        game.GameUI.ShowRemovalPath(path);
+        game.Canvas.Layout();
+
+        var ring = game.Find("PathSegment1").ScreenRect;
+        var tile = new System.Numerics.Vector2(game.Game.PaiManager.PaiWidth, game.Game.PaiManager.PaiHeight) * game.App.CurrentScene!.Camera.PixelsPerUnit * 0.5f;
+        var lowLeft = game.ScreenOf(Point.Get(0, 0));
+        var highRight = game.ScreenOf(Point.Get(w, h));
+        var tiles = new Engine.Rect(lowLeft.X - tile.X, highRight.Y - tile.Y, highRight.X - lowLeft.X + (2 * tile.X), lowLeft.Y - highRight.Y + (2 * tile.Y));
+        var off = side switch
+        {
+            "left" => ring.Right <= tiles.X + 0.5f,
+            "right" => ring.X >= tiles.Right - 0.5f,
+            "bottom" => ring.Y >= tiles.Bottom - 0.5f,
+            _ => ring.Bottom <= tiles.Y + 0.5f,
+        };
+        Assert.True(off, $"the ring's line {ring} lies on the tiles {tiles}");
+        Assert.True(ring.X >= 0 && ring.Y >= game.Find("TopBar").ScreenRect.Bottom - 0.5f && ring.Right <= width && ring.Bottom <= height, $"the ring's line {ring} leaves the window");
+    }
+
+    [Fact]
+    public void FitCameraWithRing_PortraitEightByTen_FramesOneMoreCellAroundTheSameCentre()
+    {
+        var (half, x, y) = GameManager.FitCameraWithRing(1f, 1.25f, 8, 10, 1080, 1920);
+        var (plainHalf, _, plainY) = GameManager.FitCamera(1f, 1.25f, 8, 10, 1080, 1920);
+
+        // Nine cells across the width instead of eight; the board's centre stays where it was.
+        Assert.Equal(plainHalf * 9f / 8f, half, 3);
+        Assert.Equal(3.5f, x, 5);
+        Assert.Equal(plainY + (0.038f * (half - plainHalf)), y, 3);
+    }
+
     [Fact]
     public void FitCamera_LandscapeSeventeenByEight_HeightLimitsTheViewBelowTheBar()
     {

@@ -59,6 +59,41 @@ public sealed class PaiManagerTests
     }
 
     [Fact]
+    public void ShowHints_SeveralPairs_MarksEachPairInItsOwnColourAroundUntintedFaces()
+    {
+        // Pairs without a shared tile, so every tile belongs to exactly one hinted pair.
+        var pairs = new List<PaiPair>();
+        foreach (var pair in _stage.GetRemovablePairs())
+        {
+            if (pairs.All(p => !p.GetPoints().Intersect(pair.GetPoints()).Any()))
+            {
+                pairs.Add(pair);
+            }
+        }
+        Assert.True(pairs.Count >= 3, "the board offers too few separate pairs");
+
+        _view.ShowHints(pairs);
+
+        Sprite SpriteOn(Point point) => _view.PaiArray[point].Sprite;
+        Assert.All(pairs, pair =>
+        {
+            Assert.Equal(SpriteOn(pair.Point0).Highlight, SpriteOn(pair.Point1).Highlight);
+            Assert.Contains(SpriteOn(pair.Point0).Highlight, PaiManager.HintPairHighlights);
+        });
+        var shown = Math.Min(pairs.Count, PaiManager.HintPairHighlights.Length);
+        Assert.Equal(shown, pairs.Take(shown).Select(p => SpriteOn(p.Point0).Highlight).Distinct().Count());
+        Assert.All(_view.PaiArray.Values, c => Assert.Equal(Color.White, c.Sprite.Tint));
+
+        _view.SelectedPoint = pairs[0].Point0;
+        Assert.Equal(PaiManager.SelectionHighlight, SpriteOn(pairs[0].Point0).Highlight);
+        Assert.Equal(Color.White, SpriteOn(pairs[0].Point0).Tint);
+
+        _view.HideHints();
+        _view.SelectedPoint = null;
+        Assert.All(_view.PaiArray.Values, c => Assert.Equal(Color.Clear, c.Sprite.Highlight));
+    }
+
+    [Fact]
     public void RemoveAndSetPair_SamePair_ShowsBothTilesAgainInNormalTint()
     {
         var pair = _stage.GetRemovablePairs().First();
