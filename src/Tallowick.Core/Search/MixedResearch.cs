@@ -97,7 +97,9 @@ public sealed class MixedResearch : ResearchTacticsBase, IStageBlock
             _branchWidth = width;
             _maxCalculatedStep = first.GetMaxCalculatedStep();
             _calculatedCheckRouteSize = Math.Min(width, CheckRouteSize);
-            var sample = Solver.GetSelectedIndex(width, _calculatedCheckRouteSize);
+            var sample = Sampler is null
+                ? Solver.GetSelectedIndex(width, _calculatedCheckRouteSize)
+                : Solver.GetSelectedIndex(Sampler, width, _calculatedCheckRouteSize);
 
             if (first.IsSolvable && MaxStep > BranchStep)
             {
