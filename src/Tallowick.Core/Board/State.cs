@@ -120,17 +120,45 @@ public sealed class State
         {
             throw new InvalidOperationException("Wrong PaiPairIndex");
         }
-        var cells = (byte[])_cells.Clone();
-        var p0 = _tree.Point0[id];
-        var p1 = _tree.Point1[id];
-        int hash;
+        return MakeChild(id);
+    }
+
+    /// <summary>
+    /// The child without removable pair number <paramref name="id"/> (as walked by
+    /// <see cref="PairSet.Enumerator.CurrentId"/>), for searches that walk their own sets.
+    /// </summary>
+    internal State GetRemovePairStateById(int id)
+    {
+        Update();
+        if ((_bits[id >> 6] & (1UL << id)) == 0)
+        {
+            throw new InvalidOperationException("Wrong PaiPairIndex");
+        }
+        return MakeChild(id);
+    }
+
+    /// <summary>
+    /// The hash the child without pair number <paramref name="id"/> has, known before the child is
+    /// made: a search that has already met that position need not build it again.
+    /// </summary>
+    internal int GetChildHashCode(int id)
+    {
+        var tree = _tree;
+        var p0 = tree.Point0[id];
+        var p1 = tree.Point1[id];
         unchecked
         {
-            hash = _hashcode - (cells[p0] * _tree.HashWeight[p0]) - (cells[p1] * _tree.HashWeight[p1]);
+            return _hashcode - (_cells[p0] * tree.HashWeight[p0]) - (_cells[p1] * tree.HashWeight[p1]);
         }
-        cells[p0] = 0;
-        cells[p1] = 0;
-        return new State(this, cells, hash, removedPaiPair);
+    }
+
+    private State MakeChild(int id)
+    {
+        var cells = (byte[])_cells.Clone();
+        var hash = GetChildHashCode(id);
+        cells[_tree.Point0[id]] = 0;
+        cells[_tree.Point1[id]] = 0;
+        return new State(this, cells, hash, _tree.PairIndex[id]);
     }
 
     public Pai[,] GetPaiArray() => BoardCells.ToArray(_cells, Width, Height);

@@ -146,7 +146,9 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
     }
 
     private readonly List<List<StepNode>> _tree;
-    private Dictionary<State, StepNode> _stepNodePool;
+    // Keyed by the state's hash: every state of one level has the same size and tile count, so within
+    // a level the state equality is the hash equality, and a child's hash is known before it is built.
+    private Dictionary<int, StepNode> _stepNodePool;
     private bool _isDeadLockAll;
 
     public BreadthFirstResearch(State initialState, int timeOutMilliSeconds, int maxStepLimit)
@@ -154,7 +156,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
     {
         var node = new StepNode(initialState);
         _tree = [[node]];
-        _stepNodePool = new Dictionary<State, StepNode> { [initialState] = node };
+        _stepNodePool = new Dictionary<int, StepNode> { [initialState.GetHashCode()] = node };
         _isDeadLockAll = node.GetEvaluation() == Evaluation.DEADLOCK;
     }
 
@@ -199,7 +201,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             int n = _stepNodePool.Count;
             int capacity = n <= 16 ? 16 : (8 * n / 3) + 1;
             // The pool holds only the level being built: states of different levels never merge.
-            var pool = new Dictionary<State, StepNode>(capacity);
+            var pool = new Dictionary<int, StepNode>(capacity);
             var next = new List<StepNode>(capacity);
             _stepNodePool = pool;
             _tree.Add(next);
@@ -212,23 +214,26 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
                 }
 
                 var state = node.GetState();
-                foreach (int pair in state.GetRemovablePairs())
+                var pairs = state.GetRemovablePairs().GetEnumerator();
+                while (pairs.MoveNext())
                 {
                     if (IsStopRequested)
                     {
                         return false;
                     }
 
-                    var child = state.GetRemovePairState(pair);
-                    if (pool.TryGetValue(child, out var existing))
+                    // A position already met on this level is not built again: only its parent is added.
+                    int pair = pairs.Current;
+                    int hash = state.GetChildHashCode(pairs.CurrentId);
+                    if (pool.TryGetValue(hash, out var existing))
                     {
                         existing.AddParent(node, pair);
                     }
                     else
                     {
-                        var created = new StepNode(child);
+                        var created = new StepNode(state.GetRemovePairStateById(pairs.CurrentId));
                         created.AddParent(node, pair);
-                        pool.Add(child, created);
+                        pool.Add(hash, created);
                         next.Add(created);
                     }
                 }
