@@ -17,7 +17,7 @@ namespace Rezazerizu;
 public sealed class State
 {
     private readonly StateTree _tree;
-    private readonly byte[] _cells;
+    private BoardMasks _board;
     private readonly int _hashcode;
     private ulong[] _bits;
     private ulong[]? _parentBits;
@@ -29,9 +29,10 @@ public sealed class State
         ArgumentNullException.ThrowIfNull(initialArray);
         Width = initialArray.GetLength(0);
         Height = initialArray.GetLength(1);
-        _cells = BoardCells.FromArray(initialArray);
-        _tree = new StateTree(_cells, Width, Height);
-        _hashcode = BoardCells.Hash(_cells, Width, Height);
+        var cells = BoardCells.FromArray(initialArray);
+        _tree = new StateTree(cells, Width, Height);
+        _board = BoardMasks.FromCells(cells);
+        _hashcode = BoardCells.Hash(cells, Width, Height);
         RemainStepCount = _tree.TileCount / 2;
         _lazyRemovedPaiPair = -1;
         _bits = new ulong[2 * _tree.Words];
@@ -39,17 +40,19 @@ public sealed class State
         Span<int> blockers = stackalloc int[BoardCells.MaxBlockers];
         for (var id = 0; id < _tree.PairCount; id++)
         {
-            if (BoardCells.IsOpen(_cells, _tree.Point0[id]) && BoardCells.IsOpen(_cells, _tree.Point1[id]))
+            if (_board.IsOpen(_tree.Kinds, _tree.Point0[id]) && _board.IsOpen(_tree.Kinds, _tree.Point1[id]))
             {
                 Check(id, blockers);
             }
         }
     }
 
-    private State(State parent, byte[] cells, int hashcode, int removedPaiPair)
+    private State(State parent, int removedId, int hashcode, int removedPaiPair)
     {
         _tree = parent._tree;
-        _cells = cells;
+        _board = parent._board;
+        _board.Clear(_tree.Point0[removedId]);
+        _board.Clear(_tree.Point1[removedId]);
         _hashcode = hashcode;
         Width = parent.Width;
         Height = parent.Height;
@@ -76,13 +79,15 @@ public sealed class State
             {
                 throw new IndexOutOfRangeException();
             }
-            return (Pai)_cells[Point.GetIndex(x, y)];
+            var p = Point.GetIndex(x, y);
+            return _board.Has(p) ? (Pai)_tree.Kinds[p] : Pai.NULL;
         }
     }
 
     public Pai this[int pointIndex] => this[Point.GetX(pointIndex), Point.GetY(pointIndex)];
 
-    internal byte[] Cells => _cells;
+    /// <summary>The board in its flat form (a new array).</summary>
+    internal byte[] Cells => _board.ToCells(_tree.Kinds);
 
     public bool HasRemovablePair()
     {
@@ -148,20 +153,16 @@ public sealed class State
         var p1 = tree.Point1[id];
         unchecked
         {
-            return _hashcode - (_cells[p0] * tree.HashWeight[p0]) - (_cells[p1] * tree.HashWeight[p1]);
+            return _hashcode - (tree.Kinds[p0] * tree.HashWeight[p0]) - (tree.Kinds[p1] * tree.HashWeight[p1]);
         }
     }
 
     private State MakeChild(int id)
     {
-        var cells = (byte[])_cells.Clone();
-        var hash = GetChildHashCode(id);
-        cells[_tree.Point0[id]] = 0;
-        cells[_tree.Point1[id]] = 0;
-        return new State(this, cells, hash, _tree.PairIndex[id]);
+        return new State(this, id, GetChildHashCode(id), _tree.PairIndex[id]);
     }
 
-    public Pai[,] GetPaiArray() => BoardCells.ToArray(_cells, Width, Height);
+    public Pai[,] GetPaiArray() => BoardCells.ToArray(Cells, Width, Height);
 
     public override string ToString() => Solver.PaiArray2String(GetPaiArray());
 
@@ -259,7 +260,7 @@ public sealed class State
     private void CheckNeighbour(int point, Span<int> blockers)
     {
         // Ring cells and cells beyond the board hold no tile, so the cell check covers the bounds.
-        if (_cells[point] == 0)
+        if (!_board.Has(point))
         {
             return;
         }
@@ -277,7 +278,7 @@ public sealed class State
                 continue;
             }
             var other = tree.Point0[id] == point ? tree.Point1[id] : tree.Point0[id];
-            if (BoardCells.IsOpen(_cells, other))
+            if (_board.IsOpen(tree.Kinds, other))
             {
                 Check(id, blockers);
             }
@@ -291,7 +292,7 @@ public sealed class State
         var words = tree.Words;
         var word = id >> 6;
         var bit = 1UL << id;
-        var count = BoardCells.Blockers(_cells, Width, Height, tree.PairIndex[id], blockers);
+        var count = _board.Blockers(Width, Height, tree.Point0[id], tree.Point1[id], blockers);
         if (count < 0)
         {
             bits[word] |= bit;
