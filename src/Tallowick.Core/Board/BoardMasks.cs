@@ -66,6 +66,14 @@ internal struct BoardMasks
     public readonly bool Has(int p) => ((_rows[RowOf[p]] >> ColumnOf[p]) & 1) != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Set(int p)
+    {
+        int row = RowOf[p], column = ColumnOf[p];
+        _rows[row] |= 1u << column;
+        _columns[column] |= (ushort)(1 << row);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Clear(int p)
     {
         int row = RowOf[p], column = ColumnOf[p];

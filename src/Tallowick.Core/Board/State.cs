@@ -21,7 +21,7 @@ public sealed class State
     private readonly int _hashcode;
     private ulong[] _bits;
     private ulong[]? _parentBits;
-    private readonly int _lazyRemovedPaiPair;
+    private readonly int _lazyRemovedId;
 
     /// <summary>The first state of a tree. The caller must not change the array afterwards.</summary>
     public State(Pai[,] initialArray)
@@ -34,7 +34,7 @@ public sealed class State
         _board = BoardMasks.FromCells(cells);
         _hashcode = BoardCells.Hash(cells, Width, Height);
         RemainStepCount = _tree.TileCount / 2;
-        _lazyRemovedPaiPair = -1;
+        _lazyRemovedId = -1;
         _bits = new ulong[2 * _tree.Words];
 
         Span<int> blockers = stackalloc int[BoardCells.MaxBlockers];
@@ -47,7 +47,7 @@ public sealed class State
         }
     }
 
-    private State(State parent, int removedId, int hashcode, int removedPaiPair)
+    private State(State parent, int removedId, int hashcode)
     {
         _tree = parent._tree;
         _board = parent._board;
@@ -57,7 +57,7 @@ public sealed class State
         Width = parent.Width;
         Height = parent.Height;
         RemainStepCount = parent.RemainStepCount - 1;
-        _lazyRemovedPaiPair = removedPaiPair;
+        _lazyRemovedId = removedId;
         _bits = parent._bits;
         _parentBits = parent._bits;
     }
@@ -159,7 +159,7 @@ public sealed class State
 
     private State MakeChild(int id)
     {
-        return new State(this, id, GetChildHashCode(id), _tree.PairIndex[id]);
+        return new State(this, id, GetChildHashCode(id));
     }
 
     public Pai[,] GetPaiArray() => BoardCells.ToArray(Cells, Width, Height);
@@ -187,8 +187,8 @@ public sealed class State
             return;
         }
         var tree = _tree;
-        var removedId = tree.IdOf(_lazyRemovedPaiPair);
-        if (removedId < 0 || (parentBits[removedId >> 6] & (1UL << removedId)) == 0)
+        var removedId = _lazyRemovedId;
+        if ((parentBits[removedId >> 6] & (1UL << removedId)) == 0)
         {
             throw new InvalidOperationException("Wrong PaiPairIndex");
         }
@@ -212,9 +212,14 @@ public sealed class State
         RetestBlockedBy(s0, blockers);
         RetestBlockedBy(s1, blockers);
 
-        // Tiles next to the removed cells may have just opened.
-        CheckAround(p0, blockers);
-        CheckAround(p1, blockers);
+        // Tiles next to the removed cells may have just opened. One that was open already has its
+        // pairs with every open tile in the sets; its pairs with a tile that has just opened are
+        // found from that tile.
+        var before = _board;
+        before.Set(p0);
+        before.Set(p1);
+        CheckAround(p0, in before, blockers);
+        CheckAround(p1, in before, blockers);
 
         Volatile.Write(ref _parentBits, null);
     }
@@ -249,18 +254,18 @@ public sealed class State
         }
     }
 
-    private void CheckAround(int removedPoint, Span<int> blockers)
+    private void CheckAround(int removedPoint, in BoardMasks before, Span<int> blockers)
     {
-        CheckNeighbour(removedPoint - 1, blockers);
-        CheckNeighbour(removedPoint + 1, blockers);
-        CheckNeighbour(removedPoint - BoardCells.Stride, blockers);
-        CheckNeighbour(removedPoint + BoardCells.Stride, blockers);
+        CheckNeighbour(removedPoint - 1, in before, blockers);
+        CheckNeighbour(removedPoint + 1, in before, blockers);
+        CheckNeighbour(removedPoint - BoardCells.Stride, in before, blockers);
+        CheckNeighbour(removedPoint + BoardCells.Stride, in before, blockers);
     }
 
-    private void CheckNeighbour(int point, Span<int> blockers)
+    private void CheckNeighbour(int point, in BoardMasks before, Span<int> blockers)
     {
         // Ring cells and cells beyond the board hold no tile, so the cell check covers the bounds.
-        if (!_board.Has(point))
+        if (!_board.Has(point) || before.IsOpen(_tree.Kinds, point))
         {
             return;
         }
