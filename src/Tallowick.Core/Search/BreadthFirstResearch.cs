@@ -32,10 +32,12 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
     public sealed class StepNode
     {
 #pragma warning restore CA1707, CA1034
-        // Parents in the order found, with the pair whose removal leads from each to this node; most
-        // nodes have one or two, so plain arrays grown by hand keep a node small.
-        private StepNode[] _parentNodes = [];
-        private int[] _removedPaiPairs = [];
+        // Parents in the order found, with the pair whose removal leads from each to this node. The
+        // first is kept in the node itself; most nodes have a few more, kept in arrays grown by hand.
+        private StepNode? _firstParent;
+        private int _firstPair;
+        private StepNode[]? _moreParents;
+        private int[]? _morePairs;
         private int _parentCount;
         private List<StepNode>? _parentList;
         private readonly State _state;
@@ -57,24 +59,42 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         {
             ArgumentNullException.ThrowIfNull(stepNode);
             int at = IndexOfParent(stepNode);
-            if (at >= 0)
+            if (at == 0)
             {
-                _removedPaiPairs[at] = removedPaiPair;
+                _firstPair = removedPaiPair;
                 return;
             }
 
-            if (_parentCount == _parentNodes.Length)
+            if (at > 0)
             {
-                int capacity = Math.Max(2, _parentCount * 2);
-                Array.Resize(ref _parentNodes, capacity);
-                Array.Resize(ref _removedPaiPairs, capacity);
+                _morePairs![at - 1] = removedPaiPair;
+                return;
             }
 
-            _parentNodes[_parentCount] = stepNode;
-            _removedPaiPairs[_parentCount] = removedPaiPair;
+            if (_parentCount == 0)
+            {
+                _firstParent = stepNode;
+                _firstPair = removedPaiPair;
+            }
+            else
+            {
+                int more = _parentCount - 1;
+                if (_moreParents is null || more == _moreParents.Length)
+                {
+                    int capacity = Math.Max(2, more * 2);
+                    Array.Resize(ref _moreParents, capacity);
+                    Array.Resize(ref _morePairs, capacity);
+                }
+
+                _moreParents[more] = stepNode;
+                _morePairs![more] = removedPaiPair;
+            }
+
             _parentCount++;
             _parentList = null;
-            (stepNode._clearRouteChildNodes ??= new List<StepNode>(4)).Add(this);
+
+            // A parent's children are at most its removable pairs, so its list never grows.
+            (stepNode._clearRouteChildNodes ??= new List<StepNode>(Math.Max(1, stepNode._state.GetRemovablePairs().Count))).Add(this);
         }
 
         private int IndexOfParent(StepNode stepNode)
@@ -83,7 +103,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             // parent is almost always the last one.
             for (int i = _parentCount - 1; i >= 0; i--)
             {
-                if (ReferenceEquals(_parentNodes[i], stepNode))
+                if (ReferenceEquals(ParentAt(i), stepNode))
                 {
                     return i;
                 }
@@ -102,18 +122,31 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
                 throw new KeyNotFoundException();
             }
 
-            return _removedPaiPairs[at];
+            return at == 0 ? _firstPair : _morePairs![at - 1];
         }
 
         /// <summary>The parents in the order they were found.</summary>
-        public IReadOnlyList<StepNode> GetParentNodes() =>
-            _parentList ??= new List<StepNode>(_parentNodes.AsSpan(0, _parentCount).ToArray());
+        public IReadOnlyList<StepNode> GetParentNodes()
+        {
+            if (_parentList is null)
+            {
+                var list = new List<StepNode>(_parentCount);
+                for (int i = 0; i < _parentCount; i++)
+                {
+                    list.Add(ParentAt(i));
+                }
+
+                _parentList = list;
+            }
+
+            return _parentList;
+        }
 
         internal int ParentCount => _parentCount;
 
-        internal StepNode FirstParent => _parentNodes[0];
+        internal StepNode FirstParent => _firstParent!;
 
-        internal StepNode ParentAt(int index) => _parentNodes[index];
+        internal StepNode ParentAt(int index) => index == 0 ? _firstParent! : _moreParents![index - 1];
 
         /// <summary>The children not yet marked dead.</summary>
         public IReadOnlyCollection<StepNode> GetClearRouteChildNodes() =>
@@ -142,7 +175,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             }
         }
 
-        internal int FirstParentPair => _removedPaiPairs[0];
+        internal int FirstParentPair => _firstPair;
     }
 
     private readonly List<List<StepNode>> _tree;
