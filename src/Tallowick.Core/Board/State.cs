@@ -91,6 +91,11 @@ public sealed class State
 
     public bool HasRemovablePair()
     {
+        var parentBits = _parentBits;
+        if (parentBits is not null && KeepsARemovablePair(parentBits))
+        {
+            return true;
+        }
         Update();
         var words = _tree.Words;
         for (var k = 0; k < words; k++)
@@ -222,6 +227,45 @@ public sealed class State
         CheckAround(p1, in before, blockers);
 
         Volatile.Write(ref _parentBits, null);
+    }
+
+    /// <summary>
+    /// Whether a pair removable in the parent used neither removed tile. Such a pair is removable
+    /// here too, since removing tiles only frees cells, so a pending state answers
+    /// <see cref="HasRemovablePair"/> without its update: the breadth-first search asks this of every
+    /// state of its deepest level and follows only a few of them further.
+    /// </summary>
+    private bool KeepsARemovablePair(ulong[] parentBits)
+    {
+        var tree = _tree;
+        var words = tree.Words;
+        if (words > 8)
+        {
+            return false;
+        }
+        Span<ulong> rest = stackalloc ulong[8];
+        parentBits.AsSpan(0, words).CopyTo(rest);
+        var removedId = _lazyRemovedId;
+        DropRemovable(rest, tree.SlotOfPoint[tree.Point0[removedId]]);
+        DropRemovable(rest, tree.SlotOfPoint[tree.Point1[removedId]]);
+        for (var k = 0; k < words; k++)
+        {
+            if (rest[k] != 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void DropRemovable(Span<ulong> removable, int slot)
+    {
+        var tree = _tree;
+        for (var k = tree.SlotPairStart[slot]; k < tree.SlotPairStart[slot + 1]; k++)
+        {
+            var id = tree.SlotPairs[k];
+            removable[id >> 6] &= ~(1UL << id);
+        }
     }
 
     private void DropRelatives(ulong[] bits, int slot, int words)
