@@ -238,34 +238,29 @@ public sealed class State
     private bool KeepsARemovablePair(ulong[] parentBits)
     {
         var tree = _tree;
-        var words = tree.Words;
-        if (words > 8)
+        var removable = 0;
+        for (var k = 0; k < tree.Words; k++)
         {
-            return false;
+            removable += System.Numerics.BitOperations.PopCount(parentBits[k]);
         }
-        Span<ulong> rest = stackalloc ulong[8];
-        parentBits.AsSpan(0, words).CopyTo(rest);
+
+        // Only the removed pair itself is listed under both removed tiles, so it is counted twice.
         var removedId = _lazyRemovedId;
-        DropRemovable(rest, tree.SlotOfPoint[tree.Point0[removedId]]);
-        DropRemovable(rest, tree.SlotOfPoint[tree.Point1[removedId]]);
-        for (var k = 0; k < words; k++)
-        {
-            if (rest[k] != 0)
-            {
-                return true;
-            }
-        }
-        return false;
+        var gone = CountRemovable(parentBits, tree.SlotOfPoint[tree.Point0[removedId]])
+            + CountRemovable(parentBits, tree.SlotOfPoint[tree.Point1[removedId]]) - 1;
+        return removable > gone;
     }
 
-    private void DropRemovable(Span<ulong> removable, int slot)
+    private int CountRemovable(ulong[] parentBits, int slot)
     {
         var tree = _tree;
+        var count = 0;
         for (var k = tree.SlotPairStart[slot]; k < tree.SlotPairStart[slot + 1]; k++)
         {
             var id = tree.SlotPairs[k];
-            removable[id >> 6] &= ~(1UL << id);
+            count += (int)((parentBits[id >> 6] >> id) & 1);
         }
+        return count;
     }
 
     private void DropRelatives(ulong[] bits, int slot, int words)
