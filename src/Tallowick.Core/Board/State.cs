@@ -235,9 +235,21 @@ public sealed class State
     /// <see cref="HasRemovablePair"/> without its update: the breadth-first search asks this of every
     /// state of its deepest level and follows only a few of them further.
     /// </summary>
-    private bool KeepsARemovablePair(ulong[] parentBits)
+    private bool KeepsARemovablePair(ulong[] parentBits) => KeepsARemovablePair(_tree, parentBits, _lazyRemovedId);
+
+    /// <summary>
+    /// <see cref="HasRemovablePair"/> of the child without removable pair number
+    /// <paramref name="id"/>, when a pair of this state that it keeps answers it; false otherwise
+    /// (the child must then be made and asked).
+    /// </summary>
+    internal bool ChildKeepsARemovablePair(int id)
     {
-        var tree = _tree;
+        Update();
+        return KeepsARemovablePair(_tree, _bits, id);
+    }
+
+    private static bool KeepsARemovablePair(StateTree tree, ulong[] parentBits, int removedId)
+    {
         var removable = 0;
         for (var k = 0; k < tree.Words; k++)
         {
@@ -245,15 +257,13 @@ public sealed class State
         }
 
         // Only the removed pair itself is listed under both removed tiles, so it is counted twice.
-        var removedId = _lazyRemovedId;
-        var gone = CountRemovable(parentBits, tree.SlotOfPoint[tree.Point0[removedId]])
-            + CountRemovable(parentBits, tree.SlotOfPoint[tree.Point1[removedId]]) - 1;
+        var gone = CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point0[removedId]])
+            + CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point1[removedId]]) - 1;
         return removable > gone;
     }
 
-    private int CountRemovable(ulong[] parentBits, int slot)
+    private static int CountRemovable(StateTree tree, ulong[] parentBits, int slot)
     {
-        var tree = _tree;
         var count = 0;
         for (var k = tree.SlotPairStart[slot]; k < tree.SlotPairStart[slot + 1]; k++)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Rezazerizu;
 
 namespace Tallowick.Search;
@@ -40,7 +41,10 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         private int[]? _morePairs;
         private int _parentCount;
         private List<StepNode>? _parentList;
-        private readonly State _state;
+        // Made on first use from the first parent's state: most nodes of the deepest level are only
+        // counted and judged, never followed. A node belongs to one search, used by one thread.
+        private State? _state;
+        private readonly int _removedId = -1;
 
         // A child appears here once: it names a parent a second time only by replacing its pair.
         private List<StepNode>? _clearRouteChildNodes;
@@ -52,7 +56,14 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             _state = state;
         }
 
-        public State GetState() => _state;
+        /// <summary>A node whose state is made from <paramref name="parent"/>'s when it is first needed.</summary>
+        internal StepNode(StepNode parent, int removedPaiPair, int removedId)
+        {
+            _removedId = removedId;
+            AddParent(parent, removedPaiPair);
+        }
+
+        public State GetState() => _state ??= _firstParent!.GetState().GetRemovePairStateById(_removedId);
 
         /// <summary>Records <paramref name="stepNode"/> as a parent (replacing its pair when already present).</summary>
         public void AddParent(StepNode stepNode, int removedPaiPair)
@@ -94,7 +105,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             _parentList = null;
 
             // A parent's children are at most its removable pairs, so its list never grows.
-            (stepNode._clearRouteChildNodes ??= new List<StepNode>(Math.Max(1, stepNode._state.GetRemovablePairs().Count))).Add(this);
+            (stepNode._clearRouteChildNodes ??= new List<StepNode>(Math.Max(1, stepNode.GetState().GetRemovablePairs().Count))).Add(this);
         }
 
         private int IndexOfParent(StepNode stepNode)
@@ -156,7 +167,10 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         {
             if (_evaluation == Evaluation.UNDIFINED)
             {
-                _evaluation = _state.HasRemovablePair() || _state.RemainStepCount <= 0
+                // A pair the parent could remove that used neither removed tile keeps the node alive
+                // without making its state.
+                _evaluation = (_state is null && _firstParent!.GetState().ChildKeepsARemovablePair(_removedId))
+                    || GetState().HasRemovablePair() || GetState().RemainStepCount <= 0
                     ? Evaluation.CLEAR_ROUTE
                     : Evaluation.DEADLOCK;
             }
@@ -258,16 +272,15 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
                     // A position already met on this level is not built again: only its parent is added.
                     int pair = pairs.Current;
                     int hash = state.GetChildHashCode(pairs.CurrentId);
-                    if (pool.TryGetValue(hash, out var existing))
+                    ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pool, hash, out bool exists);
+                    if (exists)
                     {
-                        existing.AddParent(node, pair);
+                        slot!.AddParent(node, pair);
                     }
                     else
                     {
-                        var created = new StepNode(state.GetRemovePairStateById(pairs.CurrentId));
-                        created.AddParent(node, pair);
-                        pool.Add(hash, created);
-                        next.Add(created);
+                        slot = new StepNode(node, pair, pairs.CurrentId);
+                        next.Add(slot);
                     }
                 }
             }
