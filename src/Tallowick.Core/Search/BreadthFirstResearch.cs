@@ -37,8 +37,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         // first is kept in the node itself; most nodes have a few more, kept in arrays grown by hand.
         private StepNode? _firstParent;
         private int _firstPair;
-        private StepNode[]? _moreParents;
-        private int[]? _morePairs;
+        private (StepNode Parent, int Pair)[]? _moreParents;
         private int _parentCount;
         private List<StepNode>? _parentList;
         // Made on first use from the first parent's state: most nodes of the deepest level are only
@@ -78,7 +77,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
 
             if (at > 0)
             {
-                _morePairs![at - 1] = removedPaiPair;
+                _moreParents![at - 1].Pair = removedPaiPair;
                 return;
             }
 
@@ -92,13 +91,10 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
                 int more = _parentCount - 1;
                 if (_moreParents is null || more == _moreParents.Length)
                 {
-                    int capacity = Math.Max(2, more * 2);
-                    Array.Resize(ref _moreParents, capacity);
-                    Array.Resize(ref _morePairs, capacity);
+                    Array.Resize(ref _moreParents, Math.Max(2, more * 2));
                 }
 
-                _moreParents[more] = stepNode;
-                _morePairs![more] = removedPaiPair;
+                _moreParents[more] = (stepNode, removedPaiPair);
             }
 
             _parentCount++;
@@ -133,7 +129,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
                 throw new KeyNotFoundException();
             }
 
-            return at == 0 ? _firstPair : _morePairs![at - 1];
+            return at == 0 ? _firstPair : _moreParents![at - 1].Pair;
         }
 
         /// <summary>The parents in the order they were found.</summary>
@@ -157,7 +153,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
 
         internal StepNode FirstParent => _firstParent!;
 
-        internal StepNode ParentAt(int index) => index == 0 ? _firstParent! : _moreParents![index - 1];
+        internal StepNode ParentAt(int index) => index == 0 ? _firstParent! : _moreParents![index - 1].Parent;
 
         /// <summary>The children not yet marked dead.</summary>
         public IReadOnlyCollection<StepNode> GetClearRouteChildNodes() =>
