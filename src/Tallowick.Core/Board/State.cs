@@ -7,12 +7,20 @@ namespace Rezazerizu;
 /// parent's only when first asked for, touching just the pairs near the removal.
 /// </summary>
 /// <remarks>
+/// The board is a row and a column bit mask per line (<see cref="BoardMasks"/>), held by value; the
+/// kinds are the tree's initial board, since a cell only ever loses its tile. A child is therefore
+/// a copy of a few words with two bits cleared, and its hash follows from the parent's by two table
+/// reads, so a search can tell a position it has met before building it.
 /// The pair collections are bit sets over the tree's base pairs, in one small array: removable
 /// words, then checkable words. The map from a tile to the pairs it blocks is kept once per tree
 /// (<see cref="StateTree.Blocked"/>): its entries may be stale (a pair since removed, connected, or
 /// registered on another branch), and the update retests only entries that are checkable in this
 /// state, so staleness costs an extra test at most. Since the connection test depends only on the
 /// board, the sets come out exactly as if each state kept a map of its own.
+/// Threads: a tree of states is used by one thread at a time (each search builds its own tree from
+/// its own board); a state writes its own fields once, in its update, and only reads its parent's,
+/// which never change again, so up-to-date states may be read from any thread. The one structure
+/// written by every state of a tree, the blocking map, only gains bits, by atomic OR.
 /// </remarks>
 public sealed class State
 {
