@@ -8,7 +8,9 @@ namespace Rezazerizu;
 /// the tree's initial board, since a cell only ever loses its tile. A state carries this by value, so
 /// a child is a copy of a few words. Masks are laid out on the point index: row slot y + 1, bit x + 1
 /// (column slot x + 1, bit y + 1), so a point index p is row slot p / 19, bit p % 19, and the ring
-/// around the board is the always-clear slots and bits next to it.
+/// around the board is the always-clear slots and bits next to it. The masks are a value owned by
+/// one state and the slot tables are built once and only read, so searches on many threads (the
+/// tuning jobs, the stage generator) share nothing here.
 /// </summary>
 internal struct BoardMasks
 {
