@@ -70,14 +70,19 @@ internal static class SearchMacro
         double timeUpRatios = 0;
         double solveRatios = 0;
         int solved = 0;
+        long states = 0;
+        long bytes = 0;
         for (int seed = 1; seed <= SeedCount; seed++)
         {
             Solver.ReseedForTests(seed);
             var state = Board(size, seed);
             var search = new MultistageMixedResearch(state, 3, ProofTimeOut, 0, 5, 5, 3);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             search.DoCalculate();
             times.Add(watch.Elapsed.TotalMilliseconds);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            states += search.SearchedStateCount;
             timeUpRatios += (double)search.GetCountOfStatus(MixedResearch.ROUTE_STATUS.TIME_UP) / search.GetResultCount();
             solveRatios += search.GetSolveRatio();
             if (search.IsSolvable)
@@ -94,5 +99,6 @@ internal static class SearchMacro
         Macro.Print($"proof_time_up_ratio_mean[{name}]", timeUpRatios / SeedCount, "");
         Macro.Print($"solve_ratio_mean[{name}]", solveRatios / SeedCount, "");
         Macro.Print($"proof_solved[{name}]", solved, $"of {SeedCount}");
+        Macro.Print($"proof_bytes_per_state[{name}]", (double)bytes / states, "B");
     }
 }

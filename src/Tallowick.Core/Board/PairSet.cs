@@ -85,6 +85,9 @@ public readonly struct PairSet : IReadOnlyCollection<int>
 
         public int Current { get; private set; }
 
+        /// <summary>The tree's number of <see cref="Current"/>, for the state's own by-number calls.</summary>
+        internal int CurrentId { get; private set; }
+
         readonly object IEnumerator.Current => Current;
 
         public bool MoveNext()
@@ -101,9 +104,10 @@ public readonly struct PairSet : IReadOnlyCollection<int>
                 }
                 _rest = _bits[_offset + _word];
             }
-            var bit = BitOperations.TrailingZeroCount(_rest);
+            var id = (_word << 6) + BitOperations.TrailingZeroCount(_rest);
             _rest &= _rest - 1;
-            Current = _tree!.PairIndex[(_word << 6) + bit];
+            CurrentId = id;
+            Current = _tree!.PairIndex[id];
             return true;
         }
 

@@ -7,21 +7,29 @@ namespace Rezazerizu;
 /// parent's only when first asked for, touching just the pairs near the removal.
 /// </summary>
 /// <remarks>
+/// The board is a row and a column bit mask per line (<see cref="BoardMasks"/>), held by value; the
+/// kinds are the tree's initial board, since a cell only ever loses its tile. A child is therefore
+/// a copy of a few words with two bits cleared, and its hash follows from the parent's by two table
+/// reads, so a search can tell a position it has met before building it.
 /// The pair collections are bit sets over the tree's base pairs, in one small array: removable
 /// words, then checkable words. The map from a tile to the pairs it blocks is kept once per tree
 /// (<see cref="StateTree.Blocked"/>): its entries may be stale (a pair since removed, connected, or
 /// registered on another branch), and the update retests only entries that are checkable in this
 /// state, so staleness costs an extra test at most. Since the connection test depends only on the
 /// board, the sets come out exactly as if each state kept a map of its own.
+/// Threads: a tree of states is used by one thread at a time (each search builds its own tree from
+/// its own board); a state writes its own fields once, in its update, and only reads its parent's,
+/// which never change again, so up-to-date states may be read from any thread. The one structure
+/// written by every state of a tree, the blocking map, only gains bits, by atomic OR.
 /// </remarks>
 public sealed class State
 {
     private readonly StateTree _tree;
-    private readonly byte[] _cells;
+    private BoardMasks _board;
     private readonly int _hashcode;
     private ulong[] _bits;
     private ulong[]? _parentBits;
-    private readonly int _lazyRemovedPaiPair;
+    private readonly int _lazyRemovedId;
 
     /// <summary>The first state of a tree. The caller must not change the array afterwards.</summary>
     public State(Pai[,] initialArray)
@@ -29,32 +37,35 @@ public sealed class State
         ArgumentNullException.ThrowIfNull(initialArray);
         Width = initialArray.GetLength(0);
         Height = initialArray.GetLength(1);
-        _cells = BoardCells.FromArray(initialArray);
-        _tree = new StateTree(_cells, Width, Height);
-        _hashcode = BoardCells.Hash(_cells, Width, Height);
+        var cells = BoardCells.FromArray(initialArray);
+        _tree = new StateTree(cells, Width, Height);
+        _board = BoardMasks.FromCells(cells);
+        _hashcode = BoardCells.Hash(cells, Width, Height);
         RemainStepCount = _tree.TileCount / 2;
-        _lazyRemovedPaiPair = -1;
+        _lazyRemovedId = -1;
         _bits = new ulong[2 * _tree.Words];
 
         Span<int> blockers = stackalloc int[BoardCells.MaxBlockers];
         for (var id = 0; id < _tree.PairCount; id++)
         {
-            if (BoardCells.IsOpen(_cells, _tree.Point0[id]) && BoardCells.IsOpen(_cells, _tree.Point1[id]))
+            if (_board.IsOpen(_tree.Kinds, _tree.Point0[id]) && _board.IsOpen(_tree.Kinds, _tree.Point1[id]))
             {
                 Check(id, blockers);
             }
         }
     }
 
-    private State(State parent, byte[] cells, int hashcode, int removedPaiPair)
+    private State(State parent, int removedId, int hashcode)
     {
         _tree = parent._tree;
-        _cells = cells;
+        _board = parent._board;
+        _board.Clear(_tree.Point0[removedId]);
+        _board.Clear(_tree.Point1[removedId]);
         _hashcode = hashcode;
         Width = parent.Width;
         Height = parent.Height;
         RemainStepCount = parent.RemainStepCount - 1;
-        _lazyRemovedPaiPair = removedPaiPair;
+        _lazyRemovedId = removedId;
         _bits = parent._bits;
         _parentBits = parent._bits;
     }
@@ -76,16 +87,23 @@ public sealed class State
             {
                 throw new IndexOutOfRangeException();
             }
-            return (Pai)_cells[Point.GetIndex(x, y)];
+            var p = Point.GetIndex(x, y);
+            return _board.Has(p) ? (Pai)_tree.Kinds[p] : Pai.NULL;
         }
     }
 
     public Pai this[int pointIndex] => this[Point.GetX(pointIndex), Point.GetY(pointIndex)];
 
-    internal byte[] Cells => _cells;
+    /// <summary>The board in its flat form (a new array).</summary>
+    internal byte[] Cells => _board.ToCells(_tree.Kinds);
 
     public bool HasRemovablePair()
     {
+        var parentBits = _parentBits;
+        if (parentBits is not null && KeepsARemovablePair(parentBits))
+        {
+            return true;
+        }
         Update();
         var words = _tree.Words;
         for (var k = 0; k < words; k++)
@@ -120,20 +138,44 @@ public sealed class State
         {
             throw new InvalidOperationException("Wrong PaiPairIndex");
         }
-        var cells = (byte[])_cells.Clone();
-        var p0 = _tree.Point0[id];
-        var p1 = _tree.Point1[id];
-        int hash;
-        unchecked
-        {
-            hash = _hashcode - (cells[p0] * _tree.HashWeight[p0]) - (cells[p1] * _tree.HashWeight[p1]);
-        }
-        cells[p0] = 0;
-        cells[p1] = 0;
-        return new State(this, cells, hash, removedPaiPair);
+        return MakeChild(id);
     }
 
-    public Pai[,] GetPaiArray() => BoardCells.ToArray(_cells, Width, Height);
+    /// <summary>
+    /// The child without removable pair number <paramref name="id"/> (as walked by
+    /// <see cref="PairSet.Enumerator.CurrentId"/>), for searches that walk their own sets.
+    /// </summary>
+    internal State GetRemovePairStateById(int id)
+    {
+        Update();
+        if ((_bits[id >> 6] & (1UL << id)) == 0)
+        {
+            throw new InvalidOperationException("Wrong PaiPairIndex");
+        }
+        return MakeChild(id);
+    }
+
+    /// <summary>
+    /// The hash the child without pair number <paramref name="id"/> has, known before the child is
+    /// made: a search that has already met that position need not build it again.
+    /// </summary>
+    internal int GetChildHashCode(int id)
+    {
+        var tree = _tree;
+        var p0 = tree.Point0[id];
+        var p1 = tree.Point1[id];
+        unchecked
+        {
+            return _hashcode - (tree.Kinds[p0] * tree.HashWeight[p0]) - (tree.Kinds[p1] * tree.HashWeight[p1]);
+        }
+    }
+
+    private State MakeChild(int id)
+    {
+        return new State(this, id, GetChildHashCode(id));
+    }
+
+    public Pai[,] GetPaiArray() => BoardCells.ToArray(Cells, Width, Height);
 
     public override string ToString() => Solver.PaiArray2String(GetPaiArray());
 
@@ -158,8 +200,8 @@ public sealed class State
             return;
         }
         var tree = _tree;
-        var removedId = tree.IdOf(_lazyRemovedPaiPair);
-        if (removedId < 0 || (parentBits[removedId >> 6] & (1UL << removedId)) == 0)
+        var removedId = _lazyRemovedId;
+        if ((parentBits[removedId >> 6] & (1UL << removedId)) == 0)
         {
             throw new InvalidOperationException("Wrong PaiPairIndex");
         }
@@ -183,11 +225,60 @@ public sealed class State
         RetestBlockedBy(s0, blockers);
         RetestBlockedBy(s1, blockers);
 
-        // Tiles next to the removed cells may have just opened.
-        CheckAround(p0, blockers);
-        CheckAround(p1, blockers);
+        // Tiles next to the removed cells may have just opened. One that was open already has its
+        // pairs with every open tile in the sets; its pairs with a tile that has just opened are
+        // found from that tile.
+        var before = _board;
+        before.Set(p0);
+        before.Set(p1);
+        CheckAround(p0, in before, blockers);
+        CheckAround(p1, in before, blockers);
 
         Volatile.Write(ref _parentBits, null);
+    }
+
+    /// <summary>
+    /// Whether a pair removable in the parent used neither removed tile. Such a pair is removable
+    /// here too, since removing tiles only frees cells, so a pending state answers
+    /// <see cref="HasRemovablePair"/> without its update: the breadth-first search asks this of every
+    /// state of its deepest level and follows only a few of them further.
+    /// </summary>
+    private bool KeepsARemovablePair(ulong[] parentBits) => KeepsARemovablePair(_tree, parentBits, _lazyRemovedId);
+
+    /// <summary>
+    /// <see cref="HasRemovablePair"/> of the child without removable pair number
+    /// <paramref name="id"/>, when a pair of this state that it keeps answers it; false otherwise
+    /// (the child must then be made and asked).
+    /// </summary>
+    internal bool ChildKeepsARemovablePair(int id)
+    {
+        Update();
+        return KeepsARemovablePair(_tree, _bits, id);
+    }
+
+    private static bool KeepsARemovablePair(StateTree tree, ulong[] parentBits, int removedId)
+    {
+        var removable = 0;
+        for (var k = 0; k < tree.Words; k++)
+        {
+            removable += System.Numerics.BitOperations.PopCount(parentBits[k]);
+        }
+
+        // Only the removed pair itself is listed under both removed tiles, so it is counted twice.
+        var gone = CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point0[removedId]])
+            + CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point1[removedId]]) - 1;
+        return removable > gone;
+    }
+
+    private static int CountRemovable(StateTree tree, ulong[] parentBits, int slot)
+    {
+        var count = 0;
+        for (var k = tree.SlotPairStart[slot]; k < tree.SlotPairStart[slot + 1]; k++)
+        {
+            var id = tree.SlotPairs[k];
+            count += (int)((parentBits[id >> 6] >> id) & 1);
+        }
+        return count;
     }
 
     private void DropRelatives(ulong[] bits, int slot, int words)
@@ -220,18 +311,18 @@ public sealed class State
         }
     }
 
-    private void CheckAround(int removedPoint, Span<int> blockers)
+    private void CheckAround(int removedPoint, in BoardMasks before, Span<int> blockers)
     {
-        CheckNeighbour(removedPoint - 1, blockers);
-        CheckNeighbour(removedPoint + 1, blockers);
-        CheckNeighbour(removedPoint - BoardCells.Stride, blockers);
-        CheckNeighbour(removedPoint + BoardCells.Stride, blockers);
+        CheckNeighbour(removedPoint - 1, in before, blockers);
+        CheckNeighbour(removedPoint + 1, in before, blockers);
+        CheckNeighbour(removedPoint - BoardCells.Stride, in before, blockers);
+        CheckNeighbour(removedPoint + BoardCells.Stride, in before, blockers);
     }
 
-    private void CheckNeighbour(int point, Span<int> blockers)
+    private void CheckNeighbour(int point, in BoardMasks before, Span<int> blockers)
     {
         // Ring cells and cells beyond the board hold no tile, so the cell check covers the bounds.
-        if (_cells[point] == 0)
+        if (!_board.Has(point) || before.IsOpen(_tree.Kinds, point))
         {
             return;
         }
@@ -249,7 +340,7 @@ public sealed class State
                 continue;
             }
             var other = tree.Point0[id] == point ? tree.Point1[id] : tree.Point0[id];
-            if (BoardCells.IsOpen(_cells, other))
+            if (_board.IsOpen(tree.Kinds, other))
             {
                 Check(id, blockers);
             }
@@ -263,7 +354,7 @@ public sealed class State
         var words = tree.Words;
         var word = id >> 6;
         var bit = 1UL << id;
-        var count = BoardCells.Blockers(_cells, Width, Height, tree.PairIndex[id], blockers);
+        var count = _board.Blockers(Width, Height, tree.Point0[id], tree.Point1[id], blockers);
         if (count < 0)
         {
             bits[word] |= bit;

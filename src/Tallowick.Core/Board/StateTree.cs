@@ -15,6 +15,7 @@ internal sealed class StateTree
     {
         Width = width;
         Height = height;
+        Kinds = cells;
 
         // Tiles of each kind, column by column: the order base pairs are formed in.
         var kindLists = new List<int>?[36];
@@ -99,6 +100,12 @@ internal sealed class StateTree
             }
         }
     }
+
+    /// <summary>
+    /// The initial board in its flat form. A cell only ever loses its tile, so where a state still
+    /// has a tile its kind is the one here.
+    /// </summary>
+    public byte[] Kinds { get; }
 
     public int Width { get; }
     public int Height { get; }

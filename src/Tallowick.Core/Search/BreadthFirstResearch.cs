@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Rezazerizu;
 
 namespace Tallowick.Search;
@@ -32,13 +33,17 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
     public sealed class StepNode
     {
 #pragma warning restore CA1707, CA1034
-        // Parents in the order found, with the pair whose removal leads from each to this node; most
-        // nodes have one or two, so plain arrays grown by hand keep a node small.
-        private StepNode[] _parentNodes = [];
-        private int[] _removedPaiPairs = [];
+        // Parents in the order found, with the pair whose removal leads from each to this node. The
+        // first is kept in the node itself; most nodes have a few more, kept in arrays grown by hand.
+        private StepNode? _firstParent;
+        private int _firstPair;
+        private (StepNode Parent, int Pair)[]? _moreParents;
         private int _parentCount;
         private List<StepNode>? _parentList;
-        private readonly State _state;
+        // Made on first use from the first parent's state: most nodes of the deepest level are only
+        // counted and judged, never followed. A node belongs to one search, used by one thread.
+        private State? _state;
+        private readonly int _removedId = -1;
 
         // A child appears here once: it names a parent a second time only by replacing its pair.
         private List<StepNode>? _clearRouteChildNodes;
@@ -50,31 +55,53 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             _state = state;
         }
 
-        public State GetState() => _state;
+        /// <summary>A node whose state is made from <paramref name="parent"/>'s when it is first needed.</summary>
+        internal StepNode(StepNode parent, int removedPaiPair, int removedId)
+        {
+            _removedId = removedId;
+            AddParent(parent, removedPaiPair);
+        }
+
+        public State GetState() => _state ??= _firstParent!.GetState().GetRemovePairStateById(_removedId);
 
         /// <summary>Records <paramref name="stepNode"/> as a parent (replacing its pair when already present).</summary>
         public void AddParent(StepNode stepNode, int removedPaiPair)
         {
             ArgumentNullException.ThrowIfNull(stepNode);
             int at = IndexOfParent(stepNode);
-            if (at >= 0)
+            if (at == 0)
             {
-                _removedPaiPairs[at] = removedPaiPair;
+                _firstPair = removedPaiPair;
                 return;
             }
 
-            if (_parentCount == _parentNodes.Length)
+            if (at > 0)
             {
-                int capacity = Math.Max(2, _parentCount * 2);
-                Array.Resize(ref _parentNodes, capacity);
-                Array.Resize(ref _removedPaiPairs, capacity);
+                _moreParents![at - 1].Pair = removedPaiPair;
+                return;
             }
 
-            _parentNodes[_parentCount] = stepNode;
-            _removedPaiPairs[_parentCount] = removedPaiPair;
+            if (_parentCount == 0)
+            {
+                _firstParent = stepNode;
+                _firstPair = removedPaiPair;
+            }
+            else
+            {
+                int more = _parentCount - 1;
+                if (_moreParents is null || more == _moreParents.Length)
+                {
+                    Array.Resize(ref _moreParents, Math.Max(2, more * 2));
+                }
+
+                _moreParents[more] = (stepNode, removedPaiPair);
+            }
+
             _parentCount++;
             _parentList = null;
-            (stepNode._clearRouteChildNodes ??= new List<StepNode>(4)).Add(this);
+
+            // A parent's children are at most its removable pairs, so its list never grows.
+            (stepNode._clearRouteChildNodes ??= new List<StepNode>(Math.Max(1, stepNode.GetState().GetRemovablePairs().Count))).Add(this);
         }
 
         private int IndexOfParent(StepNode stepNode)
@@ -83,7 +110,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             // parent is almost always the last one.
             for (int i = _parentCount - 1; i >= 0; i--)
             {
-                if (ReferenceEquals(_parentNodes[i], stepNode))
+                if (ReferenceEquals(ParentAt(i), stepNode))
                 {
                     return i;
                 }
@@ -102,18 +129,31 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
                 throw new KeyNotFoundException();
             }
 
-            return _removedPaiPairs[at];
+            return at == 0 ? _firstPair : _moreParents![at - 1].Pair;
         }
 
         /// <summary>The parents in the order they were found.</summary>
-        public IReadOnlyList<StepNode> GetParentNodes() =>
-            _parentList ??= new List<StepNode>(_parentNodes.AsSpan(0, _parentCount).ToArray());
+        public IReadOnlyList<StepNode> GetParentNodes()
+        {
+            if (_parentList is null)
+            {
+                var list = new List<StepNode>(_parentCount);
+                for (int i = 0; i < _parentCount; i++)
+                {
+                    list.Add(ParentAt(i));
+                }
+
+                _parentList = list;
+            }
+
+            return _parentList;
+        }
 
         internal int ParentCount => _parentCount;
 
-        internal StepNode FirstParent => _parentNodes[0];
+        internal StepNode FirstParent => _firstParent!;
 
-        internal StepNode ParentAt(int index) => _parentNodes[index];
+        internal StepNode ParentAt(int index) => index == 0 ? _firstParent! : _moreParents![index - 1].Parent;
 
         /// <summary>The children not yet marked dead.</summary>
         public IReadOnlyCollection<StepNode> GetClearRouteChildNodes() =>
@@ -123,7 +163,10 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         {
             if (_evaluation == Evaluation.UNDIFINED)
             {
-                _evaluation = _state.HasRemovablePair() || _state.RemainStepCount <= 0
+                // A pair the parent could remove that used neither removed tile keeps the node alive
+                // without making its state.
+                _evaluation = (_state is null && _firstParent!.GetState().ChildKeepsARemovablePair(_removedId))
+                    || GetState().HasRemovablePair() || GetState().RemainStepCount <= 0
                     ? Evaluation.CLEAR_ROUTE
                     : Evaluation.DEADLOCK;
             }
@@ -142,11 +185,13 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             }
         }
 
-        internal int FirstParentPair => _removedPaiPairs[0];
+        internal int FirstParentPair => _firstPair;
     }
 
     private readonly List<List<StepNode>> _tree;
-    private Dictionary<State, StepNode> _stepNodePool;
+    // Keyed by the state's hash: every state of one level has the same size and tile count, so within
+    // a level the state equality is the hash equality, and a child's hash is known before it is built.
+    private Dictionary<int, StepNode> _stepNodePool;
     private bool _isDeadLockAll;
 
     public BreadthFirstResearch(State initialState, int timeOutMilliSeconds, int maxStepLimit)
@@ -154,7 +199,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
     {
         var node = new StepNode(initialState);
         _tree = [[node]];
-        _stepNodePool = new Dictionary<State, StepNode> { [initialState] = node };
+        _stepNodePool = new Dictionary<int, StepNode> { [initialState.GetHashCode()] = node };
         _isDeadLockAll = node.GetEvaluation() == Evaluation.DEADLOCK;
     }
 
@@ -199,7 +244,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             int n = _stepNodePool.Count;
             int capacity = n <= 16 ? 16 : (8 * n / 3) + 1;
             // The pool holds only the level being built: states of different levels never merge.
-            var pool = new Dictionary<State, StepNode>(capacity);
+            var pool = new Dictionary<int, StepNode>(capacity);
             var next = new List<StepNode>(capacity);
             _stepNodePool = pool;
             _tree.Add(next);
@@ -212,24 +257,26 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
                 }
 
                 var state = node.GetState();
-                foreach (int pair in state.GetRemovablePairs())
+                var pairs = state.GetRemovablePairs().GetEnumerator();
+                while (pairs.MoveNext())
                 {
                     if (IsStopRequested)
                     {
                         return false;
                     }
 
-                    var child = state.GetRemovePairState(pair);
-                    if (pool.TryGetValue(child, out var existing))
+                    // A position already met on this level is not built again: only its parent is added.
+                    int pair = pairs.Current;
+                    int hash = state.GetChildHashCode(pairs.CurrentId);
+                    ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pool, hash, out bool exists);
+                    if (exists)
                     {
-                        existing.AddParent(node, pair);
+                        slot!.AddParent(node, pair);
                     }
                     else
                     {
-                        var created = new StepNode(child);
-                        created.AddParent(node, pair);
-                        pool.Add(child, created);
-                        next.Add(created);
+                        slot = new StepNode(node, pair, pairs.CurrentId);
+                        next.Add(slot);
                     }
                 }
             }

@@ -97,14 +97,15 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
 
         if (state.HasRemovablePair())
         {
-            foreach (int pair in state.GetRemovablePairs())
+            var pairs = state.GetRemovablePairs().GetEnumerator();
+            while (pairs.MoveNext())
             {
                 if (IsStopRequested)
                 {
                     return false;
                 }
 
-                if (IsSolve(state.GetRemovePairState(pair), pair, step + 1))
+                if (IsSolve(state.GetRemovePairStateById(pairs.CurrentId), pairs.Current, step + 1))
                 {
                     return true;
                 }

@@ -64,6 +64,9 @@ public sealed class MixedResearch : ResearchTacticsBase, IStageBlock
     {
     }
 
+    /// <summary>The states both phases made a node of or entered; for measurements.</summary>
+    internal long SearchedStateCount { get; private set; }
+
     /// <summary>How many branch states to sample.</summary>
     public int CheckRouteSize { get; }
 
@@ -94,10 +97,13 @@ public sealed class MixedResearch : ResearchTacticsBase, IStageBlock
             }
 
             int width = first.GetLastStepStateSize();
+            SearchedStateCount += first.GetTotalNodeSize() + width;
             _branchWidth = width;
             _maxCalculatedStep = first.GetMaxCalculatedStep();
             _calculatedCheckRouteSize = Math.Min(width, CheckRouteSize);
-            var sample = Solver.GetSelectedIndex(width, _calculatedCheckRouteSize);
+            var sample = Sampler is null
+                ? Solver.GetSelectedIndex(width, _calculatedCheckRouteSize)
+                : Solver.GetSelectedIndex(Sampler, width, _calculatedCheckRouteSize);
 
             if (first.IsSolvable && MaxStep > BranchStep)
             {
@@ -150,6 +156,7 @@ public sealed class MixedResearch : ResearchTacticsBase, IStageBlock
                 return false;
             }
 
+            SearchedStateCount += depth.VisitedStateCount;
             deepest = Math.Max(deepest, depth.GetMaxCalculatedStep());
             _lastStates.Add(depth.GetLastStepState(0));
             _solutionForLastStates.Add(GetTotalSolution(first.GetRouteForLastStep(index), depth));

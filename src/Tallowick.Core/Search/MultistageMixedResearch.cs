@@ -68,6 +68,9 @@ public sealed class MultistageMixedResearch : ResearchTacticsBase
     /// </summary>
     internal Func<State, int, ResearchTacticsBase>? BlockFactory { get; set; }
 
+    /// <summary>The states all blocks made a node of or entered; for measurements.</summary>
+    internal long SearchedStateCount { get; private set; }
+
     /// <summary>The number of stages.</summary>
     public int StageSize { get; }
 
@@ -123,6 +126,7 @@ public sealed class MultistageMixedResearch : ResearchTacticsBase
         var search = BlockFactory?.Invoke(initialState, limit)
             ?? new MixedResearch(initialState, limit, GetStepsOfStage(), MaxReturnableStep, CheckRouteSize, BranchStep);
         RunSubSearch(ref _presentMixedResearch, search);
+        SearchedStateCount += (search as MixedResearch)?.SearchedStateCount ?? 0;
         var block = (IStageBlock)search;
         if (IsCanceled || block.GetLastStepStateSize() <= 0)
         {

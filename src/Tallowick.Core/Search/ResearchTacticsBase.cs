@@ -73,6 +73,13 @@ public abstract class ResearchTacticsBase : IResearchTactics
     internal SearchClock Clock { get; set; } = SearchClock.System;
 
     /// <summary>
+    /// The generator branch states are sampled with; null for the shared one of
+    /// <see cref="Solver.GetSelectedIndex(int, int)"/>. Sub-searches inherit it, so a test can repeat
+    /// a whole proof without depending on what other searches draw meanwhile.
+    /// </summary>
+    internal SeededRandom? Sampler { get; set; }
+
+    /// <summary>
     /// Runs the search: arms the time limit, stores the verdict of <see cref="Calculate"/>, stops the
     /// timer and marks the search ended.
     /// </summary>
@@ -174,6 +181,7 @@ public abstract class ResearchTacticsBase : IResearchTactics
         where T : ResearchTacticsBase
     {
         subSearch.Clock = Clock;
+        subSearch.Sampler = Sampler;
         Interlocked.Exchange(ref slot, subSearch);
         if (_isCanceled)
         {

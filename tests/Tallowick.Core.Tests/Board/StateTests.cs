@@ -127,6 +127,36 @@ public sealed class StateTests
 
     [Theory]
     [MemberData(nameof(PlayableSizes))]
+    public void HasRemovablePair_FreshChildren_MatchReferenceWithAndWithoutTheUpdate(StageSize size)
+    {
+        // Every child of every state along random playouts is asked first, before anything else.
+        var random = new Random((int)size * 104729);
+        var answeredPending = 0;
+        for (var game = 0; game < 4; game++)
+        {
+            var state = new State(ReferenceRule.RandomBoard(size, random));
+            while (state.HasRemovablePair())
+            {
+                var pairs = state.GetRemovablePairs().ToArray();
+                foreach (var pair in pairs)
+                {
+                    var child = state.GetRemovePairState(pair);
+                    var expected = ReferenceRule.RemovablePairs(child.GetPaiArray()).Count > 0;
+                    Assert.Equal(expected, child.HasRemovablePair());
+                    if (!child.IsStateUpdatedLazy)
+                    {
+                        answeredPending++;
+                    }
+                    Assert.Equal(expected, child.GetRemovablePairs().Count > 0);
+                }
+                state = state.GetRemovePairState(pairs[random.Next(pairs.Length)]);
+            }
+        }
+        Assert.True(answeredPending > 0);
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayableSizes))]
     public void TwoRemovalsInEitherOrder_GiveEqualStates(StageSize size)
     {
         var random = new Random((int)size);

@@ -1,0 +1,241 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Rezazerizu;
+
+/// <summary>
+/// Which cells of a board hold a tile, as one bit mask per row and one per column; the kinds stay in
+/// the tree's initial board, since a cell only ever loses its tile. A state carries this by value, so
+/// a child is a copy of a few words. Masks are laid out on the point index: row slot y + 1, bit x + 1
+/// (column slot x + 1, bit y + 1), so a point index p is row slot p / 19, bit p % 19, and the ring
+/// around the board is the always-clear slots and bits next to it. The masks are a value owned by
+/// one state and the slot tables are built once and only read, so searches on many threads (the
+/// tuning jobs, the stage generator) share nothing here.
+/// </summary>
+internal struct BoardMasks
+{
+    public const int Stride = Point.WIDTH;
+
+    private RowMasks _rows;
+    private ColumnMasks _columns;
+
+    /// <summary>Row slot of each point index.</summary>
+    private static readonly byte[] RowOf = BuildSlots(row: true);
+
+    /// <summary>Column slot of each point index.</summary>
+    private static readonly byte[] ColumnOf = BuildSlots(row: false);
+
+    private static byte[] BuildSlots(bool row)
+    {
+        var slots = new byte[BoardCells.Length];
+        for (var p = 0; p < slots.Length; p++)
+        {
+            slots[p] = (byte)(row ? p / Stride : p % Stride);
+        }
+        return slots;
+    }
+
+    /// <summary>The masks of a board in its flat form (<see cref="BoardCells"/>).</summary>
+    public static BoardMasks FromCells(byte[] cells)
+    {
+        var masks = default(BoardMasks);
+        for (var p = 0; p < cells.Length; p++)
+        {
+            if (cells[p] != 0)
+            {
+                masks._rows[RowOf[p]] |= 1u << ColumnOf[p];
+                masks._columns[ColumnOf[p]] |= (ushort)(1 << RowOf[p]);
+            }
+        }
+        return masks;
+    }
+
+    /// <summary>The flat form of the board, with the kinds of <paramref name="kinds"/> where a tile remains.</summary>
+    public readonly byte[] ToCells(byte[] kinds)
+    {
+        var cells = new byte[BoardCells.Length];
+        for (var p = 0; p < cells.Length; p++)
+        {
+            if (Has(p))
+            {
+                cells[p] = kinds[p];
+            }
+        }
+        return cells;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly bool Has(int p) => ((_rows[RowOf[p]] >> ColumnOf[p]) & 1) != 0;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Set(int p)
+    {
+        int row = RowOf[p], column = ColumnOf[p];
+        _rows[row] |= 1u << column;
+        _columns[column] |= (ushort)(1 << row);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Clear(int p)
+    {
+        int row = RowOf[p], column = ColumnOf[p];
+        _rows[row] &= ~(1u << column);
+        _columns[column] &= (ushort)~(1 << row);
+    }
+
+    /// <summary>
+    /// True when the tile at <paramref name="p"/> can take part in a pair: it has an orthogonal
+    /// neighbour that is empty (the ring counts) or of its own kind.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly bool IsOpen(byte[] kinds, int p)
+    {
+        if (!Has(p))
+        {
+            // An empty cell is never open.
+            return false;
+        }
+        int row = RowOf[p], column = ColumnOf[p];
+        var across = _rows[row] >> (column - 1);
+
+        // Both neighbours in the row, then both in the column: one clear bit is an empty neighbour.
+        if ((across & 0b101) != 0b101 || ((_columns[column] >> (row - 1)) & 0b101) != 0b101)
+        {
+            return true;
+        }
+        var kind = kinds[p];
+        return kinds[p - 1] == kind || kinds[p + 1] == kind || kinds[p - Stride] == kind || kinds[p + Stride] == kind;
+    }
+
+    /// <summary>Bits strictly between <paramref name="low"/> and <paramref name="high"/>; none when they are neighbours.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Between(int low, int high) => (1u << high) - (2u << low);
+
+    /// <summary>The highest set bit below <paramref name="bit"/>, or 0 (the ring) when there is none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Below(uint mask, int bit) => 31 - BitOperations.LeadingZeroCount((mask & ((1u << bit) - 1)) | 1);
+
+    /// <summary>The lowest set bit above <paramref name="bit"/>, or <paramref name="ring"/> when there is none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Above(uint mask, int bit, int ring) => BitOperations.TrailingZeroCount((mask | (1u << ring)) & ~((2u << bit) - 1));
+
+    /// <summary>
+    /// The connection test of a pair with point indexes <paramref name="p0"/> &lt; <paramref name="p1"/>.
+    /// Returns -1 when the two cells are joined by a path of at most three segments through empty
+    /// cells; otherwise writes the blocking tiles (possibly with repeats) to
+    /// <paramref name="blockers"/> and returns their count. It finds the same tiles in the same order
+    /// as the line scans of <see cref="BoardCells.Blockers"/>: a scan's first tile is the nearest set
+    /// bit, and a cross leg is free exactly when the rows (or columns) strictly between the pair's
+    /// rows (or columns) have no tile in its column (or row).
+    /// </summary>
+    public readonly int Blockers(int width, int height, int p0, int p1, Span<int> blockers)
+    {
+        int x0 = ColumnOf[p0], y0 = RowOf[p0], x1 = ColumnOf[p1], y1 = RowOf[p1];
+        var n = 0;
+
+        if (y0 == y1)
+        {
+            var between = _rows[y0] & Between(x0, x1);
+            if (between == 0)
+            {
+                return -1;
+            }
+            blockers[n++] = (y0 * Stride) + BitOperations.TrailingZeroCount(between);
+        }
+        if (x0 == x1)
+        {
+            var between = _columns[x0] & Between(y0, y1);
+            if (between == 0)
+            {
+                return -1;
+            }
+            blockers[n++] = (BitOperations.TrailingZeroCount(between) * Stride) + x0;
+        }
+
+        // Horizontal – vertical – horizontal: how far both rows are free to the left and right.
+        uint row0 = _rows[y0], row1 = _rows[y1];
+        int a0 = Below(row0, x0), a1 = Below(row1, x1);
+        var lx = Math.Max(a0, a1);
+        if (lx == 0)
+        {
+            return -1;
+        }
+        blockers[n++] = (a0 == lx ? y0 : y1) * Stride + lx;
+        var ring = width + 1;
+        int b0 = Above(row0, x0, ring), b1 = Above(row1, x1, ring);
+        var rx = Math.Min(b0, b1);
+        if (rx == ring)
+        {
+            return -1;
+        }
+        blockers[n++] = (b0 == rx ? y0 : y1) * Stride + rx;
+        if (rx - lx > 1)
+        {
+            // Column u's leg is free when no row strictly between y0 and y1 has a tile in it.
+            var crossing = 0u;
+            for (var r = y0 + 1; r < y1; r++)
+            {
+                crossing |= _rows[r];
+            }
+            if ((Between(lx, rx) & ~crossing) != 0)
+            {
+                return -1;
+            }
+            var below = ~((2u << y0) - 1);
+            for (var u = lx + 1; u < rx; u++)
+            {
+                blockers[n++] = (BitOperations.TrailingZeroCount(_columns[u] & below) * Stride) + u;
+            }
+        }
+
+        // Vertical – horizontal – vertical.
+        uint column0 = _columns[x0], column1 = _columns[x1];
+        int c0 = Below(column0, y0), c1 = Below(column1, y1);
+        var ty = Math.Max(c0, c1);
+        if (ty == 0)
+        {
+            return -1;
+        }
+        blockers[n++] = (ty * Stride) + (c0 == ty ? x0 : x1);
+        var bottom = height + 1;
+        int d0 = Above(column0, y0, bottom), d1 = Above(column1, y1, bottom);
+        var by = Math.Min(d0, d1);
+        if (by == bottom)
+        {
+            return -1;
+        }
+        blockers[n++] = (by * Stride) + (d0 == by ? x0 : x1);
+        if (by - ty > 1)
+        {
+            var xl = Math.Min(x0, x1);
+            var xr = Math.Max(x0, x1);
+            var crossing = 0u;
+            for (var c = xl + 1; c < xr; c++)
+            {
+                crossing |= _columns[c];
+            }
+            if ((Between(ty, by) & ~crossing) != 0)
+            {
+                return -1;
+            }
+            var right = ~((2u << xl) - 1);
+            for (var r = ty + 1; r < by; r++)
+            {
+                blockers[n++] = (r * Stride) + BitOperations.TrailingZeroCount(_rows[r] & right);
+            }
+        }
+        return n;
+    }
+
+    [InlineArray(14)]
+    private struct RowMasks
+    {
+        private uint _row;
+    }
+
+    [InlineArray(Stride)]
+    private struct ColumnMasks
+    {
+        private ushort _column;
+    }
+}
