@@ -75,7 +75,7 @@ internal static class TuneCommand
             ? ArgumentChecks.OutputFile("--out", output)
             : ArgumentChecks.OutputFile("the output file", TuningReport.GetFileName(ArgumentChecks.DataFolder(dataDir), size, count, calc));
         if (TuneProcess.ShouldMove(GCSettings.IsServerGC, Environment.GetEnvironmentVariable)
-            && TuneProcess.Run(TuneProcess.Arguments(size, count, calc, stats, jobs, path)) is { } exitCode)
+            && TuneProcess.Run(TuneProcess.Arguments(size, count, calc, stats, jobs, path), jobs) is { } exitCode)
         {
             return exitCode;
         }
@@ -142,7 +142,9 @@ internal static class TuneCommand
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"time_up_ratio_mean: {found.Average(s => s.TimeOutRatioAverage):0.000}"));
         }
         // Where the time went besides the searches: how long the collector held the producers up.
-        Console.WriteLine("gc: " + (GCSettings.IsServerGC ? "server" : "workstation"));
+        Console.WriteLine("gc: " + (GCSettings.IsServerGC
+            ? string.Create(CultureInfo.InvariantCulture, $"server ({GC.GetConfigurationVariables().GetValueOrDefault("HeapCount")} heaps)")
+            : "workstation"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gc_pause_share: {(elapsed > TimeSpan.Zero ? paused / elapsed : 0):0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated_mb_per_s: {(elapsed > TimeSpan.Zero ? allocated / 1e6 / elapsed.TotalSeconds : 0):0.0} MB/s"));
         return found.Count == count ? 0 : 1;

@@ -15,14 +15,18 @@ namespace Tallowick.Desktop.Cli;
 internal static partial class TuneProcess
 {
     /// <summary>
-    /// What the second process runs with: a heap and a collecting thread per core, kept for the whole
-    /// run (the adaptive heap count starts from one heap and lags behind a load that starts at full
-    /// strength), and a young generation large enough that the searches' short-lived states die in it.
+    /// What the second process runs with: one heap with its own collecting thread per producer, fixed
+    /// for the whole run (the adaptive heap count starts from one heap and lags behind a load that
+    /// starts at full strength, and a heap per core beside a few producers only holds memory); the
+    /// collecting threads free to run on any core, since the machine may be shared and the producers
+    /// are not bound to cores either; and a young generation large enough that most of the searches'
+    /// short-lived states die in it. The runtime reads these numbers as hexadecimal.
     /// </summary>
-    public static readonly IReadOnlyDictionary<string, string> CollectorSettings = new Dictionary<string, string>
+    public static Dictionary<string, string> CollectorSettings(int jobs) => new()
     {
         ["DOTNET_gcServer"] = "1",
-        ["DOTNET_GCDynamicAdaptationMode"] = "0",
+        ["DOTNET_GCHeapCount"] = "0x" + Math.Clamp(jobs, 1, Environment.ProcessorCount).ToString("X", CultureInfo.InvariantCulture),
+        ["DOTNET_GCNoAffinitize"] = "1",
         ["DOTNET_GCgen0size"] = "0x1000000",
     };
 
@@ -63,7 +67,7 @@ internal static partial class TuneProcess
     /// How to start this executable again: the app host directly, or the dotnet host with the
     /// game's assembly. The arguments are passed as a list, never through a shell.
     /// </summary>
-    public static ProcessStartInfo StartInfo(string processPath, string assemblyPath, IEnumerable<string> arguments)
+    public static ProcessStartInfo StartInfo(string processPath, string assemblyPath, IEnumerable<string> arguments, int jobs)
     {
         ArgumentNullException.ThrowIfNull(arguments);
         var start = new ProcessStartInfo(processPath) { UseShellExecute = false };
@@ -75,7 +79,7 @@ internal static partial class TuneProcess
         {
             start.ArgumentList.Add(argument);
         }
-        foreach (var (name, value) in CollectorSettings)
+        foreach (var (name, value) in CollectorSettings(jobs))
         {
             start.Environment[name] = value;
         }
@@ -88,14 +92,14 @@ internal static partial class TuneProcess
     /// Ctrl+C and SIGTERM sent to this process are passed on, so the second one stops and writes
     /// what it has, as the measurement would here.
     /// </summary>
-    public static int? Run(IReadOnlyList<string> arguments)
+    public static int? Run(IReadOnlyList<string> arguments, int jobs)
     {
         var processPath = Environment.ProcessPath;
         if (processPath is null)
         {
             return null;
         }
-        var start = StartInfo(processPath, typeof(TuneProcess).Assembly.Location, arguments);
+        var start = StartInfo(processPath, typeof(TuneProcess).Assembly.Location, arguments, jobs);
         var gate = new Lock();
         Process? child = null;
         var pending = 0;

@@ -42,7 +42,7 @@ public sealed class TuneProcessTests : IDisposable
     [Fact]
     public void ShouldMove_TheSecondProcessEnvironmentNeverMovesAgain()
     {
-        var environment = TuneProcess.StartInfo("/opt/tallowick", "/opt/tallowick.dll", []).Environment;
+        var environment = TuneProcess.StartInfo("/opt/tallowick", "/opt/tallowick.dll", [], 4).Environment;
         Assert.False(TuneProcess.ShouldMove(false, name => environment.TryGetValue(name, out var value) ? value : null));
     }
 
@@ -66,17 +66,32 @@ public sealed class TuneProcessTests : IDisposable
     [InlineData("/usr/bin/dotnet.exe", new[] { "/opt/game/tallowick.dll", "tune", "--size", "P8_10" })]
     public void StartInfo_StartsThisExecutableWithTheServerCollector(string processPath, string[] expected)
     {
-        var start = TuneProcess.StartInfo(processPath, "/opt/game/tallowick.dll", ["tune", "--size", "P8_10"]);
+        var start = TuneProcess.StartInfo(processPath, "/opt/game/tallowick.dll", ["tune", "--size", "P8_10"], 3);
 
         Assert.Equal(processPath, start.FileName);
         Assert.Equal(expected, start.ArgumentList);
         Assert.False(start.UseShellExecute);
         Assert.False(start.RedirectStandardOutput || start.RedirectStandardError || start.RedirectStandardInput);
         Assert.Equal("1", start.Environment["DOTNET_gcServer"]);
-        foreach (var (name, value) in TuneProcess.CollectorSettings)
+        Assert.Equal("0x3", start.Environment["DOTNET_GCHeapCount"]);
+        foreach (var (name, value) in TuneProcess.CollectorSettings(3))
         {
             Assert.Equal(value, start.Environment[name]);
         }
+    }
+
+    [Theory]
+    // One heap per producer, written in hexadecimal as the runtime reads it, never more than the cores.
+    [InlineData(1, 1)]
+    [InlineData(10, 10)]
+    [InlineData(15, 15)]
+    [InlineData(100_000, -1)]
+    public void CollectorSettings_GiveOneHeapPerProducer(int jobs, int heaps)
+    {
+        var expected = heaps < 0 ? Environment.ProcessorCount : Math.Min(heaps, Environment.ProcessorCount);
+        var value = TuneProcess.CollectorSettings(jobs)["DOTNET_GCHeapCount"];
+        Assert.StartsWith("0x", value, StringComparison.Ordinal);
+        Assert.Equal(expected, Convert.ToInt32(value[2..], 16));
     }
 
     [Fact]
@@ -89,10 +104,10 @@ public sealed class TuneProcessTests : IDisposable
 
     [Theory]
     // Nothing chosen: the measurement runs under the server collector.
-    [InlineData("", "gc: server")]
+    [InlineData("", "gc: server (2 heaps)")]
     // A collector chosen by the caller is the one measured with.
     [InlineData("0", "gc: workstation")]
-    [InlineData("1", "gc: server")]
+    [InlineData("1", "gc: server (")]
     public void Tune_MeasuresWithTheServerCollectorUnlessAnotherIsChosen(string gcServer, string expected)
     {
         var output = _folder.File("seeds.csv");
@@ -101,7 +116,7 @@ public sealed class TuneProcessTests : IDisposable
         var outcome = GameProcess.Run(["tune", "--size", "P8_10", "--count", "3", "--calc", "1", "--jobs", "2", "--out", output], environment);
 
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
-        Assert.Contains(expected, outcome.Output.Split('\n'));
+        Assert.Contains(outcome.Output.Split('\n'), line => line.StartsWith(expected, StringComparison.Ordinal));
         Assert.Contains(outcome.Output.Split('\n'), line => line.StartsWith("gc_pause_share: ", StringComparison.Ordinal));
         Assert.Equal(4, File.ReadAllLines(output).Length);
     }
