@@ -19,15 +19,17 @@ internal static partial class TuneProcess
     /// for the whole run (the adaptive heap count starts from one heap and lags behind a load that
     /// starts at full strength, and a heap per core beside a few producers only holds memory); the
     /// collecting threads free to run on any core, since the machine may be shared and the producers
-    /// are not bound to cores either; and a young generation large enough that most of the searches'
-    /// short-lived states die in it. The runtime reads these numbers as hexadecimal.
+    /// are not bound to cores either; and a young generation of 64 MiB per heap, so most of the
+    /// searches' short-lived states die in it: measured at 15 producers, 16 MiB left about half the
+    /// wall time in pauses, 64 MiB about a quarter, and 128 MiB gained little for twice the memory.
+    /// The runtime reads these numbers as hexadecimal.
     /// </summary>
     public static Dictionary<string, string> CollectorSettings(int jobs) => new()
     {
         ["DOTNET_gcServer"] = "1",
         ["DOTNET_GCHeapCount"] = "0x" + Math.Clamp(jobs, 1, Environment.ProcessorCount).ToString("X", CultureInfo.InvariantCulture),
         ["DOTNET_GCNoAffinitize"] = "1",
-        ["DOTNET_GCgen0size"] = "0x1000000",
+        ["DOTNET_GCgen0size"] = "0x4000000",
     };
 
     private const int SIGINT = 2;
