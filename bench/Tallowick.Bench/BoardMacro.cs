@@ -1,115 +1,173 @@
 using System.Diagnostics;
 using Rezazerizu;
-using Tallowick.Tests;
+using Tallowick.Bench.Yardsticks;
 
 namespace Tallowick.Bench;
 
-/// <summary>Connection test and state figures on random 17 × 8 playouts, measured in one run.</summary>
+/// <summary>
+/// Connection test and child-state figures on random 17 × 8 playouts, each against what the same
+/// work costs at least, measured in one run. Every loop gets its input ready-made and reads the pair
+/// list the same way, so a ratio compares the work itself.
+/// </summary>
 internal static class BoardMacro
 {
+    private const int Width = 17;
+    private const int Height = 8;
+
     private static int _sink;
 
     public static void Run()
     {
         var work = new BoardWorkload(games: 200, seed: 20261222);
-        var cells = work.States.Select(s => s.Cells).ToArray();
-
-        var fast = Rate(() =>
-        {
-            Span<int> blockers = stackalloc int[BoardCells.MaxBlockers];
-            var n = 0;
-            foreach (var (position, pair) in work.Tests)
-            {
-                n += BoardCells.Blockers(cells[position], 17, 8, pair, blockers);
-            }
-            _sink += n;
-            return work.Tests.Count;
-        });
-        var reference = Rate(() =>
-        {
-            var n = 0;
-            foreach (var (position, pair) in work.Tests)
-            {
-                var p0 = PaiPair.GetPoint0(pair);
-                var p1 = PaiPair.GetPoint1(pair);
-                n += ReferenceRule.IsConnected(work.Arrays[position], Point.GetX(p0), Point.GetY(p0), Point.GetX(p1), Point.GetY(p1)) ? 1 : 0;
-            }
-            _sink += n;
-            return work.Tests.Count;
-        }, minimumMs: 1500);
-        Macro.Print("connection_tests_per_s", fast, "1/s");
-        Macro.Print("reference_connection_tests_per_s", reference, "1/s");
-        Macro.Print("connection_vs_reference", fast / reference, "x");
-
-        var children = Rate(() =>
-        {
-            var n = 0;
-            foreach (var state in work.States)
-            {
-                foreach (var pair in state.GetRemovablePairs())
-                {
-                    var child = state.GetRemovePairState(pair);
-                    _sink += child.HasRemovablePair() ? 1 : 0;
-                    n++;
-                }
-            }
-            return n;
-        });
-
-        // The floor: what any child must do at least — copy the board and hash it. Measured on the
-        // game's board array and on the flat working array; the faster one is the floor.
-        var arrays = work.Arrays;
-        var copyHash2D = Rate(() =>
-        {
-            var n = 0;
-            foreach (var array in arrays)
-            {
-                for (var k = 0; k < 20; k++)
-                {
-                    var copy = (Pai[,])array.Clone();
-                    _sink += Hash(copy);
-                    n++;
-                }
-            }
-            return n;
-        });
-        var copyHashFlat = Rate(() =>
-        {
-            var n = 0;
-            foreach (var c in cells)
-            {
-                for (var k = 0; k < 20; k++)
-                {
-                    var copy = (byte[])c.Clone();
-                    _sink += BoardCells.Hash(copy, 17, 8);
-                    n++;
-                }
-            }
-            return n;
-        });
-        var floor = Math.Max(copyHash2D, copyHashFlat);
-        Macro.Print("child_states_per_s", children, "1/s");
-        Macro.Print("copy_hash_per_s", floor, "1/s");
-        Macro.Print("copy_hash_board_array_per_s", copyHash2D, "1/s");
-        Macro.Print("copy_hash_flat_array_per_s", copyHashFlat, "1/s");
-        Macro.Print("state_vs_floor", children / floor, "x");
+        MeasureConnection(work);
+        MeasureChildren(work);
         GC.KeepAlive(_sink);
     }
 
-    private static int Hash(Pai[,] array)
+    private static void MeasureConnection(BoardWorkload work)
     {
+        var cells = work.States.Select(s => s.Cells).ToArray();
+        var plain = work.Arrays.Select(PlainConnectionScan.Cells).ToArray();
+        var masks = work.Arrays.Select(BitMaskConnection.Masks).ToArray();
+        var tests = work.Tests.ToArray();
+
+        // The project's test decodes the pair index through tables; the yardsticks get the same tables.
+        var xOf = new int[PaiPair.SIZE];
+        var yOf = new int[PaiPair.SIZE];
+        for (var p = 0; p < PaiPair.SIZE; p++)
+        {
+            xOf[p] = Point.GetX(p);
+            yOf[p] = Point.GetY(p);
+        }
+
+        var project = Rate(() =>
+        {
+            Span<int> blockers = stackalloc int[BoardCells.MaxBlockers];
+            var n = 0;
+            foreach (var (position, pair) in tests)
+            {
+                n += BoardCells.Blockers(cells[position], Width, Height, pair, blockers);
+            }
+            _sink += n;
+            return tests.Length;
+        });
+        var scan = Rate(() =>
+        {
+            var n = 0;
+            foreach (var (position, pair) in tests)
+            {
+                var p0 = pair / PaiPair.SIZE;
+                var p1 = pair - (p0 * PaiPair.SIZE);
+                n += PlainConnectionScan.IsConnected(plain[position], Width, Height, xOf[p0], yOf[p0], xOf[p1], yOf[p1]) ? 1 : 0;
+            }
+            _sink += n;
+            return tests.Length;
+        });
+        var limit = Rate(() =>
+        {
+            var n = 0;
+            foreach (var (position, pair) in tests)
+            {
+                var p0 = pair / PaiPair.SIZE;
+                var p1 = pair - (p0 * PaiPair.SIZE);
+                n += BitMaskConnection.IsConnected(masks[position], Height, xOf[p0], yOf[p0], xOf[p1], yOf[p1]) ? 1 : 0;
+            }
+            _sink += n;
+            return tests.Length;
+        });
+        Macro.Print("connection_tests_per_s", project, "1/s");
+        Macro.Print("plain_scan_connection_tests_per_s", scan, "1/s");
+        Macro.Print("bit_mask_connection_tests_per_s", limit, "1/s");
+        Macro.Print("connection_vs_plain_scan", project / scan, "x");
+        Macro.Print("connection_vs_bit_mask", project / limit, "x");
+    }
+
+    private static void MeasureChildren(BoardWorkload work)
+    {
+        // Every removable pair of every position: the children a search makes.
+        var children = new List<(int Position, int Pair)>();
+        for (var i = 0; i < work.States.Count; i++)
+        {
+            foreach (var pair in work.States[i].GetRemovablePairs())
+            {
+                children.Add((i, pair));
+            }
+        }
+        var pairs = children.ToArray();
+        var states = work.States.ToArray();
+
+        // The floor: what making a child costs at least — a copy of the parent's board and the
+        // hash moved by the two removed cells (two reads of a weight table), nothing more.
+        var boards = work.Arrays.Select(BoardCells.FromArray).ToArray();
+        var hashes = boards.Select(b => BoardCells.Hash(b, Width, Height)).ToArray();
+        var weights = HashWeights();
+        foreach (var (position, pair) in pairs.Take(1000))
+        {
+            // The floor must compute what a real child holds, or it measures something else.
+            if (FloorChild(boards[position], hashes[position], weights, pair, out _) != states[position].GetRemovePairState(pair).GetHashCode())
+            {
+                throw new InvalidOperationException("The floor's incremental hash is not the state's hash.");
+            }
+        }
+        var floor = Rate(() =>
+        {
+            foreach (var (position, pair) in pairs)
+            {
+                _sink += FloorChild(boards[position], hashes[position], weights, pair, out var copy) + copy[0];
+            }
+            return pairs.Length;
+        });
+        var creation = Rate(() =>
+        {
+            foreach (var (position, pair) in pairs)
+            {
+                _sink += states[position].GetRemovePairState(pair).RemainStepCount;
+            }
+            return pairs.Length;
+        });
+        var creationUpdate = Rate(() =>
+        {
+            foreach (var (position, pair) in pairs)
+            {
+                _sink += states[position].GetRemovePairState(pair).HasRemovablePair() ? 1 : 0;
+            }
+            return pairs.Length;
+        });
+        Macro.Print("child_floor_per_s", floor, "1/s");
+        Macro.Print("child_creations_per_s", creation, "1/s");
+        Macro.Print("child_creations_updates_per_s", creationUpdate, "1/s");
+        Macro.Print("creation_vs_floor", creation / floor, "x");
+        Macro.Print("creation_update_vs_floor", creationUpdate / floor, "x");
+    }
+
+    private static int FloorChild(byte[] board, int hash, int[] weights, int pair, out byte[] copy)
+    {
+        var p0 = pair / PaiPair.SIZE;
+        var p1 = pair - (p0 * PaiPair.SIZE);
+        copy = (byte[])board.Clone();
         unchecked
         {
-            var h = 17;
-            for (var x = 0; x < array.GetLength(0); x++)
-            {
-                for (var y = 0; y < array.GetLength(1); y++)
-                {
-                    h = (h * 37) + (int)array[x, y];
-                }
-            }
-            return h;
+            hash -= (copy[p0] * weights[p0]) + (copy[p1] * weights[p1]);
         }
+        copy[p0] = 0;
+        copy[p1] = 0;
+        return hash;
+    }
+
+    /// <summary>What one cell adds to the board hash per unit of its kind: 37 to the power of the cells hashed after it.</summary>
+    private static int[] HashWeights()
+    {
+        var weights = new int[BoardCells.Length];
+        var weight = 1;
+        for (var x = Width - 1; x >= 0; x--)
+        {
+            for (var y = Height - 1; y >= 0; y--)
+            {
+                weights[Point.GetIndex(x, y)] = weight;
+                weight = unchecked(weight * 37);
+            }
+        }
+        return weights;
     }
 
     /// <summary>Operations per second of a pass, after a warm-up, over repeated passes of at least the given time.</summary>

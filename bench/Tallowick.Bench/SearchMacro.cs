@@ -32,37 +32,53 @@ internal static class SearchMacro
     private static void MeasureDepthFirst()
     {
         // Return-limited searches from the start of full boards: the kind of search a route runs.
+        // The boards and their first states are made outside the clock: only the search is timed.
+        var boards = FullBoards(StageSize.L17_8);
         long states = 0;
-        var watch = Stopwatch.StartNew();
-        while (watch.ElapsedMilliseconds < 2000)
+        var searching = new Stopwatch();
+        var total = Stopwatch.StartNew();
+        while (total.ElapsedMilliseconds < 2000)
         {
-            for (int seed = 1; seed <= SeedCount; seed++)
+            foreach (var first in FirstStates(boards))
             {
-                var search = new DepthFirstResearch(Board(StageSize.L17_8, seed), 0, 0, 5);
+                var search = new DepthFirstResearch(first, 0, 0, 5);
+                searching.Start();
                 search.DoCalculate();
+                searching.Stop();
                 states += search.VisitedStateCount;
             }
         }
 
-        Macro.Print("dfs_states_per_s", states / watch.Elapsed.TotalSeconds, "states/s");
+        Macro.Print("dfs_states_per_s", states / searching.Elapsed.TotalSeconds, "states/s");
     }
 
     private static void MeasureBreadthFirst()
     {
+        var boards = FullBoards(StageSize.L17_8);
         long nodes = 0;
-        var watch = Stopwatch.StartNew();
-        while (watch.ElapsedMilliseconds < 2000)
+        var searching = new Stopwatch();
+        var total = Stopwatch.StartNew();
+        while (total.ElapsedMilliseconds < 2000)
         {
-            for (int seed = 1; seed <= SeedCount; seed++)
+            foreach (var first in FirstStates(boards))
             {
-                var search = new BreadthFirstResearch(Board(StageSize.L17_8, seed), 0, 3);
+                var search = new BreadthFirstResearch(first, 0, 3);
+                searching.Start();
                 search.DoCalculate();
+                searching.Stop();
                 nodes += search.GetTotalNodeSize() + search.GetLastStepStateSize();
             }
         }
 
-        Macro.Print("bfs_nodes_per_s", nodes / watch.Elapsed.TotalSeconds, "nodes/s");
+        Macro.Print("bfs_nodes_per_s", nodes / searching.Elapsed.TotalSeconds, "nodes/s");
     }
+
+    private static Pai[][,] FullBoards(StageSize size) =>
+        [.. Enumerable.Range(1, SeedCount).Select(seed => new PaiChoiceRandomizer().Create(size, seed))];
+
+    // Fresh first states for every pass: a state tree keeps what its searches learnt about
+    // blocking tiles, and a tree searched before would make the next search cheaper than any real one.
+    private static State[] FirstStates(Pai[][,] boards) => [.. boards.Select(board => new State(board))];
 
     private static void MeasureProof(StageSize size)
     {

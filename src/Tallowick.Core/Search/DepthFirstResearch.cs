@@ -14,7 +14,9 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
     private int _maxCalculatedStep;
     private State _lastState;
     private bool _isReachLast;
-    private int[] _maxCalculatedPaiPairs = [];
+    // The deepest path so far, in a buffer of the longest possible path: a search reaches a new
+    // depth dozens of times, and a fresh copy each time was most of its garbage besides the states.
+    private readonly int[] _maxCalculatedPaiPairs;
     private readonly List<int> _calculatedPaiPairs;
 
     public DepthFirstResearch(State initialState, int timeOutMilliSeconds, int maxStepLimit, int maxReturnableStep)
@@ -26,6 +28,7 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
         }
 
         _calculatedPaiPairs = new List<int>(MaxStep);
+        _maxCalculatedPaiPairs = new int[MaxStep];
         _lastState = initialState;
         MaxReturnableStep = Math.Min(maxReturnableStep, MaxStep);
     }
@@ -59,7 +62,7 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
         }
 
         bool result = IsSolve(InitialState, -1, 0);
-        _solutionList = (int[])_maxCalculatedPaiPairs.Clone();
+        _solutionList = _maxCalculatedPaiPairs[.._maxCalculatedStep];
         return result;
     }
 
@@ -79,7 +82,7 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
         {
             _maxCalculatedStep = step;
             _lastState = state;
-            _maxCalculatedPaiPairs = _calculatedPaiPairs.ToArray();
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_calculatedPaiPairs).CopyTo(_maxCalculatedPaiPairs);
         }
 
         if (step == MaxStep)

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text;
 using Rezazerizu;
 using Spectre.Console;
@@ -73,6 +74,11 @@ internal static class TuneCommand
         var path = output is not null
             ? ArgumentChecks.OutputFile("--out", output)
             : ArgumentChecks.OutputFile("the output file", TuningReport.GetFileName(ArgumentChecks.DataFolder(dataDir), size, count, calc));
+        if (TuneProcess.ShouldMove(GCSettings.IsServerGC, Environment.GetEnvironmentVariable)
+            && TuneProcess.Run(TuneProcess.Arguments(size, count, calc, stats, jobs, path), jobs) is { } exitCode)
+        {
+            return exitCode;
+        }
         // The search logs every run; a long measurement keeps none of it.
         PlatformServices.Install(log: new TextWriterLog(TextWriter.Null));
 
@@ -83,6 +89,8 @@ internal static class TuneCommand
             e.Cancel = true;
             measurement.Stop();
         };
+        var pausedBefore = GC.GetTotalPauseDuration();
+        var allocatedBefore = GC.GetTotalAllocatedBytes();
         var watch = Stopwatch.StartNew();
         List<GeneratedSeedStatistics> found = [];
         AnsiConsole.Progress()
@@ -100,6 +108,9 @@ internal static class TuneCommand
                 found = measurement.Run(size, count, calc, jobs, (_, _) => task.Increment(1));
                 task.Value = task.MaxValue;
             });
+        var elapsed = watch.Elapsed;
+        var paused = GC.GetTotalPauseDuration() - pausedBefore;
+        var allocated = GC.GetTotalAllocatedBytes() - allocatedBefore;
 
         try
         {
@@ -114,7 +125,7 @@ internal static class TuneCommand
             return 1;
         }
 
-        var minutes = watch.Elapsed.TotalMinutes;
+        var minutes = elapsed.TotalMinutes;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"written: {path}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seeds: {found.Count}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seeds_per_minute: {(minutes > 0 ? found.Count / minutes : 0):0.00} 1/min"));
@@ -130,6 +141,12 @@ internal static class TuneCommand
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"time_up_ratio_mean: {found.Average(s => s.TimeOutRatioAverage):0.000}"));
         }
+        // Where the time went besides the searches: how long the collector held the producers up.
+        Console.WriteLine("gc: " + (GCSettings.IsServerGC
+            ? string.Create(CultureInfo.InvariantCulture, $"server ({GC.GetConfigurationVariables().GetValueOrDefault("HeapCount")} heaps)")
+            : "workstation"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gc_pause_share: {(elapsed > TimeSpan.Zero ? paused / elapsed : 0):0.000}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated_mb_per_s: {(elapsed > TimeSpan.Zero ? allocated / 1e6 / elapsed.TotalSeconds : 0):0.0} MB/s"));
         return found.Count == count ? 0 : 1;
     }
 }
