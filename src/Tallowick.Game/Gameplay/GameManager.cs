@@ -20,7 +20,7 @@ namespace Tallowick.Gameplay;
 public sealed class GameManager : GameManagerBase
 {
     /// <summary>The name of the play screen.</summary>
-    public const string SceneName = "Game";
+    public const string SceneName = GameScenes.Game;
 
     private const float PORTRAIT_BAR_RATIO = 0.038f;
     private const float LANDSCAPE_BAR_RATIO = 0.11111111f;
@@ -368,7 +368,7 @@ public sealed class GameManager : GameManagerBase
                 GameSettings.IsPlayingGame = false;
                 StoreMoment(withRecords: true);
                 GameSettings.PreviousSceneName = Scene.Name;
-                Scene.App.LoadScene("Title");
+                Scene.App.LoadScene(GameScenes.Title);
                 break;
             case GameMenuResult.GOTO_REPLAY:
                 {
@@ -407,7 +407,7 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.GOTO_SETTINGS:
                 StoreMoment();
                 GameSettings.PreviousSceneName = Scene.Name;
-                Scene.App.LoadScene("Settings");
+                Scene.App.LoadScene(GameScenes.Settings);
                 break;
             default:
                 throw new InvalidOperationException("Unknown GameMenuResult " + gameMenuResult);
@@ -759,7 +759,7 @@ public sealed class GameManager : GameManagerBase
             {
                 Status = STATUS.START_PREPARE;
                 GameSettings.PreviousSceneName = Scene.Name;
-                Scene.App.LoadScene("Title");
+                Scene.App.LoadScene(GameScenes.Title);
             });
     }
 

@@ -15,7 +15,7 @@ namespace Tallowick.Screens;
 /// </summary>
 public sealed class ContactUIManager : UIManagerBase
 {
-    public const string SceneName = "Contact";
+    public const string SceneName = GameScenes.Contact;
 
     /// <summary>The body text by which the endpoint says it refused a submission sent too soon.</summary>
     public const string RefusalMarker = "連続送信をストップしました";

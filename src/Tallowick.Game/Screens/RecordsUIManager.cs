@@ -16,7 +16,7 @@ namespace Tallowick.Screens;
 /// </summary>
 public sealed class RecordsUIManager : UIManagerBase
 {
-    public const string SceneName = "Records";
+    public const string SceneName = GameScenes.Records;
 
 #pragma warning disable CS1573 // The other parameters are the widgets named like them.
     /// <summary>Binds the screen to its hub and its widgets.</summary>

@@ -15,7 +15,7 @@ namespace Tallowick.Screens;
 /// </summary>
 public sealed class SettingsUIManager : UIManagerBase
 {
-    public const string SceneName = "Settings";
+    public const string SceneName = GameScenes.Settings;
 
     private bool _isValidated;
 

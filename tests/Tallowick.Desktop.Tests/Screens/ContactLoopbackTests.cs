@@ -97,7 +97,7 @@ public sealed class ContactLoopbackTests : IDisposable
     /// <summary>Types a message, confirms the send and runs frames until the request has come back.</summary>
     private void Send(string feedbackUrl)
     {
-        MoreScenes.Register(_app, new ContactOptions { FeedbackUrl = feedbackUrl });
+        GameScenes.RegisterSideScreens(_app, new ContactOptions { FeedbackUrl = feedbackUrl });
         _app.LoadScene("Contact");
         _app.RunFrames(2);
         Click("InputField");

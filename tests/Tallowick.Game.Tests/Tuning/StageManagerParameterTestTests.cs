@@ -33,7 +33,7 @@ public sealed class StageManagerParameterTestTests : IDisposable
     /// <summary>Opens the measuring scene and runs its first frame, which starts the worker.</summary>
     private StageManagerParameterTest Start(TuningOptions options)
     {
-        MoreScenes.Register(_app, tuning: options);
+        GameScenes.RegisterSideScreens(_app, tuning: options);
         _app.LoadScene(TuningLayout.SceneName);
         _app.RunFrame();
         var test = _app.CurrentScene!.FindBehaviour<StageManagerParameterTest>()!;
