@@ -68,10 +68,7 @@ public sealed class TitleUIManager : UIManagerBase
     public override void Start()
     {
         PlatformServices.Log.Log("TitleUIManager start.{0}", GameSettings.StartUpCount);
-        var display = App.Display;
-        display.BackKeyQuits = true;
-        display.SleepPolicy = SleepPolicy.SystemSetting;
-        display.Orientation = ScreenOrientation.Portrait;
+        SetUpDisplay(backKeyQuits: true, ScreenOrientation.Portrait);
         Scene.Orientation = ScreenOrientation.Portrait;
         StartButton.Interactable = false;
         var sizes = StageSizeToggleGroup.GetAllToggles();
