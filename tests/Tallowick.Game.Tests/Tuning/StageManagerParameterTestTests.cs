@@ -19,14 +19,13 @@ public sealed class StageManagerParameterTestTests : IDisposable
 
     public StageManagerParameterTestTests()
     {
-        StageManager.ResetForTests();
-        PlatformServices.Install(log: _log);
+        HeadlessScreen.ResetGlobals(() => PlatformServices.Install(log: _log));
         _app.RegisterScene("Elsewhere", _ => { });
     }
 
     public void Dispose()
     {
-        StageManager.ResetForTests();
+        HeadlessScreen.StopGenerator();
         Directory.Delete(_folder, recursive: true);
     }
 
