@@ -16,12 +16,13 @@ if ! dotnet build -c Release src/Tallowick.Desktop -o "$work/bin" >"$work/build.
 fi
 # The offered sizes, in display order, and the difficulty of every seed come from the game itself.
 sizes=$(dotnet "$work/bin/tallowick.dll" sizes)
-out="$work/initial"
-: >"$out"
 for size in $sizes; do
-  dotnet "$work/bin/tallowick.dll" tune --size "$size" --count "$COUNT" --calc 5 --keep "$KEEP" --out "$work/$size.csv"
-  tail -n +2 "$work/$size.csv" >>"$out"
+  dotnet "$work/bin/tallowick.dll" tune --size "$size" --count "$COUNT" --calc 5 --out "$work/$size.csv"
+done
+: >"$work/initial"
+for size in $sizes; do
+  dotnet "$work/bin/tallowick.dll" keep-seeds --keep "$KEEP" "$work/$size.csv" >>"$work/initial"
 done
 mkdir -p src/Tallowick.Core/Resources/Data
-cp "$out" src/Tallowick.Core/Resources/Data/initial
+cp "$work/initial" src/Tallowick.Core/Resources/Data/initial
 rm -rf "$work"

@@ -35,11 +35,9 @@ internal static class TuneCommand
         var jobs = new Option<int>("--jobs") { Description = "Independent producers run in parallel (default: one per core).", DefaultValueFactory = _ => Environment.ProcessorCount };
         var output = new Option<string?>("--out") { Description = "Output file (default: SIZE_COUNT_CALC_data.csv in the data folder)." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Data folder (default: $XDG_DATA_HOME/tallowick)." };
-        // For making the shipped seed list: the rows grouped by the game's own judgement.
-        var keep = new Option<int>("--keep") { Description = "Write at most this many seed-data rows of each judged difficulty, easiest first.", Hidden = true };
         var command = new Command("tune", "Measure the solvability search over generated boards and write a CSV.")
         {
-            size, count, calc, stats, jobs, output, dataDir, keep,
+            size, count, calc, stats, jobs, output, dataDir,
         };
         command.SetAction(parse => Run(
             parse.GetValue(size)!,
@@ -48,27 +46,15 @@ internal static class TuneCommand
             parse.GetValue(stats),
             parse.GetValue(jobs),
             parse.GetValue(output),
-            parse.GetValue(dataDir),
-            parse.GetValue(keep)));
+            parse.GetValue(dataDir)));
         root.Subcommands.Add(command);
-
-        var sizes = new Command("sizes", "List the board sizes offered to the player, one a line, in display order.") { Hidden = true };
-        sizes.SetAction(_ =>
-        {
-            foreach (var offered in BoardSizes.Offered)
-            {
-                Console.WriteLine(offered.ToString());
-            }
-            return 0;
-        });
-        root.Subcommands.Add(sizes);
     }
 
-    private static int Run(string sizeName, int count, int calc, bool stats, int jobs, string? output, string? dataDir, int keep)
+    private static int Run(string sizeName, int count, int calc, bool stats, int jobs, string? output, string? dataDir)
     {
         try
         {
-            return Measure(sizeName, count, calc, stats, jobs, output, dataDir, keep);
+            return Measure(sizeName, count, calc, stats, jobs, output, dataDir);
         }
         catch (CommandLineException e)
         {
@@ -77,18 +63,10 @@ internal static class TuneCommand
         }
     }
 
-    private static int Measure(string sizeName, int count, int calc, bool stats, int jobs, string? output, string? dataDir, int keep)
+    private static int Measure(string sizeName, int count, int calc, bool stats, int jobs, string? output, string? dataDir)
     {
         var size = ArgumentChecks.OfferedSize("--size", sizeName);
         ArgumentChecks.Count("--count", count, 1, MaxCount);
-        if (keep != 0)
-        {
-            ArgumentChecks.Count("--keep", keep, 1, MaxCount);
-            if (stats)
-            {
-                throw new CommandLineException("--keep writes seed-data rows; it does not go with --stats.");
-            }
-        }
         ArgumentChecks.Count("--calc", calc, 1, MaxCalc);
         ArgumentChecks.Count("--jobs", jobs, 1, MaxJobs);
         // Where the figures go is settled before the measurement: a run of hours must not end unwritten.
@@ -122,18 +100,17 @@ internal static class TuneCommand
                 found = measurement.Run(size, count, calc, jobs, (_, _) => task.Increment(1));
                 task.Value = task.MaxValue;
             });
-        var written = keep == 0 ? found : KeepPerDifficulty(size, found, keep);
 
         try
         {
             using var writer = new StreamWriter(path, append: false, new UTF8Encoding(false));
-            TuningReport.Write(writer, written, createSeedData: !stats);
+            TuningReport.Write(writer, found, createSeedData: !stats);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The file was writable when the run began; keep the figures on standard output.
             ConsoleMessages.Error("cannot write " + path + ": " + e.Message + "; the rows follow on standard output.");
-            TuningReport.Write(Console.Out, written, createSeedData: !stats);
+            TuningReport.Write(Console.Out, found, createSeedData: !stats);
             return 1;
         }
 
@@ -143,15 +120,10 @@ internal static class TuneCommand
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seeds_per_minute: {(minutes > 0 ? found.Count / minutes : 0):0.00} 1/min"));
         if (StageManager.DifficultyBoundaries.ContainsKey(size))
         {
-            foreach (var grade in BoardSizes.OfferedDifficulties)
+            foreach (var grade in new[] { Difficulty.EASY, Difficulty.NORMAL, Difficulty.DIFFICULT })
             {
                 var n = found.Count(s => StageManager.JudgeDifficulty(size, s.SolveRatioAverage) == grade);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"judged_{grade.ToString().ToLowerInvariant()}: {n}"));
-                if (keep != 0)
-                {
-                    var kept = written.Count(s => JudgeAsStored(size, s) == grade);
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kept_{grade.ToString().ToLowerInvariant()}: {kept}"));
-                }
             }
         }
         if (found.Count > 0)
@@ -159,19 +131,5 @@ internal static class TuneCommand
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"time_up_ratio_mean: {found.Average(s => s.TimeOutRatioAverage):0.000}"));
         }
         return found.Count == count ? 0 : 1;
-    }
-
-    /// <summary>Up to <paramref name="keep"/> seeds of each offered difficulty, grouped easiest first, each group in the order found.</summary>
-    private static List<GeneratedSeedStatistics> KeepPerDifficulty(StageSize size, List<GeneratedSeedStatistics> found, int keep) =>
-        [.. BoardSizes.OfferedDifficulties.SelectMany(grade => found.Where(s => JudgeAsStored(size, s) == grade).Take(keep))];
-
-    /// <summary>
-    /// The difficulty the game gives the seed when it reads the row back: the ratio is judged as
-    /// written, rounded to the row's two decimals, not as measured.
-    /// </summary>
-    private static Difficulty JudgeAsStored(StageSize size, GeneratedSeedStatistics seed)
-    {
-        var ratio = TuningReport.GetRow(seed, createSeedData: true).Split(',')[2];
-        return StageManager.JudgeDifficulty(size, double.Parse(ratio, CultureInfo.InvariantCulture));
     }
 }
