@@ -13,9 +13,9 @@ namespace Tallowick.Gameplay;
 
 /// <summary>
 /// Runs the play screen: obtains a prepared board from the stage supply (or rebuilds a suspended
-/// game), lays it out, frames it (<see cref="BoardCamera"/>), turns clicks into selections and removals, detects the end
-/// of the board, records the outcome and carries out the menu's choices. Its heart is a status
-/// machine advanced once per frame.
+/// game), lays it out, frames it (<see cref="BoardCamera"/>), turns clicks into selections and
+/// removals, detects the end of the board, records the outcome and carries out the menu's choices.
+/// Its heart is a status machine advanced once per frame.
 /// </summary>
 public sealed class GameManager : GameManagerBase
 {
