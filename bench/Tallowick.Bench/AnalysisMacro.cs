@@ -16,8 +16,7 @@ namespace Tallowick.Bench;
 /// </summary>
 internal static class AnalysisMacro
 {
-    private static readonly StageSize[] OfferedSizes =
-        [StageSize.P8_10, StageSize.L14_6, StageSize.P9_12, StageSize.L16_7, StageSize.P10_12, StageSize.L17_8];
+    private static IReadOnlyList<StageSize> OfferedSizes => BoardSizes.Offered;
 
     public static void Run(int boardsPerSize, int timeBox)
     {

@@ -11,8 +11,7 @@ namespace Tallowick.Bench;
 /// </summary>
 internal static class SearchMacro
 {
-    private static readonly StageSize[] OfferedSizes =
-        [StageSize.P8_10, StageSize.L14_6, StageSize.P9_12, StageSize.L16_7, StageSize.P10_12, StageSize.L17_8];
+    private static IReadOnlyList<StageSize> OfferedSizes => BoardSizes.Offered;
 
     private const int SeedCount = 20;
     private const int ProofTimeOut = 1000;

@@ -14,9 +14,7 @@ internal static class SupplyMacro
         PlatformServices.Install();
         var manager = StageManager.ResetForTests();
         var watch = Stopwatch.StartNew();
-        manager.SetRecordKeys(
-            [StageSize.P8_10, StageSize.L14_6, StageSize.P9_12, StageSize.L16_7, StageSize.P10_12, StageSize.L17_8],
-            [Difficulty.EASY, Difficulty.NORMAL, Difficulty.DIFFICULT]);
+        manager.SetRecordKeys(BoardSizes.Offered, BoardSizes.OfferedDifficulties);
         manager.Restore(GameSettings.STAGE_DATA_FILE);
         manager.ReadInitialData(StageManager.INITIAL_DATA_FILE);
         var stocked = watch.Elapsed.TotalMilliseconds;

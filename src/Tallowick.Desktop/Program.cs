@@ -8,6 +8,7 @@ PlayCommand.Configure(root);
 TuneCommand.Add(root);
 StoreStressCommand.Add(root);
 GameStressCommand.Add(root);
+SeedListCommands.Add(root);
 var parsed = root.Parse(args);
 if (parsed.Errors.Count > 0)
 {

@@ -19,7 +19,10 @@ internal sealed class ScreenHarness
         });
         App.LoadScene("Menu");
         App.RunFrame();
+        Screen = new HeadlessScreen(Backend, App);
     }
+
+    public HeadlessScreen Screen { get; }
 
     public HeadlessBackend Backend { get; }
 
@@ -29,14 +32,9 @@ internal sealed class ScreenHarness
 
     public GameMenuController Menu { get; private set; } = null!;
 
-    public Widget Find(string name) => App.CurrentScene!.Canvas.Find(name) ?? throw new InvalidOperationException(name);
+    public Widget Find(string name) => Screen.Find(name);
 
-    /// <summary>Clicks the named widget as the player would and lets the frames of the click pass.</summary>
-    public void Click(string name)
-    {
-        Backend.ClickWidget(name);
-        App.RunFrames(2);
-    }
+    public void Click(string name) => Screen.Click(name);
 
     public bool IsShown(string name) => Find(name).IsVisibleInHierarchy;
 }

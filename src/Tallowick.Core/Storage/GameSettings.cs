@@ -75,14 +75,16 @@ public sealed class GameSettings : IStorableManager
     public ScreenTurnOff SelectedScreenTurnOff { get; set; }
 
     /// <summary>The sizes offered to the player, in display order; records and prepared boards exist for these.</summary>
-    public StageSize[] StageSizes { get; } =
-        [StageSize.P8_10, StageSize.L14_6, StageSize.P9_12, StageSize.L16_7, StageSize.P10_12, StageSize.L17_8];
+    public StageSize[] StageSizes { get; } = [.. BoardSizes.Offered];
 
     /// <summary>The difficulties offered to the player, in display order.</summary>
-    public Difficulty[] Difficulties { get; } = [Difficulty.EASY, Difficulty.NORMAL, Difficulty.DIFFICULT];
+    public Difficulty[] Difficulties { get; } = [.. BoardSizes.OfferedDifficulties];
+
+    /// <summary>The name of the title screen, the first one opened.</summary>
+    public const string TitleSceneName = "Title";
 
     /// <summary>The screen left last; a screen that closes itself opens this one. Not stored.</summary>
-    public string PreviousSceneName { get; set; } = "Title";
+    public string PreviousSceneName { get; set; } = TitleSceneName;
 
     /// <summary>A game is in progress; true at start-up resumes the stored game.</summary>
     public bool IsPlayingGame { get; set; }

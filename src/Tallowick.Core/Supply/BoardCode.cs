@@ -45,7 +45,7 @@ public readonly record struct BoardCode(StageSize StageSize, Difficulty Difficul
 
     /// <summary>Whether the size and difficulty can be written in a code at all (every real size, every grade).</summary>
     public bool IsEncodable =>
-        StageSize is > StageSize.UNDEFINED and <= StageSize.L5_4 && Difficulty is >= Difficulty.DIFFICULT and <= Difficulty.EASY;
+        BoardSizes.IsReal(StageSize) && Difficulty is >= Difficulty.DIFFICULT and <= Difficulty.EASY;
 
     /// <summary>The code's fifteen symbols in three groups of five.</summary>
     public override string ToString()

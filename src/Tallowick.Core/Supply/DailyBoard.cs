@@ -23,7 +23,7 @@ public static class DailyBoard
     /// <summary>The generator's seed of the date and size.</summary>
     public static int DaySeed(DateOnly date, StageSize stageSize)
     {
-        if (stageSize is <= StageSize.UNDEFINED or > StageSize.L5_4)
+        if (!BoardSizes.IsReal(stageSize))
         {
             throw new ArgumentException("Unknown StageSize " + stageSize, nameof(stageSize));
         }

@@ -187,7 +187,12 @@ public sealed partial class StageManager
         }
     }
 
-    private static bool TryParseInitialLine(string line, out RecordKey key, out SeedData seed)
+    /// <summary>
+    /// Reads a line of the initial seed list (a seed-data row of the measurement): its size and the
+    /// difficulty the game judges its ratio to, as written, and the seed. False for a line the game
+    /// would pass over, such as one of a size that is not offered.
+    /// </summary>
+    public static bool TryParseInitialLine(string line, out RecordKey key, out SeedData seed)
     {
         key = null!;
         seed = default;

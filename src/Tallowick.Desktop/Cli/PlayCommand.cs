@@ -23,7 +23,7 @@ namespace Tallowick.Desktop.Cli;
 internal static class PlayCommand
 {
     /// <summary>The scene the game starts on when it is registered.</summary>
-    public const string FirstScene = "Title";
+    public const string FirstScene = GameScenes.Title;
 
     public static void Configure(RootCommand root)
     {
@@ -61,7 +61,7 @@ internal static class PlayCommand
     {
         GalleryLayout.Register(app);
         GameScenes.Register(app);
-        MoreScenes.Register(app, tuning: tuning);
+        GameScenes.RegisterSideScreens(app, tuning: tuning);
     }
 
     /// <summary>What the command line says about the Tuning scene.</summary>

@@ -31,9 +31,9 @@ internal sealed class GameKillDriver(Random random)
         ArgumentNullException.ThrowIfNull(screen);
         return screen.Scene switch
         {
-            "Title" => OnTitle(screen),
-            "Settings" => OnSettings(screen),
-            "Game" => OnGame(screen),
+            GameScenes.Title => OnTitle(screen),
+            GameScenes.Settings => OnSettings(screen),
+            GameScenes.Game => OnGame(screen),
             _ => Step(GameMove.Other, "key escape", "wait 3"),
         };
     }

@@ -160,7 +160,7 @@ internal sealed class GameKillJudge
         }
         if (!IsGameChecked)
         {
-            if (line.Scene == "Game" && line.HasDialog(StartDialogTitle) && line.Board != null && line.InPlay != null && line.Clears != null)
+            if (line.Scene == GameScenes.Game && line.HasDialog(StartDialogTitle) && line.Board != null && line.InPlay != null && line.Clears != null)
             {
                 CheckStart(line);
                 IsGameChecked = true;

@@ -13,20 +13,16 @@ namespace Tallowick.Gameplay;
 
 /// <summary>
 /// Runs the play screen: obtains a prepared board from the stage supply (or rebuilds a suspended
-/// game), lays it out, fits the camera, turns clicks into selections and removals, detects the end
-/// of the board, records the outcome and carries out the menu's choices. Its heart is a status
-/// machine advanced once per frame.
+/// game), lays it out, frames it (<see cref="BoardCamera"/>), turns clicks into selections and
+/// removals, detects the end of the board, records the outcome and carries out the menu's choices.
+/// Its heart is a status machine advanced once per frame.
 /// </summary>
 public sealed class GameManager : GameManagerBase
 {
     /// <summary>The name of the play screen.</summary>
-    public const string SceneName = "Game";
+    public const string SceneName = GameScenes.Game;
 
-    private const float PORTRAIT_BAR_RATIO = 0.038f;
-    private const float LANDSCAPE_BAR_RATIO = 0.11111111f;
-
-    private int _lastWidth;
-    private int _lastHeight;
+    private readonly BoardCamera _boardCamera = new();
 
     // A resumed game's clock waits while its start dialog is shown, as a new board's does.
     private bool _isClockHeldForStart;
@@ -63,7 +59,22 @@ public sealed class GameManager : GameManagerBase
 
     public Stage? Stage { get; private set; }
 
-    public STATUS Status { get; private set; }
+    public STATUS Status
+    {
+        get;
+        private set
+        {
+            if (field != value)
+            {
+                var from = field;
+                field = value;
+                StatusChanged?.Invoke(from, value);
+            }
+        }
+    }
+
+    /// <summary>Every change of <see cref="Status"/>, from and to, as it happens.</summary>
+    internal event Action<STATUS, STATUS>? StatusChanged;
 
     public STATUS PreviousStatus { get; private set; }
 
@@ -79,7 +90,7 @@ public sealed class GameManager : GameManagerBase
 
     public PaiManager PaiManager { get; }
 
-    /// <summary>The play screen's widget layer; set by the screen's layout.</summary>
+    /// <summary>The play screen's widget layer; the screen's layout sets it when it has built both.</summary>
     public GameUIManager UIManager { get; set; } = null!;
 
     /// <summary>The analysis of where the board was lost; set by the screen's layout.</summary>
@@ -368,7 +379,7 @@ public sealed class GameManager : GameManagerBase
                 GameSettings.IsPlayingGame = false;
                 StoreMoment(withRecords: true);
                 GameSettings.PreviousSceneName = Scene.Name;
-                Scene.App.LoadScene("Title");
+                Scene.App.LoadScene(GameScenes.Title);
                 break;
             case GameMenuResult.GOTO_REPLAY:
                 {
@@ -407,7 +418,7 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.GOTO_SETTINGS:
                 StoreMoment();
                 GameSettings.PreviousSceneName = Scene.Name;
-                Scene.App.LoadScene("Settings");
+                Scene.App.LoadScene(GameScenes.Settings);
                 break;
             default:
                 throw new InvalidOperationException("Unknown GameMenuResult " + gameMenuResult);
@@ -466,7 +477,7 @@ public sealed class GameManager : GameManagerBase
     /// <summary>Frames the board again, below the analysis strip while it is open.</summary>
     public void FrameBoard()
     {
-        if (Stage != null || _lastWidth != 0)
+        if (Stage != null || _boardCamera.HasFramed)
         {
             SetCamera();
         }
@@ -660,40 +671,6 @@ public sealed class GameManager : GameManagerBase
         throw new InvalidOperationException("Unknown StageSize " + stageSize);
     }
 
-    /// <summary>
-    /// The camera that shows a board of W × H cells of w × h world units on a sw × sh screen, centred
-    /// horizontally and below the top bar: its half-height and position. When the bar is drawn taller
-    /// than its usual share and would cover the board, its drawn share (<c>minBarRatio</c>) is kept free.
-    /// </summary>
-    public static (float OrthographicSize, float X, float Y) FitCamera(float w, float h, int cellsW, int cellsH, float sw, float sh, float minBarRatio = 0f)
-    {
-        var bar = sw > sh ? LANDSCAPE_BAR_RATIO : PORTRAIT_BAR_RATIO;
-        var bw = w * cellsW;
-        var bh = h * cellsH;
-        var v = FitHeight(bw, bh, sw, sh, bar);
-        // The share of the screen above the board's top edge.
-        if (((1f + bar) * 0.5f) - (bh / (2f * v)) < minBarRatio)
-        {
-            bar = minBarRatio;
-            v = FitHeight(bw, bh, sw, sh, bar);
-        }
-        return (v * 0.5f, (bw * 0.5f) - (w * 0.5f), (bar * (v * 0.5f)) + ((bh * 0.5f) - (h * 0.5f)));
-    }
-
-    /// <summary>
-    /// <see cref="FitCamera"/> for the board with a free band of half a tile on every side, so a
-    /// connecting path along the ring around the board is drawn off the edge tiles and inside the window.
-    /// </summary>
-    public static (float OrthographicSize, float X, float Y) FitCameraWithRing(float w, float h, int cellsW, int cellsH, float sw, float sh, float minBarRatio = 0f)
-    {
-        // One more cell each way is half a tile on both sides; the centre moves back by half a cell.
-        var (half, x, y) = FitCamera(w, h, cellsW + 1, cellsH + 1, sw, sh, minBarRatio);
-        return (half, x - (w * 0.5f), y - (h * 0.5f));
-    }
-
-    private static float FitHeight(float bw, float bh, float sw, float sh, float bar) =>
-        bw / bh <= sw / (1f - bar) / sh ? bh / (1f - bar) : bw * sh / sw;
-
     private void DoStartPrepare()
     {
         UIManager.ShowUIPanel(true);
@@ -759,7 +736,7 @@ public sealed class GameManager : GameManagerBase
             {
                 Status = STATUS.START_PREPARE;
                 GameSettings.PreviousSceneName = Scene.Name;
-                Scene.App.LoadScene("Title");
+                Scene.App.LoadScene(GameScenes.Title);
             });
     }
 
@@ -1090,19 +1067,9 @@ public sealed class GameManager : GameManagerBase
     private void SetCamera()
     {
         var size = Stage?.StageSize ?? GameSettings.SelectedStageSize;
-        var display = Scene.App.Display;
-        // A window wider than a phone's screen scales the widgets by its height, so the top bar can take
-        // more than the usual share; the board is framed below the bar as it is drawn.
-        var reference = Scene.Canvas.ReferenceResolution;
-        var scale = MathF.Min(display.Width / reference.X, display.Height / reference.Y);
-        var top = GameUIManager.GetTopBarHeight(display.Orientation == ScreenOrientation.Landscape)
+        var top = GameUIManager.GetTopBarHeight(Scene.App.Display.Orientation == ScreenOrientation.Landscape)
             + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f);
-        var barRatio = top * scale / display.Height;
-        var (half, x, y) = FitCameraWithRing(PaiManager.PaiWidth, PaiManager.PaiHeight, size.GetWidth(), size.GetHeight(), display.Width, display.Height, barRatio);
-        MainCamera.OrthographicSize = half;
-        MainCamera.Position = new System.Numerics.Vector2(x, y);
-        _lastWidth = display.Width;
-        _lastHeight = display.Height;
+        _boardCamera.Frame(Scene, PaiManager.PaiWidth, PaiManager.PaiHeight, size.GetWidth(), size.GetHeight(), top);
     }
 
     private void CheckScreenSize()
@@ -1119,8 +1086,7 @@ public sealed class GameManager : GameManagerBase
     // A desktop window can be resized at any time; the board is framed again so it never leaves the window.
     private void CheckWindowResize()
     {
-        var display = Scene.App.Display;
-        if (Stage != null && _lastWidth != 0 && (display.Width != _lastWidth || display.Height != _lastHeight))
+        if (Stage != null && _boardCamera.IsDisplayChanged(Scene.App.Display))
         {
             SetCamera();
         }

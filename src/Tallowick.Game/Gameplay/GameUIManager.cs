@@ -100,7 +100,6 @@ public sealed class GameUIManager : Behaviour
         ForwardButton.Click += OnForwardButtonClicked;
         BackwardButton.Click += OnBackwardButtonClicked;
         PlayByReplayButton.Click += OnPlayByReplayButtonClicked;
-        gameManager.UIManager = this;
     }
 
     public GameManager GameManager { get; }

@@ -1,4 +1,5 @@
 using Tallowick.Engine;
+using Tallowick.Platform;
 using Tallowick.Storage;
 using Tallowick.Supply;
 
@@ -19,4 +20,33 @@ public abstract class UIManagerBase : Behaviour
     protected StageManager StageManager => GameManagerBase.StageManager;
 
     protected RecordManager RecordManager => GameManagerBase.RecordManager;
+
+    /// <summary>
+    /// The window as these screens want it: whether the back key quits the game, the system's own
+    /// sleep of the display (only a board in play keeps it awake), and the orientation.
+    /// </summary>
+    protected void SetUpDisplay(bool backKeyQuits, ScreenOrientation orientation)
+    {
+        var display = App.Display;
+        display.BackKeyQuits = backKeyQuits;
+        display.SleepPolicy = SleepPolicy.SystemSetting;
+        display.Orientation = orientation;
+    }
+
+    /// <summary>Opens the screen this one was opened from, which then returns here.</summary>
+    protected void ReturnToPreviousScene(string sceneName)
+    {
+        var previous = GameSettings.PreviousSceneName;
+        if (App.HasScene(previous))
+        {
+            App.LoadScene(previous);
+        }
+        else
+        {
+            // Opened on its own (from the command line) with nothing to return to: leave.
+            PlatformServices.Log.Log("No scene {0} to return to", previous);
+            App.Quit();
+        }
+        GameSettings.PreviousSceneName = sceneName;
+    }
 }

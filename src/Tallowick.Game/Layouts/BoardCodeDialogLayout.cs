@@ -18,18 +18,7 @@ public static class BoardCodeDialogLayout
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(hub);
-        var root = scene.Canvas.Add(UiStyle.CreateBackdrop("CodeDialog"));
-        root.Stretch();
-        var card = root.Add(UiStyle.CreateCard("CodeDialogPanel"));
-        card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 800));
-
-        var title = UiStyle.AddText(card, "CodeDialogTitle", GameTexts.CodeDialogTitle.Value, 60f, UiStyle.Title);
-        title.Wrap = false;
-        title.AnchorMin = Vector2.Zero;
-        title.AnchorMax = new Vector2(1, 0);
-        title.OffsetMin = new Vector2(40, 30);
-        title.OffsetMax = new Vector2(-40, 130);
-        UiStyle.AddRule(card, "CodeDialogRule", 140, 48);
+        var (root, card, _) = ModalCard.Build(scene.Canvas, "CodeDialog", new Vector2(940, 800), GameTexts.CodeDialogTitle.Value, 60f, titleBottom: 130, ruleY: 140);
 
         var prompt = UiStyle.AddText(card, "CodeDialogPrompt", GameTexts.CodeDialogPrompt.Value, 42f, UiStyle.Ink);
         prompt.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(840, 130), new Vector2(0.5f, 0));

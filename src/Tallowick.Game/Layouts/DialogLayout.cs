@@ -24,18 +24,7 @@ public static class DialogLayout
         ArgumentNullException.ThrowIfNull(scene);
         var host = parent ?? scene.Canvas;
         var size = cardSize ?? DefaultSize;
-        var root = host.Add(UiStyle.CreateBackdrop(N("Dialog")));
-        root.Stretch();
-        var card = root.Add(UiStyle.CreateCard(N("DialogPanel")));
-        card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-
-        var title = UiStyle.AddText(card, N("DialogTitle"), string.Empty, 60f, UiStyle.Title);
-        title.Wrap = false;
-        title.AnchorMin = Vector2.Zero;
-        title.AnchorMax = new Vector2(1, 0);
-        title.OffsetMin = new Vector2(40, 30);
-        title.OffsetMax = new Vector2(-40, 130);
-        UiStyle.AddRule(card, N("DialogRule"), 140, 48);
+        var (root, card, title) = ModalCard.Build(host, N("Dialog"), size, string.Empty, 60f, titleBottom: 130, ruleY: 140);
 
         var message = UiStyle.AddText(card, N("DialogMessage"), string.Empty, 46f, UiStyle.Ink);
         message.Stretch(56, 170, 56, 190);

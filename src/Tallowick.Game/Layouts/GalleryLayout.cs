@@ -16,7 +16,7 @@ namespace Tallowick.Layouts;
 /// </summary>
 public static class GalleryLayout
 {
-    public const string SceneName = "Gallery";
+    public const string SceneName = GameScenes.Gallery;
 
     /// <summary>
     /// The marks the board view gives a normal, a selected and a hinted tile; hinted tiles take the

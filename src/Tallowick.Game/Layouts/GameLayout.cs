@@ -151,6 +151,7 @@ public static class GameLayout
             PathSegments = segments,
             Celebration = celebration,
         }));
+        gameManager.UIManager = ui;
         scene.AddBehaviour(new BoardCodeLine(gameManager, ui, codeLine, codeText));
         return gameManager;
     }

@@ -25,18 +25,7 @@ public static class GameMenuLayout
         ArgumentNullException.ThrowIfNull(dialog);
         var host = parent ?? scene.Canvas;
         var size = cardSize ?? DefaultSize;
-        var root = host.Add(UiStyle.CreateBackdrop(N("GameMenu")));
-        root.Stretch();
-        var card = root.Add(UiStyle.CreateCard(N("GameMenuPanel")));
-        card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-
-        var title = UiStyle.AddText(card, N("GameMenuTitle"), string.Empty, 64f, UiStyle.Title);
-        title.Wrap = false;
-        title.AnchorMin = Vector2.Zero;
-        title.AnchorMax = new Vector2(1, 0);
-        title.OffsetMin = new Vector2(40, 30);
-        title.OffsetMax = new Vector2(-40, 140);
-        UiStyle.AddRule(card, N("GameMenuRule"), 150, 48);
+        var (root, card, title) = ModalCard.Build(host, N("GameMenu"), size, string.Empty, 64f, titleBottom: 140, ruleY: 150);
 
         var column = card.Add(new StackLayout(N("GameMenuButtons"), vertical: true) { Spacing = MathF.Min(26, size.Y * 0.024f) });
         column.Stretch(30, 170, 30, 30);

@@ -44,8 +44,8 @@ public static class TitleLayout
         sizeHeading.Place(Vector2.Zero, new Vector2(50, 30), new Vector2(600, 70), Vector2.Zero);
         var sizes = card.Add(new ToggleGroup("StageSizeToggleGroup") { AllowSwitchOff = true });
         sizes.Place(Vector2.Zero, new Vector2(40, 110), new Vector2(900, 300), Vector2.Zero);
-        var offered = new[] { StageSize.P8_10, StageSize.L14_6, StageSize.P9_12, StageSize.L16_7, StageSize.P10_12, StageSize.L17_8 };
-        for (var i = 0; i < offered.Length; i++)
+        var offered = BoardSizes.Offered;
+        for (var i = 0; i < offered.Count; i++)
         {
             // Large text: a partly ready size shows a mid-grey label, which reaches 3:1 on the lightest face.
             var toggle = sizes.Add(UiStyle.CreateToggle(offered[i].ToString(), offered[i].GetExplain(), UiStyle.LargeFontSize));
@@ -60,8 +60,8 @@ public static class TitleLayout
         difficultyHeading.Place(Vector2.Zero, new Vector2(50, 560), new Vector2(600, 70), Vector2.Zero);
         var difficulties = card.Add(new ToggleGroup("DifficultyToggleGroup") { AllowSwitchOff = true });
         difficulties.Place(Vector2.Zero, new Vector2(40, 640), new Vector2(900, 150), Vector2.Zero);
-        var grades = new[] { Difficulty.EASY, Difficulty.NORMAL, Difficulty.DIFFICULT };
-        for (var i = 0; i < grades.Length; i++)
+        var grades = BoardSizes.OfferedDifficulties;
+        for (var i = 0; i < grades.Count; i++)
         {
             var toggle = difficulties.Add(UiStyle.CreateToggle(grades[i].ToString(), GameTexts.Name(grades[i]), 46f));
             toggle.Place(Vector2.Zero, new Vector2(i * 300, 0), new Vector2(280, 130), Vector2.Zero);

@@ -15,7 +15,7 @@ namespace Tallowick.Layouts;
 /// </summary>
 public static class TuningLayout
 {
-    public const string SceneName = "Tuning";
+    public const string SceneName = GameScenes.Tuning;
 
     public static StageManagerParameterTest Build(Scene scene, TuningOptions options)
     {

@@ -15,7 +15,7 @@ namespace Tallowick.Screens;
 /// </summary>
 public sealed class ContactUIManager : UIManagerBase
 {
-    public const string SceneName = "Contact";
+    public const string SceneName = GameScenes.Contact;
 
     /// <summary>The body text by which the endpoint says it refused a submission sent too soon.</summary>
     public const string RefusalMarker = "連続送信をストップしました";
@@ -63,9 +63,7 @@ public sealed class ContactUIManager : UIManagerBase
 
     public override void Start()
     {
-        App.Display.BackKeyQuits = false;
-        App.Display.SleepPolicy = SleepPolicy.SystemSetting;
-        App.Display.Orientation = ScreenOrientation.Portrait;
+        SetUpDisplay(backKeyQuits: false, ScreenOrientation.Portrait);
         IsModified = false;
         SendButton.Interactable = false;
         DeviceInfoText.Value = GetDeviceInfo(PlatformServices.DeviceInfo, App.Display.CurrentResolution);
@@ -177,17 +175,6 @@ public sealed class ContactUIManager : UIManagerBase
 
     private void CloseScreen()
     {
-        var previous = GameSettings.PreviousSceneName;
-        if (App.HasScene(previous))
-        {
-            App.LoadScene(previous);
-        }
-        else
-        {
-            // Opened on its own (from the command line) with nothing to return to: leave.
-            PlatformServices.Log.Log("No scene {0} to return to", previous);
-            App.Quit();
-        }
-        GameSettings.PreviousSceneName = SceneName;
+        ReturnToPreviousScene(SceneName);
     }
 }

@@ -16,7 +16,7 @@ namespace Tallowick.Screens;
 /// </summary>
 public sealed class RecordsUIManager : UIManagerBase
 {
-    public const string SceneName = "Records";
+    public const string SceneName = GameScenes.Records;
 
 #pragma warning disable CS1573 // The other parameters are the widgets named like them.
     /// <summary>Binds the screen to its hub and its widgets.</summary>
@@ -50,10 +50,8 @@ public sealed class RecordsUIManager : UIManagerBase
     {
         PlatformServices.Log.Log("RecordsUIManager start");
         PlatformServices.Analytics.ScreenVisit("RecordsUIManager");
-        App.Display.BackKeyQuits = false;
-        App.Display.SleepPolicy = SleepPolicy.SystemSetting;
         // The screen takes the window's shape, whichever it is, rather than turning it.
-        App.Display.Orientation = Scene.Orientation;
+        SetUpDisplay(backKeyQuits: false, Scene.Orientation);
         CheckRecordKeys();
         ShowRecord();
     }
@@ -133,18 +131,7 @@ public sealed class RecordsUIManager : UIManagerBase
     public void OnCloseButtonClicked()
     {
         PlatformServices.Log.Log("OnCloseButtonClicked");
-        var previous = GameSettings.PreviousSceneName;
-        if (App.HasScene(previous))
-        {
-            App.LoadScene(previous);
-        }
-        else
-        {
-            // Opened on its own (from the command line) with nothing to return to: leave.
-            PlatformServices.Log.Log("No scene {0} to return to", previous);
-            App.Quit();
-        }
-        GameSettings.PreviousSceneName = SceneName;
+        ReturnToPreviousScene(SceneName);
     }
 
     private void OnDeleteDialogClosed(DialogResult result)

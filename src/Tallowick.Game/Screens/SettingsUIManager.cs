@@ -15,7 +15,7 @@ namespace Tallowick.Screens;
 /// </summary>
 public sealed class SettingsUIManager : UIManagerBase
 {
-    public const string SceneName = "Settings";
+    public const string SceneName = GameScenes.Settings;
 
     private bool _isValidated;
 
@@ -72,37 +72,14 @@ public sealed class SettingsUIManager : UIManagerBase
 
     public override void Start()
     {
-        var display = App.Display;
-        display.BackKeyQuits = false;
-        display.SleepPolicy = SleepPolicy.SystemSetting;
-        display.Orientation = ScreenOrientation.Portrait;
+        SetUpDisplay(backKeyQuits: false, ScreenOrientation.Portrait);
         Scene.Orientation = ScreenOrientation.Portrait;
         ExplainText.Value = GameTexts.SettingsDefaultExplain.Value;
 
-        LockTypeToggleGroupController.ClearToggleGroup();
-        LockTypeToggleGroupController.OnToggleChangedEvent += OnLockTypeChanged;
-        if (GameSettings.SelectedLockType != LockType.UNDEFINED)
-        {
-            LockTypeToggleGroupController.SetToggleGroup(GameSettings.SelectedLockType);
-        }
-        AssistanceToggleGroupController.ClearToggleGroup();
-        AssistanceToggleGroupController.OnToggleChangedEvent += OnAssistanceChanged;
-        if (GameSettings.SelectedAssistance != Assistance.UNDEFINED)
-        {
-            AssistanceToggleGroupController.SetToggleGroup(GameSettings.SelectedAssistance);
-        }
-        ShowAttackTimeToggleGroupController.ClearToggleGroup();
-        ShowAttackTimeToggleGroupController.OnToggleChangedEvent += OnShowAttackTimeChanged;
-        if (GameSettings.SelectedShowAttackTime != ShowAttackTime.UNDEFINED)
-        {
-            ShowAttackTimeToggleGroupController.SetToggleGroup(GameSettings.SelectedShowAttackTime);
-        }
-        ScreenTurnOffToggleGroupController.ClearToggleGroup();
-        ScreenTurnOffToggleGroupController.OnToggleChangedEvent += OnScreenTurnOffChanged;
-        if (GameSettings.SelectedScreenTurnOff != ScreenTurnOff.UNDEFINED)
-        {
-            ScreenTurnOffToggleGroupController.SetToggleGroup(GameSettings.SelectedScreenTurnOff);
-        }
+        StartOption(LockTypeToggleGroupController, GameSettings.SelectedLockType, value => GameSettings.SelectedLockType = value);
+        StartOption(AssistanceToggleGroupController, GameSettings.SelectedAssistance, value => GameSettings.SelectedAssistance = value);
+        StartOption(ShowAttackTimeToggleGroupController, GameSettings.SelectedShowAttackTime, value => GameSettings.SelectedShowAttackTime = value);
+        StartOption(ScreenTurnOffToggleGroupController, GameSettings.SelectedScreenTurnOff, value => GameSettings.SelectedScreenTurnOff = value);
         StartSoundAndMotion();
         StartLanguage();
         Mediate();
@@ -119,21 +96,16 @@ public sealed class SettingsUIManager : UIManagerBase
         {
             return;
         }
-        var current = GameLanguages.ToChoice(GameTexts.Language).ToString();
-        foreach (var toggle in LanguageToggleGroup.FindAll<Toggle>())
+        BindChoice(LanguageToggleGroup, GameLanguages.ToChoice(GameTexts.Language).ToString(), name =>
         {
-            toggle.SetIsOnWithoutNotify(toggle.Name == current);
-            var language = toggle.Name == nameof(LanguageChoice.ENGLISH) ? Language.English : Language.Japanese;
-            toggle.ValueChanged += on =>
+            var language = name == nameof(LanguageChoice.ENGLISH) ? Language.English : Language.Japanese;
+            if (language != GameTexts.Language)
             {
-                if (on && language != GameTexts.Language)
-                {
-                    GameLanguages.Choose(GameSettings, language);
-                    _isLanguageChanged = true;
-                    _areSettingsChanged = true;
-                }
-            };
-        }
+                GameLanguages.Choose(GameSettings, language);
+                _isLanguageChanged = true;
+                _areSettingsChanged = true;
+            }
+        });
     }
 
     // These two always hold a choice (their defaults), so they never keep the screen from closing.
@@ -141,37 +113,34 @@ public sealed class SettingsUIManager : UIManagerBase
     {
         if (SoundToggleGroup != null)
         {
-            var current = GameSettings.IsSoundOn ? GameSettings.SoundVolume.ToString(CultureInfo.InvariantCulture) : "OFF";
-            foreach (var toggle in SoundToggleGroup.FindAll<Toggle>())
-            {
-                toggle.SetIsOnWithoutNotify(toggle.Name == current);
-                var name = toggle.Name;
-                toggle.ValueChanged += on =>
-                {
-                    if (on)
-                    {
-                        OnSoundChanged(name);
-                    }
-                };
-            }
+            BindChoice(SoundToggleGroup, GameSettings.IsSoundOn ? GameSettings.SoundVolume.ToString(CultureInfo.InvariantCulture) : "OFF", OnSoundChanged);
         }
         if (MotionToggleGroup != null)
         {
-            var current = GameSettings.IsReducedMotion ? "REDUCED" : "ON";
-            foreach (var toggle in MotionToggleGroup.FindAll<Toggle>())
+            BindChoice(MotionToggleGroup, GameSettings.IsReducedMotion ? "REDUCED" : "ON", name =>
             {
-                toggle.SetIsOnWithoutNotify(toggle.Name == current);
-                var reduced = toggle.Name == "REDUCED";
-                toggle.ValueChanged += on =>
+                var reduced = name == "REDUCED";
+                GameSettings.IsReducedMotion = reduced;
+                ExplainText.Value = (reduced ? GameTexts.SettingsMotionReducedExplain : GameTexts.SettingsMotionOnExplain).Value;
+                _areSettingsChanged = true;
+            });
+        }
+    }
+
+    /// <summary>Turns on the toggle named <paramref name="current"/> without announcing it, and passes each toggle turned on by the player by its name.</summary>
+    private static void BindChoice(ToggleGroup group, string current, Action<string> chosen)
+    {
+        foreach (var toggle in group.FindAll<Toggle>())
+        {
+            toggle.SetIsOnWithoutNotify(toggle.Name == current);
+            var name = toggle.Name;
+            toggle.ValueChanged += on =>
+            {
+                if (on)
                 {
-                    if (on)
-                    {
-                        GameSettings.IsReducedMotion = reduced;
-                        ExplainText.Value = (reduced ? GameTexts.SettingsMotionReducedExplain : GameTexts.SettingsMotionOnExplain).Value;
-                        _areSettingsChanged = true;
-                    }
-                };
-            }
+                    chosen(name);
+                }
+            };
         }
     }
 
@@ -245,52 +214,29 @@ public sealed class SettingsUIManager : UIManagerBase
         });
     }
 
-    private void OnLockTypeChanged(LockType value)
+    /// <summary>
+    /// Shows the stored choice of one play option (none while it is UNDEFINED, the enum's zero) and
+    /// stores each new choice, explaining it and applying the rule between the options.
+    /// </summary>
+    private void StartOption<T>(ToggleGroupController<T> controller, T stored, Action<T> store)
+        where T : struct, Enum
     {
-        if (IsRepeat(value))
+        controller.ClearToggleGroup();
+        controller.OnToggleChangedEvent += value =>
         {
-            return;
-        }
-        GameSettings.SelectedLockType = value;
-        Explain(value);
-        Mediate();
-        _areSettingsChanged = true;
-    }
-
-    private void OnAssistanceChanged(Assistance value)
-    {
-        if (IsRepeat(value))
+            if (IsRepeat(value))
+            {
+                return;
+            }
+            store(value);
+            Explain(value);
+            Mediate();
+            _areSettingsChanged = true;
+        };
+        if (!EqualityComparer<T>.Default.Equals(stored, default))
         {
-            return;
+            controller.SetToggleGroup(stored);
         }
-        GameSettings.SelectedAssistance = value;
-        Explain(value);
-        Mediate();
-        _areSettingsChanged = true;
-    }
-
-    private void OnShowAttackTimeChanged(ShowAttackTime value)
-    {
-        if (IsRepeat(value))
-        {
-            return;
-        }
-        GameSettings.SelectedShowAttackTime = value;
-        Explain(value);
-        Mediate();
-        _areSettingsChanged = true;
-    }
-
-    private void OnScreenTurnOffChanged(ScreenTurnOff value)
-    {
-        if (IsRepeat(value))
-        {
-            return;
-        }
-        GameSettings.SelectedScreenTurnOff = value;
-        Explain(value);
-        Mediate();
-        _areSettingsChanged = true;
     }
 
     private bool IsRepeat(Enum value)

@@ -17,7 +17,7 @@ namespace Tallowick.Screens;
 /// </summary>
 public sealed class TitleUIManager : UIManagerBase
 {
-    public const string SceneName = "Title";
+    public const string SceneName = GameScenes.Title;
     private static readonly Color PartlyReadyColor = new(0.5f, 0.5f, 0.5f, 1f);
     private static readonly Color NotReadyColor = new(0f, 0f, 0f, 1f);
 
@@ -68,10 +68,7 @@ public sealed class TitleUIManager : UIManagerBase
     public override void Start()
     {
         PlatformServices.Log.Log("TitleUIManager start.{0}", GameSettings.StartUpCount);
-        var display = App.Display;
-        display.BackKeyQuits = true;
-        display.SleepPolicy = SleepPolicy.SystemSetting;
-        display.Orientation = ScreenOrientation.Portrait;
+        SetUpDisplay(backKeyQuits: true, ScreenOrientation.Portrait);
         Scene.Orientation = ScreenOrientation.Portrait;
         StartButton.Interactable = false;
         var sizes = StageSizeToggleGroup.GetAllToggles();
@@ -125,7 +122,7 @@ public sealed class TitleUIManager : UIManagerBase
     {
         PlatformServices.Log.Log("OnGotoRecordPageButtonClicked");
         GameSettings.PreviousSceneName = Scene.Name;
-        App.LoadScene("Records");
+        App.LoadScene(GameScenes.Records);
     }
 
     public void OnGotoSettingPageButtonClicked()
@@ -169,7 +166,7 @@ public sealed class TitleUIManager : UIManagerBase
     public static void OnDialogResultNoImplementing(DialogResult result) => PlatformServices.Log.Log("Dialog result is {0}", result);
 
     /// <summary>Whether the records screen can be opened in this application.</summary>
-    public static bool CanOpenRecordsIn(App app) => app?.HasScene("Records") ?? false;
+    public static bool CanOpenRecordsIn(App app) => app?.HasScene(GameScenes.Records) ?? false;
 
     private void ShowInvitationMessage(bool isFirst)
     {

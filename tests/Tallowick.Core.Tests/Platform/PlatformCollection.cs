@@ -2,9 +2,10 @@ namespace Tallowick.Tests.Platform;
 
 /// <summary>
 /// Tests that touch the process-wide managers or <see cref="Tallowick.Platform.PlatformServices"/>
-/// join this collection, so they never run in parallel with each other.
+/// join this collection. It runs alone, after the others: a test elsewhere that runs the search
+/// logs through the installed services too, and must not put its lines into a log a test here reads.
 /// </summary>
-[CollectionDefinition("Platform")]
+[CollectionDefinition("Platform", DisableParallelization = true)]
 public sealed class PlatformCollection : ICollectionFixture<PlatformFixture>
 {
 }

@@ -160,9 +160,18 @@ public sealed class ResearchTacticsBaseTests
         Assert.Equal(0, SearchBoards.Replay(search.GetInitialState(), sample).RemainStepCount);
     }
 
+    public static TheoryData<string, string> TacticsAndEndings => new()
+    {
+        { "depth", Canceled }, { "breadth", Canceled }, { "mixed", Canceled }, { "multistage", Canceled },
+        { "depth", TimedOut }, { "breadth", TimedOut }, { "mixed", TimedOut }, { "multistage", TimedOut },
+    };
+
+    private const string Canceled = "canceled";
+    private const string TimedOut = "timed out";
+
     [Theory]
-    [MemberData(nameof(TacticNames))]
-    public void Cancel_FromAnotherThreadWhileSearching_EndsTheSearchCanceled(string name)
+    [MemberData(nameof(TacticsAndEndings))]
+    public void Ended_FromAnotherThreadWhileSearching_EndsTheSearchThatWay(string name, string ending)
     {
         var clock = new ManualSearchClock();
         using var depthStarted = new ManualResetEventSlim();
@@ -175,13 +184,13 @@ public sealed class ResearchTacticsBaseTests
                 depthStarted.Set();
             }
         };
-        var search = MakeUnending(name, SearchBoards.Stuck17x8(5), 60000);
+        var search = MakeUnending(name, SearchBoards.Stuck17x8(ending == Canceled ? 5 : 6), 60000);
         search.Clock = clock;
 
         var thread = StartSearch(search);
         if (search is not BreadthFirstResearch)
         {
-            // The cancel must reach the depth-first search that is running, however deep it is nested.
+            // The end must reach the depth-first search that is running, however deep it is nested.
             Assert.True(depthStarted.Wait(TimeSpan.FromSeconds(30)));
             SpinUntil(() => running!.VisitedStateCount > 1000);
         }
@@ -190,57 +199,35 @@ public sealed class ResearchTacticsBaseTests
             SpinUntil(() => ((BreadthFirstResearch)search).GetMaxCalculatedStep() >= 2);
         }
 
-        search.Cancel();
+        if (ending == Canceled)
+        {
+            search.Cancel();
+        }
+        else
+        {
+            // The deadline has passed for every search armed so far and for every one armed from now on.
+            clock.ExpireNewTimers = true;
+            clock.FireAll();
+        }
 
         Assert.True(thread.Join(TimeSpan.FromSeconds(30)));
-        Assert.True(search.IsCanceled);
         Assert.False(search.IsSolvable);
-        Assert.Equal(Result.CANCELED, search.GetResult());
-        if (running is not null)
+        if (ending == Canceled)
         {
-            Assert.True(running.IsCanceled);
-        }
-    }
-
-    [Theory]
-    [MemberData(nameof(TacticNames))]
-    public void TimeOut_FiredFromAnotherThreadWhileSearching_EndsTheSearchUnsolved(string name)
-    {
-        var clock = new ManualSearchClock();
-        using var depthStarted = new ManualResetEventSlim();
-        DepthFirstResearch? running = null;
-        clock.OnStart = (owner, _) =>
-        {
-            if (owner is DepthFirstResearch depth)
+            Assert.True(search.IsCanceled);
+            Assert.Equal(Result.CANCELED, search.GetResult());
+            if (running is not null)
             {
-                running = depth;
-                depthStarted.Set();
+                Assert.True(running.IsCanceled);
             }
-        };
-        var search = MakeUnending(name, SearchBoards.Stuck17x8(6), 60000);
-        search.Clock = clock;
-
-        var thread = StartSearch(search);
-        if (search is not BreadthFirstResearch)
-        {
-            Assert.True(depthStarted.Wait(TimeSpan.FromSeconds(30)));
-            SpinUntil(() => running!.VisitedStateCount > 1000);
         }
         else
         {
-            SpinUntil(() => ((BreadthFirstResearch)search).GetMaxCalculatedStep() >= 2);
+            Assert.True(search.IsTimeOut);
+            Assert.True(search.IsEndCalculate);
+            Assert.False(search.IsCanceled);
+            Assert.Equal(Result.UNSOLVED, search.GetResult());
         }
-
-        // The deadline has passed for every search armed so far and for every one armed from now on.
-        clock.ExpireNewTimers = true;
-        clock.FireAll();
-
-        Assert.True(thread.Join(TimeSpan.FromSeconds(30)));
-        Assert.True(search.IsTimeOut);
-        Assert.True(search.IsEndCalculate);
-        Assert.False(search.IsCanceled);
-        Assert.False(search.IsSolvable);
-        Assert.Equal(Result.UNSOLVED, search.GetResult());
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public sealed class BadCommandLineTests : IDisposable
         File.WriteAllLines(_folder.File("bad.txt"), ["wait 3", "# fine so far", "fly away", "quit"]);
         File.WriteAllLines(_folder.File("nul.txt"), ["wait 3", "click go\0", "quit"]);
         File.WriteAllLines(_folder.File("long-wait.txt"), ["wait 2000000000", "quit"]);
+        File.WriteAllLines(_folder.File("seeds.csv"), ["size,seed,solve ratio ave,solve route", "P6_8,1,0.90,21061"]);
     }
 
     public void Dispose() => _folder.Dispose();
@@ -106,6 +107,13 @@ public sealed class BadCommandLineTests : IDisposable
         { ["tune", "--size", "P8_10", "--count", "1", "--out", Dir + "/afile/t.csv"], "", "is a file, not a folder" },
         { ["tune", "--size", "P8_10", "--count", "1", "--out", "/proc/t.csv"], "", "cannot write --out" },
         { ["tune", "--size", "P8_10", "--count", "1", "--data-dir", "/dev/null"], "", "is a file, not a folder" },
+        // The seed list's maintenance.
+        { ["keep-seeds", "--keep", "3", Dir + "/missing.csv"], "", "cannot read" },
+        { ["keep-seeds", "--keep", "3", Dir + "/folder"], "", "cannot read" },
+        { ["keep-seeds", "--keep", "3", Dir + "/afile"], "", "is not a seed-data CSV of tune" },
+        { ["keep-seeds", "--keep", "3", Dir + "/seeds.csv"], "", "seeds.csv:2: not a seed-data row of an offered size" },
+        { ["keep-seeds", "--keep", "0", Dir + "/seeds.csv"], "", "--keep must be from 1" },
+        { ["keep-seeds", Dir + "/seeds.csv"], "", "--keep" },
     };
 
     [Theory]

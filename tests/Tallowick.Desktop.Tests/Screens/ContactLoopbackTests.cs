@@ -21,21 +21,20 @@ public sealed class ContactLoopbackTests : IDisposable
     private RecordingWebRequest _web;
     private readonly HeadlessBackend _backend = new(1080, 1920);
     private readonly App _app;
+    private readonly HeadlessScreen _screen;
 
     public ContactLoopbackTests()
     {
         _web = new RecordingWebRequest(_http);
-        StageManager.ResetForTests();
-        PlatformServices.Install(webRequest: _web);
-        GameSettings.ResetInstance();
-        RecordManager.ResetInstance();
+        HeadlessScreen.ResetGlobals(() => PlatformServices.Install(webRequest: _web));
         _app = new App(_backend);
         _app.RegisterScene("Title", _ => { });
+        _screen = new HeadlessScreen(_backend, _app);
     }
 
     public void Dispose()
     {
-        StageManager.ResetForTests();
+        HeadlessScreen.StopGenerator();
         _http.Dispose();
     }
 
@@ -97,12 +96,11 @@ public sealed class ContactLoopbackTests : IDisposable
     /// <summary>Types a message, confirms the send and runs frames until the request has come back.</summary>
     private void Send(string feedbackUrl)
     {
-        MoreScenes.Register(_app, new ContactOptions { FeedbackUrl = feedbackUrl });
+        GameScenes.RegisterSideScreens(_app, new ContactOptions { FeedbackUrl = feedbackUrl });
         _app.LoadScene("Contact");
         _app.RunFrames(2);
         Click("InputField");
-        _backend.Type("テスト");
-        _app.RunFrames(2);
+        _screen.Type("テスト");
         Click("SendButton");
         Click("YesButton");
         var request = Assert.Single(_web.Operations);
@@ -112,15 +110,11 @@ public sealed class ContactLoopbackTests : IDisposable
         Assert.True(Find("Dialog").IsVisibleInHierarchy);
     }
 
-    private Widget Find(string name) => _app.CurrentScene!.Canvas.Find(name) ?? throw new InvalidOperationException(name);
+    private Widget Find(string name) => _screen.Find(name);
 
-    private string TextOf(string name) => ((Text)Find(name)).Value;
+    private string TextOf(string name) => _screen.TextOf(name);
 
-    private void Click(string name)
-    {
-        _backend.ClickWidget(name);
-        _app.RunFrames(3);
-    }
+    private void Click(string name) => _screen.Click(name);
 
     private sealed class RecordingWebRequest(IWebRequest inner) : IWebRequest
     {

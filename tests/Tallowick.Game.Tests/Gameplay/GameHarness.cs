@@ -59,11 +59,9 @@ internal sealed class GameHarness : IDisposable
 
     public void Relaunch(Action<InstantProduction>? configure = null, string scene = "Title")
     {
-        EndGenerator();
-        PlatformServices.Install(keyValueStore: Store, analytics: Analytics, clock: Clock);
-        GameSettings.ResetInstance();
-        RecordManager.ResetInstance();
-        GivenBoard.ResetInstance();
+        HeadlessScreen.ResetGlobals(() => PlatformServices.Install(keyValueStore: Store, analytics: Analytics, clock: Clock));
+        // The last run's production goes only once its generator has stopped, so it is never touched disposed.
+        Production?.Dispose();
         // Boards asked for by code are proven by the real search, on the frame's thread, so a test
         // never waits for another thread: the offered boards of the initial list prove in moments.
         GivenBoard.Instance.ProofFactory = candidates => new BoardProof(candidates, new SeedProducer()) { RunsInline = true };
@@ -76,6 +74,7 @@ internal sealed class GameHarness : IDisposable
         // As the executable does: the settings are read and the language chosen before the first scene is built.
         GameSettings.Instance.Restore(GameSettings.SETTINGE_DATA_FILE);
         GameLanguages.Start(GameSettings.Instance, LanguageOverride, name => name == "LANG" ? Locale : null);
+        Screen = new HeadlessScreen(Backend, App);
         App.LoadScene(scene);
         App.RunFrames(2);
     }
@@ -105,48 +104,32 @@ internal sealed class GameHarness : IDisposable
         return harness;
     }
 
-    public Widget Find(string name) => Canvas.Find(name) ?? throw new InvalidOperationException("Widget not found: " + name);
+    /// <summary>The driver of the current start's backend and application.</summary>
+    public HeadlessScreen Screen { get; private set; } = null!;
 
-    public T Find<T>(string name) where T : Widget => Canvas.Find<T>(name) ?? throw new InvalidOperationException("Widget not found: " + name);
+    public Widget Find(string name) => Screen.Find(name);
 
-    public bool IsShown(string name) => Canvas.Find(name) is { IsVisibleInHierarchy: true };
+    public T Find<T>(string name) where T : Widget => Screen.Find<T>(name);
+
+    public bool IsShown(string name) => Screen.IsShown(name);
 
     public string DialogMessage => Find<Text>("DialogMessage").Value;
 
-    /// <summary>Clicks the named widget as the player would and lets the frames of the click pass.</summary>
-    public void Click(string name)
-    {
-        Backend.ClickWidget(name);
-        App.RunFrames(3);
-    }
+    public void Click(string name) => Screen.Click(name);
 
     /// <summary>Clicks a toggle inside its group (toggle names repeat across groups).</summary>
     public void ClickToggle(string group, string value)
     {
         var toggle = Find(group).Find<Toggle>(value) ?? throw new InvalidOperationException(value);
-        Backend.Click(toggle.ScreenRect.Center);
-        App.RunFrames(3);
+        Screen.ClickAt(toggle.ScreenRect.Center);
     }
 
-    public void PressKey(Key key)
-    {
-        Backend.PressKey(key);
-        App.RunFrames(2);
-    }
+    public void PressKey(Key key) => Screen.PressKey(key);
 
-    public void Type(string text)
-    {
-        Backend.Type(text);
-        App.RunFrames(2);
-    }
+    public void Type(string text) => Screen.Type(text);
 
     /// <summary>Clicks the centre of a board cell on screen.</summary>
-    public void ClickCell(Point point)
-    {
-        var world = Game.PaiManager.CellPosition(point.X, point.Y);
-        Backend.Click(App.CurrentScene!.Camera.WorldToScreen(world));
-        App.RunFrames(2);
-    }
+    public void ClickCell(Point point) => Screen.ClickAt(ScreenOf(point));
 
     public void ClickPair(PaiPair pair)
     {
@@ -213,17 +196,8 @@ internal sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
-        EndGenerator();
-        GameTexts.Language = Language.Japanese;
-    }
-
-    // The last run's generator is stopped and waited for before its production goes, so it never
-    // touches a disposed production nor reports into the services of the next run.
-    private void EndGenerator()
-    {
-        var thread = StageManager.Instance.PrepareStageThread;
-        StageManager.ResetForTests();
-        thread?.Join(TimeSpan.FromSeconds(10));
+        HeadlessScreen.StopGenerator();
         Production?.Dispose();
+        GameTexts.Language = Language.Japanese;
     }
 }

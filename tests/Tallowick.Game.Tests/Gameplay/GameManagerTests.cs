@@ -173,16 +173,6 @@ public sealed class GameManagerTests
         game.App.RunFrames(2);
     }
 
-    [Fact]
-    public void FitCamera_PortraitEightByTen_WidthLimitsTheView()
-    {
-        var (half, x, y) = GameManager.FitCamera(1f, 1.25f, 8, 10, 1080, 1920);
-
-        Assert.Equal(7.111f, half, 3);
-        Assert.Equal(3.5f, x, 5);
-        Assert.Equal(5.895f, y, 3);
-    }
-
     [Theory]
     [InlineData(StageSize.P10_12, 1080, 1500)]
     [InlineData(StageSize.P8_10, 900, 1000)]
@@ -275,29 +265,6 @@ public sealed class GameManagerTests
         };
         Assert.True(off, $"the ring's line {ring} lies on the tiles {tiles}");
         Assert.True(ring.X >= 0 && ring.Y >= game.Find("TopBar").ScreenRect.Bottom - 0.5f && ring.Right <= width && ring.Bottom <= height, $"the ring's line {ring} leaves the window");
-    }
-
-    [Fact]
-    public void FitCameraWithRing_PortraitEightByTen_FramesOneMoreCellAroundTheSameCentre()
-    {
-        var (half, x, y) = GameManager.FitCameraWithRing(1f, 1.25f, 8, 10, 1080, 1920);
-        var (plainHalf, _, plainY) = GameManager.FitCamera(1f, 1.25f, 8, 10, 1080, 1920);
-
-        // Nine cells across the width instead of eight; the board's centre stays where it was.
-        Assert.Equal(plainHalf * 9f / 8f, half, 3);
-        Assert.Equal(3.5f, x, 5);
-        Assert.Equal(plainY + (0.038f * (half - plainHalf)), y, 3);
-    }
-
-    [Fact]
-    public void FitCamera_LandscapeSeventeenByEight_HeightLimitsTheViewBelowTheBar()
-    {
-        var (half, x, y) = GameManager.FitCamera(1f, 1.25f, 17, 8, 1920, 1080);
-
-        // v = 10 / (1 - 1/9) = 11.25: the board's height plus the bar's ninth.
-        Assert.Equal(5.625f, half, 4);
-        Assert.Equal(8f, x, 5);
-        Assert.Equal((5.625f / 9f) + 4.375f, y, 4);
     }
 
     [Theory]

@@ -25,7 +25,7 @@ public sealed class ContactUIManagerTests : IDisposable
 
     private ContactUIManager Open(string feedbackUrl = Endpoint)
     {
-        MoreScenes.Register(_screen.App, new ContactOptions { FeedbackUrl = feedbackUrl, ForumUrl = Forum });
+        GameScenes.RegisterSideScreens(_screen.App, new ContactOptions { FeedbackUrl = feedbackUrl, ForumUrl = Forum });
         _screen.Open("Contact");
         return _screen.App.CurrentScene!.FindBehaviour<ContactUIManager>()!;
     }

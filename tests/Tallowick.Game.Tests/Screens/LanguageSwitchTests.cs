@@ -105,7 +105,7 @@ public sealed class LanguageSwitchTests
         using var game = GameHarness.WithSettings(LockType.LOCK);
         game.LanguageOverride = Language.English;
         game.Relaunch();
-        MoreScenes.Register(game.App);
+        GameScenes.RegisterSideScreens(game.App);
         Layouts.GalleryLayout.Register(game.App);
 
         game.App.LoadScene(scene);

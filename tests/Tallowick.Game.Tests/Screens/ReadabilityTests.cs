@@ -206,7 +206,7 @@ public sealed class ReadabilityTests
                 break;
             case "Records":
             case "Contact":
-                MoreScenes.Register(game.App);
+                GameScenes.RegisterSideScreens(game.App);
                 game.App.LoadScene(screen);
                 game.App.RunFrames(2);
                 break;

@@ -14,7 +14,7 @@ public sealed class RecordsPlotTests : IDisposable
 {
     private readonly RecordsScreen _screen = new();
 
-    public RecordsPlotTests() => MoreScenes.Register(_screen.App);
+    public RecordsPlotTests() => GameScenes.RegisterSideScreens(_screen.App);
 
     public void Dispose() => _screen.Dispose();
 

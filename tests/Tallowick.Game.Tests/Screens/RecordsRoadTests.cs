@@ -14,7 +14,7 @@ public sealed class RecordsRoadTests
     public void Records_AfterAClearAndALeftBoard_ShowTheirFiguresThenReturnToTheTitle()
     {
         using var game = GameHarness.WithSettings(LockType.TRANSITION);
-        MoreScenes.Register(game.App);
+        GameScenes.RegisterSideScreens(game.App);
         // The title offers the records button once the records screen exists.
         game.App.LoadScene("Title");
         game.App.RunFrames(2);
@@ -66,7 +66,7 @@ public sealed class RecordsRoadTests
 
         // The next start: fresh managers on the same store.
         game.Relaunch();
-        MoreScenes.Register(game.App);
+        GameScenes.RegisterSideScreens(game.App);
         game.App.LoadScene("Title");
         game.App.RunFrames(2);
         game.Click("RecordButton");

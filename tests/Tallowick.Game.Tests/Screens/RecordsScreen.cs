@@ -18,14 +18,14 @@ internal sealed class RecordsScreen : IDisposable
     public RecordsScreen(IWebRequest? webRequest = null, IDeviceInfo? deviceInfo = null)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("ja-JP");
-        StageManager.ResetForTests();
-        PlatformServices.Install(keyValueStore: Store, analytics: Analytics, log: Log, urlOpener: UrlOpener, webRequest: webRequest, deviceInfo: deviceInfo);
-        GameSettings.ResetInstance();
-        RecordManager.ResetInstance();
+        HeadlessScreen.ResetGlobals(() => PlatformServices.Install(keyValueStore: Store, analytics: Analytics, log: Log, urlOpener: UrlOpener, webRequest: webRequest, deviceInfo: deviceInfo));
         Backend = new HeadlessBackend(1080, 1920);
         App = new App(Backend);
         App.RegisterScene("Title", _ => { });
+        Screen = new HeadlessScreen(Backend, App);
     }
+
+    public HeadlessScreen Screen { get; }
 
     public MemoryKeyValueStore Store { get; } = new();
 
@@ -57,38 +57,26 @@ internal sealed class RecordsScreen : IDisposable
         App.RunFrames(2);
     }
 
-    public Widget Find(string name) => Canvas.Find(name) ?? throw new InvalidOperationException("Widget not found: " + name);
+    public Widget Find(string name) => Screen.Find(name);
 
-    public T Find<T>(string name) where T : Widget => Canvas.Find<T>(name) ?? throw new InvalidOperationException("Widget not found: " + name);
+    public T Find<T>(string name) where T : Widget => Screen.Find<T>(name);
 
-    public string TextOf(string name) => Find<Text>(name).Value;
+    public string TextOf(string name) => Screen.TextOf(name);
 
-    public bool IsShown(string name) => Canvas.Find(name) is { IsVisibleInHierarchy: true };
+    public bool IsShown(string name) => Screen.IsShown(name);
 
-    public void Click(string name)
-    {
-        Backend.ClickWidget(name);
-        App.RunFrames(3);
-    }
+    public void Click(string name) => Screen.Click(name);
 
-    public void PressKey(Key key)
-    {
-        Backend.PressKey(key);
-        App.RunFrames(2);
-    }
+    public void PressKey(Key key) => Screen.PressKey(key);
 
-    public void Type(string text)
-    {
-        Backend.Type(text);
-        App.RunFrames(2);
-    }
+    public void Type(string text) => Screen.Type(text);
 
     /// <summary>"{0:P1}" of a ratio in the screen's number format.</summary>
     public static string Percent(double ratio) => string.Format(CultureInfo.CurrentCulture, "{0:P1}", ratio);
 
     public void Dispose()
     {
-        StageManager.ResetForTests();
+        HeadlessScreen.StopGenerator();
         CultureInfo.CurrentCulture = _culture;
     }
 }

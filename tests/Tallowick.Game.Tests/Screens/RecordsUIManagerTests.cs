@@ -16,7 +16,7 @@ public sealed class RecordsUIManagerTests : IDisposable
 
     private readonly RecordsScreen _screen = new();
 
-    public RecordsUIManagerTests() => MoreScenes.Register(_screen.App);
+    public RecordsUIManagerTests() => GameScenes.RegisterSideScreens(_screen.App);
 
     public void Dispose() => _screen.Dispose();
 

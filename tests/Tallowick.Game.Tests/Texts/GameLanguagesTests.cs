@@ -7,11 +7,7 @@ namespace Tallowick.Tests.Texts;
 [Collection("GamePlatform")]
 public sealed class GameLanguagesTests : IDisposable
 {
-    public GameLanguagesTests()
-    {
-        PlatformServices.Install(keyValueStore: new MemoryKeyValueStore());
-        GameSettings.ResetInstance();
-    }
+    public GameLanguagesTests() => HeadlessScreen.ResetGlobals(() => PlatformServices.Install(keyValueStore: new MemoryKeyValueStore()));
 
     public void Dispose() => GameTexts.Language = Language.Japanese;
 

@@ -19,21 +19,20 @@ public sealed class StageManagerParameterTestTests : IDisposable
 
     public StageManagerParameterTestTests()
     {
-        StageManager.ResetForTests();
-        PlatformServices.Install(log: _log);
+        HeadlessScreen.ResetGlobals(() => PlatformServices.Install(log: _log));
         _app.RegisterScene("Elsewhere", _ => { });
     }
 
     public void Dispose()
     {
-        StageManager.ResetForTests();
+        HeadlessScreen.StopGenerator();
         Directory.Delete(_folder, recursive: true);
     }
 
     /// <summary>Opens the measuring scene and runs its first frame, which starts the worker.</summary>
     private StageManagerParameterTest Start(TuningOptions options)
     {
-        MoreScenes.Register(_app, tuning: options);
+        GameScenes.RegisterSideScreens(_app, tuning: options);
         _app.LoadScene(TuningLayout.SceneName);
         _app.RunFrame();
         var test = _app.CurrentScene!.FindBehaviour<StageManagerParameterTest>()!;
