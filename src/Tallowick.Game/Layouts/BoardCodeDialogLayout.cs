@@ -21,7 +21,7 @@ public static class BoardCodeDialogLayout
         var root = scene.Canvas.Add(UiStyle.CreateBackdrop("CodeDialog"));
         root.Stretch();
         var card = root.Add(UiStyle.CreateCard("CodeDialogPanel"));
-        card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 800));
+        card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 960));
 
         var title = UiStyle.AddText(card, "CodeDialogTitle", GameTexts.CodeDialogTitle.Value, 60f, UiStyle.Title);
         title.Wrap = false;
@@ -32,13 +32,15 @@ public static class BoardCodeDialogLayout
         UiStyle.AddRule(card, "CodeDialogRule", 140, 48);
 
         var prompt = UiStyle.AddText(card, "CodeDialogPrompt", GameTexts.CodeDialogPrompt.Value, 42f, UiStyle.Ink);
-        prompt.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(840, 130), new Vector2(0.5f, 0));
+        prompt.LineSpacing = 1.15f;
+        prompt.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(880, 200), new Vector2(0.5f, 0));
 
         var input = card.Add(new InputField("CodeInput") { CharacterLimit = 24, FontSize = 60f, Placeholder = "XXXXX-XXXXX-XXXXX" });
-        input.Place(new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(800, 120), new Vector2(0.5f, 0));
+        input.Place(new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(800, 120), new Vector2(0.5f, 0));
 
         var error = UiStyle.AddText(card, "CodeDialogError", string.Empty, 40f, UiStyle.Title);
-        error.Place(new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(840, 140), new Vector2(0.5f, 0));
+        error.LineSpacing = 1.15f;
+        error.Place(new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(880, 200), new Vector2(0.5f, 0));
 
         var row = card.Add(new StackLayout("CodeDialogButtons") { Spacing = 18 });
         row.AnchorMin = new Vector2(0, 1);

@@ -211,7 +211,7 @@ public sealed class LossAnalysisViewTests
         Assert.NotEqual(next, stage.GetRemovedHistory()[^1]);
     }
 
-    private static void WaitForAnswer(GameHarness game)
+    internal static void WaitForAnswer(GameHarness game)
     {
         var runner = game.Game.AnalysisView!.Runner!;
         Assert.True(SpinWait.SpinUntil(() => runner.IsDone, TimeSpan.FromSeconds(60)), "the analysis did not end");
