@@ -207,6 +207,8 @@ public static class RecordsLayout
                 36f,
                 UiStyle.Ink);
             sizeLabel.LineSpacing = 1.3f;
+            // A size is never broken inside its figures; a font wider than room was made for shrinks it.
+            sizeLabel.Wrap = false;
             PlaceCell(sizeLabel, -1, r, grades.Length);
             for (var c = 0; c < grades.Length; c++)
             {
