@@ -200,15 +200,20 @@ public static class RecordsLayout
                 shade.OffsetMin = new Vector2(0, HeaderHeight + r * RowHeight);
                 shade.OffsetMax = new Vector2(0, HeaderHeight + (r + 1) * RowHeight);
             }
-            var sizeLabel = UiStyle.AddText(
-                grid,
-                "RecordRowText-" + sizes[r],
-                sizes[r].GetExplain() + "\n" + (sizes[r].ToString()[0] == 'L' ? GameTexts.RecordsLandscape : GameTexts.RecordsPortrait).Value,
-                36f,
-                UiStyle.Ink);
-            sizeLabel.LineSpacing = 1.3f;
-            // A size is never broken inside its figures; a font wider than room was made for shrinks it.
-            sizeLabel.Wrap = false;
+            // The size and its shape on lines of their own: a size is never broken inside its figures.
+            var sizeLabel = grid.Add(new Widget("RecordRowText-" + sizes[r]));
+            var figures = UiStyle.AddText(sizeLabel, "RecordRowSize-" + sizes[r], sizes[r].GetExplain(), 36f, UiStyle.Ink);
+            figures.Wrap = false;
+            figures.AnchorMin = Vector2.Zero;
+            figures.AnchorMax = new Vector2(1, 0.5f);
+            figures.OffsetMin = new Vector2(0, 4);
+            figures.VerticalAlign = VerticalAlign.Bottom;
+            var shape = UiStyle.AddText(sizeLabel, "RecordRowShape-" + sizes[r], (sizes[r].ToString()[0] == 'L' ? GameTexts.RecordsLandscape : GameTexts.RecordsPortrait).Value, 36f, UiStyle.Ink);
+            shape.Wrap = false;
+            shape.AnchorMin = new Vector2(0, 0.5f);
+            shape.AnchorMax = Vector2.One;
+            shape.OffsetMax = new Vector2(0, -4);
+            shape.VerticalAlign = VerticalAlign.Top;
             PlaceCell(sizeLabel, -1, r, grades.Length);
             for (var c = 0; c < grades.Length; c++)
             {
