@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Supply;
@@ -15,7 +16,13 @@ public sealed class BoardCodeLine(GameManager gameManager, GameUIManager ui, Wid
     /// <summary>How long the line says the code was copied.</summary>
     public const double CopiedSeconds = 2.0;
 
+    // Upright, the line has two lines of room, so a longer wording wraps after the code; a landscape
+    // window is wide enough for one line, and too low for two under a full-height menu.
+    private static readonly Vector2 UprightSize = new(1040, 116);
+    private static readonly Vector2 LandscapeSize = new(1720, 68);
+
     private double _copiedUntil = double.NegativeInfinity;
+    private bool? _landscape;
 
     /// <summary>The code of the board on the screen, or none before one is dealt.</summary>
     public BoardCode? Code => gameManager.Stage is { } stage && BoardCode.Of(stage) is { IsEncodable: true } code ? code : null;
@@ -27,6 +34,12 @@ public sealed class BoardCodeLine(GameManager gameManager, GameUIManager ui, Wid
         if (code is not { } shown)
         {
             return;
+        }
+        var landscape = App.Display.Orientation == ScreenOrientation.Landscape;
+        if (_landscape != landscape)
+        {
+            _landscape = landscape;
+            line.Place(new Vector2(0.5f, 1), new Vector2(0, landscape ? -8 : -24), landscape ? LandscapeSize : UprightSize, new Vector2(0.5f, 1));
         }
         if (Input.GetKeyDown(Key.Copy) && App.FocusedField is null)
         {
