@@ -9,7 +9,7 @@ namespace Tallowick.Gameplay;
 /// <summary>
 /// The board's code along the bottom of the play screen whenever the start dialog, the pause or end
 /// menu or the result is open, so a player can pass the board on; C copies it to the clipboard, and
-/// the line says so for a moment. Not shown while the board is played, nor before it is dealt.
+/// the line says so for a moment. Not shown while the board is played or analysed, nor before it is dealt.
 /// </summary>
 public sealed class BoardCodeLine(GameManager gameManager, GameUIManager ui, Widget line, Text text) : Behaviour
 {
@@ -29,7 +29,8 @@ public sealed class BoardCodeLine(GameManager gameManager, GameUIManager ui, Wid
 
     public override void Update()
     {
-        var code = ui.IsModalOpen ? Code : null;
+        // Not over the board while the analysis shows where it was lost: the board needs the room.
+        var code = ui.IsModalOpen && gameManager.AnalysisView is not { IsOpen: true } ? Code : null;
         line.Visible = code is not null;
         if (code is not { } shown)
         {

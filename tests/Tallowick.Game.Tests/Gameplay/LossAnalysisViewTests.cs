@@ -38,8 +38,10 @@ public sealed class LossAnalysisViewTests
         Assert.Equal(history[result.LastWinnableStep].HashCode, result.LosingPair);
         Assert.Contains("で詰みが決まりました", game.Find<Text>("AnalysisText").Value, StringComparison.Ordinal);
         Assert.True(game.IsShown("AnalysisReplayButton"));
-        // The board shows the position before the losing removal, both removals marked, in plain view.
+        // The board shows the position before the losing removal, both removals marked, in plain view,
+        // and the board's code does not lie over it.
         Assert.False(game.Game.IsBoardHidden);
+        Assert.False(game.IsShown("BoardCodeLine"));
         var losing = (PaiPair)result.LosingPair!.Value;
         var keeping = (PaiPair)result.KeepingPair!.Value;
         foreach (var point in losing.GetPoints())
