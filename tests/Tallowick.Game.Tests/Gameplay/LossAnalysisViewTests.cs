@@ -47,6 +47,8 @@ public sealed class LossAnalysisViewTests
         foreach (var point in losing.GetPoints())
         {
             Assert.Contains(game.Game.PaiManager.GetPaiColor(point), new Color?[] { LossAnalysisView.LosingColor, LossAnalysisView.SharedColor });
+            // Drawn as a frame of its colour around the untinted face.
+            Assert.Contains(game.Game.PaiManager.PaiArray[point].Sprite.Highlight, new[] { LossAnalysisView.LosingColor, LossAnalysisView.SharedColor });
         }
         foreach (var point in keeping.GetPoints())
         {

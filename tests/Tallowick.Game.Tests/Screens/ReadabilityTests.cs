@@ -150,7 +150,13 @@ public sealed class ReadabilityTests
 
     public static TheoryData<string, Color> TileMarks()
     {
-        var marks = new TheoryData<string, Color> { { "selection", PaiManager.SelectionHighlight } };
+        var marks = new TheoryData<string, Color>
+        {
+            { "selection", PaiManager.SelectionHighlight },
+            { "losing removal", LossAnalysisView.LosingColor },
+            { "keeping removal", PaiManager.HintPairHighlights[0] },
+            { "tile in both", LossAnalysisView.SharedColor },
+        };
         for (var i = 0; i < PaiManager.HintPairHighlights.Length; i++)
         {
             marks.Add("hinted pair " + i, PaiManager.HintPairHighlights[i]);
