@@ -24,7 +24,7 @@ public sealed class LossAnalysisView : Behaviour
     public static readonly Color SharedColor = new(0.75f, 0.5f, 1f, 1f);
 
     /// <summary>The strip's height in canvas units; the board is framed below it while it is open.</summary>
-    public const float PanelHeight = 270f;
+    public const float PanelHeight = 350f;
 
     private readonly GameManager _game;
     private readonly DialogController _dialog;

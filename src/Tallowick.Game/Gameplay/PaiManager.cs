@@ -285,8 +285,9 @@ public sealed class PaiManager
         _world.Destroy(probe);
     }
 
+    // Any other state colour (the analysis marks a lost and a keeping removal) is framed in itself.
     private void Tint(Point? point, Color color) =>
-        Tint(point, color, color == SelectedColor ? SelectionHighlight : color == HintColor ? HintPairHighlights[0] : Color.Clear);
+        Tint(point, color, color == SelectedColor ? SelectionHighlight : color == HintColor ? HintPairHighlights[0] : color == NormalColor ? Color.Clear : color);
 
     private void Tint(Point? point, Color color, Color highlight)
     {

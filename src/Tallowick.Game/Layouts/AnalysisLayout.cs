@@ -28,17 +28,17 @@ public static class AnalysisLayout
         panel.AnchorMin = Vector2.Zero;
         panel.AnchorMax = new Vector2(1, 0);
 
-        var text = panel.Add(new Text("AnalysisText", string.Empty) { FontSize = 34f, Color = UiStyle.Light, LineSpacing = 1.1f });
+        var text = panel.Add(new Text("AnalysisText", string.Empty) { FontSize = UiStyle.MinFontSize, Color = UiStyle.Light, LineSpacing = 1.1f });
         text.AnchorMin = Vector2.Zero;
         text.AnchorMax = new Vector2(1, 0);
         text.OffsetMin = new Vector2(24, 10);
-        text.OffsetMax = new Vector2(-24, 150);
+        text.OffsetMax = new Vector2(-24, 230);
 
         var track = panel.Add(new Panel("AnalysisProgress") { Color = UiStyle.Secondary.Normal, CornerRadius = 8f, BlocksPointer = false });
         track.AnchorMin = Vector2.Zero;
         track.AnchorMax = new Vector2(1, 0);
-        track.OffsetMin = new Vector2(40, 158);
-        track.OffsetMax = new Vector2(-40, 176);
+        track.OffsetMin = new Vector2(40, 238);
+        track.OffsetMax = new Vector2(-40, 256);
         var fill = track.Add(new Panel("AnalysisProgressFill") { Color = Color.FromBytes(235, 175, 60), CornerRadius = 8f, BlocksPointer = false });
         fill.AnchorMin = Vector2.Zero;
         fill.AnchorMax = new Vector2(0, 1);
@@ -46,11 +46,12 @@ public static class AnalysisLayout
         var row = panel.Add(new StackLayout("AnalysisButtons") { Spacing = 24 });
         row.AnchorMin = Vector2.Zero;
         row.AnchorMax = new Vector2(1, 0);
-        row.OffsetMin = new Vector2(20, 186);
-        row.OffsetMax = new Vector2(-20, 262);
-        var buttonSize = new Vector2(300, 76);
+        row.OffsetMin = new Vector2(20, 266);
+        row.OffsetMax = new Vector2(-20, 342);
+        // The play-on choice has the longest wording; the others are short in both languages.
+        var buttonSize = new Vector2(260, 76);
         var cancel = row.AddSized(UiStyle.CreateButton("AnalysisCancelButton", GameTexts.AnalyseCancelButton.Value, UiStyle.Accent, 36f), buttonSize);
-        var replay = row.AddSized(UiStyle.CreateButton("AnalysisReplayButton", GameTexts.AnalyseReplayButton.Value, UiStyle.Primary, 36f), buttonSize);
+        var replay = row.AddSized(UiStyle.CreateButton("AnalysisReplayButton", GameTexts.AnalyseReplayButton.Value, UiStyle.Primary, 36f), new Vector2(450, 76));
         var back = row.AddSized(UiStyle.CreateButton("AnalysisBackButton", GameTexts.AnalyseBackButton.Value, UiStyle.Secondary, 36f), buttonSize);
 
         return scene.AddBehaviour(new LossAnalysisView(gameManager, dialog, new LossAnalysisView.Widgets

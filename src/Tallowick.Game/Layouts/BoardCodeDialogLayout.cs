@@ -18,16 +18,18 @@ public static class BoardCodeDialogLayout
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(hub);
-        var (root, card, _) = ModalCard.Build(scene.Canvas, "CodeDialog", new Vector2(940, 800), GameTexts.CodeDialogTitle.Value, 60f, titleBottom: 130, ruleY: 140);
+        var (root, card, _) = ModalCard.Build(scene.Canvas, "CodeDialog", new Vector2(960, 960), GameTexts.CodeDialogTitle.Value, 60f, titleBottom: 130, ruleY: 140);
 
         var prompt = UiStyle.AddText(card, "CodeDialogPrompt", GameTexts.CodeDialogPrompt.Value, 42f, UiStyle.Ink);
-        prompt.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(840, 130), new Vector2(0.5f, 0));
+        prompt.LineSpacing = 1.15f;
+        prompt.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(880, 200), new Vector2(0.5f, 0));
 
         var input = card.Add(new InputField("CodeInput") { CharacterLimit = 24, FontSize = 60f, Placeholder = "XXXXX-XXXXX-XXXXX" });
-        input.Place(new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(800, 120), new Vector2(0.5f, 0));
+        input.Place(new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(800, 120), new Vector2(0.5f, 0));
 
         var error = UiStyle.AddText(card, "CodeDialogError", string.Empty, 40f, UiStyle.Title);
-        error.Place(new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(840, 140), new Vector2(0.5f, 0));
+        error.LineSpacing = 1.15f;
+        error.Place(new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(880, 200), new Vector2(0.5f, 0));
 
         var row = card.Add(new StackLayout("CodeDialogButtons") { Spacing = 18 });
         row.AnchorMin = new Vector2(0, 1);

@@ -115,9 +115,10 @@ public static class GameLayout
         var startResult = DialogLayout.Build(scene, null, new Vector2(1000, 900), "Start");
         // Over the dialogs and the menu, clear of the line of a save problem.
         var codeLine = canvas.Add(new Panel("BoardCodeLine") { Color = UiStyle.Bar, CornerRadius = 20f, BlocksPointer = false, Visible = false });
-        codeLine.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(980, 76), new Vector2(0.5f, 1));
-        var codeText = codeLine.Add(new Text("BoardCodeText", string.Empty) { FontSize = 42f, Color = UiStyle.Light, Wrap = false });
-        codeText.Stretch(12, 4, 12, 4);
+        // Two lines of room: in a narrow window a longer wording wraps after the code instead of shrinking.
+        codeLine.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1040, 116), new Vector2(0.5f, 1));
+        var codeText = codeLine.Add(new Text("BoardCodeText", string.Empty) { FontSize = UiStyle.MinFontSize, Color = UiStyle.Light, LineSpacing = 1.15f });
+        codeText.Stretch(16, 6, 16, 6);
         // The scene is drawn once before its behaviours start; nothing modal may show in that frame.
         dialog.Root.Visible = false;
         menu.Root.Visible = false;
@@ -191,8 +192,8 @@ public static class GameLayout
             Cell(bar, "MenuButton", 0f, 0.12f, 0f, 1f);
             Cell(bar, "DifficultyText", 0.12f, 0.24f, 0f, 1f);
             Cell(bar, "RemovalCountText", 0.24f, 0.37f, 0f, 1f);
-            Cell(bar, "TimePanel", 0.37f, 0.54f, 0f, 1f);
-            Cell(bar, "ClearStreakText", 0.54f, 0.62f, 0f, 1f);
+            Cell(bar, "TimePanel", 0.37f, 0.53f, 0f, 1f);
+            Cell(bar, "ClearStreakText", 0.53f, 0.62f, 0f, 1f);
             Cell(bar, "GameModeUIPanel", 0.62f, 1f, 0f, 1f);
             Cell(bar, "ReplayModeUIPanel", 0.62f, 1f, 0f, 1f);
             return;

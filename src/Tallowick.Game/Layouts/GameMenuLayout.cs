@@ -15,8 +15,9 @@ namespace Tallowick.Layouts;
 /// </summary>
 public static class GameMenuLayout
 {
-    // Low enough to stand inside the landscape canvas (1080 high) with a margin above and below.
-    public static readonly Vector2 DefaultSize = new(760, 960);
+    // Low enough to stand inside the landscape canvas (1080 high) with a margin above and below, and
+    // as wide as the portrait canvas allows, so the longest choice keeps its size in either language.
+    public static readonly Vector2 DefaultSize = new(1020, 960);
 
     public static GameMenuController Build(Scene scene, DialogController dialog, Widget? parent = null, Vector2? cardSize = null, string namePrefix = "")
     {
@@ -36,6 +37,8 @@ public static class GameMenuLayout
         var next = Add("GotoNextButton", GameTexts.MenuNext.Value, UiStyle.Primary);
         var replay = Add("GotoReplayButton", GameTexts.MenuReplay.Value, UiStyle.Secondary);
         var analyse = Add("AnalyseButton", string.Empty, UiStyle.Secondary);
+        // The longest choice, with the hints left in it.
+        analyse.Label.FontSize = UiStyle.MinFontSize;
         var settings = Add("GotoSettingsButton", GameTexts.Settings.Value, UiStyle.Secondary);
         var gotoTitle = Add("GotoTitleButton", GameTexts.MenuTitle.Value, UiStyle.Accent);
         var returnPlay = Add("ReturnPlayButton", GameTexts.MenuReturnPlay.Value, UiStyle.Primary);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rezazerizu;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
+using Tallowick.Screens;
 
 namespace Tallowick.Layouts;
 
@@ -16,20 +17,31 @@ public sealed class RecordsArrangement : Behaviour
 {
     private const float Margin = 30f;
     private const float BarHeight = 110f;
-    private const float TableTop = BarHeight + 20f;
-    private const float StripHeight = 130f;
-    private const float StripBottom = 20f;
-    private const float LabelColumnWidth = 150f;
+    private const float TableTop = BarHeight + 14f;
+    private const float TableMargin = 8f;
+    private const float GridInset = 6f;
+    private const float StripHeight = 196f;
+    private const float StripBottom = 14f;
+    private const float LabelColumnWidth = 184f;
     private const float HeaderHeight = 96f;
-    private const float RowHeight = 214f;
-    private const float ButtonWidth = 310f;
-    private const float ButtonHeight = 120f;
-    private const float ButtonSpacing = 40f;
+    private const float RowHeight = 190f;
+    private const float CellInset = 4f;
+
+    // The first column of sizes holds the captions of its row too, as the first column does upright.
+    private const float ExtraCaptionWidth = 76f;
+    private const float SizeColumnWidth = 272f;
+
+    // The two buttons stand one above the other at the right of the strip, so the totals beside
+    // them have the width for their captions.
+    private const float ButtonWidth = 400f;
+    private const float ButtonSpacing = 16f;
     private const float TotalsHeadingWidth = 160f;
+    private const float TotalsCaptionHeight = 92f;
 
     private readonly Canvas _canvas;
     private readonly StageSize[] _sizes;
     private readonly Difficulty[] _grades;
+    private readonly float _uprightButtonSpacing;
     private readonly List<(Widget Widget, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 OffsetMin, Vector2 OffsetMax)> _upright = [];
 
     /// <summary>Keeps the upright placement of the screen's widgets and arranges them for the scene's shape.</summary>
@@ -39,6 +51,7 @@ public sealed class RecordsArrangement : Behaviour
         _sizes = sizes ?? throw new ArgumentNullException(nameof(sizes));
         _grades = grades ?? throw new ArgumentNullException(nameof(grades));
         Keep(canvas);
+        _uprightButtonSpacing = ((StackLayout)Find("RecordsButtons")).Spacing;
         Shape = shape;
         Arrange(shape);
     }
@@ -80,6 +93,9 @@ public sealed class RecordsArrangement : Behaviour
 
     private void Arrange(ScreenOrientation shape)
     {
+        var buttons = (StackLayout)Find("RecordsButtons");
+        buttons.Vertical = false;
+        buttons.Spacing = _uprightButtonSpacing;
         foreach (var (widget, anchorMin, anchorMax, offsetMin, offsetMax) in _upright)
         {
             widget.AnchorMin = anchorMin;
@@ -91,6 +107,15 @@ public sealed class RecordsArrangement : Behaviour
         {
             ArrangeLandscape();
         }
+        // Captions once per row: in the first difficulty's cell upright, in the first size's turned.
+        for (var r = 0; r < _sizes.Length; r++)
+        {
+            for (var c = 0; c < _grades.Length; c++)
+            {
+                var first = shape == ScreenOrientation.Landscape ? r == 0 : c == 0;
+                RecordsLayout.ShowCaptions(_canvas.Find<RecordUnitController>(RecordsLayout.CellName(_sizes[r], _grades[c]))!, first);
+            }
+        }
     }
 
     private void ArrangeLandscape()
@@ -99,11 +124,11 @@ public sealed class RecordsArrangement : Behaviour
         bar.OffsetMax = new Vector2(0, BarHeight);
 
         var table = Find("RecordTable");
-        table.OffsetMin = new Vector2(Margin, TableTop);
-        table.OffsetMax = new Vector2(-Margin, -(StripHeight + StripBottom + 20f));
+        table.OffsetMin = new Vector2(TableMargin, TableTop);
+        table.OffsetMax = new Vector2(-TableMargin, -(StripHeight + StripBottom + 14f));
         var grid = Find("RecordGrid");
-        grid.OffsetMin = new Vector2(20, 20);
-        grid.OffsetMax = new Vector2(-20, 20 + HeaderHeight + RowHeight * _grades.Length);
+        grid.OffsetMin = new Vector2(GridInset, 12);
+        grid.OffsetMax = new Vector2(-GridInset, 12 + HeaderHeight + RowHeight * _grades.Length);
         var columns = _sizes.Length;
         Place(Find("RecordTableCorner"), -1, -1, columns, 0);
         for (var c = 0; c < _grades.Length; c++)
@@ -120,26 +145,28 @@ public sealed class RecordsArrangement : Behaviour
             Place(Find("RecordRowText-" + _sizes[r]), r, -1, columns, 0);
             for (var c = 0; c < _grades.Length; c++)
             {
-                Place(Find(RecordsLayout.CellName(_sizes[r], _grades[c])), r, c, columns, 6);
+                Place(Find(RecordsLayout.CellName(_sizes[r], _grades[c])), r, c, columns, CellInset);
             }
         }
 
         var buttons = Find("RecordsButtons");
-        var buttonsWidth = (2 * ButtonWidth) + ButtonSpacing;
         buttons.AnchorMin = Vector2.One;
         buttons.AnchorMax = Vector2.One;
-        buttons.OffsetMin = new Vector2(-Margin - buttonsWidth, -StripBottom - StripHeight);
+        buttons.OffsetMin = new Vector2(-Margin - ButtonWidth, -StripBottom - StripHeight);
         buttons.OffsetMax = new Vector2(-Margin, -StripBottom);
+        var buttonHeight = (StripHeight - ButtonSpacing) / 2f;
+        ((StackLayout)buttons).Vertical = true;
+        ((StackLayout)buttons).Spacing = ButtonSpacing;
         foreach (var button in buttons.Children)
         {
-            button.Place(Vector2.Zero, Vector2.Zero, new Vector2(ButtonWidth, ButtonHeight), Vector2.Zero);
+            button.Place(Vector2.Zero, Vector2.Zero, new Vector2(ButtonWidth, buttonHeight), Vector2.Zero);
         }
 
         var totals = Find("TotalsPanel");
         totals.AnchorMin = new Vector2(0, 1);
         totals.AnchorMax = Vector2.One;
         totals.OffsetMin = new Vector2(Margin, -StripBottom - StripHeight);
-        totals.OffsetMax = new Vector2(-Margin - buttonsWidth - Margin, -StripBottom);
+        totals.OffsetMax = new Vector2(-Margin - ButtonWidth - Margin, -StripBottom);
         var heading = Find("TotalsHeading");
         heading.AnchorMin = Vector2.Zero;
         heading.AnchorMax = new Vector2(0, 1);
@@ -152,8 +179,14 @@ public sealed class RecordsArrangement : Behaviour
             var block = Find(blocks[i]);
             block.AnchorMin = new Vector2(i / (float)blocks.Length, 0);
             block.AnchorMax = new Vector2((i + 1) / (float)blocks.Length, 1);
-            block.OffsetMin = new Vector2(TotalsHeadingWidth - (share * i) + 10, 12);
+            block.OffsetMin = new Vector2(TotalsHeadingWidth - (share * i) + 10, 10);
             block.OffsetMax = new Vector2(TotalsHeadingWidth - (share * (i + 1)) - 10, -8);
+            // The caption over its value, in two lines of room.
+            var name = blocks[i][..^"Block".Length];
+            var caption = Find(name + "Label");
+            caption.OffsetMin = Vector2.Zero;
+            caption.OffsetMax = new Vector2(0, TotalsCaptionHeight);
+            Find(name).Stretch(0, TotalsCaptionHeight, 0, 0);
         }
     }
 
@@ -173,11 +206,16 @@ public sealed class RecordsArrangement : Behaviour
             widget.OffsetMax = new Vector2(LabelColumnWidth - inset, y1 - inset);
             return;
         }
-        // The size columns share what the difficulty column leaves, as fractions of the grid.
-        widget.AnchorMin = new Vector2(column / (float)columns, 0);
-        widget.AnchorMax = new Vector2((column + 1) / (float)columns, 0);
-        var share = LabelColumnWidth / columns;
-        widget.OffsetMin = new Vector2(LabelColumnWidth - (share * column) + inset, y0 + inset);
-        widget.OffsetMax = new Vector2(LabelColumnWidth - (share * (column + 1)) - inset, y1 - inset);
+        // The size columns share what the difficulty column leaves in proportion to their natural
+        // widths (the first one holds the captions too), as fractions of the grid.
+        var from = ColumnStart(column, columns);
+        var to = ColumnStart(column + 1, columns);
+        widget.AnchorMin = new Vector2(from, 0);
+        widget.AnchorMax = new Vector2(to, 0);
+        widget.OffsetMin = new Vector2((LabelColumnWidth * (1 - from)) + inset, y0 + inset);
+        widget.OffsetMax = new Vector2((LabelColumnWidth * (1 - to)) - inset, y1 - inset);
     }
+
+    private static float ColumnStart(int column, int columns) =>
+        column <= 0 ? 0f : (ExtraCaptionWidth + (SizeColumnWidth * column)) / (ExtraCaptionWidth + (SizeColumnWidth * columns));
 }

@@ -17,7 +17,7 @@ namespace Tallowick.Layouts;
 /// "RecordUnit-{size}-{difficulty}" with children "{cell}/PlayCount", "{cell}/ClearRatio",
 /// "{cell}/StreaksCount", "{cell}/ClearTime", "DeleteRecordButton", "CloseButton"; the view choices
 /// "FiguresViewToggle" and "PlotViewToggle", and in each cell's plot view "{cell}/ClearsPlot",
-/// "{cell}/ClearsBest", "{cell}/ClearsCount" and "{cell}/ClearsEmpty". <see cref="RecordsArrangement"/>
+/// "{cell}/ClearsBestLabel", "{cell}/ClearsBest", "{cell}/ClearsCount" and "{cell}/ClearsEmpty". <see cref="RecordsArrangement"/>
 /// turns the screen for a landscape window.
 /// </summary>
 public static class RecordsLayout
@@ -26,16 +26,23 @@ public static class RecordsLayout
 
     private const float BarHeight = 150f;
     private const float Margin = 30f;
-    private const float SizeColumnWidth = 150f;
+    private const float SizeColumnWidth = 136f;
     private const float HeaderHeight = 84f;
     private const float RowHeight = 188f;
     private const float TotalsHeight = 250f;
     private const float TotalsHeadingWidth = 170f;
 
+    // The table card stands closer to the window's edges than the other cards, so that every cell
+    // keeps room for a plot.
+    private const float TableMargin = 12f;
+    private const float GridInset = 8f;
+
     // The captions of a row's cells are shown once, in its first cell, so every value has the room
     // to keep its size in a narrow window: the first column is wider by the captions' width.
-    private const float CaptionWidth = 140f;
-    private const float ValueColumnWidth = 230f;
+    // A caption takes CaptionWidth of its cell; the first column is wider by ExtraCaptionWidth.
+    private const float CaptionWidth = 152f;
+    private const float ExtraCaptionWidth = 76f;
+    private const float ValueColumnWidth = 276f;
 
     private static readonly Color RowShade = Color.FromBytes(243, 235, 216);
     private static readonly Color CellFill = Color.FromBytes(255, 252, 244);
@@ -96,11 +103,11 @@ public static class RecordsLayout
         var row = bar.Add(new StackLayout(ViewTogglesName) { Spacing = 16 });
         row.AnchorMin = new Vector2(1, 0);
         row.AnchorMax = new Vector2(1, 1);
-        row.OffsetMin = new Vector2(-Margin - 560, 0);
+        row.OffsetMin = new Vector2(-Margin - 620, 0);
         row.OffsetMax = new Vector2(-Margin, 0);
         var group = bar.Add(new ToggleGroup("RecordsViewGroup") { AllowSwitchOff = false });
         var figures = row.AddSized(UiStyle.CreateToggle("FiguresViewToggle", GameTexts.RecordsFiguresView.Value, 38f), new Vector2(200, 96));
-        var plots = row.AddSized(UiStyle.CreateToggle("PlotViewToggle", GameTexts.RecordsPlotView.Value, 38f), new Vector2(300, 96));
+        var plots = row.AddSized(UiStyle.CreateToggle("PlotViewToggle", GameTexts.RecordsPlotView.Value, 38f), new Vector2(390, 96));
         figures.Group = group;
         plots.Group = group;
         figures.IsOn = true;
@@ -120,7 +127,8 @@ public static class RecordsLayout
 
         // The heading stands at the left of the three totals, so the card needs only their height.
         var heading = UiStyle.AddText(card, "TotalsHeading", GameTexts.RecordsTotals.Value, 44f, UiStyle.Title, HorizontalAlign.Left);
-        heading.Wrap = false;
+        // Wraps: a two-word heading stands on two lines where it is wider than its column.
+        heading.LineSpacing = 1.1f;
         heading.AnchorMin = Vector2.Zero;
         heading.AnchorMax = new Vector2(0, 1);
         heading.OffsetMin = new Vector2(24, 10);
@@ -158,16 +166,16 @@ public static class RecordsLayout
         card.AnchorMin = Vector2.Zero;
         card.AnchorMax = new Vector2(1, 1);
         var top = BarHeight + 40 + TotalsHeight;
-        card.OffsetMin = new Vector2(Margin, top);
-        card.OffsetMax = new Vector2(-Margin, -220);
+        card.OffsetMin = new Vector2(TableMargin, top);
+        card.OffsetMax = new Vector2(-TableMargin, -220);
 
         // The grid keeps its natural height and sits at the top of the card; the card only gives
         // the paper behind it, so a taller window leaves room below instead of stretching rows.
         var grid = card.Add(new Widget("RecordGrid"));
         grid.AnchorMin = Vector2.Zero;
         grid.AnchorMax = new Vector2(1, 0);
-        grid.OffsetMin = new Vector2(20, 20);
-        grid.OffsetMax = new Vector2(-20, 20 + HeaderHeight + RowHeight * sizes.Length);
+        grid.OffsetMin = new Vector2(GridInset, 20);
+        grid.OffsetMax = new Vector2(-GridInset, 20 + HeaderHeight + RowHeight * sizes.Length);
 
         var corner = UiStyle.AddText(grid, "RecordTableCorner", GameTexts.RecordsCorner.Value, 34f, UiStyle.Muted);
         corner.Wrap = false;
@@ -177,8 +185,9 @@ public static class RecordsLayout
             var header = grid.Add(new Panel("RecordHeader-" + grades[c]) { Color = GetDifficultyColor(grades[c]), CornerRadius = 18f, BlocksPointer = false });
             PlaceCell(header, c, -1, grades.Length, inset: 6);
             var label = UiStyle.AddText(header, "RecordHeaderText-" + grades[c], GameTexts.Name(grades[c]), 40f, UiStyle.Light);
-            label.Wrap = false;
-            label.Stretch();
+            // Wraps in the narrow column of a landscape window.
+            label.LineSpacing = 1.1f;
+            label.Stretch(4, 0, 4, 0);
         }
 
         for (var r = 0; r < sizes.Length; r++)
@@ -191,13 +200,20 @@ public static class RecordsLayout
                 shade.OffsetMin = new Vector2(0, HeaderHeight + r * RowHeight);
                 shade.OffsetMax = new Vector2(0, HeaderHeight + (r + 1) * RowHeight);
             }
-            var sizeLabel = UiStyle.AddText(
-                grid,
-                "RecordRowText-" + sizes[r],
-                sizes[r].GetExplain() + "\n" + (sizes[r].ToString()[0] == 'L' ? GameTexts.RecordsLandscape : GameTexts.RecordsPortrait).Value,
-                36f,
-                UiStyle.Ink);
-            sizeLabel.LineSpacing = 1.3f;
+            // The size and its shape on lines of their own: a size is never broken inside its figures.
+            var sizeLabel = grid.Add(new Widget("RecordRowText-" + sizes[r]));
+            var figures = UiStyle.AddText(sizeLabel, "RecordRowSize-" + sizes[r], sizes[r].GetExplain(), 36f, UiStyle.Ink);
+            figures.Wrap = false;
+            figures.AnchorMin = Vector2.Zero;
+            figures.AnchorMax = new Vector2(1, 0.5f);
+            figures.OffsetMin = new Vector2(0, 4);
+            figures.VerticalAlign = VerticalAlign.Bottom;
+            var shape = UiStyle.AddText(sizeLabel, "RecordRowShape-" + sizes[r], (sizes[r].ToString()[0] == 'L' ? GameTexts.RecordsLandscape : GameTexts.RecordsPortrait).Value, 36f, UiStyle.Ink);
+            shape.Wrap = false;
+            shape.AnchorMin = new Vector2(0, 0.5f);
+            shape.AnchorMax = Vector2.One;
+            shape.OffsetMax = new Vector2(0, -4);
+            shape.VerticalAlign = VerticalAlign.Top;
             PlaceCell(sizeLabel, -1, r, grades.Length);
             for (var c = 0; c < grades.Length; c++)
             {
@@ -206,6 +222,28 @@ public static class RecordsLayout
             }
         }
         return grid;
+    }
+
+    /// <summary>The names of a cell's four lines, each with a caption named after it with "Label".</summary>
+    private static readonly string[] LineNames = ["/PlayCount", "/ClearRatio", "/StreaksCount", "/ClearTime"];
+
+    /// <summary>Shows or hides the captions of a cell's four lines, its values taking the room they leave.</summary>
+    internal static void ShowCaptions(RecordUnitController cell, bool shown)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        foreach (var line in LineNames)
+        {
+            if (cell.Find<Text>(cell.Name + line + "Label") is { } caption && cell.Find<Text>(cell.Name + line) is { } value)
+            {
+                ShowCaption(caption, value, shown);
+            }
+        }
+    }
+
+    private static void ShowCaption(Text caption, Text value, bool shown)
+    {
+        caption.Visible = shown;
+        value.OffsetMin = new Vector2(shown ? CaptionWidth : 12, value.OffsetMin.Y);
     }
 
     /// <summary>The object name of the cell of a size and difficulty.</summary>
@@ -241,8 +279,8 @@ public static class RecordsLayout
         {
             return 0f;
         }
-        var total = CaptionWidth + (ValueColumnWidth * columns);
-        return (CaptionWidth + (ValueColumnWidth * column)) / total;
+        var total = ExtraCaptionWidth + (ValueColumnWidth * columns);
+        return (ExtraCaptionWidth + (ValueColumnWidth * column)) / total;
     }
 
     /// <summary>
@@ -267,26 +305,27 @@ public static class RecordsLayout
         return cell;
     }
 
-    // The plot view of a cell: the best time and the count of plotted clears above the plot.
+    // The plot view of a cell: above the plot, the caption of the best time with the count of plotted
+    // clears beside it, and the best time on a line of its own, where even a time of hours fits.
     private static void BuildClearsView(RecordUnitController cell, string name, Color lineColor)
     {
+        const float line = 44f;
         var view = cell.Add(new Widget(name + "/Clears") { Visible = false });
         view.Stretch();
         cell.ClearsView = view;
-        var best = UiStyle.AddText(view, name + "/ClearsBest", string.Empty, 25f, UiStyle.Ink, HorizontalAlign.Left);
-        best.Wrap = false;
-        best.AnchorMin = Vector2.Zero;
-        best.AnchorMax = new Vector2(1, 0);
-        best.OffsetMin = new Vector2(10, 8);
-        best.OffsetMax = new Vector2(-60, 46);
-        cell.ClearsBestText = best;
-        var count = UiStyle.AddText(view, name + "/ClearsCount", string.Empty, 22f, UiStyle.Muted, HorizontalAlign.Right);
-        count.Wrap = false;
-        count.AnchorMin = Vector2.Zero;
-        count.AnchorMax = new Vector2(1, 0);
-        count.OffsetMin = new Vector2(10, 8);
-        count.OffsetMax = new Vector2(-10, 46);
-        cell.ClearsCountText = count;
+        Text Line(string textName, int row, Color color, HorizontalAlign align)
+        {
+            var text = UiStyle.AddText(view, textName, string.Empty, UiStyle.MinFontSize, color, align);
+            text.Wrap = false;
+            text.AnchorMin = Vector2.Zero;
+            text.AnchorMax = new Vector2(1, 0);
+            text.OffsetMin = new Vector2(6, 4 + (row * line));
+            text.OffsetMax = new Vector2(-6, 4 + ((row + 1) * line));
+            return text;
+        }
+        cell.ClearsBestLabelText = Line(name + "/ClearsBestLabel", 0, UiStyle.Muted, HorizontalAlign.Left);
+        cell.ClearsCountText = Line(name + "/ClearsCount", 0, UiStyle.Muted, HorizontalAlign.Right);
+        cell.ClearsBestText = Line(name + "/ClearsBest", 1, UiStyle.Ink, HorizontalAlign.Left);
         var plot = view.Add(new LinePlot(name + "/ClearsPlot", ClearTimePlot.MAX_POINTS)
         {
             LineColor = lineColor,
@@ -295,11 +334,12 @@ public static class RecordsLayout
             GuideColor = BestMarker,
             AxisColor = UiStyle.PaperEdge,
         });
-        plot.Stretch(6, 48, 6, 4);
+        plot.Stretch(8, 8 + (2 * line), 8, 6);
         cell.ClearsPlot = plot;
-        var empty = UiStyle.AddText(view, name + "/ClearsEmpty", string.Empty, 26f, UiStyle.Muted);
-        empty.Wrap = false;
-        empty.Stretch(6, 48, 6, 6);
+        // Two lines of room: a longer wording wraps instead of shrinking in a narrow cell.
+        var empty = UiStyle.AddText(view, name + "/ClearsEmpty", string.Empty, UiStyle.MinFontSize, UiStyle.Muted);
+        empty.LineSpacing = 1.15f;
+        empty.Stretch(6, 6, 6, 6);
         cell.ClearsEmptyText = empty;
     }
 
@@ -307,16 +347,16 @@ public static class RecordsLayout
     {
         const float top = 5f;
         const float height = 43f;
-        if (captions)
-        {
-            var caption = UiStyle.AddText(cell, name + "Label", label, 25f, UiStyle.Muted, HorizontalAlign.Left);
-            caption.Wrap = false;
-            Line(caption, 12, 0);
-        }
+        // Every cell has its captions; only the first cell of a row shows them (which cell that is
+        // depends on the window's shape, see ShowCaptions).
+        var caption = UiStyle.AddText(cell, name + "Label", label, 25f, UiStyle.Muted, HorizontalAlign.Left);
+        caption.Wrap = false;
+        Line(caption, 12, 0);
         // Right-aligned from just after the captions, so the longest time (with hours) fits.
         var value = UiStyle.AddText(cell, name, string.Empty, 33f, UiStyle.Ink, HorizontalAlign.Right);
         value.Wrap = false;
-        Line(value, captions ? CaptionWidth : 12, 12);
+        Line(value, 12, 12);
+        ShowCaption(caption, value, captions);
         return value;
 
         void Line(Widget widget, float left, float right)

@@ -34,14 +34,14 @@ public static class SettingsLayout
         // The title on the left, the language on the right of the same row: each language is named
         // in itself, so a player finds their own whatever the screen speaks now.
         var heading = UiStyle.AddText(canvas, "SettingsTitle", GameTexts.Settings.Value, 90f, UiStyle.Light, HorizontalAlign.Left);
-        heading.Place(new Vector2(0.5f, 0), new Vector2(60 - 540, 60), new Vector2(560, 130), Vector2.Zero);
+        heading.Place(new Vector2(0.5f, 0), new Vector2(60 - 540, 60), new Vector2(480, 130), Vector2.Zero);
         var language = canvas.Add(new ToggleGroup("LanguageToggleGroup") { AllowSwitchOff = false });
-        language.Place(new Vector2(0.5f, 0), new Vector2(490 - 380, 72), new Vector2(380, 106), Vector2.Zero);
+        language.Place(new Vector2(0.5f, 0), new Vector2(490 - 472, 72), new Vector2(472, 106), Vector2.Zero);
         (string Name, string Text)[] languages = [("JAPANESE", GameTexts.LanguageJapanese.Value), ("ENGLISH", GameTexts.LanguageEnglish.Value)];
         for (var i = 0; i < languages.Length; i++)
         {
             var toggle = language.Add(UiStyle.CreateToggle(languages[i].Name, languages[i].Text, 40f));
-            toggle.Place(Vector2.Zero, new Vector2(i * 196f, 0), new Vector2(184, 106), Vector2.Zero);
+            toggle.Place(Vector2.Zero, new Vector2(i * 242f, 0), new Vector2(230, 106), Vector2.Zero);
             toggle.Group = language;
         }
 

@@ -72,9 +72,10 @@ public static class TitleLayout
         start.Place(new Vector2(0.5f, 0), new Vector2(-250, 1316), new Vector2(480, 150), new Vector2(0.5f, 0));
         var daily = canvas.Add(UiStyle.CreateButton("DailyButton", GameTexts.DailyButton.Value, UiStyle.Primary, 56f));
         daily.Place(new Vector2(0.5f, 0), new Vector2(250, 1316), new Vector2(480, 150), new Vector2(0.5f, 0));
-        var dailyInfo = UiStyle.AddText(canvas, "DailyInfoText", string.Empty, 34f, Color.FromBytes(214, 228, 214));
-        dailyInfo.Wrap = false;
-        dailyInfo.Place(new Vector2(0.5f, 0), new Vector2(0, 1474), new Vector2(1000, 62), new Vector2(0.5f, 0));
+        // Two lines of room: a longer wording wraps instead of shrinking in a narrow window.
+        var dailyInfo = UiStyle.AddText(canvas, "DailyInfoText", string.Empty, UiStyle.MinFontSize, Color.FromBytes(214, 228, 214));
+        dailyInfo.LineSpacing = 1.15f;
+        dailyInfo.Place(new Vector2(0.5f, 0), new Vector2(0, 1472), new Vector2(1000, 96), new Vector2(0.5f, 0));
 
         var buttons = new (string Name, string Label)[]
         {
@@ -89,15 +90,15 @@ public static class TitleLayout
             var row = i < 3 ? 0 : 1;
             var (x, width) = i switch
             {
-                0 => (34f, 330f),
-                1 => (375f, 330f),
-                2 => (716f, 330f),
+                0 => (34f, 280f),
+                1 => (325f, 280f),
+                2 => (616f, 430f),
                 3 => (34f, 500f),
                 4 => (550f, 240f),
                 _ => (806f, 240f),
             };
             // Measured from the centre line, as the widgets above, so the rows stay under them in a wide window.
-            button.Place(new Vector2(0.5f, 0), new Vector2(x - 540, 1560 + row * 140), new Vector2(width, 120), Vector2.Zero);
+            button.Place(new Vector2(0.5f, 0), new Vector2(x - 540, 1584 + row * 140), new Vector2(width, 120), Vector2.Zero);
             made[buttons[i].Name] = button;
         }
 

@@ -30,6 +30,9 @@ public sealed class RecordUnitController : Widget
     /// <summary>The best time above the plot.</summary>
     public Text? ClearsBestText { get; set; }
 
+    /// <summary>The caption of the best time, on the line above it.</summary>
+    public Text? ClearsBestLabelText { get; set; }
+
     /// <summary>How many clears the plot shows.</summary>
     public Text? ClearsCountText { get; set; }
 
@@ -73,7 +76,8 @@ public sealed class RecordUnitController : Widget
         plot.Visible = model.Count > 0;
         Configured(ClearsEmptyText).Visible = model.Count == 0;
         Configured(ClearsEmptyText).Value = GameTexts.ClearPlotEmpty.Value;
-        Configured(ClearsBestText).Value = model.BestTime > 0 ? GameTexts.ClearPlotBest.Format(Tools.GetPlayingTimeString(model.BestTime)) : string.Empty;
+        Configured(ClearsBestText).Value = model.BestTime > 0 ? Tools.GetPlayingTimeString(model.BestTime) : string.Empty;
+        Configured(ClearsBestLabelText).Value = model.BestTime > 0 ? GameTexts.ClearPlotBest.Value : string.Empty;
         Configured(ClearsCountText).Value = model.Count > 0 ? GameTexts.ClearPlotCount.Format(model.Count) : string.Empty;
     }
 

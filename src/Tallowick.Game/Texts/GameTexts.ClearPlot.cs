@@ -9,11 +9,11 @@ public static partial class GameTexts
     /// <summary>The records screen's choice that shows each board's plot of clear times.</summary>
     public static readonly GameText RecordsPlotView = new("タイム推移", "Clear times");
 
-    /// <summary>Above a plot: the best clear time ({0}, a play time text).</summary>
-    public static readonly GameText ClearPlotBest = new("最速 {0}", "Best {0}");
+    /// <summary>Above a plot: the caption of the best clear time, which stands on the line below it.</summary>
+    public static readonly GameText ClearPlotBest = new("最速", "Best");
 
-    /// <summary>Above a plot: how many of the latest clears it shows.</summary>
-    public static readonly GameText ClearPlotCount = new("{0}回", "Last {0}");
+    /// <summary>Above a plot, beside the caption of the best time: how many of the latest clears it shows.</summary>
+    public static readonly GameText ClearPlotCount = new("×{0}", "{0}×");
 
     /// <summary>In place of a plot before the first clear of the board.</summary>
     public static readonly GameText ClearPlotEmpty = new("クリアなし", "No clears yet");

@@ -16,11 +16,13 @@ public static partial class GameTexts
         "H : ヒント / Backspace : 1手戻す\n" +
         "Esc : メニュー (一時停止) ・ 閉じる / いいえ\n" +
         "Tab・Shift+Tab : ボタンを選ぶ / Enter : 押す・はい\n" +
+        "C : 盤面コードをコピー (メニュー・リザルト表示中)\n" +
         "F1・? : このヘルプ",
         "Arrow keys: move the cursor / Space, Enter: pick a tile\n" +
         "H: hint / Backspace: undo\n" +
         "Esc: menu (pause), close / no\n" +
         "Tab, Shift+Tab: pick a button / Enter: press, yes\n" +
+        "C: copy the board code (menu or result open)\n" +
         "F1, ?: this help");
     public static readonly GameText PlayUntimed = new("計測なし", "Not timed");
     public static readonly GameText PlayStartTitle = new("ゲームスタート", "Ready?");

@@ -171,6 +171,7 @@ public sealed class KeyboardPlayTests
         game.PressKey(Key.F1);
         Assert.True(game.IsShown("KeyHelp"));
         Assert.Contains("Backspace", game.Find<Engine.Ui.Text>("KeyHelpText").Value, StringComparison.Ordinal);
+        Assert.Contains("C : 盤面コードをコピー", game.Find<Engine.Ui.Text>("KeyHelpText").Value, StringComparison.Ordinal);
         game.Type("?");
         Assert.False(game.IsShown("KeyHelp"));
         game.Type("?");

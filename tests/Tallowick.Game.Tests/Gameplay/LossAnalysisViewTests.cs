@@ -38,13 +38,17 @@ public sealed class LossAnalysisViewTests
         Assert.Equal(history[result.LastWinnableStep].HashCode, result.LosingPair);
         Assert.Contains("で詰みが決まりました", game.Find<Text>("AnalysisText").Value, StringComparison.Ordinal);
         Assert.True(game.IsShown("AnalysisReplayButton"));
-        // The board shows the position before the losing removal, both removals marked, in plain view.
+        // The board shows the position before the losing removal, both removals marked, in plain view,
+        // and the board's code does not lie over it.
         Assert.False(game.Game.IsBoardHidden);
+        Assert.False(game.IsShown("BoardCodeLine"));
         var losing = (PaiPair)result.LosingPair!.Value;
         var keeping = (PaiPair)result.KeepingPair!.Value;
         foreach (var point in losing.GetPoints())
         {
             Assert.Contains(game.Game.PaiManager.GetPaiColor(point), new Color?[] { LossAnalysisView.LosingColor, LossAnalysisView.SharedColor });
+            // Drawn as a frame of its colour around the untinted face.
+            Assert.Contains(game.Game.PaiManager.PaiArray[point].Sprite.Highlight, new[] { LossAnalysisView.LosingColor, LossAnalysisView.SharedColor });
         }
         foreach (var point in keeping.GetPoints())
         {
@@ -211,7 +215,7 @@ public sealed class LossAnalysisViewTests
         Assert.NotEqual(next, stage.GetRemovedHistory()[^1]);
     }
 
-    private static void WaitForAnswer(GameHarness game)
+    internal static void WaitForAnswer(GameHarness game)
     {
         var runner = game.Game.AnalysisView!.Runner!;
         Assert.True(SpinWait.SpinUntil(() => runner.IsDone, TimeSpan.FromSeconds(60)), "the analysis did not end");

@@ -5,6 +5,7 @@ using Tallowick.Gameplay;
 using Tallowick.Layouts;
 using Tallowick.Storage;
 using Tallowick.Tests.Gameplay;
+using Tallowick.Texts;
 
 namespace Tallowick.Tests.Screens;
 
@@ -19,18 +20,33 @@ public sealed class ReadabilityTests
     private const float MinPixels = 14f;
     private const float LargePixels = 24f;
 
-    public static TheoryData<string> Screens() => new()
-    {
-        "Title", "FirstStart", "Settings", "Records", "Contact",
+    private static readonly string[] ScreenNames =
+    [
+        "Title", "FirstStart", "Settings", "Records", "RecordsPlot", "LandscapeRecords", "LandscapeRecordsPlot", "Contact", "CodeDialog",
         "PortraitStart", "PortraitPlay", "PortraitMenu", "PortraitHint", "PortraitKeys", "PortraitReplay",
-        "LandscapePlay", "LandscapeMenu",
-    };
+        "PortraitCelebration", "PortraitDeadEnd", "PortraitLost",
+        "LandscapePlay", "LandscapeMenu", "LandscapeLost",
+    ];
+
+    /// <summary>Every screen in each language the game speaks: an English wording is measured as it is.</summary>
+    public static TheoryData<string, Language> Screens()
+    {
+        var data = new TheoryData<string, Language>();
+        foreach (var language in Enum.GetValues<Language>())
+        {
+            foreach (var screen in ScreenNames)
+            {
+                data.Add(screen, language);
+            }
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void SmallestWindow_EveryShownText_IsDrawnAtFourteenPixelsOrMore(string screen)
+    public void SmallestWindow_EveryShownText_IsDrawnAtFourteenPixelsOrMore(string screen, Language language)
     {
-        using var game = Open(screen);
+        using var game = Open(screen, language);
         var scale = game.Canvas.Scale;
 
         var texts = ShownTexts(game.Canvas).ToList();
@@ -44,9 +60,9 @@ public sealed class ReadabilityTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void SmallestWindow_EveryWrappingText_HasRoomForItsLines(string screen)
+    public void SmallestWindow_EveryWrappingText_HasRoomForItsLines(string screen, Language language)
     {
-        using var game = Open(screen);
+        using var game = Open(screen, language);
 
         Assert.All(ShownTexts(game.Canvas).Where(t => t.Wrap).ToList(), text =>
         {
@@ -57,9 +73,9 @@ public sealed class ReadabilityTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void SmallestWindow_EveryShownTextInEveryState_MeetsAaContrast(string screen)
+    public void SmallestWindow_EveryShownTextInEveryState_MeetsAaContrast(string screen, Language language)
     {
-        using var game = Open(screen);
+        using var game = Open(screen, language);
         var scale = game.Canvas.Scale;
         var background = game.App.CurrentScene!.Camera.Background;
 
@@ -76,9 +92,9 @@ public sealed class ReadabilityTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void SmallestWindow_EveryControlFace_StandsOutFromItsSurroundings(string screen)
+    public void SmallestWindow_EveryControlFace_StandsOutFromItsSurroundings(string screen, Language language)
     {
-        using var game = Open(screen);
+        using var game = Open(screen, language);
         var background = game.App.CurrentScene!.Camera.Background;
 
         var controls = Shown(game.Canvas).OfType<Selectable>().Where(s => s is Button or Toggle).ToList();
@@ -97,9 +113,9 @@ public sealed class ReadabilityTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void SmallestWindow_EveryControl_ShowsTheFocusRingAgainstItsSurroundings(string screen)
+    public void SmallestWindow_EveryControl_ShowsTheFocusRingAgainstItsSurroundings(string screen, Language language)
     {
-        using var game = Open(screen);
+        using var game = Open(screen, language);
         var background = game.App.CurrentScene!.Camera.Background;
 
         Assert.All(Shown(game.Canvas).OfType<Selectable>().ToList(), control =>
@@ -112,9 +128,9 @@ public sealed class ReadabilityTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void SmallestWindow_EveryInputField_ShowsItsTextAndPlaceholderInEveryState(string screen)
+    public void SmallestWindow_EveryInputField_ShowsItsTextAndPlaceholderInEveryState(string screen, Language language)
     {
-        using var game = Open(screen);
+        using var game = Open(screen, language);
 
         Assert.All(Shown(game.Canvas).OfType<InputField>().ToList(), field =>
         {
@@ -134,7 +150,13 @@ public sealed class ReadabilityTests
 
     public static TheoryData<string, Color> TileMarks()
     {
-        var marks = new TheoryData<string, Color> { { "selection", PaiManager.SelectionHighlight } };
+        var marks = new TheoryData<string, Color>
+        {
+            { "selection", PaiManager.SelectionHighlight },
+            { "losing removal", LossAnalysisView.LosingColor },
+            { "keeping removal", PaiManager.HintPairHighlights[0] },
+            { "tile in both", LossAnalysisView.SharedColor },
+        };
         for (var i = 0; i < PaiManager.HintPairHighlights.Length; i++)
         {
             marks.Add("hinted pair " + i, PaiManager.HintPairHighlights[i]);
@@ -190,25 +212,60 @@ public sealed class ReadabilityTests
         Assert.True(ratio >= 3.0, $"the time {moment} on its chip: {ratio:0.00}:1");
     }
 
-    private static GameHarness Open(string screen)
+    private static GameHarness Open(string screen, Language language)
     {
         var landscape = screen.StartsWith("Landscape", StringComparison.Ordinal);
         var game = landscape ? new GameHarness(Display.SmallestLongSide, Display.SmallestShortSide) : new GameHarness(Display.SmallestShortSide, Display.SmallestLongSide);
+        game.LanguageOverride = language;
         if (screen != "FirstStart")
         {
-            GameHarness.StoreSettings(LockType.LOCK, size: landscape ? StageSize.L17_8 : StageSize.P10_12);
-            game.Relaunch();
+            var lost = screen is "PortraitDeadEnd" or "PortraitLost" or "LandscapeLost";
+            GameHarness.StoreSettings(LockType.LOCK, size: landscape ? StageSize.L17_8 : StageSize.P10_12, difficulty: lost ? Difficulty.DIFFICULT : Difficulty.EASY);
+            if (screen.EndsWith("RecordsPlot", StringComparison.Ordinal))
+            {
+                StoreClears();
+            }
         }
+        game.Relaunch();
         switch (screen)
         {
             case "Settings":
                 game.Click("SettingsButton");
                 break;
-            case "Records":
-            case "Contact":
+            case "Records" or "RecordsPlot" or "LandscapeRecords" or "LandscapeRecordsPlot" or "Contact":
                 GameScenes.RegisterSideScreens(game.App);
-                game.App.LoadScene(screen);
+                game.App.LoadScene(screen.Contains("Records", StringComparison.Ordinal) ? "Records" : screen);
                 game.App.RunFrames(2);
+                if (screen.EndsWith("RecordsPlot", StringComparison.Ordinal))
+                {
+                    game.Click("PlotViewToggle");
+                }
+                break;
+            case "CodeDialog":
+                game.Click("PlayCodeButton");
+                // A mistyped code, so the refusal shows under the input.
+                game.Type("NQT3X-8VM00-044JZ");
+                game.PressKey(Key.Enter);
+                break;
+            case "PortraitCelebration":
+                game.StartBoard();
+                foreach (var pair in game.Game.Stage!.SampleSolveRoute)
+                {
+                    game.ClickPair(pair);
+                }
+                // At its height, the word over the board.
+                game.App.RunFrames(game.CelebrationFrames / 2);
+                Assert.True(game.GameUI.IsCelebrating);
+                break;
+            case "PortraitDeadEnd":
+                game.StartBoard();
+                DeadEndTests.PlayIntoDeadEnd(game);
+                break;
+            case "PortraitLost" or "LandscapeLost":
+                game.StartBoard();
+                DeadEndTests.PlayIntoDeadEnd(game);
+                game.Click("AnalyseButton");
+                LossAnalysisViewTests.WaitForAnswer(game);
                 break;
             case "PortraitStart":
                 game.Click("StartButton");
@@ -240,6 +297,22 @@ public sealed class ReadabilityTests
         }
         game.App.RunFrames(2);
         return game;
+    }
+
+    // Clears of two boards, one of them over an hour, as the records screen's plots show them.
+    private static void StoreClears()
+    {
+        var records = RecordManager.Instance;
+        records.Restore(GameSettings.RECORD_FILE_NAME);
+        foreach (var time in (long[])[100_000, 50_000, 75_000])
+        {
+            records.StartPlay(StageSize.P8_10, Difficulty.EASY);
+            records.Clear(StageSize.P8_10, Difficulty.EASY, time);
+        }
+        records.StartPlay(StageSize.L17_8, Difficulty.DIFFICULT);
+        records.Clear(StageSize.L17_8, Difficulty.DIFFICULT, 3_723_450, hintCount: 2);
+        records.Store(GameSettings.RECORD_FILE_NAME);
+        RecordManager.ResetInstance();
     }
 
     private static IEnumerable<Widget> Shown(Widget root)

@@ -49,17 +49,19 @@ public sealed class RecordsPlotTests : IDisposable
         Assert.Equal(1, plot.MarkedIndex);
         Assert.Equal(plot.Points[1].Y, plot.GuideLevel);
         Assert.True(plot.Points[0].Y < plot.Points[2].Y && plot.Points[2].Y < plot.Points[1].Y, "a longer time is higher");
-        Assert.Equal("最速 0'50\"00", _screen.TextOf(easy + "/ClearsBest"));
-        Assert.Equal("3回", _screen.TextOf(easy + "/ClearsCount"));
+        Assert.Equal("最速", _screen.TextOf(easy + "/ClearsBestLabel"));
+        Assert.Equal("0'50\"00", _screen.TextOf(easy + "/ClearsBest"));
+        Assert.Equal("×3", _screen.TextOf(easy + "/ClearsCount"));
         Assert.False(_screen.IsShown(easy + "/ClearsEmpty"));
         var hard = Cell(StageSize.L17_8, Difficulty.DIFFICULT);
-        Assert.Equal("最速 1:02'03\"45", _screen.TextOf(hard + "/ClearsBest"));
+        Assert.Equal("1:02'03\"45", _screen.TextOf(hard + "/ClearsBest"));
         Assert.Equal(0, _screen.Find<LinePlot>(hard + "/ClearsPlot").MarkedIndex);
         var none = Cell(StageSize.P9_12, Difficulty.NORMAL);
         Assert.True(_screen.IsShown(none + "/ClearsEmpty"));
         Assert.Equal("クリアなし", _screen.TextOf(none + "/ClearsEmpty"));
         Assert.False(_screen.IsShown(none + "/ClearsPlot"));
         Assert.Equal(string.Empty, _screen.TextOf(none + "/ClearsBest"));
+        Assert.Equal(string.Empty, _screen.TextOf(none + "/ClearsBestLabel"));
 
         _screen.Click("FiguresViewToggle");
 

@@ -79,6 +79,7 @@ public sealed class RecordsRoadTests
         Assert.True(game.IsShown(cell + "ClearsPlot"));
         Assert.Equal([new System.Numerics.Vector2(0.5f, 0.5f)], plot.Points.ToArray());
         Assert.Equal(0, plot.MarkedIndex);
-        Assert.Equal("最速 1'23\"45", game.Find<Text>(cell + "ClearsBest").Value);
+        Assert.Equal("最速", game.Find<Text>(cell + "ClearsBestLabel").Value);
+        Assert.Equal("1'23\"45", game.Find<Text>(cell + "ClearsBest").Value);
     }
 }
