@@ -126,7 +126,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         var scale = size / _font.BaseSize;
         for (var i = 0; i < text.Length; i++)
         {
-            width += Advance(Next(text, ref i), scale);
+            width += Advance(LineBreaker.NextCodepoint(text, ref i), scale);
         }
         return width;
     }
@@ -185,7 +185,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             var pen = new Vector2(MathF.Round(x), MathF.Round(y));
             for (var i = broken[line].Start; i < broken[line].End; i++)
             {
-                var codepoint = Next(span, ref i);
+                var codepoint = LineBreaker.NextCodepoint(span, ref i);
                 var index = IndexOf(codepoint);
                 if (index >= 0)
                 {
@@ -246,17 +246,6 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
         text.Append("0123456789%:.,/-+×・…");
         return text.ToString();
-    }
-
-    private static int Next(ReadOnlySpan<char> text, ref int i)
-    {
-        var c = text[i];
-        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-        {
-            i++;
-            return char.ConvertToUtf32(c, text[i]);
-        }
-        return c;
     }
 
     private float Advance(int codepoint, float scale)

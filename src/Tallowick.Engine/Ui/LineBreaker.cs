@@ -40,7 +40,7 @@ public sealed class LineBreaker
         for (var i = 0; i < text.Length; i++)
         {
             var at = i;
-            var codepoint = Next(text, ref i);
+            var codepoint = NextCodepoint(text, ref i);
             if (codepoint == '\n')
             {
                 Add(text, start, at, width, glyphWidth);
@@ -117,7 +117,8 @@ public sealed class LineBreaker
         _lines[Count++] = new TextLine(start, end, MathF.Max(0, width));
     }
 
-    private static int Next(ReadOnlySpan<char> text, ref int i)
+    /// <summary>The code point at <paramref name="i"/>, leaving <paramref name="i"/> on its last UTF-16 unit (a surrogate pair is one code point).</summary>
+    public static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
     {
         var c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
