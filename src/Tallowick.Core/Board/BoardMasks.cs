@@ -142,6 +142,7 @@ internal struct BoardMasks
         ref var rowOf = ref MemoryMarshal.GetArrayDataReference(RowOf);
         ref var columnOf = ref MemoryMarshal.GetArrayDataReference(ColumnOf);
         int y0 = Unsafe.Add(ref rowOf, p0), x0 = Unsafe.Add(ref columnOf, p0), y1 = Unsafe.Add(ref rowOf, p1), x1 = Unsafe.Add(ref columnOf, p1);
+        CheckOnBoard(width, height, x0, y0, x1, y1);
 
         // Horizontal – vertical – horizontal; y0 <= y1 since p0 < p1.
         var reach = Reach(Unsafe.Add(ref rows, y0), x0) & Reach(Unsafe.Add(ref rows, y1), x1);
@@ -204,6 +205,7 @@ internal struct BoardMasks
         ref var rowOf = ref MemoryMarshal.GetArrayDataReference(RowOf);
         ref var columnOf = ref MemoryMarshal.GetArrayDataReference(ColumnOf);
         int y0 = Unsafe.Add(ref rowOf, p0), x0 = Unsafe.Add(ref columnOf, p0), y1 = Unsafe.Add(ref rowOf, p1), x1 = Unsafe.Add(ref columnOf, p1);
+        CheckOnBoard(width, height, x0, y0, x1, y1);
         uint row0 = Unsafe.Add(ref rows, y0), row1 = Unsafe.Add(ref rows, y1);
         uint column0 = Unsafe.Add(ref columns, x0), column1 = Unsafe.Add(ref columns, x1);
         var n = 0;
@@ -307,6 +309,19 @@ internal struct BoardMasks
     private static void CheckArguments(int width, int height, int p0, int p1)
     {
         if ((uint)p0 >= BoardCells.Length || (uint)p1 >= BoardCells.Length || (uint)width > Stride - 2 || (uint)height > RowSlots - 2)
+        {
+            ThrowOutside();
+        }
+    }
+
+    /// <summary>
+    /// Both cells lie on the board or its ring, so every scan stops at the ring and writes at most
+    /// <see cref="BoardCells.MaxBlockers"/> tiles.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CheckOnBoard(int width, int height, int x0, int y0, int x1, int y1)
+    {
+        if ((uint)x0 > (uint)(width + 1) || (uint)x1 > (uint)(width + 1) || (uint)y0 > (uint)(height + 1) || (uint)y1 > (uint)(height + 1))
         {
             ThrowOutside();
         }

@@ -82,8 +82,11 @@ public sealed class BoardMasksTests
     }
 
     [Theory]
-    // A point beyond the largest board, and sizes wider or taller than it.
+    // A point beyond the largest board, points beyond a smaller board's ring, and sizes wider or
+    // taller than the largest board.
     [InlineData(17, 8, 20, BoardCells.Length)]
+    [InlineData(8, 8, 20, 35)]
+    [InlineData(8, 6, 20, 20 + (19 * 8))]
     [InlineData(17, 8, -1, 40)]
     [InlineData(18, 8, 20, 40)]
     [InlineData(17, 13, 20, 40)]
