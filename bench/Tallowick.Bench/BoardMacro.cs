@@ -26,12 +26,14 @@ internal static class BoardMacro
 
     private static void MeasureConnection(BoardWorkload work)
     {
-        var cells = work.States.Select(s => s.Cells).ToArray();
+        var boards = work.Arrays.Select(a => BoardMasks.FromCells(BoardCells.FromArray(a))).ToArray();
+        var cells = work.Arrays.Select(BoardCells.FromArray).ToArray();
         var plain = work.Arrays.Select(PlainConnectionScan.Cells).ToArray();
         var masks = work.Arrays.Select(BitMaskConnection.Masks).ToArray();
         var tests = work.Tests.ToArray();
 
-        // The project's test decodes the pair index through tables; the yardsticks get the same tables.
+        // The project's tests decode the pair index into point indexes; the yardsticks get the same
+        // division and tables for the coordinates they take.
         var xOf = new int[PaiPair.SIZE];
         var yOf = new int[PaiPair.SIZE];
         for (var p = 0; p < PaiPair.SIZE; p++)
@@ -40,7 +42,33 @@ internal static class BoardMacro
             yOf[p] = Point.GetY(p);
         }
 
+        // What the search's states run: the bit-mask board's test, returning the blocking tiles.
         var project = Rate(() =>
+        {
+            Span<int> blockers = stackalloc int[BoardCells.MaxBlockers];
+            var n = 0;
+            foreach (var (position, pair) in tests)
+            {
+                var p0 = pair / PaiPair.SIZE;
+                var p1 = pair - (p0 * PaiPair.SIZE);
+                n += boards[position].Blockers(Width, Height, p0, p1, blockers);
+            }
+            _sink += n;
+            return tests.Length;
+        });
+        var answer = Rate(() =>
+        {
+            var n = 0;
+            foreach (var (position, pair) in tests)
+            {
+                var p0 = pair / PaiPair.SIZE;
+                var p1 = pair - (p0 * PaiPair.SIZE);
+                n += boards[position].IsConnected(Width, Height, p0, p1) ? 1 : 0;
+            }
+            _sink += n;
+            return tests.Length;
+        });
+        var cellScan = Rate(() =>
         {
             Span<int> blockers = stackalloc int[BoardCells.MaxBlockers];
             var n = 0;
@@ -76,10 +104,15 @@ internal static class BoardMacro
             return tests.Length;
         });
         Macro.Print("connection_tests_per_s", project, "1/s");
+        Macro.Print("connection_answers_per_s", answer, "1/s");
+        Macro.Print("cell_scan_connection_tests_per_s", cellScan, "1/s");
         Macro.Print("plain_scan_connection_tests_per_s", scan, "1/s");
         Macro.Print("bit_mask_connection_tests_per_s", limit, "1/s");
         Macro.Print("connection_vs_plain_scan", project / scan, "x");
         Macro.Print("connection_vs_bit_mask", project / limit, "x");
+        Macro.Print("connection_answer_vs_plain_scan", answer / scan, "x");
+        Macro.Print("connection_answer_vs_bit_mask", answer / limit, "x");
+        Macro.Print("bit_mask_vs_plain_scan", limit / scan, "x");
     }
 
     private static void MeasureChildren(BoardWorkload work)
@@ -96,24 +129,32 @@ internal static class BoardMacro
         var pairs = children.ToArray();
         var states = work.States.ToArray();
 
-        // The floor: what making a child costs at least — a copy of the parent's board and the
-        // hash moved by the two removed cells (two reads of a weight table), nothing more.
-        var boards = work.Arrays.Select(BoardCells.FromArray).ToArray();
-        var hashes = boards.Select(b => BoardCells.Hash(b, Width, Height)).ToArray();
+        // The floor: what making a child costs at least with the board a state holds — a copy of
+        // the parent's row and column masks with the two removed cells cleared, and the hash moved
+        // by those cells (two reads of a weight table), nothing more. The copies go to a reused
+        // buffer, as a search that kept its states by value in a pool would hold them.
+        var cells = work.Arrays.Select(BoardCells.FromArray).ToArray();
+        var boards = cells.Select(BoardMasks.FromCells).ToArray();
+        var hashes = cells.Select(c => BoardCells.Hash(c, Width, Height)).ToArray();
         var weights = HashWeights();
+        var slots = new BoardMasks[SlotCount];
         foreach (var (position, pair) in pairs.Take(1000))
         {
             // The floor must compute what a real child holds, or it measures something else.
-            if (FloorChild(boards[position], hashes[position], weights, pair, out _) != states[position].GetRemovePairState(pair).GetHashCode())
+            ref var slot = ref slots[0];
+            var hash = FloorChild(in boards[position], cells[position], hashes[position], weights, pair, ref slot);
+            var child = states[position].GetRemovePairState(pair);
+            if (hash != child.GetHashCode() || !slot.ToCells(cells[position]).AsSpan().SequenceEqual(child.Cells))
             {
-                throw new InvalidOperationException("The floor's incremental hash is not the state's hash.");
+                throw new InvalidOperationException("The floor's child is not the state's child.");
             }
         }
         var floor = Rate(() =>
         {
-            foreach (var (position, pair) in pairs)
+            for (var i = 0; i < pairs.Length; i++)
             {
-                _sink += FloorChild(boards[position], hashes[position], weights, pair, out var copy) + copy[0];
+                var (position, pair) = pairs[i];
+                _sink += FloorChild(in boards[position], cells[position], hashes[position], weights, pair, ref slots[i & (SlotCount - 1)]);
             }
             return pairs.Length;
         });
@@ -125,7 +166,20 @@ internal static class BoardMacro
             }
             return pairs.Length;
         });
+
+        // The update proper: the child's removable and blocked pairs worked out from the parent's.
         var creationUpdate = Rate(() =>
+        {
+            foreach (var (position, pair) in pairs)
+            {
+                _sink += states[position].GetRemovePairState(pair).GetRemovablePairs().Count;
+            }
+            return pairs.Length;
+        });
+
+        // What the breadth-first search asks of its deepest level: often answered from the
+        // parent's pairs without the update.
+        var creationAnswer = Rate(() =>
         {
             foreach (var (position, pair) in pairs)
             {
@@ -136,22 +190,25 @@ internal static class BoardMacro
         Macro.Print("child_floor_per_s", floor, "1/s");
         Macro.Print("child_creations_per_s", creation, "1/s");
         Macro.Print("child_creations_updates_per_s", creationUpdate, "1/s");
+        Macro.Print("child_creations_has_pair_per_s", creationAnswer, "1/s");
         Macro.Print("creation_vs_floor", creation / floor, "x");
         Macro.Print("creation_update_vs_floor", creationUpdate / floor, "x");
+        Macro.Print("creation_has_pair_vs_floor", creationAnswer / floor, "x");
     }
 
-    private static int FloorChild(byte[] board, int hash, int[] weights, int pair, out byte[] copy)
+    private const int SlotCount = 256;
+
+    private static int FloorChild(in BoardMasks board, byte[] kinds, int hash, int[] weights, int pair, ref BoardMasks copy)
     {
         var p0 = pair / PaiPair.SIZE;
         var p1 = pair - (p0 * PaiPair.SIZE);
-        copy = (byte[])board.Clone();
+        copy = board;
+        copy.Clear(p0);
+        copy.Clear(p1);
         unchecked
         {
-            hash -= (copy[p0] * weights[p0]) + (copy[p1] * weights[p1]);
+            return hash - (kinds[p0] * weights[p0]) - (kinds[p1] * weights[p1]);
         }
-        copy[p0] = 0;
-        copy[p1] = 0;
-        return hash;
     }
 
     /// <summary>What one cell adds to the board hash per unit of its kind: 37 to the power of the cells hashed after it.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Rezazerizu;
 
@@ -15,6 +16,7 @@ namespace Rezazerizu;
 internal struct BoardMasks
 {
     public const int Stride = Point.WIDTH;
+    private const int RowSlots = 14;
 
     private RowMasks _rows;
     private ColumnMasks _columns;
@@ -120,6 +122,68 @@ internal struct BoardMasks
     private static int Above(uint mask, int bit, int ring) => BitOperations.TrailingZeroCount((mask | (1u << ring)) & ~((2u << bit) - 1));
 
     /// <summary>
+    /// True when the pair with point indexes <paramref name="p0"/> &lt; <paramref name="p1"/> is joined
+    /// by a path of at most three segments through empty cells: the answer of <see cref="Blockers"/>
+    /// without the blocking tiles, for callers that need only the answer.
+    /// </summary>
+    /// <remarks>
+    /// A tile's reach along its line (itself included) comes from one leading and one trailing zero
+    /// count. The bits beyond the ring are never set, so a reach that runs off the end of a line
+    /// takes the ring with it, and no case is needed for a line with nothing on one side. A path
+    /// turns in a column both rows reach (or a row both columns reach) whose middle leg no line
+    /// strictly between crosses; a tile's own column counts, which covers straight and adjacent
+    /// pairs too.
+    /// </remarks>
+    public readonly bool IsConnected(int width, int height, int p0, int p1)
+    {
+        CheckArguments(width, height, p0, p1);
+        ref var rows = ref Rows;
+        ref var columns = ref Columns;
+        ref var rowOf = ref MemoryMarshal.GetArrayDataReference(RowOf);
+        ref var columnOf = ref MemoryMarshal.GetArrayDataReference(ColumnOf);
+        int y0 = Unsafe.Add(ref rowOf, p0), x0 = Unsafe.Add(ref columnOf, p0), y1 = Unsafe.Add(ref rowOf, p1), x1 = Unsafe.Add(ref columnOf, p1);
+        CheckOnBoard(width, height, x0, y0, x1, y1);
+
+        // Horizontal – vertical – horizontal; y0 <= y1 since p0 < p1.
+        var reach = Reach(Unsafe.Add(ref rows, y0), x0) & Reach(Unsafe.Add(ref rows, y1), x1);
+        if (reach != 0)
+        {
+            var crossing = 0u;
+            for (var r = y0 + 1; r < y1; r++)
+            {
+                crossing |= Unsafe.Add(ref rows, r);
+            }
+            if ((reach & ~crossing) != 0)
+            {
+                return true;
+            }
+        }
+
+        // Vertical – horizontal – vertical.
+        reach = Reach(Unsafe.Add(ref columns, x0), y0) & Reach(Unsafe.Add(ref columns, x1), y1);
+        if (reach != 0)
+        {
+            int xl = Math.Min(x0, x1), xr = Math.Max(x0, x1);
+            var crossing = 0u;
+            for (var c = xl + 1; c < xr; c++)
+            {
+                crossing |= Unsafe.Add(ref columns, c);
+            }
+            return (reach & ~crossing) != 0;
+        }
+        return false;
+    }
+
+    /// <summary>The bits of a line a tile at <paramref name="bit"/> reaches, itself included.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Reach(uint line, int bit)
+    {
+        var low = 32 - BitOperations.LeadingZeroCount(line & ((1u << bit) - 1));
+        var high = bit + BitOperations.TrailingZeroCount(line >> (bit + 1));
+        return (uint)((2UL << high) - (1UL << low));
+    }
+
+    /// <summary>
     /// The connection test of a pair with point indexes <paramref name="p0"/> &lt; <paramref name="p1"/>.
     /// Returns -1 when the two cells are joined by a path of at most three segments through empty
     /// cells; otherwise writes the blocking tiles (possibly with repeats) to
@@ -130,37 +194,49 @@ internal struct BoardMasks
     /// </summary>
     public readonly int Blockers(int width, int height, int p0, int p1, Span<int> blockers)
     {
-        int x0 = ColumnOf[p0], y0 = RowOf[p0], x1 = ColumnOf[p1], y1 = RowOf[p1];
+        CheckArguments(width, height, p0, p1);
+        if (blockers.Length < BoardCells.MaxBlockers)
+        {
+            throw new ArgumentException("The span is shorter than the most blocking tiles a pair has.", nameof(blockers));
+        }
+        ref var rows = ref Rows;
+        ref var columns = ref Columns;
+        ref var written = ref MemoryMarshal.GetReference(blockers);
+        ref var rowOf = ref MemoryMarshal.GetArrayDataReference(RowOf);
+        ref var columnOf = ref MemoryMarshal.GetArrayDataReference(ColumnOf);
+        int y0 = Unsafe.Add(ref rowOf, p0), x0 = Unsafe.Add(ref columnOf, p0), y1 = Unsafe.Add(ref rowOf, p1), x1 = Unsafe.Add(ref columnOf, p1);
+        CheckOnBoard(width, height, x0, y0, x1, y1);
+        uint row0 = Unsafe.Add(ref rows, y0), row1 = Unsafe.Add(ref rows, y1);
+        uint column0 = Unsafe.Add(ref columns, x0), column1 = Unsafe.Add(ref columns, x1);
         var n = 0;
 
         if (y0 == y1)
         {
-            var between = _rows[y0] & Between(x0, x1);
+            var between = row0 & Between(x0, x1);
             if (between == 0)
             {
                 return -1;
             }
-            blockers[n++] = (y0 * Stride) + BitOperations.TrailingZeroCount(between);
+            Unsafe.Add(ref written, n++) = (y0 * Stride) + BitOperations.TrailingZeroCount(between);
         }
         if (x0 == x1)
         {
-            var between = _columns[x0] & Between(y0, y1);
+            var between = column0 & Between(y0, y1);
             if (between == 0)
             {
                 return -1;
             }
-            blockers[n++] = (BitOperations.TrailingZeroCount(between) * Stride) + x0;
+            Unsafe.Add(ref written, n++) = (BitOperations.TrailingZeroCount(between) * Stride) + x0;
         }
 
         // Horizontal – vertical – horizontal: how far both rows are free to the left and right.
-        uint row0 = _rows[y0], row1 = _rows[y1];
         int a0 = Below(row0, x0), a1 = Below(row1, x1);
         var lx = Math.Max(a0, a1);
         if (lx == 0)
         {
             return -1;
         }
-        blockers[n++] = (a0 == lx ? y0 : y1) * Stride + lx;
+        Unsafe.Add(ref written, n++) = ((a0 == lx ? y0 : y1) * Stride) + lx;
         var ring = width + 1;
         int b0 = Above(row0, x0, ring), b1 = Above(row1, x1, ring);
         var rx = Math.Min(b0, b1);
@@ -168,14 +244,14 @@ internal struct BoardMasks
         {
             return -1;
         }
-        blockers[n++] = (b0 == rx ? y0 : y1) * Stride + rx;
+        Unsafe.Add(ref written, n++) = ((b0 == rx ? y0 : y1) * Stride) + rx;
         if (rx - lx > 1)
         {
             // Column u's leg is free when no row strictly between y0 and y1 has a tile in it.
             var crossing = 0u;
             for (var r = y0 + 1; r < y1; r++)
             {
-                crossing |= _rows[r];
+                crossing |= Unsafe.Add(ref rows, r);
             }
             if ((Between(lx, rx) & ~crossing) != 0)
             {
@@ -184,19 +260,18 @@ internal struct BoardMasks
             var below = ~((2u << y0) - 1);
             for (var u = lx + 1; u < rx; u++)
             {
-                blockers[n++] = (BitOperations.TrailingZeroCount(_columns[u] & below) * Stride) + u;
+                Unsafe.Add(ref written, n++) = (BitOperations.TrailingZeroCount(Unsafe.Add(ref columns, u) & below) * Stride) + u;
             }
         }
 
         // Vertical – horizontal – vertical.
-        uint column0 = _columns[x0], column1 = _columns[x1];
         int c0 = Below(column0, y0), c1 = Below(column1, y1);
         var ty = Math.Max(c0, c1);
         if (ty == 0)
         {
             return -1;
         }
-        blockers[n++] = (ty * Stride) + (c0 == ty ? x0 : x1);
+        Unsafe.Add(ref written, n++) = (ty * Stride) + (c0 == ty ? x0 : x1);
         var bottom = height + 1;
         int d0 = Above(column0, y0, bottom), d1 = Above(column1, y1, bottom);
         var by = Math.Min(d0, d1);
@@ -204,15 +279,14 @@ internal struct BoardMasks
         {
             return -1;
         }
-        blockers[n++] = (by * Stride) + (d0 == by ? x0 : x1);
+        Unsafe.Add(ref written, n++) = (by * Stride) + (d0 == by ? x0 : x1);
         if (by - ty > 1)
         {
-            var xl = Math.Min(x0, x1);
-            var xr = Math.Max(x0, x1);
+            int xl = Math.Min(x0, x1), xr = Math.Max(x0, x1);
             var crossing = 0u;
             for (var c = xl + 1; c < xr; c++)
             {
-                crossing |= _columns[c];
+                crossing |= Unsafe.Add(ref columns, c);
             }
             if ((Between(ty, by) & ~crossing) != 0)
             {
@@ -221,13 +295,47 @@ internal struct BoardMasks
             var right = ~((2u << xl) - 1);
             for (var r = ty + 1; r < by; r++)
             {
-                blockers[n++] = (r * Stride) + BitOperations.TrailingZeroCount(_rows[r] & right);
+                Unsafe.Add(ref written, n++) = (r * Stride) + BitOperations.TrailingZeroCount(Unsafe.Add(ref rows, r) & right);
             }
         }
         return n;
     }
 
-    [InlineArray(14)]
+    /// <summary>
+    /// The connection tests index the masks without bounds checks, so they check once that the pair
+    /// lies on the largest board and the size fits it; every line they touch then lies inside.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CheckArguments(int width, int height, int p0, int p1)
+    {
+        if ((uint)p0 >= BoardCells.Length || (uint)p1 >= BoardCells.Length || (uint)width > Stride - 2 || (uint)height > RowSlots - 2)
+        {
+            ThrowOutside();
+        }
+    }
+
+    /// <summary>
+    /// Both cells lie on the board or its ring, so every scan stops at the ring and writes at most
+    /// <see cref="BoardCells.MaxBlockers"/> tiles.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CheckOnBoard(int width, int height, int x0, int y0, int x1, int y1)
+    {
+        if ((uint)x0 > (uint)(width + 1) || (uint)x1 > (uint)(width + 1) || (uint)y0 > (uint)(height + 1) || (uint)y1 > (uint)(height + 1))
+        {
+            ThrowOutside();
+        }
+    }
+
+    private static void ThrowOutside() =>
+        throw new ArgumentOutOfRangeException(null, "The pair or the size lies outside the largest board.");
+
+    /// <summary>The first row mask, for indexing without bounds checks once the index is known to fit.</summary>
+    private readonly ref uint Rows => ref Unsafe.As<RowMasks, uint>(ref Unsafe.AsRef(in _rows));
+
+    private readonly ref ushort Columns => ref Unsafe.As<ColumnMasks, ushort>(ref Unsafe.AsRef(in _columns));
+
+    [InlineArray(RowSlots)]
     private struct RowMasks
     {
         private uint _row;

@@ -3,8 +3,9 @@ using Rezazerizu;
 namespace Tallowick.Tests;
 
 /// <summary>
-/// The bit-mask board against the flat board's line scans: the same verdict, the same blocking
-/// tiles in the same order, and the same open tiles, on boards emptied at random.
+/// The bit-mask board against the flat board's line scans: the same verdict (from the test that
+/// returns the blocking tiles and from the one that only answers), the same blocking tiles in the
+/// same order, and the same open tiles, on boards emptied at random.
 /// </summary>
 public sealed class BoardMasksTests
 {
@@ -13,7 +14,7 @@ public sealed class BoardMasksTests
 
     [Theory]
     [MemberData(nameof(PlayableSizes))]
-    public void Blockers_RandomlyEmptiedBoards_MatchTheLineScans(StageSize size)
+    public void ConnectionTests_RandomlyEmptiedBoards_MatchTheLineScans(StageSize size)
     {
         var random = new Random((int)size * 31);
         int width = size.GetWidth(), height = size.GetHeight();
@@ -57,6 +58,7 @@ public sealed class BoardMasksTests
                         var n = BoardCells.Blockers(cells, width, height, pair, expected);
                         var m = masks.Blockers(width, height, tiles[i], tiles[j], actual);
                         Assert.Equal(n, m);
+                        Assert.Equal(n < 0, masks.IsConnected(width, height, tiles[i], tiles[j]));
                         if (n > 0)
                         {
                             Assert.Equal(expected[..n].ToArray(), actual[..m].ToArray());
@@ -77,5 +79,21 @@ public sealed class BoardMasksTests
         Assert.True(masks.Has(Point.GetIndex(0, 0)));
         Assert.True(masks.Has(Point.GetIndex(1, 1)));
         Assert.Equal("一　\n三四", Solver.PaiArray2String(BoardCells.ToArray(masks.ToCells(cells), 2, 2)));
+    }
+
+    [Theory]
+    // A point beyond the largest board, points beyond a smaller board's ring, and sizes wider or
+    // taller than the largest board.
+    [InlineData(17, 8, 20, BoardCells.Length)]
+    [InlineData(8, 8, 20, 35)]
+    [InlineData(8, 6, 20, 20 + (19 * 8))]
+    [InlineData(17, 8, -1, 40)]
+    [InlineData(18, 8, 20, 40)]
+    [InlineData(17, 13, 20, 40)]
+    public void ConnectionTests_OutsideTheLargestBoard_AreRefused(int width, int height, int p0, int p1)
+    {
+        var masks = BoardMasks.FromCells(BoardCells.FromArray(Solver.String2PaiArray("一二\n三四")));
+        Assert.Throws<ArgumentOutOfRangeException>(() => masks.IsConnected(width, height, p0, p1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => masks.Blockers(width, height, p0, p1, new int[BoardCells.MaxBlockers]));
     }
 }

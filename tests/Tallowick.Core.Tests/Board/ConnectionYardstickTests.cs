@@ -103,12 +103,20 @@ public sealed class ConnectionYardstickTests
         private readonly byte[] _boardCells = BoardCells.FromArray(board);
         private readonly byte[] _plain = PlainConnectionScan.Cells(board);
         private readonly uint[] _masks = BitMaskConnection.Masks(board);
+        private readonly BoardMasks _boardMasks = BoardMasks.FromCells(BoardCells.FromArray(board));
 
         public bool ProjectsTest(int x0, int y0, int x1, int y1)
         {
             Span<int> blockers = stackalloc int[BoardCells.MaxBlockers];
-            var pair = PaiPair.GetIndex(Point.GetIndex(x0, y0), Point.GetIndex(x1, y1));
-            return BoardCells.Blockers(_boardCells, _width, _height, pair, blockers) < 0;
+            int p0 = Point.GetIndex(x0, y0), p1 = Point.GetIndex(x1, y1);
+            var pair = PaiPair.GetIndex(p0, p1);
+            var connected = BoardCells.Blockers(_boardCells, _width, _height, pair, blockers) < 0;
+
+            // The benchmark times the bit-mask board's tests, so they must give the same answer.
+            (p0, p1) = (Math.Min(p0, p1), Math.Max(p0, p1));
+            Assert.True(connected == _boardMasks.Blockers(_width, _height, p0, p1, blockers) < 0, $"bit-mask board's blockers ({x0},{y0})-({x1},{y1})");
+            Assert.True(connected == _boardMasks.IsConnected(_width, _height, p0, p1), $"bit-mask board's answer ({x0},{y0})-({x1},{y1})");
+            return connected;
         }
 
         public void AssertYardsticks(int x0, int y0, int x1, int y1, bool expected)
