@@ -468,7 +468,7 @@ public sealed class GameManager : GameManagerBase
             stage.Remove(history[i]);
         }
         PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
-        RecordManager.Fail(stage.StageSize, stage.Difficulty);
+        BoardRecords.Fail(stage.StageSize, stage.Difficulty);
         PaiManager.SetPaiArray(stage);
         Status = STATUS.READY;
         StoreMoment(withRecords: true);
@@ -730,7 +730,7 @@ public sealed class GameManager : GameManagerBase
         UIManager.DialogController.ShowOkDialog(
             GameTexts.UnsolvableTitle.Value,
             (isDaily ? GameTexts.DailyUnsolvable : GameTexts.CodeUnsolvable).Value,
-            "OK",
+            GameTexts.Ok.Value,
             false,
             _ =>
             {
@@ -824,7 +824,6 @@ public sealed class GameManager : GameManagerBase
         Status = STATUS.PAUSE;
         ShowTime();
         var r = BoardRecords[stage.StageSize, stage.Difficulty];
-        var inv = CultureInfo.InvariantCulture;
         var best = r.HasBestTime ? Tools.GetPlayingTimeString(r.ClearTime) : "-";
         UIManager.ShowStartDialog(GivenBoard.Instance.StartMessage(stage, r) ?? GameTexts.PlayStageInfo.Format(
             stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty), best, r.ClearStreaksCount, r.MaxClearStreaksCount,
@@ -1017,7 +1016,6 @@ public sealed class GameManager : GameManagerBase
     {
         var stage = RequireStage();
         var r = BoardRecords[stage.StageSize, stage.Difficulty];
-        var inv = CultureInfo.InvariantCulture;
         var message = GameTexts.PlayResultCleared.Format(stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty));
         var best = r.ClearCount != 0 ? r.ClearTime : 0;
         if (clearTime == best)
