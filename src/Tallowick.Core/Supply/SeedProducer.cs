@@ -192,12 +192,15 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
     public Stage? ProveBoard(BoardCode code)
     {
         PlatformServices.Log.Log("Try prove board {0}", code);
-        var route = Prove(code.StageSize, code.Seed, out var ratio);
+        // Branches are sampled from the code's own generator, not the one every search shares, so
+        // the same code gives the same verdict, route and ratio on every machine (unless a time box
+        // ends a search first): every player gets the same board of the day.
+        var route = Prove(code.StageSize, code.Seed, out var ratio, new SeededRandom(code.Seed));
         return route is null ? null : new Stage(code.StageSize, code.Difficulty, code.Seed, code.ShuffleSeed, ratio, route);
     }
 
     // The layout alone decides solvability: the kind shuffle renames kinds consistently.
-    private PaiPair[]? Prove(StageSize stageSize, int seed, out double solveRatio)
+    private PaiPair[]? Prove(StageSize stageSize, int seed, out double solveRatio, SeededRandom? sampler = null)
     {
         solveRatio = 0;
         var state = new State(_randomizer.Create(stageSize, seed));
@@ -208,6 +211,7 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
                 return null;
             }
             var research = GetMultistageMixedResearch(state);
+            research.Sampler = sampler;
             research.DoCalculate();
             if (research.IsCanceled || IsStopRequested || _isRestartRequested())
             {

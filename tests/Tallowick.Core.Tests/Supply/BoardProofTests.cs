@@ -75,6 +75,22 @@ public sealed class BoardProofTests
         Assert.Equal(0, stage.GetRemainStepCount());
     }
 
+    [Fact]
+    public void ProveBoard_SameCodeTwice_GivesTheSameRouteAndRatioWhateverOtherSearchesDrew()
+    {
+        var code = new BoardCode(StageSize.P8_10, Difficulty.NORMAL, InitialLine(StageSize.P8_10), 4242);
+
+        var first = new SeedProducer().ProveBoard(code);
+        // A stocked seed's proof samples from the generator every search shares, moving it on.
+        _ = new SeedProducer().InflateStageData(new RecordKey(StageSize.L17_8, Difficulty.EASY), InitialLine(StageSize.L17_8), 0.5);
+        var second = new SeedProducer().ProveBoard(code);
+
+        Assert.NotNull(first);
+        Assert.NotNull(second);
+        Assert.Equal(first.DifficultyRate, second.DifficultyRate);
+        Assert.Equal(first.SampleSolveRoute, second.SampleSolveRoute);
+    }
+
     private static int InitialLine(StageSize size)
     {
         using var stream = typeof(SeedProducer).Assembly.GetManifestResourceStream("Data/initial")!;
