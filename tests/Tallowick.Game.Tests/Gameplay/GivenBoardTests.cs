@@ -108,11 +108,7 @@ public sealed class GivenBoardTests
     public void CodeBoard_ClearedAfterARestart_CountsInTheCodesRecordsOnly()
     {
         using var game = GameHarness.WithSettings(LockType.LOCK);
-        game.Click("PlayCodeButton");
-        game.Type(Code.ToString());
-        game.Click("CodePlayButton");
-        game.WaitForStartDialog();
-        game.Click("StartOkButton");
+        StartCodeBoard(game);
         game.PlayRoute(3);
 
         // The next start resumes the board, and it still counts apart.
@@ -140,11 +136,7 @@ public sealed class GivenBoardTests
     public void StockBoard_AfterACodeBoard_CountsInTheStocksRecordsAgain()
     {
         using var game = GameHarness.WithSettings(LockType.LOCK);
-        game.Click("PlayCodeButton");
-        game.Type(Code.ToString());
-        game.Click("CodePlayButton");
-        game.WaitForStartDialog();
-        game.Click("StartOkButton");
+        StartCodeBoard(game);
         game.PlayRoute();
         game.Click("StartOkButton");
 
@@ -283,6 +275,16 @@ public sealed class GivenBoardTests
         Assert.Null(streak.LastDay);
         Assert.Contains("0 日連続", game.Find<Text>("DailyInfoText").Value);
         Assert.Contains(game.Store.Keys, k => k.StartsWith(Tools.FilePreFix + DailyStreak.FileName + Tools.UnreadableSuffix, StringComparison.Ordinal));
+    }
+
+    // Plays the code from the title up to the first move of its board.
+    private static void StartCodeBoard(GameHarness game)
+    {
+        game.Click("PlayCodeButton");
+        game.Type(Code.ToString());
+        game.Click("CodePlayButton");
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
     }
 
     private static int InitialSeed(StageSize size)
