@@ -19,12 +19,13 @@ internal static class BoardMacro
     public static void Run()
     {
         var work = new BoardWorkload(games: 200, seed: 20261222);
-        MeasureConnection(work);
-        MeasureChildren(work);
+        var limit = MeasureConnection(work);
+        MeasureChildren(work, limit);
         GC.KeepAlive(_sink);
     }
 
-    private static void MeasureConnection(BoardWorkload work)
+    /// <summary>Returns the bit-mask limit's rate, the fastest connection test there is.</summary>
+    private static double MeasureConnection(BoardWorkload work)
     {
         var boards = work.Arrays.Select(a => BoardMasks.FromCells(BoardCells.FromArray(a))).ToArray();
         var cells = work.Arrays.Select(BoardCells.FromArray).ToArray();
@@ -113,9 +114,10 @@ internal static class BoardMacro
         Macro.Print("connection_answer_vs_plain_scan", answer / scan, "x");
         Macro.Print("connection_answer_vs_bit_mask", answer / limit, "x");
         Macro.Print("bit_mask_vs_plain_scan", limit / scan, "x");
+        return limit;
     }
 
-    private static void MeasureChildren(BoardWorkload work)
+    private static void MeasureChildren(BoardWorkload work, double connectionLimit)
     {
         // Every removable pair of every position: the children a search makes.
         var children = new List<(int Position, int Pair)>();
@@ -187,6 +189,17 @@ internal static class BoardMacro
             }
             return pairs.Length;
         });
+        // The most any update could do: the floor, plus one connection test at the bit-mask limit
+        // for every pair whose answer the parent does not give — a pair whose tiles have just both
+        // opened, or one that was blocked and is now removable. A pair removable in the parent stays
+        // so, and one that stays blocked might be known to without a test, so neither is counted.
+        var decided = 0L;
+        foreach (var (position, pair) in pairs)
+        {
+            decided += DecidedPairs(states[position], states[position].GetRemovePairState(pair));
+        }
+        var perUpdate = (double)decided / pairs.Length;
+        var bound = 1 / ((1 / floor) + (perUpdate / connectionLimit));
         Macro.Print("child_floor_per_s", floor, "1/s");
         Macro.Print("child_creations_per_s", creation, "1/s");
         Macro.Print("child_creations_updates_per_s", creationUpdate, "1/s");
@@ -194,6 +207,27 @@ internal static class BoardMacro
         Macro.Print("creation_vs_floor", creation / floor, "x");
         Macro.Print("creation_update_vs_floor", creationUpdate / floor, "x");
         Macro.Print("creation_has_pair_vs_floor", creationAnswer / floor, "x");
+        Macro.Print("update_decided_pairs_mean", perUpdate, "");
+        Macro.Print("child_update_bound_per_s", bound, "1/s");
+        Macro.Print("creation_update_bound_vs_floor", bound / floor, "x");
+        Macro.Print("creation_update_vs_bound", creationUpdate / bound, "x");
+    }
+
+    /// <summary>The pairs of the child whose answer its parent's sets do not give.</summary>
+    private static int DecidedPairs(State parent, State child)
+    {
+        var removable = parent.GetRemovablePairs();
+        var blocked = parent.GetCheckablePairs();
+        var count = 0;
+        foreach (var pair in child.GetRemovablePairs())
+        {
+            count += removable.Contains(pair) ? 0 : 1;
+        }
+        foreach (var pair in child.GetCheckablePairs())
+        {
+            count += removable.Contains(pair) || blocked.Contains(pair) ? 0 : 1;
+        }
+        return count;
     }
 
     private const int SlotCount = 256;

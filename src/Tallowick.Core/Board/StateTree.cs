@@ -17,8 +17,9 @@ internal sealed class StateTree
         Height = height;
         Kinds = cells;
 
-        // Tiles of each kind, column by column: the order base pairs are formed in.
-        var kindLists = new List<int>?[36];
+        // Tiles of each kind, column by column: the order base pairs are formed in. The tables are
+        // filled by counting, since every search builds one tree per board it starts from.
+        var kindCount = new int[KindSlots];
         var slotOfPoint = new int[BoardCells.Length];
         Array.Fill(slotOfPoint, -1);
         var tiles = 0;
@@ -28,58 +29,74 @@ internal sealed class StateTree
             {
                 var p = Point.GetIndex(x, y);
                 var kind = cells[p];
-                if (kind == 0)
+                if (kind != 0)
                 {
-                    continue;
+                    kindCount[kind]++;
+                    slotOfPoint[p] = tiles++;
                 }
-                (kindLists[kind] ??= []).Add(p);
-                slotOfPoint[p] = tiles++;
             }
         }
         TileCount = tiles;
         SlotOfPoint = slotOfPoint;
 
-        var pairIndex = new List<int>();
-        var perSlot = new List<int>[tiles];
-        for (var i = 0; i < tiles; i++)
+        var kindStart = new int[KindSlots + 1];
+        var pairCount = 0;
+        for (var kind = 0; kind < KindSlots; kind++)
         {
-            perSlot[i] = [];
+            kindStart[kind + 1] = kindStart[kind] + kindCount[kind];
+            pairCount += kindCount[kind] * (kindCount[kind] - 1) / 2;
         }
-        foreach (var list in kindLists)
+        var byKind = new int[tiles];
+        var kindFill = kindStart[..KindSlots];
+        for (var x = 0; x < width; x++)
         {
-            if (list is null)
+            for (var y = 0; y < height; y++)
             {
-                continue;
-            }
-            for (var i = 0; i < list.Count; i++)
-            {
-                for (var j = i + 1; j < list.Count; j++)
+                var p = Point.GetIndex(x, y);
+                if (cells[p] != 0)
                 {
-                    var id = pairIndex.Count;
-                    pairIndex.Add(PaiPair.GetIndex(list[i], list[j]));
-                    perSlot[slotOfPoint[list[i]]].Add(id);
-                    perSlot[slotOfPoint[list[j]]].Add(id);
+                    byKind[kindFill[cells[p]]++] = p;
                 }
             }
         }
-        PairCount = pairIndex.Count;
-        PairIndex = [.. pairIndex];
-        Point0 = new int[PairCount];
-        Point1 = new int[PairCount];
-        for (var id = 0; id < PairCount; id++)
-        {
-            Point0[id] = PairIndex[id] / PaiPair.SIZE;
-            Point1[id] = PairIndex[id] % PaiPair.SIZE;
-        }
+
+        // A tile takes part in one pair with every other tile of its kind; pair numbers are handed
+        // out in rising order, so each tile's list comes out in pair-number order.
+        PairCount = pairCount;
+        PairIndex = new int[pairCount];
+        Point0 = new int[pairCount];
+        Point1 = new int[pairCount];
         SlotPairStart = new int[tiles + 1];
-        var flat = new List<int>();
-        for (var i = 0; i < tiles; i++)
+        for (var p = 0; p < BoardCells.Length; p++)
         {
-            SlotPairStart[i] = flat.Count;
-            flat.AddRange(perSlot[i]);
+            if (slotOfPoint[p] >= 0)
+            {
+                SlotPairStart[slotOfPoint[p] + 1] = kindCount[cells[p]] - 1;
+            }
         }
-        SlotPairStart[tiles] = flat.Count;
-        SlotPairs = [.. flat];
+        for (var slot = 0; slot < tiles; slot++)
+        {
+            SlotPairStart[slot + 1] += SlotPairStart[slot];
+        }
+        SlotPairs = new int[SlotPairStart[tiles]];
+        var slotFill = SlotPairStart[..tiles];
+        var id = 0;
+        for (var kind = 0; kind < KindSlots; kind++)
+        {
+            for (var i = kindStart[kind]; i < kindStart[kind + 1]; i++)
+            {
+                for (var j = i + 1; j < kindStart[kind + 1]; j++)
+                {
+                    int p0 = byKind[i], p1 = byKind[j];
+                    PairIndex[id] = PaiPair.GetIndex(p0, p1);
+                    Point0[id] = PairIndex[id] / PaiPair.SIZE;
+                    Point1[id] = PairIndex[id] % PaiPair.SIZE;
+                    SlotPairs[slotFill[slotOfPoint[p0]]++] = id;
+                    SlotPairs[slotFill[slotOfPoint[p1]]++] = id;
+                    id++;
+                }
+            }
+        }
 
         Words = Math.Max(1, (PairCount + 63) >> 6);
         Blocked = new ulong[TileCount * Words];
@@ -100,6 +117,9 @@ internal sealed class StateTree
             }
         }
     }
+
+    /// <summary>Kinds a cell can hold, the empty kind 0 included.</summary>
+    private const int KindSlots = 36;
 
     /// <summary>
     /// The initial board in its flat form. A cell only ever loses its tile, so where a state still
