@@ -946,16 +946,12 @@ public sealed class GameManager : GameManagerBase
         PlaySound(isCleared ? SoundEffect.Clear : SoundEffect.DeadEnd);
         if (!isCleared)
         {
+            // A board that is not recorded counts nothing, but a stuck one is still called stuck.
             if (condition.IsRecordAvailable)
             {
                 BoardRecords.Fail(stage.StageSize, stage.Difficulty);
-                UIManager.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
             }
-            else
-            {
-                // A board that is not recorded ends under the same title, cleared or stuck.
-                UIManager.ShowStageEndMenu(GameTexts.PlayCleared.Value);
-            }
+            UIManager.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
         }
         else
         {

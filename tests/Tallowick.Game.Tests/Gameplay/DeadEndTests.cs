@@ -116,6 +116,31 @@ public sealed class DeadEndTests
     }
 
     [Fact]
+    public void DeadEnd_OnABoardPlayedAgain_IsCalledStuckAndCountsNothing()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        game.StartBoard();
+        game.Click("MenuButton");
+        game.Click("RestartButton");
+        game.Click("YesButton");
+        game.App.RunFrames(2);
+        game.Click("StartOkButton");
+        var before = Record();
+
+        PlayIntoDeadEnd(game);
+        while (game.IsShown("ReturnPlayButton"))
+        {
+            game.Click("ReturnPlayButton");
+            PlayIntoDeadEnd(game);
+        }
+
+        Assert.Equal("手詰まり!", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
+        Assert.True(game.IsShown("AnalyseButton"));
+        var after = Record();
+        Assert.Equal((before.PlayCount, before.ClearCount, before.IsPlaying), (after.PlayCount, after.ClearCount, after.IsPlaying));
+    }
+
+    [Fact]
     public void DeadEnd_QuitThere_NextStartComesBackToItWithTheFailureStillWaiting()
     {
         using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
