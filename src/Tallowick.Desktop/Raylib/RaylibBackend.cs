@@ -493,7 +493,36 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
         if ((turnedWidth, turnedHeight) != (width, height))
         {
+            var position = RL.GetWindowPosition();
+            var monitorPosition = RL.GetMonitorPosition(monitor);
+            var (x, y) = KeptOnMonitor((int)position.X, (int)position.Y, width, height, turnedWidth, turnedHeight,
+                (int)monitorPosition.X, (int)monitorPosition.Y, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
             RL.SetWindowSize(turnedWidth, turnedHeight);
+            RL.SetWindowPosition(x, y);
+        }
+    }
+
+    /// <summary>
+    /// Where a window at (<paramref name="x"/>, <paramref name="y"/>) goes when it is resized: its
+    /// centre stays put, unless that puts an edge off the monitor; it is then centred on the monitor
+    /// along that axis. Turning a landscape window upright otherwise leaves its top where it was and
+    /// the bottom, with the buttons there, below the screen.
+    /// </summary>
+    internal static (int X, int Y) KeptOnMonitor(int x, int y, int width, int height, int newWidth, int newHeight,
+        int monitorX, int monitorY, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return (x, y);
+        }
+        return (Keep(x, width, newWidth, monitorX, monitorWidth), Keep(y, height, newHeight, monitorY, monitorHeight));
+
+        static int Keep(int start, int length, int newLength, int monitorStart, int monitorLength)
+        {
+            var kept = start + ((length - newLength) / 2);
+            return kept >= monitorStart && kept + newLength <= monitorStart + monitorLength
+                ? kept
+                : monitorStart + ((monitorLength - newLength) / 2);
         }
     }
 
