@@ -838,16 +838,17 @@ public sealed class GameManager : GameManagerBase
         var condition = RequirePlayingCondition();
         if (condition.IsRecordAvailable)
         {
+            // A resumed game left the stock, and was counted, when it was first dealt.
             if (!GameSettings.IsPlayingGame)
             {
                 var stage = RequireStage();
                 BoardRecords.StartPlay(stage.StageSize, stage.Difficulty);
                 GivenBoard.Instance.CountDailyPlay();
-            }
-            // A board asked for by name never came from the stock.
-            if (GivenBoard.Instance.Origin == BoardOrigin.Stock)
-            {
-                StageManager.ConsumeStage();
+                // A board asked for by name never came from the stock.
+                if (GivenBoard.Instance.Origin == BoardOrigin.Stock)
+                {
+                    StageManager.ConsumeStage();
+                }
             }
         }
         GameSettings.IsPlayingGame = true;

@@ -1,6 +1,7 @@
 using Tallowick.Engine;
 using Tallowick.Gameplay;
 using Tallowick.Storage;
+using Tallowick.Supply;
 using Rezazerizu;
 
 namespace Tallowick.Tests.Gameplay;
@@ -65,6 +66,29 @@ public sealed class GameManagerTests
         game.Backend.Pause(true);
         game.App.RunFrames(2);
         Assert.Equal("21000", game.Store.GetString(PlayingCondition.PLAYING_TIME, string.Empty));
+    }
+
+    [Fact]
+    public void Resume_TakesNoBoardFromTheStock()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute(2);
+        var key = new RecordKey(StageSize.P8_10, Difficulty.EASY);
+        var stocked = StageManager.Instance.GetStoredSeeds(key).Select(s => s.Seed).ToArray();
+        Assert.NotEmpty(stocked);
+        game.Backend.RequestQuit();
+        game.App.RunFrames(2);
+
+        game.Relaunch();
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+        game.App.RunFrames(2);
+
+        // The resumed board left the stock when it was first dealt; the next one is still first in line.
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+        Assert.Equal(2, game.Game.Stage!.GetRemovedHistory().Length);
+        Assert.Equal(stocked[0], StageManager.Instance.GetStoredSeeds(key)[0].Seed);
     }
 
     [Fact]
