@@ -61,7 +61,8 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private bool _isSavePending;
     private bool _lastSaveFailed;
     private int _failedSaves;
-    private volatile string? _saveProblem;
+    // The words and the kind of the last failed save together, so a reader never sees one without the other.
+    private volatile SaveFailure? _saveProblem;
 
     /// <summary>
     /// Opens (or creates) the store at the path. A file that is not this store is renamed aside
@@ -108,7 +109,9 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Rows whose stored kind or value could not be read; they are kept aside under their own keys, never overwritten.</summary>
     public int SkippedRowCount { get; private set; }
 
-    public string? SaveProblem => _saveProblem;
+    public string? SaveProblem => _saveProblem?.Text;
+
+    public SaveProblemKind SaveProblemKind => _saveProblem?.Kind ?? SaveProblemKind.None;
 
     /// <summary>A snapshot of the keys, in no particular order.</summary>
     public IReadOnlyList<string> Keys
@@ -278,7 +281,7 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private SqliteConnection Connection => _connection ?? throw new InvalidOperationException("The store has no usable file: " + _saveProblem);
+    private SqliteConnection Connection => _connection ?? throw new InvalidOperationException("The store has no usable file: " + SaveProblem);
 
     private void ReleaseHold()
     {
@@ -367,7 +370,7 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _lastSaveFailed = true;
         _failedSaves++;
         var problem = Describe(failure);
-        if (problem != _saveProblem)
+        if (problem != SaveProblem)
         {
             _log?.Warning(
                 "Store {0} could not save ({1} changes kept in memory for the next save): {2} ({3})",
@@ -376,7 +379,7 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 problem,
                 failure.Message);
         }
-        _saveProblem = problem;
+        _saveProblem = new SaveFailure(problem, Classify(failure));
     }
 
     private void WriteDirty(SqliteConnection connection, int busyWaitMilliseconds)
@@ -513,6 +516,18 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         SqliteException { SqliteErrorCode: SqliteIoError } => "the disk reported an error",
         SqliteException e => e.Message,
         _ => failure.Message,
+    };
+
+    /// <summary>The kind of a save's failure; one wrapped on the way (a new file that could not be started) is the kind of its cause.</summary>
+    private static SaveProblemKind Classify(Exception failure) => failure switch
+    {
+        SqliteException e when IsBusy(e) => SaveProblemKind.Busy,
+        SqliteException { SqliteErrorCode: SqliteFull } or SqliteException { SqliteExtendedErrorCode: SqliteShmSize } => SaveProblemKind.DiskFull,
+        SqliteException { SqliteErrorCode: SqliteReadOnly } => SaveProblemKind.ReadOnly,
+        SqliteException { SqliteErrorCode: SqliteIoError } => SaveProblemKind.DiskError,
+        StoreUnavailableException { InnerException: { } cause } => Classify(cause),
+        UnauthorizedAccessException => SaveProblemKind.ReadOnly,
+        _ => SaveProblemKind.Unknown,
     };
 
     /// <summary>
@@ -862,6 +877,8 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     }
 
     private readonly record struct Entry(StoreEntryKind Kind, string? Text, double Number);
+
+    private sealed record SaveFailure(string Text, SaveProblemKind Kind);
 
     /// <summary>A row this store cannot read: its key exactly as stored, and as text.</summary>
     private readonly record struct UntypedRow(object RawKey, string KeyText);

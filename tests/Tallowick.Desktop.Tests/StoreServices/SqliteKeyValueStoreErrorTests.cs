@@ -153,16 +153,16 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(DbPath));
     }
 
-    public static TheoryData<string> SaveFailures => new()
+    public static TheoryData<string, SaveProblemKind> SaveFailures => new()
     {
-        "locked by another program",
-        "disk full",
-        "file removed while running",
+        { "locked by another program", SaveProblemKind.Busy },
+        { "disk full", SaveProblemKind.DiskFull },
+        { "file removed while running", SaveProblemKind.None },
     };
 
     [Theory]
     [MemberData(nameof(SaveFailures))]
-    public void Save_DiskRefuses_IsReportedKeepsTheChangesAndTheNextSaveWritesThem(string failure)
+    public void Save_DiskRefuses_IsReportedKeepsTheChangesAndTheNextSaveWritesThem(string failure, SaveProblemKind kind)
     {
         WriteSoundStore();
         var options = failure == "disk full" ? Quick with { MaxPageCount = 20 } : Quick;
@@ -199,11 +199,14 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         {
             // Memory holds every entry: a new file at the same place loses nothing.
             Assert.Null(store.SaveProblem);
+            Assert.Equal(kind, store.SaveProblemKind);
         }
         else
         {
             Assert.NotNull(store.SaveProblem);
             Assert.DoesNotContain('\n', store.SaveProblem);
+            // The kind lets the game say it in the player's language.
+            Assert.Equal(kind, store.SaveProblemKind);
             Assert.Contains(log.Lines, l => l.Contains("could not save", StringComparison.Ordinal));
             Assert.True(firstSave < TimeSpan.FromSeconds(10), "a failing save held the game for " + firstSave);
             store.Save();
@@ -212,6 +215,7 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
             store.DeleteKey("big");
             store.Save();
             Assert.Null(store.SaveProblem);
+            Assert.Equal(SaveProblemKind.None, store.SaveProblemKind);
             Assert.Contains(log.Lines, l => l.Contains("saved again", StringComparison.Ordinal));
         }
         store.Dispose();
