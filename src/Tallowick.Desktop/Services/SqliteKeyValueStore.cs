@@ -88,11 +88,17 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 MoveAside(Path + suffix, "not a file");
             }
         }
-        SetAsideJournalWithoutStore();
-        var problem = OpenExisting();
+        var isSomethingAside = SetAsideJournalWithoutStore();
+        var problem = OpenExisting(out var isEveryEntryRead);
         if (problem is not null)
         {
             StartOver(problem);
+        }
+        // The game goes on without what was kept aside; the player is told so. A file that was
+        // read whole (only not writable) and kept aside loses nothing and needs no word.
+        if (isSomethingAside || (problem is not null && !isEveryEntryRead) || _untyped.Count > 0)
+        {
+            SetAsideNotice.Note(this);
         }
         if (_dirty.Count > 0 || _untyped.Count > 0)
         {
@@ -534,10 +540,11 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// Opens the file when it is this store and loads it; returns why it is not, or null. Errors
     /// of the machine (a lock held elsewhere, a full disk) are thrown, since the file may be sound.
     /// </summary>
-    private string? OpenExisting()
+    private string? OpenExisting(out bool isEveryEntryRead)
     {
         for (var attempt = 0; ; attempt++)
         {
+            isEveryEntryRead = false;
             SqliteConnection? connection = null;
             try
             {
@@ -547,6 +554,7 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 {
                     Load(connection);
                 }
+                isEveryEntryRead = problem is null;
                 if (problem is null)
                 {
                     if (raw.sqlite3_db_readonly(connection.Handle!, "main") == 1)
@@ -666,7 +674,7 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Opens a new, empty file and marks every entry in memory for the next save.</summary>
     private void ConnectNew()
     {
-        SetAsideJournalWithoutStore();
+        _ = SetAsideJournalWithoutStore();
         SqliteConnection? connection = null;
         try
         {
@@ -688,12 +696,12 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>A journal without its store must not be replayed into a new one; it is kept apart.</summary>
-    private void SetAsideJournalWithoutStore()
+    /// <summary>A journal without its store must not be replayed into a new one; it is kept apart (true).</summary>
+    private bool SetAsideJournalWithoutStore()
     {
         if (File.Exists(Path) || Directory.Exists(Path) || !Companions.Any(s => File.Exists(Path + s)))
         {
-            return;
+            return false;
         }
         var aside = AsidePath();
         _log?.Warning("Journal of a missing store {0} kept as {1}", Path, aside);
@@ -701,6 +709,7 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             Move(Path + suffix, aside + suffix);
         }
+        return true;
     }
 
     /// <summary>

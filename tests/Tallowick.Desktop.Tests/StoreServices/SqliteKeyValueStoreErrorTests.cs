@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Tallowick.Desktop.Services;
 using Tallowick.Platform;
+using Tallowick.Storage;
 
 namespace Tallowick.Tests.StoreServices;
 
@@ -56,6 +57,9 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         {
             Assert.True(store.RecoveredFromDamage);
             Assert.Empty(store.Keys);
+            // The game starts without what it had: the player is to be told, once.
+            Assert.True(SetAsideNotice.TakePending(store));
+            Assert.False(SetAsideNotice.TakePending(store));
             store.SetString(Records, "new");
             store.Save();
             Assert.Null(store.SaveProblem);
@@ -64,6 +68,7 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         using (var reopened = new SqliteKeyValueStore(DbPath, null, Quick))
         {
             Assert.False(reopened.RecoveredFromDamage);
+            Assert.False(SetAsideNotice.TakePending(reopened));
             Assert.Equal("new", reopened.GetString(Records));
         }
         var aside = Assert.Single(Directory.GetFileSystemEntries(_folder.Path, "store.db.unreadable-*"), p => !p.EndsWith("-wal", StringComparison.Ordinal) && !p.EndsWith("-shm", StringComparison.Ordinal));
@@ -102,6 +107,8 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         {
             Assert.False(store.RecoveredFromDamage);
             Assert.Equal(SavedRecords, store.GetString(Records));
+            // Nothing of the player's was lost, so there is nothing to tell.
+            Assert.False(SetAsideNotice.TakePending(store));
             store.SetInt("after", 1);
             store.Save();
             Assert.Null(store.SaveProblem);
@@ -121,6 +128,7 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         using (var store = new SqliteKeyValueStore(DbPath, new MemoryLog(), Quick))
         {
             Assert.Empty(store.Keys);
+            Assert.True(SetAsideNotice.TakePending(store));
             store.SetString("k", "v");
             store.Save();
         }
@@ -277,12 +285,14 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
             // The game starts from its default, as for any unreadable text.
             Assert.False(store.HasKey(Records), what);
             Assert.Equal(1, store.SkippedRowCount);
+            Assert.True(SetAsideNotice.TakePending(store));
             store.SetString(Records, "{\"Records\":[]}");
             store.Save();
         }
-        using (new SqliteKeyValueStore(DbPath, null, Quick))
+        using (var reopened = new SqliteKeyValueStore(DbPath, null, Quick))
         {
-            // A row already kept aside is left as it is at the next start.
+            // A row already kept aside is left as it is at the next start, and was told of already.
+            Assert.False(SetAsideNotice.TakePending(reopened));
         }
 
         var aside = Assert.Single(Keys(), k => k.StartsWith(Records + ".unreadable-", StringComparison.Ordinal));
