@@ -1,3 +1,6 @@
+using System.Globalization;
+using Tallowick.Storage;
+
 namespace Tallowick.Desktop.Services;
 
 /// <summary>
@@ -34,6 +37,12 @@ internal sealed class DataFolderLock : IDisposable
         var path = Path.Combine(folder, FileName);
         try
         {
+            if (Directory.Exists(path))
+            {
+                // A running game's lock is always a file, so a directory here holds no lock: it
+                // would keep every game off the folder. It is kept aside as found, not deleted.
+                Directory.Move(path, path + Tools.UnreadableSuffix + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
+            }
             return new DataFolderLock(folder, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
         catch (IOException e) when (e.HResult is SharingViolation or WouldBlockLinux or WouldBlockMac)

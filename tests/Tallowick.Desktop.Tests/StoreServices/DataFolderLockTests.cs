@@ -23,6 +23,31 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(_folder.Path, again.Folder);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Acquire_DirectoryWhereTheLockBelongs_IsKeptAsideAndTheFolderIsLocked(int filesInside)
+    {
+        var inPlace = _folder.File(DataFolderLock.FileName);
+        Directory.CreateDirectory(inPlace);
+        for (var i = 0; i < filesInside; i++)
+        {
+            File.WriteAllText(Path.Combine(inPlace, "f" + i), "kept " + i);
+        }
+
+        using (DataFolderLock.Acquire(_folder.Path))
+        {
+            Assert.True(File.Exists(inPlace));
+            var refused = Assert.Throws<StoreUnavailableException>(() => DataFolderLock.Acquire(_folder.Path));
+            Assert.Contains("already running", refused.Message, StringComparison.Ordinal);
+        }
+
+        var aside = Assert.Single(Directory.GetDirectories(_folder.Path, DataFolderLock.FileName + ".unreadable-*"));
+        Assert.Equal(
+            Enumerable.Range(0, filesInside).Select(i => "kept " + i),
+            Directory.GetFiles(aside).Order(StringComparer.Ordinal).Select(File.ReadAllText));
+    }
+
     [Fact]
     public void Install_FolderHeldByAnotherGame_IsRefusedWithoutOpeningTheStore()
     {
