@@ -2,11 +2,11 @@ namespace Tallowick.Texts;
 
 public static partial class GameTexts
 {
-    // Why a save did not reach the disk, as the play screen's strip names it.
-    public static readonly GameText SaveProblemBusy = new("ほかのプログラムが保存ファイルを使っています", "another program is using the save file");
-    public static readonly GameText SaveProblemDiskFull = new("ディスクがいっぱいです", "the disk is full");
-    public static readonly GameText SaveProblemReadOnly = new("保存ファイルに書き込めません", "the save file can't be written");
-    public static readonly GameText SaveProblemDiskError = new("ディスクがエラーを返しました", "the disk reported an error");
+    // Why a save did not reach the disk, as the strip along a screen's bottom names it: short, since the strip is one line.
+    public static readonly GameText SaveProblemBusy = new("他のプログラムが使用中", "file in use");
+    public static readonly GameText SaveProblemDiskFull = new("ディスクがいっぱいです", "disk is full");
+    public static readonly GameText SaveProblemReadOnly = new("書き込み禁止です", "read-only file");
+    public static readonly GameText SaveProblemDiskError = new("ディスクエラー", "disk error");
 
     // Stored data that could not be read was kept aside at this start.
     public static readonly GameText StoredDataNoticeTitle = new("保存データについて", "Your Saved Data");

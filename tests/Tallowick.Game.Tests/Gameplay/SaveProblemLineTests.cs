@@ -3,6 +3,7 @@ using Tallowick.Engine.Ui;
 using Tallowick.Gameplay;
 using Tallowick.Layouts;
 using Tallowick.Platform;
+using Tallowick.Storage;
 using Tallowick.Texts;
 
 namespace Tallowick.Tests.Gameplay;
@@ -18,14 +19,42 @@ public sealed class SaveProblemLineTests : IDisposable
     public static TheoryData<SaveProblemKind, Language, string> KnownProblems => new()
     {
         { SaveProblemKind.DiskFull, Language.Japanese, "保存できません（ディスクがいっぱいです）。次の保存でもう一度試します。" },
-        { SaveProblemKind.DiskFull, Language.English, "Can't save (the disk is full). Trying again at the next save." },
-        { SaveProblemKind.Busy, Language.Japanese, "保存できません（ほかのプログラムが保存ファイルを使っています）。次の保存でもう一度試します。" },
-        { SaveProblemKind.Busy, Language.English, "Can't save (another program is using the save file). Trying again at the next save." },
-        { SaveProblemKind.ReadOnly, Language.Japanese, "保存できません（保存ファイルに書き込めません）。次の保存でもう一度試します。" },
-        { SaveProblemKind.ReadOnly, Language.English, "Can't save (the save file can't be written). Trying again at the next save." },
-        { SaveProblemKind.DiskError, Language.Japanese, "保存できません（ディスクがエラーを返しました）。次の保存でもう一度試します。" },
-        { SaveProblemKind.DiskError, Language.English, "Can't save (the disk reported an error). Trying again at the next save." },
+        { SaveProblemKind.DiskFull, Language.English, "Can't save (disk is full). Will retry at the next save." },
+        { SaveProblemKind.Busy, Language.Japanese, "保存できません（他のプログラムが使用中）。次の保存でもう一度試します。" },
+        { SaveProblemKind.Busy, Language.English, "Can't save (file in use). Will retry at the next save." },
+        { SaveProblemKind.ReadOnly, Language.Japanese, "保存できません（書き込み禁止です）。次の保存でもう一度試します。" },
+        { SaveProblemKind.ReadOnly, Language.English, "Can't save (read-only file). Will retry at the next save." },
+        { SaveProblemKind.DiskError, Language.Japanese, "保存できません（ディスクエラー）。次の保存でもう一度試します。" },
+        { SaveProblemKind.DiskError, Language.English, "Can't save (disk error). Will retry at the next save." },
     };
+
+    /// <summary>Every screen that stores something the player did says so while saves fail, not only the play screen.</summary>
+    [Theory]
+    [InlineData(GameScenes.Title)]
+    [InlineData(GameScenes.Settings)]
+    [InlineData(GameScenes.Records)]
+    public void OtherScreen_WhileSavesFail_ShowsTheLineAndHidesItWhenASaveGetsThrough(string scene)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        GameScenes.RegisterSideScreens(game.App);
+        game.App.LoadScene(scene);
+        game.App.RunFrames(2);
+        Assert.Equal(scene, game.App.CurrentSceneName);
+        Assert.False(game.IsShown("SaveProblemLine"));
+
+        game.Store.SaveProblem = StoreWords;
+        game.Store.SaveProblemKind = SaveProblemKind.DiskFull;
+        game.App.RunFrame();
+
+        Assert.True(game.IsShown("SaveProblemLine"));
+        Assert.Equal(SaveProblemLine.Describe(SaveProblemKind.DiskFull, StoreWords), game.Find<Text>("SaveProblemText").Value);
+
+        game.Store.SaveProblem = null;
+        game.Store.SaveProblemKind = SaveProblemKind.None;
+        game.App.RunFrame();
+
+        Assert.False(game.IsShown("SaveProblemLine"));
+    }
 
     [Theory]
     [MemberData(nameof(KnownProblems))]
