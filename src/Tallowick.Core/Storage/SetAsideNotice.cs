@@ -20,6 +20,14 @@ public static class SetAsideNotice
         Interlocked.Increment(ref s_tallies.GetOrCreateValue(store).Pending);
     }
 
+    /// <summary>
+    /// Whether something of the current store was kept aside and the player has not closed the
+    /// notice yet. A screen shows the notice while this holds and takes it (<see cref="TakePending()"/>)
+    /// when the player closes it, so a screen left before that hands the notice on to the next one.
+    /// </summary>
+    public static bool IsPending =>
+        s_tallies.TryGetValue(PlatformServices.KeyValueStore, out var tally) && Volatile.Read(ref tally.Pending) > 0;
+
     /// <summary>True, once, when something of the current store was kept aside since the last call.</summary>
     public static bool TakePending() => TakePending(PlatformServices.KeyValueStore);
 

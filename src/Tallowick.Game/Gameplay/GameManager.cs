@@ -823,11 +823,15 @@ public sealed class GameManager : GameManagerBase
         TouchPointManager = new TouchPointManager(stage, PaiManager.PaiWidth, PaiManager.PaiHeight);
         Status = STATUS.PAUSE;
         ShowTime();
-        if (SetAsideNotice.TakePending())
+        if (SetAsideNotice.IsPending)
         {
             // A game that did not resume, or records read without a part, needs a word before the new board.
             var notice = WasStoredGameDropped ? GameTexts.StoredGameDroppedNotice : GameTexts.StoredDataNotice;
-            UIManager.DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, notice.Value, GameTexts.Ok.Value, false, _ => ShowStartDialog(stage));
+            UIManager.DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, notice.Value, GameTexts.Ok.Value, false, _ =>
+            {
+                SetAsideNotice.TakePending();
+                ShowStartDialog(stage);
+            });
             return;
         }
         ShowStartDialog(stage);

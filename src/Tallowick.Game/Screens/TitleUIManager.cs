@@ -77,10 +77,15 @@ public sealed class TitleUIManager : UIManagerBase
         var difficulties = DifficultyToggleGroup.GetAllToggles();
         DifficultyToggleDefaultColor = difficulties.Length > 0 ? DifficultyToggleGroup.GetToggleTextColor(difficulties[0]) : Color.White;
 
-        if (SetAsideNotice.TakePending())
+        if (SetAsideNotice.IsPending)
         {
             // Records, settings or the game may be missing from here on; the player hears why first.
-            DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, GameTexts.StoredDataNotice.Value, GameTexts.Ok.Value, false, _ => GoOnFromStart());
+            // A title left at once (for a board asked for by code) leaves the notice to the play screen.
+            DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, GameTexts.StoredDataNotice.Value, GameTexts.Ok.Value, false, _ =>
+            {
+                SetAsideNotice.TakePending();
+                GoOnFromStart();
+            });
         }
         else
         {
