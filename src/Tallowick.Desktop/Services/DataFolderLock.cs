@@ -43,7 +43,7 @@ internal sealed class DataFolderLock : IDisposable
                 // would keep every game off the folder. It is kept aside as found, not deleted.
                 Directory.Move(path, path + Tools.UnreadableSuffix + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
             }
-            return new DataFolderLock(folder, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new DataFolderLock(folder, OpenLocked(path));
         }
         catch (IOException e) when (e.HResult is SharingViolation or WouldBlockLinux or WouldBlockMac)
         {
@@ -58,4 +58,18 @@ internal sealed class DataFolderLock : IDisposable
     }
 
     public void Dispose() => _stream.Dispose();
+
+    private static FileStream OpenLocked(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (UnauthorizedAccessException) when (File.Exists(path))
+        {
+            // A lock file made read-only (data copied from a backup, say) still locks: the lock is
+            // taken on the open file, whatever it was opened for, and nothing is ever written to it.
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+        }
+    }
 }

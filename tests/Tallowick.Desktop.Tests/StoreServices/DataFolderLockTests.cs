@@ -48,6 +48,28 @@ public sealed class DataFolderLockTests : IDisposable
             Directory.GetFiles(aside).Order(StringComparer.Ordinal).Select(File.ReadAllText));
     }
 
+    /// <summary>
+    /// A lock file made read-only (data copied back from a backup) still locks the folder. Run by an
+    /// ordinary user the file cannot be opened for writing; run by root it can, and this only checks
+    /// that such a file locks like any other.
+    /// </summary>
+    [Fact]
+    public void Acquire_ReadOnlyLockFile_StillLocksTheFolder()
+    {
+        var lockFile = _folder.File(DataFolderLock.FileName);
+        File.WriteAllBytes(lockFile, []);
+        File.SetAttributes(lockFile, FileAttributes.ReadOnly);
+
+        using (DataFolderLock.Acquire(_folder.Path))
+        {
+            var refused = Assert.Throws<StoreUnavailableException>(() => DataFolderLock.Acquire(_folder.Path));
+            Assert.Contains("already running", refused.Message, StringComparison.Ordinal);
+        }
+
+        using var again = DataFolderLock.Acquire(_folder.Path);
+        Assert.True(File.GetAttributes(lockFile).HasFlag(FileAttributes.ReadOnly));
+    }
+
     [Fact]
     public void Install_FolderHeldByAnotherGame_IsRefusedWithoutOpeningTheStore()
     {
