@@ -46,4 +46,10 @@ public interface IKeyValueStore
     /// A failed save keeps its changes pending; the next save writes them, and clears this.
     /// </summary>
     string? SaveProblem { get; }
+
+    /// <summary>
+    /// The kind of <see cref="SaveProblem"/>: <see cref="SaveProblemKind.None"/> while saves get
+    /// through, <see cref="SaveProblemKind.Unknown"/> when only the problem's own words describe it.
+    /// </summary>
+    SaveProblemKind SaveProblemKind { get; }
 }

@@ -19,6 +19,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     /// <summary>What <see cref="SaveProblem"/> reports; a test sets it to show a failing disk.</summary>
     public string? SaveProblem { get; set; }
 
+    /// <summary>What <see cref="SaveProblemKind"/> reports; a test sets it with <see cref="SaveProblem"/>.</summary>
+    public SaveProblemKind SaveProblemKind { get; set; }
+
     /// <summary>A snapshot of the keys, in no particular order.</summary>
     public IReadOnlyList<string> Keys
     {

@@ -65,16 +65,16 @@ public static class Tools
     /// The text of a stored file for a reader that starts from it: the file's text, or "" when there
     /// is none. An entry under the file's key that is not a text (a file is only ever written as one)
     /// is kept aside and removed first (<paramref name="isSetAside"/>), so the next write of the
-    /// file does not overwrite it unseen.
+    /// file does not overwrite it unseen. <paramref name="tellsPlayer"/> as in <see cref="SetAsideUnreadable"/>.
     /// </summary>
-    public static string ReadFileOrSetAside(string fileName, out bool isSetAside)
+    public static string ReadFileOrSetAside(string fileName, out bool isSetAside, bool tellsPlayer = true)
     {
         ArgumentNullException.ThrowIfNull(fileName);
         var key = FilePreFix + fileName;
         isSetAside = StoredEntry.ReadText(key, out var text) == StoredEntry.State.Unreadable;
         if (isSetAside)
         {
-            SetAsideUnreadable(key, text, new FormatException("A file stored as another kind than text."));
+            SetAsideUnreadable(key, text, new FormatException("A file stored as another kind than text."), tellsPlayer);
             PlatformServices.KeyValueStore.DeleteKey(key);
             return string.Empty;
         }
@@ -96,9 +96,11 @@ public static class Tools
     /// <summary>
     /// Keeps a stored text that could not be read under a key of its own that no store writes
     /// ("&lt;key&gt;.unreadable-&lt;ticks&gt;"), saves, and logs it, so the caller can start from empty
-    /// content without losing what the player had. Returns the key used.
+    /// content without losing what the player had. Returns the key used. The player is told at the
+    /// next screen that can (<see cref="SetAsideNotice"/>), unless <paramref name="tellsPlayer"/> is
+    /// false: for data the game makes again by itself, whose loss the player never sees.
     /// </summary>
-    public static string SetAsideUnreadable(string key, string text, Exception? error)
+    public static string SetAsideUnreadable(string key, string text, Exception? error, bool tellsPlayer = true)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(text);
@@ -111,6 +113,10 @@ public static class Tools
         }
         store.SetString(asideKey, text);
         store.Save();
+        if (tellsPlayer)
+        {
+            SetAsideNotice.Note(store);
+        }
         PlatformServices.Log.Warning(
             "Unreadable stored data under {0} kept as {1} ({2} chars): {3}",
             key,
@@ -121,10 +127,10 @@ public static class Tools
     }
 
     /// <summary><see cref="SetAsideUnreadable"/> for a whole file.</summary>
-    public static string SetAsideUnreadableFile(string fileName, string text, Exception? error)
+    public static string SetAsideUnreadableFile(string fileName, string text, Exception? error, bool tellsPlayer = true)
     {
         ArgumentNullException.ThrowIfNull(fileName);
-        return SetAsideUnreadable(FilePreFix + fileName, text, error);
+        return SetAsideUnreadable(FilePreFix + fileName, text, error, tellsPlayer);
     }
 
     // ---- Pair and number lists -----------------------------------------------------------------

@@ -30,12 +30,13 @@ public sealed partial class StageManager
             _preparedStages.Clear();
             SelectedRecordKey ??= _allRecordKeys[0];
             using var hold = PlatformServices.KeyValueStore.HoldSaves();
-            var text = Tools.ReadFileOrSetAside(fileName, out var isSetAside);
+            // The stock fills again by itself, so a stock that did not read is kept aside without a word to the player.
+            var text = Tools.ReadFileOrSetAside(fileName, out var isSetAside, tellsPlayer: false);
             if (text.Length > 0)
             {
                 if (!SerializableSeedData.TryParse(text, out var stored, out var error))
                 {
-                    Tools.SetAsideUnreadableFile(fileName, text, error);
+                    Tools.SetAsideUnreadableFile(fileName, text, error, tellsPlayer: false);
                     isSetAside = true;
                 }
                 foreach (var (key, list) in stored)

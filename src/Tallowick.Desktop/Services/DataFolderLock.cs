@@ -1,3 +1,6 @@
+using System.Globalization;
+using Tallowick.Storage;
+
 namespace Tallowick.Desktop.Services;
 
 /// <summary>
@@ -34,7 +37,13 @@ internal sealed class DataFolderLock : IDisposable
         var path = Path.Combine(folder, FileName);
         try
         {
-            return new DataFolderLock(folder, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            if (Directory.Exists(path))
+            {
+                // A running game's lock is always a file, so a directory here holds no lock: it
+                // would keep every game off the folder. It is kept aside as found, not deleted.
+                Directory.Move(path, path + Tools.UnreadableSuffix + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
+            }
+            return new DataFolderLock(folder, OpenLocked(path));
         }
         catch (IOException e) when (e.HResult is SharingViolation or WouldBlockLinux or WouldBlockMac)
         {
@@ -49,4 +58,18 @@ internal sealed class DataFolderLock : IDisposable
     }
 
     public void Dispose() => _stream.Dispose();
+
+    private static FileStream OpenLocked(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (UnauthorizedAccessException) when (File.Exists(path))
+        {
+            // A lock file made read-only (data copied from a backup, say) still locks: the lock is
+            // taken on the open file, whatever it was opened for, and nothing is ever written to it.
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+        }
+    }
 }

@@ -61,7 +61,8 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private bool _isSavePending;
     private bool _lastSaveFailed;
     private int _failedSaves;
-    private volatile string? _saveProblem;
+    // The words and the kind of the last failed save together, so a reader never sees one without the other.
+    private volatile SaveFailure? _saveProblem;
 
     /// <summary>
     /// Opens (or creates) the store at the path. A file that is not this store is renamed aside
@@ -87,11 +88,17 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 MoveAside(Path + suffix, "not a file");
             }
         }
-        SetAsideJournalWithoutStore();
-        var problem = OpenExisting();
+        var isSomethingAside = SetAsideJournalWithoutStore();
+        var problem = OpenExisting(out var isEveryEntryRead);
         if (problem is not null)
         {
             StartOver(problem);
+        }
+        // The game goes on without what was kept aside; the player is told so. A file that was
+        // read whole (only not writable) and kept aside loses nothing and needs no word.
+        if (isSomethingAside || (problem is not null && !isEveryEntryRead) || _untyped.Count > 0)
+        {
+            SetAsideNotice.Note(this);
         }
         if (_dirty.Count > 0 || _untyped.Count > 0)
         {
@@ -108,7 +115,9 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Rows whose stored kind or value could not be read; they are kept aside under their own keys, never overwritten.</summary>
     public int SkippedRowCount { get; private set; }
 
-    public string? SaveProblem => _saveProblem;
+    public string? SaveProblem => _saveProblem?.Text;
+
+    public SaveProblemKind SaveProblemKind => _saveProblem?.Kind ?? SaveProblemKind.None;
 
     /// <summary>A snapshot of the keys, in no particular order.</summary>
     public IReadOnlyList<string> Keys
@@ -278,7 +287,7 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private SqliteConnection Connection => _connection ?? throw new InvalidOperationException("The store has no usable file: " + _saveProblem);
+    private SqliteConnection Connection => _connection ?? throw new InvalidOperationException("The store has no usable file: " + SaveProblem);
 
     private void ReleaseHold()
     {
@@ -367,7 +376,7 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _lastSaveFailed = true;
         _failedSaves++;
         var problem = Describe(failure);
-        if (problem != _saveProblem)
+        if (problem != SaveProblem)
         {
             _log?.Warning(
                 "Store {0} could not save ({1} changes kept in memory for the next save): {2} ({3})",
@@ -376,7 +385,7 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 problem,
                 failure.Message);
         }
-        _saveProblem = problem;
+        _saveProblem = new SaveFailure(problem, Classify(failure));
     }
 
     private void WriteDirty(SqliteConnection connection, int busyWaitMilliseconds)
@@ -515,14 +524,27 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _ => failure.Message,
     };
 
+    /// <summary>The kind of a save's failure; one wrapped on the way (a new file that could not be started) is the kind of its cause.</summary>
+    private static SaveProblemKind Classify(Exception failure) => failure switch
+    {
+        SqliteException e when IsBusy(e) => SaveProblemKind.Busy,
+        SqliteException { SqliteErrorCode: SqliteFull } or SqliteException { SqliteExtendedErrorCode: SqliteShmSize } => SaveProblemKind.DiskFull,
+        SqliteException { SqliteErrorCode: SqliteReadOnly } => SaveProblemKind.ReadOnly,
+        SqliteException { SqliteErrorCode: SqliteIoError } => SaveProblemKind.DiskError,
+        StoreUnavailableException { InnerException: { } cause } => Classify(cause),
+        UnauthorizedAccessException => SaveProblemKind.ReadOnly,
+        _ => SaveProblemKind.Unknown,
+    };
+
     /// <summary>
     /// Opens the file when it is this store and loads it; returns why it is not, or null. Errors
     /// of the machine (a lock held elsewhere, a full disk) are thrown, since the file may be sound.
     /// </summary>
-    private string? OpenExisting()
+    private string? OpenExisting(out bool isEveryEntryRead)
     {
         for (var attempt = 0; ; attempt++)
         {
+            isEveryEntryRead = false;
             SqliteConnection? connection = null;
             try
             {
@@ -532,6 +554,7 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 {
                     Load(connection);
                 }
+                isEveryEntryRead = problem is null;
                 if (problem is null)
                 {
                     if (raw.sqlite3_db_readonly(connection.Handle!, "main") == 1)
@@ -651,7 +674,7 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Opens a new, empty file and marks every entry in memory for the next save.</summary>
     private void ConnectNew()
     {
-        SetAsideJournalWithoutStore();
+        _ = SetAsideJournalWithoutStore();
         SqliteConnection? connection = null;
         try
         {
@@ -673,12 +696,12 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>A journal without its store must not be replayed into a new one; it is kept apart.</summary>
-    private void SetAsideJournalWithoutStore()
+    /// <summary>A journal without its store must not be replayed into a new one; it is kept apart (true).</summary>
+    private bool SetAsideJournalWithoutStore()
     {
         if (File.Exists(Path) || Directory.Exists(Path) || !Companions.Any(s => File.Exists(Path + s)))
         {
-            return;
+            return false;
         }
         var aside = AsidePath();
         _log?.Warning("Journal of a missing store {0} kept as {1}", Path, aside);
@@ -686,6 +709,7 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             Move(Path + suffix, aside + suffix);
         }
+        return true;
     }
 
     /// <summary>
@@ -862,6 +886,8 @@ internal sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     }
 
     private readonly record struct Entry(StoreEntryKind Kind, string? Text, double Number);
+
+    private sealed record SaveFailure(string Text, SaveProblemKind Kind);
 
     /// <summary>A row this store cannot read: its key exactly as stored, and as text.</summary>
     private readonly record struct UntypedRow(object RawKey, string KeyText);

@@ -823,6 +823,22 @@ public sealed class GameManager : GameManagerBase
         TouchPointManager = new TouchPointManager(stage, PaiManager.PaiWidth, PaiManager.PaiHeight);
         Status = STATUS.PAUSE;
         ShowTime();
+        if (SetAsideNotice.IsPending)
+        {
+            // A game that did not resume, or records read without a part, needs a word before the new board.
+            var notice = WasStoredGameDropped ? GameTexts.StoredGameDroppedNotice : GameTexts.StoredDataNotice;
+            UIManager.DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, notice.Value, GameTexts.Ok.Value, false, _ =>
+            {
+                SetAsideNotice.TakePending();
+                ShowStartDialog(stage);
+            });
+            return;
+        }
+        ShowStartDialog(stage);
+    }
+
+    private void ShowStartDialog(Stage stage)
+    {
         var r = BoardRecords[stage.StageSize, stage.Difficulty];
         var best = r.HasBestTime ? Tools.GetPlayingTimeString(r.ClearTime) : "-";
         UIManager.ShowStartDialog(GivenBoard.Instance.StartMessage(stage, r) ?? GameTexts.PlayStageInfo.Format(

@@ -15,21 +15,36 @@ public sealed class SaveProblemLine(Widget line, Text text) : Behaviour
 {
     private string? _shown;
 
-    public override void Start() => Show(PlatformServices.KeyValueStore.SaveProblem);
+    public override void Start() => Show();
 
-    public override void Update() => Show(PlatformServices.KeyValueStore.SaveProblem);
+    public override void Update() => Show();
 
-    /// <summary>The text shown for a save problem.</summary>
+    /// <summary>The text shown for a save problem that only its own words describe.</summary>
     public static string Describe(string problem) => GameTexts.PlaySaveProblem.Format(problem);
 
-    private void Show(string? problem)
+    /// <summary>The text shown for a save problem: a kind the game knows in the player's language, any other in its own words.</summary>
+    public static string Describe(SaveProblemKind kind, string problem) => kind switch
     {
-        if (problem == _shown)
+        SaveProblemKind.Busy => GameTexts.PlaySaveProblem.Format(GameTexts.SaveProblemBusy.Value),
+        SaveProblemKind.DiskFull => GameTexts.PlaySaveProblem.Format(GameTexts.SaveProblemDiskFull.Value),
+        SaveProblemKind.ReadOnly => GameTexts.PlaySaveProblem.Format(GameTexts.SaveProblemReadOnly.Value),
+        SaveProblemKind.DiskError => GameTexts.PlaySaveProblem.Format(GameTexts.SaveProblemDiskError.Value),
+        SaveProblemKind.None or SaveProblemKind.Unknown => Describe(problem),
+        _ => throw new InvalidOperationException("Unknown SaveProblemKind " + kind),
+    };
+
+    private void Show()
+    {
+        var store = PlatformServices.KeyValueStore;
+        var problem = store.SaveProblem;
+        // The text is made in the language of the moment, so the line follows a change of language.
+        var shown = problem is null ? null : Describe(store.SaveProblemKind, problem);
+        if (shown == _shown)
         {
             return;
         }
-        _shown = problem;
-        line.Visible = problem is not null;
-        text.Value = problem is null ? string.Empty : Describe(problem);
+        _shown = shown;
+        line.Visible = shown is not null;
+        text.Value = shown ?? string.Empty;
     }
 }

@@ -96,14 +96,7 @@ public static class GameLayout
             segments[i] = canvas.Add(new Panel("PathSegment" + i) { Color = Color.FromBytes(255, 96, 48, 230), BlocksPointer = false, CornerRadius = 5f, Visible = false });
         }
 
-        // Shown only while saves fail: a thin, see-through strip that takes no touch meant for the board under it.
-        var saveProblem = canvas.Add(new Panel("SaveProblemLine") { Color = UiStyle.Title with { A = 0.8f }, BlocksPointer = false, Visible = false });
-        saveProblem.AnchorMin = new Vector2(0, 1);
-        saveProblem.AnchorMax = new Vector2(1, 1);
-        saveProblem.OffsetMin = new Vector2(0, -60);
-        var saveProblemText = saveProblem.Add(new Text("SaveProblemText", string.Empty) { FontSize = SMALL_TEXT_SIZE, Color = UiStyle.Light, Wrap = false });
-        saveProblemText.Stretch(12, 2, 12, 2);
-        scene.AddBehaviour(new SaveProblemLine(saveProblem, saveProblemText));
+        AddSaveProblemLine(scene);
 
         var celebration = BuildCelebration(canvas);
 
@@ -228,5 +221,23 @@ public static class GameLayout
         widget.OffsetMin = new Vector2(4, 6);
         widget.OffsetMax = new Vector2(-4, -6);
         return widget;
+    }
+
+    /// <summary>
+    /// The strip along the bottom that says a save failed ("SaveProblemLine" with "SaveProblemText"),
+    /// on every screen where something is stored, so a change that does not reach the disk is never
+    /// lost without a word. Shown only while saves fail: thin, see-through, and it takes no touch
+    /// meant for what is under it. Built before the screen's dialogs, which cover it.
+    /// </summary>
+    public static void AddSaveProblemLine(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var saveProblem = scene.Canvas.Add(new Panel("SaveProblemLine") { Color = UiStyle.Title with { A = 0.8f }, BlocksPointer = false, Visible = false });
+        saveProblem.AnchorMin = new Vector2(0, 1);
+        saveProblem.AnchorMax = new Vector2(1, 1);
+        saveProblem.OffsetMin = new Vector2(0, -60);
+        var saveProblemText = saveProblem.Add(new Text("SaveProblemText", string.Empty) { FontSize = SMALL_TEXT_SIZE, Color = UiStyle.Light, Wrap = false });
+        saveProblemText.Stretch(12, 2, 12, 2);
+        scene.AddBehaviour(new SaveProblemLine(saveProblem, saveProblemText));
     }
 }

@@ -15,7 +15,7 @@ namespace Tallowick.Layouts;
 /// clears / plays, clear ratio, streak and best time), and the delete and back buttons.
 /// Widget names: "TotalPlayCount", "TotalClearRatio", "TotalStreaksCount", "RecordTable",
 /// "RecordUnit-{size}-{difficulty}" with children "{cell}/PlayCount", "{cell}/ClearRatio",
-/// "{cell}/StreaksCount", "{cell}/ClearTime", "DeleteRecordButton", "CloseButton"; the view choices
+/// "{cell}/StreaksCount", "{cell}/ClearTime", "DeleteRecordButton", "CloseButton", "SaveProblemLine" with "SaveProblemText"; the view choices
 /// "FiguresViewToggle" and "PlotViewToggle", and in each cell's plot view "{cell}/ClearsPlot",
 /// "{cell}/ClearsBestLabel", "{cell}/ClearsBest", "{cell}/ClearsCount" and "{cell}/ClearsEmpty". <see cref="RecordsArrangement"/>
 /// turns the screen for a landscape window.
@@ -88,6 +88,7 @@ public static class RecordsLayout
         var delete = buttons.AddSized(UiStyle.CreateButton("DeleteRecordButton", GameTexts.RecordsDelete.Value, UiStyle.Accent), new Vector2(440, 130));
         var close = buttons.AddSized(UiStyle.CreateButton("CloseButton", GameTexts.Back.Value, UiStyle.Primary), new Vector2(440, 130));
 
+        GameLayout.AddSaveProblemLine(scene);
         var dialog = DialogLayout.Build(scene);
         var manager = scene.AddBehaviour(new RecordsUIManager(hub, totalPlays, totalRatio, totalStreaks, new RecordUnitManager(table), dialog));
         delete.Click += manager.OnDeleteRecordButtonClicked;

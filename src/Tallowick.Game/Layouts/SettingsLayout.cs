@@ -12,7 +12,7 @@ namespace Tallowick.Layouts;
 /// "LOCK"), "AssistanceToggleGroup" ("OFF", "WEAK", "MEDIUM", "STRONG"), "ShowAttackTimeToggleGroup"
 /// ("ON", "OFF"), "ScreenTurnOffToggleGroup" ("DISABLED", "INHERIT"), "SoundToggleGroup" ("OFF",
 /// "1" to "4", the volume steps), "MotionToggleGroup" ("ON", "REDUCED"), "LanguageToggleGroup" ("JAPANESE", "ENGLISH"), "ExplainText",
-/// "CloseButton", "AboutButton", and the dialog's names. Toggle names repeat across groups
+/// "CloseButton", "AboutButton", "SaveProblemLine" with "SaveProblemText", and the dialog's names. Toggle names repeat across groups
 /// ("OFF"), so tests find a toggle inside its group.
 /// </summary>
 public static class SettingsLayout
@@ -81,6 +81,7 @@ public static class SettingsLayout
         var about = canvas.Add(UiStyle.CreateButton("AboutButton", GameTexts.SettingsAbout.Value, UiStyle.Secondary, 48f));
         about.Place(new Vector2(0.5f, 1), new Vector2(250, -80), new Vector2(460, 150), new Vector2(0.5f, 1));
 
+        GameLayout.AddSaveProblemLine(scene);
         var dialog = DialogLayout.Build(scene);
         // The scene is drawn once before its behaviours start; the dialog may not show in that frame.
         dialog.Root.Visible = false;

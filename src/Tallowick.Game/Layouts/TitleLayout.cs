@@ -12,7 +12,7 @@ namespace Tallowick.Layouts;
 /// Builds the title screen (portrait). Widget names: "StageSizeToggleGroup" with one toggle per
 /// offered size named after it ("P8_10" …), "DifficultyToggleGroup" with "EASY", "NORMAL",
 /// "DIFFICULT", "StartButton", "RecordButton", "SettingsButton", "InvitationButton",
-/// "ForumButton", "EndGameButton", "DailyButton", "DailyInfoText", "PlayCodeButton", the dialog's names
+/// "ForumButton", "EndGameButton", "DailyButton", "DailyInfoText", "PlayCodeButton", "SaveProblemLine" with "SaveProblemText", the dialog's names
 /// and the code dialog's (<see cref="BoardCodeDialogLayout"/>).
 /// </summary>
 public static class TitleLayout
@@ -102,6 +102,7 @@ public static class TitleLayout
             made[buttons[i].Name] = button;
         }
 
+        GameLayout.AddSaveProblemLine(scene);
         var dialog = DialogLayout.Build(scene);
         // The scene is drawn once before its behaviours start; the dialog may not show in that frame.
         dialog.Root.Visible = false;

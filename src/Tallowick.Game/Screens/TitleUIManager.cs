@@ -4,6 +4,7 @@ using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Gameplay;
 using Tallowick.Platform;
+using Tallowick.Storage;
 using Tallowick.Supply;
 using Tallowick.Texts;
 
@@ -76,6 +77,41 @@ public sealed class TitleUIManager : UIManagerBase
         var difficulties = DifficultyToggleGroup.GetAllToggles();
         DifficultyToggleDefaultColor = difficulties.Length > 0 ? DifficultyToggleGroup.GetToggleTextColor(difficulties[0]) : Color.White;
 
+        if (SetAsideNotice.IsPending)
+        {
+            // Records, settings or the game may be missing from here on; the player hears why first.
+            // A title left at once (for a board asked for by code) leaves the notice to the play screen.
+            DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, GameTexts.StoredDataNotice.Value, GameTexts.Ok.Value, false, _ =>
+            {
+                SetAsideNotice.TakePending();
+                GoOnFromStart();
+            });
+        }
+        else
+        {
+            GoOnFromStart();
+        }
+
+        StageSizeToggleGroup.ClearToggleGroup();
+        StageSizeToggleGroup.OnToggleChangedEvent += OnStageSizeChanged;
+        if (GameSettings.SelectedStageSize != StageSize.UNDEFINED)
+        {
+            PlatformServices.Log.Log("StageSize Toggle set : {0}", GameSettings.SelectedStageSize);
+            StageSizeToggleGroup.SetToggleGroup(GameSettings.SelectedStageSize);
+        }
+        DifficultyToggleGroup.ClearToggleGroup();
+        DifficultyToggleGroup.OnToggleChangedEvent += OnDifficultyChanged;
+        if (GameSettings.SelectedDifficulty != Difficulty.UNDEFINED)
+        {
+            DifficultyToggleGroup.SetToggleGroup(GameSettings.SelectedDifficulty);
+        }
+        Madiate();
+        StartCoroutine(CheckPreparedStagePeriodically());
+    }
+
+    /// <summary>What the title does first: the first-start request, the game in progress, or the notice.</summary>
+    private void GoOnFromStart()
+    {
         if (!AreOptionsChosen())
         {
             PlatformServices.Log.Log("Initial start up");
@@ -94,22 +130,6 @@ public sealed class TitleUIManager : UIManagerBase
                 GameSettings.ReadMessage(MessageVersion);
             }
         }
-
-        StageSizeToggleGroup.ClearToggleGroup();
-        StageSizeToggleGroup.OnToggleChangedEvent += OnStageSizeChanged;
-        if (GameSettings.SelectedStageSize != StageSize.UNDEFINED)
-        {
-            PlatformServices.Log.Log("StageSize Toggle set : {0}", GameSettings.SelectedStageSize);
-            StageSizeToggleGroup.SetToggleGroup(GameSettings.SelectedStageSize);
-        }
-        DifficultyToggleGroup.ClearToggleGroup();
-        DifficultyToggleGroup.OnToggleChangedEvent += OnDifficultyChanged;
-        if (GameSettings.SelectedDifficulty != Difficulty.UNDEFINED)
-        {
-            DifficultyToggleGroup.SetToggleGroup(GameSettings.SelectedDifficulty);
-        }
-        Madiate();
-        StartCoroutine(CheckPreparedStagePeriodically());
     }
 
     public void OnStartButtonClicked()

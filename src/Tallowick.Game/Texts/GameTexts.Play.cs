@@ -44,5 +44,5 @@ public static partial class GameTexts
     public static readonly GameText PlayResultStreak = new("このステージ・難易度で {0} 連勝!!", "Win streak here: {0}!");
     public static readonly GameText PlayResultNewRecord = new("(記録更新)", " (new record)");
     public static readonly GameText PlayResultTotalStreak = new("\nトータル {0} 連勝!!", "\nWin streak overall: {0}!");
-    public static readonly GameText PlaySaveProblem = new("保存できません（{0}）。次の保存でもう一度試します。", "Can't save ({0}). Trying again at the next save.");
+    public static readonly GameText PlaySaveProblem = new("保存できません（{0}）。次の保存でもう一度試します。", "Can't save ({0}). Will retry at the next save.");
 }

@@ -23,6 +23,53 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(_folder.Path, again.Folder);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Acquire_DirectoryWhereTheLockBelongs_IsKeptAsideAndTheFolderIsLocked(int filesInside)
+    {
+        var inPlace = _folder.File(DataFolderLock.FileName);
+        Directory.CreateDirectory(inPlace);
+        for (var i = 0; i < filesInside; i++)
+        {
+            File.WriteAllText(Path.Combine(inPlace, "f" + i), "kept " + i);
+        }
+
+        using (DataFolderLock.Acquire(_folder.Path))
+        {
+            Assert.True(File.Exists(inPlace));
+            var refused = Assert.Throws<StoreUnavailableException>(() => DataFolderLock.Acquire(_folder.Path));
+            Assert.Contains("already running", refused.Message, StringComparison.Ordinal);
+        }
+
+        var aside = Assert.Single(Directory.GetDirectories(_folder.Path, DataFolderLock.FileName + ".unreadable-*"));
+        Assert.Equal(
+            Enumerable.Range(0, filesInside).Select(i => "kept " + i),
+            Directory.GetFiles(aside).Order(StringComparer.Ordinal).Select(File.ReadAllText));
+    }
+
+    /// <summary>
+    /// A lock file made read-only (data copied back from a backup) still locks the folder. Run by an
+    /// ordinary user the file cannot be opened for writing; run by root it can, and this only checks
+    /// that such a file locks like any other.
+    /// </summary>
+    [Fact]
+    public void Acquire_ReadOnlyLockFile_StillLocksTheFolder()
+    {
+        var lockFile = _folder.File(DataFolderLock.FileName);
+        File.WriteAllBytes(lockFile, []);
+        File.SetAttributes(lockFile, FileAttributes.ReadOnly);
+
+        using (DataFolderLock.Acquire(_folder.Path))
+        {
+            var refused = Assert.Throws<StoreUnavailableException>(() => DataFolderLock.Acquire(_folder.Path));
+            Assert.Contains("already running", refused.Message, StringComparison.Ordinal);
+        }
+
+        using var again = DataFolderLock.Acquire(_folder.Path);
+        Assert.True(File.GetAttributes(lockFile).HasFlag(FileAttributes.ReadOnly));
+    }
+
     [Fact]
     public void Install_FolderHeldByAnotherGame_IsRefusedWithoutOpeningTheStore()
     {

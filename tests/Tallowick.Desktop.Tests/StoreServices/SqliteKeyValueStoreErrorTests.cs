@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Tallowick.Desktop.Services;
 using Tallowick.Platform;
+using Tallowick.Storage;
 
 namespace Tallowick.Tests.StoreServices;
 
@@ -56,6 +57,9 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         {
             Assert.True(store.RecoveredFromDamage);
             Assert.Empty(store.Keys);
+            // The game starts without what it had: the player is to be told, once.
+            Assert.True(SetAsideNotice.TakePending(store));
+            Assert.False(SetAsideNotice.TakePending(store));
             store.SetString(Records, "new");
             store.Save();
             Assert.Null(store.SaveProblem);
@@ -64,6 +68,7 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         using (var reopened = new SqliteKeyValueStore(DbPath, null, Quick))
         {
             Assert.False(reopened.RecoveredFromDamage);
+            Assert.False(SetAsideNotice.TakePending(reopened));
             Assert.Equal("new", reopened.GetString(Records));
         }
         var aside = Assert.Single(Directory.GetFileSystemEntries(_folder.Path, "store.db.unreadable-*"), p => !p.EndsWith("-wal", StringComparison.Ordinal) && !p.EndsWith("-shm", StringComparison.Ordinal));
@@ -102,6 +107,8 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         {
             Assert.False(store.RecoveredFromDamage);
             Assert.Equal(SavedRecords, store.GetString(Records));
+            // Nothing of the player's was lost, so there is nothing to tell.
+            Assert.False(SetAsideNotice.TakePending(store));
             store.SetInt("after", 1);
             store.Save();
             Assert.Null(store.SaveProblem);
@@ -121,6 +128,7 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         using (var store = new SqliteKeyValueStore(DbPath, new MemoryLog(), Quick))
         {
             Assert.Empty(store.Keys);
+            Assert.True(SetAsideNotice.TakePending(store));
             store.SetString("k", "v");
             store.Save();
         }
@@ -153,16 +161,16 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(DbPath));
     }
 
-    public static TheoryData<string> SaveFailures => new()
+    public static TheoryData<string, SaveProblemKind> SaveFailures => new()
     {
-        "locked by another program",
-        "disk full",
-        "file removed while running",
+        { "locked by another program", SaveProblemKind.Busy },
+        { "disk full", SaveProblemKind.DiskFull },
+        { "file removed while running", SaveProblemKind.None },
     };
 
     [Theory]
     [MemberData(nameof(SaveFailures))]
-    public void Save_DiskRefuses_IsReportedKeepsTheChangesAndTheNextSaveWritesThem(string failure)
+    public void Save_DiskRefuses_IsReportedKeepsTheChangesAndTheNextSaveWritesThem(string failure, SaveProblemKind kind)
     {
         WriteSoundStore();
         var options = failure == "disk full" ? Quick with { MaxPageCount = 20 } : Quick;
@@ -199,11 +207,14 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         {
             // Memory holds every entry: a new file at the same place loses nothing.
             Assert.Null(store.SaveProblem);
+            Assert.Equal(kind, store.SaveProblemKind);
         }
         else
         {
             Assert.NotNull(store.SaveProblem);
             Assert.DoesNotContain('\n', store.SaveProblem);
+            // The kind lets the game say it in the player's language.
+            Assert.Equal(kind, store.SaveProblemKind);
             Assert.Contains(log.Lines, l => l.Contains("could not save", StringComparison.Ordinal));
             Assert.True(firstSave < TimeSpan.FromSeconds(10), "a failing save held the game for " + firstSave);
             store.Save();
@@ -212,6 +223,7 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
             store.DeleteKey("big");
             store.Save();
             Assert.Null(store.SaveProblem);
+            Assert.Equal(SaveProblemKind.None, store.SaveProblemKind);
             Assert.Contains(log.Lines, l => l.Contains("saved again", StringComparison.Ordinal));
         }
         store.Dispose();
@@ -273,12 +285,14 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
             // The game starts from its default, as for any unreadable text.
             Assert.False(store.HasKey(Records), what);
             Assert.Equal(1, store.SkippedRowCount);
+            Assert.True(SetAsideNotice.TakePending(store));
             store.SetString(Records, "{\"Records\":[]}");
             store.Save();
         }
-        using (new SqliteKeyValueStore(DbPath, null, Quick))
+        using (var reopened = new SqliteKeyValueStore(DbPath, null, Quick))
         {
-            // A row already kept aside is left as it is at the next start.
+            // A row already kept aside is left as it is at the next start, and was told of already.
+            Assert.False(SetAsideNotice.TakePending(reopened));
         }
 
         var aside = Assert.Single(Keys(), k => k.StartsWith(Records + ".unreadable-", StringComparison.Ordinal));

@@ -138,10 +138,31 @@ internal sealed class GameHarness : IDisposable
     }
 
     /// <summary>Runs frames until the generator has put the board on screen and the start dialog shows.</summary>
+    /// <summary>The messages of the notices of stored data kept aside that were closed on the way, oldest first.</summary>
+    public List<string> StoredDataNotices { get; } = [];
+
+    /// <summary>Closes the notice of stored data kept aside when it shows (true), keeping its message.</summary>
+    public bool CloseStoredDataNotice()
+    {
+        if (!IsShown("Dialog") || Find<Text>("DialogTitle").Value != GameTexts.StoredDataNoticeTitle.Value)
+        {
+            return false;
+        }
+        StoredDataNotices.Add(DialogMessage);
+        Click("OkButton");
+        App.RunFrame();
+        return true;
+    }
+
+    /// <summary>Runs frames until the start dialog shows; a notice of stored data kept aside is closed on the way, as a player would.</summary>
     public void WaitForStartDialog()
     {
         for (var i = 0; i < 2000 && !IsShown("StartDialog"); i++)
         {
+            if (CloseStoredDataNotice())
+            {
+                continue;
+            }
             if (App.CurrentSceneName == GameManager.SceneName && Game.Status == GameManager.STATUS.PREPARE_STAGE)
             {
                 SpinWait.SpinUntil(StageManager.Instance.IsStagePrepared, TimeSpan.FromSeconds(5));

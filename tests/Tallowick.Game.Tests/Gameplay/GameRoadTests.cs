@@ -4,6 +4,7 @@ using Tallowick.Gameplay;
 using Tallowick.Screens;
 using Tallowick.Storage;
 using Tallowick.Supply;
+using Tallowick.Texts;
 
 namespace Tallowick.Tests.Gameplay;
 
@@ -343,6 +344,8 @@ public sealed class GameRoadTests
         Assert.True(game.Game.WasStoredGameDropped);
         Assert.Empty(game.Game.Stage!.GetRemovedHistory());
         Assert.False(game.Store.HasKey(PlayingCondition.REMOVE_HISTORY));
+        // The player is told why the game did not come back before the new board starts.
+        Assert.Equal([GameTexts.StoredGameDroppedNotice.Value], game.StoredDataNotices);
     }
 
     [Fact]

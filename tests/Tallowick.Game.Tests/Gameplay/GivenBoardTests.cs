@@ -4,6 +4,7 @@ using Tallowick.Engine.Ui;
 using Tallowick.Gameplay;
 using Tallowick.Storage;
 using Tallowick.Supply;
+using Tallowick.Texts;
 
 namespace Tallowick.Tests.Gameplay;
 
@@ -200,6 +201,22 @@ public sealed class GivenBoardTests
 
         Assert.Equal(GameManager.SceneName, game.App.CurrentSceneName);
         game.WaitForStartDialog();
+        Assert.Equal(Code, BoardCode.Of(game.Game.Stage!));
+    }
+
+    [Fact]
+    public void CodeAskedForAtStart_WithASettingThatDidNotRead_TellsThePlayerOnThePlayScreen()
+    {
+        using var game = new GameHarness();
+        GameHarness.StoreSettings(LockType.LOCK);
+        // Found as the settings are read, before the title is built.
+        game.Store.SetString(Tools.FilePreFix + GameSettings.SETTINGE_DATA_FILE + "/" + GameSettings.START_UP_COUNT, "-4");
+
+        // The title opens the play screen at once, before any notice of its own could be read.
+        game.Relaunch(_ => GivenBoard.Instance.RequestCode(Code));
+        game.WaitForStartDialog();
+
+        Assert.Equal([GameTexts.StoredDataNotice.Value], game.StoredDataNotices);
         Assert.Equal(Code, BoardCode.Of(game.Game.Stage!));
     }
 

@@ -4,6 +4,7 @@ using Tallowick.Gameplay;
 using Tallowick.Platform;
 using Tallowick.Storage;
 using Tallowick.Supply;
+using Tallowick.Texts;
 
 namespace Tallowick.Tests.Gameplay;
 
@@ -140,6 +141,16 @@ public sealed class HostileStoreTests
         {
             Assert.Empty(asides);
         }
+        // The player is told when something of theirs was kept aside, once, and only then; the
+        // stock fills again by itself, so its loss needs no word.
+        var isTold = damage.IsKeptAside && damage.Part != Part.Stock;
+        Assert.Equal(isTold ? 1 : 0, game.StoredDataNotices.Count);
+        Assert.False(SetAsideNotice.TakePending());
+        if (isTold)
+        {
+            var told = damage.Part == Part.Game ? GameTexts.StoredGameDroppedNotice : GameTexts.StoredDataNotice;
+            Assert.Equal(told.Value, game.StoredDataNotices[0]);
+        }
 
         // What was not damaged reads as before.
         if (damage.Part != Part.Settings)
@@ -197,6 +208,7 @@ public sealed class HostileStoreTests
     private static void Start(GameHarness game, string scene)
     {
         game.Relaunch(scene: scene);
+        game.CloseStoredDataNotice();
         if (game.App.CurrentSceneName == "Title")
         {
             game.App.LoadScene(GameManager.SceneName);
