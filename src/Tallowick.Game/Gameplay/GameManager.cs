@@ -967,6 +967,7 @@ public sealed class GameManager : GameManagerBase
             if (condition.IsRecordAvailable)
             {
                 BoardRecords.Fail(stage.StageSize, stage.Difficulty);
+                UIManager.ShowClearStreakCount(BoardRecords[stage.StageSize, stage.Difficulty].ClearStreaksCount);
             }
             UIManager.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
         }
@@ -977,6 +978,8 @@ public sealed class GameManager : GameManagerBase
             {
                 BoardRecords.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
                 result = ResultMessage(condition.PlayingTime);
+                // The bar beside the result says the same streak as the result.
+                UIManager.ShowClearStreakCount(BoardRecords[stage.StageSize, stage.Difficulty].ClearStreaksCount);
             }
             // The result waits for the celebration, unless motion is reduced; what it shows is
             // recorded and stored now, so a kill during the celebration loses nothing.

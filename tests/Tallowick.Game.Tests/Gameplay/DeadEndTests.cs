@@ -141,6 +141,29 @@ public sealed class DeadEndTests
     }
 
     [Fact]
+    public void DeadEnd_AfterAClear_TheBarShowsTheStreakBroken()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        game.StartBoard();
+        game.PlayRoute();
+        Assert.Equal("連勝\n1", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
+        game.Click("StartOkButton");
+        game.Click("GotoNextButton");
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+
+        PlayIntoDeadEnd(game);
+        while (game.IsShown("ReturnPlayButton"))
+        {
+            game.Click("ReturnPlayButton");
+            PlayIntoDeadEnd(game);
+        }
+
+        Assert.Equal(0, Record().ClearStreaksCount);
+        Assert.Equal("連勝\n0", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
+    }
+
+    [Fact]
     public void DeadEnd_QuitThere_NextStartComesBackToItWithTheFailureStillWaiting()
     {
         using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);

@@ -186,7 +186,7 @@ public sealed class GameManagerTests
         Assert.Equal(
             "ステージ : 8×10/" + difficulty + " クリア!!\n\nこのステージ・難易度で 2 連勝!!(記録更新)\nトータル 2 連勝!!(記録更新)",
             game.Find<Engine.Ui.Text>("StartDialogMessage").Value);
-        Assert.Equal("連勝\n1", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
+        Assert.Equal("連勝\n2", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
     }
 
     private static void SuspendAndReturn(GameHarness game)
