@@ -165,6 +165,33 @@ public sealed class EventSystemTests
         Assert.Equal(expected, _app.KeyboardFocus?.Name);
     }
 
+    /// <summary>A widget under the ring that is hidden (a menu that closes), or hidden while covered, is let go: the ring starts afresh.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FocusRing_WidgetHidden_StartsTheRingAfreshWhenShownAgain(bool coveredFirst)
+    {
+        FocusGrid();
+        _backend.PressKey(Key.Tab);
+        _backend.PressKey(Key.Tab);
+        _app.RunFrames(2);
+        var b = Canvas.Find<Button>("b")!;
+        var dialog = Canvas.Add(new Panel("dialog"));
+        dialog.Place(Vector2.Zero, Vector2.Zero, new Vector2(1080, 800), Vector2.Zero);
+        dialog.Visible = coveredFirst;
+        _app.RunFrame();
+        b.Visible = false;
+        _app.RunFrame();
+        dialog.Visible = false;
+        b.Visible = true;
+        _app.RunFrame();
+
+        _backend.PressKey(Key.Down);
+        _app.RunFrame();
+
+        Assert.Equal("a", _app.KeyboardFocus?.Name);
+    }
+
     /// <summary>After a touch of the pointer the keyboard starts the ring afresh, wherever it was before a dialog.</summary>
     [Fact]
     public void FocusRing_TouchAfterADialog_StartsTheRingAfresh()

@@ -104,9 +104,14 @@ internal sealed class EventSystem
         }
         else if (KeyboardFocus != null && !IsReachable(canvas, KeyboardFocus))
         {
-            // Most often a dialog has come over it: the next move of the ring starts from it again.
-            _coveredFocus = KeyboardFocus;
+            // Still shown, it is covered (a dialog has come over it): the next move of the ring
+            // starts from it again once it is uncovered. A widget hidden or disabled is let go.
+            _coveredFocus = KeyboardFocus.IsVisibleInHierarchy && KeyboardFocus.Interactable ? KeyboardFocus : null;
             SetKeyboardFocus(null);
+        }
+        if (_coveredFocus != null && !(_coveredFocus.IsVisibleInHierarchy && _coveredFocus.Interactable))
+        {
+            _coveredFocus = null;
         }
         // Arrows that move the screen's own cursor take the keyboard back from the ring, so Enter
         // and Space act on the cursor again instead of pressing a button the player tabbed to.
