@@ -212,6 +212,35 @@ public sealed class KeyboardPlayTests
         Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
     }
 
+    /// <summary>The list of keys never lies under the menu: F1 there waits, and the menu opened over the list closes it.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Help_WithTheMenuOpen_IsNotShownUnderIt(bool helpFirst)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        if (helpFirst)
+        {
+            game.PressKey(Key.F1);
+            Assert.True(game.IsShown("KeyHelp"));
+            game.Click("MenuButton");
+        }
+        else
+        {
+            game.PressKey(Key.Back);
+            game.PressKey(Key.F1);
+        }
+        Assert.True(game.IsShown("GameMenu"));
+        Assert.False(game.IsShown("KeyHelp"));
+
+        game.PressKey(Key.Back);
+
+        Assert.False(game.IsShown("GameMenu"));
+        Assert.False(game.IsShown("KeyHelp"));
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+    }
+
     private static float Round(float value) => MathF.Abs(value) < 0.5f ? 0f : value;
 
     private static void TabTo(GameHarness game, string name)
