@@ -115,6 +115,104 @@ public sealed class EventSystemTests
         Assert.Null(_app.KeyboardFocus);
     }
 
+    /// <summary>The ring tabbed onto "b", then an arrow the screen takes for its own cursor: Enter and Space are the screen's again.</summary>
+    [Theory]
+    [InlineData(Key.Left, Key.Space)]
+    [InlineData(Key.Right, Key.Enter)]
+    [InlineData(Key.Up, Key.Space)]
+    [InlineData(Key.Down, Key.Enter)]
+    public void FocusRing_ArrowTakenByTheScreen_LiftsTheRingItsKeysPressedNothing(Key arrow, Key press)
+    {
+        FocusGrid();
+        _backend.PressKey(Key.Tab);
+        _backend.PressKey(Key.Tab);
+        _app.RunFrames(2);
+        Assert.Equal("b", _app.KeyboardFocus?.Name);
+        _app.ArrowsMoveFocus = false;
+
+        _backend.PressKey(arrow);
+        _app.RunFrame();
+        _backend.PressKey(press);
+        _app.RunFrame();
+
+        Assert.Null(_app.KeyboardFocus);
+        Assert.Empty(_clicks);
+    }
+
+    /// <summary>The ring on "b" while a dialog comes over it and goes: the next key moves it on from "b".</summary>
+    [Theory]
+    [InlineData(Key.Right, "c")]
+    [InlineData(Key.Down, "e")]
+    [InlineData(Key.Tab, "c")]
+    [InlineData(Key.BackTab, "a")]
+    public void FocusRing_DialogComesAndGoes_NextKeyMovesOnFromWhereItWas(Key key, string expected)
+    {
+        FocusGrid();
+        _backend.PressKey(Key.Tab);
+        _backend.PressKey(Key.Tab);
+        _app.RunFrames(2);
+        Assert.Equal("b", _app.KeyboardFocus?.Name);
+        var dialog = Canvas.Add(new Panel("dialog"));
+        dialog.Place(Vector2.Zero, Vector2.Zero, new Vector2(1080, 800), Vector2.Zero);
+        _app.RunFrame();
+        Assert.Null(_app.KeyboardFocus);
+
+        dialog.Visible = false;
+        _app.RunFrame();
+        _backend.PressKey(key);
+        _app.RunFrame();
+
+        Assert.Equal(expected, _app.KeyboardFocus?.Name);
+    }
+
+    /// <summary>A widget under the ring that is hidden (a menu that closes), or hidden while covered, is let go: the ring starts afresh.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FocusRing_WidgetHidden_StartsTheRingAfreshWhenShownAgain(bool coveredFirst)
+    {
+        FocusGrid();
+        _backend.PressKey(Key.Tab);
+        _backend.PressKey(Key.Tab);
+        _app.RunFrames(2);
+        var b = Canvas.Find<Button>("b")!;
+        var dialog = Canvas.Add(new Panel("dialog"));
+        dialog.Place(Vector2.Zero, Vector2.Zero, new Vector2(1080, 800), Vector2.Zero);
+        dialog.Visible = coveredFirst;
+        _app.RunFrame();
+        b.Visible = false;
+        _app.RunFrame();
+        dialog.Visible = false;
+        b.Visible = true;
+        _app.RunFrame();
+
+        _backend.PressKey(Key.Down);
+        _app.RunFrame();
+
+        Assert.Equal("a", _app.KeyboardFocus?.Name);
+    }
+
+    /// <summary>After a touch of the pointer the keyboard starts the ring afresh, wherever it was before a dialog.</summary>
+    [Fact]
+    public void FocusRing_TouchAfterADialog_StartsTheRingAfresh()
+    {
+        FocusGrid();
+        _backend.PressKey(Key.Tab);
+        _backend.PressKey(Key.Tab);
+        _app.RunFrames(2);
+        Assert.Equal("b", _app.KeyboardFocus?.Name);
+        var dialog = Canvas.Add(new Panel("dialog"));
+        dialog.Place(Vector2.Zero, Vector2.Zero, new Vector2(1080, 800), Vector2.Zero);
+        _app.RunFrame();
+        dialog.Visible = false;
+        ClickAt(1000, 1800);
+
+        _backend.PressKey(Key.Tab);
+        _app.RunFrame();
+
+        Assert.Equal("a", _app.KeyboardFocus?.Name);
+    }
+
     // a b c
     // d e      and "hidden" under a backdrop, "off" disabled: neither is reachable.
     private void FocusGrid()

@@ -19,6 +19,10 @@ public sealed class LineBreakerTests
     [InlineData("あいうえ(かきく)", 14, "あいうえ:8|(かきく):8")]
     [InlineData("あ(いうえおかき", 14, "あ(いうえおか:13|き:2")]
     [InlineData("ご了承下さい。ABC", 12, "ご了承下さ:10|い。ABC:7")]
+    // Else a space between Japanese words, on the same terms; a phrase end still comes first.
+    [InlineData("連続クリア 現在 / 最高", 13, "連続クリア:10|現在 / 最高:11")]
+    [InlineData("あ いうえおか", 8, "あ いう:7|えおか:6")]
+    [InlineData("あいうえ(かき く)", 14, "あいうえ:8|(かき く):9")]
     // English: at spaces only; the space at the break belongs to neither line.
     [InlineData("Undo the last move?", 10, "Undo the:8|last move?:10")]
     [InlineData("abcd efgh", 4, "abcd:4|efgh:4")]

@@ -41,6 +41,10 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     private readonly List<PosixSignalRegistration> _signals = [];
     private readonly ScreenSaverInhibitor _screenSaver = new();
     private volatile bool _signalled;
+
+    // raylib forgets a close request at its next read of the devices, and the frame wait reads them
+    // every millisecond: the request is kept here from the read that saw it.
+    private bool _closeAsked;
     private FontAtlas? _font;
     private TileArt? _tiles;
     private WidgetRenderer? _widgets;
@@ -125,7 +129,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         }
         app.Display.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RefreshRate());
         _screenSaver.Update(app.Display.SleepPolicy, Now);
-        if (RL.WindowShouldClose() || _signalled)
+        if (_closeAsked || RL.WindowShouldClose() || _signalled)
         {
             app.Quit();
         }
@@ -216,7 +220,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         {
             _nextFrameAt = now + period;
         }
-        while (RL.GetTime() < _nextFrameAt && !_signalled)
+        while (RL.GetTime() < _nextFrameAt && !_signalled && !_closeAsked)
         {
             RL.WaitTime(0.001);
             RL.PollInputEvents();
@@ -231,6 +235,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     /// <summary>Queues what the devices did since raylib last read them; called after every read.</summary>
     private void ReadDevices()
     {
+        _closeAsked |= RL.WindowShouldClose();
         if (_rawButtons != null)
         {
             _rawButtons.Read(AddRawEdge);

@@ -21,8 +21,12 @@ internal sealed class EventSystem
     /// <summary>The widget under the keyboard's focus ring, or none.</summary>
     public Selectable? KeyboardFocus { get; private set; }
 
+    // The widget the ring was on when something came over it.
+    private Selectable? _coveredFocus;
+
     public void Reset()
     {
+        _coveredFocus = null;
         Hovered = null;
         Pressed = null;
         Focused = null;
@@ -93,7 +97,26 @@ internal sealed class EventSystem
 
     private void ProcessFocusRing(Canvas canvas, Input input, bool arrowsMoveFocus)
     {
-        if (input.PointerDown || (KeyboardFocus != null && !IsReachable(canvas, KeyboardFocus)))
+        if (input.PointerDown)
+        {
+            SetKeyboardFocus(null);
+            _coveredFocus = null;
+        }
+        else if (KeyboardFocus != null && !IsReachable(canvas, KeyboardFocus))
+        {
+            // Still shown, it is covered (a dialog has come over it): the next move of the ring
+            // starts from it again once it is uncovered. A widget hidden or disabled is let go.
+            _coveredFocus = KeyboardFocus.IsVisibleInHierarchy && KeyboardFocus.Interactable ? KeyboardFocus : null;
+            SetKeyboardFocus(null);
+        }
+        if (_coveredFocus != null && !(_coveredFocus.IsVisibleInHierarchy && _coveredFocus.Interactable))
+        {
+            _coveredFocus = null;
+        }
+        // Arrows that move the screen's own cursor take the keyboard back from the ring, so Enter
+        // and Space act on the cursor again instead of pressing a button the player tabbed to.
+        if (!arrowsMoveFocus && KeyboardFocus != null && Focused == null
+            && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down)))
         {
             SetKeyboardFocus(null);
         }
@@ -109,6 +132,11 @@ internal sealed class EventSystem
         if (move != 0 || direction != Vector2.Zero)
         {
             var candidates = Reachable(canvas);
+            if (KeyboardFocus == null && _coveredFocus != null && candidates.Contains(_coveredFocus))
+            {
+                SetKeyboardFocus(_coveredFocus);
+            }
+            _coveredFocus = null;
             var next = move != 0 ? Step(candidates, move) : Nearest(candidates, direction);
             if (next != null)
             {

@@ -5,8 +5,8 @@ namespace Tallowick.Engine.Ui;
 /// at the last place the rules allow. Latin text breaks after spaces only, so a word stays whole
 /// unless it alone is wider than the line. Japanese text may break between any two characters
 /// except before closing punctuation or a small kana and after an opening bracket (kinsoku), and
-/// prefers the end of a phrase (after a clause's punctuation, before a bracket) when that still
-/// fills half the line. Spaces at the end of a broken line are left out of it. The breaker keeps
+/// prefers the end of a phrase (after a clause's punctuation, before a bracket), else a space, when
+/// that still fills half the line. Spaces at the end of a broken line are left out of it. The breaker keeps
 /// its lines between calls and allocates only when a text has more lines than any before.
 /// </summary>
 public sealed class LineBreaker
@@ -37,6 +37,9 @@ public sealed class LineBreaker
         var widthAtBreak = 0f;
         var phraseAt = -1;
         var widthAtPhrase = 0f;
+        var spaceAt = -1;
+        var widthAtSpace = 0f;
+        var drawnAtSpace = 0f;
         for (var i = 0; i < text.Length; i++)
         {
             var at = i;
@@ -48,6 +51,7 @@ public sealed class LineBreaker
                 width = 0;
                 breakAt = -1;
                 phraseAt = -1;
+                spaceAt = -1;
                 continue;
             }
             var glyph = glyphWidth(codepoint);
@@ -62,19 +66,30 @@ public sealed class LineBreaker
                     phraseAt = at;
                     widthAtPhrase = width;
                 }
+                // A space between Japanese words parts them too: "連続クリア" / "現在 / 最高"
+                // rather than "連続クリア 現" / "在 / 最高".
+                if (IsSpace(text[at - 1]))
+                {
+                    spaceAt = at;
+                    widthAtSpace = width;
+                    // The half line is measured as the line is drawn, without the space it ends on.
+                    drawnAtSpace = width - glyphWidth(text[at - 1]);
+                }
             }
             // A space may hang past the edge: the line breaks after it, and it is left out of the line.
             if (width + glyph > maxWidth && at > start && !IsSpace(codepoint))
             {
                 var usePhrase = phraseAt > start && widthAtPhrase >= maxWidth * 0.5f;
-                var end = usePhrase ? phraseAt : breakAt > start ? breakAt : at;
-                Add(text, start, end, usePhrase ? widthAtPhrase : breakAt > start ? widthAtBreak : width, glyphWidth);
+                var useSpace = !usePhrase && spaceAt > start && drawnAtSpace >= maxWidth * 0.5f;
+                var end = usePhrase ? phraseAt : useSpace ? spaceAt : breakAt > start ? breakAt : at;
+                Add(text, start, end, usePhrase ? widthAtPhrase : useSpace ? widthAtSpace : breakAt > start ? widthAtBreak : width, glyphWidth);
                 // The next line starts at the break and is measured again from there, so the places
                 // to break that it holds are found again.
                 start = end;
                 width = 0;
                 breakAt = -1;
                 phraseAt = -1;
+                spaceAt = -1;
                 i = end - 1;
                 continue;
             }

@@ -159,7 +159,7 @@ public sealed class GameManager : GameManagerBase
             CursorPoint = PaiManager.SelectedPoint ?? FirstTile(stage, down);
             return;
         }
-        CursorPoint = CursorStep(stage, CursorPoint, dx, dy) ?? CursorPoint;
+        CursorPoint = CursorStep(stage, CursorPoint, dx, dy, down) ?? CursorPoint;
     }
 
     /// <summary>
@@ -168,19 +168,24 @@ public sealed class GameManager : GameManagerBase
     /// right go to the previous or next tile in reading order, on along the row and then to the next
     /// row, so every tile can be reached whatever the board has left; up and down go to the nearest
     /// tile across the fewest columns from the cursor's column, then the fewest rows along.
+    /// <paramref name="rowsDown"/> is -1 when the board's rows run up the screen: reading order
+    /// then goes from the board's last row, so the next row is the one below on the screen.
     /// </summary>
-    public static Point? CursorStep(Stage stage, Point from, int dx, int dy)
+    public static Point? CursorStep(Stage stage, Point from, int dx, int dy, int rowsDown = 1)
     {
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(from);
         if (dx != 0)
         {
             var width = stage.Width;
-            for (var i = (from.Y * width) + from.X + Math.Sign(dx); i >= 0 && i < width * stage.Height; i += Math.Sign(dx))
+            var height = stage.Height;
+            // The same map takes a board row to its place in reading order and back.
+            int Row(int y) => rowsDown > 0 ? y : height - 1 - y;
+            for (var i = (Row(from.Y) * width) + from.X + Math.Sign(dx); i >= 0 && i < width * height; i += Math.Sign(dx))
             {
-                if (stage[i % width, i / width] != Pai.NULL)
+                if (stage[i % width, Row(i / width)] != Pai.NULL)
                 {
-                    return Point.Get(i % width, i / width);
+                    return Point.Get(i % width, Row(i / width));
                 }
             }
             return null;

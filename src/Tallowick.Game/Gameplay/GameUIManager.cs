@@ -171,7 +171,13 @@ public sealed class GameUIManager : Behaviour
         {
             HidePath();
         }
-        if (Input.GetKeyDown(Key.F1) || Input.TypedText.Contains('?', StringComparison.Ordinal))
+        if (IsModalOpen)
+        {
+            // The list of keys is for play: it would lie half under a dialog or the menu, so one
+            // coming over it closes it, and F1 waits until play goes on.
+            KeyHelp.Visible = false;
+        }
+        else if (Input.GetKeyDown(Key.F1) || Input.TypedText.Contains('?', StringComparison.Ordinal))
         {
             KeyHelp.Visible = !KeyHelp.Visible;
         }

@@ -122,8 +122,8 @@ public sealed class GivenBoard
         return Origin switch
         {
             BoardOrigin.Stock => null,
-            BoardOrigin.Code => GameTexts.CodeBoardStart.Format(stage.StageSize.GetExplain(), stage.Difficulty.GetExplain(), best),
-            BoardOrigin.Daily => GameTexts.DailyBoardStart.Format(DayText, stage.StageSize.GetExplain(), stage.Difficulty.GetExplain(), best, Streak.CurrentOn(Today), Streak.Best),
+            BoardOrigin.Code => GameTexts.CodeBoardStart.Format(stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty), best),
+            BoardOrigin.Daily => GameTexts.DailyBoardStart.Format(DayText, stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty), best, Streak.CurrentOn(Today), Streak.Best),
             _ => throw new InvalidOperationException("Unknown BoardOrigin " + Origin),
         };
     }
@@ -138,8 +138,8 @@ public sealed class GivenBoard
         return Origin switch
         {
             BoardOrigin.Stock => null,
-            BoardOrigin.Code => GameTexts.CodeBoardResult.Format(stage.StageSize.GetExplain(), stage.Difficulty.GetExplain(), time, best),
-            BoardOrigin.Daily => GameTexts.DailyBoardResult.Format(DayText, stage.StageSize.GetExplain(), stage.Difficulty.GetExplain(), time, best, Streak.CurrentOn(Today), Streak.Best),
+            BoardOrigin.Code => GameTexts.CodeBoardResult.Format(stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty), time, best),
+            BoardOrigin.Daily => GameTexts.DailyBoardResult.Format(DayText, stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty), time, best, Streak.CurrentOn(Today), Streak.Best),
             _ => throw new InvalidOperationException("Unknown BoardOrigin " + Origin),
         };
     }

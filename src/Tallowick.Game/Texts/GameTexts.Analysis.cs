@@ -7,7 +7,7 @@ public static partial class GameTexts
     public static readonly GameText AnalyseLostButton = new("どこで詰んだ?", "Where did it go wrong?");
 
     /// <summary>The pause menu's choice, with the hints left.</summary>
-    public static readonly GameText AnalyseWinnableButton = new("まだ解ける?(ヒント残り{0})", "Still solvable? ({0} hints left)");
+    public static readonly GameText AnalyseWinnableButton = new("まだ解ける?(ヒント残り{0})", "Still solvable? (hints left: {0})");
 
     public static readonly GameText AnalyseConfirm = new(
         "ヒントを1回使って、この盤面がまだ解けるか調べますか?\n(答えが出なかったときはヒントは減りません)",

@@ -13,7 +13,7 @@ public static partial class GameTexts
 
     public static readonly GameText DailyBoardStart = new(
         "今日の盤面  {0}\nステージ : {1}/{2}\n\nベストクリアタイム : {3}\n{4} 日続けてプレイ中(最高 {5} 日)",
-        "Daily board  {0}\nBoard: {1} / {2}\n\nBest time: {3}\nPlayed {4} days in a row (best {5})");
+        "Daily board  {0}\nBoard: {1} / {2}\n\nBest time: {3}\nDays in a row: {4} (best {5})");
 
     public static readonly GameText CodeBoardResult = new(
         "コードの盤面 クリア!!\nステージ : {0}/{1}\n\nクリアタイム : {2}\nベストクリアタイム : {3}",
@@ -21,7 +21,7 @@ public static partial class GameTexts
 
     public static readonly GameText DailyBoardResult = new(
         "今日の盤面 {0} クリア!!\nステージ : {1}/{2}\n\nクリアタイム : {3}\nベストクリアタイム : {4}\n{5} 日続けてプレイ中(最高 {6} 日)",
-        "Daily board {0} cleared!\nBoard: {1} / {2}\n\nTime: {3}\nBest time: {4}\nPlayed {5} days in a row (best {6})");
+        "Daily board {0} cleared!\nBoard: {1} / {2}\n\nTime: {3}\nBest time: {4}\nDays in a row: {5} (best {6})");
 
     public static readonly GameText DailyButton = new("今日の盤面", "Daily board");
 

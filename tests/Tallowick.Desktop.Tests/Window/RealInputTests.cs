@@ -88,6 +88,39 @@ public sealed class RealInputTests : IDisposable
         Assert.InRange(after.PlayingTime - before.PlayingTime, 0, 2_500);
     }
 
+    /// <summary>
+    /// Closing the window through the window manager (openbox's Alt+F4, as its close button does)
+    /// during play ends the game at once, with its play stored at the close.
+    /// </summary>
+    [Fact]
+    public async Task CloseThroughWindowManager_DuringPlay_GameEndsAndStoresItsPlay()
+    {
+        var window = await StartGameOnOwnDisplay();
+        await WaitFor(async () =>
+        {
+            await Xdotool("key", "--window", window, "Return");
+            await Task.Delay(300);
+            return ReadStored("PlayStartDatetime") is { } start && start != "0";
+        }, "the play did not start");
+        var game = _started[^1];
+        var stored = ReadStored("PlaySuspendDatetime");
+
+        await Xdotool("windowactivate", "--sync", window);
+        await Xdotool("key", "alt+F4");
+
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        try
+        {
+            await game.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            Assert.Fail("the game did not end when its window was closed");
+        }
+        Assert.Equal(0, game.ExitCode);
+        Assert.NotEqual(stored, ReadStored("PlaySuspendDatetime"));
+    }
+
     private static readonly IFormatProvider Inv = System.Globalization.CultureInfo.InvariantCulture;
 
     private async Task<string> StartGameOnOwnDisplay()

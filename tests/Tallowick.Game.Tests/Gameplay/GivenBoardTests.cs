@@ -191,6 +191,37 @@ public sealed class GivenBoardTests
         Assert.Equal(code, BoardCode.Of(game.Game.Stage!));
     }
 
+    /// <summary>In English the start and the result of a board from a code or of the day say its difficulty in English.</summary>
+    [Theory]
+    [InlineData(false, "Board: 8×10 / Hard")]
+    [InlineData(true, "Board: 8×10 / Normal")]
+    public void GivenBoard_InEnglish_StartAndResultSayTheDifficultyInEnglish(bool daily, string expected)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.P8_10);
+        game.LanguageOverride = Tallowick.Texts.Language.English;
+        game.Relaunch();
+        if (daily)
+        {
+            game.Click("DailyButton");
+        }
+        else
+        {
+            game.Click("PlayCodeButton");
+            game.Type(Code.ToString());
+            game.Click("CodePlayButton");
+        }
+
+        game.WaitForStartDialog();
+        Assert.Contains(expected, game.Find<Text>("StartDialogMessage").Value);
+        game.Click("StartOkButton");
+        game.PlayRoute();
+        Assert.Contains(expected, game.Find<Text>("StartDialogMessage").Value);
+        if (daily)
+        {
+            Assert.Contains("Days in a row: 1 (best 1)", game.Find<Text>("StartDialogMessage").Value);
+        }
+    }
+
     [Fact]
     public void CodeAskedForAtStart_OpensThePlayScreenOnItsBoard()
     {

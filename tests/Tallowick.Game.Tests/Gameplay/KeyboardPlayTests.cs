@@ -87,6 +87,36 @@ public sealed class KeyboardPlayTests
         Assert.Equal((screenX, screenY), (Math.Sign(Round(moved.X)), Math.Sign(Round(moved.Y))));
     }
 
+    /// <summary>
+    /// Right at the end of a row on the screen goes on to the start of the row below it, and Left at
+    /// a row's start back to the end of the row above, whichever way the board's rows run on the screen.
+    /// </summary>
+    [Theory]
+    [InlineData(Key.Right, 1)]
+    [InlineData(Key.Left, -1)]
+    public void Cursor_LeftOrRightAtARowsEnd_GoesOnToTheNextRowOnTheScreen(Key key, int screenRows)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        var stage = game.Game.Stage!;
+        var middle = stage.Height / 2;
+        // The end of the middle row the key leaves it by: its right end for Right, its left end for Left.
+        var ends = new[] { Point.Get(0, middle), Point.Get(stage.Width - 1, middle) };
+        var from = key == Key.Right ? ends.MaxBy(p => game.ScreenOf(p).X)! : ends.MinBy(p => game.ScreenOf(p).X)!;
+        game.ClickCell(from);
+        game.PressKey(Key.Right);
+        Assert.Same(from, game.Game.CursorPoint);
+
+        game.PressKey(key);
+
+        var to = game.Game.CursorPoint!;
+        var rowHeight = MathF.Abs(game.ScreenOf(Point.Get(0, 1)).Y - game.ScreenOf(Point.Get(0, 0)).Y);
+        Assert.Equal(screenRows, (int)MathF.Round((game.ScreenOf(to).Y - game.ScreenOf(from).Y) / rowHeight));
+        // It lands on the row's other end: the start of the row below, or the end of the row above.
+        var row = new[] { Point.Get(0, to.Y), Point.Get(stage.Width - 1, to.Y) };
+        Assert.Same(key == Key.Right ? row.MinBy(p => game.ScreenOf(p).X) : row.MaxBy(p => game.ScreenOf(p).X), to);
+    }
+
     /// <summary>Sparse boards where a plain step along rows and columns would strand tiles.</summary>
     public static TheoryData<string> SparseBoards => new()
     {
@@ -182,6 +212,35 @@ public sealed class KeyboardPlayTests
         Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
     }
 
+    /// <summary>The list of keys never lies under the menu: F1 there waits, and the menu opened over the list closes it.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Help_WithTheMenuOpen_IsNotShownUnderIt(bool helpFirst)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        if (helpFirst)
+        {
+            game.PressKey(Key.F1);
+            Assert.True(game.IsShown("KeyHelp"));
+            game.Click("MenuButton");
+        }
+        else
+        {
+            game.PressKey(Key.Back);
+            game.PressKey(Key.F1);
+        }
+        Assert.True(game.IsShown("GameMenu"));
+        Assert.False(game.IsShown("KeyHelp"));
+
+        game.PressKey(Key.Back);
+
+        Assert.False(game.IsShown("GameMenu"));
+        Assert.False(game.IsShown("KeyHelp"));
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+    }
+
     private static float Round(float value) => MathF.Abs(value) < 0.5f ? 0f : value;
 
     private static void TabTo(GameHarness game, string name)
@@ -202,7 +261,7 @@ public sealed class KeyboardPlayTests
         }
         var stage = game.Game.Stage!;
         var down = game.ScreenOf(Point.Get(0, 1)).Y > game.ScreenOf(Point.Get(0, 0)).Y;
-        var keys = ShortestKeys(stage, game.Game.CursorPoint!, target)
+        var keys = ShortestKeys(stage, game.Game.CursorPoint!, target, down ? 1 : -1)
             ?? throw new InvalidOperationException("The cursor cannot reach " + target);
         foreach (var (dx, dy) in keys)
         {
@@ -213,7 +272,7 @@ public sealed class KeyboardPlayTests
 
     private static readonly (int Dx, int Dy)[] Moves = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 
-    private static List<(int Dx, int Dy)>? ShortestKeys(Stage stage, Point from, Point target)
+    private static List<(int Dx, int Dy)>? ShortestKeys(Stage stage, Point from, Point target, int rowsDown)
     {
         var came = new Dictionary<Point, (Point From, (int, int) Move)>();
         var queue = new Queue<Point>([from]);
@@ -233,7 +292,7 @@ public sealed class KeyboardPlayTests
             }
             foreach (var move in Moves)
             {
-                if (GameManager.CursorStep(stage, at, move.Dx, move.Dy) is { } next && seen.Add(next))
+                if (GameManager.CursorStep(stage, at, move.Dx, move.Dy, rowsDown) is { } next && seen.Add(next))
                 {
                     came[next] = (at, move);
                     queue.Enqueue(next);
@@ -256,7 +315,8 @@ public sealed class KeyboardPlayTests
                 }
             }
         }
-        foreach (var from in tiles)
+        // Rows that run down the screen, and up it.
+        foreach (var (from, rowsDown) in tiles.SelectMany(t => new[] { (t, 1), (t, -1) }))
         {
             var reached = new HashSet<Point> { from };
             var queue = new Queue<Point>([from]);
@@ -265,7 +325,7 @@ public sealed class KeyboardPlayTests
                 var at = queue.Dequeue();
                 foreach (var (dx, dy) in Moves)
                 {
-                    if (GameManager.CursorStep(stage, at, dx, dy) is { } next && reached.Add(next))
+                    if (GameManager.CursorStep(stage, at, dx, dy, rowsDown) is { } next && reached.Add(next))
                     {
                         queue.Enqueue(next);
                     }

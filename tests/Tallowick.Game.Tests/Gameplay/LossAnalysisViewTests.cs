@@ -104,6 +104,26 @@ public sealed class LossAnalysisViewTests
         Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
     }
 
+    /// <summary>In English the question counts the hints left without a wrong plural at one.</summary>
+    [Theory]
+    [InlineData(1, "Still solvable? (hints left: 2)")]
+    [InlineData(2, "Still solvable? (hints left: 1)")]
+    public void PauseMenu_StillWinnableInEnglish_CountsTheHintsLeft(int hintsUsed, string expected)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        game.LanguageOverride = Tallowick.Texts.Language.English;
+        game.Relaunch();
+        game.StartBoard();
+        for (var i = 0; i < hintsUsed; i++)
+        {
+            game.Click("ShowHintButton");
+            game.Click("YesButton");
+        }
+        game.Click("MenuButton");
+
+        Assert.Equal(expected, game.Find<Button>("AnalyseButton").Label.Value);
+    }
+
     /// <summary>The pause menu's question, with hints left or none, and what it costs.</summary>
     [Theory]
     [InlineData(0, true)]
