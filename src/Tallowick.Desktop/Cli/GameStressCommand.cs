@@ -35,9 +35,9 @@ internal static class GameStressCommand
         {
             var count = parse.GetValue(cycles);
             var laneCount = parse.GetValue(lanes);
-            if (count < 1 || laneCount < 1 || laneCount > 64)
+            if (count < 1 || laneCount < 1 || laneCount > StoreStressCommand.MaxLanes)
             {
-                ConsoleMessages.Error("--cycles must be at least 1 and --lanes between 1 and 64.");
+                ConsoleMessages.Error("--cycles must be at least 1 and --lanes between 1 and " + StoreStressCommand.MaxLanes.ToString(CultureInfo.InvariantCulture) + ".");
                 return CommandLineException.ExitCode;
             }
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -46,7 +46,16 @@ internal static class GameStressCommand
                 return CommandLineException.ExitCode;
             }
             var temporary = parse.GetValue(dir) is null;
-            var folder = parse.GetValue(dir) ?? Directory.CreateTempSubdirectory("tallowick-game-stress-").FullName;
+            string folder;
+            try
+            {
+                folder = parse.GetValue(dir) is { } named ? ArgumentChecks.WorkFolder("--dir", named) : Directory.CreateTempSubdirectory("tallowick-game-stress-").FullName;
+            }
+            catch (CommandLineException e)
+            {
+                ConsoleMessages.Error(e.Message);
+                return CommandLineException.ExitCode;
+            }
             var seedValue = parse.GetValue(seed) ?? Random.Shared.Next();
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "game-stress: {0} cycles, {1} games in {2}, seed {3}", count, laneCount, folder, seedValue));
             var weakened = parse.GetValue(dropLog);

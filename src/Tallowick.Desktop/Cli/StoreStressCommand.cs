@@ -15,6 +15,9 @@ internal static class StoreStressCommand
     /// <summary>Stores stressed side by side by default: half the cores, at most eight.</summary>
     internal static int DefaultLanes => Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
+    /// <summary>Most stores stressed side by side, each by a writer process of its own.</summary>
+    internal const int MaxLanes = 64;
+
     public static void Add(RootCommand root)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -76,19 +79,29 @@ internal static class StoreStressCommand
         command.SetAction(parse =>
         {
             var count = parse.GetValue(cycles);
-            if (count < 1)
+            var laneCount = parse.GetValue(lanes);
+            if (count < 1 || laneCount < 1 || laneCount > MaxLanes)
             {
-                Console.Error.WriteLine("--cycles must be at least 1.");
-                return 2;
+                // Every lane is a writer process of its own: a count without bound would start them all at once.
+                ConsoleMessages.Error("--cycles must be at least 1 and --lanes between 1 and " + MaxLanes.ToString(CultureInfo.InvariantCulture) + ".");
+                return CommandLineException.ExitCode;
             }
             if (!TryParseWeakening(parse.GetValue(weaken), out var weakening))
             {
                 return 2;
             }
             var temporary = parse.GetValue(dir) is null;
-            var folder = parse.GetValue(dir) ?? Directory.CreateTempSubdirectory("tallowick-stress-").FullName;
+            string folder;
+            try
+            {
+                folder = parse.GetValue(dir) is { } named ? ArgumentChecks.WorkFolder("--dir", named) : Directory.CreateTempSubdirectory("tallowick-stress-").FullName;
+            }
+            catch (CommandLineException e)
+            {
+                ConsoleMessages.Error(e.Message);
+                return CommandLineException.ExitCode;
+            }
             var seedValue = parse.GetValue(seed) ?? Random.Shared.Next();
-            var laneCount = Math.Max(1, parse.GetValue(lanes));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "store-stress: {0} cycles, {1} stores in {2}, seed {3}", count, laneCount, folder, seedValue));
             if (weakening != StoreWeakening.None)
             {
