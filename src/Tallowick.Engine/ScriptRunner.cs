@@ -196,7 +196,9 @@ public sealed class ScriptRunner : IFrameHook
                     "click" => argument.Length == 0 ? "click needs a widget name or X Y" : null,
                     "key" => ParseKey(argument) == Key.None ? "unknown key" : null,
                     "type" => null,
-                    "shot" => argument.Length == 0 ? "shot needs a file name" : null,
+                    // The picture is written as PNG; another name would end the run without one.
+                    "shot" => argument.Length == 0 ? "shot needs a file name"
+                        : !argument.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "shot needs a FILE.png name" : null,
                     "stats" or "quit" or "screen" => argument.Length == 0 ? null : command + " takes no argument",
                     "watch" => argument.Length == 0 || argument.Equals("off", StringComparison.OrdinalIgnoreCase) ? null : "watch takes nothing or off",
                     "echo" => null,
@@ -250,7 +252,7 @@ public sealed class ScriptRunner : IFrameHook
                 case "shot":
                     if (!app.Backend.SaveScreenshot(argument))
                     {
-                        Fail(line, "the screenshot cannot be taken here");
+                        Fail(line, "the screenshot cannot be taken here or written to that file");
                         return false;
                     }
                     // The picture is taken when this frame is shown, so the frame ends here.

@@ -23,6 +23,7 @@ public sealed class BadCommandLineTests : IDisposable
         File.WriteAllLines(_folder.File("bad.txt"), ["wait 3", "# fine so far", "fly away", "quit"]);
         File.WriteAllLines(_folder.File("nul.txt"), ["wait 3", "click go\0", "quit"]);
         File.WriteAllLines(_folder.File("long-wait.txt"), ["wait 2000000000", "quit"]);
+        File.WriteAllLines(_folder.File("shot-name.txt"), ["wait 3", "shot " + _folder.File("picture"), "quit"]);
         File.WriteAllLines(_folder.File("seeds.csv"), ["size,seed,solve ratio ave,solve route", "P6_8,1,0.90,21061"]);
     }
 
@@ -93,6 +94,7 @@ public sealed class BadCommandLineTests : IDisposable
         { ["--script", Dir + "/bad.txt", "--data-dir", Dir + "/data"], "", "bad.txt:3: fly away: unknown command" },
         { ["--script", Dir + "/long-wait.txt", "--data-dir", Dir + "/data"], "", "long-wait.txt:1:" },
         { ["--script", "/dev/zero", "--data-dir", Dir + "/data"], "", "larger than" },
+        { ["--script", Dir + "/shot-name.txt", "--data-dir", Dir + "/data"], "", "/picture: shot needs a FILE.png name" },
         // The measurement.
         { ["tune", "--size", "10", "--count", "1", "--out", Dir + "/t.csv"], "", "--size must be one of" },
         { ["tune", "--size", "MINIMUM", "--count", "1", "--out", Dir + "/t.csv"], "", "--size must be one of" },

@@ -102,6 +102,26 @@ public sealed class WindowStartTests : IDisposable
         Assert.DoesNotContain(outcome.ErrorLines, l => l.StartsWith("ALSA", StringComparison.Ordinal));
     }
 
+    /// <summary>Where a shot cannot be written ({dir} is the test's folder): a folder of that name, a place no file can be made.</summary>
+    [Theory]
+    [InlineData("{dir}/taken.png")]
+    [InlineData("/proc/picture.png")]
+    [InlineData("/proc/self/status/picture.png")]
+    public void Start_ShotThatCannotBeWritten_IsReportedWithItsLineAndFailsTheRun(string target)
+    {
+        Directory.CreateDirectory(_folder.File("taken.png"));
+        var path = target.Replace("{dir}", _folder.Path, StringComparison.Ordinal);
+        var script = _folder.File("shot.txt");
+        File.WriteAllLines(script, ["wait 3", "shot " + path, "shot " + _folder.File("fine.png"), "quit"]);
+
+        var outcome = GameProcess.Run(["--scene", "Gallery", "--script", script, "--size", "640x480", "--data-dir", _folder.File("data")]);
+
+        Assert.True(outcome.ExitCode == 1 && !outcome.TimedOut, outcome.ToString());
+        var line = Assert.Single(outcome.ErrorLines);
+        Assert.StartsWith(script + ":2: shot " + path + ": the screenshot cannot be taken", line, StringComparison.Ordinal);
+        Assert.True(new FileInfo(_folder.File("fine.png")).Length > 0, "the next shot was not taken");
+    }
+
     [Fact]
     public void Start_ScriptWithoutQuit_EndsWhenItsLinesRunOut()
     {
