@@ -17,4 +17,9 @@ if (parsed.Errors.Count > 0)
     ConsoleMessages.Error(parsed.Errors[0].Message + more + " See tallowick --help.");
     return CommandLineException.ExitCode;
 }
+if (parsed.Action is System.CommandLine.Help.HelpAction && parsed.CommandResult.Command is { Hidden: true } hidden)
+{
+    // Hidden commands stay out of the list of commands, but asked by name they still explain themselves.
+    hidden.Hidden = false;
+}
 return parsed.Invoke();
