@@ -128,6 +128,7 @@ public sealed class BadCommandLineTests : IDisposable
         { ["keep-seeds", "--keep", "3", Dir + "/afile"], "", "is not a seed-data CSV of tune" },
         { ["keep-seeds", "--keep", "3", Dir + "/seeds.csv"], "", "seeds.csv:2: not a seed-data row of an offered size" },
         { ["keep-seeds", "--keep", "0", Dir + "/seeds.csv"], "", "--keep must be from 1" },
+        { ["keep-seeds", "--keep", "3", "/dev/zero"], "", "'/dev/zero' is larger than 256 MiB" },
         { ["keep-seeds", Dir + "/seeds.csv"], "", "--keep" },
     };
 
