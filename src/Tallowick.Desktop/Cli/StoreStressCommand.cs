@@ -42,6 +42,7 @@ internal static class StoreStressCommand
         var db = new Option<string>("--db") { Description = "The store file.", Required = true };
         var start = new Option<int>("--start") { Description = "The first generation to write.", DefaultValueFactory = _ => 0 };
         var count = new Option<int?>("--count") { Description = "Stop after this many saves (default: until killed)." };
+        var endWithInput = new Option<bool>("--end-with-input") { Description = "Stop when standard input ends (the checker that started the writer is gone)." };
         var weaken = WeakenOption();
         var command = new Command("store-writer", "Saves numbered generations of entries, acknowledging each save.")
         {
@@ -50,6 +51,7 @@ internal static class StoreStressCommand
         command.Options.Add(db);
         command.Options.Add(start);
         command.Options.Add(count);
+        command.Options.Add(endWithInput);
         command.Options.Add(weaken);
         command.SetAction(parse =>
         {
@@ -57,7 +59,7 @@ internal static class StoreStressCommand
             {
                 return 2;
             }
-            StoreDurabilityCheck.RunWriter(parse.GetValue(db)!, parse.GetValue(start), parse.GetValue(count), Console.Out, weakening);
+            StoreDurabilityCheck.RunWriter(parse.GetValue(db)!, parse.GetValue(start), parse.GetValue(count), Console.Out, weakening, parse.GetValue(endWithInput) ? Console.In : null);
             return 0;
         });
         return command;
