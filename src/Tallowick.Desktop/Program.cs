@@ -9,7 +9,9 @@ TuneCommand.Add(root);
 StoreStressCommand.Add(root);
 GameStressCommand.Add(root);
 SeedListCommands.Add(root);
-var parsed = root.Parse(args);
+// No response files: an argument such as "--out @seeds.csv" names that file, never a list of
+// arguments read from "seeds.csv".
+var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 if (parsed.Errors.Count > 0)
 {
     // One line, not the whole help page: the help is one --help away.

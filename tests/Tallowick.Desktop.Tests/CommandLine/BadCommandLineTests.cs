@@ -154,6 +154,24 @@ public sealed class BadCommandLineTests : IDisposable
         Assert.DoesNotContain("   at ", outcome.Output + outcome.Error, StringComparison.Ordinal);
     }
 
+    /// <summary>Arguments run in the test's folder, and the file they must make there: a name that begins with @ is that name, not a list of arguments.</summary>
+    [Theory]
+    [InlineData(new[] { "tune", "--size", "P8_10", "--count", "1", "--calc", "1", "--jobs", "1", "--out", "@seeds.csv" }, "@seeds.csv")]
+    [InlineData(new[] { "--scene", "Gallery", "--script", "@quit.txt", "--size", "640x480", "--data-dir", "@data" }, "@data/store.db")]
+    public void Run_ValueBeginningWithAt_IsThePathItNames(string[] arguments, string made)
+    {
+        // Each of these, read as a list of arguments, would be an option the command does not know.
+        File.WriteAllLines(_folder.File("seeds.csv"), ["--bogus"]);
+        File.WriteAllLines(_folder.File("data"), ["--bogus"]);
+        File.WriteAllLines(_folder.File("quit.txt"), ["--bogus"]);
+        File.WriteAllLines(_folder.File("@quit.txt"), ["wait 2", "quit"]);
+
+        var outcome = GameProcess.Run(arguments, workingDirectory: _folder.Path);
+
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+        Assert.True(File.Exists(_folder.File(made)), made + " was not made\n" + outcome);
+    }
+
     [Fact]
     public void Tune_OutputInANewFolder_IsCheckedWithoutLeavingAFileAndThenWritten()
     {
