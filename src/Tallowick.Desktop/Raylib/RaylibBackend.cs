@@ -98,7 +98,9 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         {
             app.Sound.Sink = _sound;
         }
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        // SIGHUP is the terminal the game was started from closing: a quit like the others, so the
+        // screens store the game with its clock instead of the process ending where it stands.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
             _signals.Add(PosixSignalRegistration.Create(signal, context =>
             {
