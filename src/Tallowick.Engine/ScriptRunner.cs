@@ -488,7 +488,9 @@ public sealed class ScriptRunner : IFrameHook
         {
             return Key.Enter;
         }
-        return Enum.TryParse<Key>(name, true, out var key) && key != Key.None
+        // By name only: Enum.TryParse would also take "2" or "Back, Enter" as a key, and press another one than written.
+        var known = Array.Find(Enum.GetNames<Key>(), n => n.Equals(name, StringComparison.OrdinalIgnoreCase));
+        return known is not null && Enum.Parse<Key>(known) is var key && key != Key.None
             ? key
             : throw new FormatException("unknown key " + name);
     }
