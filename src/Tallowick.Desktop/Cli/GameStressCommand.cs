@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Tallowick.Desktop.Raylib;
 using Tallowick.Desktop.Services;
 
 namespace Tallowick.Desktop.Cli;
@@ -40,9 +41,11 @@ internal static class GameStressCommand
                 ConsoleMessages.Error("--cycles must be at least 1 and --lanes between 1 and " + StoreStressCommand.MaxLanes.ToString(CultureInfo.InvariantCulture) + ".");
                 return CommandLineException.ExitCode;
             }
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            // Asked once here: on a display no window opens on, every start of every cycle would only fail.
+            var display = DisplayProbe.Probe();
+            if (!display.CanOpen)
             {
-                ConsoleMessages.Error("game-stress plays in real windows and needs a display: run it under Xvfb, e.g. xvfb-run -a -s \"-screen 0 1920x1920x24\" tallowick game-stress.");
+                ConsoleMessages.Error("game-stress plays in real windows and cannot open one (" + display.Problem + "): run it under Xvfb, e.g. xvfb-run -a -s \"-screen 0 1920x1920x24\" tallowick game-stress.");
                 return CommandLineException.ExitCode;
             }
             var temporary = parse.GetValue(dir) is null;

@@ -122,6 +122,8 @@ public sealed class BadCommandLineTests : IDisposable
         { ["game-stress", "--cycles", "1", "--dir", Dir + "/afile"], "", "is a file, not a folder" },
         { ["game-stress", "--cycles", "1", "--dir", ""], "", "--dir is not a usable path" },
         { ["game-stress", "--cycles", "1", "--lanes", "65"], "", "--lanes between 1 and 64" },
+        { ["game-stress", "--cycles", "1", "--dir", Dir + "/gs"], "DISPLAY=", "game-stress plays in real windows and cannot open one (DISPLAY is not set" },
+        { ["game-stress", "--cycles", "1", "--dir", Dir + "/gs"], "DISPLAY=:97", "cannot open one (cannot connect to the display :97" },
         // The seed list's maintenance.
         { ["keep-seeds", "--keep", "3", Dir + "/missing.csv"], "", "cannot read" },
         { ["keep-seeds", "--keep", "3", Dir + "/folder"], "", "cannot read" },
