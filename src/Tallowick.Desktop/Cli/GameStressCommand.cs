@@ -23,7 +23,7 @@ internal static class GameStressCommand
         ArgumentNullException.ThrowIfNull(root);
         var cycles = new Option<int>("--cycles") { Description = "Kills to run.", DefaultValueFactory = _ => 1000 };
         var dir = new Option<string?>("--dir") { Description = "Folder for the data folders (default: a new temporary folder, removed after a clean run)." };
-        var lanes = new Option<int>("--lanes") { Description = "Games played side by side, each on its own data folder.", DefaultValueFactory = _ => DefaultLanes };
+        var lanes = new Option<int>("--lanes") { Description = "Games played side by side, each on its own data folder, 1 to 64.", DefaultValueFactory = _ => DefaultLanes };
         var seed = new Option<int?>("--seed") { Description = "Seed of the play and the kill moments (default: random)." };
         var dropLog = new Option<bool>("--drop-wal") { Description = "A positive control: throw the store's write-ahead log away after each kill, as a disk that lost the last writes would; the run must fail." };
         var command = new Command("game-stress", "Kills the game at random moments of play and checks what it kept after each kill.");

@@ -69,7 +69,7 @@ internal static class StoreStressCommand
     {
         var cycles = new Option<int>("--cycles") { Description = "Kill cycles to run.", DefaultValueFactory = _ => 1000 };
         var dir = new Option<string?>("--dir") { Description = "Folder for the store files (default: a new temporary folder, removed after a clean run)." };
-        var lanes = new Option<int>("--lanes") { Description = "Stores stressed side by side.", DefaultValueFactory = _ => DefaultLanes };
+        var lanes = new Option<int>("--lanes") { Description = "Stores stressed side by side, 1 to 64.", DefaultValueFactory = _ => DefaultLanes };
         var seed = new Option<int?>("--seed") { Description = "Seed of the kill moments (default: random)." };
         var weaken = WeakenOption();
         var command = new Command("store-stress", "Kills a saving store at random moments and checks it after each kill.");
