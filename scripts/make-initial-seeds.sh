@@ -7,11 +7,12 @@ cd "$(dirname "$0")/.."
 COUNT=${COUNT:-600}
 KEEP=${KEEP:-30}
 work=$(mktemp -d)
+# The build and the measurements go, however the script ends (a refused COUNT, Ctrl+C).
+trap 'rm -rf "$work"' EXIT
 # The build's own output is kept out of the way, and shown whole when the build fails.
 if ! dotnet build -c Release src/Tallowick.Desktop -o "$work/bin" >"$work/build.log" 2>&1; then
   cat "$work/build.log" >&2
   echo "make-initial-seeds.sh: the game did not build (the build's output is above)." >&2
-  rm -rf "$work"
   exit 1
 fi
 # The offered sizes, in display order, and the difficulty of every seed come from the game itself.
@@ -25,4 +26,3 @@ for size in $sizes; do
 done
 mkdir -p src/Tallowick.Core/Resources/Data
 cp "$work/initial" src/Tallowick.Core/Resources/Data/initial
-rm -rf "$work"

@@ -6,6 +6,8 @@ here=$(cd "$(dirname "$0")" && pwd)
 game=${GAME:-$here/../../src/Tallowick.Desktop/bin/Release/net10.0/tallowick}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
+# A folder's name goes into sed's replacement as it is: \, & and | there would mean something else.
+literal() { printf '%s' "$1" | sed 's/[\\&|]/\\&/g'; }
 for lang in ${LANGS:-ja en}; do
     for size in 720x1280 1280x720 360x640 640x360; do
         out=$here/$size
@@ -15,7 +17,7 @@ for lang in ${LANGS:-ja en}; do
         if (( w < h )); then board=P10_12; clear=clear; else board=L17_8; clear=clear-landscape; fi
         run() { # script, data folder name, extra arguments
             local script=$1 name=$2; shift 2
-            sed "s|SHOTS|$out|g; s|BOARD|$board|g" "$here/$script.txt" > "$work/$name.txt"
+            sed "s|SHOTS|$(literal "$out")|g; s|BOARD|$board|g" "$here/$script.txt" > "$work/$name.txt"
             "$game" --lang "$lang" --size "$size" --data-dir "$work/$lang-$size-$name" --script "$work/$name.txt" "$@"
         }
         run screens screens

@@ -9,12 +9,19 @@ TuneCommand.Add(root);
 StoreStressCommand.Add(root);
 GameStressCommand.Add(root);
 SeedListCommands.Add(root);
-var parsed = root.Parse(args);
+// No response files: an argument such as "--out @seeds.csv" names that file, never a list of
+// arguments read from "seeds.csv".
+var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 if (parsed.Errors.Count > 0)
 {
     // One line, not the whole help page: the help is one --help away.
     var more = parsed.Errors.Count > 1 ? $" (and {parsed.Errors.Count - 1} more)" : string.Empty;
     ConsoleMessages.Error(parsed.Errors[0].Message + more + " See tallowick --help.");
     return CommandLineException.ExitCode;
+}
+if (parsed.Action is System.CommandLine.Help.HelpAction && parsed.CommandResult.Command is { Hidden: true } hidden)
+{
+    // Hidden commands stay out of the list of commands, but asked by name they still explain themselves.
+    hidden.Hidden = false;
 }
 return parsed.Invoke();

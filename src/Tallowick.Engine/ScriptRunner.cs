@@ -196,7 +196,9 @@ public sealed class ScriptRunner : IFrameHook
                     "click" => argument.Length == 0 ? "click needs a widget name or X Y" : null,
                     "key" => ParseKey(argument) == Key.None ? "unknown key" : null,
                     "type" => null,
-                    "shot" => argument.Length == 0 ? "shot needs a file name" : null,
+                    // The picture is written as PNG; another name would end the run without one.
+                    "shot" => argument.Length == 0 ? "shot needs a file name"
+                        : !argument.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "shot needs a FILE.png name" : null,
                     "stats" or "quit" or "screen" => argument.Length == 0 ? null : command + " takes no argument",
                     "watch" => argument.Length == 0 || argument.Equals("off", StringComparison.OrdinalIgnoreCase) ? null : "watch takes nothing or off",
                     "echo" => null,
@@ -250,7 +252,7 @@ public sealed class ScriptRunner : IFrameHook
                 case "shot":
                     if (!app.Backend.SaveScreenshot(argument))
                     {
-                        Fail(line, "the screenshot cannot be taken here");
+                        Fail(line, "the screenshot cannot be taken here or written to that file");
                         return false;
                     }
                     // The picture is taken when this frame is shown, so the frame ends here.
@@ -486,7 +488,9 @@ public sealed class ScriptRunner : IFrameHook
         {
             return Key.Enter;
         }
-        return Enum.TryParse<Key>(name, true, out var key) && key != Key.None
+        // By name only: Enum.TryParse would also take "2" or "Back, Enter" as a key, and press another one than written.
+        var known = Array.Find(Enum.GetNames<Key>(), n => n.Equals(name, StringComparison.OrdinalIgnoreCase));
+        return known is not null && Enum.Parse<Key>(known) is var key && key != Key.None
             ? key
             : throw new FormatException("unknown key " + name);
     }

@@ -163,7 +163,12 @@ public sealed class ScriptRunnerTests : IDisposable
         { ["click"], 1, "click needs a widget name or X Y" },
         { ["key"], 1, "unknown key" },
         { ["key nokey"], 1, "unknown key nokey" },
+        { ["key 2"], 1, "unknown key 2" },
+        { ["key back, enter"], 1, "unknown key back, enter" },
+        { ["key none"], 1, "unknown key none" },
         { ["shot"], 1, "shot needs a file name" },
+        { ["wait 1", "shot out/picture"], 2, "shot out/picture: shot needs a FILE.png name" },
+        { ["shot picture.png.jpg"], 1, "shot needs a FILE.png name" },
         { ["quit now"], 1, "quit takes no argument" },
         { ["wait 1", "click go", "Stats", "QUIT", new string('z', 500)], 5, new string('z', 77) + "...: unknown command" },
     };
@@ -183,7 +188,7 @@ public sealed class ScriptRunnerTests : IDisposable
     public void Check_EveryCommand_PassesAndWidgetsAreLeftToTheRun()
     {
         Assert.Null(ScriptRunner.Check(["# comment", "", "  wait 3  ", "click go", "click 10.5 20", "click NoSuchWidget", "key escape", "key Enter",
-            "type こんにちは", "type", "shot out/a.png", "stats", "quit"]));
+            "type こんにちは", "type", "shot out/a.png", "shot Out/B C.PNG", "stats", "quit"]));
     }
 
     [Fact]

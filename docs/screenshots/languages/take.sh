@@ -5,9 +5,11 @@ here=$(cd "$(dirname "$0")" && pwd)
 game=${GAME:-$here/../../../src/Tallowick.Desktop/bin/Release/net10.0/tallowick}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
+# A folder's name goes into sed's replacement as it is: \, & and | there would mean something else.
+literal() { printf '%s' "$1" | sed 's/[\\&|]/\\&/g'; }
 for lang in ja en; do
     for script in every-screen contact gallery tuning; do
-        sed "s|SHOTS|$here/$lang-|g" "$here/$script.txt" > "$work/$script-$lang.txt"
+        sed "s|SHOTS|$(literal "$here/$lang-")|g" "$here/$script.txt" > "$work/$script-$lang.txt"
         extra=()
         case $script in
             contact) extra=(--scene Contact) ;;

@@ -165,6 +165,42 @@ internal static class ArgumentChecks
     }
 
     /// <summary>
+    /// A folder a command fills with files of its own (the stress runs' stores), created when
+    /// missing and shown to be writable, so a bad --dir is refused in one line before any process starts.
+    /// </summary>
+    public static string WorkFolder(string option, string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException)
+        {
+            throw new CommandLineException(option + " is not a usable path: " + ConsoleMessages.Quote(path));
+        }
+        // The stores inside it ("lane-63/store.db-wal") must stay within what SQLite opens.
+        CheckLength(option, full, MaxDataFolderBytes - 24);
+        if (File.Exists(full) || (!Directory.Exists(full) && Path.Exists(full)))
+        {
+            throw new CommandLineException(option + " " + ConsoleMessages.Quote(full) + " is a file, not a folder.");
+        }
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var blocking = FileInTheWay(full);
+            throw new CommandLineException("cannot create " + option + " " + ConsoleMessages.Quote(full) + ": "
+                + (blocking is null ? Reason(e) : ConsoleMessages.Quote(blocking) + " is a file, not a folder."));
+        }
+        ProbeWritable(full, option, "the command line");
+        return full;
+    }
+
+    /// <summary>
     /// The full path of an output file, checked before a long run: it is not a folder, its folder
     /// exists (or is created) and a file can be written there. An existing file is left as it is.
     /// </summary>

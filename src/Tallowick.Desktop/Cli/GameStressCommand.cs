@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Tallowick.Desktop.Raylib;
 using Tallowick.Desktop.Services;
 
 namespace Tallowick.Desktop.Cli;
@@ -22,7 +23,7 @@ internal static class GameStressCommand
         ArgumentNullException.ThrowIfNull(root);
         var cycles = new Option<int>("--cycles") { Description = "Kills to run.", DefaultValueFactory = _ => 1000 };
         var dir = new Option<string?>("--dir") { Description = "Folder for the data folders (default: a new temporary folder, removed after a clean run)." };
-        var lanes = new Option<int>("--lanes") { Description = "Games played side by side, each on its own data folder.", DefaultValueFactory = _ => DefaultLanes };
+        var lanes = new Option<int>("--lanes") { Description = "Games played side by side, each on its own data folder, 1 to 64.", DefaultValueFactory = _ => DefaultLanes };
         var seed = new Option<int?>("--seed") { Description = "Seed of the play and the kill moments (default: random)." };
         var dropLog = new Option<bool>("--drop-wal") { Description = "A positive control: throw the store's write-ahead log away after each kill, as a disk that lost the last writes would; the run must fail." };
         var command = new Command("game-stress", "Kills the game at random moments of play and checks what it kept after each kill.");
@@ -35,18 +36,29 @@ internal static class GameStressCommand
         {
             var count = parse.GetValue(cycles);
             var laneCount = parse.GetValue(lanes);
-            if (count < 1 || laneCount < 1 || laneCount > 64)
+            if (count < 1 || laneCount < 1 || laneCount > StoreStressCommand.MaxLanes)
             {
-                ConsoleMessages.Error("--cycles must be at least 1 and --lanes between 1 and 64.");
+                ConsoleMessages.Error("--cycles must be at least 1 and --lanes between 1 and " + StoreStressCommand.MaxLanes.ToString(CultureInfo.InvariantCulture) + ".");
                 return CommandLineException.ExitCode;
             }
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            // Asked once here: on a display no window opens on, every start of every cycle would only fail.
+            var display = DisplayProbe.Probe();
+            if (!display.CanOpen)
             {
-                ConsoleMessages.Error("game-stress plays in real windows and needs a display: run it under Xvfb, e.g. xvfb-run -a -s \"-screen 0 1920x1920x24\" tallowick game-stress.");
+                ConsoleMessages.Error("game-stress plays in real windows and cannot open one (" + display.Problem + "): run it under Xvfb, e.g. xvfb-run -a -s \"-screen 0 1920x1920x24\" tallowick game-stress.");
                 return CommandLineException.ExitCode;
             }
             var temporary = parse.GetValue(dir) is null;
-            var folder = parse.GetValue(dir) ?? Directory.CreateTempSubdirectory("tallowick-game-stress-").FullName;
+            string folder;
+            try
+            {
+                folder = parse.GetValue(dir) is { } named ? ArgumentChecks.WorkFolder("--dir", named) : Directory.CreateTempSubdirectory("tallowick-game-stress-").FullName;
+            }
+            catch (CommandLineException e)
+            {
+                ConsoleMessages.Error(e.Message);
+                return CommandLineException.ExitCode;
+            }
             var seedValue = parse.GetValue(seed) ?? Random.Shared.Next();
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "game-stress: {0} cycles, {1} games in {2}, seed {3}", count, laneCount, folder, seedValue));
             var weakened = parse.GetValue(dropLog);

@@ -55,22 +55,45 @@ internal static class SeedListCommands
         }
     }
 
+    /// <summary>
+    /// Largest CSV read: a measurement of the most seeds tune collects, on the largest board, is a
+    /// fraction of it; a file beyond it (or a device without end) is not a measurement.
+    /// </summary>
+    internal const int MaxCsvBytes = 256 << 20;
+
     private static string[] ReadRows(string path)
     {
-        string[] lines;
+        var lines = new List<string>();
         try
         {
-            lines = File.ReadAllLines(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read);
+            using var bounded = new MemoryStream();
+            var chunk = new byte[81920];
+            for (int read; (read = stream.Read(chunk)) > 0;)
+            {
+                if (bounded.Length + read > MaxCsvBytes)
+                {
+                    throw new CommandLineException(string.Format(CultureInfo.InvariantCulture,
+                        "{0} is larger than {1} MiB, which no measurement of tune is.", ConsoleMessages.Quote(path), MaxCsvBytes >> 20));
+                }
+                bounded.Write(chunk, 0, read);
+            }
+            bounded.Position = 0;
+            using var reader = new StreamReader(bounded);
+            for (var line = reader.ReadLine(); line != null; line = reader.ReadLine())
+            {
+                lines.Add(line);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new CommandLineException("cannot read " + ConsoleMessages.Quote(path) + ": " + e.Message);
+            throw new CommandLineException("cannot read " + ConsoleMessages.Quote(path) + ": " + ConsoleMessages.OneLine(e.Message));
         }
-        if (lines.Length == 0 || lines[0] != TuningReport.SeedDataHeader)
+        if (lines.Count == 0 || lines[0] != TuningReport.SeedDataHeader)
         {
             throw new CommandLineException(ConsoleMessages.Quote(path) + " is not a seed-data CSV of tune (its first line is not \"" + TuningReport.SeedDataHeader + "\").");
         }
-        return lines[1..];
+        return [.. lines.Skip(1)];
     }
 
     /// <summary>Up to <paramref name="keep"/> rows of every offered size and difficulty, in the order of the sizes, then of the difficulties, then of the file.</summary>

@@ -15,6 +15,9 @@ internal static class StoreStressCommand
     /// <summary>Stores stressed side by side by default: half the cores, at most eight.</summary>
     internal static int DefaultLanes => Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
+    /// <summary>Most stores stressed side by side, each by a writer process of its own.</summary>
+    internal const int MaxLanes = 64;
+
     public static void Add(RootCommand root)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -39,6 +42,7 @@ internal static class StoreStressCommand
         var db = new Option<string>("--db") { Description = "The store file.", Required = true };
         var start = new Option<int>("--start") { Description = "The first generation to write.", DefaultValueFactory = _ => 0 };
         var count = new Option<int?>("--count") { Description = "Stop after this many saves (default: until killed)." };
+        var endWithInput = new Option<bool>("--end-with-input") { Description = "Stop when standard input ends (the checker that started the writer is gone)." };
         var weaken = WeakenOption();
         var command = new Command("store-writer", "Saves numbered generations of entries, acknowledging each save.")
         {
@@ -47,6 +51,7 @@ internal static class StoreStressCommand
         command.Options.Add(db);
         command.Options.Add(start);
         command.Options.Add(count);
+        command.Options.Add(endWithInput);
         command.Options.Add(weaken);
         command.SetAction(parse =>
         {
@@ -54,7 +59,7 @@ internal static class StoreStressCommand
             {
                 return 2;
             }
-            StoreDurabilityCheck.RunWriter(parse.GetValue(db)!, parse.GetValue(start), parse.GetValue(count), Console.Out, weakening);
+            StoreDurabilityCheck.RunWriter(parse.GetValue(db)!, parse.GetValue(start), parse.GetValue(count), Console.Out, weakening, parse.GetValue(endWithInput) ? Console.In : null);
             return 0;
         });
         return command;
@@ -64,7 +69,7 @@ internal static class StoreStressCommand
     {
         var cycles = new Option<int>("--cycles") { Description = "Kill cycles to run.", DefaultValueFactory = _ => 1000 };
         var dir = new Option<string?>("--dir") { Description = "Folder for the store files (default: a new temporary folder, removed after a clean run)." };
-        var lanes = new Option<int>("--lanes") { Description = "Stores stressed side by side.", DefaultValueFactory = _ => DefaultLanes };
+        var lanes = new Option<int>("--lanes") { Description = "Stores stressed side by side, 1 to 64.", DefaultValueFactory = _ => DefaultLanes };
         var seed = new Option<int?>("--seed") { Description = "Seed of the kill moments (default: random)." };
         var weaken = WeakenOption();
         var command = new Command("store-stress", "Kills a saving store at random moments and checks it after each kill.");
@@ -76,19 +81,29 @@ internal static class StoreStressCommand
         command.SetAction(parse =>
         {
             var count = parse.GetValue(cycles);
-            if (count < 1)
+            var laneCount = parse.GetValue(lanes);
+            if (count < 1 || laneCount < 1 || laneCount > MaxLanes)
             {
-                Console.Error.WriteLine("--cycles must be at least 1.");
-                return 2;
+                // Every lane is a writer process of its own: a count without bound would start them all at once.
+                ConsoleMessages.Error("--cycles must be at least 1 and --lanes between 1 and " + MaxLanes.ToString(CultureInfo.InvariantCulture) + ".");
+                return CommandLineException.ExitCode;
             }
             if (!TryParseWeakening(parse.GetValue(weaken), out var weakening))
             {
                 return 2;
             }
             var temporary = parse.GetValue(dir) is null;
-            var folder = parse.GetValue(dir) ?? Directory.CreateTempSubdirectory("tallowick-stress-").FullName;
+            string folder;
+            try
+            {
+                folder = parse.GetValue(dir) is { } named ? ArgumentChecks.WorkFolder("--dir", named) : Directory.CreateTempSubdirectory("tallowick-stress-").FullName;
+            }
+            catch (CommandLineException e)
+            {
+                ConsoleMessages.Error(e.Message);
+                return CommandLineException.ExitCode;
+            }
             var seedValue = parse.GetValue(seed) ?? Random.Shared.Next();
-            var laneCount = Math.Max(1, parse.GetValue(lanes));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "store-stress: {0} cycles, {1} stores in {2}, seed {3}", count, laneCount, folder, seedValue));
             if (weakening != StoreWeakening.None)
             {

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
+using System.Runtime.InteropServices;
 using System.Text;
 using Rezazerizu;
 using Spectre.Console;
@@ -83,12 +84,15 @@ internal static class TuneCommand
         PlatformServices.Install(log: new TextWriterLog(TextWriter.Null));
 
         var measurement = new ParallelSeedMeasurement();
-        Console.CancelKeyPress += (_, e) =>
+        // Ctrl+C and SIGTERM end the searches; what was found so far is still written. Without a
+        // handler of its own, SIGTERM would end the process before a row of the run is written.
+        void Stop(PosixSignalContext context)
         {
-            // Ctrl+C ends the searches; what was found so far is still written.
-            e.Cancel = true;
+            context.Cancel = true;
             measurement.Stop();
-        };
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         var pausedBefore = GC.GetTotalPauseDuration();
         var allocatedBefore = GC.GetTotalAllocatedBytes();
         var watch = Stopwatch.StartNew();

@@ -102,7 +102,9 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         {
             app.Sound.Sink = _sound;
         }
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        // SIGHUP is the terminal the game was started from closing: a quit like the others, so the
+        // screens store the game with its clock instead of the process ending where it stands.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
             _signals.Add(PosixSignalRegistration.Create(signal, context =>
             {
@@ -188,7 +190,10 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             if (_screenshotPath != null)
             {
                 var image = RL.LoadImageFromScreen();
-                RL.ExportImage(image, _screenshotPath);
+                if (!RL.ExportImage(image, _screenshotPath))
+                {
+                    Console.Error.WriteLine("tallowick: the screenshot " + _screenshotPath + " could not be written.");
+                }
                 RL.UnloadImage(image);
                 _screenshotPath = null;
             }
@@ -366,13 +371,21 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         }
         try
         {
-            // The folder is made now, so a path that cannot be written is refused to the caller
-            // instead of failing while the frame is shown.
+            // The folder is made and the file opened now, so a path that cannot be written is refused
+            // to the caller instead of failing unseen while the frame is shown.
             var full = Path.GetFullPath(path);
+            if (Directory.Exists(full) || !full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                return false;
+            }
             var directory = Path.GetDirectoryName(full);
             if (directory != null)
             {
                 Directory.CreateDirectory(directory);
+            }
+            var existed = File.Exists(full);
+            using (new FileStream(full, existed ? FileMode.Open : FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite, 1, existed ? FileOptions.None : FileOptions.DeleteOnClose))
+            {
             }
             _screenshotPath = full;
             return true;

@@ -131,10 +131,25 @@ internal static class StoreDurabilityCheck
         return problem.Length == 0 ? g : null;
     }
 
-    /// <summary>Runs the writer until killed (or for <paramref name="count"/> saves), acknowledging each save.</summary>
-    public static void RunWriter(string dbPath, int start, int? count, TextWriter output, StoreWeakening weakening = StoreWeakening.None)
+    /// <summary>
+    /// Runs the writer until killed (or for <paramref name="count"/> saves), acknowledging each save;
+    /// with <paramref name="input"/>, also until that input ends (the checker that started it is gone).
+    /// </summary>
+    public static void RunWriter(string dbPath, int start, int? count, TextWriter output, StoreWeakening weakening = StoreWeakening.None, TextReader? input = null)
     {
         ArgumentNullException.ThrowIfNull(output);
+        if (input != null)
+        {
+            new Thread(() =>
+            {
+                while (input.ReadLine() != null)
+                {
+                }
+                // Nobody reads the acknowledgements any more: end at once, as a kill would.
+                Environment.Exit(0);
+            })
+            { IsBackground = true, Name = "Writer input" }.Start();
+        }
         using var store = new SqliteKeyValueStore(dbPath, null, StoreOptions.Default with { Weakening = weakening });
         var (mode, synchronous) = store.ReadDurabilitySettings();
         output.Write(SettingsPrefix + mode + " " + synchronous.ToString(CultureInfo.InvariantCulture) + "\n");
@@ -333,7 +348,9 @@ internal static class StoreDurabilityCheck
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            RedirectStandardInput = false,
+            // The writer saves until it is killed; its input ends when this process does, however it
+            // ends, so a checker stopped by a signal leaves no writer behind.
+            RedirectStandardInput = true,
         };
         foreach (var argument in writer.ArgumentList)
         {
@@ -348,6 +365,7 @@ internal static class StoreDurabilityCheck
         info.ArgumentList.Add(dbPath);
         info.ArgumentList.Add("--start");
         info.ArgumentList.Add(start.ToString(CultureInfo.InvariantCulture));
+        info.ArgumentList.Add("--end-with-input");
         if (weakening != StoreWeakening.None)
         {
             info.ArgumentList.Add("--weaken");

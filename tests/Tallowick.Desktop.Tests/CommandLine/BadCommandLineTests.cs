@@ -23,6 +23,7 @@ public sealed class BadCommandLineTests : IDisposable
         File.WriteAllLines(_folder.File("bad.txt"), ["wait 3", "# fine so far", "fly away", "quit"]);
         File.WriteAllLines(_folder.File("nul.txt"), ["wait 3", "click go\0", "quit"]);
         File.WriteAllLines(_folder.File("long-wait.txt"), ["wait 2000000000", "quit"]);
+        File.WriteAllLines(_folder.File("shot-name.txt"), ["wait 3", "shot " + _folder.File("picture"), "quit"]);
         File.WriteAllLines(_folder.File("seeds.csv"), ["size,seed,solve ratio ave,solve route", "P6_8,1,0.90,21061"]);
     }
 
@@ -93,6 +94,7 @@ public sealed class BadCommandLineTests : IDisposable
         { ["--script", Dir + "/bad.txt", "--data-dir", Dir + "/data"], "", "bad.txt:3: fly away: unknown command" },
         { ["--script", Dir + "/long-wait.txt", "--data-dir", Dir + "/data"], "", "long-wait.txt:1:" },
         { ["--script", "/dev/zero", "--data-dir", Dir + "/data"], "", "larger than" },
+        { ["--script", Dir + "/shot-name.txt", "--data-dir", Dir + "/data"], "", "/picture: shot needs a FILE.png name" },
         // The measurement.
         { ["tune", "--size", "10", "--count", "1", "--out", Dir + "/t.csv"], "", "--size must be one of" },
         { ["tune", "--size", "MINIMUM", "--count", "1", "--out", Dir + "/t.csv"], "", "--size must be one of" },
@@ -107,12 +109,28 @@ public sealed class BadCommandLineTests : IDisposable
         { ["tune", "--size", "P8_10", "--count", "1", "--out", Dir + "/afile/t.csv"], "", "is a file, not a folder" },
         { ["tune", "--size", "P8_10", "--count", "1", "--out", "/proc/t.csv"], "", "cannot write --out" },
         { ["tune", "--size", "P8_10", "--count", "1", "--data-dir", "/dev/null"], "", "is a file, not a folder" },
+        // The stress runs' folder and lanes, refused before a writer or a game is started.
+        { ["store-stress", "--cycles", "1", "--dir", Dir + "/afile"], "", "/afile' is a file, not a folder" },
+        { ["store-stress", "--cycles", "1", "--dir", Dir + "/afile/sub"], "", "is a file, not a folder" },
+        { ["store-stress", "--cycles", "1", "--dir", ""], "", "--dir is not a usable path" },
+        { ["store-stress", "--cycles", "1", "--dir", "/proc/stress"], "", "cannot create --dir '/proc/stress'" },
+        { ["store-stress", "--cycles", "1", "--dir", "/proc/self"], "", "cannot write in --dir" },
+        { ["store-stress", "--cycles", "1", "--dir", Dir + "/" + new string('s', 430)], "", "too long" },
+        { ["store-stress", "--cycles", "0"], "", "--cycles must be at least 1" },
+        { ["store-stress", "--cycles", "1", "--lanes", "0"], "", "--lanes between 1 and 64" },
+        { ["store-stress", "--cycles", "1", "--lanes", "100000"], "", "--lanes between 1 and 64" },
+        { ["game-stress", "--cycles", "1", "--dir", Dir + "/afile"], "", "is a file, not a folder" },
+        { ["game-stress", "--cycles", "1", "--dir", ""], "", "--dir is not a usable path" },
+        { ["game-stress", "--cycles", "1", "--lanes", "65"], "", "--lanes between 1 and 64" },
+        { ["game-stress", "--cycles", "1", "--dir", Dir + "/gs"], "DISPLAY=", "game-stress plays in real windows and cannot open one (DISPLAY is not set" },
+        { ["game-stress", "--cycles", "1", "--dir", Dir + "/gs"], "DISPLAY=:97", "cannot open one (cannot connect to the display :97" },
         // The seed list's maintenance.
         { ["keep-seeds", "--keep", "3", Dir + "/missing.csv"], "", "cannot read" },
         { ["keep-seeds", "--keep", "3", Dir + "/folder"], "", "cannot read" },
         { ["keep-seeds", "--keep", "3", Dir + "/afile"], "", "is not a seed-data CSV of tune" },
         { ["keep-seeds", "--keep", "3", Dir + "/seeds.csv"], "", "seeds.csv:2: not a seed-data row of an offered size" },
         { ["keep-seeds", "--keep", "0", Dir + "/seeds.csv"], "", "--keep must be from 1" },
+        { ["keep-seeds", "--keep", "3", "/dev/zero"], "", "'/dev/zero' is larger than 256 MiB" },
         { ["keep-seeds", Dir + "/seeds.csv"], "", "--keep" },
     };
 
@@ -136,6 +154,24 @@ public sealed class BadCommandLineTests : IDisposable
         Assert.StartsWith("tallowick: ", line, StringComparison.Ordinal);
         Assert.Contains(expected, line, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", outcome.Output + outcome.Error, StringComparison.Ordinal);
+    }
+
+    /// <summary>Arguments run in the test's folder, and the file they must make there: a name that begins with @ is that name, not a list of arguments.</summary>
+    [Theory]
+    [InlineData(new[] { "tune", "--size", "P8_10", "--count", "1", "--calc", "1", "--jobs", "1", "--out", "@seeds.csv" }, "@seeds.csv")]
+    [InlineData(new[] { "--scene", "Gallery", "--script", "@quit.txt", "--size", "640x480", "--data-dir", "@data" }, "@data/store.db")]
+    public void Run_ValueBeginningWithAt_IsThePathItNames(string[] arguments, string made)
+    {
+        // Each of these, read as a list of arguments, would be an option the command does not know.
+        File.WriteAllLines(_folder.File("seeds.csv"), ["--bogus"]);
+        File.WriteAllLines(_folder.File("data"), ["--bogus"]);
+        File.WriteAllLines(_folder.File("quit.txt"), ["--bogus"]);
+        File.WriteAllLines(_folder.File("@quit.txt"), ["wait 2", "quit"]);
+
+        var outcome = GameProcess.Run(arguments, workingDirectory: _folder.Path);
+
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+        Assert.True(File.Exists(_folder.File(made)), made + " was not made\n" + outcome);
     }
 
     [Fact]

@@ -18,10 +18,14 @@ internal static class GameProcess
         public override string ToString() => $"exit {ExitCode}{(TimedOut ? " (timed out)" : string.Empty)}\nstdout:\n{Output}\nstderr:\n{Error}";
     }
 
-    public static Outcome Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, byte[]? standardInput = null)
+    public static Outcome Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, byte[]? standardInput = null, string? workingDirectory = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "tallowick");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        if (workingDirectory != null)
+        {
+            start.WorkingDirectory = workingDirectory;
+        }
         var ownDisplay = environment?.ContainsKey("DISPLAY") == true || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (ownDisplay)
         {

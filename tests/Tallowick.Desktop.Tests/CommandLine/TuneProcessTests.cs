@@ -121,8 +121,14 @@ public sealed class TuneProcessTests : IDisposable
         Assert.Equal(4, File.ReadAllLines(output).Length);
     }
 
-    [Fact]
-    public async Task Tune_InterruptOfTheFirstProcess_StopsTheSecondWhichWritesWhatItFound()
+    [Theory]
+    // Ctrl+C and SIGTERM to the first process are passed on to the second one, which measures.
+    [InlineData(2, false)]
+    [InlineData(15, false)]
+    // With a collector chosen in the environment the one process measures and takes the signal itself.
+    [InlineData(2, true)]
+    [InlineData(15, true)]
+    public async Task Tune_InterruptOrTermination_StopsTheMeasurementWhichWritesWhatItFound(int signal, bool oneProcess)
     {
         var output = _folder.File("seeds.csv");
         // env resets SIGINT to its default, whatever the test runner inherited.
@@ -133,22 +139,28 @@ public sealed class TuneProcessTests : IDisposable
         }
         start.Environment.Remove("DOTNET_gcServer");
         start.Environment.Remove("COMPlus_gcServer");
+        if (oneProcess)
+        {
+            start.Environment["DOTNET_gcServer"] = "1";
+        }
         using var first = Process.Start(start)!;
         var stdout = first.StandardOutput.ReadToEndAsync();
         var stderr = first.StandardError.ReadToEndAsync();
         try
         {
-            // The second process measures once its producer thread runs (its interrupt handler is set by then).
-            var second = WaitFor(() => Children(first.Id).FirstOrDefault(child => ThreadNames(child).Any(n => n.StartsWith("Seed measure", StringComparison.Ordinal))));
-            Assert.True(second != 0, "no second process began measuring");
+            // The measuring process has its handlers set once its producer thread runs (env execs the game, so the pid is the game's).
+            static bool Measures(int pid) => ThreadNames(pid).Any(n => n.StartsWith("Seed measure", StringComparison.Ordinal));
+            var measuring = WaitFor(() => oneProcess ? (Measures(first.Id) ? first.Id : 0) : Children(first.Id).FirstOrDefault(Measures));
+            Assert.True(measuring != 0, "no process began measuring");
 
-            Assert.Equal(0, Kill(first.Id, 2));
+            Assert.Equal(0, Kill(first.Id, signal));
 
             Assert.True(first.WaitForExit(GameProcess.Bound), "the first process did not end");
             var text = $"stdout:\n{await stdout}\nstderr:\n{await stderr}";
             Assert.True(first.ExitCode == 1, $"exit {first.ExitCode}\n{text}");
-            Assert.False(Directory.Exists($"/proc/{second}"), "the second process outlived the first");
+            Assert.False(Directory.Exists($"/proc/{measuring}") && measuring != first.Id, "the second process outlived the first");
             Assert.Equal("size,seed,solve ratio ave,solve route", File.ReadLines(output).First());
+            Assert.Contains("written: " + output, text, StringComparison.Ordinal);
             Assert.Contains("gc: server", text, StringComparison.Ordinal);
         }
         finally

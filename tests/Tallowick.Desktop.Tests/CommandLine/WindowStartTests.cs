@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tallowick.Tests.StoreServices;
 
 namespace Tallowick.Tests.CommandLine;
@@ -101,6 +102,69 @@ public sealed class WindowStartTests : IDisposable
         Assert.InRange(outcome.ErrorLines.Count(l => l.Contains("No audio device", StringComparison.Ordinal)), 0, 1);
         Assert.DoesNotContain(outcome.ErrorLines, l => l.StartsWith("ALSA", StringComparison.Ordinal));
     }
+
+    /// <summary>Where a shot cannot be written ({dir} is the test's folder): a folder of that name, a place no file can be made.</summary>
+    [Theory]
+    [InlineData("{dir}/taken.png")]
+    [InlineData("/proc/picture.png")]
+    [InlineData("/proc/self/status/picture.png")]
+    public void Start_ShotThatCannotBeWritten_IsReportedWithItsLineAndFailsTheRun(string target)
+    {
+        Directory.CreateDirectory(_folder.File("taken.png"));
+        var path = target.Replace("{dir}", _folder.Path, StringComparison.Ordinal);
+        var script = _folder.File("shot.txt");
+        File.WriteAllLines(script, ["wait 3", "shot " + path, "shot " + _folder.File("fine.png"), "quit"]);
+
+        var outcome = GameProcess.Run(["--scene", "Gallery", "--script", script, "--size", "640x480", "--data-dir", _folder.File("data")]);
+
+        Assert.True(outcome.ExitCode == 1 && !outcome.TimedOut, outcome.ToString());
+        var line = Assert.Single(outcome.ErrorLines);
+        Assert.StartsWith(script + ":2: shot " + path + ": the screenshot cannot be taken", line, StringComparison.Ordinal);
+        Assert.True(new FileInfo(_folder.File("fine.png")).Length > 0, "the next shot was not taken");
+    }
+
+    /// <summary>SIGHUP (the terminal closed), SIGINT (Ctrl+C) and SIGTERM: each a quit through the screens, never an end where the process stands.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(15)]
+    public async Task Run_Signal_QuitsThroughTheScreens(int signal)
+    {
+        // env resets SIGINT to its default, whatever the test runner inherited.
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        foreach (var argument in new[] { "--default-signal=INT", Path.Combine(AppContext.BaseDirectory, "tallowick"), "--scene", "Gallery", "--script", "-", "--size", "640x480", "--data-dir", _folder.File("data") })
+        {
+            start.ArgumentList.Add(argument);
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.Fail("this test needs a display (scripts/test.sh runs the tests under Xvfb)");
+        }
+        using var game = Process.Start(start)!;
+        var error = game.StandardError.ReadToEndAsync();
+        try
+        {
+            // The script stays open: the game runs until the signal.
+            await game.StandardInput.WriteAsync("wait 3\necho ready\n");
+            await game.StandardInput.FlushAsync();
+            Assert.Equal("ready", await game.StandardOutput.ReadLineAsync());
+
+            Assert.Equal(0, Kill(game.Id, signal));
+
+            Assert.True(game.WaitForExit(GameProcess.Bound), "the game did not end");
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{await error}");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(true);
+            }
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
 
     [Fact]
     public void Start_ScriptWithoutQuit_EndsWhenItsLinesRunOut()
