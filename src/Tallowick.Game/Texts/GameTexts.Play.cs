@@ -12,13 +12,15 @@ public static partial class GameTexts
     public static readonly GameText PlayReplayForward = new("進む", "Forward");
     public static readonly GameText PlayPaused = new("一時停止中", "Paused");
     public static readonly GameText PlayKeyHelp = new(
-        "矢印キー : カーソル移動 / Space・Enter : 牌を選ぶ\n" +
+        "矢印キー : カーソル移動\n" +
+        "Space・Enter : 牌を選ぶ\n" +
         "H : ヒント / Backspace : 1手戻す\n" +
         "Esc : メニュー (一時停止) ・ 閉じる / いいえ\n" +
         "Tab・Shift+Tab : ボタンを選ぶ / Enter : 押す・はい\n" +
         "C : 盤面コードをコピー (メニュー・リザルト表示中)\n" +
         "F1・? : このヘルプ",
-        "Arrow keys: move the cursor / Space, Enter: pick a tile\n" +
+        "Arrow keys: move the cursor\n" +
+        "Space, Enter: pick a tile\n" +
         "H: hint / Backspace: undo\n" +
         "Esc: menu (pause), close / no\n" +
         "Tab, Shift+Tab: pick a button / Enter: press, yes\n" +
