@@ -593,6 +593,12 @@ public sealed class GameManager : GameManagerBase
 
     protected override void StoreAdditionalData()
     {
+        // The removal that ended the board is handled in the frame after it: a quit or a trip away
+        // that comes first must not store the board as gone before its clear or failure is recorded.
+        if (Status == STATUS.END_GAME)
+        {
+            DoEndGame();
+        }
         if (PlayingCondition != null && Stage != null && !PlayingCondition.IsSuspendTimeMeasured)
         {
             PlayingCondition.PauseTimer();

@@ -116,6 +116,56 @@ public sealed class SaveMomentTests
         Assert.Equal(1, StoredRecord().ClearCount);
     }
 
+    /// <summary>
+    /// The removal that clears the board is handled a frame later; a quit, or the window going
+    /// away, in that very next frame still finds the clear. Every save from the last removal on
+    /// holds the clear, or the game one removal short of it to play again: never neither.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LastRemoval_QuitOrAwayInTheNextFrame_TheClearIsKept(bool quit)
+    {
+        var moments = new List<MemoryKeyValueStore>();
+        using (var game = GameHarness.WithSettings(LockType.LOCK))
+        {
+            game.StartBoard();
+            var route = game.Game.Stage!.SampleSolveRoute;
+            game.PlayRoute(route.Count - 1);
+            game.Clock.Advance(12_340);
+            game.ClickCell(route[^1].Point0);
+            game.Store.Saved += store => moments.Add(store.Clone());
+
+            game.Backend.Tap(game.ScreenOf(route[^1].Point1));
+            if (quit)
+            {
+                game.Backend.RequestQuit();
+            }
+            else
+            {
+                game.Backend.Pause(true);
+            }
+            game.App.RunFrames(2);
+        }
+
+        Assert.NotEmpty(moments);
+        foreach (var moment in moments)
+        {
+            using var game = new GameHarness(store: moment);
+            var record = StoredRecord();
+            if (game.App.CurrentSceneName == GameManager.SceneName)
+            {
+                game.WaitForStartDialog();
+                Assert.Equal(game.Game.Stage!.SampleSolveRoute.Count - 1, game.Game.Stage.GetRemovedHistory().Length);
+                Assert.Equal((1, 0, true), (record.PlayCount, record.ClearCount, record.IsPlaying));
+                continue;
+            }
+            Assert.False(GameSettings.Instance.IsPlayingGame);
+            Assert.Equal((1, 1, false), (record.PlayCount, record.ClearCount, record.IsPlaying));
+            Assert.Equal((1, 12_340L), (record.ClearStreaksCount, record.ClearTime));
+        }
+    }
+
     [Fact]
     public void SettingsChanged_WithoutLeaving_AreStoredAtOnce()
     {
