@@ -829,6 +829,8 @@ public sealed class GameManager : GameManagerBase
         UIManager.SetStageReady(true);
         UpdateUIInfo();
         PaiManager.SetPaiArray(stage);
+        // A board laid out anew starts without the cursor, which may name a cell it does not have.
+        CursorPoint = null;
         SetCamera();
         UIManager.ShowMessage(null);
         TouchPointManager = new TouchPointManager(stage, PaiManager.PaiWidth, PaiManager.PaiHeight);

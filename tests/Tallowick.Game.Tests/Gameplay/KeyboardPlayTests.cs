@@ -2,6 +2,7 @@ using Rezazerizu;
 using Tallowick.Engine;
 using Tallowick.Gameplay;
 using Tallowick.Storage;
+using Tallowick.Supply;
 
 namespace Tallowick.Tests.Gameplay;
 
@@ -159,6 +160,59 @@ public sealed class KeyboardPlayTests
                 AssertEveryTileReachable(stage);
             }
         }
+    }
+
+    /// <summary>
+    /// A board of another size comes next on the same screen when a code was asked for with a game
+    /// in progress: the cursor left on a cell the new board does not have must not stay there.
+    /// </summary>
+    [Fact]
+    public void Cursor_NextBoardOfAnotherSize_StartsAfreshOnIt()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.L17_8);
+        game.StartBoard();
+        game.PlayRoute(1);
+        var code = new BoardCode(StageSize.P8_10, Difficulty.EASY, InitialSeed(StageSize.P8_10), 4242);
+        game.Relaunch(_ => GivenBoard.Instance.RequestCode(code));
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+        var wide = game.Game.Stage!;
+        // Far along the rows of the wide board: a cell the tall board has no column for.
+        var far = Enumerable.Range(0, wide.Width * wide.Height).Select(i => Point.Get(i % wide.Width, i / wide.Width))
+            .Last(p => p.X >= 8 && wide[p.X, p.Y] != Pai.NULL);
+        MoveCursorTo(game, far);
+
+        game.PressKey(Key.Back);
+        game.Click("GotoNextButton");
+        game.Click("YesButton");
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+        var tall = game.Game.Stage!;
+        Assert.Equal(StageSize.P8_10, tall.StageSize);
+        Assert.Null(game.Game.CursorPoint);
+        Assert.False(game.IsShown("BoardCursor"));
+
+        // The keys play the new board from its first tile on.
+        game.PressKey(Key.Space);
+        Assert.Null(game.Game.PaiManager.SelectedPoint);
+        MoveCursorTo(game, tall.SampleSolveRoute[0].Point0);
+        game.PressKey(Key.Space);
+        Assert.Same(tall.SampleSolveRoute[0].Point0, game.Game.PaiManager.SelectedPoint);
+    }
+
+    private static int InitialSeed(StageSize size)
+    {
+        using var stream = typeof(StageManager).Assembly.GetManifestResourceStream(StageManager.INITIAL_DATA_FILE)!;
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            var fields = line.Split(',');
+            if (fields[0] == size.ToString())
+            {
+                return int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        throw new InvalidOperationException("No seed of " + size);
     }
 
     [Fact]
