@@ -390,6 +390,8 @@ public sealed class GameManager : GameManagerBase
                 {
                     Status = STATUS.REPLAY;
                     BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                    // The bar stays in view over the solution: it says the streak the loss leaves.
+                    UIManager.ShowClearStreakCount(BoardRecords[GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty].ClearStreaksCount);
                     if (PlayingCondition != null)
                     {
                         PlayingCondition.IsRecordAvailable = false;

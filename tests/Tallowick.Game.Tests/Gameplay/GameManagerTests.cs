@@ -1,5 +1,6 @@
 using Tallowick.Engine;
 using Tallowick.Gameplay;
+using Tallowick.Screens;
 using Tallowick.Storage;
 using Tallowick.Supply;
 using Rezazerizu;
@@ -187,6 +188,30 @@ public sealed class GameManagerTests
             "ステージ : 8×10/" + difficulty + " クリア!!\n\nこのステージ・難易度で 2 連勝!!(記録更新)\nトータル 2 連勝!!(記録更新)",
             game.Find<Engine.Ui.Text>("StartDialogMessage").Value);
         Assert.Equal("連勝\n2", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
+    }
+
+    /// <summary>A menu choice that counts the board in play as lost and stays on the screen: the bar says the streak it leaves at once.</summary>
+    [Theory]
+    [InlineData(GameMenuResult.GOTO_REPLAY)]
+    [InlineData(GameMenuResult.RESTART)]
+    public void MenuChoiceThatLosesTheBoard_AfterAClear_TheBarShowsTheStreakBroken(GameMenuResult choice)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute();
+        game.Click("StartOkButton");
+        game.Click("GotoNextButton");
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+        game.PlayRoute(2);
+        Assert.Equal("連勝\n1", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
+
+        game.Game.Pause();
+        game.Game.GameMenuCallback(choice);
+        game.App.RunFrames(2);
+
+        Assert.Equal(0, RecordManager.Instance[StageSize.P8_10, Difficulty.EASY].ClearStreaksCount);
+        Assert.Equal("連勝\n0", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
     }
 
     private static void SuspendAndReturn(GameHarness game)
