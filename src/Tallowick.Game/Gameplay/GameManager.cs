@@ -390,6 +390,8 @@ public sealed class GameManager : GameManagerBase
                 {
                     Status = STATUS.REPLAY;
                     BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                    // The board counts as lost: the bar says the streak that loss leaves.
+                    UIManager.ShowClearStreakCount(BoardRecords[GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty].ClearStreaksCount);
                     if (PlayingCondition != null)
                     {
                         PlayingCondition.IsRecordAvailable = false;
