@@ -31,5 +31,9 @@ public sealed class GameMenuLayoutTests
             var button = game.Find(name).Rect;
             Assert.True(button.Y >= card.Y && button.Bottom <= card.Bottom, $"{name} {button} leaves the card {card}");
         }
+        // The board's code shown with the menu lies below the card, not over its edge.
+        Assert.True(game.IsShown("BoardCodeLine"));
+        var codeLine = game.Find("BoardCodeLine").Rect;
+        Assert.True(codeLine.Y >= card.Bottom, $"the code line {codeLine} lies over the card {card}");
     }
 }

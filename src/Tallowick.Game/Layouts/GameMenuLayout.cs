@@ -15,9 +15,10 @@ namespace Tallowick.Layouts;
 /// </summary>
 public static class GameMenuLayout
 {
-    // Low enough to stand inside the landscape canvas (1080 high) with a margin above and below, and
-    // as wide as the portrait canvas allows, so the longest choice keeps its size in either language.
-    public static readonly Vector2 DefaultSize = new(1020, 960);
+    // Low enough to stand inside the landscape canvas (1080 high) with a margin above and clear of the
+    // board's code along its bottom (from 1004 down), and as wide as the portrait canvas allows, so the
+    // longest choice keeps its size in either language.
+    public static readonly Vector2 DefaultSize = new(1020, 920);
 
     public static GameMenuController Build(Scene scene, DialogController dialog, Widget? parent = null, Vector2? cardSize = null, string namePrefix = "")
     {

@@ -63,6 +63,9 @@ public sealed class BoardCodeDialog(Widget root, InputField input, Text error, B
     {
         playButton.Click += Submit;
         cancelButton.Click += Hide;
+        // A refusal stays only until the player changes the code, however it changes: typed,
+        // pasted or rubbed out.
+        CodeInput.ValueChanged += _ => Error.Value = string.Empty;
         if (!_isShowing)
         {
             Root.Visible = false;
@@ -85,11 +88,6 @@ public sealed class BoardCodeDialog(Widget root, InputField input, Text error, B
         {
             Input.ConsumeKey(Key.Back);
             Hide();
-        }
-        else if (Error.Value.Length > 0 && Input.TypedText.Length > 0)
-        {
-            // A refusal stays only until the player changes the code.
-            Error.Value = string.Empty;
         }
     }
 }

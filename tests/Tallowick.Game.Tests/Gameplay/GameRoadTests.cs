@@ -259,6 +259,27 @@ public sealed class GameRoadTests
     }
 
     [Fact]
+    public void Replay_AfterAClear_TheBarShowsTheStreakItBroke()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute();
+        Assert.Equal("連勝\n1", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
+        game.Click("StartOkButton");
+        game.Click("GotoNextButton");
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+
+        game.PressKey(Key.Back);
+        game.Click("GotoReplayButton");
+        game.Click("YesButton");
+
+        Assert.Equal(GameManager.STATUS.REPLAY, game.Game.Status);
+        Assert.Equal(0, RecordManager.Instance[StageSize.P8_10, Difficulty.EASY].ClearStreaksCount);
+        Assert.Equal("連勝\n0", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
+    }
+
+    [Fact]
     public void Menus_RestartAndNextBoard_DealTheRightBoards()
     {
         using var game = GameHarness.WithSettings(LockType.LOCK);

@@ -85,6 +85,38 @@ public sealed class GivenBoardTests
         Assert.True(game.App.IsRunning);
     }
 
+    /// <summary>However the player changes a refused code, the refusal goes: it spoke of the code that was there.</summary>
+    [Theory]
+    [InlineData("type")]
+    [InlineData("paste")]
+    [InlineData("backspace")]
+    public void PlayACode_RefusedCodeChanged_RefusalGoes(string change)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.Backend.ClipboardText = Code.ToString();
+
+        game.Click("PlayCodeButton");
+        game.Type("NG001-G7400-00N6P");
+        game.PressKey(Key.Enter);
+        Assert.Contains("打ち間違い", game.Find<Text>("CodeDialogError").Value);
+
+        switch (change)
+        {
+            case "type":
+                game.Type("X");
+                break;
+            case "paste":
+                game.PressKey(Key.Paste);
+                break;
+            default:
+                game.PressKey(Key.Backspace);
+                break;
+        }
+
+        Assert.Equal(string.Empty, game.Find<Text>("CodeDialogError").Value);
+        Assert.True(game.IsShown("CodeDialog"));
+    }
+
     [Fact]
     public void PlayACode_BoardTheProofCannotSolve_SaysSoAndReturnsToTheTitle()
     {
