@@ -164,22 +164,27 @@ internal static class ArgumentChecks
         return folder;
     }
 
+    /// <summary>The full path an option names, or its refusal in one line when no path can be made of it.</summary>
+    private static string FullPath(string option, string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException)
+        {
+            throw new CommandLineException(option + " is not a usable path: " + ConsoleMessages.Quote(path));
+        }
+    }
+
     /// <summary>
     /// A folder a command fills with files of its own (the stress runs' stores), created when
     /// missing and shown to be writable, so a bad --dir is refused in one line before any process starts.
     /// </summary>
     public static string WorkFolder(string option, string path)
     {
-        ArgumentNullException.ThrowIfNull(path);
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or IOException)
-        {
-            throw new CommandLineException(option + " is not a usable path: " + ConsoleMessages.Quote(path));
-        }
+        var full = FullPath(option, path);
         // The stores inside it ("lane-63/store.db-wal") must stay within what SQLite opens.
         CheckLength(option, full, MaxDataFolderBytes - 24);
         if (File.Exists(full) || (!Directory.Exists(full) && Path.Exists(full)))
@@ -206,16 +211,7 @@ internal static class ArgumentChecks
     /// </summary>
     public static string OutputFile(string option, string path)
     {
-        ArgumentNullException.ThrowIfNull(path);
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or IOException)
-        {
-            throw new CommandLineException(option + " is not a usable path: " + ConsoleMessages.Quote(path));
-        }
+        var full = FullPath(option, path);
         CheckLength(option, full, 4000);
         if (Directory.Exists(full) || path.EndsWith('/'))
         {
