@@ -95,6 +95,22 @@ internal sealed class GameHarness : IDisposable
         settings.Store(GameSettings.SETTINGE_DATA_FILE);
     }
 
+    /// <summary>The first layout seed the shipped list holds for <paramref name="size"/>, a board known to be solvable.</summary>
+    public static int InitialSeed(StageSize size)
+    {
+        using var stream = typeof(StageManager).Assembly.GetManifestResourceStream(StageManager.INITIAL_DATA_FILE)!;
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            var fields = line.Split(',');
+            if (fields[0] == size.ToString())
+            {
+                return int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        throw new InvalidOperationException("No seed of " + size);
+    }
+
     /// <summary>A harness whose store already holds made settings, opened on the title.</summary>
     public static GameHarness WithSettings(LockType lockType, Assistance assistance = Assistance.OFF, StageSize size = StageSize.P8_10, Difficulty difficulty = Difficulty.EASY, Action<InstantProduction>? configure = null)
     {

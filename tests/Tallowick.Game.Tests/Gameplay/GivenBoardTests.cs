@@ -13,7 +13,7 @@ namespace Tallowick.Tests.Gameplay;
 public sealed class GivenBoardTests
 {
     /// <summary>A board of the initial list, which the search proves in moments, under a shuffle of its own.</summary>
-    private static readonly BoardCode Code = new(StageSize.P8_10, Difficulty.DIFFICULT, InitialSeed(StageSize.P8_10), 4242);
+    private static readonly BoardCode Code = new(StageSize.P8_10, Difficulty.DIFFICULT, GameHarness.InitialSeed(StageSize.P8_10), 4242);
 
     [Fact]
     public void PlayACode_TitleToBoard_ProvesTheCodesBoardAndShowsItsCode()
@@ -365,21 +365,6 @@ public sealed class GivenBoardTests
         game.Click("CodePlayButton");
         game.WaitForStartDialog();
         game.Click("StartOkButton");
-    }
-
-    private static int InitialSeed(StageSize size)
-    {
-        using var stream = typeof(StageManager).Assembly.GetManifestResourceStream(StageManager.INITIAL_DATA_FILE)!;
-        using var reader = new StreamReader(stream);
-        while (reader.ReadLine() is { } line)
-        {
-            var fields = line.Split(',');
-            if (fields[0] == size.ToString())
-            {
-                return int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
-            }
-        }
-        throw new InvalidOperationException("No seed of " + size);
     }
 
     private sealed class NoSolution : IBoardProver

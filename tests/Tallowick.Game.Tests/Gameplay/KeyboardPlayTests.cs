@@ -172,7 +172,7 @@ public sealed class KeyboardPlayTests
         using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.L17_8);
         game.StartBoard();
         game.PlayRoute(1);
-        var code = new BoardCode(StageSize.P8_10, Difficulty.EASY, InitialSeed(StageSize.P8_10), 4242);
+        var code = new BoardCode(StageSize.P8_10, Difficulty.EASY, GameHarness.InitialSeed(StageSize.P8_10), 4242);
         game.Relaunch(_ => GivenBoard.Instance.RequestCode(code));
         game.WaitForStartDialog();
         game.Click("StartOkButton");
@@ -198,21 +198,6 @@ public sealed class KeyboardPlayTests
         MoveCursorTo(game, tall.SampleSolveRoute[0].Point0);
         game.PressKey(Key.Space);
         Assert.Same(tall.SampleSolveRoute[0].Point0, game.Game.PaiManager.SelectedPoint);
-    }
-
-    private static int InitialSeed(StageSize size)
-    {
-        using var stream = typeof(StageManager).Assembly.GetManifestResourceStream(StageManager.INITIAL_DATA_FILE)!;
-        using var reader = new StreamReader(stream);
-        while (reader.ReadLine() is { } line)
-        {
-            var fields = line.Split(',');
-            if (fields[0] == size.ToString())
-            {
-                return int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
-            }
-        }
-        throw new InvalidOperationException("No seed of " + size);
     }
 
     [Fact]
