@@ -135,6 +135,10 @@ internal static class PlayCommand
             return 1;
         }
         services.Log.Enabled = log;
+        if (services.Log is TextWriterLog textLog)
+        {
+            textLog.IsAskedFor = log;
+        }
         // The first scene is built in the chosen language, so the settings are read before it.
         var settings = GameSettings.Instance;
         if (!settings.IsRestored)

@@ -103,6 +103,26 @@ public sealed class WindowStartTests : IDisposable
         Assert.DoesNotContain(outcome.ErrorLines, l => l.StartsWith("ALSA", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The title silences the log for normal use the moment it exists; a log asked for with --log
+    /// still carries the lines written after that (the stage generator's start), and without --log
+    /// none of them is written.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Start_OnTheTitle_WritesTheGeneratorsLogOnlyWhenAskedFor(bool log)
+    {
+        File.WriteAllLines(_folder.File("title.txt"), ["wait 20", "quit"]);
+        string[] run = ["--script", _folder.File("title.txt"), "--size", "640x480", "--data-dir", _folder.File("data"), "--lang", "en"];
+
+        var outcome = GameProcess.Run(log ? [.. run, "--log"] : run);
+
+        Assert.True(outcome.ExitCode == 0 && !outcome.TimedOut, outcome.ToString());
+        Assert.Equal(log, outcome.ErrorLines.Any(l => l.StartsWith("Generator is Started", StringComparison.Ordinal)));
+        Assert.Equal(log, outcome.ErrorLines.Any(l => l.StartsWith("TitleUIManager start.", StringComparison.Ordinal)));
+    }
+
     /// <summary>Where a shot cannot be written ({dir} is the test's folder): a folder of that name, a place no file can be made.</summary>
     [Theory]
     [InlineData("{dir}/taken.png")]
