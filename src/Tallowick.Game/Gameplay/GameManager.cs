@@ -391,7 +391,7 @@ public sealed class GameManager : GameManagerBase
                     Status = STATUS.REPLAY;
                     BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                     // The bar stays in view over the solution: it says the streak the loss leaves.
-                    UIManager.ShowClearStreakCount(BoardRecords[GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty].ClearStreaksCount);
+                    ShowStreakOf(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                     if (PlayingCondition != null)
                     {
                         PlayingCondition.IsRecordAvailable = false;
@@ -592,6 +592,10 @@ public sealed class GameManager : GameManagerBase
         UpdateUIInfo();
         StoreMoment();
     }
+
+    /// <summary>Shows in the bar the streak the records hold for the board, once a result has changed it.</summary>
+    private void ShowStreakOf(StageSize size, Difficulty difficulty) =>
+        UIManager.ShowClearStreakCount(BoardRecords[size, difficulty].ClearStreaksCount);
 
     protected override void StoreAdditionalData()
     {
@@ -982,7 +986,7 @@ public sealed class GameManager : GameManagerBase
             if (condition.IsRecordAvailable)
             {
                 BoardRecords.Fail(stage.StageSize, stage.Difficulty);
-                UIManager.ShowClearStreakCount(BoardRecords[stage.StageSize, stage.Difficulty].ClearStreaksCount);
+                ShowStreakOf(stage.StageSize, stage.Difficulty);
             }
             UIManager.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
         }
@@ -994,7 +998,7 @@ public sealed class GameManager : GameManagerBase
                 BoardRecords.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
                 result = ResultMessage(condition.PlayingTime);
                 // The bar beside the result says the same streak as the result.
-                UIManager.ShowClearStreakCount(BoardRecords[stage.StageSize, stage.Difficulty].ClearStreaksCount);
+                ShowStreakOf(stage.StageSize, stage.Difficulty);
             }
             // The result waits for the celebration, unless motion is reduced; what it shows is
             // recorded and stored now, so a kill during the celebration loses nothing.

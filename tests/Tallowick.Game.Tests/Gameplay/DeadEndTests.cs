@@ -147,10 +147,7 @@ public sealed class DeadEndTests
         game.StartBoard();
         game.PlayRoute();
         Assert.Equal("連勝\n1", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
-        game.Click("StartOkButton");
-        game.Click("GotoNextButton");
-        game.WaitForStartDialog();
-        game.Click("StartOkButton");
+        game.StartNextAfterClear();
 
         PlayIntoDeadEnd(game);
         while (game.IsShown("ReturnPlayButton"))

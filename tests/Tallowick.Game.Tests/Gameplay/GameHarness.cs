@@ -170,6 +170,15 @@ internal sealed class GameHarness : IDisposable
         return true;
     }
 
+    /// <summary>After a clear: closes the result, takes the next board and starts it.</summary>
+    public void StartNextAfterClear()
+    {
+        Click("StartOkButton");
+        Click("GotoNextButton");
+        WaitForStartDialog();
+        Click("StartOkButton");
+    }
+
     /// <summary>Runs frames until the start dialog shows; a notice of stored data kept aside is closed on the way, as a player would.</summary>
     public void WaitForStartDialog()
     {

@@ -199,10 +199,7 @@ public sealed class GameManagerTests
         using var game = GameHarness.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute();
-        game.Click("StartOkButton");
-        game.Click("GotoNextButton");
-        game.WaitForStartDialog();
-        game.Click("StartOkButton");
+        game.StartNextAfterClear();
         game.PlayRoute(2);
         Assert.Equal("連勝\n1", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
 

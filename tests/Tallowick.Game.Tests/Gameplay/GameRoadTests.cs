@@ -265,10 +265,7 @@ public sealed class GameRoadTests
         game.StartBoard();
         game.PlayRoute();
         Assert.Equal("連勝\n1", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
-        game.Click("StartOkButton");
-        game.Click("GotoNextButton");
-        game.WaitForStartDialog();
-        game.Click("StartOkButton");
+        game.StartNextAfterClear();
 
         game.PressKey(Key.Back);
         game.Click("GotoReplayButton");
