@@ -18,6 +18,7 @@ internal sealed partial class SqliteKeyValueStore
     private const int SqliteIoError = 10;
     private const int SqliteCorrupt = 11;
     private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
 
     // Extended codes of the shared-memory index beside a WAL store (open, size, lock, map).

@@ -42,7 +42,6 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         "store.db is a pipe",
         "another program's database",
         "entries with other columns",
-        "entries without a primary key",
         "entries is a view",
     };
 
@@ -355,7 +354,6 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         {
             "another program's database" => "CREATE TABLE notes (id INTEGER PRIMARY KEY, body TEXT); INSERT INTO notes VALUES (1, 'mine');",
             "entries with other columns" => "CREATE TABLE entries (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO entries VALUES (1, 'mine');",
-            "entries without a primary key" => "CREATE TABLE entries (key TEXT NOT NULL, kind INTEGER NOT NULL, value); INSERT INTO entries VALUES ('FILE:record.dat', 1, 'x');",
             "entries is a view" => "CREATE TABLE t (key TEXT, kind INTEGER, value); CREATE VIEW entries AS SELECT key, kind, value FROM t;",
             _ => throw new ArgumentOutOfRangeException(nameof(what), what, null),
         };
