@@ -1,6 +1,6 @@
 using Tallowick.Common;
 
-namespace Tallowick.Desktop.Services;
+namespace Tallowick.Desktop.Stress;
 
 /// <summary>One step of the driver: the script lines to send and what they do to what is kept.</summary>
 internal sealed record GameKillStep(string[] Lines, GameMove Move, string? Settings = null);

@@ -1,4 +1,4 @@
-namespace Tallowick.Desktop.Services;
+namespace Tallowick.Desktop.Stress;
 
 /// <summary>
 /// Deliberate faults for the durability check's positive controls: a check that still passes with

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tallowick.Desktop.Services;
+namespace Tallowick.Desktop.Stress;
 
 /// <summary>How a game in progress came back after a kill.</summary>
 internal enum ResumeKind

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Tallowick.Desktop.Services;
 
-namespace Tallowick.Desktop.Services;
+namespace Tallowick.Desktop.Stress;
 
 /// <summary>
 /// Checks that the SQLite store survives being killed while it saves. A writer process saves

@@ -2,8 +2,9 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Tallowick.Desktop.Services;
 
-namespace Tallowick.Desktop.Services;
+namespace Tallowick.Desktop.Stress;
 
 /// <summary>
 /// Kills the real game with SIGKILL while it is played, and checks what it kept. Each lane is one data

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tallowick.Common;
 
-namespace Tallowick.Desktop.Services;
+namespace Tallowick.Desktop.Stress;
 
 /// <summary>What a step of the driver does to the game in progress, the records or the settings.</summary>
 internal enum GameMove

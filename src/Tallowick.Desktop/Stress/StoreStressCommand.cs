@@ -1,9 +1,10 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Tallowick.Desktop.Cli;
 using Tallowick.Desktop.Services;
 
-namespace Tallowick.Desktop.Cli;
+namespace Tallowick.Desktop.Stress;
 
 /// <summary>
 /// Commands that exercise the key-value store's durability: the hidden `store-writer`, which saves
@@ -12,29 +13,10 @@ namespace Tallowick.Desktop.Cli;
 /// </summary>
 internal static class StoreStressCommand
 {
-    /// <summary>Stores stressed side by side by default: half the cores, at most eight.</summary>
-    internal static int DefaultLanes => Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
-
-    /// <summary>Most stores stressed side by side, each by a writer process of its own.</summary>
-    internal const int MaxLanes = 64;
-
     public static void Add(RootCommand root)
     {
-        ArgumentNullException.ThrowIfNull(root);
         root.Subcommands.Add(CreateWriter());
         root.Subcommands.Add(CreateStress());
-    }
-
-    /// <summary>How to start this executable again as a child process.</summary>
-    internal static ProcessStartInfo SelfStartInfo()
-    {
-        var processPath = Environment.ProcessPath ?? throw new InvalidOperationException("No process path.");
-        var info = new ProcessStartInfo(processPath) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(processPath) == "dotnet")
-        {
-            info.ArgumentList.Add(typeof(StoreStressCommand).Assembly.Location);
-        }
-        return info;
     }
 
     private static Command CreateWriter()
@@ -67,50 +49,32 @@ internal static class StoreStressCommand
 
     private static Command CreateStress()
     {
-        var cycles = new Option<int>("--cycles") { Description = "Kill cycles to run.", DefaultValueFactory = _ => 1000 };
-        var dir = new Option<string?>("--dir") { Description = "Folder for the store files (default: a new temporary folder, removed after a clean run)." };
-        var lanes = new Option<int>("--lanes") { Description = "Stores stressed side by side, 1 to 64.", DefaultValueFactory = _ => DefaultLanes };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the kill moments (default: random)." };
-        var weaken = WeakenOption();
         var command = new Command("store-stress", "Kills a saving store at random moments and checks it after each kill.");
-        command.Options.Add(cycles);
-        command.Options.Add(dir);
-        command.Options.Add(seed);
-        command.Options.Add(lanes);
+        var setup = StressSetup.AddTo(command, "Kill cycles to run.", "Folder for the store files (default: a new temporary folder, removed after a clean run).", "Stores stressed side by side, 1 to 64.");
+        var weaken = WeakenOption();
         command.Options.Add(weaken);
         command.SetAction(parse =>
         {
-            var count = parse.GetValue(cycles);
-            var laneCount = parse.GetValue(lanes);
-            if (count < 1 || laneCount < 1 || laneCount > MaxLanes)
+            if (!setup.TryReadCounts(parse, out var count, out var laneCount))
             {
-                // Every lane is a writer process of its own: a count without bound would start them all at once.
-                ConsoleMessages.Error("--cycles must be at least 1 and --lanes between 1 and " + MaxLanes.ToString(CultureInfo.InvariantCulture) + ".");
                 return CommandLineException.ExitCode;
             }
             if (!TryParseWeakening(parse.GetValue(weaken), out var weakening))
             {
                 return 2;
             }
-            var temporary = parse.GetValue(dir) is null;
-            string folder;
-            try
+            if (!setup.TryMakeFolder(parse, "tallowick-stress-", out var folder, out var temporary))
             {
-                folder = parse.GetValue(dir) is { } named ? ArgumentChecks.WorkFolder("--dir", named) : Directory.CreateTempSubdirectory("tallowick-stress-").FullName;
-            }
-            catch (CommandLineException e)
-            {
-                ConsoleMessages.Error(e.Message);
                 return CommandLineException.ExitCode;
             }
-            var seedValue = parse.GetValue(seed) ?? Random.Shared.Next();
+            var seedValue = setup.ReadSeed(parse);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "store-stress: {0} cycles, {1} stores in {2}, seed {3}", count, laneCount, folder, seedValue));
             if (weakening != StoreWeakening.None)
             {
                 Console.WriteLine("store-stress: the writers' store is weakened on purpose (" + weakening + "); this run must fail");
             }
             var report = StoreDurabilityCheck.Run(
-                SelfStartInfo(),
+                StressSetup.SelfStartInfo(),
                 folder,
                 count,
                 seedValue,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tallowick.Engine;
 
-namespace Tallowick.Desktop.Services;
+namespace Tallowick.Desktop.Stress;
 
 /// <summary>
 /// One "screen" line of a scripted game: what a frame showed, as <c>name=value</c> fields (the scene,
