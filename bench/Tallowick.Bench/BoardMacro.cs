@@ -242,10 +242,6 @@ internal static class BoardMacro
         Macro.Print("creation_update_bound_vs_floor", bound / floor, "x");
         Macro.Print("creation_update_vs_bound", creationUpdate / bound, "x");
         Macro.Print("pooled_creations_updates_per_s", pooled, "1/s");
-        long checkable = 0;
-        foreach (var st in states) { checkable += st.GetCheckablePairs().Count; }
-        Macro.Print("probe_checkable_mean", (double)checkable / states.Length, "");
-        Macro.Print("probe_removable_mean", (double)pairs.Length / states.Length, "");
         Macro.Print("pooled_creation_update_vs_bound", pooled / bound, "x");
     }
 

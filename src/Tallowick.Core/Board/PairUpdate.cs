@@ -29,14 +29,15 @@ internal static class PairUpdate
         RetestBlockedBy(tree, in board, bits, s0, blockers);
         RetestBlockedBy(tree, in board, bits, s1, blockers);
 
-        // Tiles next to the removed cells may have just opened. One that was open already has its
-        // pairs with every open tile in the sets; its pairs with a tile that has just opened are
-        // found from that tile.
-        var before = board;
-        before.Set(p0);
-        before.Set(p1);
-        CheckAround(tree, in board, in before, bits, p0, blockers);
-        CheckAround(tree, in board, in before, bits, p1, blockers);
+        // Only tiles next to the removed cells can have just opened. One that was open already has
+        // its pairs with every open tile in the sets; its pairs with a tile that has just opened
+        // are found from that tile.
+        Span<int> opened = stackalloc int[8];
+        var count = board.OpenAround(p0, p1, opened);
+        for (var i = 0; i < count; i++)
+        {
+            CheckOpened(tree, in board, bits, opened[i], blockers);
+        }
     }
 
     /// <summary>
@@ -98,22 +99,8 @@ internal static class PairUpdate
         }
     }
 
-    private static void CheckAround(StateTree tree, in BoardMasks board, in BoardMasks before, Span<ulong> bits, int removedPoint, Span<int> blockers)
+    private static void CheckOpened(StateTree tree, in BoardMasks board, Span<ulong> bits, int point, Span<int> blockers)
     {
-        CheckNeighbour(tree, in board, in before, bits, removedPoint - 1, blockers);
-        CheckNeighbour(tree, in board, in before, bits, removedPoint + 1, blockers);
-        CheckNeighbour(tree, in board, in before, bits, removedPoint - BoardCells.Stride, blockers);
-        CheckNeighbour(tree, in board, in before, bits, removedPoint + BoardCells.Stride, blockers);
-    }
-
-    private static void CheckNeighbour(StateTree tree, in BoardMasks board, in BoardMasks before, Span<ulong> bits, int point, Span<int> blockers)
-    {
-        // Ring cells and cells beyond the board hold no tile, so the cell check covers the bounds.
-        var kinds = tree.Kinds;
-        if (!board.Has(point) || before.IsOpen(kinds, point))
-        {
-            return;
-        }
         var words = tree.Words;
         var slot = tree.SlotOfPoint[point];
         for (var k = tree.SlotPairStart[slot]; k < tree.SlotPairStart[slot + 1]; k++)
@@ -126,7 +113,7 @@ internal static class PairUpdate
                 continue;
             }
             var other = tree.Point0[id] == point ? tree.Point1[id] : tree.Point0[id];
-            if (board.IsOpen(kinds, other))
+            if (board.IsOpenTile(other))
             {
                 Check(tree, in board, bits, id, blockers);
             }
