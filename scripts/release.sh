@@ -90,7 +90,9 @@ dpkg-deb --root-owner-group -Zxz --build "$deb" "$out/tallowick_${version}_amd64
 if ! $linux_only; then
     # --- Windows x64: self-contained folder (a single-file exe does not start under every loader) -
     win=Tallowick
-    publish win-x64 "$work/win/$win" --self-contained -p:PublishTrimmed=true
+    # No event sources (as in the native build): their reflection stubs, freed by a finaliser,
+    # crashed the runtime under Wine.
+    publish win-x64 "$work/win/$win" --self-contained -p:PublishTrimmed=true -p:EventSourceSupport=false
     rm -f "$work/win/$win/createdump.exe"
     add_font "$work/win/$win/fonts"
     cp packaging/windows/README.txt "$work/win/$win/"
@@ -100,7 +102,7 @@ if ! $linux_only; then
     python3 packaging/macos/make-icns.py "$work/tallowick.icns" packaging/icons
     for arch in arm64 x64; do
         app=$work/macos-$arch/Tallowick.app
-        publish "osx-$arch" "$app/Contents/MacOS" --self-contained -p:PublishTrimmed=true
+        publish "osx-$arch" "$app/Contents/MacOS" --self-contained -p:PublishTrimmed=true -p:EventSourceSupport=false
         rm -f "$app/Contents/MacOS/createdump"
         add_font "$app/Contents/MacOS/fonts"
         mkdir -p "$app/Contents/Resources"

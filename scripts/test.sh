@@ -37,7 +37,7 @@ fi
 set -e
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s += $2} END {print s + 0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s += $2} END {print s + 0}')
-passed=$((passed + $(grep -c '^shipped: ok' "$log")))
-failed=$((failed + $(grep -c '^shipped: FAILED' "$log")))
+passed=$((passed + $(grep -c '^shipped: ok' "$log" || true)))
+failed=$((failed + $(grep -c '^shipped: FAILED' "$log" || true)))
 echo "tests: $passed passed, $failed failed"
 exit "$status"
