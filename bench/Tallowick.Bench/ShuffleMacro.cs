@@ -28,47 +28,63 @@ internal static class ShuffleMacro
         {
             var seeds = lines.Where(line => line.StartsWith(size + ",", StringComparison.Ordinal))
                 .Select(line => int.Parse(line.Split(',')[1], CultureInfo.InvariantCulture)).ToArray();
-            var times = new List<double>();
-            var proven = 0;
-            var candidates = 0;
-            var tilesLeft = 0;
-            var layouts = new StringBuilder();
-            for (var i = 0; times.Count < deadEndsPerSize && i < deadEndsPerSize * 20; i++)
-            {
-                var initial = new State(new PaiChoiceRandomizer().Create(size, seeds[i % seeds.Length]));
-                var deadEnd = RandomPlay(initial, new SeededRandom((i * 7919) + 13));
-                if (deadEnd.RemainStepCount == 0)
-                {
-                    continue;
-                }
-                var watch = Stopwatch.StartNew();
-                var result = DeadEndShuffle.Shuffle(deadEnd, 0);
-                times.Add(watch.Elapsed.TotalMilliseconds);
-                tilesLeft += deadEnd.RemainStepCount * 2;
-                if (result != null && Check(deadEnd, result))
-                {
-                    proven++;
-                    candidates += result.Candidate + 1;
-                    layouts.Append(result.State.ToString()).Append('\n');
-                }
-                else
-                {
-                    layouts.Append("none\n");
-                    Console.Error.WriteLine("  not proven: " + size + " dead end " + i + "\n" + deadEnd);
-                }
-            }
-            times.Sort();
-            var name = "shuffle_" + size;
-            Macro.Print(name + "_dead_ends", times.Count, "boards");
-            Macro.Print(name + "_tiles_left_mean", (double)tilesLeft / times.Count, "tiles");
-            Macro.Print(name + "_proven", proven, "of " + times.Count.ToString(CultureInfo.InvariantCulture));
-            Macro.Print(name + "_candidates_mean", proven == 0 ? 0 : (double)candidates / proven, "candidates");
-            Macro.Print(name + "_median", times[times.Count / 2], "ms");
-            Macro.Print(name + "_worst", times[^1], "ms");
-            Console.WriteLine(name + "_layout_digest: " + Digest(layouts.ToString()));
-            all.Append(layouts);
+            // Random plays get stuck with a third to a half of the tiles left; a full board, every
+            // tile laid out again, is the most the search can be asked to prove.
+            all.Append(Measure("shuffle_" + size, DeadEnds(size, seeds, deadEndsPerSize)));
+            all.Append(Measure("shuffle_full_" + size, seeds.Take(deadEndsPerSize).Select(seed => new State(new PaiChoiceRandomizer().Create(size, seed)))));
         }
         Console.WriteLine("shuffle_layout_digest: " + Digest(all.ToString()));
+    }
+
+    private static IEnumerable<State> DeadEnds(StageSize size, int[] seeds, int count)
+    {
+        var found = 0;
+        for (var i = 0; found < count && i < count * 20; i++)
+        {
+            var initial = new State(new PaiChoiceRandomizer().Create(size, seeds[i % seeds.Length]));
+            var deadEnd = RandomPlay(initial, new SeededRandom((i * 7919) + 13));
+            if (deadEnd.RemainStepCount > 0)
+            {
+                found++;
+                yield return deadEnd;
+            }
+        }
+    }
+
+    private static string Measure(string name, IEnumerable<State> positions)
+    {
+        var times = new List<double>();
+        var proven = 0;
+        var candidates = 0;
+        var tilesLeft = 0;
+        var layouts = new StringBuilder();
+        foreach (var position in positions)
+        {
+            var watch = Stopwatch.StartNew();
+            var result = DeadEndShuffle.Shuffle(position, 0);
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            tilesLeft += position.RemainStepCount * 2;
+            if (result != null && Check(position, result))
+            {
+                proven++;
+                candidates += result.Candidate + 1;
+                layouts.Append(result.State.ToString()).Append('\n');
+            }
+            else
+            {
+                layouts.Append("none\n");
+                Console.Error.WriteLine("  not proven: " + name + "\n" + position);
+            }
+        }
+        times.Sort();
+        Macro.Print(name + "_boards", times.Count, "boards");
+        Macro.Print(name + "_tiles_left_mean", (double)tilesLeft / times.Count, "tiles");
+        Macro.Print(name + "_proven", proven, "of " + times.Count.ToString(CultureInfo.InvariantCulture));
+        Macro.Print(name + "_candidates_mean", proven == 0 ? 0 : (double)candidates / proven, "candidates");
+        Macro.Print(name + "_median", times[times.Count / 2], "ms");
+        Macro.Print(name + "_worst", times[^1], "ms");
+        Console.WriteLine(name + "_layout_digest: " + Digest(layouts.ToString()));
+        return layouts.ToString();
     }
 
     private static State RandomPlay(State state, SeededRandom random)

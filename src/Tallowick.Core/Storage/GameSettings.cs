@@ -32,6 +32,7 @@ public sealed class GameSettings : IStorableManager
     public const string IS_REDUCED_MOTION = "IsReducedMotion";
     public const string SELECTED_LANGUAGE = "SelectedLanguage";
     public const string SELECTED_TILE_FACE = "SelectedTileFace";
+    public const string SELECTED_PLAY_STYLE = "SelectedPlayStyle";
 
     /// <summary>The loudest of the volume steps; step 1 is the softest.</summary>
     public const int MAX_SOUND_VOLUME = 4;
@@ -50,6 +51,7 @@ public sealed class GameSettings : IStorableManager
         SELECTED_SHOW_ATTACK_TIME, SELECTED_SCREEN_TURN_OFF, IS_PLAYING_GAME, IS_MESSAGE_READ,
         IS_TRANSITION_INVITATION_READ, MESSAGE_VERSION, IS_QUESTION_READ, QUESTION_VERSION, START_UP_COUNT,
         IS_SOUND_ON, SOUND_VOLUME, IS_REDUCED_MOTION, SELECTED_LANGUAGE, SELECTED_TILE_FACE,
+        SELECTED_PLAY_STYLE,
     ];
 
     private static volatile GameSettings s_instance = new();
@@ -135,6 +137,12 @@ public sealed class GameSettings : IStorableManager
         _ => english,
     };
 
+    /// <summary>How the next board is played; UNDEFINED until chosen, which plays against the clock.</summary>
+    public PlayStyle SelectedPlayStyle { get; set; }
+
+    /// <summary>Whether the next board is played without the clock.</summary>
+    public bool IsRelaxedPlay => SelectedPlayStyle == PlayStyle.RELAXED;
+
     /// <summary>The number of application starts (one restore per run).</summary>
     public int StartUpCount { get; private set; }
 
@@ -206,6 +214,7 @@ public sealed class GameSettings : IStorableManager
         IsReducedMotion = GetStoredBool(IS_REDUCED_MOTION);
         SelectedLanguage = GetStoredEnum<LanguageChoice>(SELECTED_LANGUAGE, null);
         SelectedTileFace = GetStoredEnum<TileFace>(SELECTED_TILE_FACE, null);
+        SelectedPlayStyle = GetStoredEnum<PlayStyle>(SELECTED_PLAY_STYLE, null);
         IsRestored = true;
     }
 
@@ -232,6 +241,7 @@ public sealed class GameSettings : IStorableManager
         SetString(IS_REDUCED_MOTION, FormatBool(IsReducedMotion));
         SetString(SELECTED_LANGUAGE, SelectedLanguage.ToString());
         SetString(SELECTED_TILE_FACE, SelectedTileFace.ToString());
+        SetString(SELECTED_PLAY_STYLE, SelectedPlayStyle.ToString());
         PlatformServices.KeyValueStore.Save();
     }
 
@@ -262,6 +272,7 @@ public sealed class GameSettings : IStorableManager
         IsReducedMotion = false;
         SelectedLanguage = LanguageChoice.UNDEFINED;
         SelectedTileFace = TileFace.UNDEFINED;
+        SelectedPlayStyle = PlayStyle.UNDEFINED;
         SelectedStageSize = StageSize.UNDEFINED;
         SelectedDifficulty = Difficulty.UNDEFINED;
         SelectedLockType = LockType.UNDEFINED;

@@ -55,6 +55,7 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
         Settings.ReadMessage(10);
         Settings.SelectedLanguage = LanguageChoice.ENGLISH;
         Settings.SelectedTileFace = TileFace.CLASSIC;
+        Settings.SelectedPlayStyle = PlayStyle.RELAXED;
 
         Settings.Store(GameSettings.SETTINGE_DATA_FILE);
 
@@ -78,6 +79,7 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
             ["IsReducedMotion"] = "False",
             ["SelectedLanguage"] = "ENGLISH",
             ["SelectedTileFace"] = "CLASSIC",
+            ["SelectedPlayStyle"] = "RELAXED",
         };
         Assert.Equal(expected.Keys.Select(k => Prefix + k).Order(), _platform.Store.Keys.Order());
         foreach (var (key, value) in expected)
@@ -143,6 +145,23 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
         Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
 
         Assert.Equal(language, Settings.SelectedLanguage);
+    }
+
+    [Theory]
+    [InlineData(PlayStyle.UNDEFINED, false)]
+    [InlineData(PlayStyle.TIMED, false)]
+    [InlineData(PlayStyle.RELAXED, true)]
+    public void StoreThenRestore_PlayStyle_IsKeptByName(PlayStyle style, bool relaxed)
+    {
+        Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+        Settings.SelectedPlayStyle = style;
+        Settings.Store(GameSettings.SETTINGE_DATA_FILE);
+        Assert.Equal(style.ToString(), _platform.Store.GetString(Prefix + GameSettings.SELECTED_PLAY_STYLE));
+
+        GameSettings.ResetInstance();
+        Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+
+        Assert.Equal((style, relaxed), (Settings.SelectedPlayStyle, Settings.IsRelaxedPlay));
     }
 
     [Theory]
@@ -253,6 +272,7 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
     [InlineData("SelectedLanguage", "1")]
     [InlineData("SelectedTileFace", "index")]
     [InlineData("SelectedTileFace", "2")]
+    [InlineData("SelectedPlayStyle", "relaxed")]
     public void Restore_UnreadableText_ReadsAsDefaultAndIsKeptAside(string key, string text)
     {
         _platform.Store.SetString(Prefix + key, text);
@@ -268,6 +288,7 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
         Assert.Equal(1, Settings.StartUpCount);
         Assert.Equal(LanguageChoice.UNDEFINED, Settings.SelectedLanguage);
         Assert.Equal(TileFace.UNDEFINED, Settings.SelectedTileFace);
+        Assert.Equal((PlayStyle.UNDEFINED, false), (Settings.SelectedPlayStyle, Settings.IsRelaxedPlay));
         var aside = Assert.Single(_platform.Store.Keys, k => k.StartsWith(Prefix + key + ".unreadable-", StringComparison.Ordinal));
         Assert.Equal(text, _platform.Store.GetString(aside));
         Assert.Contains(_platform.Log.Lines, l => l.Contains(aside, StringComparison.Ordinal));
