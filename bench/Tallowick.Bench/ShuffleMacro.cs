@@ -28,10 +28,10 @@ internal static class ShuffleMacro
         {
             var seeds = lines.Where(line => line.StartsWith(size + ",", StringComparison.Ordinal))
                 .Select(line => int.Parse(line.Split(',')[1], CultureInfo.InvariantCulture)).ToArray();
-            // Random plays get stuck with a third to a half of the tiles left; a full board, every
-            // tile laid out again, is the most the search can be asked to prove.
+            // Random plays get stuck with a third to a half of the tiles left; a full board (layout
+            // seeds 1, 2, ...), every tile laid out again, is the most the search can be asked to prove.
             all.Append(Measure("shuffle_" + size, DeadEnds(size, seeds, deadEndsPerSize)));
-            all.Append(Measure("shuffle_full_" + size, seeds.Take(deadEndsPerSize).Select(seed => new State(new PaiChoiceRandomizer().Create(size, seed)))));
+            all.Append(Measure("shuffle_full_" + size, Enumerable.Range(1, deadEndsPerSize).Select(seed => new State(new PaiChoiceRandomizer().Create(size, seed)))));
         }
         Console.WriteLine("shuffle_layout_digest: " + Digest(all.ToString()));
     }
