@@ -22,7 +22,8 @@ MATRICES = {
 
 # The palettes as the game defines them (PaiManager, LossAnalysisView), with the face they sit on.
 PALETTES = {
-    "hint pairs": [(0, 200, 255), (255, 64, 200), (120, 230, 40), (180, 140, 255), (255, 90, 60), (0, 230, 170)],
+    "hint pairs": [(210, 195, 255), (135, 150, 210), (180, 255, 180), (255, 105, 75), (15, 210, 180), (225, 240, 255)],
+    "hint pairs before": [(0, 200, 255), (255, 64, 200), (120, 230, 40), (180, 140, 255), (255, 90, 60), (0, 230, 170)],
     "analysis (losing, keeping, both)": [(255, 115, 102), (0, 255, 255), (191, 128, 255)],
 }
 FACE = (252, 248, 236)

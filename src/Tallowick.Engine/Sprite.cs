@@ -49,7 +49,7 @@ public sealed class Sprite
     public Color Highlight { get; set; } = Color.Clear;
 
     /// <summary>
-    /// Signs on the picture's corners, first at the top right, second at the bottom right; they tell
+    /// Signs on the picture's corners (top right, bottom right, bottom left, in order); they tell
     /// apart what <see cref="Highlight"/> tells only by colour. Empty for none.
     /// </summary>
     public IReadOnlyList<TileBadge> Badges { get; set; } = [];

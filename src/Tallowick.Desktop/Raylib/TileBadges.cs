@@ -8,8 +8,8 @@ using RL = Raylib_cs.Raylib;
 namespace Tallowick.Desktop.Raylib;
 
 /// <summary>
-/// Draws a tile's badges on the right-hand corners of its face, the first at the top and the second
-/// at the bottom. A badge reaches a little past the face, like a label stuck on it, so it is not
+/// Draws a tile's badges on the corners of its face: the first at the top right, the second at the
+/// bottom right, a third at the bottom left (the top left holds the index mark). A badge reaches a little past the face, like a label stuck on it, so it is not
 /// read as part of the printed face. Each is filled with its colour inside a dark ring with a light
 /// rim, so it stands out on the ivory face and the felt alike; what it says is in its form.
 /// </summary>
@@ -27,10 +27,12 @@ internal static class TileBadges
         var faceRight = tile.X + tile.Width - depth - 1;
         var faceBottom = tile.Y + tile.Height - depth - 1;
         var d = Diameter(tile.Width);
-        for (var i = 0; i < badges.Count && i < 2; i++)
+        for (var i = 0; i < badges.Count && i < 3; i++)
         {
-            // The lower badge stays on the face, clear of the badge of the tile below.
-            var centre = new Vector2(MathF.Round(faceRight - d * 0.3f), MathF.Round(i == 0 ? tile.Y + d * 0.38f : faceBottom - d * 0.5f));
+            // The lower badges stay on the face, clear of the badge of the tile below; a third (a
+            // tile hinted with each of the three others of its kind) takes the lower left corner.
+            var x = i == 2 ? tile.X + d * 0.5f : faceRight - d * 0.3f;
+            var centre = new Vector2(MathF.Round(x), MathF.Round(i == 0 ? tile.Y + d * 0.38f : faceBottom - d * 0.5f));
             DrawOne(font, centre, d, badges[i], opacity);
         }
     }
