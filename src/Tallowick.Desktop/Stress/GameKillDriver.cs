@@ -1,3 +1,5 @@
+using Tallowick.Common;
+
 namespace Tallowick.Desktop.Stress;
 
 /// <summary>One step of the driver: the script lines to send and what they do to what is kept.</summary>
@@ -31,9 +33,9 @@ internal sealed class GameKillDriver(Random random)
         ArgumentNullException.ThrowIfNull(screen);
         return screen.Scene switch
         {
-            GameScenes.Title => OnTitle(screen),
-            GameScenes.Settings => OnSettings(screen),
-            GameScenes.Game => OnGame(screen),
+            SceneNames.Title => OnTitle(screen),
+            SceneNames.Settings => OnSettings(screen),
+            SceneNames.Game => OnGame(screen),
             _ => Step(GameMove.Other, "key escape", "wait 3"),
         };
     }

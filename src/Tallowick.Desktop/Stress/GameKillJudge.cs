@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tallowick.Texts;
+using Tallowick.Common;
 
 namespace Tallowick.Desktop.Stress;
 
@@ -160,7 +160,7 @@ internal sealed class GameKillJudge
         }
         if (!IsGameChecked)
         {
-            if (line.Scene == GameScenes.Game && line.HasDialog(StartDialogTitle) && line.Board != null && line.InPlay != null && line.Clears != null)
+            if (line.Scene == SceneNames.Game && line.HasDialog(StartDialogTitle) && line.Board != null && line.InPlay != null && line.Clears != null)
             {
                 CheckStart(line);
                 IsGameChecked = true;
