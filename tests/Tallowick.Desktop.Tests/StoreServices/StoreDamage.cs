@@ -39,6 +39,7 @@ internal static class StoreDamage
         // Table shapes.
         "columns without NOT NULL",
         "columns without any constraint",
+        "columns without NOT NULL, the last rows in the journal",
         "without row ids but no NOT NULL",
         "an extra column",
         "columns in another order",
@@ -77,6 +78,8 @@ internal static class StoreDamage
         {
             case "columns without NOT NULL":
                 return Table(path, "CREATE TABLE entries (key TEXT PRIMARY KEY, kind INTEGER, value)", entries);
+            case "columns without NOT NULL, the last rows in the journal":
+                return KilledInJournal(path, "CREATE TABLE entries (key TEXT PRIMARY KEY, kind INTEGER, value)", entries);
             case "columns without any constraint":
                 return Table(path, "CREATE TABLE entries (key TEXT, kind INTEGER, value)", entries);
             case "without row ids but no NOT NULL":
@@ -311,6 +314,34 @@ internal static class StoreDamage
             command.ExecuteNonQuery();
         }
         transaction.Commit();
+        return entries;
+    }
+
+    /// <summary>
+    /// The table written in a write-ahead journal and copied while its connection is still open,
+    /// as a game killed after its last commit leaves it: the last rows only in the -wal beside it.
+    /// </summary>
+    private static Dictionary<string, object> KilledInJournal(string path, string create, Dictionary<string, object> entries)
+    {
+        var live = Path.Combine(Path.GetDirectoryName(path)!, "live");
+        Directory.CreateDirectory(live);
+        var livePath = Path.Combine(live, Path.GetFileName(path));
+        using var connection = new SqliteConnection($"Data Source={livePath};Pooling=False");
+        connection.Open();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0; " + create;
+            command.ExecuteNonQuery();
+        }
+        Table(livePath, null, entries.Take(entries.Count / 2).ToDictionary());
+        Table(livePath, null, entries.Skip(entries.Count / 2).ToDictionary());
+        foreach (var suffix in new[] { string.Empty, "-wal", "-shm" })
+        {
+            File.Copy(livePath + suffix, path + suffix);
+        }
+        connection.Close();
+        Directory.Delete(live, recursive: true);
+        Assert.True(new FileInfo(path + "-wal").Length > 0, "the journal holds no rows");
         return entries;
     }
 
