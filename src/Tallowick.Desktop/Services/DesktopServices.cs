@@ -89,7 +89,8 @@ internal sealed class DesktopServices : IDisposable
         }
         catch (StoreUnavailableException e)
         {
-            error.WriteLine(e.Message);
+            // One line, as every refusal of the command line.
+            error.WriteLine("tallowick: " + e.Message.ReplaceLineEndings(" "));
             return null;
         }
     }

@@ -138,8 +138,12 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         Assert.Equal("ok", reopened.CheckIntegrity());
     }
 
-    [Fact]
-    public void Open_StoreLockedByAnotherProgram_IsRefusedAndLeftAsItIs()
+    [Theory]
+    // An exclusive lock also keeps readers out, as a backup tool's or a shell's can.
+    [InlineData("PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO entries VALUES ('other', 1, 'x');")]
+    // A write in progress lets the store read but would take none of its saves.
+    [InlineData("BEGIN IMMEDIATE; UPDATE entries SET value = value;")]
+    public void Open_StoreLockedByAnotherProgram_IsRefusedAndLeftAsItIs(string otherProgram)
     {
         WriteSoundStore();
         var before = File.ReadAllBytes(DbPath);
@@ -147,8 +151,7 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         other.Open();
         using (var command = other.CreateCommand())
         {
-            // An exclusive lock also keeps readers out, as a backup tool's or a shell's can.
-            command.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO entries VALUES ('other', 1, 'x');";
+            command.CommandText = otherProgram;
             command.ExecuteNonQuery();
         }
 
