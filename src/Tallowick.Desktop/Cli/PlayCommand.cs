@@ -171,11 +171,11 @@ internal static class PlayCommand
         if (scriptFromInput)
         {
             var input = new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(false));
-            runner = new ScriptRunner(input, Console.Out) { ErrorOutput = Console.Error, Source = "stdin" };
+            runner = new ScriptRunner(input, Console.Out) { ErrorOutput = new PrefixedLineWriter(Console.Error), Source = "stdin" };
         }
         else if (scriptLines != null)
         {
-            runner = new ScriptRunner(scriptLines, Console.Out) { ErrorOutput = Console.Error, Source = scriptFile!.ToString() };
+            runner = new ScriptRunner(scriptLines, Console.Out) { ErrorOutput = new PrefixedLineWriter(Console.Error), Source = scriptFile!.ToString() };
         }
         if (runner != null)
         {

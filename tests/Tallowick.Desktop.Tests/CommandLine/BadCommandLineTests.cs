@@ -165,6 +165,34 @@ public sealed class BadCommandLineTests : IDisposable
         Assert.DoesNotContain("   at ", outcome.Output + outcome.Error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(100)]
+    public async Task Run_TooFewOpenFilesAllowed_SaysSoInOneLineAndSetsNothingAside(int limit)
+    {
+        var data = _folder.File("data");
+        StoreDamage.WriteStore(Path.Combine(data, "store.db"), StoreDamage.Entries());
+        var start = new System.Diagnostics.ProcessStartInfo("bash") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("ulimit -n " + limit.ToString(System.Globalization.CultureInfo.InvariantCulture) + " && exec \"$0\" --data-dir \"$1\" --scene Gallery");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tallowick"));
+        start.ArgumentList.Add(data);
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var ended = process.WaitForExit(GameProcess.Bound);
+        if (!ended)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+
+        Assert.True(ended, "the game did not end");
+        Assert.NotEqual(0, process.ExitCode);
+        var line = Assert.Single((await error).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("tallowick: only " + limit.ToString(System.Globalization.CultureInfo.InvariantCulture) + " files may be open at once", line, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(data, "*unreadable*"));
+    }
+
     /// <summary>Arguments run in the test's folder, and the file they must make there: a name that begins with @ is that name, not a list of arguments.</summary>
     [Theory]
     [InlineData(new[] { "tune", "--size", "P8_10", "--count", "1", "--calc", "1", "--jobs", "1", "--out", "@seeds.csv" }, "@seeds.csv")]

@@ -88,7 +88,7 @@ public sealed class WindowStartTests : IDisposable
         Assert.True(outcome.ExitCode == 1 && !outcome.TimedOut, outcome.ToString());
         Assert.Contains("frame_cpu_ms_median: ", outcome.Output, StringComparison.Ordinal);
         Assert.NotEmpty(outcome.ErrorLines);
-        Assert.All(outcome.ErrorLines, line => Assert.Matches("^stdin:[0-9]+: ", line));
+        Assert.All(outcome.ErrorLines, line => Assert.Matches("^tallowick: stdin:[0-9]+: ", line));
     }
 
     [Fact]
