@@ -203,7 +203,6 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
     private readonly List<int> _levelStart = [0];
     private bool _isDeadLockAll;
     private StepNode[]? _inspection;
-    private Dictionary<int, State>? _madeStates;
 
     public BreadthFirstResearch(State initialState, int timeOutMilliSeconds, int maxStepLimit)
         : base(initialState, timeOutMilliSeconds, maxStepLimit)
@@ -493,15 +492,8 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             return InitialState;
         }
 
-        _madeStates ??= [];
-        if (!_madeStates.TryGetValue(node, out var state))
-        {
-            var pool = _pool ?? throw new InvalidOperationException("The search's states were given back.");
-            state = pool.ToState(Slot(node));
-            _madeStates[node] = state;
-        }
-
-        return state;
+        var pool = _pool ?? throw new InvalidOperationException("The search's states were given back.");
+        return pool.ToState(Slot(node));
     }
 
     /// <summary>The route of the first state of the last level that clears the board, read without making the states.</summary>
