@@ -646,6 +646,8 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         if (_open)
         {
             RememberWindow();
+            Tallowick.Platform.PlatformServices.Log.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Frames: {0} run, {1} drawn.", _pacer.Frames, _pacer.DrawnFrames));
             _sound?.Dispose();
             _sound = null;
             _tiles?.Dispose();
