@@ -46,10 +46,14 @@ internal sealed partial class SqliteKeyValueStore
             var (asideRows, isWhole) = Salvage();
             isEveryEntryRead = isWhole;
             Replace(problem, asideRows, isWhole);
+            if (!isWhole)
+            {
+                SetAsideNotice.NoteFileSetAside(this, _entries.Count, asideRows.Count);
+            }
         }
         // The game goes on without what was kept aside; the player is told so. A file that was
         // read whole (only not writable, or of an older shape) and kept aside loses nothing and needs no word.
-        if (isSomethingAside || (problem is not null && !isEveryEntryRead) || _untyped.Count > 0)
+        if (isSomethingAside || _untyped.Count > 0)
         {
             SetAsideNotice.Note(this);
         }

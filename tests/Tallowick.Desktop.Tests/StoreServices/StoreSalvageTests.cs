@@ -87,6 +87,36 @@ public sealed class StoreSalvageTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("middle leaf of the entries overwritten", 0)]
+    [InlineData("kinds that are not numbers", 2)]
+    [InlineData("a key stored twice with two values", StoreDamage.EntryCount)]
+    public void Open_FileGivenUp_NoticeCountsWhatWasKeptAndSetAside(string what, int setAside)
+    {
+        var readable = StoreDamage.Make(DbPath, what);
+
+        using var store = new SqliteKeyValueStore(DbPath, new MemoryLog());
+
+        var counts = SetAsideNotice.FileSetAsideOf(store);
+        Assert.NotNull(counts);
+        // The rows a scan reads may be more than a lookup of each key finds (a damaged page's neighbours), never fewer.
+        Assert.Equal(store.Keys.Count, counts.Kept);
+        Assert.InRange(counts.Kept, readable.Count, StoreDamage.EntryCount);
+        Assert.Equal(setAside, counts.SetAside);
+    }
+
+    [Fact]
+    public void Open_FileOfAnotherShapeReadWhole_NeedsNoNotice()
+    {
+        StoreDamage.Make(DbPath, "columns without NOT NULL");
+
+        using var store = new SqliteKeyValueStore(DbPath, new MemoryLog());
+
+        Assert.True(store.RecoveredFromDamage);
+        Assert.Null(SetAsideNotice.FileSetAsideOf(store));
+        Assert.False(SetAsideNotice.TakePending(store));
+    }
+
     [Fact]
     public void Open_ManyRowsOfOneKey_KeepsTheLastAndEveryValueItReplaced()
     {
