@@ -367,7 +367,7 @@ internal sealed partial class SqliteKeyValueStore
                 e);
         }
         RecoveredFromDamage = true;
-        _log?.Warning("Damaged store {0} kept as {1} ({2} entries recovered, {3} rows kept aside): {4}", Path, Path + Tools.UnreadableSuffix + ticks, _entries.Count, asideRows.Count, problem);
+        _log?.Warning("Damaged store {0} kept as {1} ({2} entries recovered, {3} rows kept aside): {4}", Path, Path + Tools.UnreadableSuffix + ticks, _entries.Count, asideRows.Count, problem.ReplaceLineEndings(" "));
         SwapIn(ready);
         var opened = Connect(Path, _options.OpenBusyWaitMilliseconds);
         try
