@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Tallowick.Contact;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -56,12 +57,19 @@ internal static class PlayCommand
     }
 
     /// <summary>Registers every scene the executable can open.</summary>
-    public static void RegisterScenes(App app, TuningOptions? tuning = null)
+    public static void RegisterScenes(App app, TuningOptions? tuning = null, ContactOptions? contact = null)
     {
         GalleryLayout.Register(app);
         GameScenes.Register(app);
-        GameScenes.RegisterSideScreens(app, tuning: tuning);
+        GameScenes.RegisterSideScreens(app, contact, tuning);
     }
+
+    /// <summary>The contact screen's address from the environment, and the data folder's outbox for when there is none.</summary>
+    private static ContactOptions Contact(string folder) => new()
+    {
+        FeedbackUrl = Environment.GetEnvironmentVariable(ContactOutbox.AddressVariable) ?? string.Empty,
+        Outbox = new ContactOutbox(Path.Combine(folder, ContactOutbox.FolderName)),
+    };
 
     /// <summary>What the command line says about the Tuning scene.</summary>
     private sealed record TuningArguments(string Board, int Count, int Calc, bool Stats);
@@ -154,7 +162,7 @@ internal static class PlayCommand
             Scripted = scriptFile != null,
         });
         var app = new App(backend, PaiTemplates.CreateTileSet());
-        RegisterScenes(app, tuningOptions);
+        RegisterScenes(app, tuningOptions, Contact(folder));
 
         var orientation = width > 0 && width < height ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
         if (!backend.Open(app, orientation))
