@@ -116,7 +116,7 @@ public sealed partial class ReplacementKillPointTests(ITestOutputHelper output) 
             info.ArgumentList.Add("-e");
             info.ArgumentList.Add(string.Create(CultureInfo.InvariantCulture, $"inject={kill.Call}:signal=KILL:when={kill.Invocation}"));
         }
-        var writer = WriterStartInfo();
+        var writer = StoreDurabilityTests.WriterStartInfo();
         info.ArgumentList.Add(writer.FileName);
         foreach (var argument in writer.ArgumentList)
         {
@@ -161,19 +161,6 @@ public sealed partial class ReplacementKillPointTests(ITestOutputHelper output) 
             File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
         }
         return to;
-    }
-
-    private static ProcessStartInfo WriterStartInfo()
-    {
-        var folder = Path.GetDirectoryName(typeof(StoreStressCommand).Assembly.Location)!;
-        var launcher = Path.Combine(folder, "tallowick");
-        if (File.Exists(launcher))
-        {
-            return new ProcessStartInfo(launcher);
-        }
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
-        info.ArgumentList.Add(Path.Combine(folder, "tallowick.dll"));
-        return info;
     }
 
     [GeneratedRegex(@"^(?<pid>\d+) +(?<call>[a-z0-9_]+)\(")]
