@@ -39,6 +39,7 @@ internal static class PlayCommand
         var count = new Option<int>("--count") { Description = "Seeds the Tuning scene collects.", DefaultValueFactory = _ => 10 };
         var calc = new Option<int>("--calc") { Description = "Successful search runs per seed in the Tuning scene.", DefaultValueFactory = _ => StageManager.GENERATOR_CALCULATION_COUNT_FOR_SEED };
         var stats = new Option<bool>("--stats") { Description = "The Tuning scene writes statistics rows instead of seed-data rows." };
+        var noSave = new Option<bool>("--no-save") { Description = "Play without saving: read the saved data and write nothing (when another program holds the store, say)." };
         root.Options.Add(scene);
         root.Options.Add(script);
         root.Options.Add(dataDir);
@@ -50,9 +51,10 @@ internal static class PlayCommand
         root.Options.Add(count);
         root.Options.Add(calc);
         root.Options.Add(stats);
+        root.Options.Add(noSave);
         root.SetAction(result => Run(
             result.GetValue(scene), result.GetValue(script), result.GetValue(dataDir), result.GetValue(log),
-            result.GetValue(size), result.GetValue(font), result.GetValue(lang),
+            result.GetValue(size), result.GetValue(font), result.GetValue(lang), result.GetValue(noSave),
             new TuningArguments(result.GetValue(board)!, result.GetValue(count), result.GetValue(calc), result.GetValue(stats))));
     }
 
@@ -74,11 +76,11 @@ internal static class PlayCommand
     /// <summary>What the command line says about the Tuning scene.</summary>
     private sealed record TuningArguments(string Board, int Count, int Calc, bool Stats);
 
-    private static int Run(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, string? lang, TuningArguments tuning)
+    private static int Run(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, string? lang, bool noSave, TuningArguments tuning)
     {
         try
         {
-            return Play(sceneName, scriptFile, dataDir, log, size, font, lang, tuning);
+            return Play(sceneName, scriptFile, dataDir, log, size, font, lang, noSave, tuning);
         }
         catch (CommandLineException e)
         {
@@ -87,7 +89,7 @@ internal static class PlayCommand
         }
     }
 
-    private static int Play(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, string? lang, TuningArguments tuning)
+    private static int Play(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, string? lang, bool noSave, TuningArguments tuning)
     {
         // Everything the command line names is checked before the window, the store or a search is opened.
         BoardCode? code = null;
@@ -136,10 +138,14 @@ internal static class PlayCommand
         var fontPath = FontLocator.Find(font?.FullName, ConsoleMessages.Warning);
 
         // One game per data folder; a second one is told so and never touches the first one's data.
-        using var services = DesktopServices.TryInstall(folder, Console.Error);
+        using var services = DesktopServices.TryInstall(folder, Console.Error, isSaving: !noSave);
         if (services is null)
         {
             return 1;
+        }
+        if (noSave)
+        {
+            ConsoleMessages.Warning("playing without saving: nothing of this run is kept in " + folder + ".");
         }
         services.Log.Enabled = log;
         if (services.Log is TextWriterLog textLog)

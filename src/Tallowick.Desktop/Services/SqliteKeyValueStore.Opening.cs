@@ -28,6 +28,11 @@ internal sealed partial class SqliteKeyValueStore
     /// <summary>Opens the store at <see cref="Path"/>, setting aside what is not this store, and saves what recovery changed.</summary>
     private void Open()
     {
+        if (_options.IsReadOnly)
+        {
+            LoadWithoutWriting();
+            return;
+        }
         var isSomethingAside = FinishReplacement(out var isReplacementWhole) && !isReplacementWhole;
         foreach (var suffix in Companions)
         {
@@ -60,6 +65,23 @@ internal sealed partial class SqliteKeyValueStore
         if (_dirty.Count > 0 || _untyped.Count > 0)
         {
             Save();
+        }
+    }
+
+    /// <summary>Reads every entry the file holds into memory and writes nothing, not even what could not be read aside.</summary>
+    private void LoadWithoutWriting()
+    {
+        var (rows, _) = StoreSalvage.Read(Path, message => _log?.Warning("Reading {0} without saving: {1}", Path, message));
+        foreach (var (key, kind, value) in rows)
+        {
+            if (key is string text && ToEntry(kind, value) is { } entry)
+            {
+                _entries[text] = entry;
+            }
+            else
+            {
+                SkippedRowCount++;
+            }
         }
     }
 
@@ -201,7 +223,7 @@ internal sealed partial class SqliteKeyValueStore
             "Cannot open the saved data {0}: {1}. Nothing was changed; {2}",
             Path,
             e.SqliteErrorCode == SqliteCantOpen ? WhyNotOpened(e) : Describe(e),
-            IsBusy(e) ? "close the other program and start again."
+            IsBusy(e) ? "close the other program and start again, or start with --no-save to play without saving."
             : e.SqliteErrorCode == SqliteCantOpen ? "check the data folder's files and start again."
             : "free some space and start again."),
             e);

@@ -37,6 +37,11 @@ internal sealed partial class SqliteKeyValueStore
         lock (_gate)
         {
             ThrowIfDisposed();
+            if (_options.IsReadOnly)
+            {
+                // The player asked for nothing to be saved: the changes live in memory until the game ends.
+                return;
+            }
             if (_holds > 0 && (_options.Weakening & StoreWeakening.IgnoreHolds) == 0)
             {
                 _isSavePending = true;

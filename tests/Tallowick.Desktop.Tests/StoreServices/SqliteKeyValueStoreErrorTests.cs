@@ -163,6 +163,32 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(DbPath));
     }
 
+    [Fact]
+    public void Open_WithoutSavingWhileAnotherProgramWrites_ReadsEveryEntryAndWritesNothing()
+    {
+        WriteSoundStore();
+        using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        other.Open();
+        using (var command = other.CreateCommand())
+        {
+            command.CommandText = "BEGIN IMMEDIATE; UPDATE entries SET value = value;";
+            command.ExecuteNonQuery();
+        }
+        var before = Directory.GetFiles(_folder.Path).ToDictionary(f => f, File.ReadAllBytes);
+
+        using (var store = new SqliteKeyValueStore(DbPath, new MemoryLog(), Quick with { IsReadOnly = true }))
+        {
+            Assert.Equal(SavedRecords, store.GetString(Records));
+            store.SetString(Records, "changed");
+            store.Save();
+            Assert.Null(store.SaveProblem);
+            Assert.Equal("changed", store.GetString(Records));
+        }
+
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(_folder.Path).Order());
+        Assert.All(before, f => Assert.Equal(f.Value, File.ReadAllBytes(f.Key)));
+    }
+
     public static TheoryData<string, SaveProblemKind> SaveFailures => new()
     {
         { "locked by another program", SaveProblemKind.Busy },
