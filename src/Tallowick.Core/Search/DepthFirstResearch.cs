@@ -72,6 +72,7 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
     private bool IsSolve(State state, int removedPaiPair, int step)
     {
         VisitedStateCount++;
+        Budget?.Spend();
         if (removedPaiPair != -1)
         {
             _calculatedPaiPairs.Add(removedPaiPair);
