@@ -20,6 +20,7 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
     private readonly PaiChoiceRandomizer _randomizer = new();
     private readonly SeededRandom _random = new();
     private MultistageMixedResearch? _research;
+    private BoardDecider? _decider;
     private volatile bool _stopped;
     private int _tryCount;
 
@@ -42,7 +43,7 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
     public int TimeEnoughCount { get; internal set; } = 1;
 
     /// <summary>Search runs made by seed production; shown while a player waits.</summary>
-    public int TryCount => Volatile.Read(ref _tryCount);
+    public int TryCount => Volatile.Read(ref _tryCount) + (Volatile.Read(ref _decider)?.RunCount ?? 0);
 
     /// <summary>The search of the run in progress, or of the last run.</summary>
     public MultistageMixedResearch? MultistageMixedResearch => Volatile.Read(ref _research);
@@ -56,12 +57,16 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
         CancelSearch();
     }
 
-    public void CancelSearch() => Volatile.Read(ref _research)?.Cancel();
+    public void CancelSearch()
+    {
+        Volatile.Read(ref _research)?.Cancel();
+        Volatile.Read(ref _decider)?.Cancel();
+    }
 
     /// <summary>Makes the search of one run, published so another thread can cancel it.</summary>
     private MultistageMixedResearch GetMultistageMixedResearch(State state)
     {
-        var research = new MultistageMixedResearch(state, 3, TimeOut, 0, 5, 5, 3);
+        var research = BoardDecider.CreateSupplySearch(state, TimeOut);
         Volatile.Write(ref _research, research);
         return research;
     }
@@ -184,23 +189,45 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
         return new Stage(recordKey.StageSize, recordKey.Difficulty, seed, _random.Next(), solveRatio, route);
     }
 
+    /// <summary>The board a code names when <see cref="Decide"/> proves it; null otherwise.</summary>
+    public Stage? ProveBoard(BoardCode code) => Decide(code).Stage;
+
     /// <summary>
-    /// The board a code names, proven by the same search and time limit as a stocked seed without a
-    /// route; its ratio is the one the proving run measured. Null when the search finds no solution
-    /// or is stopped.
+    /// Decides the board a code names with a step budget, never a time limit: the stock's search
+    /// proves it where it can, the exhaustive search settles the rest. Branches are sampled from a
+    /// generator seeded with the code's layout seed, not from the one every search shares, so the
+    /// same code gets the same verdict, route and rating on every machine, however busy: every
+    /// player gets the same board of the day.
     /// </summary>
-    public Stage? ProveBoard(BoardCode code)
+    public BoardProofResult Decide(BoardCode code)
     {
-        PlatformServices.Log.Log("Try prove board {0}", code);
-        // Branches are sampled from the code's own generator, not the one every search shares, so
-        // the same code gives the same verdict, route and ratio on every machine (unless a time box
-        // ends a search first): every player gets the same board of the day.
-        var route = Prove(code.StageSize, code.Seed, out var ratio, new SeededRandom(code.Seed));
-        return route is null ? null : new Stage(code.StageSize, code.Difficulty, code.Seed, code.ShuffleSeed, ratio, route);
+        PlatformServices.Log.Log("Try decide board {0}", code);
+        var decider = new BoardDecider();
+        // Published with a full fence: either this sees the stop, or the stop sees the decider.
+        Interlocked.Exchange(ref _decider, decider);
+        if (_stopped)
+        {
+            decider.Cancel();
+        }
+        var state = new State(_randomizer.Create(code.StageSize, code.Seed));
+        var decision = decider.Decide(state, code.Seed);
+        Interlocked.Add(ref _tryCount, decider.RunCount);
+        Volatile.Write(ref _decider, null);
+        PlatformServices.Log.Log("Board {0}: {1} after {2} steps", code, decision.Verdict, decision.Steps);
+        if (IsStopRequested || decision.Verdict == BoardVerdict.CANCELED)
+        {
+            return new BoardProofResult(BoardVerdict.CANCELED, null);
+        }
+        if (!decision.IsProven)
+        {
+            return new BoardProofResult(decision.Verdict, null);
+        }
+        var stage = new Stage(code.StageSize, code.Difficulty, code.Seed, code.ShuffleSeed, decision.SolveRatio, Tools.Indexes2PaiPairs(decision.Route));
+        return new BoardProofResult(BoardVerdict.PROVEN, stage);
     }
 
     // The layout alone decides solvability: the kind shuffle renames kinds consistently.
-    private PaiPair[]? Prove(StageSize stageSize, int seed, out double solveRatio, SeededRandom? sampler = null)
+    private PaiPair[]? Prove(StageSize stageSize, int seed, out double solveRatio)
     {
         solveRatio = 0;
         var state = new State(_randomizer.Create(stageSize, seed));
@@ -211,7 +238,6 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
                 return null;
             }
             var research = GetMultistageMixedResearch(state);
-            research.Sampler = sampler;
             research.DoCalculate();
             if (research.IsCanceled || IsStopRequested || _isRestartRequested())
             {
