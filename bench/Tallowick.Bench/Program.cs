@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Tallowick.Bench;
+using Tallowick.Play;
 
 // `macro` prints the figures of one run as `name: value unit` lines; anything else goes to
 // BenchmarkDotNet (for example `-- --filter '*Connection*'`).
@@ -34,7 +35,7 @@ if (args.Length > 0 && args[0] == "macro")
     }
     if (only is null or "analysis")
     {
-        AnalysisMacro.Run(boardsPerSize: 30, timeBox: Tallowick.Gameplay.LossAnalysisRunner.TIME_BOX_MILLISECONDS);
+        AnalysisMacro.Run(boardsPerSize: 30, timeBox: LossAnalysisRunner.TIME_BOX_MILLISECONDS);
     }
     return 0;
 }

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Rezazerizu;
 using Tallowick.Desktop.Services;
-using Tallowick.Gameplay;
 using Tallowick.Platform;
+using Tallowick.Play;
 using Tallowick.Storage;
 using Tallowick.Supply;
 

@@ -1,13 +1,13 @@
 using System.CommandLine;
 using Tallowick.Desktop.Cli;
+using Tallowick.Desktop.Stress;
 
-// Each command lives in its own file under Cli/; this file only assembles them.
+// Each command lives in its own file under Cli/ (the stress commands under Stress/); this file only assembles them.
 LastResort.WatchThreads();
 var root = new RootCommand("Tallowick — Shisen-Sho with boards proven solvable before they are dealt.");
 PlayCommand.Configure(root);
 TuneCommand.Add(root);
-StoreStressCommand.Add(root);
-GameStressCommand.Add(root);
+StressSetup.Add(root);
 SeedListCommands.Add(root);
 // No response files: an argument such as "--out @seeds.csv" names that file, never a list of
 // arguments read from "seeds.csv".

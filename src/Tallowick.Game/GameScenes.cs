@@ -1,29 +1,21 @@
+using Tallowick.Common;
+using Tallowick.Contact;
 using Tallowick.Engine;
-using Tallowick.Layouts;
-using Tallowick.Screens;
+using Tallowick.Play;
+using Tallowick.Records;
+using Tallowick.Settings;
 using Tallowick.Storage;
+using Tallowick.Title;
 using Tallowick.Tuning;
 
 namespace Tallowick;
 
-/// <summary>The names of the game's screens and their registration with the application.</summary>
+/// <summary>
+/// The registration of the game's screens with the application: the one place that knows every
+/// screen, so the screens themselves only know each other's names (<see cref="SceneNames"/>).
+/// </summary>
 public static class GameScenes
 {
-    /// <summary>The first screen, and the one a screen that closes itself returns to when none was left before it.</summary>
-    public const string Title = GameSettings.TitleSceneName;
-
-    public const string Game = "Game";
-
-    public const string Settings = "Settings";
-
-    public const string Records = "Records";
-
-    public const string Contact = "Contact";
-
-    public const string Tuning = "Tuning";
-
-    public const string Gallery = "Gallery";
-
     /// <summary>The screens of play: the title, the game and the settings.</summary>
     public static void Register(App app)
     {
@@ -42,11 +34,11 @@ public static class GameScenes
     public static void RegisterSideScreens(App app, ContactOptions? contact = null, TuningOptions? tuning = null)
     {
         ArgumentNullException.ThrowIfNull(app);
-        app.RegisterScene(Records, scene => RecordsLayout.Build(scene));
-        app.RegisterScene(Contact, scene => ContactLayout.Build(scene, contact));
+        app.RegisterScene(SceneNames.Records, scene => RecordsLayout.Build(scene));
+        app.RegisterScene(SceneNames.Contact, scene => ContactLayout.Build(scene, contact));
         if (tuning != null)
         {
-            app.RegisterScene(Tuning, scene => TuningLayout.Build(scene, tuning));
+            app.RegisterScene(SceneNames.Tuning, scene => TuningLayout.Build(scene, tuning));
         }
     }
 }

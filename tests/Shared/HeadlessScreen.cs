@@ -1,7 +1,7 @@
 using System.Numerics;
+using Tallowick.Common;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
-using Tallowick.Gameplay;
 using Tallowick.Platform;
 using Tallowick.Storage;
 using Tallowick.Supply;

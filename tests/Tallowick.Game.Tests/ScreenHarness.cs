@@ -1,7 +1,6 @@
+using Tallowick.Common;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
-using Tallowick.Layouts;
-using Tallowick.Screens;
 
 namespace Tallowick.Tests;
 

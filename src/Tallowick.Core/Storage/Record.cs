@@ -26,8 +26,9 @@ public sealed class Record
         RecordKey = recordKey;
     }
 
+    // Internal rather than private, as the members below: the generated serialiser must reach them.
     [JsonConstructor]
-    private Record()
+    internal Record()
     {
         RecordKey = null!;
     }
@@ -35,37 +36,37 @@ public sealed class Record
     /// <summary>A play was started and has not yet ended in a clear or a failure.</summary>
     [JsonInclude]
     [JsonPropertyOrder(1)]
-    public bool IsPlaying { get; private set; }
+    public bool IsPlaying { get; internal set; }
 
     [JsonInclude]
     [JsonPropertyOrder(2)]
-    public RecordKey RecordKey { get; private set; }
+    public RecordKey RecordKey { get; internal set; }
 
     [JsonInclude]
     [JsonPropertyOrder(3)]
     [JsonPropertyName("_PlayCount")]
-    private int _PlayCount { get; set; }
+    internal int _PlayCount { get; set; }
 
     [JsonInclude]
     [JsonPropertyOrder(4)]
     [JsonPropertyName("_ClearCount")]
-    private int _ClearCount { get; set; }
+    internal int _ClearCount { get; set; }
 
     [JsonInclude]
     [JsonPropertyOrder(5)]
     [JsonPropertyName("_ClearStreaksCount")]
-    private int _ClearStreaksCount { get; set; }
+    internal int _ClearStreaksCount { get; set; }
 
     [JsonInclude]
     [JsonPropertyOrder(6)]
     [JsonPropertyName("_MaxClearStreaksCount")]
-    private int _MaxClearStreaksCount { get; set; }
+    internal int _MaxClearStreaksCount { get; set; }
 
     /// <summary>The best clear time in milliseconds; a new record starts at the largest play time.</summary>
     [JsonInclude]
     [JsonPropertyOrder(7)]
     [JsonPropertyName("_ClearTime")]
-    private long _ClearTime { get; set; } = Tools.MAX_PALYING_TIME;
+    internal long _ClearTime { get; set; } = Tools.MAX_PALYING_TIME;
 
     [JsonIgnore]
     public StageSize StageSize => RecordKey.StageSize;

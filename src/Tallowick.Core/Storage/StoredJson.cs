@@ -5,17 +5,18 @@ namespace Tallowick.Storage;
 
 /// <summary>
 /// The JSON of the stored files: compact, member names exactly as declared, members in declaration
-/// order, strict numbers. Every stored document goes through these options so that the shape on
-/// disk does not depend on who wrote it.
+/// order, strict numbers. Every stored document goes through the generated serialisers of
+/// <see cref="StoredJsonContext"/>, never through reflection, so that the shape on disk does not
+/// depend on who wrote it nor on whether the build was trimmed.
 /// </summary>
 public static class StoredJson
 {
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
+    public static JsonSerializerOptions Options => StoredJsonContext.Default.Options;
 
-    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, TypeInfo<T>());
 
     /// <summary>The document of the text; the JSON errors of a malformed text propagate.</summary>
-    public static T? Deserialize<T>(string text) => JsonSerializer.Deserialize<T>(text, Options);
+    public static T? Deserialize<T>(string text) => JsonSerializer.Deserialize(text, TypeInfo<T>());
 
     /// <summary>
     /// The member of an object by its exact name; of members named twice the last counts, as it
@@ -47,7 +48,7 @@ public static class StoredJson
         error = null;
         try
         {
-            return element.Deserialize<T>(Options);
+            return element.Deserialize(TypeInfo<T>());
         }
 #pragma warning disable CA1031 // Whatever makes one stored element unreadable, the caller leaves it out and keeps the rest.
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -58,16 +59,8 @@ public static class StoredJson
         }
     }
 
-    private static JsonSerializerOptions CreateOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            WriteIndented = false,
-            PropertyNamingPolicy = null,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
-            MaxDepth = 16,
-        };
-        options.MakeReadOnly();
-        return options;
-    }
+    /// <summary>The generated serialiser of a stored type; a type left out of the context is a build fault, not bad data.</summary>
+    private static JsonTypeInfo<T> TypeInfo<T>() =>
+        StoredJsonContext.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new InvalidOperationException($"{typeof(T).Name} is stored but missing from {nameof(StoredJsonContext)}.");
 }

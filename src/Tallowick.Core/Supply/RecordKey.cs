@@ -28,8 +28,9 @@ public sealed class RecordKey : IJsonOnSerializing, IJsonOnDeserialized, IEquata
         Difficulty = record.Difficulty;
     }
 
+    // Internal so that the generated serialiser can call it.
     [JsonConstructor]
-    private RecordKey()
+    internal RecordKey()
     {
     }
 

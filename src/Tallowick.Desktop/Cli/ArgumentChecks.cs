@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Text;
 using Rezazerizu;
+using Tallowick.Common;
 using Tallowick.Desktop.Services;
 using Tallowick.Engine;
+using Tallowick.Play;
 using Tallowick.Supply;
-using Tallowick.Texts;
 
 namespace Tallowick.Desktop.Cli;
 

@@ -3,14 +3,13 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Rezazerizu;
+using Tallowick.Common;
 using Tallowick.Desktop.Raylib;
 using Tallowick.Desktop.Services;
 using Tallowick.Engine;
-using Tallowick.Gameplay;
-using Tallowick.Layouts;
+using Tallowick.Play;
 using Tallowick.Storage;
 using Tallowick.Supply;
-using Tallowick.Texts;
 using Tallowick.Tuning;
 
 namespace Tallowick.Desktop.Cli;
@@ -23,7 +22,7 @@ namespace Tallowick.Desktop.Cli;
 internal static class PlayCommand
 {
     /// <summary>The scene the game starts on when it is registered.</summary>
-    public const string FirstScene = GameScenes.Title;
+    public const string FirstScene = SceneNames.Title;
 
     public static void Configure(RootCommand root)
     {

@@ -2,9 +2,9 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Rezazerizu;
+using Tallowick.Common;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
-using Tallowick.Texts;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 

@@ -1,3 +1,5 @@
+using Tallowick.Desktop.Stress;
+
 namespace Tallowick.Desktop.Services;
 
 /// <summary>

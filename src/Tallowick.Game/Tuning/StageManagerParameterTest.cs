@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Text;
 using Rezazerizu;
+using Tallowick.Common;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Platform;
 using Tallowick.Search;
 using Tallowick.Supply;
-using Tallowick.Texts;
 
 namespace Tallowick.Tuning;
 

@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using Rezazerizu;
+using Tallowick.Common;
 using Tallowick.Desktop.Raylib;
 using Tallowick.Tests.StoreServices;
-using Tallowick.Texts;
 
 namespace Tallowick.Tests.CommandLine;
 

@@ -1,10 +1,11 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Tallowick.Common;
+using Tallowick.Contact;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Platform;
-using Tallowick.Screens;
 using Tallowick.Storage;
 using Tallowick.Supply;
 using HttpWebRequest = Tallowick.Desktop.Services.HttpWebRequest;

@@ -1,7 +1,7 @@
 using Rezazerizu;
 using Tallowick.Desktop.Services;
 using Tallowick.Platform;
-using Tallowick.Screens;
+using Tallowick.Records;
 using Tallowick.Storage;
 using Tallowick.Supply;
 

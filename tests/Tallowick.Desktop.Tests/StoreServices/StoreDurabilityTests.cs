@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tallowick.Desktop.Cli;
 using Tallowick.Desktop.Services;
+using Tallowick.Desktop.Stress;
 
 namespace Tallowick.Tests.StoreServices;
 
@@ -17,7 +18,7 @@ public sealed class StoreDurabilityTests : IDisposable
     {
         var seed = Random.Shared.Next();
 
-        var report = StoreDurabilityCheck.Run(WriterStartInfo(), _folder.Path, Cycles, seed, StoreStressCommand.DefaultLanes);
+        var report = StoreDurabilityCheck.Run(WriterStartInfo(), _folder.Path, Cycles, seed, StressSetup.DefaultLanes);
 
         Assert.True(report.Failures.Count == 0, $"seed {seed}: " + string.Join("; ", report.Failures));
         Assert.Equal(Cycles, report.Cycles);
@@ -38,7 +39,7 @@ public sealed class StoreDurabilityTests : IDisposable
         var seed = Random.Shared.Next();
 
         var report = StoreDurabilityCheck.Run(
-            WriterStartInfo(), _folder.Path, Cycles, seed, StoreStressCommand.DefaultLanes, weakening: Enum.Parse<StoreWeakening>(weakening));
+            WriterStartInfo(), _folder.Path, Cycles, seed, StressSetup.DefaultLanes, weakening: Enum.Parse<StoreWeakening>(weakening));
 
         Assert.True(report.Failures.Any(f => f.Contains(reason, StringComparison.Ordinal)), $"seed {seed}, {report.Cycles} cycles: " + string.Join("; ", report.Failures));
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tallowick.Desktop.Cli;
 using Tallowick.Desktop.Services;
+using Tallowick.Desktop.Stress;
 using Tallowick.Tests.StoreServices;
 using Xunit.Abstractions;
 
@@ -32,7 +33,7 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
         var game = GameStartInfo();
         using var display = VirtualDisplay.StartIfNeeded(game);
 
-        var report = GameDurabilityCheck.Run(game, _folder.Path, Cycles, seed, Math.Max(4, GameStressCommand.DefaultLanes));
+        var report = GameDurabilityCheck.Run(game, _folder.Path, Cycles, seed, Math.Max(4, StressSetup.DefaultLanes));
 
         output.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture) + "\n" + report.Summary());
         Assert.True(report.FailureCount == 0, $"seed {seed}:\n{report.Summary()}\n" + string.Join("\n", report.Failures.Take(20)));

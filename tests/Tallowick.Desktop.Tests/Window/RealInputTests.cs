@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Tallowick.Desktop.Services;
+using Tallowick.Play;
 using Tallowick.Tests.StoreServices;
 
 namespace Tallowick.Tests.Window;
@@ -153,7 +154,7 @@ public sealed class RealInputTests : IDisposable
             for (var x = 0; x < image.Width; x++)
             {
                 var (r, g, b) = image[x, y];
-                var amber = Tallowick.Gameplay.PaiManager.SelectionHighlight;
+                var amber = PaiManager.SelectionHighlight;
                 if (Math.Abs(r - (amber.R * 255f)) < 14 && Math.Abs(g - (amber.G * 255f)) < 14 && Math.Abs(b - (amber.B * 255f)) < 14)
                 {
                     framed++;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tallowick.Play;
 
 namespace Tallowick.Tests.Window;
 
@@ -52,11 +53,11 @@ public sealed class WindowSmokeTests : IDisposable
                 {
                     ivory++;
                 }
-                else if (Near(r, g, b, Tallowick.Gameplay.PaiManager.SelectionHighlight))
+                else if (Near(r, g, b, PaiManager.SelectionHighlight))
                 {
                     selected++;
                 }
-                else if (Tallowick.Gameplay.PaiManager.HintPairHighlights.Any(c => Near(r, g, b, c)))
+                else if (PaiManager.HintPairHighlights.Any(c => Near(r, g, b, c)))
                 {
                     hinted++;
                 }

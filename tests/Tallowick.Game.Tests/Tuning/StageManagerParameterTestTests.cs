@@ -1,7 +1,6 @@
 using Rezazerizu;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
-using Tallowick.Layouts;
 using Tallowick.Platform;
 using Tallowick.Supply;
 using Tallowick.Tuning;

@@ -1,0 +1,24 @@
+namespace Tallowick.Common;
+
+public static partial class GameTexts
+{
+    public static readonly GameText ContactTitle = new("お問い合わせ", "Contact Us");
+    public static readonly GameText ContactHeading = new("ご意見・ご要望", "Feedback & Requests");
+    public static readonly GameText ContactBody = new(
+        "ゲームへのご意見・ご要望や\n不具合のご報告をお寄せください。\n個別の返信はいたしかねますので、ご了承下さい。",
+        "Tell us what you think of the game,\nwhat you'd like to see, or any bugs you find.\nWe read every message but can't reply to each one.");
+    public static readonly GameText ContactMessageCaption = new("メッセージ", "Message");
+    public static readonly GameText ContactPlaceholder = new("ここにメッセージを入力", "Type your message here");
+    public static readonly GameText ContactDeviceCaption = new("送信される端末情報", "Device details sent with it");
+    public static readonly GameText ContactDeviceInfo = new("端末:{0}/OS:{1}/解像度:{2} x {3} @ {4}Hz", "Device: {0} / OS: {1} / Screen: {2} x {3} @ {4}Hz");
+    public static readonly GameText ContactSend = new("送信する", "Send");
+    public static readonly GameText ContactOpenForum = new("フォーラムを開く", "Open Forum");
+    public static readonly GameText ContactSending = new("送信中…", "Sending…");
+    public static readonly GameText ContactSendConfirm = new("送信しますか?", "Send your message?");
+    public static readonly GameText ContactLeaveConfirm = new("ご入力内容は未送信ですが終了しますか?", "Your message hasn't been sent. Leave anyway?");
+    public static readonly GameText ContactSendError = new("送信エラー", "Couldn't Send");
+    public static readonly GameText ContactSendFailed = new("送信できませんでした。\n時間をおいて再度お試し下さい。", "Your message couldn't be sent.\nPlease try again later.");
+    public static readonly GameText ContactSendRefused = new("連続送信を検知しました。\nしばらく時間を空けてから再度お試し下さい。", "That's a lot of messages in a row.\nPlease wait a while before sending another.");
+    public static readonly GameText ContactSent = new("送信しました", "Message Sent");
+    public static readonly GameText ContactThanks = new("貴重なご意見、ありがとうございます。", "Thank you for your feedback!");
+}

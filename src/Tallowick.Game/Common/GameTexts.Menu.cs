@@ -1,0 +1,18 @@
+namespace Tallowick.Common;
+
+public static partial class GameTexts
+{
+    public static readonly GameText MenuRestart = new("もう一度", "Retry");
+    public static readonly GameText MenuNext = new("次の面へ", "Next Board");
+    public static readonly GameText MenuReplay = new("解法を見る", "Show Solution");
+    public static readonly GameText MenuTitle = new("タイトルへ", "Title Screen");
+    public static readonly GameText MenuReturnPlay = new("ゲームに戻る", "Resume");
+    public static readonly GameText MenuStepBackLeft = new("1手戻す(あと{0}回)", "Undo ({0} left)");
+    public static readonly GameText MenuRestartConfirm = new(
+        "この面をもう一度やり直しますか?\n(この面は負けとして記録され、やり直しは計測も記録もされません)",
+        "Play this board again?\n(It counts as a loss, and the retry is neither timed nor recorded.)");
+    public static readonly GameText MenuReplayConfirm = new(
+        "解法を見ますか?\n(この面は負けとして記録され、連勝が途切れます。ここからのプレイは計測も記録もされません)",
+        "Show the solution?\n(This board counts as a loss and ends your streak. Play from there is neither timed nor recorded.)");
+    public static readonly GameText MenuNextConfirm = new("次の面をプレイしますか?", "Move on to the next board?");
+}

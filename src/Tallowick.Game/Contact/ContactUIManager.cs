@@ -1,0 +1,179 @@
+using System.Collections;
+using System.Globalization;
+using Tallowick.Common;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Platform;
+
+namespace Tallowick.Contact;
+
+/// <summary>
+/// The contact screen ("Contact"): a message input, a line describing the device, a send button
+/// that requests the feedback endpoint and reports the outcome in a dialog, and a button that opens
+/// the forum page. Leaving with an unsent message asks first. No other screen opens it.
+/// </summary>
+public sealed class ContactUIManager : UIManagerBase
+{
+    public const string SceneName = SceneNames.Contact;
+
+    /// <summary>The body text by which the endpoint says it refused a submission sent too soon.</summary>
+    public const string RefusalMarker = "連続送信をストップしました";
+
+#pragma warning disable CA1707 // The class-level forum address keeps the game's name.
+    /// <summary>The forum page's address; empty in this configuration.</summary>
+    public static readonly string FORUAM_URL = string.Empty;
+#pragma warning restore CA1707
+
+#pragma warning disable CS1573 // The other parameters are the widgets named like them.
+    /// <summary>Binds the screen to its hub and its widgets.</summary>
+    public ContactUIManager(GameManagerBase gameManagerBase, InputField inputField, Text deviceInfoText, Button sendButton, DialogController dialogController, Widget sendWaitBlodkPanel)
+        : base(gameManagerBase)
+    {
+        InputField = inputField ?? throw new ArgumentNullException(nameof(inputField));
+        DeviceInfoText = deviceInfoText ?? throw new ArgumentNullException(nameof(deviceInfoText));
+        SendButton = sendButton ?? throw new ArgumentNullException(nameof(sendButton));
+        DialogController = dialogController ?? throw new ArgumentNullException(nameof(dialogController));
+        SendWaitBlodkPanel = sendWaitBlodkPanel ?? throw new ArgumentNullException(nameof(sendWaitBlodkPanel));
+    }
+#pragma warning restore CS1573
+
+    public InputField InputField { get; }
+
+    public Text DeviceInfoText { get; }
+
+    public Button SendButton { get; }
+
+    public DialogController DialogController { get; }
+
+    /// <summary>Covers the controls while a request is under way, so nothing can be pressed meanwhile.</summary>
+    public Widget SendWaitBlodkPanel { get; }
+
+    /// <summary>The input holds more than white space.</summary>
+    public bool IsModified { get; private set; }
+
+    /// <summary>The feedback endpoint; empty unless configured.</summary>
+    public string FeedbackUrl { get; set; } = string.Empty;
+
+    /// <summary>The forum page; <see cref="FORUAM_URL"/> unless configured.</summary>
+    public string ForumUrl { get; set; } = FORUAM_URL;
+
+    /// <summary>Whether a request is under way.</summary>
+    public bool IsSending => SendWaitBlodkPanel.Visible;
+
+    public override void Start()
+    {
+        SetUpDisplay(backKeyQuits: false, ScreenOrientation.Portrait);
+        IsModified = false;
+        SendButton.Interactable = false;
+        DeviceInfoText.Value = GetDeviceInfo(PlatformServices.DeviceInfo, App.Display.CurrentResolution);
+        SendWaitBlodkPanel.Visible = false;
+    }
+
+    public override void Update()
+    {
+        if (!Input.BackPressed || IsSending)
+        {
+            return;
+        }
+        if (DialogController.IsVisible)
+        {
+            // The back key answers an open dialog as its cancel button would, instead of stacking
+            // a second question on it.
+            if (DialogController.CancelButton.Visible)
+            {
+                DialogController.OnCancelButtonClicked();
+            }
+            return;
+        }
+        OnCloseButtonClicked();
+    }
+
+    /// <summary>The device, its system and the screen's resolution and refresh rate, as the form shows them.</summary>
+    public static string GetDeviceInfo(IDeviceInfo deviceInfo, Resolution resolution)
+    {
+        ArgumentNullException.ThrowIfNull(deviceInfo);
+        return GameTexts.ContactDeviceInfo.Format(deviceInfo.DeviceName, deviceInfo.OperatingSystem, resolution.Width, resolution.Height, resolution.RefreshRate);
+    }
+
+    public void OnInputFieldChanged(string text)
+    {
+        IsModified = !string.IsNullOrWhiteSpace(text);
+        SendButton.Interactable = IsModified;
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        if (!IsModified)
+        {
+            CloseScreen();
+            return;
+        }
+        ConfirmLeaving(CloseScreen);
+    }
+
+    public void OnOpenForumButtonClicked()
+    {
+        if (!IsModified)
+        {
+            OpenForum();
+            return;
+        }
+        ConfirmLeaving(OpenForum);
+    }
+
+    public void OnSendButtonClicked()
+    {
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.ContactSendConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
+        {
+            if (result == DialogResult.YES)
+            {
+                StartCoroutine(SendRoutine());
+            }
+        });
+    }
+
+    private void ConfirmLeaving(Action leave)
+    {
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.ContactLeaveConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
+        {
+            if (result == DialogResult.YES)
+            {
+                leave();
+            }
+        });
+    }
+
+    private void OpenForum()
+    {
+        PlatformServices.UrlOpener.OpenUrl(ForumUrl);
+        CloseScreen();
+    }
+
+    private IEnumerator SendRoutine()
+    {
+        SendWaitBlodkPanel.Visible = true;
+        // The request carries nothing from the form: the endpoint is asked exactly at its address.
+        var request = PlatformServices.WebRequest.Get(FeedbackUrl);
+        yield return null;
+        yield return new WaitUntil(() => request.IsDone);
+        SendWaitBlodkPanel.Visible = false;
+        if (request.IsError)
+        {
+            PlatformServices.Log.Log("Send failed: {0}", request.Error);
+            DialogController.ShowOkDialog(GameTexts.ContactSendError.Value, GameTexts.ContactSendFailed.Value, GameTexts.Close.Value, true, null);
+        }
+        else if (request.Text.Contains(RefusalMarker, StringComparison.Ordinal))
+        {
+            DialogController.ShowOkDialog(GameTexts.ContactSendError.Value, GameTexts.ContactSendRefused.Value, GameTexts.Close.Value, true, null);
+        }
+        else
+        {
+            DialogController.ShowOkDialog(GameTexts.ContactSent.Value, GameTexts.ContactThanks.Value, GameTexts.Close.Value, true, _ => CloseScreen());
+        }
+    }
+
+    private void CloseScreen()
+    {
+        ReturnToPreviousScene(SceneName);
+    }
+}

@@ -1,9 +1,0 @@
-namespace Tallowick.Gameplay;
-
-/// <summary>The motion a tile's picture is in.</summary>
-public enum PaiMotion
-{
-    None,
-    Leaving,
-    Arriving,
-}

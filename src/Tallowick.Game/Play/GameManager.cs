@@ -1,0 +1,1130 @@
+using System.Globalization;
+using Rezazerizu;
+using Tallowick.Common;
+using Tallowick.Engine;
+using Tallowick.Platform;
+using Tallowick.Storage;
+using Tallowick.Supply;
+
+namespace Tallowick.Play;
+
+#pragma warning disable CA1708 // The status type and the status property keep the game's names STATUS and Status.
+
+/// <summary>
+/// Runs the play screen: obtains a prepared board from the stage supply (or rebuilds a suspended
+/// game), lays it out, frames it (<see cref="BoardCamera"/>), turns clicks into selections and
+/// removals, detects the end of the board, records the outcome and carries out the menu's choices.
+/// Its heart is a status machine advanced once per frame.
+/// </summary>
+public sealed class GameManager : GameManagerBase
+{
+    /// <summary>The name of the play screen.</summary>
+    public const string SceneName = SceneNames.Game;
+
+    private readonly BoardCamera _boardCamera = new();
+
+    // A resumed game's clock waits while its start dialog is shown, as a new board's does.
+    private bool _isClockHeldForStart;
+
+    // At a dead end with a step back left the board is not over yet: the player may step back out
+    // of it. Its failure is recorded only when the player leaves it another way, and until then it
+    // is stored as the game in progress, so a kill there neither loses nor doubles the result.
+    private bool _isAtOpenDeadEnd;
+
+    // The proof of a board asked for by its code (or of the board of the day) while the player waits.
+    private BoardProof? _proof;
+
+#pragma warning disable CA1707 // The statuses keep the game's names.
+    /// <summary>The statuses of the play screen.</summary>
+    public enum STATUS
+    {
+        UNDEFINED = 0,
+        START_PREPARE = 1,
+        RESTART = 2,
+        PREPARE_STAGE = 3,
+        READY = 4,
+        START_PLAYING = 5,
+        PLAYING = 6,
+        REPLAY = 7,
+        PAUSE = 8,
+        END_GAME = 9,
+    }
+#pragma warning restore CA1707
+
+    public GameManager(PaiManager paiManager)
+    {
+        PaiManager = paiManager ?? throw new ArgumentNullException(nameof(paiManager));
+    }
+
+    public Stage? Stage { get; private set; }
+
+    public STATUS Status
+    {
+        get;
+        private set
+        {
+            if (field != value)
+            {
+                var from = field;
+                field = value;
+                StatusChanged?.Invoke(from, value);
+            }
+        }
+    }
+
+    /// <summary>Every change of <see cref="Status"/>, from and to, as it happens.</summary>
+    internal event Action<STATUS, STATUS>? StatusChanged;
+
+    public STATUS PreviousStatus { get; private set; }
+
+    public int ReplayIndex { get; private set; }
+
+    public TouchPointManager? TouchPointManager { get; private set; }
+
+    public GameRule GameRule { get; private set; } = new();
+
+    public PlayingCondition? PlayingCondition { get; private set; }
+
+    public OrthographicCamera MainCamera => Scene.Camera;
+
+    public PaiManager PaiManager { get; }
+
+    /// <summary>The play screen's widget layer; the screen's layout sets it when it has built both.</summary>
+    public GameUIManager UIManager { get; set; } = null!;
+
+    /// <summary>The analysis of where the board was lost; set by the screen's layout.</summary>
+    public LossAnalysisView? AnalysisView { get; set; }
+
+    // The menu the analysis was opened from, shown again when it closes.
+    private GameMenuMode _analysisMenuMode;
+    private string _analysisMenuTitle = string.Empty;
+
+    /// <summary>The last seen screen width divided by height, in whole numbers.</summary>
+    public float ScreenSizeRatio { get; private set; }
+
+    /// <summary>The records the board in play counts in: a board from a code or of the day keeps its own apart from the stock's.</summary>
+    public RecordManager BoardRecords => GivenBoard.Instance.RecordsOf(RecordManager);
+
+    /// <summary>Set when a stored game could not be resumed and was dropped for a new board.</summary>
+    public bool WasStoredGameDropped { get; private set; }
+
+    /// <summary>The play stops: the clock halts at once and the board is covered until <see cref="ReleasePause"/>.</summary>
+    public void Pause()
+    {
+        PreviousStatus = Status;
+        Status = STATUS.PAUSE;
+        SyncClock();
+    }
+
+    /// <summary>The play goes on from where <see cref="Pause"/> stopped it, the clock from the same time.</summary>
+    public void ReleasePause()
+    {
+        Status = PreviousStatus;
+        SyncClock();
+    }
+
+    /// <summary>
+    /// Whether the board is covered: while a board in play waits (the start dialog, the menu, a
+    /// confirmation) or the window is away, so a paused board cannot be studied. A finished or stuck
+    /// board and the solution view stay visible.
+    /// </summary>
+    public bool IsBoardHidden =>
+        Stage != null && PlayingCondition != null
+        && Stage.GetRemainStepCount() > 0 && Stage.GetRemovablePairsCount() > 0
+        && Status != STATUS.REPLAY && !(Status == STATUS.PAUSE && PreviousStatus == STATUS.REPLAY)
+        && AnalysisView is not { IsShowingPosition: true }
+        && (Status == STATUS.PAUSE || Scene.App.IsPaused);
+
+    /// <summary>The keyboard's cursor on the board, or none until an arrow key is first pressed.</summary>
+    public Point? CursorPoint { get; private set; }
+
+    /// <summary>
+    /// Moves the keyboard's cursor one tile in the direction on the screen (dy 1 is down), as
+    /// <see cref="CursorStep"/> chooses it. The first press puts it on the selected tile, or the tile
+    /// at the top left.
+    /// </summary>
+    public void MoveCursor(int dx, int dy)
+    {
+        if (Status != STATUS.PLAYING || Stage == null)
+        {
+            return;
+        }
+        var stage = Stage;
+        // The board's rows may run up or down the screen, as the camera shows them.
+        var down = MainCamera.WorldToScreen(PaiManager.CellPosition(0, 1)).Y >= MainCamera.WorldToScreen(PaiManager.CellPosition(0, 0)).Y ? 1 : -1;
+        dy *= down;
+        if (CursorPoint == null)
+        {
+            CursorPoint = PaiManager.SelectedPoint ?? FirstTile(stage, down);
+            return;
+        }
+        CursorPoint = CursorStep(stage, CursorPoint, dx, dy, down) ?? CursorPoint;
+    }
+
+    /// <summary>
+    /// Where the keyboard's cursor goes from <paramref name="from"/> in the board's direction
+    /// (<paramref name="dx"/>, <paramref name="dy"/>); none when no tile lies that way. Left and
+    /// right go to the previous or next tile in reading order, on along the row and then to the next
+    /// row, so every tile can be reached whatever the board has left; up and down go to the nearest
+    /// tile across the fewest columns from the cursor's column, then the fewest rows along.
+    /// <paramref name="rowsDown"/> is -1 when the board's rows run up the screen: reading order
+    /// then goes from the board's last row, so the next row is the one below on the screen.
+    /// </summary>
+    public static Point? CursorStep(Stage stage, Point from, int dx, int dy, int rowsDown = 1)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(from);
+        if (dx != 0)
+        {
+            var width = stage.Width;
+            var height = stage.Height;
+            // The same map takes a board row to its place in reading order and back.
+            int Row(int y) => rowsDown > 0 ? y : height - 1 - y;
+            for (var i = (Row(from.Y) * width) + from.X + Math.Sign(dx); i >= 0 && i < width * height; i += Math.Sign(dx))
+            {
+                if (stage[i % width, Row(i / width)] != Pai.NULL)
+                {
+                    return Point.Get(i % width, Row(i / width));
+                }
+            }
+            return null;
+        }
+        Point? best = null;
+        var bestKey = (int.MaxValue, int.MaxValue);
+        for (var y = 0; y < stage.Height; y++)
+        {
+            for (var x = 0; x < stage.Width; x++)
+            {
+                if (stage[x, y] == Pai.NULL)
+                {
+                    continue;
+                }
+                var along = (y - from.Y) * dy;
+                if (along <= 0)
+                {
+                    continue;
+                }
+                var key = (Math.Abs(x - from.X), along);
+                if (key.CompareTo(bestKey) < 0)
+                {
+                    bestKey = key;
+                    best = Point.Get(x, y);
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Space or Enter on the board: the tile under the cursor is touched, as a click on it would.</summary>
+    public void SelectAtCursor()
+    {
+        if (Status != STATUS.PLAYING || Stage == null || CursorPoint is not { } point || Stage[point.X, point.Y] == Pai.NULL)
+        {
+            return;
+        }
+        Select(point, PaiManager.SelectedPoint, GameSettings.SelectedAssistance);
+        // After a removal the cursor stays where it was; the next arrow finds the nearest tile.
+    }
+
+    private static Point? FirstTile(Stage stage, int down)
+    {
+        for (var i = 0; i < stage.Height; i++)
+        {
+            var y = down > 0 ? i : stage.Height - 1 - i;
+            for (var x = 0; x < stage.Width; x++)
+            {
+                if (stage[x, y] != Pai.NULL)
+                {
+                    return Point.Get(x, y);
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether the play has reached a dead end it can still be stepped back out of.</summary>
+    public bool IsAtOpenDeadEnd => _isAtOpenDeadEnd;
+
+    /// <summary>The start dialog was closed: the play begins.</summary>
+    public void StartPlaying()
+    {
+        if (Status == STATUS.PAUSE)
+        {
+            Status = STATUS.START_PLAYING;
+        }
+    }
+
+    public override void Start()
+    {
+        Status = STATUS.START_PREPARE;
+        // The title asks for every option first; a play screen opened without it (--scene Game) can
+        // meet an option never chosen, and plays it as the plainest choice, as an unchosen size is.
+        if (GameSettings.SelectedLockType == LockType.UNDEFINED)
+        {
+            GameSettings.SelectedLockType = LockType.LOCK;
+        }
+        if (GameSettings.SelectedAssistance == Assistance.UNDEFINED)
+        {
+            GameSettings.SelectedAssistance = Assistance.OFF;
+        }
+        Scene.App.Display.SleepPolicy = GameSettings.SelectedScreenTurnOff switch
+        {
+            ScreenTurnOff.UNDEFINED => SleepPolicy.SystemSetting,
+            ScreenTurnOff.DISABLED => SleepPolicy.NeverSleep,
+            ScreenTurnOff.INHERIT => SleepPolicy.SystemSetting,
+            _ => throw new InvalidOperationException("Unknown ScreenTurnOff " + GameSettings.SelectedScreenTurnOff),
+        };
+        if (GameSettings.IsPlayingGame)
+        {
+            Status = STATUS.RESTART;
+        }
+    }
+
+    public override void Update()
+    {
+        // Only the pictures move: every removal and step back is already applied and stored.
+        PaiManager.IsReducedMotion = GameSettings.IsReducedMotion;
+        if (PaiManager.IsReducedMotion)
+        {
+            PaiManager.EndMotion();
+        }
+        PaiManager.Animate(Time.Time);
+        switch (Status)
+        {
+            case STATUS.START_PREPARE:
+                DoStartPrepare();
+                break;
+            case STATUS.RESTART:
+                DoRestart();
+                break;
+            case STATUS.PREPARE_STAGE:
+                DoPrepareStage();
+                break;
+            case STATUS.READY:
+                DoReady();
+                break;
+            case STATUS.START_PLAYING:
+                DoStartPlaying();
+                break;
+            case STATUS.PLAYING:
+                DoPlaying();
+                break;
+            case STATUS.REPLAY:
+                GameSettings.IsPlayingGame = true;
+                // The replay does not count; its time field shows that, not the time the play was left at.
+                ShowTime();
+                break;
+            case STATUS.PAUSE:
+                ShowTime();
+                CheckScreenSize();
+                break;
+            case STATUS.END_GAME:
+                DoEndGame();
+                break;
+            default:
+                throw new InvalidOperationException("Unknown STATUS " + Status);
+        }
+        CheckWindowResize();
+        UIManager.ShowBoardHidden(IsBoardHidden);
+    }
+
+    /// <summary>
+    /// The clock runs exactly while the board is played in the foreground: never while the menu,
+    /// a dialog or the start dialog waits, nor while the window is away.
+    /// </summary>
+    private void SyncClock()
+    {
+        var condition = PlayingCondition;
+        if (condition == null)
+        {
+            return;
+        }
+        if (Status == STATUS.PLAYING && !Scene.App.IsPaused && !_isClockHeldForStart)
+        {
+            condition.ReleasePauseTimer();
+        }
+        else
+        {
+            condition.PauseTimer();
+        }
+        UIManager.ShowBoardHidden(IsBoardHidden);
+    }
+
+    /// <summary>The receiver of every choice of the game menu.</summary>
+    public void GameMenuCallback(GameMenuResult gameMenuResult)
+    {
+        Scene.App.AssertFrameThread();
+        PlatformServices.Analytics.CustomEvent("select_menu", new Dictionary<string, object> { ["menu"] = gameMenuResult.ToString() });
+        switch (gameMenuResult)
+        {
+            case GameMenuResult.RESTART:
+                _isAtOpenDeadEnd = false;
+                RequireStage().Reset();
+                PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
+                BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                PaiManager.SetPaiArray(RequireStage());
+                Status = STATUS.READY;
+                StoreMoment(withRecords: true);
+                break;
+            case GameMenuResult.GOTO_NEXT:
+                Status = STATUS.START_PREPARE;
+                _isAtOpenDeadEnd = false;
+                if (GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true })
+                {
+                    BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                }
+                GameSettings.IsPlayingGame = false;
+                StoreMoment(withRecords: true);
+                break;
+            case GameMenuResult.GOTO_TITLE:
+                Status = STATUS.START_PREPARE;
+                _isAtOpenDeadEnd = false;
+                BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                GameSettings.IsPlayingGame = false;
+                StoreMoment(withRecords: true);
+                GameSettings.PreviousSceneName = Scene.Name;
+                Scene.App.LoadScene(SceneNames.Title);
+                break;
+            case GameMenuResult.GOTO_REPLAY:
+                {
+                    Status = STATUS.REPLAY;
+                    BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                    // The bar stays in view over the solution: it says the streak the loss leaves.
+                    ShowStreakOf(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                    if (PlayingCondition != null)
+                    {
+                        PlayingCondition.IsRecordAvailable = false;
+                    }
+                    ReplayIndex = 0;
+                    var stage = RequireStage();
+                    stage.Reset();
+                    PaiManager.SetPaiArray(stage);
+                    PaiManager.ShowHint(stage.SampleSolveRoute[0]);
+                    UIManager.ShowUIPanel(false);
+                    UIManager.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
+                    StoreMoment(withRecords: true);
+                    break;
+                }
+            case GameMenuResult.RETURN_PLAY:
+                Status = PreviousStatus;
+                SyncClock();
+                break;
+            case GameMenuResult.STEP_BACK:
+                StepBackOutOfDeadEnd();
+                break;
+            case GameMenuResult.ANALYSE:
+                {
+                    var stage = RequireStage();
+                    _analysisMenuMode = UIManager.GameMenuController.GameMenuMode;
+                    _analysisMenuTitle = UIManager.GameMenuController.Title.Value;
+                    // Free on a stuck board; a board still in play pays a hint for the answer.
+                    AnalysisView?.Begin(isPaid: stage.GetRemovablePairsCount() > 0);
+                    break;
+                }
+            case GameMenuResult.GOTO_SETTINGS:
+                StoreMoment();
+                GameSettings.PreviousSceneName = Scene.Name;
+                Scene.App.LoadScene(SceneNames.Settings);
+                break;
+            default:
+                throw new InvalidOperationException("Unknown GameMenuResult " + gameMenuResult);
+        }
+    }
+
+    /// <summary>The analysis closed without a replay: the menu it came from comes back.</summary>
+    public void ReturnFromAnalysis()
+    {
+        if (_analysisMenuMode == GameMenuMode.PAUSE)
+        {
+            UIManager.ShowPauseMenuAgain();
+        }
+        else if (_isAtOpenDeadEnd)
+        {
+            UIManager.ShowDeadEndMenu(_analysisMenuTitle, GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount);
+        }
+        else
+        {
+            UIManager.ShowStageEndMenu(_analysisMenuTitle);
+        }
+    }
+
+    /// <summary>An analysis asked from the pause menu gave its answer: it costs one hint.</summary>
+    public void UseHintForAnalysis()
+    {
+        PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "ANALYSE" });
+        PlayingCondition?.UseHint();
+        UpdateUIInfo();
+        StoreMoment();
+    }
+
+    /// <summary>
+    /// Plays on from the position after the first <paramref name="step"/> removals, as a restart
+    /// does from the full board: the board counts as lost, and the play from there is neither timed
+    /// nor recorded. It is stored as that play, so a kill during it resumes it, still unrecorded.
+    /// </summary>
+    public void ReplayFromAnalysis(int step)
+    {
+        var stage = RequireStage();
+        var history = stage.GetRemovedHistory();
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(step, history.Length);
+        _isAtOpenDeadEnd = false;
+        stage.Reset();
+        for (var i = 0; i < step; i++)
+        {
+            stage.Remove(history[i]);
+        }
+        PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
+        BoardRecords.Fail(stage.StageSize, stage.Difficulty);
+        PaiManager.SetPaiArray(stage);
+        Status = STATUS.READY;
+        StoreMoment(withRecords: true);
+    }
+
+    /// <summary>Frames the board again, below the analysis strip while it is open.</summary>
+    public void FrameBoard()
+    {
+        if (Stage != null || _boardCamera.HasFramed)
+        {
+            SetCamera();
+        }
+    }
+
+    /// <summary>Replay: play on from the replayed position (the play does not count).</summary>
+    public void PlayByReplay()
+    {
+        UIManager.ShowUIPanel(true);
+        Status = STATUS.PLAYING;
+        SyncClock();
+        StoreMoment();
+    }
+
+    /// <summary>From a dead end with a step back left: the last removal is undone and the play goes on, its clock too.</summary>
+    private void StepBackOutOfDeadEnd()
+    {
+        if (!_isAtOpenDeadEnd)
+        {
+            return;
+        }
+        _isAtOpenDeadEnd = false;
+        GameSettings.IsPlayingGame = true;
+        Status = STATUS.PLAYING;
+        StepBack();
+        SyncClock();
+    }
+
+    /// <summary>Whether a stuck board can still be left by a step back: something to undo and an allowance left.</summary>
+    private bool CanStepBack() =>
+        Stage != null && PlayingCondition != null && Stage.GetRemovedHistory().Length > 0
+        && GameRule.MaxStepBackCount - PlayingCondition.StepBackUseCount > 0;
+
+    public void ForwardReplay()
+    {
+        var stage = RequireStage();
+        if (stage.GetRemainStepCount() == 0)
+        {
+            return;
+        }
+        var pair = stage.SampleSolveRoute[ReplayIndex];
+        UIManager.ShowRemovalPath(ConnectingPath.Find(stage.CurrentState, pair));
+        stage.Remove(pair);
+        PaiManager.RemovePaiPair(pair);
+        if (stage.GetRemainStepCount() > 0)
+        {
+            ReplayIndex++;
+            PaiManager.ShowHint(stage.SampleSolveRoute[ReplayIndex]);
+        }
+        else
+        {
+            // A replay watched to its end leaves nothing to resume.
+            StoreMoment();
+        }
+        UIManager.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
+    }
+
+    public void BackwardReplay()
+    {
+        var stage = RequireStage();
+        if (stage.GetRemovedHistory().Length == 0)
+        {
+            return;
+        }
+        // At the finished route the index already names the last pair.
+        if (stage.GetRemainStepCount() >= 1)
+        {
+            ReplayIndex--;
+        }
+        var pair = stage.SampleSolveRoute[ReplayIndex];
+        stage.StepBack();
+        PaiManager.SetPaiPair(pair);
+        PaiManager.ShowHint(pair);
+        UIManager.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
+    }
+
+    /// <summary>A confirmed step back: the last removal is undone and the board laid out again.</summary>
+    public void StepBack()
+    {
+        var stage = RequireStage();
+        // With nothing removed there is nothing to undo, and the allowance is not spent on it.
+        if (stage.GetRemovedHistory().Length == 0)
+        {
+            return;
+        }
+        PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "STEP_BACK" });
+        var history = stage.GetRemovedHistory();
+        stage.StepBack();
+        PaiManager.SetPaiArray(stage);
+        PaiManager.Arrive(history[^1]);
+        PlaySound(SoundEffect.StepBack);
+        UIManager.ShowRemovalCount(stage.GetRemovablePairsCount());
+        PlayingCondition?.UseStepBack();
+        UpdateUIInfo();
+        StoreMoment();
+    }
+
+    /// <summary>A confirmed hint: every removable pair is highlighted.</summary>
+    public void ShowHint()
+    {
+        PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "SHOW_HINT" });
+        PaiManager.ShowHints(RequireStage().GetRemovablePairs());
+        PlaySound(SoundEffect.Hint);
+        PlayingCondition?.UseHint();
+        UpdateUIInfo();
+        StoreMoment();
+    }
+
+    /// <summary>Shows in the bar the streak the records hold for the board, once a result has changed it.</summary>
+    private void ShowStreakOf(StageSize size, Difficulty difficulty) =>
+        UIManager.ShowClearStreakCount(BoardRecords[size, difficulty].ClearStreaksCount);
+
+    protected override void StoreAdditionalData()
+    {
+        // The removal that ended the board is handled in the frame after it: a quit or a trip away
+        // that comes first must not store the board as gone before its clear or failure is recorded.
+        if (Status == STATUS.END_GAME)
+        {
+            DoEndGame();
+        }
+        if (PlayingCondition != null && Stage != null && !PlayingCondition.IsSuspendTimeMeasured)
+        {
+            PlayingCondition.PauseTimer();
+        }
+        StoreGame();
+    }
+
+    /// <summary>
+    /// Stores the game as it stands, in one transaction: the records when they changed, the game in
+    /// progress (or no game once its board has ended) and the settings that say whether a game is in
+    /// progress. Called at every move, so a crash loses at most the move in flight.
+    /// </summary>
+    private void StoreMoment(bool withRecords = false)
+    {
+        // The settings and the records are the frame thread's alone; only the stock is shared.
+        Scene.App.AssertFrameThread();
+        using var hold = PlatformServices.KeyValueStore.HoldSaves();
+        if (withRecords)
+        {
+            RecordManager.Store(GameSettings.RECORD_FILE_NAME);
+            GivenBoard.Instance.StoreRecords();
+        }
+        StoreGame();
+        StoreSettings();
+    }
+
+    /// <summary>The game in progress, or its removal when there is none; the caller stores the settings after it.</summary>
+    private void StoreGame()
+    {
+        // Before a board is dealt or rebuilt, what is stored stays as it is: a quit in the first
+        // frame of a resumed game must not drop it.
+        if (Stage == null || PlayingCondition == null)
+        {
+            return;
+        }
+        // A cleared or stuck board, or a replay watched to its end, is never resumed; a dead end that
+        // can still be stepped out of is a game in progress.
+        if (Stage.GetRemainStepCount() == 0 || (Stage.GetRemovablePairsCount() == 0 && !_isAtOpenDeadEnd))
+        {
+            GameSettings.IsPlayingGame = false;
+        }
+        if (!GameSettings.IsPlayingGame)
+        {
+            PlayingCondition.ClearStore();
+            GameRule.ClearStore();
+            GivenBoard.Instance.StoreOrigin(inProgress: false);
+            return;
+        }
+        GameRule.Store();
+        PlayingCondition.Store(Stage);
+        GivenBoard.Instance.StoreOrigin(inProgress: true);
+    }
+
+    protected override void RestoreAdditionalData()
+    {
+        if (PlayingCondition == null)
+        {
+            return;
+        }
+        PlayingCondition.RecalculateTime();
+        // Back in the foreground the clock runs on only if the play itself runs: a menu or dialog
+        // left open keeps it stopped.
+        SyncClock();
+    }
+
+    /// <summary>Fixes the screen's orientation by the first letter of the size's name.</summary>
+    public static ScreenOrientation GetRotation(StageSize stageSize)
+    {
+        var name = stageSize.ToString();
+        if (stageSize is not (StageSize.UNDEFINED or StageSize.MINIMUM or StageSize.MAXIMUM))
+        {
+            if (name.StartsWith('L'))
+            {
+                return ScreenOrientation.Landscape;
+            }
+            if (name.StartsWith('P'))
+            {
+                return ScreenOrientation.Portrait;
+            }
+        }
+        throw new InvalidOperationException("Unknown StageSize " + stageSize);
+    }
+
+    private void DoStartPrepare()
+    {
+        UIManager.ShowUIPanel(true);
+        PlayingCondition = new PlayingCondition();
+        if (GivenBoard.Instance.TakePending() is { } request)
+        {
+            StartProof(request);
+            return;
+        }
+        GivenBoard.Instance.BackToStock();
+        var size = GameSettings.SelectedStageSize;
+        var difficulty = GameSettings.SelectedDifficulty;
+        if (size == StageSize.UNDEFINED)
+        {
+            GameSettings.SelectedStageSize = size = StageSize.L17_8;
+        }
+        if (difficulty == Difficulty.UNDEFINED)
+        {
+            GameSettings.SelectedDifficulty = difficulty = Difficulty.DIFFICULT;
+        }
+        GameRule = GameRule.ForDifficulty(difficulty);
+        StageManager.PrepareStage(size, difficulty);
+        Stage = null;
+        SetRotation(size);
+        UpdateUIInfo();
+        // The buttons and menu choices that need a board wait for it from this frame on: a click is
+        // handled before the next frame's preparation step would say so.
+        UIManager.SetStageReady(false);
+        Status = STATUS.PREPARE_STAGE;
+    }
+
+    /// <summary>A board asked for by name is proven while the player waits, as the stock's boards are before they are dealt.</summary>
+    private void StartProof(GivenBoard.Request request)
+    {
+        var first = request.Candidates[0];
+        // The menu's records and the next board go by the selection, as for a resumed board.
+        GameSettings.SelectedStageSize = first.StageSize;
+        GameSettings.SelectedDifficulty = first.Difficulty;
+        GameRule = GameRule.ForDifficulty(first.Difficulty);
+        _proof?.Cancel();
+        _proof = GivenBoard.Instance.ProofFactory(request.Candidates);
+        _proof.Start();
+        Stage = null;
+        SetRotation(first.StageSize);
+        UpdateUIInfo();
+        UIManager.SetStageReady(false);
+        Status = STATUS.PREPARE_STAGE;
+    }
+
+    /// <summary>The proof found no solution: the player hears why and goes back to the title.</summary>
+    private void RefuseGivenBoard()
+    {
+        var isDaily = GivenBoard.Instance.Origin == BoardOrigin.Daily;
+        GivenBoard.Instance.BackToStock();
+        UIManager.ShowMessage(null);
+        Status = STATUS.PAUSE;
+        UIManager.DialogController.ShowOkDialog(
+            GameTexts.UnsolvableTitle.Value,
+            (isDaily ? GameTexts.DailyUnsolvable : GameTexts.CodeUnsolvable).Value,
+            GameTexts.Ok.Value,
+            false,
+            _ =>
+            {
+                Status = STATUS.START_PREPARE;
+                GameSettings.PreviousSceneName = Scene.Name;
+                Scene.App.LoadScene(SceneNames.Title);
+            });
+    }
+
+    /// <summary>A proof still running when the screen closes is stopped; nobody waits for its board.</summary>
+    public override void OnDestroy() => _proof?.Cancel();
+
+    private void DoRestart()
+    {
+        var condition = new PlayingCondition();
+        var rule = new GameRule();
+        string? reason;
+        if (!condition.TryRestore(out var stage, out reason) || !rule.TryRestore(out reason) || !condition.IsWithin(rule))
+        {
+            // A stored game that cannot be rebuilt is kept aside, not resumed; the player gets a new board.
+            reason ??= "Stored counts exceed the stored allowance.";
+            PlatformServices.Log.Warning("Stored game kept aside: {0}", reason);
+            using (PlatformServices.KeyValueStore.HoldSaves())
+            {
+                PlayingCondition.SetAsideStore(reason);
+                GameRule.SetAsideStore(reason);
+            }
+            GameSettings.IsPlayingGame = false;
+            WasStoredGameDropped = true;
+            Status = STATUS.START_PREPARE;
+            return;
+        }
+        GivenBoard.Instance.RestoreOrigin();
+        condition.PauseTimer();
+        _isClockHeldForStart = true;
+        PlayingCondition = condition;
+        Stage = stage;
+        // The menu's records go to the selected size and difficulty: they are the resumed board's.
+        GameSettings.SelectedStageSize = stage.StageSize;
+        GameSettings.SelectedDifficulty = stage.Difficulty;
+        GameRule = rule;
+        // A game stored at a dead end was left there with a step back in hand; it comes back there.
+        _isAtOpenDeadEnd = stage.GetRemovablePairsCount() == 0 && CanStepBack();
+        SetRotation(stage.StageSize);
+        Status = STATUS.READY;
+    }
+
+    private void DoPrepareStage()
+    {
+        UIManager.SetStageReady(false);
+        if (_proof is { } proof)
+        {
+            switch (proof.Status)
+            {
+                case BoardProofStatus.Running:
+                    UIManager.ShowMessage(GameTexts.PlayPreparing.Value + "\n" + new string('.', proof.TryCount % 10));
+                    break;
+                case BoardProofStatus.Proven:
+                    _proof = null;
+                    Stage = proof.Stage;
+                    Status = STATUS.READY;
+                    break;
+                case BoardProofStatus.Unsolvable:
+                case BoardProofStatus.Cancelled:
+                    _proof = null;
+                    RefuseGivenBoard();
+                    break;
+                default:
+                    throw new InvalidOperationException("Unknown BoardProofStatus " + proof.Status);
+            }
+            return;
+        }
+        if (StageManager.IsStagePrepared())
+        {
+            Stage = StageManager.GetPreparedStage();
+            Status = STATUS.READY;
+        }
+        UIManager.ShowMessage(GameTexts.PlayPreparing.Value + "\n" + new string('.', StageManager.TryCount % 10));
+    }
+
+    private void DoReady()
+    {
+        var stage = RequireStage();
+        UIManager.ShowUIPanel(true);
+        UIManager.SetStageReady(true);
+        UpdateUIInfo();
+        PaiManager.SetPaiArray(stage);
+        // A board laid out anew starts without the cursor, which may name a cell it does not have.
+        CursorPoint = null;
+        SetCamera();
+        UIManager.ShowMessage(null);
+        TouchPointManager = new TouchPointManager(stage, PaiManager.PaiWidth, PaiManager.PaiHeight);
+        Status = STATUS.PAUSE;
+        ShowTime();
+        if (SetAsideNotice.IsPending)
+        {
+            // A game that did not resume, or records read without a part, needs a word before the new board.
+            var notice = WasStoredGameDropped ? GameTexts.StoredGameDroppedNotice : GameTexts.StoredDataNotice;
+            UIManager.DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, notice.Value, GameTexts.Ok.Value, false, _ =>
+            {
+                SetAsideNotice.TakePending();
+                ShowStartDialog(stage);
+            });
+            return;
+        }
+        ShowStartDialog(stage);
+    }
+
+    private void ShowStartDialog(Stage stage)
+    {
+        var r = BoardRecords[stage.StageSize, stage.Difficulty];
+        var best = r.HasBestTime ? Tools.GetPlayingTimeString(r.ClearTime) : "-";
+        UIManager.ShowStartDialog(GivenBoard.Instance.StartMessage(stage, r) ?? GameTexts.PlayStageInfo.Format(
+            stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty), best, r.ClearStreaksCount, r.MaxClearStreaksCount,
+            BoardRecords.TotalClearStreaksCount, BoardRecords.TotalMaxClearStreaksCount));
+    }
+
+    private void DoStartPlaying()
+    {
+        // The play counted, the board left the stock and the game began: one moment, so a kill never
+        // counts a play without its board or deals the same board again.
+        using var hold = PlatformServices.KeyValueStore.HoldSaves();
+        var condition = RequirePlayingCondition();
+        if (condition.IsRecordAvailable)
+        {
+            // A resumed game left the stock, and was counted, when it was first dealt.
+            if (!GameSettings.IsPlayingGame)
+            {
+                var stage = RequireStage();
+                BoardRecords.StartPlay(stage.StageSize, stage.Difficulty);
+                GivenBoard.Instance.CountDailyPlay();
+                // A board asked for by name never came from the stock.
+                if (GivenBoard.Instance.Origin == BoardOrigin.Stock)
+                {
+                    StageManager.ConsumeStage();
+                }
+            }
+        }
+        GameSettings.IsPlayingGame = true;
+        _isClockHeldForStart = false;
+        condition.StartPlay();
+        Status = _isAtOpenDeadEnd ? STATUS.END_GAME : STATUS.PLAYING;
+        SyncClock();
+        StoreMoment(withRecords: true);
+    }
+
+    private void DoPlaying()
+    {
+        if (Input.PointerDown && !Input.IsPointerOverWidget && TouchPointManager != null)
+        {
+            var world = MainCamera.ScreenToWorld(Input.PointerPosition);
+            var selected = PaiManager.SelectedPoint;
+            var assistance = GameSettings.SelectedAssistance;
+            var point = TouchPointManager.GetClickedPaiPoint(world, ref selected, assistance);
+            if (TouchPointManager.IsAvailablePoint(point))
+            {
+                CursorPoint = null;
+                Select(point!, selected, assistance);
+            }
+        }
+        ShowTime();
+    }
+
+    private void Select(Point point, Point? selected, Assistance assistance)
+    {
+        switch (GameSettings.SelectedLockType)
+        {
+            case LockType.TRANSITION:
+                if (assistance == Assistance.STRONG && !ReferenceEquals(selected, PaiManager.SelectedPoint))
+                {
+                    PaiManager.SelectedPoint = selected;
+                }
+                var before = PaiManager.SelectedPoint;
+                if (CheckRemove(point))
+                {
+                    PaiManager.RemovePaiPair(point);
+                }
+                else
+                {
+                    // Two equal tiles that cannot be joined are a refused pair; any other tile simply takes the selection.
+                    PlaySound(IsSameKind(before, point) ? SoundEffect.Refuse : SoundEffect.Select);
+                    PaiManager.SelectedPoint = point;
+                }
+                break;
+            case LockType.LOCK:
+                if (PaiManager.SelectedPoint == null)
+                {
+                    PaiManager.SelectedPoint = point;
+                    PlaySound(SoundEffect.Select);
+                }
+                else if (ReferenceEquals(point, PaiManager.SelectedPoint))
+                {
+                    PaiManager.SelectedPoint = null;
+                    PlaySound(SoundEffect.Deselect);
+                }
+                else if (CheckRemove(point))
+                {
+                    PaiManager.RemovePaiPair(point);
+                }
+                else
+                {
+                    // The locked selection stays; the player hears that the second tile was refused.
+                    PlaySound(SoundEffect.Refuse);
+                }
+                break;
+            default:
+                throw new InvalidOperationException("Unknown LockType " + GameSettings.SelectedLockType);
+        }
+    }
+
+    private void DoEndGame()
+    {
+        var stage = RequireStage();
+        var condition = RequirePlayingCondition();
+        if (stage.GetRemainStepCount() != 0 && CanStepBack())
+        {
+            // Not over yet: the failure waits for the player to leave the dead end another way.
+            _isAtOpenDeadEnd = true;
+            GameSettings.IsPlayingGame = true;
+            Status = STATUS.PAUSE;
+            SyncClock();
+            ShowTime();
+            UIManager.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, GameRule.MaxStepBackCount - condition.StepBackUseCount);
+            PlaySound(SoundEffect.DeadEnd);
+            StoreMoment(withRecords: true);
+            return;
+        }
+        _isAtOpenDeadEnd = false;
+        GameSettings.IsPlayingGame = false;
+        ShowTime();
+        var isCleared = stage.GetRemainStepCount() == 0;
+        PlaySound(isCleared ? SoundEffect.Clear : SoundEffect.DeadEnd);
+        if (!isCleared)
+        {
+            // A board that is not recorded counts nothing, but a stuck one is still called stuck.
+            if (condition.IsRecordAvailable)
+            {
+                BoardRecords.Fail(stage.StageSize, stage.Difficulty);
+                ShowStreakOf(stage.StageSize, stage.Difficulty);
+            }
+            UIManager.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
+        }
+        else
+        {
+            string? result = null;
+            if (condition.IsRecordAvailable)
+            {
+                BoardRecords.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
+                result = ResultMessage(condition.PlayingTime);
+                // The bar beside the result says the same streak as the result.
+                ShowStreakOf(stage.StageSize, stage.Difficulty);
+            }
+            // The result waits for the celebration, unless motion is reduced; what it shows is
+            // recorded and stored now, so a kill during the celebration loses nothing.
+            UIManager.ShowClear(result, celebrate: !GameSettings.IsReducedMotion);
+        }
+        Status = STATUS.PAUSE;
+        // Stored before the frame that shows the result is drawn: a clear the player saw is kept.
+        StoreMoment(withRecords: true);
+    }
+
+    private bool IsSameKind(Point? a, Point b) =>
+        a != null && !ReferenceEquals(a, b) && Stage is { } stage && stage[a.X, a.Y] == stage[b.X, b.Y];
+
+    private void PlaySound(SoundEffect effect) => Scene.App.Sound.Request(effect);
+
+    private bool CheckRemove(Point? point)
+    {
+        var selected = PaiManager.SelectedPoint;
+        if (point == null || selected == null || ReferenceEquals(point, selected))
+        {
+            return false;
+        }
+        var stage = RequireStage();
+        var pair = PaiPair.Get(point, selected);
+        var path = ConnectingPath.Find(stage.CurrentState, pair);
+        if (!stage.Remove(pair))
+        {
+            return false;
+        }
+        UIManager.ShowRemovalPath(path);
+        PlaySound(SoundEffect.Remove);
+        var count = stage.GetRemovablePairsCount();
+        UIManager.ShowRemovalCount(count);
+        if (count > 0)
+        {
+            StoreMoment();
+            return true;
+        }
+        Status = STATUS.END_GAME;
+        // A dead end that can be stepped out of only halts the clock; otherwise the play is over.
+        if (stage.GetRemainStepCount() == 0 || !CanStepBack())
+        {
+            RequirePlayingCondition().EndPlay();
+        }
+        SyncClock();
+        return true;
+    }
+
+    private string ResultMessage(long clearTime)
+    {
+        var stage = RequireStage();
+        var r = BoardRecords[stage.StageSize, stage.Difficulty];
+        var message = GameTexts.PlayResultCleared.Format(stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty));
+        var best = r.ClearCount != 0 ? r.ClearTime : 0;
+        if (clearTime == best)
+        {
+            message += GameTexts.PlayResultBestTime.Format(Tools.GetPlayingTimeString(clearTime));
+        }
+        message += GameTexts.PlayResultStreak.Format(r.ClearStreaksCount);
+        if (r.ClearStreaksCount == r.MaxClearStreaksCount)
+        {
+            message += GameTexts.PlayResultNewRecord.Value;
+        }
+        message += GameTexts.PlayResultTotalStreak.Format(BoardRecords.TotalClearStreaksCount);
+        if (BoardRecords.TotalMaxClearStreaksCount == BoardRecords.TotalClearStreaksCount)
+        {
+            message += GameTexts.PlayResultNewRecord.Value;
+        }
+        return GivenBoard.Instance.ResultMessage(stage, r, clearTime) ?? message;
+    }
+
+    private void ShowTime()
+    {
+        if (GameSettings.SelectedShowAttackTime == ShowAttackTime.OFF)
+        {
+            UIManager.ShowTime(0, false);
+        }
+        else if (PlayingCondition is { IsRecordAvailable: true })
+        {
+            UIManager.ShowTime(PlayingCondition.PlayingTime, true);
+        }
+        else
+        {
+            // A board played again or from the solution is neither timed nor recorded; the field says so.
+            UIManager.ShowUntimed();
+        }
+    }
+
+    private void UpdateUIInfo() =>
+        UIManager.ShowStageInfo(Stage, GameRule, RequirePlayingCondition(), BoardRecords[GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty]);
+
+    private void SetRotation(StageSize stageSize)
+    {
+        var orientation = GetRotation(stageSize);
+        Scene.Orientation = orientation;
+        Scene.App.Display.Orientation = orientation;
+    }
+
+    private void SetCamera()
+    {
+        var size = Stage?.StageSize ?? GameSettings.SelectedStageSize;
+        var top = GameUIManager.GetTopBarHeight(Scene.App.Display.Orientation == ScreenOrientation.Landscape)
+            + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f);
+        _boardCamera.Frame(Scene, PaiManager.PaiWidth, PaiManager.PaiHeight, size.GetWidth(), size.GetHeight(), top);
+    }
+
+    private void CheckScreenSize()
+    {
+        var display = Scene.App.Display;
+        var ratio = (float)(display.Width / display.Height);
+        if (ratio != ScreenSizeRatio)
+        {
+            ScreenSizeRatio = ratio;
+            SetCamera();
+        }
+    }
+
+    // A desktop window can be resized at any time; the board is framed again so it never leaves the window.
+    private void CheckWindowResize()
+    {
+        if (Stage != null && _boardCamera.IsDisplayChanged(Scene.App.Display))
+        {
+            SetCamera();
+        }
+    }
+
+    private Stage RequireStage() => Stage ?? throw new InvalidOperationException("No stage.");
+
+    private PlayingCondition RequirePlayingCondition() => PlayingCondition ?? throw new InvalidOperationException("No playing condition.");
+}

@@ -1,0 +1,19 @@
+using Rezazerizu;
+using Tallowick.Engine;
+
+namespace Tallowick.Play;
+
+/// <summary>The sprite templates of the board: one per tile kind, each a cell of the board in size.</summary>
+public static class PaiTemplates
+{
+    /// <summary>One template per tile kind, named after the kind ("NULL", "M1" … "W4").</summary>
+    public static SpriteTemplates CreateTileSet()
+    {
+        var templates = new SpriteTemplates();
+        foreach (var pai in Enum.GetValues<Pai>())
+        {
+            templates.Add(pai.ToString(), SpriteTemplates.TileSize);
+        }
+        return templates;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Globalization;
+using Tallowick.Common;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Platform;
+using Tallowick.Storage;
+using Tallowick.Supply;
+
+namespace Tallowick.Records;
+
+/// <summary>
+/// The records screen ("Records"): one cell per offered board size and difficulty, the totals over
+/// all plays, deleting every record after a confirmation, and returning to the screen it was
+/// opened from (the close button or the back key).
+/// </summary>
+public sealed class RecordsUIManager : UIManagerBase
+{
+    public const string SceneName = SceneNames.Records;
+
+#pragma warning disable CS1573 // The other parameters are the widgets named like them.
+    /// <summary>Binds the screen to its hub and its widgets.</summary>
+    public RecordsUIManager(GameManagerBase gameManagerBase, Text totalPlayCount, Text totalClearRatio, Text totalStreaksCount, RecordUnitManager recordUnitManager, DialogController dialogController)
+        : base(gameManagerBase)
+    {
+        TotalPlayCount = totalPlayCount ?? throw new ArgumentNullException(nameof(totalPlayCount));
+        TotalClearRatio = totalClearRatio ?? throw new ArgumentNullException(nameof(totalClearRatio));
+        TotalStreaksCount = totalStreaksCount ?? throw new ArgumentNullException(nameof(totalStreaksCount));
+        RecordUnitManager = recordUnitManager ?? throw new ArgumentNullException(nameof(recordUnitManager));
+        DialogController = dialogController ?? throw new ArgumentNullException(nameof(dialogController));
+    }
+#pragma warning restore CS1573
+
+    /// <summary>Total clears and plays.</summary>
+    public Text TotalPlayCount { get; }
+
+    public Text TotalClearRatio { get; }
+
+    /// <summary>Current and best streak over all plays.</summary>
+    public Text TotalStreaksCount { get; }
+
+    public RecordUnitManager RecordUnitManager { get; }
+
+    public DialogController DialogController { get; }
+
+    /// <summary>Whether the cells show their plots of clear times rather than their figures.</summary>
+    public bool IsPlotShown { get; private set; }
+
+    public override void Start()
+    {
+        PlatformServices.Log.Log("RecordsUIManager start");
+        PlatformServices.Analytics.ScreenVisit("RecordsUIManager");
+        // The screen takes the window's shape, whichever it is, rather than turning it.
+        SetUpDisplay(backKeyQuits: false, Scene.Orientation);
+        CheckRecordKeys();
+        ShowRecord();
+    }
+
+    public override void Update()
+    {
+        if (!Input.BackPressed)
+        {
+            return;
+        }
+        if (DialogController.IsVisible)
+        {
+            // The back key answers the open question as its cancel button would.
+            if (DialogController.CancelButton.Visible)
+            {
+                DialogController.OnCancelButtonClicked();
+            }
+            return;
+        }
+        OnCloseButtonClicked();
+    }
+
+    /// <summary>
+    /// Insists on exactly one cell for every offered size and difficulty; any other layout is a
+    /// fault of the screen's design and stops its start.
+    /// </summary>
+    public void CheckRecordKeys()
+    {
+        var keys = new HashSet<RecordKey>(RecordUnitManager.GetRecordKeys());
+        foreach (var stageSize in GameSettings.StageSizes)
+        {
+            foreach (var difficulty in GameSettings.Difficulties)
+            {
+                if (!keys.Remove(new RecordKey(stageSize, difficulty)))
+                {
+                    throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "No RecordUnit for {0} - {1}", stageSize, difficulty));
+                }
+            }
+        }
+        if (keys.Count > 0)
+        {
+            throw new InvalidOperationException("RecordUnit for a key not offered: " + string.Join(", ", keys));
+        }
+        PlatformServices.Log.Log("CheckRecordKeys OK");
+    }
+
+    /// <summary>Shows every cell's record and the totals; records missing so far are created empty.</summary>
+    public void ShowRecord()
+    {
+        PlatformServices.Log.Log("ShowRecord");
+        var records = RecordManager;
+        foreach (var key in RecordUnitManager.GetRecordKeys())
+        {
+            var record = records[key];
+            RecordUnitManager.ShowRecord(record);
+            RecordUnitManager.ShowClears(record, records.Clears[key]);
+        }
+        var culture = CultureInfo.CurrentCulture;
+        TotalPlayCount.Value = string.Format(culture, "{0} / {1}", records.TotalClearCount, records.TotalPlayCount);
+        TotalClearRatio.Value = string.Format(culture, "{0:P1}", records.TotalClearRatio);
+        TotalStreaksCount.Value = string.Format(culture, "{0} / {1}", records.TotalClearStreaksCount, records.TotalMaxClearStreaksCount);
+    }
+
+    /// <summary>Turns every cell to its plot of clear times, or back to its figures.</summary>
+    public void ShowPlots(bool plots)
+    {
+        IsPlotShown = plots;
+        RecordUnitManager.ShowPlots(plots);
+    }
+
+    public void OnDeleteRecordButtonClicked()
+    {
+        PlatformServices.Log.Log("OnDeleteRecordButtonClicked");
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.RecordsDeleteConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, OnDeleteDialogClosed);
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        PlatformServices.Log.Log("OnCloseButtonClicked");
+        ReturnToPreviousScene(SceneName);
+    }
+
+    private void OnDeleteDialogClosed(DialogResult result)
+    {
+        PlatformServices.Log.Log("Dialog callbacked by {0}", result);
+        if (result != DialogResult.YES)
+        {
+            return;
+        }
+        PlatformServices.Log.Log("Delete all records");
+        PlatformServices.Analytics.CustomEvent("Delete_all_records");
+        RecordManager.Delete(GameSettings.RECORD_FILE_NAME);
+        ShowRecord();
+    }
+}

@@ -1,7 +1,0 @@
-using Tallowick.Engine.Ui;
-using Tallowick.Storage;
-
-namespace Tallowick.Screens;
-
-/// <summary>The toggle group of Assistance choices.</summary>
-public sealed class AssistanceToggleGroupController(ToggleGroup toggleGroup) : ToggleGroupController<Assistance>(toggleGroup);

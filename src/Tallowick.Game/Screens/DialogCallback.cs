@@ -1,4 +1,0 @@
-namespace Tallowick.Screens;
-
-/// <summary>Receives the button that closed a dialog. Combining callbacks appends; invoking calls each in the order added.</summary>
-public delegate void DialogCallback(DialogResult dialogResult);

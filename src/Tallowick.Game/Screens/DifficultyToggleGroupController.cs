@@ -1,6 +1,0 @@
-using Tallowick.Engine.Ui;
-
-namespace Tallowick.Screens;
-
-/// <summary>The toggle group of Difficulty choices.</summary>
-public sealed class DifficultyToggleGroupController(ToggleGroup toggleGroup) : ToggleGroupController<Difficulty>(toggleGroup);

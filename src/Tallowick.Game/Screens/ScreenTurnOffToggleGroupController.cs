@@ -1,7 +1,0 @@
-using Tallowick.Engine.Ui;
-using Tallowick.Storage;
-
-namespace Tallowick.Screens;
-
-/// <summary>The toggle group of ScreenTurnOff choices.</summary>
-public sealed class ScreenTurnOffToggleGroupController(ToggleGroup toggleGroup) : ToggleGroupController<ScreenTurnOff>(toggleGroup);

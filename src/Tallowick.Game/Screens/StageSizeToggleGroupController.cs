@@ -1,7 +1,0 @@
-using Rezazerizu;
-using Tallowick.Engine.Ui;
-
-namespace Tallowick.Screens;
-
-/// <summary>The toggle group of StageSize choices.</summary>
-public sealed class StageSizeToggleGroupController(ToggleGroup toggleGroup) : ToggleGroupController<StageSize>(toggleGroup);

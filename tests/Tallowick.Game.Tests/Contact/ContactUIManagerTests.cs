@@ -1,0 +1,254 @@
+using Tallowick.Contact;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Platform;
+using Tallowick.Storage;
+using Tallowick.Tests.Records;
+
+namespace Tallowick.Tests.Contact;
+
+[Collection("GamePlatform")]
+public sealed class ContactUIManagerTests : IDisposable
+{
+    private const string Endpoint = "https://feedback.example/form";
+    private const string Forum = "https://forum.example/";
+
+    private readonly ManualWebRequest _web = new();
+    private readonly RecordsScreen _screen;
+
+    public ContactUIManagerTests()
+    {
+        _screen = new RecordsScreen(_web, new FixedDeviceInfo("Test PC", "TestOS 1.2", "1.0.0"));
+        GameSettings.Instance.PreviousSceneName = "Title";
+    }
+
+    public void Dispose() => _screen.Dispose();
+
+    private ContactUIManager Open(string feedbackUrl = Endpoint)
+    {
+        GameScenes.RegisterSideScreens(_screen.App, new ContactOptions { FeedbackUrl = feedbackUrl, ForumUrl = Forum });
+        _screen.Open("Contact");
+        return _screen.App.CurrentScene!.FindBehaviour<ContactUIManager>()!;
+    }
+
+    private void TypeMessage(string text)
+    {
+        _screen.Click("InputField");
+        _screen.Type(text);
+    }
+
+    private void ConfirmSend()
+    {
+        _screen.Click("SendButton");
+        Assert.Equal("送信しますか?", _screen.TextOf("DialogMessage"));
+        _screen.Click("YesButton");
+    }
+
+    [Fact]
+    public void Start_Always_ShowsTheDeviceLineAndHidesTheWaitPanel()
+    {
+        var manager = Open();
+
+        Assert.Equal("端末:Test PC/OS:TestOS 1.2/解像度:1080 x 1920 @ 60Hz", _screen.TextOf("DeviceInfoText"));
+        Assert.False(_screen.IsShown("SendWaitBlodkPanel"));
+        Assert.False(manager.IsModified);
+        Assert.False(manager.SendButton.Interactable);
+        Assert.False(_screen.App.Display.BackKeyQuits);
+        Assert.Equal(ScreenOrientation.Portrait, _screen.App.Display.Orientation);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("   ", false)]
+    [InlineData(" \u3000 ", false)]
+    [InlineData("a", true)]
+    [InlineData("  ご意見です  ", true)]
+    public void OnInputFieldChanged_TypedText_EnablesSendOnlyForMoreThanWhiteSpace(string typed, bool enabled)
+    {
+        var manager = Open();
+
+        TypeMessage(typed);
+
+        Assert.Equal(enabled, manager.IsModified);
+        Assert.Equal(enabled, manager.SendButton.Interactable);
+        _screen.Click("SendButton");
+        Assert.Equal(enabled, _screen.IsShown("Dialog"));
+    }
+
+    [Fact]
+    public void OnCloseButtonClicked_OnlyWhiteSpace_LeavesWithoutAsking()
+    {
+        Open();
+        TypeMessage("    ");
+
+        _screen.Click("CloseButton");
+
+        Assert.Equal("Title", _screen.App.CurrentSceneName);
+        Assert.Equal("Contact", GameSettings.Instance.PreviousSceneName);
+    }
+
+    [Theory]
+    [InlineData("CloseButton", "YesButton", true)]
+    [InlineData("CloseButton", "NoButton", false)]
+    [InlineData("CloseButton", "CancelButton", false)]
+    [InlineData("OpenForumButton", "YesButton", true)]
+    [InlineData("OpenForumButton", "NoButton", false)]
+    [InlineData("OpenForumButton", "CancelButton", false)]
+    public void OnCloseOrForum_UnsentMessage_AsksAndLeavesOnlyOnYes(string button, string answer, bool leaves)
+    {
+        Open();
+        TypeMessage("まだ送っていません");
+
+        _screen.Click(button);
+        Assert.Equal("確認", _screen.TextOf("DialogTitle"));
+        Assert.Equal("ご入力内容は未送信ですが終了しますか?", _screen.TextOf("DialogMessage"));
+        _screen.Click(answer);
+
+        Assert.Equal(leaves ? "Title" : "Contact", _screen.App.CurrentSceneName);
+        var forumOpened = leaves && button == "OpenForumButton";
+        Assert.Equal(forumOpened ? [Forum] : [], _screen.UrlOpener.Opened);
+        if (!leaves)
+        {
+            Assert.Equal("まだ送っていません", _screen.Find<InputField>("InputField").Text);
+        }
+    }
+
+    [Fact]
+    public void OnOpenForumButtonClicked_NothingTyped_OpensTheForumAndLeaves()
+    {
+        Open();
+
+        _screen.Click("OpenForumButton");
+
+        Assert.Equal([Forum], _screen.UrlOpener.Opened);
+        Assert.Equal("Title", _screen.App.CurrentSceneName);
+    }
+
+    [Theory]
+    [InlineData("NoButton")]
+    [InlineData("CancelButton")]
+    public void OnSendButtonClicked_NotConfirmed_SendsNothing(string answer)
+    {
+        Open();
+        TypeMessage("hello");
+
+        _screen.Click("SendButton");
+        _screen.Click(answer);
+
+        Assert.Empty(_web.Requests);
+        Assert.False(_screen.IsShown("Dialog"));
+        Assert.False(_screen.IsShown("SendWaitBlodkPanel"));
+    }
+
+    [Fact]
+    public void SendRoutine_EmptyAddress_ShowsTheSendError()
+    {
+        Open(feedbackUrl: string.Empty);
+        TypeMessage("hello");
+
+        ConfirmSend();
+
+        Assert.Equal([string.Empty], _web.Requests.Select(r => r.Url));
+        Assert.False(_screen.IsShown("SendWaitBlodkPanel"));
+        Assert.Equal("送信エラー", _screen.TextOf("DialogTitle"));
+        Assert.Equal("送信できませんでした。\n時間をおいて再度お試し下さい。", _screen.TextOf("DialogMessage"));
+        Assert.Equal("閉じる", _screen.Find<Button>("OkButton").Label.Value);
+        Assert.True(_screen.IsShown("CancelButton"));
+    }
+
+    public static TheoryData<bool, string, string, string> Outcomes() => new()
+    {
+        { true, "", "送信エラー", "送信できませんでした。\n時間をおいて再度お試し下さい。" },
+        { false, "<p>連続送信をストップしました</p>", "送信エラー", "連続送信を検知しました。\nしばらく時間を空けてから再度お試し下さい。" },
+        { false, "<p>ok</p>", "送信しました", "貴重なご意見、ありがとうございます。" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void SendRoutine_Response_WaitsBehindThePanelThenShowsTheOutcome(bool isError, string body, string title, string message)
+    {
+        Open();
+        TypeMessage("hello");
+
+        ConfirmSend();
+
+        // Under way: the panel covers the form, a click on send does not reach it.
+        Assert.True(_screen.IsShown("SendWaitBlodkPanel"));
+        Assert.False(_screen.IsShown("Dialog"));
+        _screen.Click("SendButton");
+        Assert.Single(_web.Requests);
+        Assert.Equal(Endpoint, _web.Requests[0].Url);
+
+        if (isError)
+        {
+            _web.Requests[0].Operation.Fail("HTTP 500");
+        }
+        else
+        {
+            _web.Requests[0].Operation.Succeed(body);
+        }
+        _screen.App.RunFrames(2);
+
+        Assert.False(_screen.IsShown("SendWaitBlodkPanel"));
+        Assert.Equal(title, _screen.TextOf("DialogTitle"));
+        Assert.Equal(message, _screen.TextOf("DialogMessage"));
+        Assert.Equal("hello", _screen.Find<InputField>("InputField").Text);
+    }
+
+    [Theory]
+    [InlineData("OkButton", true, "Title")]
+    [InlineData("CancelButton", true, "Title")]
+    [InlineData("OkButton", false, "Contact")]
+    [InlineData("CancelButton", false, "Contact")]
+    public void SendRoutine_OutcomeDialogClosed_LeavesOnlyAfterSuccess(string button, bool success, string sceneAfter)
+    {
+        Open();
+        TypeMessage("hello");
+        ConfirmSend();
+        if (success)
+        {
+            _web.Requests[0].Operation.Succeed("thanks");
+        }
+        else
+        {
+            _web.Requests[0].Operation.Succeed("連続送信をストップしました");
+        }
+        _screen.App.RunFrames(2);
+
+        _screen.Click(button);
+
+        Assert.Equal(sceneAfter, _screen.App.CurrentSceneName);
+    }
+
+    [Fact]
+    public void Update_BackKey_ClosesLikeTheCloseButtonAndCancelsAnOpenQuestion()
+    {
+        Open();
+        TypeMessage("hello");
+
+        _screen.PressKey(Key.Back);
+        Assert.True(_screen.IsShown("Dialog"));
+        _screen.PressKey(Key.Back);
+        Assert.False(_screen.IsShown("Dialog"));
+        Assert.Equal("Contact", _screen.App.CurrentSceneName);
+
+        _screen.PressKey(Key.Back);
+        _screen.Click("YesButton");
+
+        Assert.Equal("Title", _screen.App.CurrentSceneName);
+        Assert.Equal("Contact", GameSettings.Instance.PreviousSceneName);
+    }
+
+    /// <summary>Requests that complete when the test says; an empty address fails at once, as every platform's does.</summary>
+    private sealed class ManualWebRequest : IWebRequest
+    {
+        public List<(string Url, WebRequestOperation Operation)> Requests { get; } = [];
+
+        public WebRequestOperation Get(string url)
+        {
+            var operation = string.IsNullOrEmpty(url) ? WebRequestOperation.Failed("The address is empty.") : new WebRequestOperation();
+            Requests.Add((url, operation));
+            return operation;
+        }
+    }
+}

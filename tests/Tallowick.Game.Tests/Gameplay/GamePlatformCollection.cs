@@ -1,7 +1,0 @@
-namespace Tallowick.Tests.Gameplay;
-
-/// <summary>Tests that use the process-wide managers and platform services run one at a time.</summary>
-[CollectionDefinition("GamePlatform", DisableParallelization = true)]
-public sealed class GamePlatformCollection
-{
-}

@@ -1,0 +1,67 @@
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Play;
+
+namespace Tallowick.Tests.Play;
+
+public sealed class GalleryLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720, ScreenOrientation.Landscape)]
+    [InlineData(720, 1280, ScreenOrientation.Portrait)]
+    public void Build_AnyWindow_Shows136TilesInThreeMarksOnUntintedFacesAndSwitchesPages(int width, int height, ScreenOrientation orientation)
+    {
+        var backend = new HeadlessBackend(width, height);
+        var app = new App(backend, PaiTemplates.CreateTileSet());
+        app.Display.SetSize(width, height);
+        app.Display.Orientation = orientation;
+        GalleryLayout.Register(app);
+        app.LoadScene(GalleryLayout.SceneName);
+        app.RunFrame();
+        var scene = app.CurrentScene!;
+
+        var tiles = scene.World.Sprites.Where(s => s.Template != null).ToList();
+        Assert.Equal(orientation, app.Display.Orientation);
+        Assert.Equal(136, tiles.Count);
+        Assert.Equal(34, tiles.Select(t => t.Template).Distinct().Count());
+        // The faces keep their own colours; the marks are a frame and a wash over them.
+        Assert.All(tiles, t => Assert.Equal(Color.White, t.Tint));
+        Assert.Equal(68, tiles.Count(t => t.Highlight == Color.Clear));
+        Assert.Equal(34, tiles.Count(t => t.Highlight == PaiManager.SelectionHighlight));
+        Assert.Equal(PaiManager.HintPairHighlights.Length,
+            tiles.Where(t => t.Highlight != Color.Clear && t.Highlight != PaiManager.SelectionHighlight).Select(t => t.Highlight).Distinct().Count());
+        Assert.All(tiles, t =>
+        {
+            var screen = scene.Camera.WorldToScreen(t.Position);
+            Assert.InRange(screen.X, 0, width);
+            Assert.InRange(screen.Y, 0, height);
+        });
+
+        backend.ClickWidget("WidgetsTab");
+        app.RunFrames(3);
+
+        Assert.True(scene.Canvas.Find("WidgetsPage")!.IsVisibleInHierarchy);
+        Assert.True(scene.Canvas.Find("Dialog")!.IsVisibleInHierarchy);
+        Assert.True(scene.Canvas.Find("GameMenu")!.IsVisibleInHierarchy);
+        Assert.All(tiles, t => Assert.False(t.IsVisibleInHierarchy));
+        Assert.NotNull(scene.Canvas.Find<InputField>("SampleInput"));
+    }
+
+    [Fact]
+    public void KeyF2_TurnsOrientationAndRebuildsGallery()
+    {
+        var backend = new HeadlessBackend(1280, 720);
+        var app = new App(backend, PaiTemplates.CreateTileSet());
+        app.Display.Orientation = ScreenOrientation.Landscape;
+        GalleryLayout.Register(app);
+        app.LoadScene(GalleryLayout.SceneName);
+        var first = app.CurrentScene;
+        backend.PressKey(Key.F2);
+
+        app.RunFrames(2);
+
+        Assert.NotSame(first, app.CurrentScene);
+        Assert.Equal(ScreenOrientation.Portrait, app.Display.Orientation);
+        Assert.Equal(ScreenOrientation.Portrait, app.CurrentScene!.Orientation);
+    }
+}

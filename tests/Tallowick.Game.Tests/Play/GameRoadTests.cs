@@ -1,0 +1,473 @@
+using Rezazerizu;
+using Tallowick.Common;
+using Tallowick.Engine;
+using Tallowick.Play;
+using Tallowick.Storage;
+using Tallowick.Supply;
+
+namespace Tallowick.Tests.Play;
+
+/// <summary>Whole roads of a game through the engine, from the title to the end of a board.</summary>
+[Collection("GamePlatform")]
+public sealed class GameRoadTests
+{
+    [Fact]
+    public void FirstStart_SettingsThenTitleThenClear_ShowsResultAndEndMenu()
+    {
+        using var game = new GameHarness();
+        Assert.Equal("Title", game.App.CurrentSceneName);
+        Assert.Equal("プレイの前に", game.Find<Engine.Ui.Text>("DialogTitle").Value);
+
+        game.Click("OkButton");
+        Assert.Equal("Settings", game.App.CurrentSceneName);
+        Assert.Equal("選択した設定項目の説明です。", game.Find<Engine.Ui.Text>("ExplainText").Value);
+        game.ClickToggle("LockTypeToggleGroup", "TRANSITION");
+        game.ClickToggle("AssistanceToggleGroup", "OFF");
+        game.ClickToggle("ShowAttackTimeToggleGroup", "ON");
+        game.ClickToggle("ScreenTurnOffToggleGroup", "INHERIT");
+        game.Click("CloseButton");
+
+        Assert.Equal("Title", game.App.CurrentSceneName);
+        // The farewell notice runs its five pages and the question, then the hint about its button.
+        for (var page = 0; page < 5; page++)
+        {
+            Assert.Equal("お礼とお誘い", game.Find<Engine.Ui.Text>("DialogTitle").Value);
+            game.Click("OkButton");
+        }
+        game.Click("NoButton");
+        Assert.Contains("「移行のお知らせ」ボタン", game.DialogMessage);
+        game.Click("OkButton");
+        Assert.False(game.Find<Engine.Ui.Button>("StartButton").Interactable);
+
+        game.ClickToggle("StageSizeToggleGroup", "P8_10");
+        game.ClickToggle("DifficultyToggleGroup", "EASY");
+        Assert.True(game.Find<Engine.Ui.Button>("StartButton").Interactable);
+        game.Click("StartButton");
+
+        Assert.Equal("Game", game.App.CurrentSceneName);
+        game.App.RunFrame();
+        // The waiting text stays in the hidden message line once the board is there.
+        Assert.Matches("^準備中\n\\.{0,9}$", game.Find<Engine.Ui.Text>("Message").Value);
+        game.WaitForStartDialog();
+        Assert.False(game.IsShown("Message"));
+        var start = game.Find<Engine.Ui.Text>("StartDialogMessage").Value;
+        Assert.StartsWith("ステージ : 8×10/", start);
+        Assert.Contains("ベストクリアタイム : -", start);
+        game.Click("StartOkButton");
+
+        game.Clock.Advance(83_450);
+        game.PlayRoute();
+
+        Assert.Equal(0, game.Game.Stage!.GetRemainStepCount());
+        var result = game.Find<Engine.Ui.Text>("StartDialogMessage").Value;
+        Assert.StartsWith("ステージ : 8×10/", result);
+        Assert.Contains("クリアタイム更新!! : 1'23\"45", result);
+        Assert.Contains("このステージ・難易度で 1 連勝!!(記録更新)", result);
+        Assert.Contains("トータル 1 連勝!!(記録更新)", result);
+        game.Click("StartOkButton");
+
+        Assert.True(game.IsShown("GameMenu"));
+        Assert.Equal("クリア!", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
+        Assert.False(game.IsShown("GotoReplayButton"));
+        var record = RecordManager.Instance[StageSize.P8_10, game.Game.Stage.Difficulty];
+        Assert.Equal((1, 1, 83450L), (record.PlayCount, record.ClearCount, record.ClearTime));
+        Assert.False(GameSettings.Instance.IsPlayingGame);
+    }
+
+    [Theory]
+    [InlineData(LockType.TRANSITION)]
+    [InlineData(LockType.LOCK)]
+    public void PlayRoute_EachSelectionStyle_ClearsTheBoard(LockType lockType)
+    {
+        using var game = GameHarness.WithSettings(lockType);
+        game.StartBoard();
+
+        game.PlayRoute();
+
+        Assert.Equal(0, game.Game.Stage!.GetRemainStepCount());
+        Assert.Equal("リザルト", game.Find<Engine.Ui.Text>("StartDialogTitle").Value);
+        Assert.Equal(1, RecordManager.Instance.TotalClearCount);
+    }
+
+    [Fact]
+    public void SelectionStyles_NonMatchingTouch_LockKeepsAndTransitionMoves()
+    {
+        using var transition = GameHarness.WithSettings(LockType.TRANSITION);
+        transition.StartBoard();
+        var (a, b) = NonMatchingTiles(transition.Game.Stage!);
+        transition.ClickCell(a);
+        transition.ClickCell(b);
+        Assert.Same(b, transition.Game.PaiManager.SelectedPoint);
+        transition.ClickCell(b);
+        Assert.Same(b, transition.Game.PaiManager.SelectedPoint);
+        transition.Dispose();
+
+        using var locked = GameHarness.WithSettings(LockType.LOCK);
+        locked.StartBoard();
+        locked.ClickCell(a);
+        locked.ClickCell(b);
+        Assert.Same(a, locked.Game.PaiManager.SelectedPoint);
+        Assert.Equal(PaiManager.SelectedColor, locked.Game.PaiManager.GetPaiColor(a));
+        locked.ClickCell(a);
+        Assert.Null(locked.Game.PaiManager.SelectedPoint);
+        Assert.Equal(PaiManager.NormalColor, locked.Game.PaiManager.GetPaiColor(a));
+    }
+
+    [Fact]
+    public void StartDialog_Open_TouchesDoNothing()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.Click("StartButton");
+        game.WaitForStartDialog();
+
+        game.ClickCell(game.Game.Stage!.SampleSolveRoute[0].Point0);
+
+        Assert.Null(game.Game.PaiManager.SelectedPoint);
+        Assert.Equal(GameManager.STATUS.PAUSE, game.Game.Status);
+    }
+
+    [Fact]
+    public void Keys_EnterStartsEscapeOpensAndClosesTheMenu_BoardWaitsMeanwhile()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.Click("StartButton");
+        game.WaitForStartDialog();
+
+        game.PressKey(Key.Enter);
+        game.App.RunFrame();
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+
+        game.PressKey(Key.Back);
+        Assert.True(game.IsShown("GameMenu"));
+        Assert.Equal(GameManager.STATUS.PAUSE, game.Game.Status);
+        // A tile outside the menu's buttons: a touch there must reach nothing, not press a button.
+        var buttons = game.Find("GameMenu").FindAll<Engine.Ui.Button>().ToArray();
+        var tile = game.Game.Stage!.SampleSolveRoute.Select(p => p.Point0).First(p => !buttons.Any(b => b.ScreenRect.Contains(game.ScreenOf(p))));
+        game.ClickCell(tile);
+        Assert.Null(game.Game.PaiManager.SelectedPoint);
+        game.PressKey(Key.Back);
+        Assert.False(game.IsShown("GameMenu"));
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+        Assert.True(game.App.IsRunning);
+    }
+
+    [Fact]
+    public void Deadlock_LastRemovablePairTaken_ShowsStuckMenuWithItsStepBack_RecordsFailureWhenLeft()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK, configure: p => p.Board = key => DeadlockBoard(key));
+        game.StartBoard();
+
+        game.ClickPair(PaiPair.Get(5, 5, 6, 5));
+
+        Assert.True(game.IsShown("GameMenu"));
+        Assert.Equal("手詰まり!", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
+        Assert.Equal("1手戻す(あと1回)", game.Find<Engine.Ui.Button>("ReturnPlayButton").Label.Value);
+        var record = RecordManager.Instance[StageSize.P8_10, Difficulty.EASY];
+        Assert.Equal((1, 0, 0, true), (record.PlayCount, record.ClearCount, record.ClearStreaksCount, record.IsPlaying));
+        Assert.Equal("取れる牌 0", game.Find<Engine.Ui.Text>("RemovalCountText").Value);
+        game.Click("GotoNextButton");
+        record = RecordManager.Instance[StageSize.P8_10, Difficulty.EASY];
+        Assert.Equal((1, 0, 0, false), (record.PlayCount, record.ClearCount, record.ClearStreaksCount, record.IsPlaying));
+    }
+
+    [Fact]
+    public void HintAndStepBack_ConfirmedWithinAllowance_UseItAndDisableTheButtons()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        var stage = game.Game.Stage!;
+        Assert.Equal("ヒント表示\nあと1回", game.Find<Engine.Ui.Button>("ShowHintButton").Label.Value);
+
+        // Declined: nothing is used and play goes on.
+        game.Click("ShowHintButton");
+        Assert.Equal("ヒントを表示しますか?", game.DialogMessage);
+        game.Click("NoButton");
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+        Assert.Empty(game.Game.PaiManager.ShowedHints);
+
+        game.Type("h");
+        Assert.True(game.IsShown("Dialog"));
+        game.Click("YesButton");
+        Assert.Equal(stage.GetRemovablePairs().Count, game.Game.PaiManager.ShowedHints.Count);
+        var hinted = stage.GetRemovablePairs().First();
+        Assert.Equal(PaiManager.HintColor, game.Game.PaiManager.GetPaiColor(hinted.Point0));
+        Assert.Equal("ヒント表示\nあと0回", game.Find<Engine.Ui.Button>("ShowHintButton").Label.Value);
+        Assert.False(game.Find<Engine.Ui.Button>("ShowHintButton").Interactable);
+        game.Type("h");
+        Assert.False(game.IsShown("Dialog"));
+
+        game.PlayRoute(2);
+        Assert.Equal(2, stage.GetRemovedHistory().Length);
+        game.PressKey(Key.Backspace);
+        Assert.Equal("一手戻しますか?", game.DialogMessage);
+        game.Click("YesButton");
+        Assert.Single(stage.GetRemovedHistory());
+        Assert.Equal(1, game.Game.PlayingCondition!.StepBackUseCount);
+        Assert.False(game.Find<Engine.Ui.Button>("StepBackButton").Interactable);
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+        var back = stage.SampleSolveRoute[1];
+        Assert.NotNull(game.Game.PaiManager.GetPaiColor(back.Point0));
+    }
+
+    [Fact]
+    public void Replay_ForwardBackwardAndPlayFromHere_FollowsTheRouteWithoutRecords()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute(3);
+        game.Clock.Advance(7_000);
+
+        game.PressKey(Key.Back);
+        Assert.Equal("メニュー", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
+        game.Click("GotoReplayButton");
+        game.Click("YesButton");
+        game.App.RunFrame();
+        // The replay does not count, and its time field says so, as in the play from the replay.
+        Assert.Equal("計測なし", game.Find<Engine.Ui.Text>("TimeText").Value);
+
+        var stage = game.Game.Stage!;
+        var route = stage.SampleSolveRoute;
+        Assert.Equal(GameManager.STATUS.REPLAY, game.Game.Status);
+        Assert.Empty(stage.GetRemovedHistory());
+        Assert.Equal([route[0]], game.Game.PaiManager.ShowedHints);
+        Assert.False(game.Find<Engine.Ui.Button>("BackwardButton").Interactable);
+        Assert.True(game.IsShown("ForwardButton"));
+        Assert.False(game.IsShown("ShowHintButton"));
+
+        for (var i = 0; i < route.Count; i++)
+        {
+            game.Click("ForwardButton");
+        }
+        Assert.Equal(route.Count - 1, game.Game.ReplayIndex);
+        Assert.False(game.Find<Engine.Ui.Button>("ForwardButton").Interactable);
+        Assert.False(game.Find<Engine.Ui.Button>("PlayByReplayButton").Interactable);
+        game.Click("BackwardButton");
+        Assert.Equal(route.Count - 1, game.Game.ReplayIndex);
+        Assert.Equal([route[^1]], game.Game.PaiManager.ShowedHints);
+        game.Click("BackwardButton");
+        Assert.Equal(route.Count - 2, game.Game.ReplayIndex);
+
+        game.Click("PlayByReplayButton");
+        Assert.Equal("ここからプレイしますか?", game.DialogMessage);
+        game.Click("YesButton");
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+        game.PlayRoute();
+        Assert.Equal("クリア!", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
+        var record = RecordManager.Instance[StageSize.P8_10, stage.Difficulty];
+        Assert.Equal((1, 0), (record.PlayCount, record.ClearCount));
+    }
+
+    [Fact]
+    public void Replay_AfterAClear_TheBarShowsTheStreakItBroke()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute();
+        Assert.Equal("連勝\n1", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
+        game.StartNextAfterClear();
+
+        game.PressKey(Key.Back);
+        game.Click("GotoReplayButton");
+        game.Click("YesButton");
+
+        Assert.Equal(GameManager.STATUS.REPLAY, game.Game.Status);
+        Assert.Equal(0, RecordManager.Instance[StageSize.P8_10, Difficulty.EASY].ClearStreaksCount);
+        Assert.Equal("連勝\n0", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
+    }
+
+    [Fact]
+    public void Menus_RestartAndNextBoard_DealTheRightBoards()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        var first = game.Game.Stage!;
+        game.PlayRoute(2);
+
+        game.Click("MenuButton");
+        game.Click("RestartButton");
+        Assert.Equal(GameMenuController.RestartMessage, game.DialogMessage);
+        game.Click("YesButton");
+        game.App.RunFrames(2);
+        Assert.Same(first, game.Game.Stage);
+        Assert.Empty(first.GetRemovedHistory());
+        Assert.True(game.IsShown("StartDialog"));
+        game.Click("StartOkButton");
+        // The board played again is neither timed nor recorded, and its time field says so.
+        Assert.Equal("計測なし", game.Find<Engine.Ui.Text>("TimeText").Value);
+        game.PlayRoute();
+        Assert.Equal("クリア!", game.Find<Engine.Ui.Text>("GameMenuTitle").Value);
+        Assert.Equal(0, RecordManager.Instance.TotalClearCount);
+
+        // The end menu's next board needs no confirmation.
+        game.Click("GotoNextButton");
+        game.WaitForStartDialog();
+        Assert.NotSame(first, game.Game.Stage);
+        Assert.NotEqual(first.Seed, game.Game.Stage!.Seed);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SuspendOrQuit_NewProcessResumes_TheStoredGameWithItsTime(bool quit)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute(4);
+        game.Clock.Advance(83_000);
+        var history = game.Game.Stage!.GetRemovedHistory();
+        var seed = game.Game.Stage.Seed;
+
+        if (quit)
+        {
+            game.Backend.RequestQuit();
+        }
+        else
+        {
+            game.Backend.Pause(true);
+        }
+        game.App.RunFrames(2);
+        Assert.Equal(!quit, game.App.IsRunning);
+        // A day passes while the application is closed.
+        game.Clock.Advance(86_400_000);
+        game.Relaunch();
+
+        Assert.Equal("Game", game.App.CurrentSceneName);
+        game.WaitForStartDialog();
+        Assert.Equal(seed, game.Game.Stage!.Seed);
+        Assert.Equal(history, game.Game.Stage.GetRemovedHistory());
+        Assert.Equal(83_000, game.Game.PlayingCondition!.PlayingTime);
+        game.Click("StartOkButton");
+        game.Clock.Advance(1_000);
+        game.App.RunFrame();
+        Assert.Equal("1'24\"00", game.Find<Engine.Ui.Text>("TimeText").Value);
+        game.PlayRoute();
+        Assert.Equal(1, RecordManager.Instance[StageSize.P8_10, game.Game.Stage.Difficulty].ClearCount);
+    }
+
+    [Fact]
+    public void Resume_StoredGameUnreadable_DropsItAndDealsANewBoard()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute(2);
+        game.Backend.Pause(true);
+        game.App.RunFrames(2);
+        // A history that does not replay on the board.
+        game.Store.SetString(PlayingCondition.REMOVE_HISTORY, "5442/5442");
+        game.Relaunch();
+
+        game.WaitForStartDialog();
+
+        Assert.True(game.Game.WasStoredGameDropped);
+        Assert.Empty(game.Game.Stage!.GetRemovedHistory());
+        Assert.False(game.Store.HasKey(PlayingCondition.REMOVE_HISTORY));
+        // The player is told why the game did not come back before the new board starts.
+        Assert.Equal([GameTexts.StoredGameDroppedNotice.Value], game.StoredDataNotices);
+    }
+
+    [Fact]
+    public void SettingsFromMenu_Closed_ReturnsToTheResumedGame()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute(3);
+        game.Clock.Advance(5_000);
+
+        game.Click("MenuButton");
+        game.Click("GotoSettingsButton");
+        Assert.Equal("Settings", game.App.CurrentSceneName);
+        game.ClickToggle("LockTypeToggleGroup", "TRANSITION");
+        game.Click("CloseButton");
+
+        Assert.Equal("Game", game.App.CurrentSceneName);
+        Assert.Equal("Settings", GameSettings.Instance.PreviousSceneName);
+        game.WaitForStartDialog();
+        Assert.Equal(3, game.Game.Stage!.GetRemovedHistory().Length);
+        Assert.Equal(5_000, game.Game.PlayingCondition!.PlayingTime);
+        Assert.Equal(LockType.TRANSITION, GameSettings.Instance.SelectedLockType);
+    }
+
+    [Fact]
+    public void NoSettingsChosen_FirstBoard_UsesLargestDifficultBoardWithThreeOfEach()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.UNDEFINED, difficulty: Difficulty.UNDEFINED);
+        game.App.LoadScene("Game");
+        game.App.RunFrames(2);
+
+        Assert.Equal((StageSize.L17_8, Difficulty.DIFFICULT), (GameSettings.Instance.SelectedStageSize, GameSettings.Instance.SelectedDifficulty));
+        Assert.Equal((3, 3), (game.Game.GameRule.MaxHintCount, game.Game.GameRule.MaxStepBackCount));
+        Assert.Equal(ScreenOrientation.Landscape, game.App.Display.Orientation);
+        Assert.Equal("取れる牌 0", game.Find<Engine.Ui.Text>("RemovalCountText").Value);
+    }
+
+    private static (Point A, Point B) NonMatchingTiles(Stage stage)
+    {
+        for (var x = 0; x < stage.Width; x++)
+        {
+            for (var y = 0; y + 1 < stage.Height; y++)
+            {
+                if (stage[x, y] != stage[x, y + 1])
+                {
+                    return (Point.Get(x, y), Point.Get(x, y + 1));
+                }
+            }
+        }
+        throw new InvalidOperationException("no two different tiles");
+    }
+
+    // A crossed square of two kinds cannot be untangled; one free pair beside it is the last removable one.
+    private static Stage? DeadlockBoard(RecordKey key)
+    {
+        if (key.StageSize != StageSize.P8_10 || key.Difficulty != Difficulty.EASY)
+        {
+            return null;
+        }
+        var board = StageSize.P8_10.GetNullPaiArray();
+        board[1, 1] = Pai.M1;
+        board[2, 1] = Pai.M2;
+        board[1, 2] = Pai.M2;
+        board[2, 2] = Pai.M1;
+        board[5, 5] = Pai.P5;
+        board[6, 5] = Pai.P5;
+        return new Stage(new State(board), StageSize.P8_10, Difficulty.EASY, 1, 0.9, [PaiPair.Get(5, 5, 6, 5)]);
+    }
+
+    [Fact]
+    public void PlayScreenOpenedWithoutTheTitle_OptionsNeverChosen_PlaysAsLockWithoutAssistance()
+    {
+        using var game = new GameHarness();
+        game.App.LoadScene(GameManager.SceneName);
+        game.App.RunFrame();
+
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+        game.PlayRoute(1);
+
+        Assert.Single(game.Game.Stage!.GetRemovedHistory());
+        Assert.Equal((LockType.LOCK, Assistance.OFF), (GameSettings.Instance.SelectedLockType, GameSettings.Instance.SelectedAssistance));
+    }
+
+    [Fact]
+    public void ResumedGame_OtherSizeSelected_MenuRecordsTheResumedBoardsFailure()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute(2);
+        game.Backend.RequestQuit();
+        game.App.RunFrames(2);
+        // The settings name another board than the stored game, as a damaged or edited store can.
+        GameSettings.Instance.SelectedStageSize = StageSize.L17_8;
+        GameSettings.Instance.SelectedDifficulty = Difficulty.DIFFICULT;
+        GameSettings.Instance.Store(GameSettings.SETTINGE_DATA_FILE);
+
+        game.Relaunch();
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+        game.Game.GameMenuCallback(GameMenuResult.GOTO_NEXT);
+
+        // A lookup creates a missing record, so the other board's absence is read from the map.
+        var records = RecordManager.Instance;
+        Assert.DoesNotContain(records.Records.Keys, k => k.StageSize == StageSize.L17_8);
+        Assert.Equal(1, records[StageSize.P8_10, Difficulty.EASY].PlayCount);
+    }
+}

@@ -1,0 +1,133 @@
+using Rezazerizu;
+using Tallowick.Common;
+using Tallowick.Engine;
+using Tallowick.Engine.Ui;
+using Tallowick.Storage;
+using Tallowick.Supply;
+using Tallowick.Tests.Play;
+
+namespace Tallowick.Tests.Title;
+
+[Collection("GamePlatform")]
+public sealed class TitleUIManagerTests
+{
+    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+    private static readonly Color Black = new(0f, 0f, 0f, 1f);
+
+    [Fact]
+    public void Toggles_OnceASecond_ShowWhichBoardsArePrepared()
+    {
+        // P9_12 DIFFICULT never builds: once its stock is gone the generator waits there, so the
+        // keys after it in slot order stay unprepared.
+        using var game = GameHarness.WithSettings(LockType.LOCK, configure: p => p.Fails = key =>
+            key.StageSize == StageSize.P9_12 && key.Difficulty == Difficulty.DIFFICULT);
+        Color Label(string group, string value) => game.Find(group).Find<Toggle>(value)!.Label.Color;
+
+        // The generator runs on its own thread from the title's first frame, so the colours are
+        // only checked after the once-a-second refresh that follows its work.
+        StageManager.Instance.PrepareStage(StageSize.P8_10, Difficulty.EASY);
+        Assert.True(game.Production.Generating.Wait(TimeSpan.FromSeconds(10)));
+        game.Backend.AdvanceTime(1.0);
+        game.App.RunFrames(2);
+
+        Assert.Equal(UiStyle.Light, Label("StageSizeToggleGroup", "P8_10"));
+        Assert.Equal(UiStyle.Light, Label("StageSizeToggleGroup", "L14_6"));
+        Assert.Equal(Grey, Label("StageSizeToggleGroup", "P9_12"));
+        Assert.Equal(Black, Label("StageSizeToggleGroup", "L17_8"));
+        Assert.Equal(UiStyle.Light, Label("DifficultyToggleGroup", "DIFFICULT"));
+
+        game.ClickToggle("StageSizeToggleGroup", "P9_12");
+        Assert.Equal(Black, Label("DifficultyToggleGroup", "DIFFICULT"));
+        Assert.Equal(UiStyle.Light, Label("DifficultyToggleGroup", "EASY"));
+        Assert.Equal(StageSize.P9_12, GameSettings.Instance.SelectedStageSize);
+    }
+
+    [Theory]
+    [InlineData(nameof(GameSettings.SelectedAssistance), false)]
+    [InlineData(nameof(GameSettings.SelectedShowAttackTime), false)]
+    [InlineData(nameof(GameSettings.SelectedScreenTurnOff), false)]
+    [InlineData(nameof(GameSettings.SelectedAssistance), true)]
+    public void Start_AnOptionLeftWithoutChoice_AsksForTheSettingsBeforeAnyPlay(string missing, bool suspendedGame)
+    {
+        // The settings screen closed by quitting the application before every option had a choice.
+        using var game = new GameHarness();
+        GameHarness.StoreSettings(LockType.TRANSITION);
+        var settings = GameSettings.Instance;
+        switch (missing)
+        {
+            case nameof(GameSettings.SelectedAssistance):
+                settings.SelectedAssistance = Assistance.UNDEFINED;
+                break;
+            case nameof(GameSettings.SelectedShowAttackTime):
+                settings.SelectedShowAttackTime = ShowAttackTime.UNDEFINED;
+                break;
+            default:
+                settings.SelectedScreenTurnOff = ScreenTurnOff.UNDEFINED;
+                break;
+        }
+        settings.IsPlayingGame = suspendedGame;
+        settings.Store(GameSettings.SETTINGE_DATA_FILE);
+        game.Relaunch();
+
+        Assert.Equal("Title", game.App.CurrentSceneName);
+        Assert.Equal("プレイの前に", game.Find<Text>("DialogTitle").Value);
+        game.Click("OkButton");
+        Assert.Equal("Settings", game.App.CurrentSceneName);
+    }
+
+    [Fact]
+    public void StartButton_EitherGroupSwitchedOff_IsDisabled()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        var start = game.Find<Button>("StartButton");
+        Assert.True(start.Interactable);
+
+        game.ClickToggle("DifficultyToggleGroup", "EASY");
+
+        Assert.False(start.Interactable);
+        Assert.Equal(Difficulty.UNDEFINED, GameSettings.Instance.SelectedDifficulty);
+        game.ClickToggle("DifficultyToggleGroup", "NORMAL");
+        Assert.True(start.Interactable);
+    }
+
+    [Theory]
+    [InlineData("NoButton", true)]
+    [InlineData("CancelButton", true)]
+    [InlineData("YesButton", false)]
+    public void EndGameButton_Answer_QuitsOnlyOnYes(string answer, bool stillRunning)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.Click("EndGameButton");
+        Assert.Equal("終了しますか?", game.DialogMessage);
+
+        game.Click(answer);
+
+        Assert.Equal(stillRunning, game.App.IsRunning);
+    }
+
+    [Fact]
+    public void InvitationButton_ChainFromTheButton_EndsWithoutTheHint()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        Assert.False(game.IsShown("Dialog"));
+
+        game.Click("InvitationButton");
+        for (var page = 0; page < 5; page++)
+        {
+            game.Click("OkButton");
+        }
+        Assert.EndsWith("開いてみますか ? ", game.DialogMessage);
+        game.Click("NoButton");
+
+        Assert.False(game.IsShown("Dialog"));
+    }
+
+    [Fact]
+    public void ForumButton_Clicked_TellsSupportHasEnded()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.Click("ForumButton");
+        Assert.Equal("このアプリのサポートは終了しました。", game.DialogMessage);
+        Assert.False(game.IsShown("CancelButton"));
+    }
+}
