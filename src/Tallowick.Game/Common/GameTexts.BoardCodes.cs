@@ -8,6 +8,26 @@ public static partial class GameTexts
 
     public static readonly GameText BoardCodeCopied = new("盤面コード {0} をコピーしました", "Board code {0} copied");
 
+    public static readonly GameText BoardCodeLineResult = new("盤面コード  {0}    C で結果をコピー", "Board code  {0}    C to copy the result");
+
+    public static readonly GameText ResultCopied = new("コピーしました: {0}", "Copied: {0}");
+
+    public static readonly GameText ResultCopiedShort = new("結果をコピーしました", "Result copied");
+
+    public static readonly GameText CopyResultButton = new("結果をコピー", "Copy result");
+
+    public static readonly GameText ResultLineCleared = new(
+        "Tallowick {0} · {1} · クリア {2} · ヒント{3}回 · 1手戻す{4}回",
+        "Tallowick {0} · {1} · cleared in {2} · hints {3} · undos {4}");
+
+    public static readonly GameText ResultLineNotCleared = new(
+        "Tallowick {0} · {1} · クリアならず {2} · ヒント{3}回 · 1手戻す{4}回",
+        "Tallowick {0} · {1} · not cleared, {2} · hints {3} · undos {4}");
+
+    public static readonly GameText ResultLineDaily = new("今日の盤面 {0}", "daily board {0}");
+
+    public static readonly GameText ResultLineCode = new("コードの盤面", "board from a code");
+
     public static readonly GameText CodeBoardStart = new(
         "コードの盤面(記録は別に残ります)\nステージ : {0}/{1}\n\nベストクリアタイム : {2}",
         "A board from a code (kept apart in the records)\nBoard: {0} / {1}\n\nBest time: {2}");

@@ -224,6 +224,52 @@ public sealed class GivenBoardTests
         Assert.Equal(code, BoardCode.Of(game.Game.Stage!));
     }
 
+    /// <summary>
+    /// After a board of the day or from a code ends, C and the line's button copy the play's result
+    /// line, on the result and in the end menu; a board of the stock still copies its code.
+    /// </summary>
+    [Theory]
+    [InlineData(BoardOrigin.Daily, false)]
+    [InlineData(BoardOrigin.Code, true)]
+    [InlineData(BoardOrigin.Stock, false)]
+    public void GivenBoard_Ended_CopiesTheResultLine(BoardOrigin origin, bool button)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.P8_10);
+        if (origin == BoardOrigin.Code)
+        {
+            StartCodeBoard(game);
+        }
+        else
+        {
+            game.Click(origin == BoardOrigin.Daily ? "DailyButton" : "StartButton");
+            game.WaitForStartDialog();
+            game.Click("StartOkButton");
+        }
+        var code = BoardCode.Of(game.Game.Stage!);
+        Assert.False(game.IsShown("CopyResultButton"));
+        game.Clock.Advance(61_230);
+        game.Click("ShowHintButton");
+        game.Click("YesButton");
+        game.PlayRoute();
+        game.Click("StartOkButton");
+
+        if (button)
+        {
+            game.Click("CopyResultButton");
+        }
+        else
+        {
+            game.PressKey(Key.Copy);
+        }
+
+        var expected = origin == BoardOrigin.Stock
+            ? code.ToString()
+            : PlayResultLine.Format(code, origin, GivenBoard.Today, cleared: true, 61_230, hints: 1, stepBacks: 0);
+        Assert.Equal(expected, game.Backend.ClipboardText);
+        Assert.Equal(origin != BoardOrigin.Stock, game.IsShown("CopyResultButton"));
+        Assert.Contains(expected, game.Find<Text>("BoardCodeText").Value);
+    }
+
     /// <summary>In English the start and the result of a board from a code or of the day say its difficulty in English.</summary>
     [Theory]
     [InlineData(false, "Board: 8×10 / Hard")]
