@@ -71,12 +71,26 @@ public static partial class GameTexts
     public static readonly GameText UnsolvableTitle = new("解けない盤面", "Unsolvable board");
 
     public static readonly GameText CodeUnsolvable = new(
-        "この盤面は解けることを確かめられませんでした。\n別のコードをお試しください。",
-        "This board could not be proven solvable.\nPlease try another code.");
+        "この盤面は、どの順に取っても解けないことが確かめられました。\n別のコードをお試しください。",
+        "This board cannot be cleared in any order of moves:\nthe search has tried them all.\nPlease try another code.");
+
+    public static readonly GameText UndecidedTitle = new("判定できない盤面", "Board not settled");
+
+    public static readonly GameText CodeUndecided = new(
+        "決められた探索の範囲では、この盤面が解けるかどうかを\n確かめきれませんでした(解けないと決まったわけではありません)。\n別のコードをお試しください。",
+        "The search allowed could not settle whether this board can be cleared\n(it is not known to be unsolvable).\nPlease try another code.");
+
+    public static readonly GameText DailyTitle = new("今日の盤面", "Daily board");
 
     public static readonly GameText DailyUnsolvable = new(
         "今日の盤面を用意できませんでした。\n通常の盤面をお楽しみください。",
         "The daily board could not be made today.\nPlease enjoy a regular board.");
+
+    /// <summary>The title and message that refuse a board asked for by name; only a board proven unsolvable is called so.</summary>
+    public static (string Title, string Message) GivenBoardRefusal(bool isDaily, bool provenUnsolvable) =>
+        isDaily ? (DailyTitle.Value, DailyUnsolvable.Value)
+        : provenUnsolvable ? (UnsolvableTitle.Value, CodeUnsolvable.Value)
+        : (UndecidedTitle.Value, CodeUndecided.Value);
 
     public static readonly GameText BoardOptionError = new("盤面コード {0} は使えません: {1}", "Board code {0} cannot be played: {1}");
 }

@@ -736,16 +736,20 @@ public sealed class GameManager : GameManagerBase
         Status = STATUS.PREPARE_STAGE;
     }
 
-    /// <summary>The proof found no solution: the player hears why and goes back to the title.</summary>
-    private void RefuseGivenBoard()
+    /// <summary>
+    /// The proof found no solution: the player hears why and goes back to the title. Only a board
+    /// proven unsolvable is called so; one the step budget left unsettled is said to be undecided.
+    /// </summary>
+    private void RefuseGivenBoard(BoardProofStatus status)
     {
         var isDaily = GivenBoard.Instance.Origin == BoardOrigin.Daily;
         GivenBoard.Instance.BackToStock();
         UIManager.ShowMessage(null);
         Status = STATUS.PAUSE;
+        var (title, message) = GameTexts.GivenBoardRefusal(isDaily, status == BoardProofStatus.Unsolvable);
         UIManager.DialogController.ShowOkDialog(
-            GameTexts.UnsolvableTitle.Value,
-            (isDaily ? GameTexts.DailyUnsolvable : GameTexts.CodeUnsolvable).Value,
+            title,
+            message,
             GameTexts.Ok.Value,
             false,
             _ =>
@@ -810,9 +814,10 @@ public sealed class GameManager : GameManagerBase
                     Status = STATUS.READY;
                     break;
                 case BoardProofStatus.Unsolvable:
+                case BoardProofStatus.Undecided:
                 case BoardProofStatus.Cancelled:
                     _proof = null;
-                    RefuseGivenBoard();
+                    RefuseGivenBoard(proof.Status);
                     break;
                 default:
                     throw new InvalidOperationException("Unknown BoardProofStatus " + proof.Status);

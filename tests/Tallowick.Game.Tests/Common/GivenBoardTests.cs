@@ -3,6 +3,7 @@ using Tallowick.Common;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Play;
+using Tallowick.Search;
 using Tallowick.Storage;
 using Tallowick.Supply;
 using Tallowick.Tests.Play;
@@ -136,6 +137,34 @@ public sealed class GivenBoardTests
         Assert.Equal("Title", game.App.CurrentSceneName);
         Assert.Equal(0, RecordManager.Instance.TotalPlayCount);
         Assert.Equal(0, GivenBoard.Instance.CodeRecords.TotalPlayCount);
+    }
+
+    /// <summary>Only a board the search proved unsolvable is called so; one its budget left unsettled is said to be undecided.</summary>
+    [Theory]
+    [InlineData(BoardVerdict.UNSOLVABLE, false, "解けない盤面", "どの順に取っても解けない")]
+    [InlineData(BoardVerdict.UNDECIDED, false, "判定できない盤面", "解けないと決まったわけではありません")]
+    [InlineData(BoardVerdict.UNDECIDED, true, "Board not settled", "it is not known to be unsolvable")]
+    [InlineData(BoardVerdict.UNSOLVABLE, true, "Unsolvable board", "cannot be cleared in any order")]
+    public void PlayACode_BoardNotProven_SaysWhatTheSearchSettled(BoardVerdict verdict, bool english, string title, string message)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        if (english)
+        {
+            game.LanguageOverride = Language.English;
+            game.Relaunch();
+        }
+        GivenBoard.Instance.ProofFactory = candidates => new BoardProof(candidates, new Verdict(verdict)) { RunsInline = true };
+
+        game.Click("PlayCodeButton");
+        game.Type(Code.ToString());
+        game.Click("CodePlayButton");
+        game.App.RunFrames(3);
+
+        Assert.Equal(title, game.Find<Text>("DialogTitle").Value);
+        Assert.Contains(message, game.DialogMessage);
+        Assert.Null(game.Game.Stage);
+        game.Click("OkButton");
+        Assert.Equal("Title", game.App.CurrentSceneName);
     }
 
     [Fact]
@@ -419,6 +448,19 @@ public sealed class GivenBoardTests
         public int TryCount => 0;
 
         public Stage? ProveBoard(BoardCode code) => null;
+
+        public void Stop()
+        {
+        }
+    }
+
+    private sealed class Verdict(BoardVerdict verdict) : IBoardProver
+    {
+        public int TryCount => 0;
+
+        public Stage? ProveBoard(BoardCode code) => null;
+
+        public BoardProofResult Decide(BoardCode code) => new(verdict, null);
 
         public void Stop()
         {
