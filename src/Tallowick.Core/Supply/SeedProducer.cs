@@ -180,7 +180,7 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
     {
         ArgumentNullException.ThrowIfNull(recordKey);
         PlatformServices.Log.Log("Try Inflate seed of {0} for {1}", seed, recordKey);
-        var route = Prove(recordKey.StageSize, seed, out _);
+        var route = Prove(recordKey.StageSize, seed);
         if (route is null)
         {
             PlatformServices.Log.Log("Fail inflate seed of {0} for {1}", seed, recordKey);
@@ -202,17 +202,8 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
     public BoardProofResult Decide(BoardCode code)
     {
         PlatformServices.Log.Log("Try decide board {0}", code);
-        var decider = new BoardDecider();
-        // Published with a full fence: either this sees the stop, or the stop sees the decider.
-        Interlocked.Exchange(ref _decider, decider);
-        if (_stopped)
-        {
-            decider.Cancel();
-        }
         var state = new State(_randomizer.Create(code.StageSize, code.Seed));
-        var decision = decider.Decide(state, code.Seed);
-        Interlocked.Add(ref _tryCount, decider.RunCount);
-        Volatile.Write(ref _decider, null);
+        var decision = RunDecision(new BoardDecider(), state, code.Seed);
         PlatformServices.Log.Log("Board {0}: {1} after {2} steps", code, decision.Verdict, decision.Steps);
         if (IsStopRequested || decision.Verdict == BoardVerdict.CANCELED)
         {
@@ -226,10 +217,12 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
         return new BoardProofResult(BoardVerdict.PROVEN, stage);
     }
 
-    // The layout alone decides solvability: the kind shuffle renames kinds consistently.
-    private PaiPair[]? Prove(StageSize stageSize, int seed, out double solveRatio)
+    // The layout alone decides solvability: the kind shuffle renames kinds consistently. The
+    // time-boxed runs are the quick way; a seed they leave unproven (a busy machine can time every
+    // one of them out) is decided within a step budget, so a stocked seed is dropped only when the
+    // decision, the same on every machine, does not prove it.
+    private PaiPair[]? Prove(StageSize stageSize, int seed)
     {
-        solveRatio = 0;
         var state = new State(_randomizer.Create(stageSize, seed));
         for (var run = 0; run <= StageManager.SEED_REJECT_ON_INFLATE_COUNT; run++)
         {
@@ -245,12 +238,27 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
             }
             if (research.IsSolvable)
             {
-                solveRatio = research.GetSolveRatio();
                 return Tools.Indexes2PaiPairs(research.GetSolutionSample());
             }
             TimeOut = AdjustTimeOut(TimeOut, true);
         }
-        return null;
+        var decision = RunDecision(new BoardDecider { RatingRuns = 1 }, state, seed);
+        return decision.IsProven && !IsStopRequested && !_isRestartRequested() ? Tools.Indexes2PaiPairs(decision.Route) : null;
+    }
+
+    /// <summary>Runs a decision where <see cref="Stop"/> and <see cref="CancelSearch"/> reach it.</summary>
+    private BoardDecision RunDecision(BoardDecider decider, State state, int samplerSeed)
+    {
+        // Published with a full fence: either this sees the stop, or the stop sees the decider.
+        Interlocked.Exchange(ref _decider, decider);
+        if (IsStopRequested)
+        {
+            decider.Cancel();
+        }
+        var decision = decider.Decide(state, samplerSeed);
+        Interlocked.Add(ref _tryCount, decider.RunCount);
+        Volatile.Write(ref _decider, null);
+        return decision;
     }
 
     /// <summary>
