@@ -257,6 +257,7 @@ public sealed class GameManager : GameManagerBase
     public override void Start()
     {
         Status = STATUS.START_PREPARE;
+        PaiTemplates.ShowFaces(Scene.App, GameSettings);
         // The title asks for every option first; a play screen opened without it (--scene Game) can
         // meet an option never chosen, and plays it as the plainest choice, as an unchosen size is.
         if (GameSettings.SelectedLockType == LockType.UNDEFINED)
