@@ -34,7 +34,7 @@ public sealed class RecordsArrangement : Behaviour
     // them have the width for their captions.
     private const float ButtonWidth = 400f;
     private const float ButtonSpacing = 16f;
-    private const float TotalsHeadingWidth = 200f;
+    private const float TotalsHeadingWidth = 206f;
     private const float TotalsCaptionHeight = 92f;
     private const float BookSpacing = 4f;
 
@@ -203,14 +203,14 @@ public sealed class RecordsArrangement : Behaviour
         var heading = Find("TotalsHeading");
         heading.AnchorMin = Vector2.Zero;
         heading.AnchorMax = new Vector2(0, 1);
-        heading.OffsetMin = new Vector2(16, 6);
+        heading.OffsetMin = new Vector2(6, 6);
         heading.OffsetMax = new Vector2(TotalsHeadingWidth, -6);
         // The three books stand closer in the strip's lower height.
         var bookHeight = (StripHeight - 12 - (2 * BookSpacing)) / 3f;
         ((StackLayout)heading).Spacing = BookSpacing;
         foreach (var toggle in heading.Children)
         {
-            toggle.Place(Vector2.Zero, Vector2.Zero, new Vector2(TotalsHeadingWidth - 16, bookHeight), Vector2.Zero);
+            toggle.Place(Vector2.Zero, Vector2.Zero, new Vector2(TotalsHeadingWidth - 6, bookHeight), Vector2.Zero);
         }
         string[] blocks = ["TotalPlayCountBlock", "TotalClearRatioBlock", "TotalStreaksCountBlock"];
         var share = TotalsHeadingWidth / blocks.Length;

@@ -27,7 +27,7 @@ public static class RecordsLayout
     private const float HeaderHeight = 84f;
     private const float RowHeight = 188f;
     private const float TotalsHeight = 250f;
-    private const float TotalsHeadingWidth = 200f;
+    private const float TotalsHeadingWidth = 206f;
 
     // The table card stands closer to the window's edges than the other cards, so that every cell
     // keeps room for a plot.
@@ -144,12 +144,12 @@ public static class RecordsLayout
         var heading = card.Add(new StackLayout("TotalsHeading", vertical: true) { Spacing = 8 });
         heading.AnchorMin = Vector2.Zero;
         heading.AnchorMax = new Vector2(0, 1);
-        heading.OffsetMin = new Vector2(16, 10);
+        heading.OffsetMin = new Vector2(6, 10);
         heading.OffsetMax = new Vector2(TotalsHeadingWidth, -10);
         var books = card.Add(new ToggleGroup("RecordsBookGroup") { AllowSwitchOff = false });
         foreach (var (name, label) in BookToggles)
         {
-            var toggle = heading.AddSized(UiStyle.CreateToggle(name, label.Value), new Vector2(TotalsHeadingWidth - 16, 70));
+            var toggle = heading.AddSized(UiStyle.CreateToggle(name, label.Value), new Vector2(TotalsHeadingWidth - 6, 70));
             toggle.Group = books;
         }
 
