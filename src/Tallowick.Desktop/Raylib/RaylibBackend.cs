@@ -83,6 +83,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         {
             return false;
         }
+        WindowIcon.Apply();
         RL.SetExitKey(KeyboardKey.Null);
         // Frames are paced in Present, reading the devices while it waits.
         RL.SetTargetFPS(0);

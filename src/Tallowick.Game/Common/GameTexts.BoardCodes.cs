@@ -86,11 +86,5 @@ public static partial class GameTexts
         "今日の盤面を用意できませんでした。\n通常の盤面をお楽しみください。",
         "The daily board could not be made today.\nPlease enjoy a regular board.");
 
-    /// <summary>The title and message that refuse a board asked for by name; only a board proven unsolvable is called so.</summary>
-    public static (string Title, string Message) GivenBoardRefusal(bool isDaily, bool provenUnsolvable) =>
-        isDaily ? (DailyTitle.Value, DailyUnsolvable.Value)
-        : provenUnsolvable ? (UnsolvableTitle.Value, CodeUnsolvable.Value)
-        : (UndecidedTitle.Value, CodeUndecided.Value);
-
     public static readonly GameText BoardOptionError = new("盤面コード {0} は使えません: {1}", "Board code {0} cannot be played: {1}");
 }
