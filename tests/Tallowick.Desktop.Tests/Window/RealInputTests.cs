@@ -186,7 +186,7 @@ public sealed class RealInputTests : IDisposable
         {
             Assert.True(OnPath(tool), tool + " is missing: scripts/ensure-packages.sh --window-tests installs it");
         }
-        var number = Enumerable.Range(140, 60).First(n => !File.Exists("/tmp/.X11-unix/X" + n) && !File.Exists("/tmp/.X" + n + "-lock"));
+        var number = Enumerable.Range(140, 60).First(IsFreeDisplay);
         _display = ":" + number;
         Start("Xvfb", [_display, "-screen", "0", "1920x1920x24", "-nolisten", "tcp"]);
         await WaitFor(() => File.Exists("/tmp/.X11-unix/X" + number), "the display did not come up");
@@ -196,6 +196,28 @@ public sealed class RealInputTests : IDisposable
         await WaitFor(async () => (window = (await Xdotool("search", "--onlyvisible", "--name", "^Tallowick$")).Split('\n')[0].Trim()).Length > 0, "the game's window did not show");
         await Xdotool("windowactivate", "--sync", window!);
         return window!;
+    }
+
+    /// <summary>
+    /// Whether no X server holds the display: its lock file is missing or names a process that is
+    /// gone. A server killed by an earlier run leaves its lock and socket behind; a new one removes
+    /// them itself, so such a number is free again, and the range never fills up with the dead.
+    /// </summary>
+    private static bool IsFreeDisplay(int number)
+    {
+        var lockFile = "/tmp/.X" + number.ToString(Inv) + "-lock";
+        if (!File.Exists(lockFile))
+        {
+            return !File.Exists("/tmp/.X11-unix/X" + number.ToString(Inv));
+        }
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Directory.Exists("/proc/" + pid.ToString(Inv));
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The share of the window's pixels in the selected tile's amber frame.</summary>
