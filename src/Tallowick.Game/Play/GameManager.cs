@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rezazerizu;
+using Tallowick.Analysis;
 using Tallowick.Common;
 using Tallowick.Engine;
 using Tallowick.Platform;
@@ -360,7 +361,7 @@ public sealed class GameManager : GameManagerBase
         {
             case GameMenuResult.RESTART:
                 _isAtOpenDeadEnd = false;
-                RequireStage().Reset();
+                RequireStage().ResetToDealt();
                 PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
                 BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                 PaiManager.SetPaiArray(RequireStage());
@@ -422,6 +423,9 @@ public sealed class GameManager : GameManagerBase
                     AnalysisView?.Begin(isPaid: stage.GetRemovablePairsCount() > 0);
                     break;
                 }
+            case GameMenuResult.SHUFFLE:
+                Shuffle();
+                break;
             case GameMenuResult.GOTO_SETTINGS:
                 StoreMoment();
                 GameSettings.PreviousSceneName = Scene.Name;
@@ -479,6 +483,52 @@ public sealed class GameManager : GameManagerBase
         PaiManager.SetPaiArray(stage);
         Status = STATUS.READY;
         StoreMoment(withRecords: true);
+    }
+
+    /// <summary>
+    /// Lays the tiles left out again on their cells into a board the search proves solvable, the same
+    /// for the same position and shuffle number everywhere, and plays on from it as a restart does:
+    /// the board counts as lost, the play from there is neither timed nor recorded, and it is stored
+    /// with the layout, so a kill resumes it. When no layout is proven, the menu comes back.
+    /// </summary>
+    public void Shuffle()
+    {
+        var stage = RequireStage();
+        var result = DeadEndShuffle.Shuffle(stage.CurrentState, stage.ShuffleCount);
+        if (result == null)
+        {
+            PlatformServices.Log.Warning("No shuffle proven for {0}", stage.CurrentState);
+            UIManager.DialogController.ShowOkDialog(GameTexts.ShuffleFailedTitle.Value, GameTexts.ShuffleFailed.Value, GameTexts.Ok.Value, false, _ => ReturnFromShuffle());
+            return;
+        }
+        _isAtOpenDeadEnd = false;
+        stage.LayOut(result.State, result.Route);
+        if (PlayingCondition is { IsRecordAvailable: true })
+        {
+            BoardRecords.Fail(stage.StageSize, stage.Difficulty);
+        }
+        PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
+        PaiManager.SetPaiArray(stage);
+        PlaySound(SoundEffect.StepBack);
+        GameSettings.IsPlayingGame = true;
+        Status = STATUS.READY;
+        StoreMoment(withRecords: true);
+    }
+
+    private void ReturnFromShuffle()
+    {
+        if (UIManager.GameMenuController.GameMenuMode == GameMenuMode.PAUSE)
+        {
+            UIManager.ShowPauseMenuAgain();
+        }
+        else if (_isAtOpenDeadEnd)
+        {
+            UIManager.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount);
+        }
+        else
+        {
+            UIManager.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
+        }
     }
 
     /// <summary>Frames the board again, below the analysis strip while it is open.</summary>

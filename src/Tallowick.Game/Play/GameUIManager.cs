@@ -349,6 +349,7 @@ public sealed class GameUIManager : Behaviour
     public void ShowDeadEndMenu(string title, int stepBacksLeft)
     {
         GameMenuController.OfferAnalysis(null);
+        GameMenuController.OfferShuffle();
         GameMenuController.ShowDeadEndMenu(title, stepBacksLeft, GameManager.GameMenuCallback);
     }
 
@@ -358,6 +359,7 @@ public sealed class GameUIManager : Behaviour
         if (GameManager.Stage is { } stage && stage.GetRemainStepCount() > 0)
         {
             GameMenuController.OfferAnalysis(null);
+            GameMenuController.OfferShuffle();
         }
         GameMenuController.ShowPauseMenu(title, true, GameMenuMode.END_GAME, GameManager.GameMenuCallback);
     }
@@ -514,6 +516,10 @@ public sealed class GameUIManager : Behaviour
         if (GameManager.PreviousStatus != GameManager.STATUS.REPLAY && GameManager.PlayingCondition is { } condition)
         {
             GameMenuController.OfferAnalysis(GameManager.GameRule.MaxHintCount - condition.HintUseCount);
+            if (GameManager.Stage is { } stage && stage.GetRemainStepCount() > 0)
+            {
+                GameMenuController.OfferShuffle();
+            }
         }
         GameMenuController.ShowPauseMenu(GameTexts.PlayMenu.Value, _isStageReady, GameMenuMode.PAUSE, GameManager.GameMenuCallback);
     }
