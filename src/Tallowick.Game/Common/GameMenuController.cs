@@ -198,9 +198,9 @@ public sealed class GameMenuController : Behaviour
                 GotoReplayButton.Visible = false;
                 // At a dead end with a step back left, the play can go on from one move before it.
                 ReturnPlayButton.Visible = _stepBacksLeft > 0;
-                ReturnPlayButton.Label.Value = _stepBacksLeft > 0
-                    ? GameTexts.MenuStepBackLeft.Format(_stepBacksLeft)
-                    : _returnPlayLabel;
+                ReturnPlayButton.Label.Value = _stepBacksLeft <= 0 ? _returnPlayLabel
+                    : RelaxedPlay.IsUnlimited(_stepBacksLeft) ? GameTexts.MenuStepBack.Value
+                    : GameTexts.MenuStepBackLeft.Format(_stepBacksLeft);
                 GotoSettingsButton.Visible = false;
                 break;
             default:

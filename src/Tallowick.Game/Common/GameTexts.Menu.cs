@@ -12,6 +12,7 @@ public static partial class GameTexts
         "この面をもう一度やり直しますか?\n(この面は負けとして記録され、やり直しは計測も記録もされません)",
         "Play this board again?\n(It counts as a loss, and the retry is neither timed nor recorded.)");
     public static readonly GameText MenuShuffle = new("シャッフル", "Shuffle");
+    public static readonly GameText MenuStepBack = new("1手戻す", "Undo");
     public static readonly GameText MenuShuffleConfirm = new(
         "残りの牌を、必ず解ける並びに置き直します。\nこの盤面は失敗として記録され、\n以後のプレイは計測されません。",
         "The tiles left are laid out again in an order proven solvable.\nThis board counts as lost, and the play from there is not timed.");

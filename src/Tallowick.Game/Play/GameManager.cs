@@ -112,7 +112,16 @@ public sealed class GameManager : GameManagerBase
     public float ScreenSizeRatio { get; private set; }
 
     /// <summary>The records the board in play counts in: a board from a code or of the day keeps its own apart from the stock's.</summary>
-    public RecordManager BoardRecords => GivenBoard.Instance.RecordsOf(RecordManager);
+    public RecordManager BoardRecords => IsRelaxed ? RelaxedPlay.Instance.Records : GivenBoard.Instance.RecordsOf(RecordManager);
+
+    /// <summary>Whether the board in play is played relaxed: no clock, step back without end, recorded apart.</summary>
+    public bool IsRelaxed
+    {
+        get => _saves.IsRelaxed;
+        private set => _saves.IsRelaxed = value;
+    }
+
+    private GameRule RuleFor(Difficulty difficulty) => IsRelaxed ? GameRule.Relaxed(difficulty) : GameRule.ForDifficulty(difficulty);
 
     /// <summary>Set when a stored game could not be resumed and was dropped for a new board.</summary>
     public bool WasStoredGameDropped { get; private set; }
@@ -425,7 +434,7 @@ public sealed class GameManager : GameManagerBase
         if (result == null)
         {
             PlatformServices.Log.Warning("No shuffle proven for {0}", stage.CurrentState);
-            UIManager.DialogController.ShowOkDialog(GameTexts.ShuffleFailedTitle.Value, GameTexts.ShuffleFailed.Value, GameTexts.Ok.Value, false, _ => ReturnFromShuffle());
+            View.DialogController.ShowOkDialog(GameTexts.ShuffleFailedTitle.Value, GameTexts.ShuffleFailed.Value, GameTexts.Ok.Value, false, _ => ReturnFromShuffle());
             return;
         }
         _isAtOpenDeadEnd = false;
@@ -444,17 +453,17 @@ public sealed class GameManager : GameManagerBase
 
     private void ReturnFromShuffle()
     {
-        if (UIManager.GameMenuController.GameMenuMode == GameMenuMode.PAUSE)
+        if (View.GameMenuController.GameMenuMode == GameMenuMode.PAUSE)
         {
-            UIManager.ShowPauseMenuAgain();
+            View.ShowPauseMenuAgain();
         }
         else if (_isAtOpenDeadEnd)
         {
-            UIManager.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount);
+            View.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount);
         }
         else
         {
-            UIManager.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
+            View.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
         }
     }
 
@@ -621,6 +630,7 @@ public sealed class GameManager : GameManagerBase
             return;
         }
         GivenBoard.Instance.BackToStock();
+        IsRelaxed = GameSettings.IsRelaxedPlay;
         var size = GameSettings.SelectedStageSize;
         var difficulty = GameSettings.SelectedDifficulty;
         if (size == StageSize.UNDEFINED)
@@ -631,7 +641,7 @@ public sealed class GameManager : GameManagerBase
         {
             GameSettings.SelectedDifficulty = difficulty = Difficulty.DIFFICULT;
         }
-        GameRule = GameRule.ForDifficulty(difficulty);
+        GameRule = RuleFor(difficulty);
         StageManager.PrepareStage(size, difficulty);
         Stage = null;
         SetRotation(size);
@@ -649,7 +659,8 @@ public sealed class GameManager : GameManagerBase
         // The menu's records and the next board go by the selection, as for a resumed board.
         GameSettings.SelectedStageSize = first.StageSize;
         GameSettings.SelectedDifficulty = first.Difficulty;
-        GameRule = GameRule.ForDifficulty(first.Difficulty);
+        IsRelaxed = GameSettings.IsRelaxedPlay;
+        GameRule = RuleFor(first.Difficulty);
         _givenBoardProof.Start(request);
         Stage = null;
         SetRotation(first.StageSize);
@@ -702,6 +713,7 @@ public sealed class GameManager : GameManagerBase
             return;
         }
         GivenBoard.Instance.RestoreOrigin();
+        IsRelaxed = RelaxedPlay.RestoreInProgress();
         condition.PauseTimer();
         _isClockHeldForStart = true;
         PlayingCondition = condition;
@@ -797,7 +809,11 @@ public sealed class GameManager : GameManagerBase
         }
         GameSettings.IsPlayingGame = true;
         _isClockHeldForStart = false;
-        condition.StartPlay();
+        // Relaxed play measures no time at all.
+        if (!IsRelaxed)
+        {
+            condition.StartPlay();
+        }
         Status = _isAtOpenDeadEnd ? STATUS.END_GAME : STATUS.PLAYING;
         SyncClock();
         StoreMoment(withRecords: true);
@@ -904,8 +920,9 @@ public sealed class GameManager : GameManagerBase
             string? result = null;
             if (condition.IsRecordAvailable)
             {
-                BoardRecords.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
-                result = PlayMessages.Result(stage, BoardRecords, condition.PlayingTime);
+                // A relaxed clear counts in its own book, with no time (a time below zero counts none).
+                BoardRecords.Clear(stage.StageSize, stage.Difficulty, IsRelaxed ? -1 : condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
+                result = IsRelaxed ? PlayMessages.Relaxed(stage, BoardRecords) : PlayMessages.Result(stage, BoardRecords, condition.PlayingTime);
                 // The bar beside the result says the same streak as the result.
                 ShowStreakOf(stage.StageSize, stage.Difficulty);
             }
@@ -958,7 +975,11 @@ public sealed class GameManager : GameManagerBase
 
     private void ShowTime()
     {
-        if (GameSettings.SelectedShowAttackTime == ShowAttackTime.OFF)
+        if (IsRelaxed)
+        {
+            View.ShowRelaxed();
+        }
+        else if (GameSettings.SelectedShowAttackTime == ShowAttackTime.OFF)
         {
             View.ShowTime(0, false);
         }
