@@ -58,7 +58,7 @@ public static class TitleLayout
         difficultyHeading.Place(Vector2.Zero, new Vector2(50, 560), new Vector2(600, 70), Vector2.Zero);
         // Relaxed play is chosen beside the difficulty: on its own, as it goes with any of them.
         var relaxed = card.Add(UiStyle.CreateToggle("RelaxedToggle", GameTexts.TitleRelaxed.Value, 42f));
-        relaxed.Place(Vector2.Zero, new Vector2(620, 540), new Vector2(300, 96), Vector2.Zero);
+        relaxed.Place(Vector2.Zero, new Vector2(620, 532), new Vector2(300, 96), Vector2.Zero);
         var difficulties = card.Add(new ToggleGroup("DifficultyToggleGroup") { AllowSwitchOff = true });
         difficulties.Place(Vector2.Zero, new Vector2(40, 640), new Vector2(900, 150), Vector2.Zero);
         var grades = BoardSizes.OfferedDifficulties;
