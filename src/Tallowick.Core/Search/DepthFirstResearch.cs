@@ -74,6 +74,9 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
     /// <summary>The search ended because of the return limit.</summary>
     public bool IsReturnLimitOver { get; private set; }
 
+    // Kept out of line for its try/finally, as MixedResearch.Calculate is (see
+    // ResearchTacticsBase.DoCalculate).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     public override bool Calculate()
     {
         if (IsEndCalculate)
