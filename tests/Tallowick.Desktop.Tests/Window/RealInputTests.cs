@@ -210,28 +210,6 @@ public sealed class RealInputTests : IDisposable
         return window!;
     }
 
-    /// <summary>
-    /// Whether no X server holds the display: its lock file is missing or names a process that is
-    /// gone. A server killed by an earlier run leaves its lock and socket behind; a new one removes
-    /// them itself, so such a number is free again, and the range never fills up with the dead.
-    /// </summary>
-    private static bool IsFreeDisplay(int number)
-    {
-        var lockFile = "/tmp/.X" + number.ToString(Inv) + "-lock";
-        if (!File.Exists(lockFile))
-        {
-            return !File.Exists("/tmp/.X11-unix/X" + number.ToString(Inv));
-        }
-        try
-        {
-            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Directory.Exists("/proc/" + pid.ToString(Inv));
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
-
     /// <summary>The share of the window's pixels in the selected tile's amber frame.</summary>
     private async Task<double> SelectedShare(string window)
     {
