@@ -222,20 +222,14 @@ public sealed class GivenBoard
     public static string? CheckCode(string? text, IReadOnlyCollection<StageSize> offered, out BoardCode code)
     {
         ArgumentNullException.ThrowIfNull(offered);
-        if (!BoardCode.TryParse(text, out code, out var error))
+        return PlayableBoardCode.Check(text, offered, out code) switch
         {
-            return error switch
-            {
-                BoardCodeError.CheckFailed => GameTexts.CodeMistyped.Value,
-                BoardCodeError.NoSuchBoard => GameTexts.CodeNoSuchBoard.Value,
-                _ => GameTexts.CodeMalformed.Value,
-            };
-        }
-        if (!offered.Contains(code.StageSize))
-        {
-            return GameTexts.CodeSizeNotOffered.Format(code.StageSize.GetExplain(), string.Join(", ", offered.Select(s => s.GetExplain())));
-        }
-        return null;
+            BoardCodeError.None => null,
+            BoardCodeError.CheckFailed => GameTexts.CodeMistyped.Value,
+            BoardCodeError.NoSuchBoard => GameTexts.CodeNoSuchBoard.Value,
+            BoardCodeError.NotOffered => GameTexts.CodeSizeNotOffered.Format(code.StageSize.GetExplain(), string.Join(", ", offered.Select(s => s.GetExplain()))),
+            _ => GameTexts.CodeMalformed.Value,
+        };
     }
 
     private static RecordManager RestoreBook(string fileName)
