@@ -60,6 +60,13 @@ public sealed class App
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// What the back key does on the current screen when nothing on it took the key (no dialog closed
+    /// with it): none leaves it to <see cref="Display.BackKeyQuits"/>. A screen that asks before
+    /// leaving the game sets its question here; opening another screen clears it.
+    /// </summary>
+    public Action? BackKeyAction { get; set; }
+
     /// <summary>Whether the arrow keys move the focus ring over the widgets; a screen that moves its own cursor with them turns this off.</summary>
     public bool ArrowsMoveFocus { get; set; } = true;
 
@@ -205,7 +212,12 @@ public sealed class App
             scene.UpdateBehaviours();
             scene.ResumeCoroutines();
             // After the behaviours: a dialog that took the back key as its cancel has used it up.
-            if (Input.BackPressed && Display.BackKeyQuits)
+            if (Input.BackPressed && BackKeyAction is { } action)
+            {
+                Input.ConsumeKey(Key.Back);
+                action();
+            }
+            else if (Input.BackPressed && Display.BackKeyQuits)
             {
                 Quit();
             }
@@ -247,6 +259,7 @@ public sealed class App
         CurrentScene?.Destroy();
         _events.Reset();
         ArrowsMoveFocus = true;
+        BackKeyAction = null;
         var scene = new Scene(this, name);
         CurrentScene = scene;
         _factories[name](scene);

@@ -10,21 +10,26 @@ using RL = Raylib_cs.Raylib;
 namespace Tallowick.Desktop.Raylib;
 
 /// <summary>
-/// The desktop backend: a resizable raylib window paced at 60 frames a second (5 while the window
-/// is unfocused or minimised, when a minimised window is not drawn at all). The mouse is the primary
-/// pointer and Escape the back key (raylib's own exit key is switched off); losing the focus or being
-/// minimised pauses; closing the window, SIGTERM and Ctrl+C quit. The window takes the shape of the
-/// scene's orientation, and the screen is kept awake when the scene asks for it. It draws the world
-/// through the camera, then the canvas.
+/// The desktop backend: a resizable raylib window whose size and place are the player's (a screen of
+/// the other shape is drawn in a band of it, see <see cref="WindowPlacement"/>), remembered between
+/// runs. The mouse is the primary pointer and Escape the back key (raylib's own exit key is switched
+/// off); losing the focus or being minimised pauses; closing the window, SIGTERM and Ctrl+C quit. The
+/// screen is kept awake when the scene asks for it. It draws the world through the camera, then the
+/// canvas, and only when the picture changed (<see cref="FramePacer"/>): a still screen costs next
+/// to nothing, a clock alone is drawn 30 times a second, motion and input 60 times.
 /// </summary>
 /// <remarks>
-/// raylib reads the devices once per frame and compares the button's state with the last frame's,
-/// so a press and release inside one frame (a touchpad tap) would vanish. The button's edges are
-/// therefore taken from the X server's raw events (<see cref="RawButtonListener"/>) and queued; the
-/// frames hand them on in order, at most a press and its release each. Where raw events cannot be
-/// had, raylib's reading is used, read every millisecond of the wait between frames, which keeps all
-/// but the edges that come closer together than that. The backend paces the frames itself: raylib's
-/// pacing would read the devices only once, and a minimised window's buffer swap can block outright.
+/// raylib reads the devices once per frame and compares a button's or key's state with the last
+/// frame's, so a press and release inside one frame (a touchpad tap, a key tapped quickly) would
+/// vanish. The left button's and the keys' edges are therefore taken from the X server's raw events
+/// (<see cref="RawInputListener"/>) and queued; the frames hand the button's on in order, at most a
+/// press and its release each, and every key press. Between frames the backend sleeps until an event
+/// comes on the X connections or the next frame is due; a press or a key ends the sleep at once, so
+/// the frame that answers it is drawn straight away. Where raw events cannot be had, raylib's reading
+/// is used, read every few milliseconds of the wait between frames. The backend paces the frames
+/// itself: raylib's pacing would read the devices only once, and a minimised window's buffer swap can
+/// block outright. A scripted run keeps a fixed 60 frames a second, every one drawn, so its waits
+/// (counted in frames) and pictures are the same on every run.
 /// </remarks>
 internal sealed class RaylibBackend : IBackend, IDisposable
 {
@@ -48,9 +53,17 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     private FontAtlas? _font;
     private TileArt? _tiles;
     private WidgetRenderer? _widgets;
-    private ScreenOrientation? _shapedFor;
     private readonly Queue<bool> _pointerEdges = new();
-    private RawButtonListener? _rawButtons;
+    private RawInputListener? _rawInput;
+    private readonly FramePacer _pacer = new();
+    // Where the current screen is drawn in the window.
+    private (int X, int Y, int Width, int Height) _viewport;
+    private (int Width, int Height) _windowSize;
+    private bool _redrawAsked = true;
+    private bool _inputThisFrame;
+    private Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private bool _wasMinimised;
+    private double _frameStartedAt;
     private RaylibSoundSink? _sound;
     // The left button as the queued edges leave it.
     private bool _pointerDown;
@@ -68,6 +81,9 @@ internal sealed class RaylibBackend : IBackend, IDisposable
 
     public FontAtlas Font => _font ?? throw new InvalidOperationException("Window is not open.");
 
+    /// <summary>Frames run and frames drawn since the window opened.</summary>
+    public (long Run, long Drawn) FrameCounts => (_pacer.Frames, _pacer.DrawnFrames);
+
     /// <summary>Opens the window shaped for <paramref name="orientation"/> and loads the font and the tile faces.</summary>
     /// <returns>False when no window could be opened (no display).</returns>
     public bool Open(App app, ScreenOrientation orientation)
@@ -77,7 +93,12 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         // raylib stops the loop inside WindowShouldClose while the window is minimised, unless told to
         // run on: the game must see the minimise to pause and store, and its clock must not run on.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        var (width, height) = InitialSize(orientation);
+        var remembered = _options.Width > 0 || _options.Scripted ? null : RememberedWindow();
+        if (remembered is { } size && (size.Width < Display.SmallestShortSide || size.Height < Display.SmallestLongSide))
+        {
+            remembered = null;
+        }
+        var (width, height) = remembered is { } window ? (window.Width, window.Height) : InitialSize(orientation);
         RL.InitWindow(width, height, _options.Title);
         if (!RL.IsWindowReady())
         {
@@ -87,9 +108,27 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         // Frames are paced in Present, reading the devices while it waits.
         RL.SetTargetFPS(0);
-        SetMinimumSize(orientation);
+        // Portrait screens are laid out for 360 × 640 at the least, and a landscape window draws them
+        // in a band as tall as the window: no window is less than 640 tall.
+        RL.SetWindowMinSize(Display.SmallestShortSide, Display.SmallestLongSide);
+        if (remembered is { } tooLarge && (tooLarge.Width > RL.GetMonitorWidth(RL.GetCurrentMonitor()) || tooLarge.Height > RL.GetMonitorHeight(RL.GetCurrentMonitor())))
+        {
+            // Remembered from a larger monitor than the one there is now.
+            (width, height) = InitialSize(orientation);
+            RL.SetWindowSize(width, height);
+            remembered = null;
+        }
+        if (remembered is { } asked)
+        {
+            var monitor = RL.GetCurrentMonitor();
+            var corner = RL.GetMonitorPosition(monitor);
+            var (x, y) = WindowPlacement.Remembered(asked.X, asked.Y, asked.Width, asked.Height, Monitors()) is { } place
+                ? (place.X, place.Y)
+                : KeptOnMonitor(asked.X, asked.Y, asked.Width, asked.Height, asked.Width, asked.Height,
+                    (int)corner.X, (int)corner.Y, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            RL.SetWindowPosition(x, y);
+        }
         _open = true;
-        _shapedFor = orientation;
         _font = new FontAtlas(FontLocator.Find(_options.FontPath));
         _tiles = new TileArt(_font);
         _widgets = new WidgetRenderer(_font);
@@ -113,38 +152,108 @@ internal sealed class RaylibBackend : IBackend, IDisposable
                 _signalled = true;
             }));
         }
-        app.Display.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RefreshRate());
+        app.Display.Orientation = orientation;
+        UpdateViewport(app.Display);
         _nextFrameAt = RL.GetTime();
         if (!_options.Scripted)
         {
-            _rawButtons = RawButtonListener.TryOpen();
+            _rawInput = RawInputListener.TryOpen();
         }
         ReadDevices();
         return true;
     }
 
+    /// <summary>The window's size and place as the store remembers them from the last run, or none.</summary>
+    private static (int X, int Y, int Width, int Height)? RememberedWindow()
+    {
+        var store = Tallowick.Platform.PlatformServices.KeyValueStore;
+        if (!store.HasKey(WindowPlacement.WidthKey) || !store.HasKey(WindowPlacement.HeightKey))
+        {
+            return null;
+        }
+        return (store.GetInt(WindowPlacement.XKey), store.GetInt(WindowPlacement.YKey),
+            store.GetInt(WindowPlacement.WidthKey), store.GetInt(WindowPlacement.HeightKey));
+    }
+
+    private static List<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        var monitors = new List<(int, int, int, int)>();
+        for (var i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var position = RL.GetMonitorPosition(i);
+            monitors.Add(((int)position.X, (int)position.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        return monitors;
+    }
+
+    // The window as the player left it, for the next run; a minimised window's size says nothing.
+    private void RememberWindow()
+    {
+        if (_options.Scripted || _options.Width > 0 || RL.IsWindowMinimized())
+        {
+            return;
+        }
+        try
+        {
+            var store = Tallowick.Platform.PlatformServices.KeyValueStore;
+            var position = RL.GetWindowPosition();
+            store.SetInt(WindowPlacement.XKey, (int)position.X);
+            store.SetInt(WindowPlacement.YKey, (int)position.Y);
+            store.SetInt(WindowPlacement.WidthKey, RL.GetScreenWidth());
+            store.SetInt(WindowPlacement.HeightKey, RL.GetScreenHeight());
+            store.Save();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            // The window's place is a convenience: a store that cannot take it now loses nothing else.
+            Tallowick.Platform.PlatformServices.Log.Log("The window's place was not stored: " + e.Message);
+        }
+    }
+
+    private void UpdateViewport(Display display)
+    {
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        var viewport = WindowPlacement.Viewport(width, height, display.Orientation);
+        if (viewport != _viewport || (width, height) != _windowSize)
+        {
+            _redrawAsked = true;
+        }
+        _viewport = viewport;
+        _windowSize = (width, height);
+        display.SetSize(viewport.Width, viewport.Height, width, height, RefreshRate());
+    }
+
     public void Poll(App app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        if (_shapedFor != app.Display.Orientation)
-        {
-            Reshape(app.Display.Orientation);
-        }
-        app.Display.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight(), RefreshRate());
+        _frameStartedAt = RL.GetTime();
+        UpdateViewport(app.Display);
         _screenSaver.Update(app.Display.SleepPolicy, Now);
         if (_closeAsked || RL.WindowShouldClose() || _signalled)
         {
             app.Quit();
         }
         var minimised = RL.IsWindowMinimized();
+        _inputThisFrame = _keyPresses.Count > 0 || _typed.Length > 0;
         if (!_options.Scripted)
         {
-            _leftForeground = !RL.IsWindowFocused() || minimised;
+            var away = !RL.IsWindowFocused() || minimised;
+            if (away != _leftForeground || minimised != _wasMinimised)
+            {
+                // Shown again, or its focus changed: what the window showed may be gone.
+                _redrawAsked = true;
+            }
+            _leftForeground = away;
+            _wasMinimised = minimised;
             app.SetPaused(_leftForeground);
             var (pressed, released) = TakePointerEdges();
             // While edges wait for a later frame, the pointer is where the delivered ones left it.
             var held = _pointerEdges.Count > 0 ? pressed && !released : _pointerDown;
-            app.Input.SetPointer(RL.GetMousePosition(), held, pressed, released);
+            var pointer = RL.GetMousePosition() - new Vector2(_viewport.X, _viewport.Y);
+            _inputThisFrame |= pressed || released || pointer != _lastPointer;
+            _lastPointer = pointer;
+            app.Input.SetPointer(pointer, held, pressed, released);
         }
         foreach (var key in _keyPresses)
         {
@@ -162,11 +271,19 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(scene);
         // A minimised window shows nothing, and its buffer swap may wait until it is shown again.
-        _drawn = !RL.IsWindowMinimized();
+        if (RL.IsWindowMinimized())
+        {
+            _drawn = false;
+            return;
+        }
+        var input = _inputThisFrame || scene.App.Input.PointerDown || scene.App.Input.PointerUp || scene.App.Input.TypedText.Length > 0;
+        var forced = _redrawAsked || _screenshotPath != null || _options.Scripted;
+        _drawn = _pacer.Decide(FrameSignature.Of(scene, scene.App.Time.Time), input, forced, _frameStartedAt);
         if (!_drawn)
         {
             return;
         }
+        _redrawAsked = false;
         var camera = scene.Camera;
         var ppu = camera.PixelsPerUnit;
         // Faces are drawn before the frame starts: a render pass may not interrupt the screen's.
@@ -177,9 +294,25 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             _tiles!.EnsureSize(SpriteTemplates.TileSize.X * ppu, SpriteTemplates.TileSize.Y * ppu, scene.App.Templates.IndexMarks);
         }
         RL.BeginDrawing();
+        var (x, y, width, height) = _viewport;
+        var banded = (width, height) != _windowSize;
         RL.ClearBackground(camera.Background.ToRaylib());
+        if (banded)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(x, y, 0);
+        }
+        _widgets!.Origin = new Vector2(x, y);
         DrawWorld(scene.World, camera, ppu);
         _widgets!.Draw(scene.Canvas, scene.App.Time.Time);
+        if (banded)
+        {
+            Rlgl.PopMatrix();
+            // The bars beside the band, over anything drawn past its edges.
+            var bars = (camera.Background * new Tallowick.Engine.Color(0.45f, 0.45f, 0.45f)).ToRaylib();
+            RL.DrawRectangle(0, 0, x > 0 ? x : _windowSize.Width, x > 0 ? _windowSize.Height : y, bars);
+            RL.DrawRectangle(x > 0 ? x + width : 0, x > 0 ? 0 : y + height, _windowSize.Width, _windowSize.Height, bars);
+        }
         // Hand the queued geometry to the GPU inside the measured frame time.
         Rlgl.DrawRenderBatchActive();
     }
@@ -212,13 +345,60 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     }
 
     /// <summary>
-    /// Waits until the next frame is due, reading the devices every millisecond. A change of focus or
-    /// of the minimised state ends the wait at once, so the game pauses (and stores) before anything
-    /// else is drawn, and the time away is never counted.
+    /// Waits until the next frame is due, reading the devices whenever an event comes. A press or a
+    /// key ends the wait at once, and so does a change of focus or of the minimised state, so the game
+    /// pauses (and stores) before anything else is drawn, and the time away is never counted; any
+    /// other event (a pointer move, the window shown or resized) brings the next frame to the full rate.
     /// </summary>
     private void WaitForNextFrame()
     {
-        var period = _leftForeground ? 1.0 / 5 : 1.0 / 60;
+        if (_options.Scripted)
+        {
+            WaitForScriptedFrame();
+            return;
+        }
+        var due = _frameStartedAt + (RL.IsWindowMinimized() ? 0.1 : _pacer.Period);
+        while (!_signalled && !_closeAsked)
+        {
+            var now = RL.GetTime();
+            if (now >= due)
+            {
+                return;
+            }
+            var windowEvents = false;
+            if (_rawInput != null)
+            {
+                windowEvents = _rawInput.Wait(due - now);
+            }
+            else
+            {
+                RL.WaitTime(Math.Min(due - now, 0.004));
+            }
+            var queued = (_pointerEdges.Count, _keyPresses.Count, _typed.Length);
+            var mouse = RL.GetMousePosition();
+            RL.PollInputEvents();
+            ReadDevices();
+            if ((_pointerEdges.Count, _keyPresses.Count, _typed.Length) != queued
+                || (!RL.IsWindowFocused() || RL.IsWindowMinimized()) != _leftForeground)
+            {
+                return;
+            }
+            if (windowEvents)
+            {
+                // Woken before the time by something on the window: a pointer move over it, or the
+                // window shown, uncovered or resized, whose picture may need drawing again.
+                if (RL.GetMousePosition() == mouse)
+                {
+                    _redrawAsked = true;
+                }
+                due = Math.Min(due, _frameStartedAt + FramePacer.FullPeriod);
+            }
+        }
+    }
+
+    private void WaitForScriptedFrame()
+    {
+        const double period = 1.0 / 60;
         var now = RL.GetTime();
         _nextFrameAt = Math.Max(_nextFrameAt + period, now);
         // A frame late by more than a period starts the pacing afresh instead of racing to catch up.
@@ -231,10 +411,6 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             RL.WaitTime(0.001);
             RL.PollInputEvents();
             ReadDevices();
-            if (!_options.Scripted && (!RL.IsWindowFocused() || RL.IsWindowMinimized()) != _leftForeground)
-            {
-                break;
-            }
         }
     }
 
@@ -242,9 +418,9 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     private void ReadDevices()
     {
         _closeAsked |= RL.WindowShouldClose();
-        if (_rawButtons != null)
+        if (_rawInput != null)
         {
-            _rawButtons.Read(AddRawEdge);
+            _rawInput.Read(AddRawEdge, AddRawKey);
         }
         else if (!_options.Scripted)
         {
@@ -259,21 +435,23 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         }
         foreach (var (raylibKey, key) in KeyMap)
         {
-            if (RL.IsKeyPressed(raylibKey) || (key is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Up or Key.Down or Key.Tab && RL.IsKeyPressedRepeat(raylibKey)))
+            // With raw events raylib still reports the held keys' repeats, which the raw events leave out.
+            var pressed = _rawInput == null && RL.IsKeyPressed(raylibKey);
+            if (pressed || (key is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Up or Key.Down or Key.Tab && RL.IsKeyPressedRepeat(raylibKey)))
             {
-                var shifted = key == Key.Tab && (RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift));
-                _keyPresses.Add(shifted ? Key.BackTab : key);
+                AddKey(key);
             }
         }
-        var control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
-        var shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
-        if (RL.IsKeyPressed(KeyboardKey.C) && !RL.IsKeyDown(KeyboardKey.LeftAlt) && !RL.IsKeyDown(KeyboardKey.RightAlt))
+        if (_rawInput == null)
         {
-            _keyPresses.Add(Key.Copy);
-        }
-        if ((control && RL.IsKeyPressed(KeyboardKey.V)) || (shift && RL.IsKeyPressed(KeyboardKey.Insert)))
-        {
-            _keyPresses.Add(Key.Paste);
+            if (RL.IsKeyPressed(KeyboardKey.C))
+            {
+                AddKey(Key.Copy);
+            }
+            if ((Control() && RL.IsKeyPressed(KeyboardKey.V)) || (Shift() && RL.IsKeyPressed(KeyboardKey.Insert)))
+            {
+                AddKey(Key.Paste);
+            }
         }
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
@@ -283,6 +461,65 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             }
         }
     }
+
+    // A tapped key is read from its own event, the modifiers held around it from their state.
+    private static bool Control() => RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+
+    private static bool Shift() => RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+
+    private void AddKey(Key key)
+    {
+        if (key == Key.Tab && Shift())
+        {
+            _keyPresses.Add(Key.BackTab);
+        }
+        else if (key != Key.Copy || !(RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt)))
+        {
+            _keyPresses.Add(key);
+        }
+    }
+
+    // Raw key events come from the whole screen: they count only while this window has the focus.
+    private void AddRawKey(ulong symbol, bool press)
+    {
+        if (!press || !RL.IsWindowFocused())
+        {
+            return;
+        }
+        // Paste is Ctrl+V or Shift+Insert; V and Insert alone are no key of the game's.
+        var key = KeyOfSymbol(symbol);
+        if (key == Key.Paste && !(symbol == 0x76 ? Control() : Shift()))
+        {
+            return;
+        }
+        if (key != Key.None)
+        {
+            AddKey(key);
+        }
+    }
+
+    /// <summary>The key an unshifted X key symbol stands for; <see cref="Key.None"/> for one the game does not use. C is copy; V and Insert are paste when held with their modifier.</summary>
+    internal static Key KeyOfSymbol(ulong symbol) => symbol switch
+    {
+        0xff1b => Key.Back,
+        0xff0d or 0xff8d => Key.Enter,
+        0xff08 => Key.Backspace,
+        0xffff => Key.Delete,
+        0xff51 => Key.Left,
+        0xff52 => Key.Up,
+        0xff53 => Key.Right,
+        0xff54 => Key.Down,
+        0xff50 => Key.Home,
+        0xff57 => Key.End,
+        0xff09 or 0xfe20 => Key.Tab,
+        0x20 => Key.Space,
+        0xffbe => Key.F1,
+        0xffbf => Key.F2,
+        0xffc9 => Key.F12,
+        0x63 => Key.Copy,
+        0x76 or 0xff63 => Key.Paste,
+        _ => Key.None,
+    };
 
     // Raw events come from the whole screen: a press counts only over this window, its release always.
     private void AddRawEdge(bool press)
@@ -405,10 +642,13 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         }
         _signals.Clear();
         _screenSaver.Dispose();
-        _rawButtons?.Dispose();
-        _rawButtons = null;
+        _rawInput?.Dispose();
+        _rawInput = null;
         if (_open)
         {
+            RememberWindow();
+            Tallowick.Platform.PlatformServices.Log.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Frames: {0} run, {1} drawn.", _pacer.Frames, _pacer.DrawnFrames));
             _sound?.Dispose();
             _sound = null;
             _tiles?.Dispose();
@@ -515,44 +755,11 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         return orientation == ScreenOrientation.Landscape ? (1280, 720) : (540, 960);
     }
 
-    // The window is never made smaller than the screens are laid out for, in the scene's shape.
-    private static void SetMinimumSize(ScreenOrientation orientation)
-    {
-        if (orientation == ScreenOrientation.Landscape)
-        {
-            RL.SetWindowMinSize(Display.SmallestLongSide, Display.SmallestShortSide);
-        }
-        else
-        {
-            RL.SetWindowMinSize(Display.SmallestShortSide, Display.SmallestLongSide);
-        }
-    }
-
-    private void Reshape(ScreenOrientation orientation)
-    {
-        _shapedFor = orientation;
-        SetMinimumSize(orientation);
-        var width = RL.GetScreenWidth();
-        var height = RL.GetScreenHeight();
-        var monitor = RL.GetCurrentMonitor();
-        var (turnedWidth, turnedHeight) = TurnedSize(width, height, orientation == ScreenOrientation.Landscape,
-            RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
-        if ((turnedWidth, turnedHeight) != (width, height))
-        {
-            var position = RL.GetWindowPosition();
-            var monitorPosition = RL.GetMonitorPosition(monitor);
-            var (x, y) = KeptOnMonitor((int)position.X, (int)position.Y, width, height, turnedWidth, turnedHeight,
-                (int)monitorPosition.X, (int)monitorPosition.Y, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
-            RL.SetWindowSize(turnedWidth, turnedHeight);
-            RL.SetWindowPosition(x, y);
-        }
-    }
-
     /// <summary>
     /// Where a window at (<paramref name="x"/>, <paramref name="y"/>) goes when it is resized: its
     /// centre stays put, unless that puts an edge off the monitor; it is then centred on the monitor
-    /// along that axis. Turning a landscape window upright otherwise leaves its top where it was and
-    /// the bottom, with the buttons there, below the screen.
+    /// along that axis. A remembered window whose place no monitor shows any more (one unplugged
+    /// since) comes back so, on the monitor it opens on.
     /// </summary>
     internal static (int X, int Y) KeptOnMonitor(int x, int y, int width, int height, int newWidth, int newHeight,
         int monitorX, int monitorY, int monitorWidth, int monitorHeight)
@@ -570,30 +777,6 @@ internal sealed class RaylibBackend : IBackend, IDisposable
                 ? kept
                 : monitorStart + ((monitorLength - newLength) / 2);
         }
-    }
-
-    /// <summary>
-    /// The window's size turned to the wanted shape. A landscape window turned upright can be taller
-    /// than the monitor (1280×720 becomes 720×1280 on a 1080-line screen), so the turned size is scaled
-    /// down, keeping its shape, to leave the whole window and its title bar on the monitor.
-    /// </summary>
-    internal static (int Width, int Height) TurnedSize(int width, int height, bool landscape, int monitorWidth, int monitorHeight)
-    {
-        if (landscape == width >= height)
-        {
-            return (width, height);
-        }
-        (width, height) = (height, width);
-        const float usable = 0.9f;
-        if (monitorWidth > 0 && monitorHeight > 0)
-        {
-            var scale = MathF.Min(1f, MathF.Min(monitorWidth * usable / width, monitorHeight * usable / height));
-            (width, height) = ((int)(width * scale), (int)(height * scale));
-        }
-        // Never below the smallest window, whose texts are still 14 pixels tall.
-        var (shortest, longest) = landscape ? (Display.SmallestLongSide, Display.SmallestShortSide) : (Display.SmallestShortSide, Display.SmallestLongSide);
-        (width, height) = (Math.Max(width, shortest), Math.Max(height, longest));
-        return (width, height);
     }
 
     private static int RefreshRate()

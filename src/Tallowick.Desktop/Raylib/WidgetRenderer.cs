@@ -23,6 +23,9 @@ internal sealed class WidgetRenderer(FontAtlas font)
     private float _scale = 1f;
     private double _time;
 
+    /// <summary>Where the canvas's top left lies in the window: scissor rectangles are given in the window's pixels.</summary>
+    public Vector2 Origin { get; set; }
+
     /// <summary>
     /// Collects the characters of every shown text so that the atlas is rebuilt at most once, before
     /// the frame's drawing begins, rather than in the middle of it.
@@ -181,7 +184,7 @@ internal sealed class WidgetRenderer(FontAtlas font)
         if (overflow)
         {
             // Typed text keeps its size and scrolls: the end, where the caret is, stays in view.
-            RL.BeginScissorMode((int)inner.X, (int)rect.Y, (int)MathF.Ceiling(inner.Width), (int)MathF.Ceiling(rect.Height));
+            RL.BeginScissorMode((int)(inner.X + Origin.X), (int)(rect.Y + Origin.Y), (int)MathF.Ceiling(inner.Width), (int)MathF.Ceiling(rect.Height));
             font.DrawText(text, new Rect(inner.Right - width, inner.Y, width, inner.Height), size, tint, HorizontalAlign.Left, VerticalAlign.Middle, false, 1f);
             RL.EndScissorMode();
         }

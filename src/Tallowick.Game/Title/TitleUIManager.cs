@@ -68,7 +68,10 @@ public sealed class TitleUIManager : UIManagerBase
     public override void Start()
     {
         PlatformServices.Log.Log("TitleUIManager start.{0}", GameSettings.StartUpCount);
-        SetUpDisplay(backKeyQuits: true, ScreenOrientation.Portrait);
+        SetUpDisplay(backKeyQuits: false, ScreenOrientation.Portrait);
+        // Escape is the back key everywhere, so one press too many after closing a dialog lands
+        // here: it asks, as the quit button does, instead of ending the game at once.
+        App.BackKeyAction = OnEndGameButtonClicked;
         Scene.Orientation = ScreenOrientation.Portrait;
         StartButton.Interactable = false;
         var sizes = StageSizeToggleGroup.GetAllToggles();

@@ -5,27 +5,6 @@ namespace Tallowick.Tests.Window;
 public sealed class RaylibBackendTests
 {
     [Theory]
-    // Already in the wanted shape: unchanged, even when larger than the monitor (the player asked for it).
-    [InlineData(1280, 720, true, 1920, 1080, 1280, 720)]
-    [InlineData(540, 960, false, 1920, 1080, 540, 960)]
-    // Turned, and it fits: only swapped.
-    [InlineData(540, 960, true, 1920, 1080, 960, 540)]
-    [InlineData(1280, 720, false, 1920, 1920, 720, 1280)]
-    // Turned upright on a 1080-line monitor: scaled to nine tenths of its height, shape kept.
-    [InlineData(1280, 720, false, 1920, 1080, 546, 972)]
-    [InlineData(1920, 1080, false, 1920, 1080, 546, 972)]
-    [InlineData(1280, 720, false, 1366, 768, 388, 691)]
-    // A monitor too small for the scaled window: the smallest window the texts are laid out for.
-    [InlineData(1280, 720, false, 800, 600, 360, 640)]
-    [InlineData(720, 1280, true, 600, 480, 640, 360)]
-    // No monitor known: only swapped.
-    [InlineData(1280, 720, false, 0, 0, 720, 1280)]
-    public void TurnedSize_ShapeAndMonitor_KeepsTheWindowOnTheMonitor(int width, int height, bool landscape, int monitorWidth, int monitorHeight, int expectedWidth, int expectedHeight)
-    {
-        Assert.Equal((expectedWidth, expectedHeight), RaylibBackend.TurnedSize(width, height, landscape, monitorWidth, monitorHeight));
-    }
-
-    [Theory]
     // The first window (1280×720, centred on 1920×1080) turned upright to 546×972: its top would stay
     // at 180 and its bottom 72 pixels below the screen; it is centred on the screen instead.
     [InlineData(320, 180, 1280, 720, 546, 972, 0, 0, 1920, 1080, 687, 54)]

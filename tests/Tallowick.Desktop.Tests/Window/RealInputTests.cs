@@ -20,6 +20,7 @@ public sealed class RealInputTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly List<Process> _started = [];
     private string _display = string.Empty;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _errors = new();
 
     public void Dispose()
     {
@@ -55,7 +56,7 @@ public sealed class RealInputTests : IDisposable
         // has begun when the game stores its start.
         await WaitFor(async () =>
         {
-            await Xdotool("key", "--window", window, "Return");
+            await Xdotool("key", "Return");
             await Task.Delay(300);
             return ReadStored("PlayStartDatetime") is { } start && start != "0";
         }, "the play did not start");
@@ -90,6 +91,61 @@ public sealed class RealInputTests : IDisposable
     }
 
     /// <summary>
+    /// Ten taps of Space with no hold at all (the press and release in one burst, as a quick finger
+    /// gives them) on the keyboard's cursor select and deselect its tile ten times out of ten.
+    /// </summary>
+    [Fact]
+    public async Task KeyTapsWithoutHold_EveryTapSeen()
+    {
+        var window = await StartGameOnOwnDisplay();
+        await WaitFor(async () =>
+        {
+            await Xdotool("key", "Return");
+            await Task.Delay(300);
+            return ReadStored("PlayStartDatetime") is { } start && start != "0";
+        }, "the play did not start");
+        // The first arrow shows the cursor on a tile.
+        await Xdotool("keydown", "Right", "keyup", "Right");
+        Assert.Equal(0, await SelectedShare(window), 3);
+
+        var seen = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            await Xdotool("keydown", "space", "keyup", "space");
+            var selected = i % 2 == 0;
+            if (await Within(TimeSpan.FromSeconds(5), async () => await SelectedShare(window) > 0.0005 == selected))
+            {
+                seen++;
+            }
+        }
+        Assert.Equal(10, seen);
+    }
+
+    /// <summary>
+    /// A still screen is not drawn again and again: with the start dialog open over a dealt board
+    /// (the clock stopped), the game, asked to quit a few seconds later, has drawn only a few of the
+    /// frames it ran.
+    /// </summary>
+    [Fact]
+    public async Task StillScreen_FramesRunWithoutDrawing()
+    {
+        await StartGameOnOwnDisplay("--log");
+        // The fresh folder's stock deals the board within a second or two; then nothing moves.
+        await Task.Delay(5_000);
+        var game = _started[^1];
+        // SIGTERM: the game quits as from its window, and says what it drew.
+        await Run("kill", ["-TERM", game.Id.ToString(Inv)]);
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await game.WaitForExitAsync(timeout.Token);
+
+        var line = _errors.LastOrDefault(l => l.StartsWith("Frames:", StringComparison.Ordinal));
+        Assert.NotNull(line);
+        var numbers = System.Text.RegularExpressions.Regex.Matches(line, "[0-9]+").Select(m => long.Parse(m.Value, Inv)).ToArray();
+        var (run, drawn) = (numbers[0], numbers[1]);
+        Assert.True(run > 30 && drawn * 4 < run, line);
+    }
+
+    /// <summary>
     /// Closing the window through the window manager (openbox's Alt+F4, as its close button does)
     /// during play ends the game at once, with its play stored at the close.
     /// </summary>
@@ -99,7 +155,7 @@ public sealed class RealInputTests : IDisposable
         var window = await StartGameOnOwnDisplay();
         await WaitFor(async () =>
         {
-            await Xdotool("key", "--window", window, "Return");
+            await Xdotool("key", "Return");
             await Task.Delay(300);
             return ReadStored("PlayStartDatetime") is { } start && start != "0";
         }, "the play did not start");
@@ -124,7 +180,7 @@ public sealed class RealInputTests : IDisposable
 
     private static readonly IFormatProvider Inv = System.Globalization.CultureInfo.InvariantCulture;
 
-    private async Task<string> StartGameOnOwnDisplay()
+    private async Task<string> StartGameOnOwnDisplay(params string[] options)
     {
         foreach (var tool in new[] { "Xvfb", "xdotool", "import", "openbox" })
         {
@@ -135,7 +191,7 @@ public sealed class RealInputTests : IDisposable
         Start("Xvfb", [_display, "-screen", "0", "1920x1920x24", "-nolisten", "tcp"]);
         await WaitFor(() => File.Exists("/tmp/.X11-unix/X" + number), "the display did not come up");
         Start("openbox", []);
-        Start(Path.Combine(AppContext.BaseDirectory, "tallowick"), ["--scene", "Game", "--data-dir", _folder.Path, "--size", Width + "x" + Height]);
+        Start(Path.Combine(AppContext.BaseDirectory, "tallowick"), ["--scene", "Game", "--data-dir", _folder.Path, "--size", Width + "x" + Height, .. options]);
         string? window = null;
         await WaitFor(async () => (window = (await Xdotool("search", "--onlyvisible", "--name", "^Tallowick$")).Split('\n')[0].Trim()).Length > 0, "the game's window did not show");
         await Xdotool("windowactivate", "--sync", window!);
@@ -200,7 +256,13 @@ public sealed class RealInputTests : IDisposable
         start.Environment["DISPLAY"] = _display;
         var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + file);
         process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data != null)
+            {
+                _errors.Enqueue(line.Data);
+            }
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         _started.Add(process);

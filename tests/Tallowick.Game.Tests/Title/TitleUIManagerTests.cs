@@ -105,6 +105,36 @@ public sealed class TitleUIManagerTests
         Assert.Equal(stillRunning, game.App.IsRunning);
     }
 
+    /// <summary>
+    /// Escape on the title asks as the quit button does; a second Escape closes the question and
+    /// the game runs on, and only a yes ends it.
+    /// </summary>
+    [Theory]
+    [InlineData("Back", true)]
+    [InlineData("NoButton", true)]
+    [InlineData("YesButton", false)]
+    public void BackKey_OnTheTitle_AsksBeforeQuitting(string answer, bool stillRunning)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.Backend.PressKey(Key.Back);
+        game.App.RunFrames(2);
+        Assert.True(game.App.IsRunning);
+        Assert.Equal("終了しますか?", game.DialogMessage);
+
+        if (answer == "Back")
+        {
+            game.Backend.PressKey(Key.Back);
+            game.App.RunFrames(2);
+            Assert.False(game.IsShown("Dialog"));
+        }
+        else
+        {
+            game.Click(answer);
+        }
+
+        Assert.Equal(stillRunning, game.App.IsRunning);
+    }
+
     [Fact]
     public void InvitationButton_ChainFromTheButton_EndsWithoutTheHint()
     {
