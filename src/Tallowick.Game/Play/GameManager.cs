@@ -35,6 +35,9 @@ public sealed class GameManager : GameManagerBase
 
     private readonly GivenBoardProof _givenBoardProof = new();
 
+    // The board the screen was opened for, dealt at the next deal: at once, or after the game in progress.
+    private GivenBoard.Request? _askedBoard;
+
 #pragma warning disable CA1707 // The statuses keep the game's names.
     /// <summary>The statuses of the play screen.</summary>
     public enum STATUS
@@ -56,8 +59,9 @@ public sealed class GameManager : GameManagerBase
     /// Makes the machine and its view: <paramref name="buildView"/> is given the machine, which the
     /// view's buttons and keys drive, and returns what the machine shows through.
     /// </summary>
-    public GameManager(PaiManager paiManager, Func<GameManager, IPlayView> buildView)
+    public GameManager(PaiManager paiManager, Func<GameManager, IPlayView> buildView, GivenBoard.Request? askedBoard = null)
     {
+        _askedBoard = askedBoard;
         PaiManager = paiManager ?? throw new ArgumentNullException(nameof(paiManager));
         ArgumentNullException.ThrowIfNull(buildView);
         _saves = new SaveMoments(this);
@@ -311,7 +315,8 @@ public sealed class GameManager : GameManagerBase
                 GameSettings.IsPlayingGame = false;
                 StoreMoment(withRecords: true);
                 GameSettings.PreviousSceneName = Scene.Name;
-                Scene.App.LoadScene(SceneNames.Title);
+                // A board asked for and not yet dealt goes back with the player, as it came.
+                Scene.App.LoadScene(SceneNames.Title, _askedBoard);
                 break;
             case GameMenuResult.GOTO_REPLAY:
                 {
@@ -352,7 +357,7 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.GOTO_SETTINGS:
                 StoreMoment();
                 GameSettings.PreviousSceneName = Scene.Name;
-                Scene.App.LoadScene(SceneNames.Settings);
+                Scene.App.LoadScene(SceneNames.Settings, _askedBoard);
                 break;
             default:
                 throw new InvalidOperationException("Unknown GameMenuResult " + gameMenuResult);
@@ -565,8 +570,10 @@ public sealed class GameManager : GameManagerBase
     {
         View.ShowUIPanel(true);
         PlayingCondition = new PlayingCondition();
-        if (GivenBoard.Instance.TakePending() is { } request)
+        if (_askedBoard is { } request)
         {
+            _askedBoard = null;
+            GivenBoard.Instance.Deal(request);
             StartProof(request);
             return;
         }
