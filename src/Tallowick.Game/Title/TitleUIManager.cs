@@ -46,6 +46,9 @@ public sealed class TitleUIManager : UIManagerBase
 
     public DialogController DialogController { get; }
 
+    /// <summary>Relaxed play for the next board: on plays without the clock, recorded apart.</summary>
+    public Toggle? RelaxedToggle { get; init; }
+
     /// <summary>A board the command line asked for, handed on to the play screen (or to the screens opened on the way to it).</summary>
     public GivenBoard.Request? AskedBoard { get; init; }
 
@@ -109,6 +112,15 @@ public sealed class TitleUIManager : UIManagerBase
         if (GameSettings.SelectedDifficulty != Difficulty.UNDEFINED)
         {
             DifficultyToggleGroup.SetToggleGroup(GameSettings.SelectedDifficulty);
+        }
+        if (RelaxedToggle != null)
+        {
+            RelaxedToggle.SetIsOnWithoutNotify(GameSettings.IsRelaxedPlay);
+            RelaxedToggle.ValueChanged += on =>
+            {
+                GameSettings.SelectedPlayStyle = on ? PlayStyle.RELAXED : PlayStyle.TIMED;
+                _areSettingsChanged = true;
+            };
         }
         Madiate();
         StartCoroutine(CheckPreparedStagePeriodically());

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Tallowick.Desktop.Services;
 using Tallowick.Play;
@@ -181,13 +180,25 @@ public sealed class RealInputTests : IDisposable
 
     private static readonly IFormatProvider Inv = System.Globalization.CultureInfo.InvariantCulture;
 
+    // A display is free when no server holds it: no lock, or a lock left by a server that no longer
+    // runs (a killed test run leaves them behind, and Xvfb takes such a display over).
+    private static bool IsFreeDisplay(int number)
+    {
+        var lockFile = "/tmp/.X" + number + "-lock";
+        if (!File.Exists(lockFile))
+        {
+            return !File.Exists("/tmp/.X11-unix/X" + number);
+        }
+        return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Directory.Exists("/proc/" + pid);
+    }
+
     private async Task<string> StartGameOnOwnDisplay(params string[] options)
     {
         foreach (var tool in new[] { "Xvfb", "xdotool", "import", "openbox" })
         {
             Assert.True(OnPath(tool), tool + " is missing: scripts/ensure-packages.sh --window-tests installs it");
         }
-        var number = Enumerable.Range(140, 60).First(IsDisplayFree);
+        var number = Enumerable.Range(140, 60).First(IsFreeDisplay);
         _display = ":" + number;
         Start("Xvfb", [_display, "-screen", "0", "1920x1920x24", "-nolisten", "tcp"]);
         await WaitFor(() => File.Exists("/tmp/.X11-unix/X" + number), "the display did not come up");
@@ -197,39 +208,6 @@ public sealed class RealInputTests : IDisposable
         await WaitFor(async () => (window = (await Xdotool("search", "--onlyvisible", "--name", "^Tallowick$")).Split('\n')[0].Trim()).Length > 0, "the game's window did not show");
         await Xdotool("windowactivate", "--sync", window!);
         return window!;
-    }
-
-    /// <summary>
-    /// Whether a display number is free: no server's lock, or a lock whose server is gone (a run that
-    /// was killed leaves its lock and socket behind, and they would use up every number in time).
-    /// A stale lock and socket are removed, so the new server's socket is the one waited for.
-    /// </summary>
-    private static bool IsDisplayFree(int number)
-    {
-        var lockFile = "/tmp/.X" + number + "-lock";
-        var socket = "/tmp/.X11-unix/X" + number;
-        if (!File.Exists(lockFile))
-        {
-            return !File.Exists(socket);
-        }
-        try
-        {
-            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.None, Inv, out var pid) || Directory.Exists("/proc/" + pid))
-            {
-                return false;
-            }
-            File.Delete(lockFile);
-            File.Delete(socket);
-            return true;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return false;
-        }
     }
 
     /// <summary>The share of the window's pixels in the selected tile's amber frame.</summary>
