@@ -199,23 +199,8 @@ public sealed class GameManager : GameManagerBase
     {
         Status = STATUS.START_PREPARE;
         PaiTemplates.ShowFaces(Scene.App, GameSettings);
-        // The title asks for every option first; a play screen opened without it (--scene Game) can
-        // meet an option never chosen, and plays it as the plainest choice, as an unchosen size is.
-        if (GameSettings.SelectedLockType == LockType.UNDEFINED)
-        {
-            GameSettings.SelectedLockType = LockType.LOCK;
-        }
-        if (GameSettings.SelectedAssistance == Assistance.UNDEFINED)
-        {
-            GameSettings.SelectedAssistance = Assistance.OFF;
-        }
-        Scene.App.Display.SleepPolicy = GameSettings.SelectedScreenTurnOff switch
-        {
-            ScreenTurnOff.UNDEFINED => SleepPolicy.SystemSetting,
-            ScreenTurnOff.DISABLED => SleepPolicy.NeverSleep,
-            ScreenTurnOff.INHERIT => SleepPolicy.SystemSetting,
-            _ => throw new InvalidOperationException("Unknown ScreenTurnOff " + GameSettings.SelectedScreenTurnOff),
-        };
+        PlayOptions.SettleUnchosen(GameSettings);
+        Scene.App.Display.SleepPolicy = PlayOptions.SleepPolicyOf(GameSettings.SelectedScreenTurnOff);
         if (GameSettings.IsPlayingGame)
         {
             Status = STATUS.RESTART;
