@@ -111,6 +111,10 @@ public static class TitleLayout
         made["RecordButton"].Interactable = TitleUIManager.CanOpenRecordsIn(scene.App);
         made["SettingsButton"].Click += manager.OnGotoSettingPageButtonClicked;
         made["InvitationButton"].Click += manager.OnInvitationMessageButtonClicked;
+        // A dot in the button's corner while the notice waits to be read.
+        var mark = made["InvitationButton"].Add(new Panel("NoticeMark") { Color = UiStyle.NoticeMark, CornerRadius = 15, BlocksPointer = false });
+        mark.Place(new Vector2(1, 0), new Vector2(-14, 12), new Vector2(30, 30), new Vector2(1, 0));
+        manager.NoticeMark = mark;
         made["ForumButton"].Click += manager.OnOpenForumButtonClicked;
         made["EndGameButton"].Click += manager.OnEndGameButtonClicked;
         var codeDialog = BoardCodeDialogLayout.Build(scene, hub);
