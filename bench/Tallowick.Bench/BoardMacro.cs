@@ -179,6 +179,36 @@ internal static class BoardMacro
             return pairs.Length;
         });
 
+        // The same in a search's pool, as the searches make their children: the parents held by
+        // value in slots, each child written to the slot after them and taken back afterwards.
+        var pools = new Dictionary<StateTree, StatePool>();
+        var parentSlots = new int[states.Length];
+        for (var i = 0; i < states.Length; i++)
+        {
+            var tree = states[i].Tree;
+            if (!pools.TryGetValue(tree, out var pool))
+            {
+                pools[tree] = pool = StatePool.Rent(tree);
+            }
+            parentSlots[i] = pool.Import(states[i]);
+        }
+        var childPools = states.Select(s => pools[s.Tree]).ToArray();
+        var childIds = pairs.Select(c => states[c.Position].Tree.IdOf(c.Pair)).ToArray();
+        var pooled = Rate(() =>
+        {
+            for (var i = 0; i < pairs.Length; i++)
+            {
+                var position = pairs[i].Position;
+                var pool = childPools[position];
+                var mark = pool.Count;
+                var child = pool.AddChild(parentSlots[position], childIds[i]);
+                pool.Update(child);
+                _sink += BitCount(pool.Removable(child));
+                pool.Truncate(mark);
+            }
+            return pairs.Length;
+        });
+
         // What the breadth-first search asks of its deepest level: often answered from the
         // parent's pairs without the update.
         var creationAnswer = Rate(() =>
@@ -211,6 +241,8 @@ internal static class BoardMacro
         Macro.Print("child_update_bound_per_s", bound, "1/s");
         Macro.Print("creation_update_bound_vs_floor", bound / floor, "x");
         Macro.Print("creation_update_vs_bound", creationUpdate / bound, "x");
+        Macro.Print("pooled_creations_updates_per_s", pooled, "1/s");
+        Macro.Print("pooled_creation_update_vs_bound", pooled / bound, "x");
     }
 
     /// <summary>The pairs of the child whose answer its parent's sets do not give.</summary>
@@ -226,6 +258,16 @@ internal static class BoardMacro
         foreach (var pair in child.GetCheckablePairs())
         {
             count += removable.Contains(pair) || blocked.Contains(pair) ? 0 : 1;
+        }
+        return count;
+    }
+
+    private static int BitCount(ReadOnlySpan<ulong> words)
+    {
+        var count = 0;
+        foreach (var word in words)
+        {
+            count += System.Numerics.BitOperations.PopCount(word);
         }
         return count;
     }

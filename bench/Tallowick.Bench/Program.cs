@@ -27,6 +27,10 @@ if (args.Length > 0 && args[0] == "macro")
     {
         AnalysisMacro.Run(boardsPerSize: 30, timeBox: LossAnalysisRunner.TIME_BOX_MILLISECONDS);
     }
+    if (only is null or "shuffle")
+    {
+        ShuffleMacro.Run(deadEndsPerSize: args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 200);
+    }
     return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(BoardMacro).Assembly).Run(args);

@@ -24,6 +24,74 @@ internal static class SearchMacro
         {
             MeasureProof(size);
         }
+        MeasureWarmProofs();
+    }
+
+    /// <summary>
+    /// The same proofs once the code is warm: every pass proves the 20 boards of every size again
+    /// (the sampler re-seeded per board, so every pass walks the same routes), and a size's figure
+    /// is the median over passes of its 20 proofs' total. The digest covers every leaf's route and
+    /// status and the solve ratio, so two builds can be shown to reach the same verdicts.
+    /// </summary>
+    private static void MeasureWarmProofs()
+    {
+        const int passes = 9;
+        var totals = new double[OfferedSizes.Count][];
+        var digests = new ulong[OfferedSizes.Count];
+        for (int k = 0; k < totals.Length; k++)
+        {
+            totals[k] = new double[passes];
+        }
+        for (int pass = -2; pass < passes; pass++)
+        {
+            for (int k = 0; k < OfferedSizes.Count; k++)
+            {
+                double total = 0;
+                ulong digest = 14695981039346656037UL;
+                for (int seed = 1; seed <= SeedCount; seed++)
+                {
+                    Solver.ReseedForTests(seed);
+                    var search = new MultistageMixedResearch(Board(OfferedSizes[k], seed), 3, ProofTimeOut, 0, 5, 5, 3);
+                    long start = Stopwatch.GetTimestamp();
+                    search.DoCalculate();
+                    total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    digest = Mix(digest, search.IsSolvable ? 1 : 0);
+                    digest = Mix(digest, BitConverter.DoubleToInt64Bits(search.GetSolveRatio()));
+                    for (int leaf = 0; leaf < search.GetLastStepStateSize(); leaf++)
+                    {
+                        digest = Mix(digest, (long)search.GetLastStepStateStatus(leaf));
+                        foreach (int pair in search.GetRouteForLastStep(leaf))
+                        {
+                            digest = Mix(digest, pair);
+                        }
+                    }
+                }
+                if (pass >= 0)
+                {
+                    totals[k][pass] = total;
+                }
+                digests[k] = digest;
+            }
+        }
+        for (int k = 0; k < OfferedSizes.Count; k++)
+        {
+            Array.Sort(totals[k]);
+            string name = OfferedSizes[k].ToString();
+            Macro.Print($"proof_warm_ms_total[{name}]", totals[k][passes / 2], $"ms for {SeedCount}");
+            Console.WriteLine($"proof_digest[{name}]: {digests[k]:x16}");
+        }
+    }
+
+    private static ulong Mix(ulong digest, long value)
+    {
+        unchecked
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                digest = (digest ^ (byte)(value >> (8 * i))) * 1099511628211UL;
+            }
+            return digest;
+        }
     }
 
     private static State Board(StageSize size, int seed) => new(new PaiChoiceRandomizer().Create(size, seed));

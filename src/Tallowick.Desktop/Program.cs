@@ -3,6 +3,10 @@ using Tallowick.Desktop.Cli;
 using Tallowick.Desktop.Stress;
 
 // Each command lives in its own file under Cli/ (the stress commands under Stress/); this file only assembles them.
+if (OperatingSystem.IsWindows())
+{
+    WindowsConsole.JoinParentConsole();
+}
 LastResort.WatchThreads();
 var root = new RootCommand("Tallowick — Shisen-Sho with boards proven solvable before they are dealt.");
 PlayCommand.Configure(root);

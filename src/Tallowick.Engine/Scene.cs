@@ -48,6 +48,21 @@ public sealed class Scene
         return behaviour;
     }
 
+    /// <summary>
+    /// Adds a behaviour at a place in the calling order: for a screen whose first behaviour can be
+    /// made only together with the ones it drives, which are added while it is made.
+    /// </summary>
+    public T InsertBehaviour<T>(int index, T behaviour) where T : Behaviour
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(index, _behaviours.Count);
+        App.AssertFrameThread();
+        behaviour.Attach(this);
+        _behaviours.Insert(index, behaviour);
+        return behaviour;
+    }
+
     /// <summary>The first behaviour of the given type, or none.</summary>
     public T? FindBehaviour<T>() where T : Behaviour
     {

@@ -48,6 +48,12 @@ public sealed class Sprite
     /// </summary>
     public Color Highlight { get; set; } = Color.Clear;
 
+    /// <summary>
+    /// Signs on the picture's corners (top right, bottom right, bottom left, in order); they tell
+    /// apart what <see cref="Highlight"/> tells only by colour. Empty for none.
+    /// </summary>
+    public IReadOnlyList<TileBadge> Badges { get; set; } = [];
+
     /// <summary>How large the picture is drawn around its centre; the bounds keep the template's size.</summary>
     public float Scale { get; set; } = 1f;
 

@@ -13,6 +13,9 @@ public sealed class SpriteTemplates
 
     private readonly Dictionary<string, Vector2> _sizes = new(StringComparer.Ordinal);
 
+    /// <summary>Whether the tile templates are drawn with their index marks (a numeral or letter in a corner).</summary>
+    public bool IndexMarks { get; set; }
+
     public void Add(string name, Vector2 worldSize) => _sizes[name] = worldSize;
 
     public bool Contains(string name) => _sizes.ContainsKey(name);

@@ -21,6 +21,10 @@ internal struct BoardMasks
     private RowMasks _rows;
     private ColumnMasks _columns;
 
+    // The open tiles (see IsOpen), laid out as the rows, kept up to date by OpenAround: a tile only
+    // opens when a cell next to it empties, and never closes again while it stays.
+    private RowMasks _open;
+
     /// <summary>Row slot of each point index.</summary>
     private static readonly byte[] RowOf = BuildSlots(row: true);
 
@@ -47,6 +51,13 @@ internal struct BoardMasks
             {
                 masks._rows[RowOf[p]] |= 1u << ColumnOf[p];
                 masks._columns[ColumnOf[p]] |= (ushort)(1 << RowOf[p]);
+            }
+        }
+        for (var p = 0; p < cells.Length; p++)
+        {
+            if (masks.IsOpen(cells, p))
+            {
+                masks._open[RowOf[p]] |= 1u << ColumnOf[p];
             }
         }
         return masks;
@@ -107,6 +118,48 @@ internal struct BoardMasks
         }
         var kind = kinds[p];
         return kinds[p - 1] == kind || kinds[p + 1] == kind || kinds[p - Stride] == kind || kinds[p + Stride] == kind;
+    }
+
+    /// <summary>
+    /// <see cref="IsOpen"/> as kept by <see cref="OpenAround"/>: valid on a board made by
+    /// <see cref="FromCells"/> and on one whose every pair of cleared cells has been passed to it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly bool IsOpenTile(int p) => ((_open[RowOf[p]] >> ColumnOf[p]) & 1) != 0;
+
+    /// <summary>
+    /// Brings the open tiles up to date after the tiles at <paramref name="p0"/> and
+    /// <paramref name="p1"/> were cleared: every tile next to them is open now. Writes those that
+    /// were closed to <paramref name="opened"/> (room for 8) and returns their count.
+    /// </summary>
+    public int OpenAround(int p0, int p1, Span<int> opened)
+    {
+        var n = 0;
+        n = OpenTile(p0 - 1, opened, n);
+        n = OpenTile(p0 + 1, opened, n);
+        n = OpenTile(p0 - Stride, opened, n);
+        n = OpenTile(p0 + Stride, opened, n);
+        n = OpenTile(p1 - 1, opened, n);
+        n = OpenTile(p1 + 1, opened, n);
+        n = OpenTile(p1 - Stride, opened, n);
+        n = OpenTile(p1 + Stride, opened, n);
+        _open[RowOf[p0]] &= ~(1u << ColumnOf[p0]);
+        _open[RowOf[p1]] &= ~(1u << ColumnOf[p1]);
+        return n;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int OpenTile(int p, Span<int> opened, int n)
+    {
+        // Ring cells and cells beyond the board hold no tile, so the row bit covers the bounds.
+        int row = RowOf[p];
+        var bit = 1u << ColumnOf[p];
+        if ((_rows[row] & bit) != 0 && (_open[row] & bit) == 0)
+        {
+            _open[row] |= bit;
+            opened[n++] = p;
+        }
+        return n;
     }
 
     /// <summary>Bits strictly between <paramref name="low"/> and <paramref name="high"/>; none when they are neighbours.</summary>

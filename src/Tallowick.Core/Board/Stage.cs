@@ -5,16 +5,20 @@ namespace Rezazerizu;
 /// <summary>
 /// The board the player plays. The board itself is never stored: it is regenerated from
 /// (<see cref="StageSize"/>, <see cref="Seed"/>, <see cref="ShuffleSeed"/>), and the current position is
-/// that board with <see cref="GetRemovedHistory"/> applied.
+/// that board with <see cref="GetRemovedHistory"/> applied. After a shuffle (<see cref="LayOut"/>) the
+/// history starts from the board the shuffle laid out, which is then stored beside the seeds.
 /// </summary>
 public sealed class Stage
 {
     // One randomizer for every stage: its generation keeps all working data local to the call.
     private static readonly PaiChoiceRandomizer Randomizer = new();
 
-    private readonly PaiPair[] _sampleSolveRoute;
+    private readonly PaiPair[] _dealtSolveRoute;
+    private PaiPair[] _sampleSolveRoute;
     private readonly List<PaiPair> _removeHistory = [];
     private State _state;
+    // The board the last shuffle laid out; null while the play is on the board as dealt.
+    private State? _layout;
 
     /// <summary>A fresh stage from the seed supply.</summary>
     public Stage(StageSize stageSize, Difficulty difficulty, int seed, int shuffleSeed, double difficultyRate, PaiPair[] sampleSolveRoute)
@@ -26,6 +30,7 @@ public sealed class Stage
         ShuffleSeed = shuffleSeed;
         DifficultyRate = difficultyRate;
         _sampleSolveRoute = (PaiPair[])sampleSolveRoute.Clone();
+        _dealtSolveRoute = _sampleSolveRoute;
         _state = NewInitialState();
     }
 
@@ -34,6 +39,27 @@ public sealed class Stage
         : this(stageSize, difficulty, seed, shuffleSeed, difficultyRate, sampleSolveRoute)
     {
         ArgumentNullException.ThrowIfNull(removeHistory);
+        TouchUp(removeHistory);
+    }
+
+    /// <summary>
+    /// Resumes a game played on after <paramref name="shuffleCount"/> shuffles: the history replays
+    /// from <paramref name="layout"/>, which <paramref name="layoutSolveRoute"/> clears. Fails as
+    /// <see cref="LayOut"/> does for a layout that is not this board's.
+    /// </summary>
+    public Stage(StageSize stageSize, Difficulty difficulty, int seed, int shuffleSeed, double difficultyRate, PaiPair[] sampleSolveRoute,
+        State layout, int shuffleCount, PaiPair[] layoutSolveRoute, PaiPair[] removeHistory)
+        : this(stageSize, difficulty, seed, shuffleSeed, difficultyRate, sampleSolveRoute)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        ArgumentNullException.ThrowIfNull(layoutSolveRoute);
+        ArgumentNullException.ThrowIfNull(removeHistory);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(shuffleCount);
+        CheckLayout(layout, NewInitialState(), exact: false);
+        _layout = layout;
+        _state = layout;
+        _sampleSolveRoute = (PaiPair[])layoutSolveRoute.Clone();
+        ShuffleCount = shuffleCount;
         TouchUp(removeHistory);
     }
 
@@ -48,6 +74,7 @@ public sealed class Stage
         ShuffleSeed = 0;
         DifficultyRate = difficultyRate;
         _sampleSolveRoute = (PaiPair[])sampleSolveRoute.Clone();
+        _dealtSolveRoute = _sampleSolveRoute;
         _state = state;
     }
 
@@ -63,8 +90,60 @@ public sealed class Stage
     /// <summary>The measured solve ratio behind the grade.</summary>
     public double DifficultyRate { get; }
 
-    /// <summary>One solution of the full board, in removal order.</summary>
+    /// <summary>One solution of the board the history starts from (the shuffled one after a shuffle), in removal order.</summary>
     public IReadOnlyList<PaiPair> SampleSolveRoute => _sampleSolveRoute;
+
+    /// <summary>How many times this play's tiles were laid out again; 0 on the board as dealt.</summary>
+    public int ShuffleCount { get; private set; }
+
+    /// <summary>The board the last shuffle laid out; null on the board as dealt.</summary>
+    public State? ShuffledLayout => _layout;
+
+    /// <summary>The board the history starts from: the last shuffle's layout, or the board as dealt.</summary>
+    public State StartState => _layout ?? NewInitialState();
+
+    /// <summary>
+    /// Plays on from <paramref name="layout"/>, the tiles left laid out again on their cells, which
+    /// <paramref name="solveRoute"/> clears: the history starts afresh from it. Fails with an
+    /// argument error when the layout does not hold the tiles left on the cells they take.
+    /// </summary>
+    public void LayOut(State layout, IReadOnlyList<int> solveRoute)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        ArgumentNullException.ThrowIfNull(solveRoute);
+        CheckLayout(layout, _state, exact: true);
+        var current = _state.GetPaiArray();
+        var laid = layout.GetPaiArray();
+        for (var x = 0; x < Width; x++)
+        {
+            for (var y = 0; y < Height; y++)
+            {
+                if ((current[x, y] == Pai.NULL) != (laid[x, y] == Pai.NULL))
+                {
+                    throw new ArgumentException("The layout must hold the tiles left on the cells they take.");
+                }
+            }
+        }
+        var route = new PaiPair[solveRoute.Count];
+        for (var i = 0; i < route.Length; i++)
+        {
+            route[i] = (PaiPair)solveRoute[i];
+        }
+        _layout = layout;
+        _state = layout;
+        _sampleSolveRoute = route;
+        _removeHistory.Clear();
+        ShuffleCount++;
+    }
+
+    /// <summary>Back to the board as dealt, with no shuffle and an empty history (a restart).</summary>
+    public void ResetToDealt()
+    {
+        _layout = null;
+        ShuffleCount = 0;
+        _sampleSolveRoute = _dealtSolveRoute;
+        Reset();
+    }
 
     public Pai this[int x, int y] => _state[x, y];
 
@@ -141,11 +220,39 @@ public sealed class Stage
         TouchUp(history);
     }
 
-    /// <summary>Back to the full board with an empty history.</summary>
+    /// <summary>Back to the board the history starts from (the last shuffle's layout, if any) with an empty history.</summary>
     public void Reset()
     {
-        _state = NewInitialState();
+        _state = StartState;
         _removeHistory.Clear();
+    }
+
+    // Same size, and of each kind the tiles the board holds (exact), or for a stored layout no more
+    // than the dealt board holds, fewer by pairs as removals leave them.
+    private static void CheckLayout(State layout, State board, bool exact)
+    {
+        if (layout.Width != board.Width || layout.Height != board.Height)
+        {
+            throw new ArgumentException("The layout must be of the board's size.");
+        }
+        Span<int> counts = stackalloc int[35];
+        var laid = layout.GetPaiArray();
+        var dealt = board.GetPaiArray();
+        for (var x = 0; x < board.Width; x++)
+        {
+            for (var y = 0; y < board.Height; y++)
+            {
+                counts[(int)laid[x, y]]++;
+                counts[(int)dealt[x, y]]--;
+            }
+        }
+        for (var kind = 1; kind < counts.Length; kind++)
+        {
+            if (exact ? counts[kind] != 0 : counts[kind] > 0 || counts[kind] % 2 != 0)
+            {
+                throw new ArgumentException("The layout must hold the tiles left on the cells they take.");
+            }
+        }
     }
 
     private State NewInitialState()

@@ -50,9 +50,38 @@ public sealed class State
         {
             if (_board.IsOpen(_tree.Kinds, _tree.Point0[id]) && _board.IsOpen(_tree.Kinds, _tree.Point1[id]))
             {
-                Check(id, blockers);
+                PairUpdate.Check(_tree, in _board, _bits, id, blockers);
             }
         }
+    }
+
+    /// <summary>A state copied out of a search's pool (<see cref="StatePool.ToState"/>), up to date.</summary>
+    private State(StateTree tree, in BoardMasks board, int hashcode, int remainStepCount, ReadOnlySpan<ulong> bits)
+    {
+        _tree = tree;
+        _board = board;
+        _hashcode = hashcode;
+        Width = tree.Width;
+        Height = tree.Height;
+        RemainStepCount = remainStepCount;
+        _lazyRemovedId = -1;
+        _bits = bits.ToArray();
+    }
+
+    internal static State FromPool(StateTree tree, in BoardMasks board, int hashcode, int remainStepCount, ReadOnlySpan<ulong> bits) =>
+        new(tree, in board, hashcode, remainStepCount, bits);
+
+    /// <summary>The tree this state belongs to, for a search that keeps its states in a pool.</summary>
+    internal StateTree Tree => _tree;
+
+    /// <summary>Writes the state, brought up to date, to a pool's slot.</summary>
+    internal void CopyTo(out BoardMasks board, out int hashcode, out int remainStepCount, Span<ulong> bits)
+    {
+        Update();
+        board = _board;
+        hashcode = _hashcode;
+        remainStepCount = RemainStepCount;
+        _bits.CopyTo(bits);
     }
 
     private State(State parent, int removedId, int hashcode)
@@ -209,30 +238,8 @@ public sealed class State
         parentBits.AsSpan().CopyTo(bits);
         _bits = bits;
 
-        var words = tree.Words;
-        var p0 = tree.Point0[removedId];
-        var p1 = tree.Point1[removedId];
-        var s0 = tree.SlotOfPoint[p0];
-        var s1 = tree.SlotOfPoint[p1];
-
-        // Every pair that used either removed tile ends here.
-        DropRelatives(bits, s0, words);
-        DropRelatives(bits, s1, words);
-
         Span<int> blockers = stackalloc int[BoardCells.MaxBlockers];
-
-        // Pairs the removed tiles were blocking may have been freed.
-        RetestBlockedBy(s0, blockers);
-        RetestBlockedBy(s1, blockers);
-
-        // Tiles next to the removed cells may have just opened. One that was open already has its
-        // pairs with every open tile in the sets; its pairs with a tile that has just opened are
-        // found from that tile.
-        var before = _board;
-        before.Set(p0);
-        before.Set(p1);
-        CheckAround(p0, in before, blockers);
-        CheckAround(p1, in before, blockers);
+        PairUpdate.Apply(tree, ref _board, bits, removedId, blockers);
 
         Volatile.Write(ref _parentBits, null);
     }
@@ -243,7 +250,7 @@ public sealed class State
     /// <see cref="HasRemovablePair"/> without its update: the breadth-first search asks this of every
     /// state of its deepest level and follows only a few of them further.
     /// </summary>
-    private bool KeepsARemovablePair(ulong[] parentBits) => KeepsARemovablePair(_tree, parentBits, _lazyRemovedId);
+    private bool KeepsARemovablePair(ulong[] parentBits) => PairUpdate.KeepsARemovablePair(_tree, parentBits, _lazyRemovedId);
 
     /// <summary>
     /// <see cref="HasRemovablePair"/> of the child without removable pair number
@@ -253,125 +260,6 @@ public sealed class State
     internal bool ChildKeepsARemovablePair(int id)
     {
         Update();
-        return KeepsARemovablePair(_tree, _bits, id);
-    }
-
-    private static bool KeepsARemovablePair(StateTree tree, ulong[] parentBits, int removedId)
-    {
-        var removable = 0;
-        for (var k = 0; k < tree.Words; k++)
-        {
-            removable += System.Numerics.BitOperations.PopCount(parentBits[k]);
-        }
-
-        // Only the removed pair itself is listed under both removed tiles, so it is counted twice.
-        var gone = CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point0[removedId]])
-            + CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point1[removedId]]) - 1;
-        return removable > gone;
-    }
-
-    private static int CountRemovable(StateTree tree, ulong[] parentBits, int slot)
-    {
-        var count = 0;
-        for (var k = tree.SlotPairStart[slot]; k < tree.SlotPairStart[slot + 1]; k++)
-        {
-            var id = tree.SlotPairs[k];
-            count += (int)((parentBits[id >> 6] >> id) & 1);
-        }
-        return count;
-    }
-
-    private void DropRelatives(ulong[] bits, int slot, int words)
-    {
-        var tree = _tree;
-        for (var k = tree.SlotPairStart[slot]; k < tree.SlotPairStart[slot + 1]; k++)
-        {
-            var id = tree.SlotPairs[k];
-            var mask = ~(1UL << id);
-            bits[id >> 6] &= mask;
-            bits[words + (id >> 6)] &= mask;
-        }
-    }
-
-    private void RetestBlockedBy(int slot, Span<int> blockers)
-    {
-        var bits = _bits;
-        var words = _tree.Words;
-        var blocked = _tree.Blocked;
-        var entry = slot * words;
-        for (var k = 0; k < words; k++)
-        {
-            var pending = blocked[entry + k] & bits[words + k];
-            while (pending != 0)
-            {
-                var id = (k << 6) + System.Numerics.BitOperations.TrailingZeroCount(pending);
-                pending &= pending - 1;
-                Check(id, blockers);
-            }
-        }
-    }
-
-    private void CheckAround(int removedPoint, in BoardMasks before, Span<int> blockers)
-    {
-        CheckNeighbour(removedPoint - 1, in before, blockers);
-        CheckNeighbour(removedPoint + 1, in before, blockers);
-        CheckNeighbour(removedPoint - BoardCells.Stride, in before, blockers);
-        CheckNeighbour(removedPoint + BoardCells.Stride, in before, blockers);
-    }
-
-    private void CheckNeighbour(int point, in BoardMasks before, Span<int> blockers)
-    {
-        // Ring cells and cells beyond the board hold no tile, so the cell check covers the bounds.
-        if (!_board.Has(point) || before.IsOpen(_tree.Kinds, point))
-        {
-            return;
-        }
-        var tree = _tree;
-        var bits = _bits;
-        var words = tree.Words;
-        var slot = tree.SlotOfPoint[point];
-        for (var k = tree.SlotPairStart[slot]; k < tree.SlotPairStart[slot + 1]; k++)
-        {
-            var id = tree.SlotPairs[k];
-            var word = id >> 6;
-            var bit = 1UL << id;
-            if (((bits[word] | bits[words + word]) & bit) != 0)
-            {
-                continue;
-            }
-            var other = tree.Point0[id] == point ? tree.Point1[id] : tree.Point0[id];
-            if (_board.IsOpen(tree.Kinds, other))
-            {
-                Check(id, blockers);
-            }
-        }
-    }
-
-    private void Check(int id, Span<int> blockers)
-    {
-        var tree = _tree;
-        var bits = _bits;
-        var words = tree.Words;
-        var word = id >> 6;
-        var bit = 1UL << id;
-        var count = _board.Blockers(Width, Height, tree.Point0[id], tree.Point1[id], blockers);
-        if (count < 0)
-        {
-            bits[word] |= bit;
-            bits[words + word] &= ~bit;
-            return;
-        }
-        bits[words + word] |= bit;
-        var blocked = tree.Blocked;
-        for (var i = 0; i < count; i++)
-        {
-            // Trees are used by one thread at a time, but a stage built on the generator thread
-            // is played on the main thread; an atomic OR keeps every registration whatever happens.
-            ref var entry = ref blocked[(tree.SlotOfPoint[blockers[i]] * words) + word];
-            if ((entry & bit) == 0)
-            {
-                Interlocked.Or(ref entry, bit);
-            }
-        }
+        return PairUpdate.KeepsARemovablePair(_tree, _bits, id);
     }
 }

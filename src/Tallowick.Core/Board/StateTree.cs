@@ -78,6 +78,10 @@ internal sealed class StateTree
         {
             SlotPairStart[slot + 1] += SlotPairStart[slot];
         }
+        for (var slot = 0; slot < tiles; slot++)
+        {
+            MaxPairsOfTile = Math.Max(MaxPairsOfTile, SlotPairStart[slot + 1] - SlotPairStart[slot]);
+        }
         SlotPairs = new int[SlotPairStart[tiles]];
         var slotFill = SlotPairStart[..tiles];
         var id = 0;
@@ -131,6 +135,9 @@ internal sealed class StateTree
     public int Height { get; }
     public int TileCount { get; }
     public int PairCount { get; }
+
+    /// <summary>The most pairs one tile takes part in.</summary>
+    public int MaxPairsOfTile { get; }
 
     /// <summary>Words of one pair bit set.</summary>
     public int Words { get; }

@@ -40,8 +40,12 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         private (StepNode Parent, int Pair)[]? _moreParents;
         private int _parentCount;
         private List<StepNode>? _parentList;
-        // Made on first use from the first parent's state: most nodes of the deepest level are only
-        // counted and judged, never followed. A node belongs to one search, used by one thread.
+        // Made on first use from the first parent's: most nodes of the deepest level are only
+        // counted and judged, never followed. A node of a search keeps its state in the search's
+        // pool and makes a State of it only when asked from outside. A node belongs to one
+        // search, used by one thread.
+        private readonly StatePool? _pool;
+        private int _slot = -1;
         private State? _state;
         private readonly int _removedId = -1;
 
@@ -55,14 +59,59 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             _state = state;
         }
 
+        /// <summary>The first node of a search, its state held in the search's pool.</summary>
+        internal StepNode(StatePool pool, State state)
+        {
+            _pool = pool;
+            _state = state;
+            _slot = pool.Import(state);
+        }
+
         /// <summary>A node whose state is made from <paramref name="parent"/>'s when it is first needed.</summary>
         internal StepNode(StepNode parent, int removedPaiPair, int removedId)
         {
+            _pool = parent._pool;
             _removedId = removedId;
             AddParent(parent, removedPaiPair);
         }
 
-        public State GetState() => _state ??= _firstParent!.GetState().GetRemovePairStateById(_removedId);
+        public State GetState() => _state ??= _pool is null
+            ? _firstParent!.GetState().GetRemovePairStateById(_removedId)
+            : _pool.ToState(Slot);
+
+        /// <summary>The node's slot in its search's pool, made from the first parent's on first use.</summary>
+        internal int Slot
+        {
+            get
+            {
+                if (_slot < 0)
+                {
+                    var parent = _firstParent!.Slot;
+                    _pool!.Update(parent);
+                    _slot = _pool.AddChild(parent, _removedId);
+                }
+
+                return _slot;
+            }
+        }
+
+        private int RemovablePairCount()
+        {
+            if (_pool is null)
+            {
+                return GetState().GetRemovablePairs().Count;
+            }
+
+            var slot = Slot;
+            _pool.Update(slot);
+            int count = 0;
+            foreach (ulong word in _pool.Removable(slot))
+            {
+                count += System.Numerics.BitOperations.PopCount(word);
+            }
+
+            return count;
+        }
 
         /// <summary>Records <paramref name="stepNode"/> as a parent (replacing its pair when already present).</summary>
         public void AddParent(StepNode stepNode, int removedPaiPair)
@@ -101,7 +150,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             _parentList = null;
 
             // A parent's children are at most its removable pairs, so its list never grows.
-            (stepNode._clearRouteChildNodes ??= new List<StepNode>(Math.Max(1, stepNode.GetState().GetRemovablePairs().Count))).Add(this);
+            (stepNode._clearRouteChildNodes ??= new List<StepNode>(Math.Max(1, stepNode.RemovablePairCount()))).Add(this);
         }
 
         private int IndexOfParent(StepNode stepNode)
@@ -165,13 +214,32 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             {
                 // A pair the parent could remove that used neither removed tile keeps the node alive
                 // without making its state.
-                _evaluation = (_state is null && _firstParent!.GetState().ChildKeepsARemovablePair(_removedId))
-                    || GetState().HasRemovablePair() || GetState().RemainStepCount <= 0
-                    ? Evaluation.CLEAR_ROUTE
-                    : Evaluation.DEADLOCK;
+                _evaluation = IsAlive() ? Evaluation.CLEAR_ROUTE : Evaluation.DEADLOCK;
             }
 
             return _evaluation;
+        }
+
+        private bool IsAlive()
+        {
+            if (_pool is null)
+            {
+                return (_state is null && _firstParent!.GetState().ChildKeepsARemovablePair(_removedId))
+                    || GetState().HasRemovablePair() || GetState().RemainStepCount <= 0;
+            }
+
+            if (_slot < 0)
+            {
+                var parent = _firstParent!.Slot;
+                _pool.Update(parent);
+                if (_pool.KeepsARemovablePair(parent, _removedId))
+                {
+                    return true;
+                }
+            }
+
+            var slot = Slot;
+            return _pool.HasRemovablePair(slot) || _pool.RemainStepCount(slot) <= 0;
         }
 
         /// <summary>Marks a child dead; the node becomes a deadlock route when no live child is left.</summary>
@@ -189,6 +257,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
     }
 
     private readonly List<List<StepNode>> _tree;
+    private StatePool? _pool;
     // Keyed by the state's hash: every state of one level has the same size and tile count, so within
     // a level the state equality is the hash equality, and a child's hash is known before it is built.
     private Dictionary<int, StepNode> _stepNodePool;
@@ -197,7 +266,8 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
     public BreadthFirstResearch(State initialState, int timeOutMilliSeconds, int maxStepLimit)
         : base(initialState, timeOutMilliSeconds, maxStepLimit)
     {
-        var node = new StepNode(initialState);
+        _pool = StatePool.Rent(initialState.Tree);
+        var node = new StepNode(_pool, initialState);
         _tree = [[node]];
         _stepNodePool = new Dictionary<int, StepNode> { [initialState.GetHashCode()] = node };
         _isDeadLockAll = node.GetEvaluation() == Evaluation.DEADLOCK;
@@ -256,27 +326,36 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
                     return false;
                 }
 
-                var state = node.GetState();
-                var pairs = state.GetRemovablePairs().GetEnumerator();
-                while (pairs.MoveNext())
+                var states = _pool!;
+                int state = node.Slot;
+                states.Update(state);
+                var tree = states.Tree;
+                for (int k = 0; k < tree.Words; k++)
                 {
-                    if (IsStopRequested)
+                    // A copy of the word: the pool's arrays may move as the children grow them.
+                    ulong rest = states.Removable(state)[k];
+                    while (rest != 0)
                     {
-                        return false;
-                    }
+                        int id = (k << 6) + System.Numerics.BitOperations.TrailingZeroCount(rest);
+                        rest &= rest - 1;
+                        if (IsStopRequested)
+                        {
+                            return false;
+                        }
 
-                    // A position already met on this level is not built again: only its parent is added.
-                    int pair = pairs.Current;
-                    int hash = state.GetChildHashCode(pairs.CurrentId);
-                    ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pool, hash, out bool exists);
-                    if (exists)
-                    {
-                        slot!.AddParent(node, pair);
-                    }
-                    else
-                    {
-                        slot = new StepNode(node, pair, pairs.CurrentId);
-                        next.Add(slot);
+                        // A position already met on this level is not built again: only its parent is added.
+                        int pair = tree.PairIndex[id];
+                        int hash = states.ChildHashCode(state, id);
+                        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pool, hash, out bool exists);
+                        if (exists)
+                        {
+                            slot!.AddParent(node, pair);
+                        }
+                        else
+                        {
+                            slot = new StepNode(node, pair, id);
+                            next.Add(slot);
+                        }
                     }
                 }
             }
@@ -304,6 +383,19 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             {
                 return true;
             }
+        }
+    }
+
+    /// <summary>
+    /// Gives the pool the nodes' states live in back for another search, once the caller has taken
+    /// what it needs: the nodes' states must not be asked for afterwards.
+    /// </summary>
+    internal void Release()
+    {
+        if (_pool is not null)
+        {
+            StatePool.Return(_pool);
+            _pool = null;
         }
     }
 

@@ -61,15 +61,35 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
             return IsSolvable;
         }
 
-        bool result = IsSolve(InitialState, -1, 0);
-        _solutionList = _maxCalculatedPaiPairs[.._maxCalculatedStep];
-        return result;
+        // The path's states live by value in a pool, one slot per depth: a child takes the slot
+        // after its parent's and gives it back when the search backs up.
+        var pool = StatePool.Rent(InitialState.Tree);
+        try
+        {
+            _deepest = pool.Reserve();
+            var root = pool.Import(InitialState);
+            bool result = IsSolve(pool, root, -1, 0);
+            _solutionList = _maxCalculatedPaiPairs[.._maxCalculatedStep];
+            if (_maxCalculatedStep > 0)
+            {
+                _lastState = pool.ToState(_deepest);
+            }
+
+            return result;
+        }
+        finally
+        {
+            StatePool.Return(pool);
+        }
     }
 
     /// <summary>The number of states the search entered; for measurements.</summary>
     internal long VisitedStateCount { get; private set; }
 
-    private bool IsSolve(State state, int removedPaiPair, int step)
+    // The slot the deepest state reached is copied to, since the path's slots are reused.
+    private int _deepest;
+
+    private bool IsSolve(StatePool pool, int state, int removedPaiPair, int step)
     {
         VisitedStateCount++;
         if (removedPaiPair != -1)
@@ -81,14 +101,14 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
         if (step > _maxCalculatedStep)
         {
             _maxCalculatedStep = step;
-            _lastState = state;
+            pool.CopySlot(state, _deepest);
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_calculatedPaiPairs).CopyTo(_maxCalculatedPaiPairs);
         }
 
         if (step == MaxStep)
         {
             _isReachLast = true;
-            return state.HasRemovablePair() || state.RemainStepCount == 0;
+            return pool.HasRemovablePair(state) || pool.RemainStepCount(state) == 0;
         }
 
         if (MaxReturnableStep > 0 && _maxCalculatedStep - step == MaxReturnableStep)
@@ -98,24 +118,36 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
             return false;
         }
 
-        if (state.HasRemovablePair())
+        if (pool.HasRemovablePair(state))
         {
-            var pairs = state.GetRemovablePairs().GetEnumerator();
-            while (pairs.MoveNext())
+            pool.Update(state);
+            var tree = pool.Tree;
+            var mark = pool.Count;
+            int words = tree.Words;
+            for (int k = 0; k < words; k++)
             {
-                if (IsStopRequested)
+                // A copy of the word: the pool's arrays may move as the children grow them.
+                ulong rest = pool.Removable(state)[k];
+                while (rest != 0)
                 {
-                    return false;
-                }
+                    int id = (k << 6) + System.Numerics.BitOperations.TrailingZeroCount(rest);
+                    rest &= rest - 1;
+                    if (IsStopRequested)
+                    {
+                        return false;
+                    }
 
-                if (IsSolve(state.GetRemovePairStateById(pairs.CurrentId), pairs.Current, step + 1))
-                {
-                    return true;
-                }
+                    bool solved = IsSolve(pool, pool.AddChild(state, id), tree.PairIndex[id], step + 1);
+                    pool.Truncate(mark);
+                    if (solved)
+                    {
+                        return true;
+                    }
 
-                if (IsStopRequested || _isReachLast)
-                {
-                    return false;
+                    if (IsStopRequested || _isReachLast)
+                    {
+                        return false;
+                    }
                 }
             }
         }

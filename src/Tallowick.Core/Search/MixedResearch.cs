@@ -123,7 +123,7 @@ public sealed class MixedResearch : ResearchTacticsBase, IStageBlock
         }
         finally
         {
-            Interlocked.Exchange(ref _firstResearch, null);
+            Interlocked.Exchange(ref _firstResearch, null)?.Release();
             Interlocked.Exchange(ref _depthFirstResearch, null);
         }
     }

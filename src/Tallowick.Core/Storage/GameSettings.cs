@@ -31,6 +31,8 @@ public sealed class GameSettings : IStorableManager
     public const string SOUND_VOLUME = "SoundVolume";
     public const string IS_REDUCED_MOTION = "IsReducedMotion";
     public const string SELECTED_LANGUAGE = "SelectedLanguage";
+    public const string SELECTED_TILE_FACE = "SelectedTileFace";
+    public const string SELECTED_PLAY_STYLE = "SelectedPlayStyle";
 
     /// <summary>The loudest of the volume steps; step 1 is the softest.</summary>
     public const int MAX_SOUND_VOLUME = 4;
@@ -48,7 +50,8 @@ public sealed class GameSettings : IStorableManager
         SELECTED_STAGE_SIZE, SELECTED_DIFFICULTY, SELECTED_LOCK_TYPE, SELECTED_ASSISTANCE,
         SELECTED_SHOW_ATTACK_TIME, SELECTED_SCREEN_TURN_OFF, IS_PLAYING_GAME, IS_MESSAGE_READ,
         IS_TRANSITION_INVITATION_READ, MESSAGE_VERSION, IS_QUESTION_READ, QUESTION_VERSION, START_UP_COUNT,
-        IS_SOUND_ON, SOUND_VOLUME, IS_REDUCED_MOTION, SELECTED_LANGUAGE,
+        IS_SOUND_ON, SOUND_VOLUME, IS_REDUCED_MOTION, SELECTED_LANGUAGE, SELECTED_TILE_FACE,
+        SELECTED_PLAY_STYLE,
     ];
 
     private static volatile GameSettings s_instance = new();
@@ -120,6 +123,26 @@ public sealed class GameSettings : IStorableManager
     /// <summary>The language of the game's texts; UNDEFINED until chosen (a first start takes it from the locale).</summary>
     public LanguageChoice SelectedLanguage { get; set; }
 
+    /// <summary>How the tiles' faces are drawn; UNDEFINED until chosen (the language then decides, see <see cref="ShowsIndexMarks"/>).</summary>
+    public TileFace SelectedTileFace { get; set; }
+
+    /// <summary>
+    /// Whether the tiles show their index marks: as chosen, or, before the player chooses, when the
+    /// game speaks English (a player reading Japanese reads the faces' characters as they are).
+    /// </summary>
+    public bool ShowsIndexMarks(bool english) => SelectedTileFace switch
+    {
+        TileFace.INDEX_MARKS => true,
+        TileFace.CLASSIC => false,
+        _ => english,
+    };
+
+    /// <summary>How the next board is played; UNDEFINED until chosen, which plays against the clock.</summary>
+    public PlayStyle SelectedPlayStyle { get; set; }
+
+    /// <summary>Whether the next board is played without the clock.</summary>
+    public bool IsRelaxedPlay => SelectedPlayStyle == PlayStyle.RELAXED;
+
     /// <summary>The number of application starts (one restore per run).</summary>
     public int StartUpCount { get; private set; }
 
@@ -190,6 +213,8 @@ public sealed class GameSettings : IStorableManager
         SoundVolume = GetStoredVolume();
         IsReducedMotion = GetStoredBool(IS_REDUCED_MOTION);
         SelectedLanguage = GetStoredEnum<LanguageChoice>(SELECTED_LANGUAGE, null);
+        SelectedTileFace = GetStoredEnum<TileFace>(SELECTED_TILE_FACE, null);
+        SelectedPlayStyle = GetStoredEnum<PlayStyle>(SELECTED_PLAY_STYLE, null);
         IsRestored = true;
     }
 
@@ -215,6 +240,8 @@ public sealed class GameSettings : IStorableManager
         SetString(SOUND_VOLUME, FormatInt(SoundVolume));
         SetString(IS_REDUCED_MOTION, FormatBool(IsReducedMotion));
         SetString(SELECTED_LANGUAGE, SelectedLanguage.ToString());
+        SetString(SELECTED_TILE_FACE, SelectedTileFace.ToString());
+        SetString(SELECTED_PLAY_STYLE, SelectedPlayStyle.ToString());
         PlatformServices.KeyValueStore.Save();
     }
 
@@ -244,6 +271,8 @@ public sealed class GameSettings : IStorableManager
         SoundVolume = DEFAULT_SOUND_VOLUME;
         IsReducedMotion = false;
         SelectedLanguage = LanguageChoice.UNDEFINED;
+        SelectedTileFace = TileFace.UNDEFINED;
+        SelectedPlayStyle = PlayStyle.UNDEFINED;
         SelectedStageSize = StageSize.UNDEFINED;
         SelectedDifficulty = Difficulty.UNDEFINED;
         SelectedLockType = LockType.UNDEFINED;

@@ -29,11 +29,11 @@ internal static class PlayCommand
         ArgumentNullException.ThrowIfNull(root);
         var scene = new Option<string?>("--scene") { Description = "Start on the named scene (for example Gallery)." };
         var script = new Option<FileInfo?>("--script") { Description = "Play an automation script (- reads it from standard input): wait N, click NAME|X Y, key KEY, type TEXT, shot FILE.png, stats, screen, watch, echo TEXT, pair, quit." };
-        var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Folder of the saved data (default $XDG_DATA_HOME/tallowick)." };
+        var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Folder of the saved data (default $XDG_DATA_HOME/tallowick; on Windows %LOCALAPPDATA%\\Tallowick)." };
         var log = new Option<bool>("--log") { Description = "Write the diagnostic log to standard error." };
         var size = new Option<string?>("--size") { Description = "Window size in pixels, WIDTHxHEIGHT (default from the scene's orientation)." };
         var lang = new Option<string?>("--lang") { Description = "Language of the game's texts for this run: ja or en (default: the one chosen in the settings; at a first start, the locale's)." };
-        var font = new Option<FileInfo?>("--font") { Description = "Font file with Japanese glyphs (default: found through fontconfig)." };
+        var font = new Option<FileInfo?>("--font") { Description = "Font file with Japanese glyphs (default: the one in the fonts folder beside the game, else found through fontconfig)." };
         var board = new Option<string>("--board") { Description = "A board code to play (such as NG001-G7400-00N6N); with --scene Tuning, the board size it measures, such as P8_10.", DefaultValueFactory = _ => nameof(StageSize.P8_10) };
         var count = new Option<int>("--count") { Description = "Seeds the Tuning scene collects.", DefaultValueFactory = _ => 10 };
         var calc = new Option<int>("--calc") { Description = "Successful search runs per seed in the Tuning scene.", DefaultValueFactory = _ => StageManager.GENERATOR_CALCULATION_COUNT_FOR_SEED };

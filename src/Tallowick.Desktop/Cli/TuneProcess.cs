@@ -101,7 +101,7 @@ internal static partial class TuneProcess
         {
             return null;
         }
-        var start = StartInfo(processPath, typeof(TuneProcess).Assembly.Location, arguments, jobs);
+        var start = StartInfo(processPath, SelfAssembly.FilePath, arguments, jobs);
         var gate = new Lock();
         Process? child = null;
         var pending = 0;

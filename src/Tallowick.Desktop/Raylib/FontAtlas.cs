@@ -244,7 +244,8 @@ internal sealed unsafe class FontAtlas : IDisposable
         {
             text.Append(size.GetExplain());
         }
-        text.Append("0123456789%:.,/-+×・…");
+        // The tile art's own glyphs: the characters suit's 萬 is on no tile's name.
+        text.Append("萬0123456789%:.,/-+×・…ESWNGR");
         return text.ToString();
     }
 

@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace Tallowick.Desktop.Raylib;
 
 /// <summary>
-/// Finds a font file with Japanese glyphs: a configured path first, then the proportional face of
+/// Finds a font file with Japanese glyphs: a configured path first, then a font shipped in the
+/// fonts folder beside the executable (the downloadable builds carry one), then the proportional face of
 /// IPA Gothic when fontconfig lists it (its Latin letters are not monospaced), then fontconfig's
 /// choice for Japanese, then any Japanese font it lists, then the usual place of the IPA Gothic package.
 /// Every candidate must pass <see cref="FontFile.Problem(string)"/>: the font loader crashes on a damaged
@@ -24,7 +25,9 @@ internal static class FontLocator
     /// A configured file that cannot serve is passed over for the system's font, and
     /// <paramref name="warn"/> is told why and what is used instead.
     /// </summary>
-    public static string? Find(string? configured, Action<string>? warn = null)
+    public static string? Find(string? configured, Action<string>? warn = null) => Find(configured, warn, BundledFolder);
+
+    internal static string? Find(string? configured, Action<string>? warn, string bundledFolder)
     {
         if (!string.IsNullOrEmpty(configured))
         {
@@ -33,12 +36,27 @@ internal static class FontLocator
             {
                 return configured;
             }
-            var fallback = FindInstalled();
+            var fallback = FindBundled(bundledFolder) ?? FindInstalled();
             warn?.Invoke("--font " + configured + " " + problem + "; "
                 + (fallback is null ? "no other font with Japanese glyphs was found either" : "using " + fallback + " instead"));
             return fallback;
         }
-        return FindInstalled();
+        return FindBundled(bundledFolder) ?? FindInstalled();
+    }
+
+    /// <summary>The folder of fonts shipped with the game, beside the executable.</summary>
+    public static string BundledFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    private static string? FindBundled(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+        return Directory.EnumerateFiles(folder)
+            .Where(IsLoadable)
+            .Order(StringComparer.Ordinal)
+            .FirstOrDefault(p => FontFile.Problem(p) is null);
     }
 
     private static string? FindInstalled()

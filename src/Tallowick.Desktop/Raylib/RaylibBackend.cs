@@ -104,6 +104,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         {
             return false;
         }
+        WindowIcon.Apply();
         RL.SetExitKey(KeyboardKey.Null);
         // Frames are paced in Present, reading the devices while it waits.
         RL.SetTargetFPS(0);
@@ -290,7 +291,7 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         _font!.RebuildIfNeeded();
         if (scene.World.Sprites.Count > 0)
         {
-            _tiles!.EnsureSize(SpriteTemplates.TileSize.X * ppu, SpriteTemplates.TileSize.Y * ppu);
+            _tiles!.EnsureSize(SpriteTemplates.TileSize.X * ppu, SpriteTemplates.TileSize.Y * ppu, scene.App.Templates.IndexMarks);
         }
         RL.BeginDrawing();
         var (x, y, width, height) = _viewport;
@@ -666,24 +667,15 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         }
         var texture = tiles.Texture;
         var sprites = world.Sprites;
+        var badged = false;
         for (var i = 0; i < sprites.Count; i++)
         {
             var sprite = sprites[i];
-            if (sprite.Template == null || !sprite.IsVisibleInHierarchy || !TryKind(sprite.Template, out var pai) || pai == Pai.NULL)
+            if (!TryTileRect(sprite, camera, ppu, tiles, out var pai, out var dest))
             {
                 continue;
             }
-            var centre = camera.WorldToScreen(sprite.Position + sprite.DrawOffset);
-            var w = sprite.Size.X * ppu;
-            var h = sprite.Size.Y * ppu;
-            var dest = new Rectangle(MathF.Round(centre.X - w * 0.5f), MathF.Round(centre.Y - h * 0.5f), tiles.CellWidth, tiles.CellHeight);
-            if (sprite.Scale != 1f)
-            {
-                // A tile in motion: drawn smaller around the same centre.
-                var scale = Math.Max(sprite.Scale, 0f);
-                dest = new Rectangle(centre.X - tiles.CellWidth * scale * 0.5f, centre.Y - tiles.CellHeight * scale * 0.5f,
-                    tiles.CellWidth * scale, tiles.CellHeight * scale);
-            }
+            badged |= sprite.Badges.Count > 0;
             var tint = sprite.Opacity == 1f ? sprite.Tint : sprite.Tint with { A = sprite.Tint.A * Math.Clamp(sprite.Opacity, 0f, 1f) };
             RL.DrawTexturePro(texture, tiles.Source(pai), dest, Vector2.Zero, 0, tint.ToRaylib());
             if (sprite.Highlight.A > 0f)
@@ -691,6 +683,42 @@ internal sealed class RaylibBackend : IBackend, IDisposable
                 DrawHighlight(dest, sprite.Highlight with { A = sprite.Highlight.A * Math.Clamp(sprite.Opacity, 0f, 1f) });
             }
         }
+        if (!badged)
+        {
+            return;
+        }
+        // Badges reach over the tile's corner, so they go on after every tile, or a neighbour drawn
+        // later would cover their edge.
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var sprite = sprites[i];
+            if (sprite.Badges.Count > 0 && TryTileRect(sprite, camera, ppu, tiles, out _, out var dest))
+            {
+                TileBadges.Draw(_font!, dest, sprite.Badges, Math.Clamp(sprite.Opacity, 0f, 1f));
+            }
+        }
+    }
+
+    private static bool TryTileRect(Sprite sprite, OrthographicCamera camera, float ppu, TileArt tiles, out Pai pai, out Rectangle dest)
+    {
+        dest = default;
+        if (sprite.Template == null || !sprite.IsVisibleInHierarchy || !TryKind(sprite.Template, out pai) || pai == Pai.NULL)
+        {
+            pai = Pai.NULL;
+            return false;
+        }
+        var centre = camera.WorldToScreen(sprite.Position + sprite.DrawOffset);
+        var w = sprite.Size.X * ppu;
+        var h = sprite.Size.Y * ppu;
+        dest = new Rectangle(MathF.Round(centre.X - w * 0.5f), MathF.Round(centre.Y - h * 0.5f), tiles.CellWidth, tiles.CellHeight);
+        if (sprite.Scale != 1f)
+        {
+            // A tile in motion: drawn smaller around the same centre.
+            var scale = Math.Max(sprite.Scale, 0f);
+            dest = new Rectangle(centre.X - tiles.CellWidth * scale * 0.5f, centre.Y - tiles.CellHeight * scale * 0.5f,
+                tiles.CellWidth * scale, tiles.CellHeight * scale);
+        }
+        return true;
     }
 
     // A mark over a tile keeps its face readable: a light wash of the colour over the face and a

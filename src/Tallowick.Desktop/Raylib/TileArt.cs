@@ -11,6 +11,8 @@ namespace Tallowick.Desktop.Raylib;
 /// screen, and drawn again when that size changes so they stay sharp at every window size. Each
 /// face has a depth edge; characters show their numeral over 萬, circles their dot pattern, bamboo
 /// its sticks, dragons and winds their glyph in the traditional colour. A tint multiplies the face.
+/// With index marks, each face also carries its index in the top left corner (see <see cref="TileIndex"/>)
+/// and the picture moves down and in a little to leave the corner free.
 /// </summary>
 internal sealed class TileArt : IDisposable
 {
@@ -44,20 +46,24 @@ internal sealed class TileArt : IDisposable
 
     public int CellHeight { get; private set; }
 
+    /// <summary>Whether the faces as last drawn carry their index marks.</summary>
+    public bool IndexMarks { get; private set; }
+
     /// <summary>How many times the faces were drawn.</summary>
     public int Builds { get; private set; }
 
     public Texture2D Texture => _target.Texture;
 
-    /// <summary>Redraws the faces when the tiles' size on screen differs from the drawn one.</summary>
-    public void EnsureSize(float width, float height)
+    /// <summary>Redraws the faces when the tiles' size on screen or the choice of index marks differs from the drawn one.</summary>
+    public void EnsureSize(float width, float height, bool indexMarks)
     {
         var w = Math.Clamp((int)MathF.Ceiling(width), 8, MaxCellWidth);
         var h = Math.Clamp((int)MathF.Ceiling(height), 10, MaxCellWidth * 2);
-        if (_hasTarget && w == CellWidth && h == CellHeight)
+        if (_hasTarget && w == CellWidth && h == CellHeight && indexMarks == IndexMarks)
         {
             return;
         }
+        IndexMarks = indexMarks;
         if (_hasTarget)
         {
             RL.UnloadRenderTexture(_target);
@@ -116,6 +122,13 @@ internal sealed class TileArt : IDisposable
         RL.DrawRectangleRoundedLinesEx(face, roundness, 8, MathF.Max(1f, w * 0.018f), Outline);
 
         var inner = new Rectangle(x + faceW * 0.1f, y + faceH * 0.08f, faceW * 0.8f, faceH * 0.84f);
+        if (IndexMarks)
+        {
+            DrawIndex(pai, x, y, faceW, faceH);
+            // The picture keeps its proportions, smaller and lower, centred across the face.
+            const float scale = 0.72f;
+            inner = new Rectangle(x + faceW * (0.5f - 0.4f * scale), y + faceH * (0.93f - 0.84f * scale), faceW * 0.8f * scale, faceH * 0.84f * scale);
+        }
         var kind = (int)pai;
         switch (pai)
         {
@@ -152,6 +165,36 @@ internal sealed class TileArt : IDisposable
             default:
                 break;
         }
+    }
+
+    // The index sits in the top left corner at a size that stays readable on the smallest board
+    // (a digit some 9 pixels tall on a 30-pixel tile), on whole pixels so its edges stay sharp.
+    private void DrawIndex(Pai pai, float x, float y, float faceW, float faceH)
+    {
+        var size = MathF.Round(faceH * 0.36f);
+        var left = x + MathF.Max(2f, MathF.Round(faceW * 0.07f));
+        var top = y + MathF.Max(1f, MathF.Round(faceH * 0.03f));
+        var colour = pai switch
+        {
+            Pai.Y2 => Green,
+            Pai.Y3 => Red,
+            _ => Ink,
+        };
+        if (pai == Pai.Y1)
+        {
+            // The white dragon's index is its own frame in small, as no letter names it in both languages.
+            var side = MathF.Round(size * 0.62f);
+            var line = MathF.Max(1f, MathF.Round(side * 0.18f));
+            var frame = new Rectangle(left + line * 0.5f, top + MathF.Round((size - side) * 0.5f), side, side);
+            RL.DrawRectangleLinesEx(frame, line, Blue);
+            return;
+        }
+        var glyph = TileIndex.Of(pai);
+        var advance = _font.MeasureLine(glyph, size);
+        var centre = new Vector2(MathF.Round(left + advance * 0.5f), MathF.Round(top + size * 0.5f));
+        _font.DrawGlyphCentred(glyph[0], centre, size, colour);
+        // A second pass a fraction of a pixel over gives the small index the weight of a bold face.
+        _font.DrawGlyphCentred(glyph[0], centre + new Vector2(MathF.Max(0.6f, size * 0.05f), 0f), size, colour);
     }
 
     private static readonly char[] Numerals = ['一', '二', '三', '四', '五', '六', '七', '八', '九'];

@@ -7,11 +7,14 @@ internal static class DataFolder
     public const string AnalyticsFileName = "analytics.jsonl";
 
     /// <summary>
-    /// The data folder: the given folder when there is one, else $XDG_DATA_HOME/tallowick (when
-    /// that is an absolute path, as the XDG rules require), else ~/.local/share/tallowick.
+    /// The data folder: the given folder when there is one; on Windows %LOCALAPPDATA%\Tallowick;
+    /// elsewhere $XDG_DATA_HOME/tallowick (when that is an absolute path, as the XDG rules require),
+    /// else ~/.local/share/tallowick.
     /// </summary>
     public static string Resolve(string? overrideFolder = null) =>
-        Resolve(overrideFolder, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        OperatingSystem.IsWindows() && string.IsNullOrWhiteSpace(overrideFolder)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Tallowick")
+            : Resolve(overrideFolder, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     internal static string Resolve(string? overrideFolder, string? xdgDataHome, string home)
     {

@@ -52,7 +52,7 @@ internal sealed class StressSetup
         var info = new ProcessStartInfo(processPath) { UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(processPath) == "dotnet")
         {
-            info.ArgumentList.Add(typeof(StressSetup).Assembly.Location);
+            info.ArgumentList.Add(SelfAssembly.FilePath);
         }
         return info;
     }

@@ -3,7 +3,7 @@ namespace Tallowick.Common;
 public static partial class GameTexts
 {
     public static readonly GameText GalleryTitle = new("ギャラリー", "Gallery");
-    public static readonly GameText GalleryLegend = new("通常・選択・ヒント", "Normal · Selected · Hint");
+    public static readonly GameText GalleryLegend = new("通常・選択・ヒント・解析", "Normal · Selected · Hint · Analysis");
     public static readonly GameText GalleryTiles = new("牌", "Tiles");
     public static readonly GameText GalleryWidgets = new("部品", "Widgets");
     public static readonly GameText GalleryPause = new("ポーズ", "Paused");

@@ -25,6 +25,13 @@ public static partial class GameTexts
     public static readonly GameText SettingsDefaultExplain = new("選択した設定項目の説明です。", "Pick an option to see what it does.");
     public static readonly GameText SettingsMotionReducedExplain = new("牌は動かずにすぐ消え、すぐ戻ります。", "Tiles vanish and come back at once, without moving.");
     public static readonly GameText SettingsMotionOnExplain = new("取った牌は小さくなって消え、戻す牌は逆の動きで戻ります。", "Removed tiles shrink away; undone tiles come back the same way.");
+    public static readonly GameText SettingsTileFace = new("牌の表示", "Tile faces");
+    public static readonly GameText SettingsTileFaceClassic = new("そのまま", "Classic");
+    public static readonly GameText SettingsTileFaceIndexMarks = new("目印つき", "Index marks");
+    public static readonly GameText SettingsTileFaceClassicExplain = new("牌を伝統的な絵柄だけで表示します。", "The tiles show their traditional faces only.");
+    public static readonly GameText SettingsTileFaceIndexMarksExplain = new(
+        "牌の左上に小さな目印を表示します。数牌は1〜9、風牌はE S W N、發はG、中はR、白は小さな枠です。",
+        "Each tile shows a small index at its top left: 1 to 9 on the number suits, E S W N on the winds, G and R on the green and red dragons, a small frame on the white dragon.");
     public static readonly GameText SettingsSoundOffExplain = new("効果音を鳴らしません。", "No sound effects.");
     public static readonly GameText SettingsSoundVolumeExplain = new("効果音の音量です({0}/{1})。", "Sound effect volume ({0}/{1}).");
     public static readonly GameText SettingsNotice = new("通知", "Notice");

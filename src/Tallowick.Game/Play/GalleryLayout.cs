@@ -2,14 +2,16 @@ using System.Numerics;
 using Rezazerizu;
 using Tallowick.Common;
 using Tallowick.Engine;
+using Tallowick.Storage;
 using Tallowick.Engine.Ui;
 
 namespace Tallowick.Play;
 
 /// <summary>
 /// The "Gallery" scene, for looking at the art and for automated checks; no screen of the game
-/// opens it. Its first page shows all 34 tile kinds in the normal, selected and hinted marks (136
-/// tiles, as many as the largest board); the second shows every widget kind, a dialog and the game
+/// opens it. Its first page shows all 34 tile kinds in the normal, selected and hinted marks, and
+/// with the analysis's marks (136 tiles, as many as the largest board), their faces with index marks
+/// or without as the settings say; the second shows every widget kind, a dialog and the game
 /// menu. The scene keeps the display's orientation; F2 turns it and builds the gallery again.
 /// </summary>
 public static class GalleryLayout
@@ -24,7 +26,30 @@ public static class GalleryLayout
     {
         1 => PaiManager.SelectionHighlight,
         2 => PaiManager.HintPairHighlights[kind % PaiManager.HintPairHighlights.Length],
+        3 => (kind % 3) switch
+        {
+            0 => LossAnalysisView.LosingColor,
+            1 => LossAnalysisView.KeepingColor,
+            _ => LossAnalysisView.SharedColor,
+        },
         _ => Color.Clear,
+    };
+
+    /// <summary>
+    /// The badges beside those marks: a hinted tile carries its pair's number (the kind's, 1 to 34;
+    /// every fifth also a second pair's), the analysis's tiles a cross, a tick, or both.
+    /// </summary>
+    public static IReadOnlyList<TileBadge> BadgesOf(int group, int kind) => group switch
+    {
+        2 when kind % 5 == 4 => [new(BadgeShape.Number, HighlightOf(2, kind), kind + 1), new(BadgeShape.Number, HighlightOf(2, kind + 1), kind + 2)],
+        2 => [new(BadgeShape.Number, HighlightOf(2, kind), kind + 1)],
+        3 => (kind % 3) switch
+        {
+            0 => [LossAnalysisView.LosingBadge],
+            1 => [LossAnalysisView.KeepingBadge],
+            _ => [LossAnalysisView.LosingBadge, LossAnalysisView.KeepingBadge],
+        },
+        _ => [],
     };
 
     private const float BAR_HEIGHT = 120f;
@@ -44,6 +69,7 @@ public static class GalleryLayout
         display.BackKeyQuits = true;
         scene.Camera.Background = UiStyle.Felt;
 
+        PaiTemplates.ShowFaces(scene.App, GameSettings.Instance);
         var columns = landscape ? 17 : 8;
         var board = scene.World.CreateGroup();
         for (var i = 0; i < 136; i++)
@@ -51,7 +77,8 @@ public static class GalleryLayout
             var kind = (Pai)(i % 34 + 1);
             var sprite = scene.World.Instantiate(kind.ToString(), board);
             sprite.LocalPosition = new Vector2(i % columns * SpriteTemplates.TileSize.X, -(i / columns) * SpriteTemplates.TileSize.Y);
-            sprite.Highlight = HighlightOf(i / 34 % 3, i % 34);
+            sprite.Highlight = HighlightOf(i / 34, i % 34);
+            sprite.Badges = BadgesOf(i / 34, i % 34);
         }
 
         var widgetsPage = scene.Canvas.Add(new Panel("WidgetsPage") { Color = Color.FromBytes(30, 62, 50) });

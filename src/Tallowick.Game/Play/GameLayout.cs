@@ -35,8 +35,13 @@ public static class GameLayout
         scene.Camera.Background = UiStyle.Felt;
         var paiPanel = scene.World.CreateGroup();
         var paiManager = new PaiManager(scene.World, paiPanel);
-        var gameManager = scene.AddBehaviour(new GameManager(paiManager));
+        // The machine runs first in every frame, before the view it drives, though the view is made with it.
+        var first = scene.Behaviours.Count;
+        return scene.InsertBehaviour(first, new GameManager(paiManager, gameManager => BuildView(scene, gameManager)));
+    }
 
+    private static GameUIManager BuildView(Scene scene, GameManager gameManager)
+    {
         var canvas = scene.Canvas;
         var bar = canvas.Add(new Panel("TopBar") { Color = UiStyle.Bar });
         bar.AnchorMin = Vector2.Zero;
@@ -144,9 +149,8 @@ public static class GameLayout
             PathSegments = segments,
             Celebration = celebration,
         }));
-        gameManager.UIManager = ui;
         scene.AddBehaviour(new BoardCodeLine(gameManager, ui, codeLine, codeText));
-        return gameManager;
+        return ui;
     }
 
     /// <summary>The keys of the play screen, as the help (F1 or ?) lists them.</summary>

@@ -22,6 +22,8 @@ public sealed class GameManager : GameManagerBase
     public const string SceneName = SceneNames.Game;
 
     private readonly BoardCamera _boardCamera = new();
+    private readonly KeyboardCursor _cursor = new();
+    private readonly SaveMoments _saves;
 
     // A resumed game's clock waits while its start dialog is shown, as a new board's does.
     private bool _isClockHeldForStart;
@@ -31,8 +33,7 @@ public sealed class GameManager : GameManagerBase
     // is stored as the game in progress, so a kill there neither loses nor doubles the result.
     private bool _isAtOpenDeadEnd;
 
-    // The proof of a board asked for by its code (or of the board of the day) while the player waits.
-    private BoardProof? _proof;
+    private readonly GivenBoardProof _givenBoardProof = new();
 
 #pragma warning disable CA1707 // The statuses keep the game's names.
     /// <summary>The statuses of the play screen.</summary>
@@ -51,9 +52,16 @@ public sealed class GameManager : GameManagerBase
     }
 #pragma warning restore CA1707
 
-    public GameManager(PaiManager paiManager)
+    /// <summary>
+    /// Makes the machine and its view: <paramref name="buildView"/> is given the machine, which the
+    /// view's buttons and keys drive, and returns what the machine shows through.
+    /// </summary>
+    public GameManager(PaiManager paiManager, Func<GameManager, IPlayView> buildView)
     {
         PaiManager = paiManager ?? throw new ArgumentNullException(nameof(paiManager));
+        ArgumentNullException.ThrowIfNull(buildView);
+        _saves = new SaveMoments(this);
+        View = buildView(this) ?? throw new InvalidOperationException("The play screen needs a view.");
     }
 
     public Stage? Stage { get; private set; }
@@ -89,8 +97,8 @@ public sealed class GameManager : GameManagerBase
 
     public PaiManager PaiManager { get; }
 
-    /// <summary>The play screen's widget layer; the screen's layout sets it when it has built both.</summary>
-    public GameUIManager UIManager { get; set; } = null!;
+    /// <summary>What the machine shows through.</summary>
+    public IPlayView View { get; }
 
     /// <summary>The analysis of where the board was lost; set by the screen's layout.</summary>
     public LossAnalysisView? AnalysisView { get; set; }
@@ -136,83 +144,18 @@ public sealed class GameManager : GameManagerBase
         && (Status == STATUS.PAUSE || Scene.App.IsPaused);
 
     /// <summary>The keyboard's cursor on the board, or none until an arrow key is first pressed.</summary>
-    public Point? CursorPoint { get; private set; }
+    public Point? CursorPoint => _cursor.Point;
 
-    /// <summary>
-    /// Moves the keyboard's cursor one tile in the direction on the screen (dy 1 is down), as
-    /// <see cref="CursorStep"/> chooses it. The first press puts it on the selected tile, or the tile
-    /// at the top left.
-    /// </summary>
+    /// <summary>Moves the keyboard's cursor one tile in the direction on the screen (dy 1 is down).</summary>
     public void MoveCursor(int dx, int dy)
     {
         if (Status != STATUS.PLAYING || Stage == null)
         {
             return;
         }
-        var stage = Stage;
         // The board's rows may run up or down the screen, as the camera shows them.
         var down = MainCamera.WorldToScreen(PaiManager.CellPosition(0, 1)).Y >= MainCamera.WorldToScreen(PaiManager.CellPosition(0, 0)).Y ? 1 : -1;
-        dy *= down;
-        if (CursorPoint == null)
-        {
-            CursorPoint = PaiManager.SelectedPoint ?? FirstTile(stage, down);
-            return;
-        }
-        CursorPoint = CursorStep(stage, CursorPoint, dx, dy, down) ?? CursorPoint;
-    }
-
-    /// <summary>
-    /// Where the keyboard's cursor goes from <paramref name="from"/> in the board's direction
-    /// (<paramref name="dx"/>, <paramref name="dy"/>); none when no tile lies that way. Left and
-    /// right go to the previous or next tile in reading order, on along the row and then to the next
-    /// row, so every tile can be reached whatever the board has left; up and down go to the nearest
-    /// tile across the fewest columns from the cursor's column, then the fewest rows along.
-    /// <paramref name="rowsDown"/> is -1 when the board's rows run up the screen: reading order
-    /// then goes from the board's last row, so the next row is the one below on the screen.
-    /// </summary>
-    public static Point? CursorStep(Stage stage, Point from, int dx, int dy, int rowsDown = 1)
-    {
-        ArgumentNullException.ThrowIfNull(stage);
-        ArgumentNullException.ThrowIfNull(from);
-        if (dx != 0)
-        {
-            var width = stage.Width;
-            var height = stage.Height;
-            // The same map takes a board row to its place in reading order and back.
-            int Row(int y) => rowsDown > 0 ? y : height - 1 - y;
-            for (var i = (Row(from.Y) * width) + from.X + Math.Sign(dx); i >= 0 && i < width * height; i += Math.Sign(dx))
-            {
-                if (stage[i % width, Row(i / width)] != Pai.NULL)
-                {
-                    return Point.Get(i % width, Row(i / width));
-                }
-            }
-            return null;
-        }
-        Point? best = null;
-        var bestKey = (int.MaxValue, int.MaxValue);
-        for (var y = 0; y < stage.Height; y++)
-        {
-            for (var x = 0; x < stage.Width; x++)
-            {
-                if (stage[x, y] == Pai.NULL)
-                {
-                    continue;
-                }
-                var along = (y - from.Y) * dy;
-                if (along <= 0)
-                {
-                    continue;
-                }
-                var key = (Math.Abs(x - from.X), along);
-                if (key.CompareTo(bestKey) < 0)
-                {
-                    bestKey = key;
-                    best = Point.Get(x, y);
-                }
-            }
-        }
-        return best;
+        _cursor.Move(Stage, PaiManager.SelectedPoint, dx, dy, down);
     }
 
     /// <summary>Space or Enter on the board: the tile under the cursor is touched, as a click on it would.</summary>
@@ -224,22 +167,6 @@ public sealed class GameManager : GameManagerBase
         }
         Select(point, PaiManager.SelectedPoint, GameSettings.SelectedAssistance);
         // After a removal the cursor stays where it was; the next arrow finds the nearest tile.
-    }
-
-    private static Point? FirstTile(Stage stage, int down)
-    {
-        for (var i = 0; i < stage.Height; i++)
-        {
-            var y = down > 0 ? i : stage.Height - 1 - i;
-            for (var x = 0; x < stage.Width; x++)
-            {
-                if (stage[x, y] != Pai.NULL)
-                {
-                    return Point.Get(x, y);
-                }
-            }
-        }
-        return null;
     }
 
     /// <summary>Whether the play has reached a dead end it can still be stepped back out of.</summary>
@@ -257,6 +184,7 @@ public sealed class GameManager : GameManagerBase
     public override void Start()
     {
         Status = STATUS.START_PREPARE;
+        PaiTemplates.ShowFaces(Scene.App, GameSettings);
         // The title asks for every option first; a play screen opened without it (--scene Game) can
         // meet an option never chosen, and plays it as the plainest choice, as an unchosen size is.
         if (GameSettings.SelectedLockType == LockType.UNDEFINED)
@@ -325,7 +253,7 @@ public sealed class GameManager : GameManagerBase
                 throw new InvalidOperationException("Unknown STATUS " + Status);
         }
         CheckWindowResize();
-        UIManager.ShowBoardHidden(IsBoardHidden);
+        View.ShowBoardHidden(IsBoardHidden);
     }
 
     /// <summary>
@@ -347,7 +275,7 @@ public sealed class GameManager : GameManagerBase
         {
             condition.PauseTimer();
         }
-        UIManager.ShowBoardHidden(IsBoardHidden);
+        View.ShowBoardHidden(IsBoardHidden);
     }
 
     /// <summary>The receiver of every choice of the game menu.</summary>
@@ -400,8 +328,8 @@ public sealed class GameManager : GameManagerBase
                     stage.Reset();
                     PaiManager.SetPaiArray(stage);
                     PaiManager.ShowHint(stage.SampleSolveRoute[0]);
-                    UIManager.ShowUIPanel(false);
-                    UIManager.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
+                    View.ShowUIPanel(false);
+                    View.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
                     StoreMoment(withRecords: true);
                     break;
                 }
@@ -415,8 +343,8 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.ANALYSE:
                 {
                     var stage = RequireStage();
-                    _analysisMenuMode = UIManager.GameMenuController.GameMenuMode;
-                    _analysisMenuTitle = UIManager.GameMenuController.Title.Value;
+                    _analysisMenuMode = View.GameMenuController.GameMenuMode;
+                    _analysisMenuTitle = View.GameMenuController.Title.Value;
                     // Free on a stuck board; a board still in play pays a hint for the answer.
                     AnalysisView?.Begin(isPaid: stage.GetRemovablePairsCount() > 0);
                     break;
@@ -436,15 +364,15 @@ public sealed class GameManager : GameManagerBase
     {
         if (_analysisMenuMode == GameMenuMode.PAUSE)
         {
-            UIManager.ShowPauseMenuAgain();
+            View.ShowPauseMenuAgain();
         }
         else if (_isAtOpenDeadEnd)
         {
-            UIManager.ShowDeadEndMenu(_analysisMenuTitle, GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount);
+            View.ShowDeadEndMenu(_analysisMenuTitle, GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount);
         }
         else
         {
-            UIManager.ShowStageEndMenu(_analysisMenuTitle);
+            View.ShowStageEndMenu(_analysisMenuTitle);
         }
     }
 
@@ -492,7 +420,7 @@ public sealed class GameManager : GameManagerBase
     /// <summary>Replay: play on from the replayed position (the play does not count).</summary>
     public void PlayByReplay()
     {
-        UIManager.ShowUIPanel(true);
+        View.ShowUIPanel(true);
         Status = STATUS.PLAYING;
         SyncClock();
         StoreMoment();
@@ -525,7 +453,7 @@ public sealed class GameManager : GameManagerBase
             return;
         }
         var pair = stage.SampleSolveRoute[ReplayIndex];
-        UIManager.ShowRemovalPath(ConnectingPath.Find(stage.CurrentState, pair));
+        View.ShowRemovalPath(ConnectingPath.Find(stage.CurrentState, pair));
         stage.Remove(pair);
         PaiManager.RemovePaiPair(pair);
         if (stage.GetRemainStepCount() > 0)
@@ -538,7 +466,7 @@ public sealed class GameManager : GameManagerBase
             // A replay watched to its end leaves nothing to resume.
             StoreMoment();
         }
-        UIManager.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
+        View.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
     }
 
     public void BackwardReplay()
@@ -557,7 +485,7 @@ public sealed class GameManager : GameManagerBase
         stage.StepBack();
         PaiManager.SetPaiPair(pair);
         PaiManager.ShowHint(pair);
-        UIManager.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
+        View.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
     }
 
     /// <summary>A confirmed step back: the last removal is undone and the board laid out again.</summary>
@@ -575,7 +503,7 @@ public sealed class GameManager : GameManagerBase
         PaiManager.SetPaiArray(stage);
         PaiManager.Arrive(history[^1]);
         PlaySound(SoundEffect.StepBack);
-        UIManager.ShowRemovalCount(stage.GetRemovablePairsCount());
+        View.ShowRemovalCount(stage.GetRemovablePairsCount());
         PlayingCondition?.UseStepBack();
         UpdateUIInfo();
         StoreMoment();
@@ -594,7 +522,7 @@ public sealed class GameManager : GameManagerBase
 
     /// <summary>Shows in the bar the streak the records hold for the board, once a result has changed it.</summary>
     private void ShowStreakOf(StageSize size, Difficulty difficulty) =>
-        UIManager.ShowClearStreakCount(BoardRecords[size, difficulty].ClearStreaksCount);
+        View.ShowClearStreakCount(BoardRecords[size, difficulty].ClearStreaksCount);
 
     protected override void StoreAdditionalData()
     {
@@ -611,51 +539,15 @@ public sealed class GameManager : GameManagerBase
         StoreGame();
     }
 
-    /// <summary>
-    /// Stores the game as it stands, in one transaction: the records when they changed, the game in
-    /// progress (or no game once its board has ended) and the settings that say whether a game is in
-    /// progress. Called at every move, so a crash loses at most the move in flight.
-    /// </summary>
+    /// <summary>Stores the game as it stands (<see cref="SaveMoments"/>); called at every move.</summary>
     private void StoreMoment(bool withRecords = false)
     {
         // The settings and the records are the frame thread's alone; only the stock is shared.
         Scene.App.AssertFrameThread();
-        using var hold = PlatformServices.KeyValueStore.HoldSaves();
-        if (withRecords)
-        {
-            RecordManager.Store(GameSettings.RECORD_FILE_NAME);
-            GivenBoard.Instance.StoreRecords();
-        }
-        StoreGame();
-        StoreSettings();
+        _saves.StoreMoment(Stage, PlayingCondition, GameRule, _isAtOpenDeadEnd, withRecords);
     }
 
-    /// <summary>The game in progress, or its removal when there is none; the caller stores the settings after it.</summary>
-    private void StoreGame()
-    {
-        // Before a board is dealt or rebuilt, what is stored stays as it is: a quit in the first
-        // frame of a resumed game must not drop it.
-        if (Stage == null || PlayingCondition == null)
-        {
-            return;
-        }
-        // A cleared or stuck board, or a replay watched to its end, is never resumed; a dead end that
-        // can still be stepped out of is a game in progress.
-        if (Stage.GetRemainStepCount() == 0 || (Stage.GetRemovablePairsCount() == 0 && !_isAtOpenDeadEnd))
-        {
-            GameSettings.IsPlayingGame = false;
-        }
-        if (!GameSettings.IsPlayingGame)
-        {
-            PlayingCondition.ClearStore();
-            GameRule.ClearStore();
-            GivenBoard.Instance.StoreOrigin(inProgress: false);
-            return;
-        }
-        GameRule.Store();
-        PlayingCondition.Store(Stage);
-        GivenBoard.Instance.StoreOrigin(inProgress: true);
-    }
+    private void StoreGame() => _saves.StoreGame(Stage, PlayingCondition, GameRule, _isAtOpenDeadEnd);
 
     protected override void RestoreAdditionalData()
     {
@@ -669,27 +561,9 @@ public sealed class GameManager : GameManagerBase
         SyncClock();
     }
 
-    /// <summary>Fixes the screen's orientation by the first letter of the size's name.</summary>
-    public static ScreenOrientation GetRotation(StageSize stageSize)
-    {
-        var name = stageSize.ToString();
-        if (stageSize is not (StageSize.UNDEFINED or StageSize.MINIMUM or StageSize.MAXIMUM))
-        {
-            if (name.StartsWith('L'))
-            {
-                return ScreenOrientation.Landscape;
-            }
-            if (name.StartsWith('P'))
-            {
-                return ScreenOrientation.Portrait;
-            }
-        }
-        throw new InvalidOperationException("Unknown StageSize " + stageSize);
-    }
-
     private void DoStartPrepare()
     {
-        UIManager.ShowUIPanel(true);
+        View.ShowUIPanel(true);
         PlayingCondition = new PlayingCondition();
         if (GivenBoard.Instance.TakePending() is { } request)
         {
@@ -714,7 +588,7 @@ public sealed class GameManager : GameManagerBase
         UpdateUIInfo();
         // The buttons and menu choices that need a board wait for it from this frame on: a click is
         // handled before the next frame's preparation step would say so.
-        UIManager.SetStageReady(false);
+        View.SetStageReady(false);
         Status = STATUS.PREPARE_STAGE;
     }
 
@@ -726,26 +600,24 @@ public sealed class GameManager : GameManagerBase
         GameSettings.SelectedStageSize = first.StageSize;
         GameSettings.SelectedDifficulty = first.Difficulty;
         GameRule = GameRule.ForDifficulty(first.Difficulty);
-        _proof?.Cancel();
-        _proof = GivenBoard.Instance.ProofFactory(request.Candidates);
-        _proof.Start();
+        _givenBoardProof.Start(request);
         Stage = null;
         SetRotation(first.StageSize);
         UpdateUIInfo();
-        UIManager.SetStageReady(false);
+        View.SetStageReady(false);
         Status = STATUS.PREPARE_STAGE;
     }
 
     /// <summary>The proof found no solution: the player hears why and goes back to the title.</summary>
     private void RefuseGivenBoard()
     {
-        var isDaily = GivenBoard.Instance.Origin == BoardOrigin.Daily;
+        var refusal = GivenBoardProof.RefusalOf(GivenBoard.Instance.Origin);
         GivenBoard.Instance.BackToStock();
-        UIManager.ShowMessage(null);
+        View.ShowMessage(null);
         Status = STATUS.PAUSE;
-        UIManager.DialogController.ShowOkDialog(
+        View.DialogController.ShowOkDialog(
             GameTexts.UnsolvableTitle.Value,
-            (isDaily ? GameTexts.DailyUnsolvable : GameTexts.CodeUnsolvable).Value,
+            refusal.Value,
             GameTexts.Ok.Value,
             false,
             _ =>
@@ -757,7 +629,7 @@ public sealed class GameManager : GameManagerBase
     }
 
     /// <summary>A proof still running when the screen closes is stopped; nobody waits for its board.</summary>
-    public override void OnDestroy() => _proof?.Cancel();
+    public override void OnDestroy() => _givenBoardProof.Cancel();
 
     private void DoRestart()
     {
@@ -796,26 +668,21 @@ public sealed class GameManager : GameManagerBase
 
     private void DoPrepareStage()
     {
-        UIManager.SetStageReady(false);
-        if (_proof is { } proof)
+        View.SetStageReady(false);
+        if (_givenBoardProof.IsRunning)
         {
-            switch (proof.Status)
+            switch (_givenBoardProof.Poll(out var proven))
             {
                 case BoardProofStatus.Running:
-                    UIManager.ShowMessage(GameTexts.PlayPreparing.Value + "\n" + new string('.', proof.TryCount % 10));
+                    View.ShowMessage(GameTexts.PlayPreparing.Value + "\n" + new string('.', _givenBoardProof.TryCount % 10));
                     break;
                 case BoardProofStatus.Proven:
-                    _proof = null;
-                    Stage = proof.Stage;
+                    Stage = proven;
                     Status = STATUS.READY;
                     break;
-                case BoardProofStatus.Unsolvable:
-                case BoardProofStatus.Cancelled:
-                    _proof = null;
+                default:
                     RefuseGivenBoard();
                     break;
-                default:
-                    throw new InvalidOperationException("Unknown BoardProofStatus " + proof.Status);
             }
             return;
         }
@@ -824,20 +691,20 @@ public sealed class GameManager : GameManagerBase
             Stage = StageManager.GetPreparedStage();
             Status = STATUS.READY;
         }
-        UIManager.ShowMessage(GameTexts.PlayPreparing.Value + "\n" + new string('.', StageManager.TryCount % 10));
+        View.ShowMessage(GameTexts.PlayPreparing.Value + "\n" + new string('.', StageManager.TryCount % 10));
     }
 
     private void DoReady()
     {
         var stage = RequireStage();
-        UIManager.ShowUIPanel(true);
-        UIManager.SetStageReady(true);
+        View.ShowUIPanel(true);
+        View.SetStageReady(true);
         UpdateUIInfo();
         PaiManager.SetPaiArray(stage);
         // A board laid out anew starts without the cursor, which may name a cell it does not have.
-        CursorPoint = null;
+        _cursor.Clear();
         SetCamera();
-        UIManager.ShowMessage(null);
+        View.ShowMessage(null);
         TouchPointManager = new TouchPointManager(stage, PaiManager.PaiWidth, PaiManager.PaiHeight);
         Status = STATUS.PAUSE;
         ShowTime();
@@ -845,7 +712,7 @@ public sealed class GameManager : GameManagerBase
         {
             // A game that did not resume, or records read without a part, needs a word before the new board.
             var notice = WasStoredGameDropped ? GameTexts.StoredGameDroppedNotice : GameTexts.StoredDataNotice;
-            UIManager.DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, notice.Value, GameTexts.Ok.Value, false, _ =>
+            View.DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, notice.Value, GameTexts.Ok.Value, false, _ =>
             {
                 SetAsideNotice.TakePending();
                 ShowStartDialog(stage);
@@ -855,14 +722,7 @@ public sealed class GameManager : GameManagerBase
         ShowStartDialog(stage);
     }
 
-    private void ShowStartDialog(Stage stage)
-    {
-        var r = BoardRecords[stage.StageSize, stage.Difficulty];
-        var best = r.HasBestTime ? Tools.GetPlayingTimeString(r.ClearTime) : "-";
-        UIManager.ShowStartDialog(GivenBoard.Instance.StartMessage(stage, r) ?? GameTexts.PlayStageInfo.Format(
-            stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty), best, r.ClearStreaksCount, r.MaxClearStreaksCount,
-            BoardRecords.TotalClearStreaksCount, BoardRecords.TotalMaxClearStreaksCount));
-    }
+    private void ShowStartDialog(Stage stage) => View.ShowStartDialog(PlayMessages.Start(stage, BoardRecords));
 
     private void DoStartPlaying()
     {
@@ -903,7 +763,7 @@ public sealed class GameManager : GameManagerBase
             var point = TouchPointManager.GetClickedPaiPoint(world, ref selected, assistance);
             if (TouchPointManager.IsAvailablePoint(point))
             {
-                CursorPoint = null;
+                _cursor.Clear();
                 Select(point!, selected, assistance);
             }
         }
@@ -969,7 +829,7 @@ public sealed class GameManager : GameManagerBase
             Status = STATUS.PAUSE;
             SyncClock();
             ShowTime();
-            UIManager.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, GameRule.MaxStepBackCount - condition.StepBackUseCount);
+            View.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, GameRule.MaxStepBackCount - condition.StepBackUseCount);
             PlaySound(SoundEffect.DeadEnd);
             StoreMoment(withRecords: true);
             return;
@@ -987,7 +847,7 @@ public sealed class GameManager : GameManagerBase
                 BoardRecords.Fail(stage.StageSize, stage.Difficulty);
                 ShowStreakOf(stage.StageSize, stage.Difficulty);
             }
-            UIManager.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
+            View.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
         }
         else
         {
@@ -995,13 +855,13 @@ public sealed class GameManager : GameManagerBase
             if (condition.IsRecordAvailable)
             {
                 BoardRecords.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
-                result = ResultMessage(condition.PlayingTime);
+                result = PlayMessages.Result(stage, BoardRecords, condition.PlayingTime);
                 // The bar beside the result says the same streak as the result.
                 ShowStreakOf(stage.StageSize, stage.Difficulty);
             }
             // The result waits for the celebration, unless motion is reduced; what it shows is
             // recorded and stored now, so a kill during the celebration loses nothing.
-            UIManager.ShowClear(result, celebrate: !GameSettings.IsReducedMotion);
+            View.ShowClear(result, celebrate: !GameSettings.IsReducedMotion);
         }
         Status = STATUS.PAUSE;
         // Stored before the frame that shows the result is drawn: a clear the player saw is kept.
@@ -1027,10 +887,10 @@ public sealed class GameManager : GameManagerBase
         {
             return false;
         }
-        UIManager.ShowRemovalPath(path);
+        View.ShowRemovalPath(path);
         PlaySound(SoundEffect.Remove);
         var count = stage.GetRemovablePairsCount();
-        UIManager.ShowRemovalCount(count);
+        View.ShowRemovalCount(count);
         if (count > 0)
         {
             StoreMoment();
@@ -1046,52 +906,29 @@ public sealed class GameManager : GameManagerBase
         return true;
     }
 
-    private string ResultMessage(long clearTime)
-    {
-        var stage = RequireStage();
-        var r = BoardRecords[stage.StageSize, stage.Difficulty];
-        var message = GameTexts.PlayResultCleared.Format(stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty));
-        var best = r.ClearCount != 0 ? r.ClearTime : 0;
-        if (clearTime == best)
-        {
-            message += GameTexts.PlayResultBestTime.Format(Tools.GetPlayingTimeString(clearTime));
-        }
-        message += GameTexts.PlayResultStreak.Format(r.ClearStreaksCount);
-        if (r.ClearStreaksCount == r.MaxClearStreaksCount)
-        {
-            message += GameTexts.PlayResultNewRecord.Value;
-        }
-        message += GameTexts.PlayResultTotalStreak.Format(BoardRecords.TotalClearStreaksCount);
-        if (BoardRecords.TotalMaxClearStreaksCount == BoardRecords.TotalClearStreaksCount)
-        {
-            message += GameTexts.PlayResultNewRecord.Value;
-        }
-        return GivenBoard.Instance.ResultMessage(stage, r, clearTime) ?? message;
-    }
-
     private void ShowTime()
     {
         if (GameSettings.SelectedShowAttackTime == ShowAttackTime.OFF)
         {
-            UIManager.ShowTime(0, false);
+            View.ShowTime(0, false);
         }
         else if (PlayingCondition is { IsRecordAvailable: true })
         {
-            UIManager.ShowTime(PlayingCondition.PlayingTime, true);
+            View.ShowTime(PlayingCondition.PlayingTime, true);
         }
         else
         {
             // A board played again or from the solution is neither timed nor recorded; the field says so.
-            UIManager.ShowUntimed();
+            View.ShowUntimed();
         }
     }
 
     private void UpdateUIInfo() =>
-        UIManager.ShowStageInfo(Stage, GameRule, RequirePlayingCondition(), BoardRecords[GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty]);
+        View.ShowStageInfo(Stage, GameRule, RequirePlayingCondition(), BoardRecords[GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty]);
 
     private void SetRotation(StageSize stageSize)
     {
-        var orientation = GetRotation(stageSize);
+        var orientation = BoardOrientation.Of(stageSize);
         Scene.Orientation = orientation;
         Scene.App.Display.Orientation = orientation;
     }
@@ -1099,7 +936,7 @@ public sealed class GameManager : GameManagerBase
     private void SetCamera()
     {
         var size = Stage?.StageSize ?? GameSettings.SelectedStageSize;
-        var top = GameUIManager.GetTopBarHeight(Scene.App.Display.Orientation == ScreenOrientation.Landscape)
+        var top = View.TopBarHeight(Scene.App.Display.Orientation == ScreenOrientation.Landscape)
             + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f);
         _boardCamera.Frame(Scene, PaiManager.PaiWidth, PaiManager.PaiHeight, size.GetWidth(), size.GetHeight(), top);
     }

@@ -17,7 +17,7 @@ namespace Tallowick.Play;
 /// Escape opens (and closes) the pause menu, each through the same confirmations and allowances;
 /// F1 or ? shows the keys. Dialogs answer Enter and Escape themselves.
 /// </summary>
-public sealed class GameUIManager : Behaviour
+public sealed class GameUIManager : Behaviour, IPlayView
 {
     /// <summary>How long the path of a removed pair stays on the board, in seconds.</summary>
     public const double RemovalPathSeconds = 1.0 / 3.0;
@@ -112,6 +112,9 @@ public sealed class GameUIManager : Behaviour
 
     /// <summary>The top bar's height in canvas units, portrait and landscape; the camera keeps that share of the screen free.</summary>
     public static float GetTopBarHeight(bool landscape) => landscape ? 132f : 250f;
+
+    float IPlayView.TopBarHeight(bool landscape) => GetTopBarHeight(landscape);
+
     public GameMenuController GameMenuController { get; }
     public DialogController DialogController { get; }
     public DialogController StartResultDialogController { get; }

@@ -22,6 +22,12 @@ public sealed class LossAnalysisView : Behaviour
     public static readonly Color KeepingColor = PaiManager.HintColor;
     public static readonly Color SharedColor = new(0.75f, 0.5f, 1f, 1f);
 
+    /// <summary>The badge of a tile of the losing removal: a cross.</summary>
+    public static readonly TileBadge LosingBadge = new(BadgeShape.Cross, LosingColor);
+
+    /// <summary>The badge of a tile of the keeping removal: a tick.</summary>
+    public static readonly TileBadge KeepingBadge = new(BadgeShape.Check, KeepingColor);
+
     /// <summary>The strip's height in canvas units; the board is framed below it while it is open.</summary>
     public const float PanelHeight = 350f;
 
@@ -208,9 +214,11 @@ public sealed class LossAnalysisView : Behaviour
         paiManager.SetPaiArray(position);
         var losing = (PaiPair)result.LosingPair!.Value;
         var keeping = result.KeepingPair is { } k ? (PaiPair)k : null;
+        // Besides its colour, each mark says what it is in its shape: a cross on the losing pair, a
+        // tick on the keeping one, and both on a tile in both.
         foreach (var point in losing.GetPoints())
         {
-            paiManager.SetPaiColor(point, LosingColor);
+            paiManager.SetPaiMark(point, LosingColor, [LosingBadge]);
         }
         var shared = false;
         if (keeping != null)
@@ -219,7 +227,7 @@ public sealed class LossAnalysisView : Behaviour
             {
                 var both = ReferenceEquals(point, losing.Point0) || ReferenceEquals(point, losing.Point1);
                 shared |= both;
-                paiManager.SetPaiColor(point, both ? SharedColor : KeepingColor);
+                paiManager.SetPaiMark(point, both ? SharedColor : KeepingColor, both ? [LosingBadge, KeepingBadge] : [KeepingBadge]);
             }
         }
         var found = step == 0 ? GameTexts.AnalyseFoundAtStart.Value : GameTexts.AnalyseFound.Format(step + 1);

@@ -130,11 +130,18 @@ public sealed class PaiController
         Sprite.DrawOffset = Vector2.Zero;
     }
 
-    /// <summary>Marks the tile with a state colour; the sprite shows it as <paramref name="highlight"/> around an untinted face.</summary>
-    public void SetColor(Color color, Color highlight)
+    /// <summary>
+    /// Marks the tile with a state colour; the sprite shows it as <paramref name="highlight"/> around
+    /// an untinted face, with <paramref name="badges"/> on its corners (none when not given).
+    /// </summary>
+    public void SetColor(Color color, Color highlight, IReadOnlyList<TileBadge>? badges = null)
     {
         Color = color;
         Sprite.Tint = Color.White;
         Sprite.Highlight = highlight;
+        Sprite.Badges = badges ?? [];
     }
+
+    /// <summary>The badges the tile carries.</summary>
+    public IReadOnlyList<TileBadge> Badges => Sprite.Badges;
 }

@@ -19,16 +19,20 @@ public sealed class PaiManager
 
     /// <summary>
     /// The frames of hinted pairs, one colour per pair in turn, so the two tiles that go together are
-    /// told apart from the other hinted pairs. Clear hues that stand out on the felt and on the ivory face.
+    /// told apart from the other hinted pairs; each pair also carries its number, which tells them
+    /// apart where colours repeat or cannot be seen. Chosen so that every two of them, the selection's
+    /// amber and the ivory face stay apart (CIEDE2000 above 11) with normal vision and when seen
+    /// with protanopia, deuteranopia or tritanopia (scripts/colour-vision.py), each light enough to
+    /// stand out from the felt (3:1).
     /// </summary>
     public static readonly Color[] HintPairHighlights =
     [
-        Color.FromBytes(0, 200, 255),
-        Color.FromBytes(255, 64, 200),
-        Color.FromBytes(120, 230, 40),
-        Color.FromBytes(180, 140, 255),
-        Color.FromBytes(255, 90, 60),
-        Color.FromBytes(0, 230, 170),
+        Color.FromBytes(210, 195, 255),
+        Color.FromBytes(135, 150, 210),
+        Color.FromBytes(180, 255, 180),
+        Color.FromBytes(255, 105, 75),
+        Color.FromBytes(15, 210, 180),
+        Color.FromBytes(225, 240, 255),
     ];
 
     private const int KIND_COUNT = 35;
@@ -161,6 +165,10 @@ public sealed class PaiManager
 
     public void ShowHint(PaiPair paiPair) => ShowHints([paiPair]);
 
+    /// <summary>
+    /// Frames every pair in a colour of its own and badges both its tiles with the pair's number
+    /// (1, 2, … in the order given); a tile in two pairs carries both numbers.
+    /// </summary>
     public void ShowHints(IEnumerable<PaiPair>? paiPairs)
     {
         HideHints();
@@ -175,12 +183,14 @@ public sealed class PaiManager
             {
                 continue;
             }
-            var highlight = HintPairHighlights[(_showedHints.Count - 1) % HintPairHighlights.Length];
+            var number = _showedHints.Count;
+            var highlight = HintPairHighlights[(number - 1) % HintPairHighlights.Length];
+            var badge = new TileBadge(BadgeShape.Number, highlight, number);
             foreach (var point in pair.GetPoints())
             {
-                if (!ReferenceEquals(point, _selectedPoint))
+                if (!ReferenceEquals(point, _selectedPoint) && _paiArray.TryGetValue(point, out var controller))
                 {
-                    Tint(point, HintColor, highlight);
+                    controller.SetColor(HintColor, highlight, controller.Color == HintColor ? [.. controller.Badges, badge] : [badge]);
                 }
             }
         }
@@ -202,6 +212,9 @@ public sealed class PaiManager
     }
 
     public void SetPaiColor(Point point, Color color) => Tint(point, color);
+
+    /// <summary>Marks a tile with a state colour framed in itself and the badges that say what the mark means.</summary>
+    public void SetPaiMark(Point point, Color color, IReadOnlyList<TileBadge> badges) => Tint(point, color, color, badges);
 
     /// <summary>After a removal by touch: the touched and the selected tile leave the board.</summary>
     public void RemovePaiPair(Point point)
@@ -289,11 +302,11 @@ public sealed class PaiManager
     private void Tint(Point? point, Color color) =>
         Tint(point, color, color == SelectedColor ? SelectionHighlight : color == HintColor ? HintPairHighlights[0] : color == NormalColor ? Color.Clear : color);
 
-    private void Tint(Point? point, Color color, Color highlight)
+    private void Tint(Point? point, Color color, Color highlight, IReadOnlyList<TileBadge>? badges = null)
     {
         if (point != null && _paiArray.TryGetValue(point, out var controller))
         {
-            controller.SetColor(color, highlight);
+            controller.SetColor(color, highlight, badges);
         }
     }
 

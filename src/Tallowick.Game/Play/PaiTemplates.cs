@@ -1,5 +1,7 @@
 using Rezazerizu;
+using Tallowick.Common;
 using Tallowick.Engine;
+using Tallowick.Storage;
 
 namespace Tallowick.Play;
 
@@ -15,5 +17,13 @@ public static class PaiTemplates
             templates.Add(pai.ToString(), SpriteTemplates.TileSize);
         }
         return templates;
+    }
+
+    /// <summary>Draws the tiles with their index marks or without, as the settings and the language in use say.</summary>
+    public static void ShowFaces(App app, GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(settings);
+        app.Templates.IndexMarks = settings.ShowsIndexMarks(GameTexts.Language == Language.English);
     }
 }

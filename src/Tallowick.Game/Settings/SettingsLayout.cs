@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallowick.Common;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
+using Tallowick.Storage;
 
 namespace Tallowick.Settings;
 
@@ -9,7 +10,7 @@ namespace Tallowick.Settings;
 /// Builds the settings screen (portrait). Widget names: "LockTypeToggleGroup" ("TRANSITION",
 /// "LOCK"), "AssistanceToggleGroup" ("OFF", "WEAK", "MEDIUM", "STRONG"), "ShowAttackTimeToggleGroup"
 /// ("ON", "OFF"), "ScreenTurnOffToggleGroup" ("DISABLED", "INHERIT"), "SoundToggleGroup" ("OFF",
-/// "1" to "4", the volume steps), "MotionToggleGroup" ("ON", "REDUCED"), "LanguageToggleGroup" ("JAPANESE", "ENGLISH"), "ExplainText",
+/// "1" to "4", the volume steps), "MotionToggleGroup" ("ON", "REDUCED"), "TileFaceToggleGroup" ("CLASSIC", "INDEX_MARKS"), "LanguageToggleGroup" ("JAPANESE", "ENGLISH"), "ExplainText",
 /// "CloseButton", "AboutButton", "SaveProblemLine" with "SaveProblemText", and the dialog's names. Toggle names repeat across groups
 /// ("OFF"), so tests find a toggle inside its group.
 /// </summary>
@@ -58,7 +59,7 @@ public static class SettingsLayout
                 toggle.Place(Vector2.Zero, new Vector2(i * (width + 20f), 0), new Vector2(width, 108), Vector2.Zero);
                 toggle.Group = group;
             }
-            y += 195f;
+            y += 178f;
             return group;
         }
         var lockType = Group("LockTypeToggleGroup", GameTexts.SettingsLockType.Value, [("TRANSITION", GameTexts.SettingsLockTypeTransition.Value), ("LOCK", GameTexts.SettingsLockTypeLock.Value)]);
@@ -68,9 +69,11 @@ public static class SettingsLayout
         var screenTurnOff = Group("ScreenTurnOffToggleGroup", GameTexts.SettingsScreenTurnOff.Value, [("DISABLED", GameTexts.SettingsScreenTurnOffDisabled.Value), ("INHERIT", GameTexts.SettingsScreenTurnOffInherit.Value)]);
         var sound = Group("SoundToggleGroup", GameTexts.SettingsSound.Value, [("OFF", GameTexts.SettingsSoundOff.Value), ("1", "1"), ("2", "2"), ("3", "3"), ("4", "4")]);
         var motion = Group("MotionToggleGroup", GameTexts.SettingsMotion.Value, [("ON", GameTexts.SettingsMotionOn.Value), ("REDUCED", GameTexts.SettingsMotionReduced.Value)]);
+        var tileFace = Group("TileFaceToggleGroup", GameTexts.SettingsTileFace.Value,
+            [(nameof(TileFace.CLASSIC), GameTexts.SettingsTileFaceClassic.Value), (nameof(TileFace.INDEX_MARKS), GameTexts.SettingsTileFaceIndexMarks.Value)]);
 
         var explainCard = canvas.Add(UiStyle.CreateCard("ExplainPanel"));
-        explainCard.Place(new Vector2(0.5f, 0), new Vector2(0, y + 10), new Vector2(980, 250), new Vector2(0.5f, 0));
+        explainCard.Place(new Vector2(0.5f, 0), new Vector2(0, y + 10), new Vector2(980, 230), new Vector2(0.5f, 0));
         var explain = UiStyle.AddText(explainCard, "ExplainText", string.Empty, 40f, UiStyle.Ink);
         explain.Stretch(40, 30, 40, 30);
 
@@ -90,6 +93,7 @@ public static class SettingsLayout
         {
             SoundToggleGroup = sound,
             MotionToggleGroup = motion,
+            TileFaceToggleGroup = tileFace,
             LanguageToggleGroup = language,
         });
         close.Click += manager.OnCloseButtonClicked;

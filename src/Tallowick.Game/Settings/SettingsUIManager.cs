@@ -60,6 +60,9 @@ public sealed class SettingsUIManager : UIManagerBase
     /// <summary>The motion of the tiles: toggles "ON" and "REDUCED".</summary>
     public ToggleGroup? MotionToggleGroup { get; init; }
 
+    /// <summary>The tiles' faces: toggles "CLASSIC" and "INDEX_MARKS".</summary>
+    public ToggleGroup? TileFaceToggleGroup { get; init; }
+
     /// <summary>The language of the texts: toggles "JAPANESE" and "ENGLISH".</summary>
     public ToggleGroup? LanguageToggleGroup { get; init; }
 
@@ -107,7 +110,7 @@ public sealed class SettingsUIManager : UIManagerBase
         });
     }
 
-    // These two always hold a choice (their defaults), so they never keep the screen from closing.
+    // These always hold a choice (their defaults), so they never keep the screen from closing.
     private void StartSoundAndMotion()
     {
         if (SoundToggleGroup != null)
@@ -121,6 +124,18 @@ public sealed class SettingsUIManager : UIManagerBase
                 var reduced = name == "REDUCED";
                 GameSettings.IsReducedMotion = reduced;
                 ExplainText.Value = (reduced ? GameTexts.SettingsMotionReducedExplain : GameTexts.SettingsMotionOnExplain).Value;
+                _areSettingsChanged = true;
+            });
+        }
+        if (TileFaceToggleGroup != null)
+        {
+            // Before a choice the language decides, and the toggle shows what it decided.
+            var indexMarks = GameSettings.ShowsIndexMarks(GameTexts.Language == Language.English);
+            BindChoice(TileFaceToggleGroup, indexMarks ? nameof(TileFace.INDEX_MARKS) : nameof(TileFace.CLASSIC), name =>
+            {
+                var face = name == nameof(TileFace.INDEX_MARKS) ? TileFace.INDEX_MARKS : TileFace.CLASSIC;
+                GameSettings.SelectedTileFace = face;
+                ExplainText.Value = (face == TileFace.INDEX_MARKS ? GameTexts.SettingsTileFaceIndexMarksExplain : GameTexts.SettingsTileFaceClassicExplain).Value;
                 _areSettingsChanged = true;
             });
         }

@@ -144,3 +144,120 @@ public sealed class StageTests
         Assert.NotEqual(a.GetHashCode(), new Stage(StageSize.L5_4, Difficulty.NORMAL, 1, 2, 0.50, []).GetHashCode());
     }
 }
+
+public sealed class StageLayOutTests
+{
+    private static Stage StuckStage(out PaiPair[] dealtRoute)
+    {
+        dealtRoute = [];
+        for (var playSeed = 1; ; playSeed++)
+        {
+            var stage = new Stage(StageSize.P8_10, Difficulty.NORMAL, 5, 77, 0.5, dealtRoute);
+            var random = new SeededRandom(playSeed);
+            while (stage.GetRemovablePairsCount() > 0)
+            {
+                var pairs = stage.GetRemovablePairs().OrderBy(p => p.HashCode).ToArray();
+                stage.Remove(pairs[random.Next(pairs.Length)]);
+            }
+            if (stage.GetRemainStepCount() > 0)
+            {
+                return stage;
+            }
+        }
+    }
+
+    [Fact]
+    public void LayOut_ThenPlay_StepBackResetAndRestartKeepTheirOwnBoards()
+    {
+        var stage = StuckStage(out var dealtRoute);
+        var dealt = stage.StartState;
+        var shuffle = Tallowick.Analysis.DeadEndShuffle.Shuffle(stage.CurrentState, 0)!;
+
+        stage.LayOut(shuffle.State, shuffle.Route);
+
+        Assert.Equal((1, 0), (stage.ShuffleCount, stage.GetRemovedHistory().Length));
+        Assert.Equal(shuffle.State, stage.CurrentState);
+        Assert.Equal(shuffle.Route, stage.SampleSolveRoute.Select(p => p.HashCode));
+        stage.Remove((PaiPair)shuffle.Route[0]);
+        stage.Remove((PaiPair)shuffle.Route[1]);
+        stage.StepBack();
+        Assert.Equal(shuffle.State.GetRemovePairState(shuffle.Route[0]), stage.CurrentState);
+        stage.Reset();
+        Assert.Equal(shuffle.State, stage.CurrentState);
+
+        stage.ResetToDealt();
+
+        Assert.Equal((0, null), (stage.ShuffleCount, stage.ShuffledLayout));
+        Assert.Equal(dealt, stage.CurrentState);
+        Assert.Equal(dealtRoute, stage.SampleSolveRoute);
+    }
+
+    [Fact]
+    public void ResumeConstructor_StoredLayoutAndHistory_EqualsTheLiveStage()
+    {
+        var stage = StuckStage(out var dealtRoute);
+        var first = Tallowick.Analysis.DeadEndShuffle.Shuffle(stage.CurrentState, 0)!;
+        stage.LayOut(first.State, first.Route);
+        stage.Remove((PaiPair)first.Route[0]);
+        var layoutText = stage.ShuffledLayout!.ToString();
+
+        var resumed = new Stage(StageSize.P8_10, Difficulty.NORMAL, 5, 77, 0.5, dealtRoute,
+            new State(Solver.String2PaiArray(layoutText)), stage.ShuffleCount, [.. stage.SampleSolveRoute], stage.GetRemovedHistory());
+
+        Assert.Equal(stage, resumed);
+        Assert.Equal(1, resumed.ShuffleCount);
+    }
+
+    public static TheoryData<string, Func<Pai[,], Pai[,]>> WrongLayouts() => new()
+    {
+        { "a tile moved to an empty cell", board => Move(board) },
+        { "a kind changed", board => Change(board) },
+        { "another size", _ => new Pai[10, 12] },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongLayouts))]
+    public void LayOut_NotTheTilesLeftOnTheirCells_IsRefusedAndChangesNothing(string name, Func<Pai[,], Pai[,]> spoil)
+    {
+        var stage = StuckStage(out _);
+        var before = stage.CurrentState;
+        var history = stage.GetRemovedHistory();
+
+        var error = Assert.Throws<ArgumentException>(() => stage.LayOut(new State(spoil(before.GetPaiArray())), []));
+
+        Assert.False(string.IsNullOrEmpty(error.Message), name);
+        Assert.Equal(before, stage.CurrentState);
+        Assert.Equal(history, stage.GetRemovedHistory());
+        Assert.Equal(0, stage.ShuffleCount);
+    }
+
+    private static Pai[,] Move(Pai[,] board)
+    {
+        var (tile, empty) = (Find(board, p => p != Pai.NULL), Find(board, p => p == Pai.NULL));
+        board[empty.X, empty.Y] = board[tile.X, tile.Y];
+        board[tile.X, tile.Y] = Pai.NULL;
+        return board;
+    }
+
+    private static Pai[,] Change(Pai[,] board)
+    {
+        var tile = Find(board, p => p != Pai.NULL);
+        board[tile.X, tile.Y] = board[tile.X, tile.Y] == Pai.M1 ? Pai.M2 : Pai.M1;
+        return board;
+    }
+
+    private static (int X, int Y) Find(Pai[,] board, Func<Pai, bool> match)
+    {
+        for (var y = 0; y < board.GetLength(1); y++)
+        {
+            for (var x = 0; x < board.GetLength(0); x++)
+            {
+                if (match(board[x, y]))
+                {
+                    return (x, y);
+                }
+            }
+        }
+        throw new InvalidOperationException("No such cell.");
+    }
+}

@@ -54,6 +54,8 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
         Settings.CheckMessageVertion(10);
         Settings.ReadMessage(10);
         Settings.SelectedLanguage = LanguageChoice.ENGLISH;
+        Settings.SelectedTileFace = TileFace.CLASSIC;
+        Settings.SelectedPlayStyle = PlayStyle.RELAXED;
 
         Settings.Store(GameSettings.SETTINGE_DATA_FILE);
 
@@ -76,6 +78,8 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
             ["SoundVolume"] = "3",
             ["IsReducedMotion"] = "False",
             ["SelectedLanguage"] = "ENGLISH",
+            ["SelectedTileFace"] = "CLASSIC",
+            ["SelectedPlayStyle"] = "RELAXED",
         };
         Assert.Equal(expected.Keys.Select(k => Prefix + k).Order(), _platform.Store.Keys.Order());
         foreach (var (key, value) in expected)
@@ -141,6 +145,45 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
         Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
 
         Assert.Equal(language, Settings.SelectedLanguage);
+    }
+
+    [Theory]
+    [InlineData(PlayStyle.UNDEFINED, false)]
+    [InlineData(PlayStyle.TIMED, false)]
+    [InlineData(PlayStyle.RELAXED, true)]
+    public void StoreThenRestore_PlayStyle_IsKeptByName(PlayStyle style, bool relaxed)
+    {
+        Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+        Settings.SelectedPlayStyle = style;
+        Settings.Store(GameSettings.SETTINGE_DATA_FILE);
+        Assert.Equal(style.ToString(), _platform.Store.GetString(Prefix + GameSettings.SELECTED_PLAY_STYLE));
+
+        GameSettings.ResetInstance();
+        Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+
+        Assert.Equal((style, relaxed), (Settings.SelectedPlayStyle, Settings.IsRelaxedPlay));
+    }
+
+    [Theory]
+    [InlineData(TileFace.UNDEFINED, "UNDEFINED", true, true)]
+    [InlineData(TileFace.UNDEFINED, "UNDEFINED", false, false)]
+    [InlineData(TileFace.CLASSIC, "CLASSIC", true, false)]
+    [InlineData(TileFace.CLASSIC, "CLASSIC", false, false)]
+    [InlineData(TileFace.INDEX_MARKS, "INDEX_MARKS", true, true)]
+    [InlineData(TileFace.INDEX_MARKS, "INDEX_MARKS", false, true)]
+    public void StoreThenRestore_TileFace_IsKeptByNameAndDecidesTheIndexMarks(TileFace face, string stored, bool english, bool indexMarks)
+    {
+        Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+        Assert.Equal(TileFace.UNDEFINED, Settings.SelectedTileFace);
+        Settings.SelectedTileFace = face;
+        Settings.Store(GameSettings.SETTINGE_DATA_FILE);
+        Assert.Equal(stored, _platform.Store.GetString(Prefix + GameSettings.SELECTED_TILE_FACE));
+
+        GameSettings.ResetInstance();
+        Settings.Restore(GameSettings.SETTINGE_DATA_FILE);
+
+        Assert.Equal(face, Settings.SelectedTileFace);
+        Assert.Equal(indexMarks, Settings.ShowsIndexMarks(english));
     }
 
     [Theory]
@@ -227,6 +270,9 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
     [InlineData("SelectedLanguage", "en")]
     [InlineData("SelectedLanguage", "english")]
     [InlineData("SelectedLanguage", "1")]
+    [InlineData("SelectedTileFace", "index")]
+    [InlineData("SelectedTileFace", "2")]
+    [InlineData("SelectedPlayStyle", "relaxed")]
     public void Restore_UnreadableText_ReadsAsDefaultAndIsKeptAside(string key, string text)
     {
         _platform.Store.SetString(Prefix + key, text);
@@ -241,6 +287,8 @@ public sealed class GameSettingsTests(PlatformFixture fixture)
         Assert.Equal(0, Settings.MessageVersion);
         Assert.Equal(1, Settings.StartUpCount);
         Assert.Equal(LanguageChoice.UNDEFINED, Settings.SelectedLanguage);
+        Assert.Equal(TileFace.UNDEFINED, Settings.SelectedTileFace);
+        Assert.Equal((PlayStyle.UNDEFINED, false), (Settings.SelectedPlayStyle, Settings.IsRelaxedPlay));
         var aside = Assert.Single(_platform.Store.Keys, k => k.StartsWith(Prefix + key + ".unreadable-", StringComparison.Ordinal));
         Assert.Equal(text, _platform.Store.GetString(aside));
         Assert.Contains(_platform.Log.Lines, l => l.Contains(aside, StringComparison.Ordinal));

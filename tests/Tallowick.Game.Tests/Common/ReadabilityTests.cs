@@ -153,7 +153,7 @@ public sealed class ReadabilityTests
         {
             { "selection", PaiManager.SelectionHighlight },
             { "losing removal", LossAnalysisView.LosingColor },
-            { "keeping removal", PaiManager.HintPairHighlights[0] },
+            { "keeping removal", LossAnalysisView.KeepingColor },
             { "tile in both", LossAnalysisView.SharedColor },
         };
         for (var i = 0; i < PaiManager.HintPairHighlights.Length; i++)

@@ -9,7 +9,7 @@ public sealed class GalleryLayoutTests
     [Theory]
     [InlineData(1280, 720, ScreenOrientation.Landscape)]
     [InlineData(720, 1280, ScreenOrientation.Portrait)]
-    public void Build_AnyWindow_Shows136TilesInThreeMarksOnUntintedFacesAndSwitchesPages(int width, int height, ScreenOrientation orientation)
+    public void Build_AnyWindow_Shows136TilesInFourMarksOnUntintedFacesAndSwitchesPages(int width, int height, ScreenOrientation orientation)
     {
         var backend = new HeadlessBackend(width, height);
         var app = new App(backend, PaiTemplates.CreateTileSet());
@@ -26,10 +26,14 @@ public sealed class GalleryLayoutTests
         Assert.Equal(34, tiles.Select(t => t.Template).Distinct().Count());
         // The faces keep their own colours; the marks are a frame and a wash over them.
         Assert.All(tiles, t => Assert.Equal(Color.White, t.Tint));
-        Assert.Equal(68, tiles.Count(t => t.Highlight == Color.Clear));
-        Assert.Equal(34, tiles.Count(t => t.Highlight == PaiManager.SelectionHighlight));
-        Assert.Equal(PaiManager.HintPairHighlights.Length,
-            tiles.Where(t => t.Highlight != Color.Clear && t.Highlight != PaiManager.SelectionHighlight).Select(t => t.Highlight).Distinct().Count());
+        var (plain, selected, hinted, analysed) = (tiles[..34], tiles[34..68], tiles[68..102], tiles[102..]);
+        Assert.All(plain, t => Assert.Equal((Color.Clear, 0), (t.Highlight, t.Badges.Count)));
+        Assert.All(selected, t => Assert.Equal((PaiManager.SelectionHighlight, 0), (t.Highlight, t.Badges.Count)));
+        Assert.Equal(PaiManager.HintPairHighlights.Length, hinted.Select(t => t.Highlight).Distinct().Count());
+        // A hinted tile's first badge is its pair's number in its pair's colour.
+        Assert.All(hinted, t => Assert.Equal(new TileBadge(BadgeShape.Number, t.Highlight, hinted.IndexOf(t) + 1), t.Badges[0]));
+        Assert.Equal([[BadgeShape.Cross], [BadgeShape.Check], [BadgeShape.Cross, BadgeShape.Check]],
+            analysed.Select(t => t.Badges.Select(b => b.Shape).ToArray()).Distinct(new ShapesComparer()).ToArray());
         Assert.All(tiles, t =>
         {
             var screen = scene.Camera.WorldToScreen(t.Position);
@@ -63,5 +67,12 @@ public sealed class GalleryLayoutTests
         Assert.NotSame(first, app.CurrentScene);
         Assert.Equal(ScreenOrientation.Portrait, app.Display.Orientation);
         Assert.Equal(ScreenOrientation.Portrait, app.CurrentScene!.Orientation);
+    }
+
+    private sealed class ShapesComparer : IEqualityComparer<BadgeShape[]>
+    {
+        public bool Equals(BadgeShape[]? x, BadgeShape[]? y) => x!.SequenceEqual(y!);
+
+        public int GetHashCode(BadgeShape[] obj) => obj.Length;
     }
 }

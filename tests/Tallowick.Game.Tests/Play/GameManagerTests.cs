@@ -312,18 +312,4 @@ public sealed class GameManagerTests
         Assert.True(off, $"the ring's line {ring} lies on the tiles {tiles}");
         Assert.True(ring.X >= 0 && ring.Y >= game.Find("TopBar").ScreenRect.Bottom - 0.5f && ring.Right <= width && ring.Bottom <= height, $"the ring's line {ring} leaves the window");
     }
-
-    [Theory]
-    [InlineData(StageSize.L17_8, ScreenOrientation.Landscape)]
-    [InlineData(StageSize.P8_10, ScreenOrientation.Portrait)]
-    [InlineData(StageSize.L14_6, ScreenOrientation.Landscape)]
-    public void GetRotation_SizeName_GivesOrientationByItsFirstLetter(StageSize size, ScreenOrientation expected) =>
-        Assert.Equal(expected, GameManager.GetRotation(size));
-
-    [Theory]
-    [InlineData(StageSize.UNDEFINED)]
-    [InlineData(StageSize.MINIMUM)]
-    [InlineData(StageSize.MAXIMUM)]
-    public void GetRotation_SizeWithoutShape_Throws(StageSize size) =>
-        Assert.Throws<InvalidOperationException>(() => GameManager.GetRotation(size));
 }

@@ -19,7 +19,7 @@ public sealed class GameUIManagerTests
         GameManager game = null!;
         app.RegisterScene("Board", scene => game = GameLayout.Build(scene));
         app.LoadScene("Board");
-        _ui = game.UIManager;
+        _ui = app.CurrentScene!.FindBehaviour<GameUIManager>()!;
         // Start the widgets only (the flow controller is kept still).
         game.Enabled = false;
         app.RunFrame();

@@ -334,7 +334,7 @@ public sealed class KeyboardPlayTests
             }
             foreach (var move in Moves)
             {
-                if (GameManager.CursorStep(stage, at, move.Dx, move.Dy, rowsDown) is { } next && seen.Add(next))
+                if (KeyboardCursor.Step(stage, at, move.Dx, move.Dy, rowsDown) is { } next && seen.Add(next))
                 {
                     came[next] = (at, move);
                     queue.Enqueue(next);
@@ -367,7 +367,7 @@ public sealed class KeyboardPlayTests
                 var at = queue.Dequeue();
                 foreach (var (dx, dy) in Moves)
                 {
-                    if (GameManager.CursorStep(stage, at, dx, dy, rowsDown) is { } next && reached.Add(next))
+                    if (KeyboardCursor.Step(stage, at, dx, dy, rowsDown) is { } next && reached.Add(next))
                     {
                         queue.Enqueue(next);
                     }

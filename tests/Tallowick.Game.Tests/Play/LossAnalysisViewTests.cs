@@ -55,6 +55,14 @@ public sealed class LossAnalysisViewTests
         {
             Assert.Contains(game.Game.PaiManager.GetPaiColor(point), new Color?[] { LossAnalysisView.KeepingColor, LossAnalysisView.SharedColor });
         }
+        // Besides the colours, the shapes say it: a cross on the losing tiles, a tick on the keeping
+        // ones, both on a tile in both.
+        foreach (var point in losing.GetPoints().Union(keeping.GetPoints()))
+        {
+            var shapes = game.Game.PaiManager.PaiArray[point].Sprite.Badges.Select(b => b.Shape).ToArray();
+            var (inLosing, inKeeping) = (losing.GetPoints().Contains(point), keeping.GetPoints().Contains(point));
+            Assert.Equal(inLosing && inKeeping ? [BadgeShape.Cross, BadgeShape.Check] : inLosing ? [BadgeShape.Cross] : [BadgeShape.Check], shapes);
+        }
         // Only shown: the game itself still stands at its dead end.
         Assert.Equal(moves, stage.GetRemovedHistory().Length);
         Assert.True(Record().IsPlaying);

@@ -110,4 +110,41 @@ public sealed class PaiManagerTests
         Assert.Equal(PaiManager.NormalColor, _view.GetPaiColor(pair.Point0));
         Assert.Equal(PaiManager.NormalColor, _view.GetPaiColor(pair.Point1));
     }
+
+    [Fact]
+    public void ShowHints_EveryRemovablePair_BadgesBothTilesWithThePairsNumberAndATileInTwoPairsWithBoth()
+    {
+        // Four tiles of one kind in a row, each joined to the three others, and four adjacent pairs.
+        var board = new Pai[17, 8];
+        Pai[] row = [Pai.M2, Pai.M2, Pai.M3, Pai.M3, Pai.M4, Pai.M4, Pai.M5, Pai.M5];
+        for (var x = 0; x < 8; x++)
+        {
+            board[x, 2] = row[x];
+            board[x, 0] = x < 4 ? Pai.M1 : Pai.NULL;
+        }
+        var stage = new Stage(new State(board), StageSize.L17_8, Difficulty.NORMAL, 1, 0.5, []);
+        _view.SetPaiArray(stage);
+        var pairs = stage.GetRemovablePairs().OrderBy(p => p.HashCode).ToList();
+        Assert.Equal(10, pairs.Count);
+
+        _view.ShowHints(pairs);
+
+        IReadOnlyList<TileBadge> BadgesOn(Point point) => _view.PaiArray[point].Sprite.Badges;
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            var badge = new TileBadge(BadgeShape.Number, PaiManager.HintPairHighlights[i % PaiManager.HintPairHighlights.Length], i + 1);
+            Assert.Contains(badge, BadgesOn(pairs[i].Point0));
+            Assert.Contains(badge, BadgesOn(pairs[i].Point1));
+        }
+        // Each tile carries one badge per hinted pair it is in, in the pairs' order, and no number twice.
+        var tiles = pairs.SelectMany(p => p.GetPoints()).Distinct().ToList();
+        Assert.All(tiles, t => Assert.Equal(
+            pairs.Select((p, i) => (p, i)).Where(x => x.p.GetPoints().Contains(t)).Select(x => x.i + 1),
+            BadgesOn(t).Select(b => b.Number)));
+        Assert.Equal(4, tiles.Count(t => BadgesOn(t).Count == 3));
+
+        _view.HideHints();
+
+        Assert.All(_view.PaiArray.Values, c => Assert.Empty(c.Sprite.Badges));
+    }
 }

@@ -1,3 +1,4 @@
+using Tallowick.Common;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Storage;
@@ -24,7 +25,7 @@ public sealed class SettingsUIManagerTests
         OpenSettings(game);
         var onToggles = game.Canvas.FindAll<ToggleGroup>().SelectMany(g => g.FindAll<Toggle>().Where(t => t.IsOn).Select(t => g.Name + "/" + t.Name));
         string[] defaults = ["LockTypeToggleGroup/LOCK", "AssistanceToggleGroup/OFF", "ShowAttackTimeToggleGroup/ON", "ScreenTurnOffToggleGroup/INHERIT",
-            "LanguageToggleGroup/JAPANESE", "SoundToggleGroup/3", "MotionToggleGroup/ON"];
+            "LanguageToggleGroup/JAPANESE", "SoundToggleGroup/3", "MotionToggleGroup/ON", "TileFaceToggleGroup/CLASSIC"];
         Assert.Equal(defaults.Order(StringComparer.Ordinal), onToggles.Order(StringComparer.Ordinal));
 
         game.Click("CloseButton");
@@ -116,5 +117,31 @@ public sealed class SettingsUIManagerTests
         game.Click("AboutButton");
         Assert.StartsWith("Tallowick ver 0.0.0\n\n", game.DialogMessage);
         Assert.True(game.IsShown("CancelButton"));
+    }
+
+    [Theory]
+    [InlineData(Language.Japanese, null, "CLASSIC", TileFace.UNDEFINED, false)]
+    [InlineData(Language.English, null, "INDEX_MARKS", TileFace.UNDEFINED, true)]
+    [InlineData(Language.Japanese, "INDEX_MARKS", "INDEX_MARKS", TileFace.INDEX_MARKS, true)]
+    [InlineData(Language.English, "CLASSIC", "CLASSIC", TileFace.CLASSIC, false)]
+    public void TileFace_LanguageOrChoice_IsShownStoredAndDrawnOnTheBoard(Language language, string? clicked, string shown, TileFace stored, bool indexMarks)
+    {
+        using var game = new GameHarness { LanguageOverride = language };
+        GameHarness.StoreSettings(LockType.LOCK);
+        game.Relaunch();
+        OpenSettings(game);
+
+        if (clicked != null)
+        {
+            game.ClickToggle("TileFaceToggleGroup", clicked);
+        }
+
+        Assert.True(game.Find("TileFaceToggleGroup").Find<Toggle>(shown)!.IsOn);
+        GameSettings.ResetInstance();
+        GameSettings.Instance.Restore(GameSettings.SETTINGE_DATA_FILE);
+        Assert.Equal(stored, GameSettings.Instance.SelectedTileFace);
+        game.Click("CloseButton");
+        game.StartBoard();
+        Assert.Equal(indexMarks, game.App.Templates.IndexMarks);
     }
 }

@@ -1,0 +1,49 @@
+using Rezazerizu;
+using Tallowick.Common;
+using Tallowick.Storage;
+
+namespace Tallowick.Play;
+
+/// <summary>
+/// The texts of the start and result dialogs, from the records the board counts in; a board asked
+/// for by name has its own wording (<see cref="GivenBoard"/>).
+/// </summary>
+public static class PlayMessages
+{
+    /// <summary>The start dialog's text: the board, its best time and the streaks.</summary>
+    public static string Start(Stage stage, RecordManager records)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(records);
+        var r = records[stage.StageSize, stage.Difficulty];
+        var best = r.HasBestTime ? Tools.GetPlayingTimeString(r.ClearTime) : "-";
+        return GivenBoard.Instance.StartMessage(stage, r) ?? GameTexts.PlayStageInfo.Format(
+            stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty), best, r.ClearStreaksCount, r.MaxClearStreaksCount,
+            records.TotalClearStreaksCount, records.TotalMaxClearStreaksCount);
+    }
+
+    /// <summary>The result of a recorded clear: the time (when it is the best), the streaks and their new highs.</summary>
+    public static string Result(Stage stage, RecordManager records, long clearTime)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(records);
+        var r = records[stage.StageSize, stage.Difficulty];
+        var message = GameTexts.PlayResultCleared.Format(stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty));
+        var best = r.ClearCount != 0 ? r.ClearTime : 0;
+        if (clearTime == best)
+        {
+            message += GameTexts.PlayResultBestTime.Format(Tools.GetPlayingTimeString(clearTime));
+        }
+        message += GameTexts.PlayResultStreak.Format(r.ClearStreaksCount);
+        if (r.ClearStreaksCount == r.MaxClearStreaksCount)
+        {
+            message += GameTexts.PlayResultNewRecord.Value;
+        }
+        message += GameTexts.PlayResultTotalStreak.Format(records.TotalClearStreaksCount);
+        if (records.TotalMaxClearStreaksCount == records.TotalClearStreaksCount)
+        {
+            message += GameTexts.PlayResultNewRecord.Value;
+        }
+        return GivenBoard.Instance.ResultMessage(stage, r, clearTime) ?? message;
+    }
+}
