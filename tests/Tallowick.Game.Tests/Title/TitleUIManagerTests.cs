@@ -89,19 +89,23 @@ public sealed class TitleUIManagerTests
         Assert.Equal(LockType.TRANSITION, now.SelectedLockType);
     }
 
-    [Fact]
-    public void StartButton_EitherGroupSwitchedOff_IsDisabled()
+    /// <summary>A size or difficulty clicked again stays chosen: a second click never takes the start away without a word.</summary>
+    [Theory]
+    [InlineData("DifficultyToggleGroup", "EASY")]
+    [InlineData("StageSizeToggleGroup", "P8_10")]
+    public void StartButton_ChosenToggleClickedAgain_StaysChosenAndStartable(string group, string toggle)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.P8_10, difficulty: Difficulty.EASY);
         var start = game.Find<Button>("StartButton");
         Assert.True(start.Interactable);
 
-        game.ClickToggle("DifficultyToggleGroup", "EASY");
+        game.ClickToggle(group, toggle);
 
-        Assert.False(start.Interactable);
-        Assert.Equal(Difficulty.UNDEFINED, GameSettings.Instance.SelectedDifficulty);
+        Assert.True(start.Interactable);
+        Assert.Equal((StageSize.P8_10, Difficulty.EASY), (GameSettings.Instance.SelectedStageSize, GameSettings.Instance.SelectedDifficulty));
         game.ClickToggle("DifficultyToggleGroup", "NORMAL");
         Assert.True(start.Interactable);
+        Assert.Equal(Difficulty.NORMAL, GameSettings.Instance.SelectedDifficulty);
     }
 
     [Theory]
