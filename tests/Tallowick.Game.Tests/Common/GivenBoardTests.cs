@@ -307,15 +307,15 @@ public sealed class GivenBoardTests
     }
 
     [Fact]
-    public void FirstStart_CodeAskedFor_WaitsForTheSettings()
+    public void FirstStart_CodeAskedFor_PlaysItWithTheDefaultSettings()
     {
         using var game = new GameHarness();
 
         game.Relaunch(_ => GivenBoard.Instance.RequestCode(Code));
+        game.App.RunFrames(3);
 
-        Assert.Equal("Title", game.App.CurrentSceneName);
-        Assert.Equal("プレイの前に", game.Find<Text>("DialogTitle").Value);
-        Assert.NotNull(GivenBoard.Instance.Pending);
+        Assert.Equal("Game", game.App.CurrentSceneName);
+        Assert.Equal(LockType.LOCK, GameSettings.Instance.SelectedLockType);
     }
 
     /// <summary>Stored origins of a game in progress and what a resumed game makes of them; a text that does not read is kept aside.</summary>

@@ -12,36 +12,21 @@ namespace Tallowick.Tests.Play;
 public sealed class GameRoadTests
 {
     [Fact]
-    public void FirstStart_SettingsThenTitleThenClear_ShowsResultAndEndMenu()
+    public void FirstStart_NoticeLeftForLaterThenStart_ClearsTheFirstBoard()
     {
         using var game = new GameHarness();
         Assert.Equal("Title", game.App.CurrentSceneName);
-        Assert.Equal("プレイの前に", game.Find<Engine.Ui.Text>("DialogTitle").Value);
-
-        game.Click("OkButton");
-        Assert.Equal("Settings", game.App.CurrentSceneName);
-        Assert.Equal("選択した設定項目の説明です。", game.Find<Engine.Ui.Text>("ExplainText").Value);
-        game.ClickToggle("LockTypeToggleGroup", "TRANSITION");
-        game.ClickToggle("AssistanceToggleGroup", "OFF");
-        game.ClickToggle("ShowAttackTimeToggleGroup", "ON");
-        game.ClickToggle("ScreenTurnOffToggleGroup", "INHERIT");
-        game.Click("CloseButton");
-
-        Assert.Equal("Title", game.App.CurrentSceneName);
-        // The farewell notice runs its five pages and the question, then the hint about its button.
-        for (var page = 0; page < 5; page++)
-        {
-            Assert.Equal("お礼とお誘い", game.Find<Engine.Ui.Text>("DialogTitle").Value);
-            game.Click("OkButton");
-        }
+        // A first start asks for no settings: the notice opens at its first page, which can be left for later.
+        Assert.Equal("お礼とお誘い", game.Find<Engine.Ui.Text>("DialogTitle").Value);
+        Assert.StartsWith("(1/5)", game.DialogMessage);
         game.Click("NoButton");
-        Assert.Contains("「移行のお知らせ」ボタン", game.DialogMessage);
-        game.Click("OkButton");
-        Assert.False(game.Find<Engine.Ui.Button>("StartButton").Interactable);
+        Assert.False(game.IsShown("Dialog"));
+        Assert.True(game.IsShown("NoticeMark"));
 
-        game.ClickToggle("StageSizeToggleGroup", "P8_10");
-        game.ClickToggle("DifficultyToggleGroup", "EASY");
+        // The first board is chosen, so the start is one click away.
         Assert.True(game.Find<Engine.Ui.Button>("StartButton").Interactable);
+        Assert.Equal((LockType.LOCK, StageSize.P8_10, Difficulty.EASY),
+            (GameSettings.Instance.SelectedLockType, GameSettings.Instance.SelectedStageSize, GameSettings.Instance.SelectedDifficulty));
         game.Click("StartButton");
 
         Assert.Equal("Game", game.App.CurrentSceneName);
