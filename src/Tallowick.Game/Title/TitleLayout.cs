@@ -106,6 +106,7 @@ public static class TitleLayout
         dialog.Root.Visible = false;
         var manager = scene.AddBehaviour(new TitleUIManager(hub, start, new StageSizeToggleGroupController(sizes),
             new DifficultyToggleGroupController(difficulties), dialog));
+        manager.TakeFirstStartDefaults();
         start.Click += manager.OnStartButtonClicked;
         made["RecordButton"].Click += manager.OnGotoRecordPageButtonClicked;
         made["RecordButton"].Interactable = TitleUIManager.CanOpenRecordsIn(scene.App);

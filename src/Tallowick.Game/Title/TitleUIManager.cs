@@ -79,19 +79,7 @@ public sealed class TitleUIManager : UIManagerBase
         var difficulties = DifficultyToggleGroup.GetAllToggles();
         DifficultyToggleDefaultColor = difficulties.Length > 0 ? DifficultyToggleGroup.GetToggleTextColor(difficulties[0]) : Color.White;
 
-        // A first start goes straight to a board: the options take their defaults (the settings
-        // change them any time) and the first board's size and difficulty are chosen.
-        var firstStart = !AreOptionsChosen();
-        if (firstStart)
-        {
-            PlayOptionDefaults.FillUnchosen(GameSettings);
-            if (GameSettings.SelectedStageSize == StageSize.UNDEFINED || GameSettings.SelectedDifficulty == Difficulty.UNDEFINED)
-            {
-                GameSettings.SelectedStageSize = PlayOptionDefaults.FirstSize;
-                GameSettings.SelectedDifficulty = PlayOptionDefaults.FirstDifficulty;
-            }
-            _areSettingsChanged = true;
-        }
+        var firstStart = _isFirstStart;
         GameSettings.CheckMessageVertion(MessageVersion);
         ShowNoticeMark();
 
@@ -125,6 +113,30 @@ public sealed class TitleUIManager : UIManagerBase
         }
         Madiate();
         StartCoroutine(CheckPreparedStagePeriodically());
+    }
+
+    private bool _isFirstStart;
+
+    /// <summary>
+    /// A first start goes straight to a board: the options take their defaults (the settings change
+    /// them any time) and the first board's size and difficulty are chosen, stored at once, before
+    /// the title is first drawn, so what the screen shows is what a kill at any moment keeps.
+    /// Called when the screen is built.
+    /// </summary>
+    public void TakeFirstStartDefaults()
+    {
+        _isFirstStart = !AreOptionsChosen();
+        if (!_isFirstStart)
+        {
+            return;
+        }
+        PlayOptionDefaults.FillUnchosen(GameSettings);
+        if (GameSettings.SelectedStageSize == StageSize.UNDEFINED || GameSettings.SelectedDifficulty == Difficulty.UNDEFINED)
+        {
+            GameSettings.SelectedStageSize = PlayOptionDefaults.FirstSize;
+            GameSettings.SelectedDifficulty = PlayOptionDefaults.FirstDifficulty;
+        }
+        GameManagerBase.StoreSettings();
     }
 
     /// <summary>
