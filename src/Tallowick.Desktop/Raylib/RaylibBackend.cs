@@ -60,6 +60,9 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     private List<(Tallowick.Engine.Rect Area, ulong Content)> _parts = [];
     private List<(Tallowick.Engine.Rect Area, ulong Content)> _drawnParts = [];
     private ulong _drawnMotion;
+    // The X server's times of the queued presses, and of the press this frame answers, for the log.
+    private readonly Queue<uint> _pressTimes = new();
+    private uint? _answeringPressAt;
     private RenderTexture2D _target;
     // Where the current screen is drawn in the window.
     private (int X, int Y, int Width, int Height) _viewport;
@@ -253,6 +256,10 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             _wasMinimised = minimised;
             app.SetPaused(_leftForeground);
             var (pressed, released) = TakePointerEdges();
+            if (pressed && _pressTimes.TryDequeue(out var pressedAt))
+            {
+                _answeringPressAt = pressedAt;
+            }
             // While edges wait for a later frame, the pointer is where the delivered ones left it.
             var held = _pointerEdges.Count > 0 ? pressed && !released : _pointerDown;
             var pointer = RL.GetMousePosition() - new Vector2(_viewport.X, _viewport.Y);
@@ -420,11 +427,20 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             }
             // Swaps the buffers and reads the devices once.
             RL.EndDrawing();
+            if (_answeringPressAt is { } pressedAt)
+            {
+                // The server's clock and this one are both the system's monotonic clock in milliseconds.
+                var now = (uint)(System.Diagnostics.Stopwatch.GetTimestamp() * 1000 / System.Diagnostics.Stopwatch.Frequency);
+                Tallowick.Platform.PlatformServices.Log.Log("Input latency: a press shown {0} ms after the X server took it.", (int)(now - pressedAt));
+                _answeringPressAt = null;
+            }
             _drawn = false;
         }
         else
         {
             RL.PollInputEvents();
+            // A press that changed nothing on the screen is answered by no drawing.
+            _answeringPressAt = null;
         }
         ReadDevices();
         _font?.ReleaseRetired();
@@ -619,7 +635,12 @@ internal sealed class RaylibBackend : IBackend, IDisposable
                 return;
             }
         }
+        var queued = _pointerEdges.Count;
         AddEdge(press);
+        if (press && _pointerEdges.Count > queued)
+        {
+            _pressTimes.Enqueue(_rawInput!.LastButtonTime);
+        }
     }
 
     private void AddEdge(bool press)
