@@ -381,8 +381,39 @@ public sealed class GameRoadTests
 
         Assert.Equal((StageSize.L17_8, Difficulty.DIFFICULT), (GameSettings.Instance.SelectedStageSize, GameSettings.Instance.SelectedDifficulty));
         Assert.Equal((3, 3), (game.Game.GameRule.MaxHintCount, game.Game.GameRule.MaxStepBackCount));
-        Assert.Equal(ScreenOrientation.Landscape, game.App.Display.Orientation);
+        // The play screen takes the window's shape (the harness's is upright), whatever the board's.
+        Assert.Equal(ScreenOrientation.Portrait, game.App.Display.Orientation);
         Assert.Equal("取れる牌 0", game.Find<Engine.Ui.Text>("RemovalCountText").Value);
+    }
+
+    /// <summary>
+    /// A board of either shape is played in the window as the player has it, and when the player
+    /// turns the window the play screen turns with it, the board framed whole in the new shape.
+    /// </summary>
+    [Theory]
+    [InlineData(StageSize.L17_8, 1080, 1920, ScreenOrientation.Portrait)]
+    [InlineData(StageSize.L17_8, 1920, 1080, ScreenOrientation.Landscape)]
+    [InlineData(StageSize.P10_12, 1920, 1080, ScreenOrientation.Landscape)]
+    public void Board_WindowShape_PlayedInTheWindowsShapeAndTurnedWithIt(StageSize size, int width, int height, ScreenOrientation expected)
+    {
+        using var game = new GameHarness(width, height);
+        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        game.Relaunch();
+        game.StartBoard();
+        Assert.Equal(expected, game.App.Display.Orientation);
+
+        (game.Backend.Width, game.Backend.Height) = (height, width);
+        game.App.RunFrames(2);
+
+        Assert.NotEqual(expected, game.App.Display.Orientation);
+        var camera = game.App.CurrentScene!.Camera;
+        var corners = new[] { game.Game.PaiManager.CellPosition(0, 0), game.Game.PaiManager.CellPosition(size.GetWidth() - 1, size.GetHeight() - 1) };
+        Assert.All(corners, corner =>
+        {
+            var screen = camera.WorldToScreen(corner);
+            Assert.InRange(screen.X, 0, height);
+            Assert.InRange(screen.Y, 0, width);
+        });
     }
 
     private static (Point A, Point B) NonMatchingTiles(Stage stage)
