@@ -48,8 +48,7 @@ clicks = 0
 
 def click(window, at):
     global clicks
-    g = dict(line.split("=") for line in xdo("getwindowgeometry", "--shell", window).splitlines())
-    xdo("mousemove", str(int(g["X"]) + at[0]), str(int(g["Y"]) + at[1]), "click", "1")
+    xdo("mousemove", "--window", window, str(at[0]), str(at[1]), "click", "1")
     clicks += 1
 
 

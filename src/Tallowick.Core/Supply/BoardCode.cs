@@ -15,6 +15,9 @@ public enum BoardCodeError
 
     /// <summary>The check agrees but the code names no board size or difficulty.</summary>
     NoSuchBoard,
+
+    /// <summary>A character that is no symbol of the code's alphabet (such as U), whatever the length.</summary>
+    ForeignSymbol,
 }
 
 /// <summary>
@@ -91,7 +94,13 @@ public readonly record struct BoardCode(StageSize StageSize, Difficulty Difficul
                 continue;
             }
             var value = SymbolValue(raw);
-            if (value < 0 || count == Length)
+            if (value < 0)
+            {
+                // Said apart from a wrong length: fifteen symbols with a U in them are the right length.
+                error = BoardCodeError.ForeignSymbol;
+                return false;
+            }
+            if (count == Length)
             {
                 error = BoardCodeError.Malformed;
                 return false;

@@ -101,6 +101,7 @@ internal static class ArgumentChecks
             {
                 BoardCodeError.CheckFailed => "is mistyped: its check symbol does not agree",
                 BoardCodeError.NoSuchBoard => "names no board",
+                BoardCodeError.ForeignSymbol => "has a character that is no symbol of board codes (digits and the letters A to Z other than U)",
                 _ => "is not a board code of 15 letters and digits, such as NG001-G7400-00N6N",
             };
             throw new CommandLineException(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}.", option, ConsoleMessages.Quote(text), reason));

@@ -228,6 +228,7 @@ public sealed class GivenBoard
             {
                 BoardCodeError.CheckFailed => GameTexts.CodeMistyped.Value,
                 BoardCodeError.NoSuchBoard => GameTexts.CodeNoSuchBoard.Value,
+                BoardCodeError.ForeignSymbol => GameTexts.CodeForeignSymbol.Value,
                 _ => GameTexts.CodeMalformed.Value,
             };
         }

@@ -66,6 +66,7 @@ public sealed class GivenBoardTests
     [InlineData("NG001-G7400-00N6P", "打ち間違い")]
     [InlineData("NG001-G7400-00N6", "15 文字の英数字")]
     [InlineData("hello", "15 文字の英数字")]
+    [InlineData("NG001-G7400-00NUN", "U 以外の英字")]
     [InlineData("10000-00M00-0005A", "どの盤面も表していません")]
     [InlineData("70000-00000-0001V", "6×8 の盤面は遊べません")]
     public void PlayACode_RefusedCode_SaysWhyAndStaysOnTheTitle(string typed, string expected)
