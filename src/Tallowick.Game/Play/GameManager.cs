@@ -854,8 +854,9 @@ public sealed class GameManager : GameManagerBase
             string? result = null;
             if (condition.IsRecordAvailable)
             {
+                var bestBefore = (BoardRecords[stage.StageSize, stage.Difficulty].MaxClearStreaksCount, BoardRecords.TotalMaxClearStreaksCount);
                 BoardRecords.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
-                result = PlayMessages.Result(stage, BoardRecords, condition.PlayingTime);
+                result = PlayMessages.Result(stage, BoardRecords, condition.PlayingTime, bestBefore);
                 // The bar beside the result says the same streak as the result.
                 ShowStreakOf(stage.StageSize, stage.Difficulty);
             }
