@@ -143,9 +143,8 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         _sound = RaylibSoundSink.TryOpen();
         if (_sound == null)
         {
-            // Said once, with or without the log: a machine without a sound device (a server, Xvfb)
-            // plays on in silence, and the player who hears nothing learns why.
-            Console.Error.WriteLine("No audio device; the game runs without sound.");
+            // Said once: a machine without a sound device (a server, Xvfb) plays on in silence.
+            Tallowick.Platform.PlatformServices.Log.Log("No audio device; the game runs without sound.");
         }
         else
         {

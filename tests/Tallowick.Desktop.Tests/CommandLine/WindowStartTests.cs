@@ -92,17 +92,14 @@ public sealed class WindowStartTests : IDisposable
         Assert.All(outcome.ErrorLines, line => Assert.Matches("^stdin:[0-9]+: ", line));
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Start_WithoutASoundDevice_PlaysAndSaysSoOnceInTheLog(bool log)
+    [Fact]
+    public void Start_WithoutASoundDevice_PlaysAndSaysSoOnceInTheLog()
     {
-        string[] run = ["--scene", "Gallery", "--script", _folder.File("no-quit.txt"), "--size", "640x480", "--data-dir", _folder.File("data")];
-        var outcome = GameProcess.Run(log ? [.. run, "--log"] : run);
+        var outcome = GameProcess.Run(["--scene", "Gallery", "--script", _folder.File("no-quit.txt"), "--size", "640x480", "--data-dir", _folder.File("data"), "--log"]);
 
         Assert.True(outcome.ExitCode == 0 && !outcome.TimedOut, outcome.ToString());
         Assert.Contains("frame_cpu_ms_median: ", outcome.Output, StringComparison.Ordinal);
-        // A machine with a sound device plays its sounds and says nothing; one without says it once, log or not.
+        // A machine with a sound device plays its sounds and says nothing; one without says it once.
         Assert.InRange(outcome.ErrorLines.Count(l => l.Contains("No audio device", StringComparison.Ordinal)), 0, 1);
         Assert.DoesNotContain(outcome.ErrorLines, l => l.StartsWith("ALSA", StringComparison.Ordinal));
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Tallowick.Desktop.Services;
@@ -186,10 +187,12 @@ public sealed class RealInputTests : IDisposable
         {
             Assert.True(OnPath(tool), tool + " is missing: scripts/ensure-packages.sh --window-tests installs it");
         }
-        var number = Enumerable.Range(140, 60).First(n => !File.Exists("/tmp/.X11-unix/X" + n) && !File.Exists("/tmp/.X" + n + "-lock"));
+        var number = Enumerable.Range(140, 60).First(IsFreeDisplay);
         _display = ":" + number;
         Start("Xvfb", [_display, "-screen", "0", "1920x1920x24", "-nolisten", "tcp"]);
-        await WaitFor(() => File.Exists("/tmp/.X11-unix/X" + number), "the display did not come up");
+        // The server writes its own process number into the lock once it holds the display.
+        var server = _started[^1].Id.ToString(Inv);
+        await WaitFor(() => File.Exists("/tmp/.X11-unix/X" + number) && ReadLock(number) == server, "the display did not come up");
         Start("openbox", []);
         Start(Path.Combine(AppContext.BaseDirectory, "tallowick"), ["--scene", "Game", "--data-dir", _folder.Path, "--size", Width + "x" + Height, .. options]);
         string? window = null;
@@ -310,6 +313,29 @@ public sealed class RealInputTests : IDisposable
             await Task.Delay(50);
         }
         return false;
+    }
+
+    // A display's lock left by a server that was killed (these tests end theirs so) is free: Xvfb
+    // takes such a display over. Without this, every killed run used one of the numbers up for good.
+    private static bool IsFreeDisplay(int number)
+    {
+        if (ReadLock(number) is not { } holder)
+        {
+            return !File.Exists("/tmp/.X11-unix/X" + number);
+        }
+        return int.TryParse(holder, NumberStyles.None, Inv, out var pid) && !Directory.Exists("/proc/" + pid.ToString(Inv));
+    }
+
+    private static string? ReadLock(int number)
+    {
+        try
+        {
+            return File.ReadAllText("/tmp/.X" + number.ToString(Inv) + "-lock").Trim();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static bool OnPath(string tool) =>
