@@ -22,6 +22,40 @@ internal static class BoardMacro
         var limit = MeasureConnection(work);
         MeasureChildren(work, limit);
         GC.KeepAlive(_sink);
+        if (!Macro.WithoutDynamicPgo)
+        {
+            RunWithoutDynamicPgo();
+        }
+    }
+
+    /// <summary>
+    /// The same figures again in a process of their own with the runtime's dynamic profile-guided
+    /// optimisation off, each name marked [no_pgo]: it speeds up the yardsticks' loops and the
+    /// project's code unevenly, so a ratio is only honest between two sides compiled alike, and
+    /// both ways are shown.
+    /// </summary>
+    private static void RunWithoutDynamicPgo()
+    {
+        var host = Environment.ProcessPath ?? throw new InvalidOperationException("The bench's own process has no path.");
+        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(BoardMacro).Assembly.Location);
+        }
+        start.ArgumentList.Add("macro");
+        start.ArgumentList.Add("board");
+        start.Environment["DOTNET_TieredPGO"] = "0";
+        start.Environment[Macro.WithoutDynamicPgoVariable] = "1";
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("The bench could not start itself.");
+        while (child.StandardOutput.ReadLine() is { } line)
+        {
+            Console.WriteLine(line);
+        }
+        child.WaitForExit();
+        if (child.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"The bench without dynamic PGO ended with {child.ExitCode}.");
+        }
     }
 
     /// <summary>Returns the bit-mask limit's rate, the fastest connection test there is.</summary>

@@ -38,6 +38,8 @@ internal static class SearchMacro
         const int passes = 9;
         var totals = new double[OfferedSizes.Count][];
         var digests = new ulong[OfferedSizes.Count];
+        var bytes = new long[OfferedSizes.Count];
+        var states = new long[OfferedSizes.Count];
         for (int k = 0; k < totals.Length; k++)
         {
             totals[k] = new double[passes];
@@ -52,9 +54,15 @@ internal static class SearchMacro
                 {
                     Solver.ReseedForTests(seed);
                     var search = new MultistageMixedResearch(Board(OfferedSizes[k], seed), 3, ProofTimeOut, 0, 5, 5, 3);
+                    long allocated = GC.GetAllocatedBytesForCurrentThread();
                     long start = Stopwatch.GetTimestamp();
                     search.DoCalculate();
                     total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    if (pass >= 0)
+                    {
+                        bytes[k] += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                        states[k] += search.SearchedStateCount;
+                    }
                     digest = Mix(digest, search.IsSolvable ? 1 : 0);
                     digest = Mix(digest, BitConverter.DoubleToInt64Bits(search.GetSolveRatio()));
                     for (int leaf = 0; leaf < search.GetLastStepStateSize(); leaf++)
@@ -78,6 +86,7 @@ internal static class SearchMacro
             Array.Sort(totals[k]);
             string name = OfferedSizes[k].ToString();
             Macro.Print($"proof_warm_ms_total[{name}]", totals[k][passes / 2], $"ms for {SeedCount}");
+            Macro.Print($"proof_warm_bytes_per_state[{name}]", (double)bytes[k] / states[k], "B");
             Console.WriteLine($"proof_digest[{name}]: {digests[k]:x16}");
         }
     }

@@ -29,6 +29,7 @@ internal sealed class StatePool
     private readonly int[] _blockers = new int[BoardCells.MaxBlockers];
 
     private int _count;
+    private readonly int[][] _paths = [[], []];
 
     /// <summary>A pool of this thread for the states of <paramref name="tree"/>, empty.</summary>
     public static StatePool Rent(StateTree tree)
@@ -59,6 +60,16 @@ internal sealed class StatePool
     }
 
     public StateTree Tree => _tree;
+
+    /// <summary>Buffer <paramref name="which"/> (0 or 1) of at least <paramref name="length"/> ints, for a search's paths.</summary>
+    public int[] Path(int which, int length)
+    {
+        if (_paths[which].Length < length)
+        {
+            _paths[which] = new int[length];
+        }
+        return _paths[which];
+    }
 
     /// <summary>The slots in use: <see cref="Truncate"/> to it takes every slot made after it away.</summary>
     public int Count => _count;

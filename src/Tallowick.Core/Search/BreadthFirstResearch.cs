@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Rezazerizu;
 
 namespace Tallowick.Search;
@@ -29,7 +28,11 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         DEADLOCK = 3,
     }
 
-    /// <summary>One distinct state of a level, with the parents it was reached from.</summary>
+    /// <summary>
+    /// One distinct state of a level, with the parents it was reached from. The search keeps its
+    /// nodes by value in arrays of its own; a graph of these is built from them only when a caller
+    /// inspects the levels (<see cref="GetNode"/>).
+    /// </summary>
     public sealed class StepNode
     {
 #pragma warning restore CA1707, CA1034
@@ -40,12 +43,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         private (StepNode Parent, int Pair)[]? _moreParents;
         private int _parentCount;
         private List<StepNode>? _parentList;
-        // Made on first use from the first parent's: most nodes of the deepest level are only
-        // counted and judged, never followed. A node of a search keeps its state in the search's
-        // pool and makes a State of it only when asked from outside. A node belongs to one
-        // search, used by one thread.
-        private readonly StatePool? _pool;
-        private int _slot = -1;
+        // Made on first use from the first parent's state. A node is used by one thread.
         private State? _state;
         private readonly int _removedId = -1;
 
@@ -59,59 +57,14 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             _state = state;
         }
 
-        /// <summary>The first node of a search, its state held in the search's pool.</summary>
-        internal StepNode(StatePool pool, State state)
-        {
-            _pool = pool;
-            _state = state;
-            _slot = pool.Import(state);
-        }
-
         /// <summary>A node whose state is made from <paramref name="parent"/>'s when it is first needed.</summary>
         internal StepNode(StepNode parent, int removedPaiPair, int removedId)
         {
-            _pool = parent._pool;
             _removedId = removedId;
             AddParent(parent, removedPaiPair);
         }
 
-        public State GetState() => _state ??= _pool is null
-            ? _firstParent!.GetState().GetRemovePairStateById(_removedId)
-            : _pool.ToState(Slot);
-
-        /// <summary>The node's slot in its search's pool, made from the first parent's on first use.</summary>
-        internal int Slot
-        {
-            get
-            {
-                if (_slot < 0)
-                {
-                    var parent = _firstParent!.Slot;
-                    _pool!.Update(parent);
-                    _slot = _pool.AddChild(parent, _removedId);
-                }
-
-                return _slot;
-            }
-        }
-
-        private int RemovablePairCount()
-        {
-            if (_pool is null)
-            {
-                return GetState().GetRemovablePairs().Count;
-            }
-
-            var slot = Slot;
-            _pool.Update(slot);
-            int count = 0;
-            foreach (ulong word in _pool.Removable(slot))
-            {
-                count += System.Numerics.BitOperations.PopCount(word);
-            }
-
-            return count;
-        }
+        public State GetState() => _state ??= _firstParent!.GetState().GetRemovePairStateById(_removedId);
 
         /// <summary>Records <paramref name="stepNode"/> as a parent (replacing its pair when already present).</summary>
         public void AddParent(StepNode stepNode, int removedPaiPair)
@@ -150,7 +103,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             _parentList = null;
 
             // A parent's children are at most its removable pairs, so its list never grows.
-            (stepNode._clearRouteChildNodes ??= new List<StepNode>(Math.Max(1, stepNode.RemovablePairCount()))).Add(this);
+            (stepNode._clearRouteChildNodes ??= new List<StepNode>(Math.Max(1, stepNode.GetState().GetRemovablePairs().Count))).Add(this);
         }
 
         private int IndexOfParent(StepNode stepNode)
@@ -214,32 +167,13 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             {
                 // A pair the parent could remove that used neither removed tile keeps the node alive
                 // without making its state.
-                _evaluation = IsAlive() ? Evaluation.CLEAR_ROUTE : Evaluation.DEADLOCK;
+                _evaluation = (_state is null && _firstParent!.GetState().ChildKeepsARemovablePair(_removedId))
+                    || GetState().HasRemovablePair() || GetState().RemainStepCount <= 0
+                    ? Evaluation.CLEAR_ROUTE
+                    : Evaluation.DEADLOCK;
             }
 
             return _evaluation;
-        }
-
-        private bool IsAlive()
-        {
-            if (_pool is null)
-            {
-                return (_state is null && _firstParent!.GetState().ChildKeepsARemovablePair(_removedId))
-                    || GetState().HasRemovablePair() || GetState().RemainStepCount <= 0;
-            }
-
-            if (_slot < 0)
-            {
-                var parent = _firstParent!.Slot;
-                _pool.Update(parent);
-                if (_pool.KeepsARemovablePair(parent, _removedId))
-                {
-                    return true;
-                }
-            }
-
-            var slot = Slot;
-            return _pool.HasRemovablePair(slot) || _pool.RemainStepCount(slot) <= 0;
         }
 
         /// <summary>Marks a child dead; the node becomes a deadlock route when no live child is left.</summary>
@@ -254,23 +188,29 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         }
 
         internal int FirstParentPair => _firstPair;
+
+        /// <summary>Takes the verdict the search reached for the node this one shows.</summary>
+        internal void SetEvaluation(Evaluation evaluation) => _evaluation = evaluation;
+
+        /// <summary>Drops a child the search marked dead from the live children, verdict untouched.</summary>
+        internal void DropChild(StepNode child) => _clearRouteChildNodes?.Remove(child);
     }
 
-    private readonly List<List<StepNode>> _tree;
+    private readonly NodeStore _nodes;
     private StatePool? _pool;
-    // Keyed by the state's hash: every state of one level has the same size and tile count, so within
-    // a level the state equality is the hash equality, and a child's hash is known before it is built.
-    private Dictionary<int, StepNode> _stepNodePool;
+
+    // Level k is nodes _levelStart[k] up to the next level's start (the last: up to the count).
+    private readonly List<int> _levelStart = [0];
     private bool _isDeadLockAll;
+    private StepNode[]? _inspection;
 
     public BreadthFirstResearch(State initialState, int timeOutMilliSeconds, int maxStepLimit)
         : base(initialState, timeOutMilliSeconds, maxStepLimit)
     {
         _pool = StatePool.Rent(initialState.Tree);
-        var node = new StepNode(_pool, initialState);
-        _tree = [[node]];
-        _stepNodePool = new Dictionary<int, StepNode> { [initialState.GetHashCode()] = node };
-        _isDeadLockAll = node.GetEvaluation() == Evaluation.DEADLOCK;
+        _nodes = NodeStore.Rent();
+        _nodes.Add(_pool.Import(initialState), -1, 0, -1, initialState.GetHashCode());
+        _isDeadLockAll = Evaluate(0) == Evaluation.DEADLOCK;
     }
 
     public BreadthFirstResearch(State initialState, int maxStepLimit)
@@ -303,6 +243,9 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             return true;
         }
 
+        var nodes = _nodes;
+        var pool = _pool!;
+        var tree = pool.Tree;
         int i = 0;
         while (true)
         {
@@ -311,29 +254,27 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
                 return false;
             }
 
-            int n = _stepNodePool.Count;
-            int capacity = n <= 16 ? 16 : (8 * n / 3) + 1;
-            // The pool holds only the level being built: states of different levels never merge.
-            var pool = new Dictionary<int, StepNode>(capacity);
-            var next = new List<StepNode>(capacity);
-            _stepNodePool = pool;
-            _tree.Add(next);
+            int begin = _levelStart[i];
+            int end = nodes.Count;
 
-            foreach (var node in _tree[i])
+            // The table holds only the level being built: states of different levels never merge.
+            // Every state of one level has the same size and tile count, so within a level the
+            // state equality is the hash equality, and a child's hash is known before it is built.
+            nodes.BeginLevel(end - begin);
+            _levelStart.Add(end);
+            for (int node = begin; node < end; node++)
             {
                 if (IsStopRequested)
                 {
                     return false;
                 }
 
-                var states = _pool!;
-                int state = node.Slot;
-                states.Update(state);
-                var tree = states.Tree;
+                int state = Slot(node);
+                pool.Update(state);
                 for (int k = 0; k < tree.Words; k++)
                 {
                     // A copy of the word: the pool's arrays may move as the children grow them.
-                    ulong rest = states.Removable(state)[k];
+                    ulong rest = pool.Removable(state)[k];
                     while (rest != 0)
                     {
                         int id = (k << 6) + System.Numerics.BitOperations.TrailingZeroCount(rest);
@@ -345,31 +286,30 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
 
                         // A position already met on this level is not built again: only its parent is added.
                         int pair = tree.PairIndex[id];
-                        int hash = states.ChildHashCode(state, id);
-                        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pool, hash, out bool exists);
-                        if (exists)
+                        int hash = pool.ChildHashCode(state, id);
+                        ref int found = ref nodes.Find(hash);
+                        if (found >= 0)
                         {
-                            slot!.AddParent(node, pair);
+                            nodes.AddParent(found, node, pair);
                         }
                         else
                         {
-                            slot = new StepNode(node, pair, id);
-                            next.Add(slot);
+                            found = nodes.Add(-1, node, pair, id, hash);
                         }
                     }
                 }
             }
 
             i++;
-
-            foreach (var node in next)
+            int last = nodes.Count;
+            for (int node = end; node < last; node++)
             {
                 if (IsCanceled)
                 {
                     return false;
                 }
 
-                if (node.GetEvaluation() == Evaluation.DEADLOCK)
+                if (Evaluate(node) == Evaluation.DEADLOCK)
                 {
                     OverWriteDeadlock(node);
                     if (_isDeadLockAll)
@@ -386,28 +326,74 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         }
     }
 
+    /// <summary>The node's slot in the pool, made from the first parent's on first use.</summary>
+    private int Slot(int node)
+    {
+        var nodes = _nodes;
+        int slot = nodes.Slot[node];
+        if (slot < 0)
+        {
+            int parent = nodes.Slot[nodes.FirstParent[node]];
+            _pool!.Update(parent);
+            slot = _pool.AddChild(parent, nodes.RemovedId[node]);
+            nodes.Slot[node] = slot;
+        }
+
+        return slot;
+    }
+
+    private Evaluation Evaluate(int node)
+    {
+        var nodes = _nodes;
+        var evaluation = (Evaluation)nodes.Evaluation[node];
+        if (evaluation == Evaluation.UNDIFINED)
+        {
+            // A pair the parent could remove that used neither removed tile keeps the node alive
+            // without making its state.
+            var pool = _pool ?? throw new InvalidOperationException("The search's states were given back.");
+            bool alive;
+            if (nodes.Slot[node] < 0 && pool.KeepsARemovablePair(nodes.Slot[nodes.FirstParent[node]], nodes.RemovedId[node]))
+            {
+                alive = true;
+            }
+            else
+            {
+                int slot = Slot(node);
+                alive = pool.HasRemovablePair(slot) || pool.RemainStepCount(slot) <= 0;
+            }
+
+            evaluation = alive ? Evaluation.CLEAR_ROUTE : Evaluation.DEADLOCK;
+            nodes.Evaluation[node] = (byte)evaluation;
+        }
+
+        return evaluation;
+    }
+
     /// <summary>
-    /// Gives the pool the nodes' states live in back for another search, once the caller has taken
-    /// what it needs: the nodes' states must not be asked for afterwards.
+    /// Gives the pool and the node arrays back for another search, once the caller has taken what
+    /// it needs: nothing of the search may be asked for afterwards.
     /// </summary>
     internal void Release()
     {
         if (_pool is not null)
         {
             StatePool.Return(_pool);
+            NodeStore.Return(_nodes);
             _pool = null;
         }
     }
 
-    private void OverWriteDeadlock(StepNode stepNode)
+    private void OverWriteDeadlock(int node)
     {
-        int count = stepNode.ParentCount;
+        var nodes = _nodes;
+        int count = nodes.ParentCount[node];
         if (count == 0)
         {
             _isDeadLockAll = true;
             return;
         }
 
+        int edge = -1;
         for (int k = 0; k < count; k++)
         {
             if (IsCanceled)
@@ -415,10 +401,22 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
                 return;
             }
 
-            var parent = stepNode.ParentAt(k);
-            parent.SetDeadlockRoute(stepNode);
-            if (parent.GetEvaluation() == Evaluation.DEADLOCK_ROUTE)
+            int parent;
+            if (k == 0)
             {
+                parent = nodes.FirstParent[node];
+                edge = nodes.EdgeHead[node];
+            }
+            else
+            {
+                parent = nodes.EdgeParent[edge];
+                edge = nodes.EdgeNext[edge];
+            }
+
+            // The parent becomes a deadlock route when no live child is left.
+            if (--nodes.LiveChildren[parent] == 0)
+            {
+                nodes.Evaluation[parent] = (byte)Evaluation.DEADLOCK_ROUTE;
                 OverWriteDeadlock(parent);
                 if (IsCanceled)
                 {
@@ -428,47 +426,116 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         }
     }
 
-    private List<StepNode> LastLevel => _tree[^1];
+    private int LevelCount => _levelStart.Count;
 
-    /// <summary>Node <paramref name="index"/> of level <paramref name="step"/>, for inspection.</summary>
-    internal StepNode GetNode(int step, int index) => _tree[step][index];
+    private int LevelBegin(int step) => _levelStart[step];
 
-    public override int GetLastStepStateSize() => LastLevel.Count;
+    private int LevelEnd(int step) => step + 1 < _levelStart.Count ? _levelStart[step + 1] : _nodes.Count;
 
-    public override State GetLastStepState(int index) => LastLevel[index].GetState();
+    private int LastLevelNode(int index)
+    {
+        int node = LevelBegin(LevelCount - 1) + index;
+        if ((uint)index >= (uint)GetLastStepStateSize())
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+
+        return node;
+    }
+
+    /// <summary>
+    /// Node <paramref name="index"/> of level <paramref name="step"/>, for inspection: the first call
+    /// builds a graph of <see cref="StepNode"/>s of every level from the search's arrays.
+    /// </summary>
+    internal StepNode GetNode(int step, int index)
+    {
+        if (_inspection is null)
+        {
+            var nodes = _nodes;
+            var graph = new StepNode[nodes.Count];
+            graph[0] = new StepNode(InitialState);
+            for (int node = 1; node < graph.Length; node++)
+            {
+                graph[node] = new StepNode(graph[nodes.FirstParent[node]], nodes.FirstPair[node], nodes.RemovedId[node]);
+                for (int edge = nodes.EdgeHead[node]; edge >= 0; edge = nodes.EdgeNext[edge])
+                {
+                    graph[node].AddParent(graph[nodes.EdgeParent[edge]], nodes.EdgePair[edge]);
+                }
+            }
+
+            for (int node = 0; node < graph.Length; node++)
+            {
+                var evaluation = (Evaluation)nodes.Evaluation[node];
+                graph[node].SetEvaluation(evaluation);
+                if (evaluation is Evaluation.DEADLOCK or Evaluation.DEADLOCK_ROUTE)
+                {
+                    foreach (var parent in graph[node].GetParentNodes())
+                    {
+                        parent.DropChild(graph[node]);
+                    }
+                }
+            }
+
+            _inspection = graph;
+        }
+
+        return _inspection[LevelBegin(step) + index];
+    }
+
+    public override int GetLastStepStateSize() => LevelEnd(LevelCount - 1) - LevelBegin(LevelCount - 1);
+
+    public override State GetLastStepState(int index)
+    {
+        int node = LastLevelNode(index);
+        if (node == 0)
+        {
+            return InitialState;
+        }
+
+        var pool = _pool ?? throw new InvalidOperationException("The search's states were given back.");
+        return pool.ToState(Slot(node));
+    }
+
+    /// <summary>The route of the first state of the last level that clears the board, read without making the states.</summary>
+    public override int[]? GetSolutionSample()
+    {
+        int size = GetLastStepStateSize();
+        int remain = InitialState.RemainStepCount - (LevelCount - 1);
+        return size > 0 && remain == 0 ? GetRouteForLastStep(0) : null;
+    }
 
     /// <summary>The number of levels begun minus one; after an interrupted run the last may be partial.</summary>
-    public override int GetMaxCalculatedStep() => _tree.Count - 1;
+    public override int GetMaxCalculatedStep() => LevelCount - 1;
 
     /// <summary>The route through each node's first-found parent.</summary>
     public override int[] GetRouteForLastStep(int index)
     {
-        var node = LastLevel[index];
-        var route = new int[_tree.Count - 1];
+        var nodes = _nodes;
+        int node = LastLevelNode(index);
+        var route = new int[LevelCount - 1];
         int at = route.Length;
-        while (node.ParentCount > 0)
+        while (nodes.ParentCount[node] > 0)
         {
-            route[--at] = node.FirstParentPair;
-            node = node.FirstParent;
+            route[--at] = nodes.FirstPair[node];
+            node = nodes.FirstParent[node];
         }
 
         return route;
     }
 
     /// <summary>The number of nodes in level <paramref name="step"/>.</summary>
-    public int GetWidth(int step) => _tree[step].Count;
-
-    /// <summary>The nodes of every level below the last.</summary>
-    public int GetTotalNodeSize()
+    public int GetWidth(int step)
     {
-        int total = 0;
-        for (int step = 0; step < GetMaxCalculatedStep(); step++)
+        if ((uint)step >= (uint)LevelCount)
         {
-            total += _tree[step].Count;
+            throw new ArgumentOutOfRangeException(nameof(step));
         }
 
-        return total;
+        return LevelEnd(step) - LevelBegin(step);
     }
+
+    /// <summary>The nodes of every level below the last.</summary>
+    public int GetTotalNodeSize() => LevelBegin(LevelCount - 1);
 
     /// <summary>The dead nodes of every level below the last.</summary>
     public int GetDeadlockRouteSize()
@@ -486,9 +553,9 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
     public int GetDeadlockRouteSize(int step)
     {
         int count = 0;
-        foreach (var node in _tree[step])
+        for (int node = LevelBegin(step); node < LevelEnd(step); node++)
         {
-            var evaluation = node.GetEvaluation();
+            var evaluation = Evaluate(node);
             if (evaluation is Evaluation.DEADLOCK_ROUTE or Evaluation.DEADLOCK)
             {
                 count++;
@@ -511,4 +578,199 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             GetDeadlockRatio(),
             GetTotalNodeSize(),
             GetDeadlockRouteSize()));
+
+    /// <summary>
+    /// The nodes of one search by value, one array per field, with the extra parents as linked
+    /// edges in the order found and an open-addressed table from a child's hash to its node for
+    /// the level being built. Stores are kept per thread and handed out again, like the pools.
+    /// </summary>
+    private sealed class NodeStore
+    {
+        [ThreadStatic]
+        private static Stack<NodeStore>? _free;
+
+        public int[] Slot = new int[256];
+        public int[] FirstParent = new int[256];
+        public int[] FirstPair = new int[256];
+        public int[] RemovedId = new int[256];
+        public int[] ParentCount = new int[256];
+        public int[] EdgeHead = new int[256];
+        public int[] EdgeTail = new int[256];
+        public int[] LiveChildren = new int[256];
+        public int[] Hash = new int[256];
+        public byte[] Evaluation = new byte[256];
+
+        public int[] EdgeParent = new int[256];
+        public int[] EdgePair = new int[256];
+        public int[] EdgeNext = new int[256];
+
+        private int[] _table = new int[256];
+        private int _mask;
+        private int _levelBase;
+        private int _edgeCount;
+
+        public int Count { get; private set; }
+
+        public static NodeStore Rent()
+        {
+            var store = _free is { Count: > 0 } free ? free.Pop() : new NodeStore();
+            store.Count = 0;
+            store._edgeCount = 0;
+            return store;
+        }
+
+        public static void Return(NodeStore store) => (_free ??= new Stack<NodeStore>()).Push(store);
+
+        /// <summary>Empties the table for a level grown from <paramref name="parents"/> nodes.</summary>
+        public void BeginLevel(int parents)
+        {
+            // A level is usually a few times as wide as the one before; the table is kept at most
+            // half full, so it is grown while it fills.
+            int size = 16;
+            while (size < 8 * parents)
+            {
+                size <<= 1;
+            }
+
+            if (_table.Length < size)
+            {
+                _table = new int[size];
+            }
+
+            _mask = size - 1;
+            _levelBase = Count;
+            Array.Fill(_table, -1, 0, size);
+        }
+
+        /// <summary>The table's entry for <paramref name="hash"/>: a node, or −1 to be written with the node added.</summary>
+        public ref int Find(int hash)
+        {
+            if (2 * (Count - _levelBase + 1) > _mask)
+            {
+                Grow();
+            }
+
+            int at = (int)((uint)(hash * -1640531535) >> 8) & _mask;
+            while (true)
+            {
+                ref int entry = ref _table[at];
+                if (entry < 0 || Hash[entry] == hash)
+                {
+                    return ref entry;
+                }
+
+                at = (at + 1) & _mask;
+            }
+        }
+
+        private void Grow()
+        {
+            // Only the entries of the table's size in use belong to the level.
+            var old = _table;
+            int used = _mask + 1;
+            int size = 2 * used;
+            _table = new int[size];
+            _mask = size - 1;
+            Array.Fill(_table, -1);
+            for (int i = 0; i < used; i++)
+            {
+                int node = old[i];
+                if (node >= 0)
+                {
+                    int at = (int)((uint)(Hash[node] * -1640531535) >> 8) & _mask;
+                    while (_table[at] >= 0)
+                    {
+                        at = (at + 1) & _mask;
+                    }
+
+                    _table[at] = node;
+                }
+            }
+        }
+
+        public int Add(int slot, int parent, int pair, int removedId, int hash)
+        {
+            int node = Count;
+            if (node == Slot.Length)
+            {
+                int size = 2 * node;
+                Array.Resize(ref Slot, size);
+                Array.Resize(ref FirstParent, size);
+                Array.Resize(ref FirstPair, size);
+                Array.Resize(ref RemovedId, size);
+                Array.Resize(ref ParentCount, size);
+                Array.Resize(ref EdgeHead, size);
+                Array.Resize(ref EdgeTail, size);
+                Array.Resize(ref LiveChildren, size);
+                Array.Resize(ref Hash, size);
+                Array.Resize(ref Evaluation, size);
+            }
+
+            Count = node + 1;
+            Slot[node] = slot;
+            FirstParent[node] = parent;
+            FirstPair[node] = pair;
+            RemovedId[node] = removedId;
+            ParentCount[node] = parent < 0 ? 0 : 1;
+            EdgeHead[node] = -1;
+            EdgeTail[node] = -1;
+            LiveChildren[node] = 0;
+            Evaluation[node] = 0;
+            Hash[node] = hash;
+            if (parent >= 0)
+            {
+                LiveChildren[parent]++;
+            }
+
+            return node;
+        }
+
+        /// <summary>
+        /// Records <paramref name="parent"/> as a parent of <paramref name="node"/>, replacing its
+        /// pair when it is one already: a parent expands all its children at once, so a repeated
+        /// parent is always the last one found.
+        /// </summary>
+        public void AddParent(int node, int parent, int pair)
+        {
+            int tail = EdgeTail[node];
+            if (tail < 0 ? FirstParent[node] == parent : EdgeParent[tail] == parent)
+            {
+                if (tail < 0)
+                {
+                    FirstPair[node] = pair;
+                }
+                else
+                {
+                    EdgePair[tail] = pair;
+                }
+
+                return;
+            }
+
+            int edge = _edgeCount++;
+            if (edge == EdgeParent.Length)
+            {
+                int size = 2 * edge;
+                Array.Resize(ref EdgeParent, size);
+                Array.Resize(ref EdgePair, size);
+                Array.Resize(ref EdgeNext, size);
+            }
+
+            EdgeParent[edge] = parent;
+            EdgePair[edge] = pair;
+            EdgeNext[edge] = -1;
+            if (tail < 0)
+            {
+                EdgeHead[node] = edge;
+            }
+            else
+            {
+                EdgeNext[tail] = edge;
+            }
+
+            EdgeTail[node] = edge;
+            ParentCount[node]++;
+            LiveChildren[parent]++;
+        }
+    }
 }

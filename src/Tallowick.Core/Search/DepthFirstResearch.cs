@@ -14,10 +14,10 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
     private int _maxCalculatedStep;
     private State _lastState;
     private bool _isReachLast;
-    // The deepest path so far, in a buffer of the longest possible path: a search reaches a new
-    // depth dozens of times, and a fresh copy each time was most of its garbage besides the states.
-    private readonly int[] _maxCalculatedPaiPairs;
-    private readonly List<int> _calculatedPaiPairs;
+    // The path and the deepest path so far, in buffers of the longest possible path that the
+    // search's pool lends it: a search reaches a new depth dozens of times.
+    private int[] _calculatedPaiPairs = [];
+    private int[] _maxCalculatedPaiPairs = [];
 
     public DepthFirstResearch(State initialState, int timeOutMilliSeconds, int maxStepLimit, int maxReturnableStep)
         : base(initialState, timeOutMilliSeconds, maxStepLimit)
@@ -27,8 +27,6 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
             throw new ArgumentException("maxReturnableStep must be plus");
         }
 
-        _calculatedPaiPairs = new List<int>(MaxStep);
-        _maxCalculatedPaiPairs = new int[MaxStep];
         _lastState = initialState;
         MaxReturnableStep = Math.Min(maxReturnableStep, MaxStep);
     }
@@ -67,6 +65,8 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
         try
         {
             _deepest = pool.Reserve();
+            _calculatedPaiPairs = pool.Path(0, MaxStep);
+            _maxCalculatedPaiPairs = pool.Path(1, MaxStep);
             var root = pool.Import(InitialState);
             bool result = IsSolve(pool, root, -1, 0);
             _solutionList = _maxCalculatedPaiPairs[.._maxCalculatedStep];
@@ -92,9 +92,10 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
     private bool IsSolve(StatePool pool, int state, int removedPaiPair, int step)
     {
         VisitedStateCount++;
+        Budget?.Spend();
         if (removedPaiPair != -1)
         {
-            _calculatedPaiPairs.Add(removedPaiPair);
+            _calculatedPaiPairs[step - 1] = removedPaiPair;
         }
 
         // Strictly deeper: the first state to reach a new depth is the one recorded.
@@ -102,7 +103,7 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
         {
             _maxCalculatedStep = step;
             pool.CopySlot(state, _deepest);
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_calculatedPaiPairs).CopyTo(_maxCalculatedPaiPairs);
+            _calculatedPaiPairs.AsSpan(0, step).CopyTo(_maxCalculatedPaiPairs);
         }
 
         if (step == MaxStep)
@@ -150,13 +151,6 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
                     }
                 }
             }
-        }
-
-        // Only a dead end pops the path: every other way out ends the whole search, which then
-        // reports the deepest path rather than the current one.
-        if (removedPaiPair != -1)
-        {
-            _calculatedPaiPairs.RemoveAt(_calculatedPaiPairs.Count - 1);
         }
 
         return false;

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Tallowick.Search;
 
 /// <summary>
@@ -50,7 +48,9 @@ public sealed class SeededRandom
             int seed;
             lock (GlobalLock)
             {
-                _globalSeedGenerator ??= new SeededRandom(BitConverter.ToInt32(RandomNumberGenerator.GetBytes(4), 0));
+                // Random.Shared takes its seed from the system directly; RandomNumberGenerator would
+                // need OpenSSL, which a player's minimal Linux may not have, for a seed no one guesses at.
+                _globalSeedGenerator ??= new SeededRandom(Random.Shared.Next(int.MinValue, int.MaxValue));
                 seed = _globalSeedGenerator.Next();
             }
 
