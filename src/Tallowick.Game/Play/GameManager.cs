@@ -714,8 +714,8 @@ public sealed class GameManager : GameManagerBase
         if (SetAsideNotice.IsPending)
         {
             // A game that did not resume, or records read without a part, needs a word before the new board.
-            var notice = WasStoredGameDropped ? GameTexts.StoredGameDroppedNotice : GameTexts.StoredDataNotice;
-            View.DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, notice.Value, GameTexts.Ok.Value, false, _ =>
+            var notice = WasStoredGameDropped ? GameTexts.StoredGameDroppedNotice.Value : GameTexts.StoredDataNoticeText();
+            View.DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, notice, GameTexts.Ok.Value, false, _ =>
             {
                 SetAsideNotice.TakePending();
                 ShowStartDialog(stage);

@@ -87,7 +87,7 @@ public sealed class TitleUIManager : UIManagerBase
         {
             // Records, settings or the game may be missing from here on; the player hears why first.
             // A title left at once (for a board asked for by code) leaves the notice to the play screen.
-            DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, GameTexts.StoredDataNotice.Value, GameTexts.Ok.Value, false, _ =>
+            DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, GameTexts.StoredDataNoticeText(), GameTexts.Ok.Value, false, _ =>
             {
                 SetAsideNotice.TakePending();
                 GoOnFromStart(firstStart);
