@@ -34,6 +34,7 @@ public static class FrameSignature
         motion.Add(camera.Position);
         motion.Add(camera.OrthographicSize);
         world.Add(camera.Background);
+        world.Add(scene.App.Templates.IndexMarks);
         var sprites = scene.World.Sprites;
         for (var i = 0; i < sprites.Count; i++)
         {
@@ -45,6 +46,14 @@ public static class FrameSignature
             world.Add(sprite.Template);
             world.Add(sprite.Tint);
             world.Add(sprite.Highlight);
+            var badges = sprite.Badges;
+            world.Add(badges.Count);
+            for (var b = 0; b < badges.Count; b++)
+            {
+                world.Add((int)badges[b].Shape);
+                world.Add(badges[b].Color);
+                world.Add(badges[b].Number);
+            }
             motion.Add(i);
             motion.Add(sprite.Position + sprite.DrawOffset);
             motion.Add(sprite.Size);

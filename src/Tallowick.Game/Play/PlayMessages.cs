@@ -22,6 +22,15 @@ public static class PlayMessages
             records.TotalClearStreaksCount, records.TotalMaxClearStreaksCount);
     }
 
+    /// <summary>The result of a relaxed clear: no time, the relaxed clears of the board and in all.</summary>
+    public static string Relaxed(Stage stage, RecordManager records)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(records);
+        var r = records[stage.StageSize, stage.Difficulty];
+        return GameTexts.RelaxedResult.Format(stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty), r.ClearCount, records.TotalClearCount);
+    }
+
     /// <summary>
     /// The result of a recorded clear: its time (said as a new best, or beside the best), the streaks,
     /// and a new record where a streak passed the best one before the clear (<paramref name="bestBefore"/>:

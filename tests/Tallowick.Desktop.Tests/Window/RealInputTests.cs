@@ -181,6 +181,18 @@ public sealed class RealInputTests : IDisposable
 
     private static readonly IFormatProvider Inv = System.Globalization.CultureInfo.InvariantCulture;
 
+    // A display is free when no server holds it: no lock, or a lock left by a server that no longer
+    // runs (a killed test run leaves them behind, and Xvfb takes such a display over).
+    private static bool IsFreeDisplay(int number)
+    {
+        var lockFile = "/tmp/.X" + number + "-lock";
+        if (!File.Exists(lockFile))
+        {
+            return !File.Exists("/tmp/.X11-unix/X" + number);
+        }
+        return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Directory.Exists("/proc/" + pid);
+    }
+
     private async Task<string> StartGameOnOwnDisplay(params string[] options)
     {
         foreach (var tool in new[] { "Xvfb", "xdotool", "import", "openbox" })
@@ -313,17 +325,6 @@ public sealed class RealInputTests : IDisposable
             await Task.Delay(50);
         }
         return false;
-    }
-
-    // A display's lock left by a server that was killed (these tests end theirs so) is free: Xvfb
-    // takes such a display over. Without this, every killed run used one of the numbers up for good.
-    private static bool IsFreeDisplay(int number)
-    {
-        if (ReadLock(number) is not { } holder)
-        {
-            return !File.Exists("/tmp/.X11-unix/X" + number);
-        }
-        return int.TryParse(holder, NumberStyles.None, Inv, out var pid) && !Directory.Exists("/proc/" + pid.ToString(Inv));
     }
 
     private static string? ReadLock(int number)

@@ -300,6 +300,22 @@ public sealed class GivenBoardTests
         Assert.Contains(expected, game.Find<Text>("BoardCodeText").Value);
     }
 
+    /// <summary>A code's board played into a dead end: the copied line says it was not cleared, with the time it stood at.</summary>
+    [Fact]
+    public void CodeBoard_Stuck_CopiesANotClearedResultLine()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        StartCodeBoard(game);
+        game.Clock.Advance(31_200);
+
+        DeadEndTests.PlayIntoDeadEnd(game);
+        game.PressKey(Key.Copy);
+
+        Assert.True(game.IsShown("CopyResultButton"));
+        Assert.Equal(PlayResultLine.Format(Code, BoardOrigin.Code, null, cleared: false, 31_200, hints: 0, stepBacks: 0), game.Backend.ClipboardText);
+        Assert.Contains("クリアならず 0'31\"20", game.Backend.ClipboardText);
+    }
+
     /// <summary>In English the start and the result of a board from a code or of the day say its difficulty in English.</summary>
     [Theory]
     [InlineData(false, "Board: 8×10 / Hard")]
