@@ -16,6 +16,9 @@ public enum BoardCodeError
     /// <summary>The check agrees but the code names no board size or difficulty.</summary>
     NoSuchBoard,
 
+    /// <summary>The code names a board of a size the game does not offer (<see cref="PlayableBoardCode"/>).</summary>
+    NotOffered,
+
     /// <summary>A character that is no symbol of the code's alphabet (such as U), whatever the length.</summary>
     ForeignSymbol,
 }

@@ -6,6 +6,7 @@ using Tallowick.Play;
 using Tallowick.Search;
 using Tallowick.Storage;
 using Tallowick.Supply;
+using Tallowick.Title;
 using Tallowick.Tests.Play;
 
 namespace Tallowick.Tests.Common;
@@ -81,7 +82,7 @@ public sealed class GivenBoardTests
         Assert.Equal("Title", game.App.CurrentSceneName);
         Assert.True(game.IsShown("CodeDialog"));
         Assert.Contains(expected, game.Find<Text>("CodeDialogError").Value);
-        Assert.Null(GivenBoard.Instance.Pending);
+        Assert.Null(game.App.CurrentScene!.FindBehaviour<TitleUIManager>()!.AskedBoard);
 
         game.PressKey(Key.Back);
         Assert.False(game.IsShown("CodeDialog"));
@@ -353,7 +354,7 @@ public sealed class GivenBoardTests
         using var game = new GameHarness();
         GameHarness.StoreSettings(LockType.LOCK);
 
-        game.Relaunch(_ => GivenBoard.Instance.RequestCode(Code));
+        game.Relaunch(argument: GivenBoard.Request.ForCode(Code));
 
         Assert.Equal(GameManager.SceneName, game.App.CurrentSceneName);
         game.WaitForStartDialog();
@@ -369,7 +370,7 @@ public sealed class GivenBoardTests
         game.Store.SetString(Tools.FilePreFix + GameSettings.SETTINGE_DATA_FILE + "/" + GameSettings.START_UP_COUNT, "-4");
 
         // The title opens the play screen at once, before any notice of its own could be read.
-        game.Relaunch(_ => GivenBoard.Instance.RequestCode(Code));
+        game.Relaunch(argument: GivenBoard.Request.ForCode(Code));
         game.WaitForStartDialog();
 
         Assert.Equal([GameTexts.StoredDataNotice.Value], game.StoredDataNotices);
@@ -384,7 +385,7 @@ public sealed class GivenBoardTests
         var stored = BoardCode.Of(game.Game.Stage!);
         game.PlayRoute(2);
 
-        game.Relaunch(_ => GivenBoard.Instance.RequestCode(Code));
+        game.Relaunch(argument: GivenBoard.Request.ForCode(Code));
         game.WaitForStartDialog();
         Assert.Equal(stored, BoardCode.Of(game.Game.Stage!));
         Assert.DoesNotContain("コードの盤面", game.Find<Text>("StartDialogMessage").Value);
@@ -403,10 +404,13 @@ public sealed class GivenBoardTests
     {
         using var game = new GameHarness();
 
-        game.Relaunch(_ => GivenBoard.Instance.RequestCode(Code));
+        game.Relaunch(argument: GivenBoard.Request.ForCode(Code));
         game.App.RunFrames(3);
 
-        Assert.Equal("Game", game.App.CurrentSceneName);
+        // A first start asks nothing first: the title plays the asked board at once, with the defaults.
+        Assert.Equal(GameManager.SceneName, game.App.CurrentSceneName);
+        game.WaitForStartDialog();
+        Assert.Equal(Code, BoardCode.Of(game.Game.Stage!));
         Assert.Equal(LockType.LOCK, GameSettings.Instance.SelectedLockType);
     }
 
