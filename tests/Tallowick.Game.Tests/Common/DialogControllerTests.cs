@@ -5,8 +5,19 @@ namespace Tallowick.Tests.Common;
 
 public sealed class DialogControllerTests
 {
-    private readonly ScreenHarness _screen = new();
+    private readonly HeadlessScreen _screen;
+    private DialogController _dialog = null!;
+    private GameMenuController _menu = null!;
     private readonly List<string> _results = [];
+
+    // The dialog and the game menu as the screens build them: they use no platform service.
+    public DialogControllerTests() => _screen = HeadlessScreen.Of(
+        scene =>
+        {
+            _dialog = DialogLayout.Build(scene);
+            _menu = GameMenuLayout.Build(scene, _dialog);
+        },
+        freshServices: false);
 
     private DialogCallback Record(string who) => result => _results.Add(who + ":" + result);
 
@@ -19,11 +30,11 @@ public sealed class DialogControllerTests
     {
         if (yesNo)
         {
-            _screen.Dialog.ShowYesNoDialog("t", "m", "y", "n", cancel, null);
+            _dialog.ShowYesNoDialog("t", "m", "y", "n", cancel, null);
         }
         else
         {
-            _screen.Dialog.ShowOkDialog("t", "m", "o", cancel, null);
+            _dialog.ShowOkDialog("t", "m", "o", cancel, null);
         }
         _screen.App.RunFrame();
 
@@ -45,11 +56,11 @@ public sealed class DialogControllerTests
     {
         if (yesNo)
         {
-            _screen.Dialog.ShowYesNoDialog("t", "m", "y", "n", cancel, Record("a"));
+            _dialog.ShowYesNoDialog("t", "m", "y", "n", cancel, Record("a"));
         }
         else
         {
-            _screen.Dialog.ShowOkDialog("t", "m", "o", cancel, Record("a"));
+            _dialog.ShowOkDialog("t", "m", "o", cancel, Record("a"));
         }
         _screen.App.RunFrame();
 
@@ -57,13 +68,13 @@ public sealed class DialogControllerTests
         _screen.App.RunFrames(2);
 
         Assert.Equal(["a:" + expected], _results);
-        Assert.False(_screen.Dialog.IsVisible);
+        Assert.False(_dialog.IsVisible);
     }
 
     [Fact]
     public void Key_EnterWithFocusRingOnNo_PressesNoNotTheFirstButton()
     {
-        _screen.Dialog.ShowYesNoDialog("t", "m", "y", "n", false, Record("a"));
+        _dialog.ShowYesNoDialog("t", "m", "y", "n", false, Record("a"));
         _screen.App.RunFrame();
 
         // Reading order: YES, then NO.
@@ -80,32 +91,32 @@ public sealed class DialogControllerTests
     [Fact]
     public void ShowOkDialog_WithCancel_CancelClickReportsCancelOnceAndHides()
     {
-        _screen.Dialog.ShowOkDialog("お知らせ", "本文", "閉じる", true, Record("a"));
+        _dialog.ShowOkDialog("お知らせ", "本文", "閉じる", true, Record("a"));
 
         _screen.Click("CancelButton");
 
         Assert.Equal(["a:CANCEL"], _results);
-        Assert.False(_screen.Dialog.IsVisible);
-        Assert.Null(_screen.Dialog.DialogCallback);
+        Assert.False(_dialog.IsVisible);
+        Assert.Null(_dialog.DialogCallback);
     }
 
     [Fact]
     public void Show_TextsAndLabels_AreSetButCancelKeepsItsOwnLabel()
     {
-        _screen.Dialog.ShowYesNoDialog("確認", "やり直しますか?", "はい", "いいえ", true, null);
+        _dialog.ShowYesNoDialog("確認", "やり直しますか?", "はい", "いいえ", true, null);
 
-        Assert.Equal("確認", _screen.Dialog.Title.Value);
-        Assert.Equal("やり直しますか?", _screen.Dialog.Message.Value);
-        Assert.Equal("はい", _screen.Dialog.YesButton.Label.Value);
-        Assert.Equal("いいえ", _screen.Dialog.NoButton.Label.Value);
-        Assert.Equal("キャンセル", _screen.Dialog.CancelButton.Label.Value);
+        Assert.Equal("確認", _dialog.Title.Value);
+        Assert.Equal("やり直しますか?", _dialog.Message.Value);
+        Assert.Equal("はい", _dialog.YesButton.Label.Value);
+        Assert.Equal("いいえ", _dialog.NoButton.Label.Value);
+        Assert.Equal("キャンセル", _dialog.CancelButton.Label.Value);
     }
 
     [Fact]
     public void ShowTwice_BeforeClose_ButtonsFollowLastAndBothCallbacksGetTheOneResult()
     {
-        _screen.Dialog.ShowYesNoDialog("t", "m", "y", "n", false, Record("first"));
-        _screen.Dialog.ShowOkDialog("t2", "m2", "ok", false, Record("second"));
+        _dialog.ShowYesNoDialog("t", "m", "y", "n", false, Record("first"));
+        _dialog.ShowOkDialog("t2", "m2", "ok", false, Record("second"));
         _screen.App.RunFrame();
         Assert.False(_screen.IsShown("YesButton"));
 
@@ -117,26 +128,26 @@ public sealed class DialogControllerTests
     [Fact]
     public void Callback_OpensNextDialog_SecondIsShownAndOnlyItsCallbackGetsTheNextResult()
     {
-        _screen.Dialog.ShowOkDialog("1", "first", "次へ", false, result =>
+        _dialog.ShowOkDialog("1", "first", "次へ", false, result =>
         {
             _results.Add("first:" + result);
-            _screen.Dialog.ShowYesNoDialog("2", "second", "はい", "いいえ", false, Record("second"));
+            _dialog.ShowYesNoDialog("2", "second", "はい", "いいえ", false, Record("second"));
         });
 
         _screen.Click("OkButton");
-        Assert.True(_screen.Dialog.IsVisible);
-        Assert.Equal("second", _screen.Dialog.Message.Value);
+        Assert.True(_dialog.IsVisible);
+        Assert.Equal("second", _dialog.Message.Value);
         _screen.Click("NoButton");
 
         Assert.Equal(["first:OK", "second:NO"], _results);
-        Assert.False(_screen.Dialog.IsVisible);
+        Assert.False(_dialog.IsVisible);
     }
 
     [Fact]
     public void Start_DialogPlacedVisible_IsHidden()
     {
         // The harness ran one frame, so the controller has started with nothing to show.
-        Assert.False(_screen.Dialog.IsVisible);
+        Assert.False(_dialog.IsVisible);
     }
 
     [Fact]
@@ -159,17 +170,17 @@ public sealed class DialogControllerTests
     [Fact]
     public void Backdrop_WhileShown_BlocksClicksBehindIt()
     {
-        _screen.Menu.ShowPauseMenu("ポーズ", true, GameMenuMode.PAUSE, null);
-        _screen.Dialog.ShowOkDialog("t", "m", "OK", false, Record("d"));
+        _menu.ShowPauseMenu("ポーズ", true, GameMenuMode.PAUSE, null);
+        _dialog.ShowOkDialog("t", "m", "OK", false, Record("d"));
         var menuReports = 0;
-        _screen.Menu.ShowPauseMenu("ポーズ", true, GameMenuMode.PAUSE, _ => menuReports++);
+        _menu.ShowPauseMenu("ポーズ", true, GameMenuMode.PAUSE, _ => menuReports++);
 
         // The menu's first button lies under the dialog's backdrop (clear of the dialog's own buttons); its centre must not reach it.
         _screen.Backend.Click(Tallowick.Engine.HeadlessBackend.WidgetCentre(_screen.App, "RestartButton"));
         _screen.App.RunFrames(2);
 
         Assert.Equal(0, menuReports);
-        Assert.True(_screen.Dialog.IsVisible);
+        Assert.True(_dialog.IsVisible);
     }
 
     [Fact]

@@ -15,11 +15,11 @@ public sealed class ContactUIManagerTests : IDisposable
     private const string Forum = "https://forum.example/";
 
     private readonly ManualWebRequest _web = new();
-    private readonly RecordsScreen _screen;
+    private readonly HeadlessScreen _screen;
 
     public ContactUIManagerTests()
     {
-        _screen = new RecordsScreen(_web, new FixedDeviceInfo("Test PC", "TestOS 1.2", "1.0.0"));
+        _screen = HeadlessScreen.SideScreens(_web, new FixedDeviceInfo("Test PC", "TestOS 1.2", "1.0.0"));
         GameSettings.Instance.PreviousSceneName = "Title";
     }
 

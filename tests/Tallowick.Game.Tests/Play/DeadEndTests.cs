@@ -20,7 +20,7 @@ public sealed class DeadEndTests
     [Fact]
     public void DeadEnd_StepBackLeft_MenuOffersItAndTheFailureWaits()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         game.Clock.Advance(3_000);
 
@@ -49,7 +49,7 @@ public sealed class DeadEndTests
     [InlineData("title", true)]
     public void DeadEnd_Left_RecordsTheFailureOnlyWhenNotSteppedBack(string way, bool failed)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         var dealt = game.Game.Stage!;
         var moves = PlayIntoDeadEnd(game);
@@ -95,7 +95,7 @@ public sealed class DeadEndTests
     [Fact]
     public void DeadEnd_NoStepBackLeft_FailsAtOnceWithoutTheOffer()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         for (var i = 0; i < StepBacks; i++)
         {
@@ -117,7 +117,7 @@ public sealed class DeadEndTests
     [Fact]
     public void DeadEnd_OnABoardPlayedAgain_IsCalledStuckAndCountsNothing()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         game.Click("MenuButton");
         game.Click("RestartButton");
@@ -142,7 +142,7 @@ public sealed class DeadEndTests
     [Fact]
     public void DeadEnd_AfterAClear_TheBarShowsTheStreakBroken()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         game.PlayRoute();
         Assert.Equal("連勝\n1", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
@@ -162,7 +162,7 @@ public sealed class DeadEndTests
     [Fact]
     public void DeadEnd_QuitThere_NextStartComesBackToItWithTheFailureStillWaiting()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         var seed = game.Game.Stage!.Seed;
         var moves = PlayIntoDeadEnd(game);
@@ -194,7 +194,7 @@ public sealed class DeadEndTests
     public void EverySave_AroundADeadEnd_NeitherLosesNorDoublesTheResult()
     {
         var snapshots = new List<MemoryKeyValueStore>();
-        using (var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT))
+        using (var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT))
         {
             game.Store.Saved += store =>
             {
@@ -223,7 +223,7 @@ public sealed class DeadEndTests
         var ended = 0;
         foreach (var moment in moments)
         {
-            using var game = new GameHarness(store: moment.Clone());
+            using var game = new HeadlessScreen(store: moment.Clone());
             var record = Record();
             Assert.InRange(record.PlayCount, 0, 1);
             Assert.Equal(0, record.ClearCount);
@@ -257,7 +257,7 @@ public sealed class DeadEndTests
     }
 
     /// <summary>Plays by clicks, from the board as it stands, removals that end in a dead end; gives how many were removed in all.</summary>
-    internal static int PlayIntoDeadEnd(GameHarness game)
+    internal static int PlayIntoDeadEnd(HeadlessScreen game)
     {
         var stage = game.Game.Stage!;
         foreach (var pair in DeadEndContinuation(stage))

@@ -13,7 +13,7 @@ public sealed class GameManagerTests
     [Fact]
     public void ApplicationPause_BeforeTheStartAndAfterTheEnd_ClockRunsOnlyWhileTheBoardIsPlayed()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Click("StartButton");
         game.WaitForStartDialog();
 
@@ -40,7 +40,7 @@ public sealed class GameManagerTests
     [Fact]
     public void Resume_StartDialogOpen_ClockWaitsForTheStartAndRunsOnFromTheStoredTime()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(2);
         game.Clock.Advance(20_000);
@@ -72,7 +72,7 @@ public sealed class GameManagerTests
     [Fact]
     public void Resume_TakesNoBoardFromTheStock()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(2);
         var key = new RecordKey(StageSize.P8_10, Difficulty.EASY);
@@ -95,7 +95,7 @@ public sealed class GameManagerTests
     [Fact]
     public void NextBoard_FrameTheBoardIsAskedFor_OffersNothingThatNeedsABoard()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute();
         game.Click("StartOkButton");
@@ -116,7 +116,7 @@ public sealed class GameManagerTests
     [Fact]
     public void StepBack_NothingRemovedYet_KeepsTheAllowance()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
 
         game.Click("StepBackButton");
@@ -135,7 +135,7 @@ public sealed class GameManagerTests
     [InlineData("GotoTitleButton", "GOTO_TITLE")]
     public void PauseMenu_AbandonConfirmed_RecordsAndStoresTheFailureAtOnce(string button, string choice)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         var difficulty = game.Game.Stage!.Difficulty;
         game.PlayRoute(2);
@@ -168,7 +168,7 @@ public sealed class GameManagerTests
     [Fact]
     public void SecondClear_Slower_StartAndResultTextsShowTheBestAndTheStreaks()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         var difficulty = game.Game.Stage!.Difficulty.GetExplain();
         game.Clock.Advance(83_000);
@@ -194,7 +194,7 @@ public sealed class GameManagerTests
     [Fact]
     public void ClearAfterALoss_StreakEqualsTheBest_NoNewRecord()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute();
         game.Click("StartOkButton");
@@ -221,7 +221,7 @@ public sealed class GameManagerTests
     [InlineData(GameMenuResult.RESTART)]
     public void MenuChoiceThatLosesTheBoard_AfterAClear_TheBarShowsTheStreakBroken(GameMenuResult choice)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute();
         game.StartNextAfterClear();
@@ -236,7 +236,7 @@ public sealed class GameManagerTests
         Assert.Equal("連勝\n0", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
     }
 
-    private static void SuspendAndReturn(GameHarness game)
+    private static void SuspendAndReturn(HeadlessScreen game)
     {
         game.Backend.Pause(true);
         game.App.RunFrames(2);
@@ -252,8 +252,8 @@ public sealed class GameManagerTests
     [InlineData(StageSize.L17_8, 1920, 1080)]
     public void SetCamera_WindowOfAnyShape_BoardStaysBelowTheTopBarAndInsideTheWindow(StageSize size, int width, int height)
     {
-        using var game = new GameHarness(width, height);
-        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK, size: size);
         game.Relaunch();
         game.StartBoard();
 
@@ -279,8 +279,8 @@ public sealed class GameManagerTests
     [InlineData(StageSize.L16_7, 720, 1280)]
     public void SetCamera_WindowOfAnyShape_LeavesHalfATileForTheRingOnEverySide(StageSize size, int width, int height)
     {
-        using var game = new GameHarness(width, height);
-        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK, size: size);
         game.Relaunch();
         game.StartBoard();
 
@@ -305,8 +305,8 @@ public sealed class GameManagerTests
     [InlineData(StageSize.L17_8, 640, 360, "left")]
     public void ShowRemovalPath_AlongTheRing_IsDrawnOffTheEdgeTilesAndInsideTheWindow(StageSize size, int width, int height, string side)
     {
-        using var game = new GameHarness(width, height);
-        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK, size: size);
         game.Relaunch();
         game.StartBoard();
         int w = size.GetWidth() - 1, h = size.GetHeight() - 1;

@@ -14,7 +14,7 @@ public sealed class GameRoadTests
     [Fact]
     public void FirstStart_NoticeLeftForLaterThenStart_ClearsTheFirstBoard()
     {
-        using var game = new GameHarness();
+        using var game = new HeadlessScreen();
         Assert.Equal("Title", game.App.CurrentSceneName);
         // A first start asks for no settings: the notice opens at its first page, which can be left for later.
         Assert.Equal("お礼とお誘い", game.Find<Engine.Ui.Text>("DialogTitle").Value);
@@ -64,7 +64,7 @@ public sealed class GameRoadTests
     [InlineData(LockType.LOCK)]
     public void PlayRoute_EachSelectionStyle_ClearsTheBoard(LockType lockType)
     {
-        using var game = GameHarness.WithSettings(lockType);
+        using var game = HeadlessScreen.WithSettings(lockType);
         game.StartBoard();
 
         game.PlayRoute();
@@ -77,7 +77,7 @@ public sealed class GameRoadTests
     [Fact]
     public void SelectionStyles_NonMatchingTouch_LockKeepsAndTransitionMoves()
     {
-        using var transition = GameHarness.WithSettings(LockType.TRANSITION);
+        using var transition = HeadlessScreen.WithSettings(LockType.TRANSITION);
         transition.StartBoard();
         var (a, b) = NonMatchingTiles(transition.Game.Stage!);
         transition.ClickCell(a);
@@ -87,7 +87,7 @@ public sealed class GameRoadTests
         Assert.Same(b, transition.Game.PaiManager.SelectedPoint);
         transition.Dispose();
 
-        using var locked = GameHarness.WithSettings(LockType.LOCK);
+        using var locked = HeadlessScreen.WithSettings(LockType.LOCK);
         locked.StartBoard();
         locked.ClickCell(a);
         locked.ClickCell(b);
@@ -101,7 +101,7 @@ public sealed class GameRoadTests
     [Fact]
     public void StartDialog_Open_TouchesDoNothing()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Click("StartButton");
         game.WaitForStartDialog();
 
@@ -114,7 +114,7 @@ public sealed class GameRoadTests
     [Fact]
     public void Keys_EnterStartsEscapeOpensAndClosesTheMenu_BoardWaitsMeanwhile()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Click("StartButton");
         game.WaitForStartDialog();
 
@@ -139,7 +139,7 @@ public sealed class GameRoadTests
     [Fact]
     public void Deadlock_LastRemovablePairTaken_ShowsStuckMenuWithItsStepBack_RecordsFailureWhenLeft()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, configure: p => p.Board = key => DeadlockBoard(key));
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, configure: p => p.Board = key => DeadlockBoard(key));
         game.StartBoard();
 
         game.ClickPair(PaiPair.Get(5, 5, 6, 5));
@@ -158,7 +158,7 @@ public sealed class GameRoadTests
     [Fact]
     public void HintAndStepBack_ConfirmedWithinAllowance_UseItAndDisableTheButtons()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         var stage = game.Game.Stage!;
         Assert.Equal("ヒント表示\nあと1回", game.Find<Engine.Ui.Button>("ShowHintButton").Label.Value);
@@ -197,7 +197,7 @@ public sealed class GameRoadTests
     [Fact]
     public void Replay_ForwardBackwardAndPlayFromHere_FollowsTheRouteWithoutRecords()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(3);
         game.Clock.Advance(7_000);
@@ -245,7 +245,7 @@ public sealed class GameRoadTests
     [Fact]
     public void Replay_AfterAClear_TheBarShowsTheStreakItBroke()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute();
         Assert.Equal("連勝\n1", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
@@ -263,7 +263,7 @@ public sealed class GameRoadTests
     [Fact]
     public void Menus_RestartAndNextBoard_DealTheRightBoards()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         var first = game.Game.Stage!;
         game.PlayRoute(2);
@@ -295,7 +295,7 @@ public sealed class GameRoadTests
     [InlineData(true)]
     public void SuspendOrQuit_NewProcessResumes_TheStoredGameWithItsTime(bool quit)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(4);
         game.Clock.Advance(83_000);
@@ -332,7 +332,7 @@ public sealed class GameRoadTests
     [Fact]
     public void Resume_StoredGameUnreadable_DropsItAndDealsANewBoard()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(2);
         game.Backend.Pause(true);
@@ -353,7 +353,7 @@ public sealed class GameRoadTests
     [Fact]
     public void SettingsFromMenu_Closed_ReturnsToTheResumedGame()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(3);
         game.Clock.Advance(5_000);
@@ -375,7 +375,7 @@ public sealed class GameRoadTests
     [Fact]
     public void NoSettingsChosen_FirstBoard_UsesLargestDifficultBoardWithThreeOfEach()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.UNDEFINED, difficulty: Difficulty.UNDEFINED);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, size: StageSize.UNDEFINED, difficulty: Difficulty.UNDEFINED);
         game.App.LoadScene("Game");
         game.App.RunFrames(2);
 
@@ -396,8 +396,8 @@ public sealed class GameRoadTests
     [InlineData(StageSize.P10_12, 1920, 1080, ScreenOrientation.Landscape)]
     public void Board_WindowShape_PlayedInTheWindowsShapeAndTurnedWithIt(StageSize size, int width, int height, ScreenOrientation expected)
     {
-        using var game = new GameHarness(width, height);
-        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK, size: size);
         game.Relaunch();
         game.StartBoard();
         Assert.Equal(expected, game.App.Display.Orientation);
@@ -451,7 +451,7 @@ public sealed class GameRoadTests
     [Fact]
     public void PlayScreenOpenedWithoutTheTitle_OptionsNeverChosen_PlaysAsLockWithoutAssistance()
     {
-        using var game = new GameHarness();
+        using var game = new HeadlessScreen();
         game.App.LoadScene(GameManager.SceneName);
         game.App.RunFrame();
 
@@ -466,7 +466,7 @@ public sealed class GameRoadTests
     [Fact]
     public void ResumedGame_OtherSizeSelected_MenuRecordsTheResumedBoardsFailure()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(2);
         game.Backend.RequestQuit();

@@ -15,7 +15,7 @@ public sealed class GameScriptCommandsTests
     [InlineData(LockType.LOCK, Assistance.WEAK)]
     public void Pair_RepeatedOverTheRoute_ClearsTheBoard(LockType lockType, Assistance assistance)
     {
-        using var game = GameHarness.WithSettings(lockType, assistance);
+        using var game = HeadlessScreen.WithSettings(lockType, assistance);
         game.StartBoard();
         var stage = game.Game.Stage!;
         var pairs = stage.SampleSolveRoute.Count;
@@ -37,7 +37,7 @@ public sealed class GameScriptCommandsTests
     [Fact]
     public void Pair_AfterLeavingTheRoute_RemovesAPairThatCanGo()
     {
-        using var game = GameHarness.WithSettings(LockType.TRANSITION);
+        using var game = HeadlessScreen.WithSettings(LockType.TRANSITION);
         game.StartBoard();
         var stage = game.Game.Stage!;
         // A removable pair that is not the route's first, so the play leaves the route.
@@ -58,7 +58,7 @@ public sealed class GameScriptCommandsTests
     [InlineData(LockType.LOCK, false)]
     public void Pair_WithATileSelected_StillRemovesTheNextPair(LockType lockType, bool selectedIsInPair)
     {
-        using var game = GameHarness.WithSettings(lockType);
+        using var game = HeadlessScreen.WithSettings(lockType);
         game.StartBoard();
         var stage = game.Game.Stage!;
         var next = stage.SampleSolveRoute[0];
@@ -74,7 +74,7 @@ public sealed class GameScriptCommandsTests
     [Fact]
     public void Describe_FollowsThePlay_BoardHistoryInPlayAndRecords()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, Assistance.OFF);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, Assistance.OFF);
         game.Click("StartButton");
         game.WaitForStartDialog();
         var stage = game.Game.Stage!;
@@ -101,7 +101,7 @@ public sealed class GameScriptCommandsTests
     [Fact]
     public void Describe_OnTheTitle_CreatesNoRecord()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         var records = RecordManager.Instance;
         if (!records.IsRestored)
         {
@@ -118,12 +118,12 @@ public sealed class GameScriptCommandsTests
     [Fact]
     public void Pair_WithNoBoardInPlay_IsAnError()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
 
         Assert.Throws<InvalidOperationException>(() => GameScriptCommands.ClickPair(game.App).ToList());
     }
 
-    private static void Run(GameHarness game, params string[] lines)
+    private static void Run(HeadlessScreen game, params string[] lines)
     {
         using var output = new StringWriter();
         using var errors = new StringWriter();
@@ -135,6 +135,6 @@ public sealed class GameScriptCommandsTests
         Assert.Equal(string.Empty, errors.ToString());
     }
 
-    private static string? ResultTitle(GameHarness game) =>
+    private static string? ResultTitle(HeadlessScreen game) =>
         game.App.CurrentScene!.Behaviours.OfType<DialogController>().FirstOrDefault(d => d.IsVisible)?.Title.Value;
 }

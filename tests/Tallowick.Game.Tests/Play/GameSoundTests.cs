@@ -8,9 +8,9 @@ namespace Tallowick.Tests.Play;
 [Collection("GamePlatform")]
 public sealed class GameSoundTests
 {
-    private static (GameHarness Game, RecordingSoundSink Sink) Start(LockType lockType = LockType.LOCK)
+    private static (HeadlessScreen Game, RecordingSoundSink Sink) Start(LockType lockType = LockType.LOCK)
     {
-        var game = GameHarness.WithSettings(lockType);
+        var game = HeadlessScreen.WithSettings(lockType);
         game.StartBoard();
         var sink = new RecordingSoundSink();
         game.App.Sound.Sink = sink;

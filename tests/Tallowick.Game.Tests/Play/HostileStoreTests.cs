@@ -113,7 +113,7 @@ public sealed class HostileStoreTests
     public void Start_StoreWithOneHostileEntry_StartsKeepsItAsideAndLosesNothingReadable(string damageName, string scene)
     {
         var damage = Damages[damageName];
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(3);
         var history = game.Game.Stage!.GetRemovedHistory();
@@ -205,7 +205,7 @@ public sealed class HostileStoreTests
     }
 
     // Starts the application on the scene and goes on to the play screen until a board is shown.
-    private static void Start(GameHarness game, string scene)
+    private static void Start(HeadlessScreen game, string scene)
     {
         game.Relaunch(scene: scene);
         game.CloseStoredDataNotice();

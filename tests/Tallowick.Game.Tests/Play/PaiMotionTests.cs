@@ -9,15 +9,15 @@ namespace Tallowick.Tests.Play;
 [Collection("GamePlatform")]
 public sealed class PaiMotionTests
 {
-    private static GameHarness Start(bool reducedMotion)
+    private static HeadlessScreen Start(bool reducedMotion)
     {
-        var game = GameHarness.WithSettings(LockType.LOCK);
+        var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         GameSettings.Instance.IsReducedMotion = reducedMotion;
         return game;
     }
 
-    private static Sprite SpriteOn(GameHarness game, Point point) => game.Game.PaiManager.PaiArray[point].Sprite;
+    private static Sprite SpriteOn(HeadlessScreen game, Point point) => game.Game.PaiManager.PaiArray[point].Sprite;
 
     [Fact]
     public void Removal_DuringItsMotion_TheStateIsAppliedAndTheNextPairPlays()

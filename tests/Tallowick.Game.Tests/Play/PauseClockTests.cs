@@ -31,7 +31,7 @@ public sealed class PauseClockTests
     [MemberData(nameof(Waits))]
     public void Wait_ClockStopsBoardCovered_ThenRunsOnFromTheSameTime(string wait)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(2);
         game.Clock.Advance(4_560);
@@ -61,7 +61,7 @@ public sealed class PauseClockTests
     [Fact]
     public void WindowAway_WithNoMenu_BoardCoveredWithTheWordPaused()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
 
         game.Backend.Pause(true);
@@ -78,7 +78,7 @@ public sealed class PauseClockTests
     [Fact]
     public void WindowAway_StoresTheGameAtItsTime_AndTheTimeAwayIsNotCounted()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(1);
         game.Clock.Advance(2_000);
@@ -96,7 +96,7 @@ public sealed class PauseClockTests
         Assert.Equal(2_000, game.Game.PlayingCondition!.PlayingTime);
     }
 
-    private static void Begin(GameHarness game, string wait)
+    private static void Begin(HeadlessScreen game, string wait)
     {
         switch (wait.Split(',')[0])
         {
@@ -140,7 +140,7 @@ public sealed class PauseClockTests
         }
     }
 
-    private static void End(GameHarness game, string wait)
+    private static void End(HeadlessScreen game, string wait)
     {
         if (wait.EndsWith("back to the game", StringComparison.Ordinal) || wait.EndsWith("menu closed", StringComparison.Ordinal))
         {

@@ -21,7 +21,7 @@ public sealed class SaveMomentTests
         var snapshots = new List<MemoryKeyValueStore>();
         int firstSeed;
         int movesBeforeLastSave;
-        using (var game = GameHarness.WithSettings(LockType.LOCK))
+        using (var game = HeadlessScreen.WithSettings(LockType.LOCK))
         {
             game.Store.Saved += store =>
             {
@@ -56,7 +56,7 @@ public sealed class SaveMomentTests
         var dealtSecond = 0;
         foreach (var moment in moments)
         {
-            using var game = new GameHarness(store: moment.Clone());
+            using var game = new HeadlessScreen(store: moment.Clone());
             var record = StoredRecord();
             Assert.InRange(record.ClearCount, 0, record.PlayCount);
             if (game.App.CurrentSceneName == GameManager.SceneName)
@@ -81,7 +81,7 @@ public sealed class SaveMomentTests
             }
         }
         Assert.True(resumedFirst > 0 && dealtSecond > 0);
-        using var last = new GameHarness(store: moments[^1].Clone());
+        using var last = new HeadlessScreen(store: moments[^1].Clone());
         last.WaitForStartDialog();
         Assert.Equal(movesBeforeLastSave, last.Game.Stage!.GetRemovedHistory().Length);
     }
@@ -91,7 +91,7 @@ public sealed class SaveMomentTests
     [InlineData(GameMenuResult.GOTO_NEXT)]
     public void BoardEnded_ThenQuit_NextStartResumesNothing(GameMenuResult afterClear)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute();
         game.Click("StartOkButton");
@@ -127,7 +127,7 @@ public sealed class SaveMomentTests
     public void LastRemoval_QuitOrAwayInTheNextFrame_TheClearIsKept(bool quit)
     {
         var moments = new List<MemoryKeyValueStore>();
-        using (var game = GameHarness.WithSettings(LockType.LOCK))
+        using (var game = HeadlessScreen.WithSettings(LockType.LOCK))
         {
             game.StartBoard();
             var route = game.Game.Stage!.SampleSolveRoute;
@@ -151,7 +151,7 @@ public sealed class SaveMomentTests
         Assert.NotEmpty(moments);
         foreach (var moment in moments)
         {
-            using var game = new GameHarness(store: moment);
+            using var game = new HeadlessScreen(store: moment);
             var record = StoredRecord();
             if (game.App.CurrentSceneName == GameManager.SceneName)
             {
@@ -169,7 +169,7 @@ public sealed class SaveMomentTests
     [Fact]
     public void SettingsChanged_WithoutLeaving_AreStoredAtOnce()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         var saves = game.Store.SaveCount;
         game.ClickToggle("DifficultyToggleGroup", "NORMAL");
         Assert.True(game.Store.SaveCount > saves);

@@ -19,7 +19,7 @@ public sealed class ShuffleTests
     [InlineData("pause menu")]
     public void Shuffle_FromAMenu_LaysTheTilesLeftOutAgainCountsTheBoardLostAndSurvivesAKill(string menu)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         var stage = game.Game.Stage!;
         if (menu == "end menu")
@@ -77,7 +77,7 @@ public sealed class ShuffleTests
     [InlineData("no count")]
     public void Resume_StoredShuffleDoesNotRead_KeepsTheGameAsideAndDealsANewBoard(string damage)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         DeadEndTests.PlayIntoDeadEnd(game);
         game.Click("ShuffleButton");
@@ -108,7 +108,7 @@ public sealed class ShuffleTests
     [Fact]
     public void Restart_AfterAShuffle_DealsTheBoardAsItWasDealt()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         var stage = game.Game.Stage!;
         var dealt = stage.StartState;

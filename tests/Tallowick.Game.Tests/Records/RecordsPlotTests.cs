@@ -11,7 +11,7 @@ namespace Tallowick.Tests.Records;
 [Collection("GamePlatform")]
 public sealed class RecordsPlotTests : IDisposable
 {
-    private readonly RecordsScreen _screen = new();
+    private readonly HeadlessScreen _screen = HeadlessScreen.SideScreens();
 
     public RecordsPlotTests() => GameScenes.RegisterSideScreens(_screen.App);
 
@@ -33,7 +33,7 @@ public sealed class RecordsPlotTests : IDisposable
     [Fact]
     public void PlotView_StoredClears_PlotsEachBoardWithItsBestMarkedAndBackToTheFigures()
     {
-        RecordsScreen.StorePlays(ClearSome);
+        HeadlessScreen.StorePlays(ClearSome);
         _screen.Open("Records");
         var easy = Cell(StageSize.P8_10, Difficulty.EASY);
         Assert.True(_screen.IsShown(easy + "/PlayCount"));
@@ -72,7 +72,7 @@ public sealed class RecordsPlotTests : IDisposable
     [Fact]
     public void PlotView_AfterDeletingAllRecords_ShowsNoClears()
     {
-        RecordsScreen.StorePlays(ClearSome);
+        HeadlessScreen.StorePlays(ClearSome);
         _screen.Open("Records");
         _screen.Click("PlotViewToggle");
 

@@ -13,7 +13,7 @@ public sealed class RecordsRoadTests
     [Fact]
     public void Records_AfterAClearAndALeftBoard_ShowTheirFiguresThenReturnToTheTitle()
     {
-        using var game = GameHarness.WithSettings(LockType.TRANSITION);
+        using var game = HeadlessScreen.WithSettings(LockType.TRANSITION);
         GameScenes.RegisterSideScreens(game.App);
         // The title offers the records button once the records screen exists.
         game.App.LoadScene("Title");
@@ -51,7 +51,7 @@ public sealed class RecordsRoadTests
     [Fact]
     public void Records_ClearWithAHintAndAStepBack_IsKeptAcrossARestartAndPlotted()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.Type("h");
         game.Click("YesButton");

@@ -19,7 +19,7 @@ public sealed class TitleUIManagerTests
     {
         // P9_12 DIFFICULT never builds: once its stock is gone the generator waits there, so the
         // keys after it in slot order stay unprepared.
-        using var game = GameHarness.WithSettings(LockType.LOCK, configure: p => p.Fails = key =>
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, configure: p => p.Fails = key =>
             key.StageSize == StageSize.P9_12 && key.Difficulty == Difficulty.DIFFICULT);
         Color Label(string group, string value) => game.Find(group).Find<Toggle>(value)!.Label.Color;
 
@@ -50,8 +50,8 @@ public sealed class TitleUIManagerTests
     public void Start_AnOptionLeftWithoutChoice_TakesItsDefaultAndGoesOn(string missing, bool suspendedGame)
     {
         // The settings screen closed by quitting the application before every option had a choice.
-        using var game = new GameHarness();
-        GameHarness.StoreSettings(LockType.TRANSITION);
+        using var game = new HeadlessScreen();
+        HeadlessScreen.StoreSettings(LockType.TRANSITION);
         var settings = GameSettings.Instance;
         switch (missing)
         {
@@ -95,7 +95,7 @@ public sealed class TitleUIManagerTests
     [InlineData("StageSizeToggleGroup", "P8_10")]
     public void StartButton_ChosenToggleClickedAgain_StaysChosenAndStartable(string group, string toggle)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.P8_10, difficulty: Difficulty.EASY);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, size: StageSize.P8_10, difficulty: Difficulty.EASY);
         var start = game.Find<Button>("StartButton");
         Assert.True(start.Interactable);
 
@@ -114,7 +114,7 @@ public sealed class TitleUIManagerTests
     [InlineData("YesButton", false)]
     public void EndGameButton_Answer_QuitsOnlyOnYes(string answer, bool stillRunning)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Click("EndGameButton");
         Assert.Equal("終了しますか?", game.DialogMessage);
 
@@ -130,7 +130,7 @@ public sealed class TitleUIManagerTests
     [Fact]
     public void Notice_LeftForLater_MarkedUntilReadToTheEnd()
     {
-        using var game = new GameHarness();
+        using var game = new HeadlessScreen();
         game.Click("YesButton");
         Assert.StartsWith("(2/5)", game.DialogMessage);
         game.Click("NoButton");
@@ -161,7 +161,7 @@ public sealed class TitleUIManagerTests
     [InlineData("YesButton", false)]
     public void BackKey_OnTheTitle_AsksBeforeQuitting(string answer, bool stillRunning)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Backend.PressKey(Key.Back);
         game.App.RunFrames(2);
         Assert.True(game.App.IsRunning);
@@ -184,7 +184,7 @@ public sealed class TitleUIManagerTests
     [Fact]
     public void InvitationButton_ChainFromTheButton_EndsWithoutTheHint()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         Assert.False(game.IsShown("Dialog"));
 
         game.Click("InvitationButton");
@@ -201,7 +201,7 @@ public sealed class TitleUIManagerTests
     [Fact]
     public void ForumButton_Clicked_TellsSupportHasEnded()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Click("ForumButton");
         Assert.Equal("このアプリのサポートは終了しました。", game.DialogMessage);
         Assert.False(game.IsShown("CancelButton"));
