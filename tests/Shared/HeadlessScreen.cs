@@ -103,16 +103,33 @@ internal sealed class HeadlessScreen : IDisposable
     public static HeadlessScreen Of(Action<Scene> build, SpriteTemplates? templates = null, Action<App>? others = null, bool freshServices = true)
     {
         ArgumentNullException.ThrowIfNull(build);
-        var screen = new HeadlessScreen(new HeadlessServices(), 1080, 1920);
+        return Opening(
+            "Scene",
+            app =>
+            {
+                app.RegisterScene("Scene", build);
+                others?.Invoke(app);
+            },
+            templates,
+            freshServices);
+    }
+
+    /// <summary>
+    /// The scene that <paramref name="register"/> registers under the name <paramref name="scene"/>,
+    /// opened and its first frame run, in a window of that size; fresh services as for <see cref="Of"/>.
+    /// </summary>
+    public static HeadlessScreen Opening(string scene, Action<App> register, SpriteTemplates? templates = null, bool freshServices = true, int width = 1080, int height = 1920)
+    {
+        ArgumentNullException.ThrowIfNull(register);
+        var screen = new HeadlessScreen(new HeadlessServices(), width, height);
         if (freshServices)
         {
             screen._services.Install();
         }
         screen._ownsGlobals = freshServices;
         screen.NewApp(templates);
-        screen.App.RegisterScene("Scene", build);
-        others?.Invoke(screen.App);
-        screen.App.LoadScene("Scene");
+        register(screen.App);
+        screen.App.LoadScene(scene);
         screen.RunFrame();
         return screen;
     }
@@ -245,19 +262,16 @@ internal sealed class HeadlessScreen : IDisposable
         }
     }
 
-    /// <summary>Runs frames until the named scene is open and has run a frame of its own (its behaviours started).</summary>
-    public void RunUntilStarted(string scene) =>
-        RunUntil(() => App.CurrentScene is { } current && current.Name == scene && current == _sceneRun, "the " + scene + " screen opened and started");
-
     /// <summary>Runs frames until the screen on show has run a frame of its own: one that moves on at its start has been left.</summary>
     public void RunUntilOnAScreen() =>
         RunUntil(() => App.CurrentScene is { } current && current == _sceneRun, "a screen started that stays");
 
-    /// <summary>Opens the named scene and runs frames until it has started.</summary>
+    /// <summary>Opens the named scene (anew when it is on show) and runs frames until it has started.</summary>
     public void Open(string scene, object? argument = null)
     {
+        var before = App.CurrentScene;
         App.LoadScene(scene, argument);
-        RunUntilStarted(scene);
+        RunUntil(() => App.CurrentScene is { } current && current != before && current.Name == scene && current == _sceneRun, "the " + scene + " screen opened and started");
     }
 
     /// <summary>
@@ -315,6 +329,19 @@ internal sealed class HeadlessScreen : IDisposable
     {
         Backend.Pause(paused);
         Settle();
+    }
+
+    /// <summary>
+    /// The window takes a new size: runs frames until the screen on show has run a frame on it (a
+    /// screen that is built anew for it, such as one that turns, has started).
+    /// </summary>
+    public void Resize(int width, int height)
+    {
+        (Backend.Width, Backend.Height) = (width, height);
+        var display = App.Display;
+        RunUntil(
+            () => (display.WindowWidth, display.WindowHeight) == (width, height) && App.CurrentScene == _sceneRun,
+            $"the screen on show took the size {width} x {height}");
     }
 
     /// <summary>The window is closed: runs frames until the application has quit.</summary>

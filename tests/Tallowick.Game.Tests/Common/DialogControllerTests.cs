@@ -64,8 +64,7 @@ public sealed class DialogControllerTests
         }
         _screen.App.RunFrame();
 
-        _screen.Backend.PressKey(key);
-        _screen.App.RunFrames(2);
+        _screen.PressKey(key);
 
         Assert.Equal(["a:" + expected], _results);
         Assert.False(_dialog.IsVisible);
@@ -79,11 +78,9 @@ public sealed class DialogControllerTests
 
         // Reading order: YES, then NO.
         _screen.Backend.PressKey(Tallowick.Engine.Key.Tab);
-        _screen.Backend.PressKey(Tallowick.Engine.Key.Tab);
-        _screen.App.RunFrames(2);
+        _screen.PressKey(Tallowick.Engine.Key.Tab);
         Assert.Equal("NoButton", _screen.App.KeyboardFocus?.Name);
-        _screen.Backend.PressKey(Tallowick.Engine.Key.Enter);
-        _screen.App.RunFrames(2);
+        _screen.PressKey(Tallowick.Engine.Key.Enter);
 
         Assert.Equal(["a:NO"], _results);
     }
@@ -153,16 +150,16 @@ public sealed class DialogControllerTests
     [Fact]
     public void Start_ShownBeforeStart_StaysVisible()
     {
-        var app = new Tallowick.Engine.App(new Tallowick.Engine.HeadlessBackend());
         DialogController? dialog = null;
-        app.RegisterScene("S", scene =>
-        {
-            dialog = DialogLayout.Build(scene);
-            dialog.ShowOkDialog("t", "m", "OK", false, null);
-        });
-        app.LoadScene("S");
 
-        app.RunFrames(2);
+        // The first frame is the one the controller starts in.
+        HeadlessScreen.Of(
+            scene =>
+            {
+                dialog = DialogLayout.Build(scene);
+                dialog.ShowOkDialog("t", "m", "OK", false, null);
+            },
+            freshServices: false);
 
         Assert.True(dialog!.IsVisible);
     }
@@ -176,8 +173,7 @@ public sealed class DialogControllerTests
         _menu.ShowPauseMenu("ポーズ", true, GameMenuMode.PAUSE, _ => menuReports++);
 
         // The menu's first button lies under the dialog's backdrop (clear of the dialog's own buttons); its centre must not reach it.
-        _screen.Backend.Click(Tallowick.Engine.HeadlessBackend.WidgetCentre(_screen.App, "RestartButton"));
-        _screen.App.RunFrames(2);
+        _screen.ClickAt(Tallowick.Engine.HeadlessBackend.WidgetCentre(_screen.App, "RestartButton"));
 
         Assert.Equal(0, menuReports);
         Assert.True(_dialog.IsVisible);
@@ -186,24 +182,21 @@ public sealed class DialogControllerTests
     [Fact]
     public void Build_TwoDialogsWithPrefix_AreClickedByTheirOwnNames()
     {
-        var app = new Tallowick.Engine.App(new Tallowick.Engine.HeadlessBackend());
-        var backend = (Tallowick.Engine.HeadlessBackend)app.Backend;
         DialogController? start = null;
         DialogController? result = null;
-        app.RegisterScene("S", scene =>
-        {
-            start = DialogLayout.Build(scene, namePrefix: "Start");
-            result = DialogLayout.Build(scene, namePrefix: "Result");
-        });
-        app.LoadScene("S");
-        app.RunFrame();
+        var screen = HeadlessScreen.Of(
+            scene =>
+            {
+                start = DialogLayout.Build(scene, namePrefix: "Start");
+                result = DialogLayout.Build(scene, namePrefix: "Result");
+            },
+            freshServices: false);
         start!.ShowOkDialog("a", "b", "OK", false, Record("start"));
 
-        backend.ClickWidget("StartOkButton");
-        app.RunFrames(2);
+        screen.Click("StartOkButton");
 
         Assert.Equal(["start:OK"], _results);
-        Assert.NotNull(app.CurrentScene!.Canvas.Find("ResultOkButton"));
+        Assert.NotNull(screen.Canvas.Find("ResultOkButton"));
         Assert.False(result!.IsVisible);
     }
 }

@@ -121,33 +121,18 @@ public sealed class GivenBoardTests
         Assert.True(game.IsShown("CodeDialog"));
     }
 
-    [Fact]
-    public void PlayACode_BoardTheProofCannotSolve_SaysSoAndReturnsToTheTitle()
-    {
-        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
-        GivenBoard.Instance.ProofFactory = candidates => new BoardProof(candidates, new NoSolution()) { RunsInline = true };
-
-        game.Click("PlayCodeButton");
-        game.Type(Code.ToString());
-        game.Click("CodePlayButton");
-        game.App.RunFrames(3);
-
-        Assert.Equal("解けない盤面", game.Find<Text>("DialogTitle").Value);
-        Assert.Contains("別のコード", game.DialogMessage);
-        Assert.Null(game.Game.Stage);
-        game.Click("OkButton");
-        Assert.Equal("Title", game.App.CurrentSceneName);
-        Assert.Equal(0, RecordManager.Instance.TotalPlayCount);
-        Assert.Equal(0, GivenBoard.Instance.CodeRecords.TotalPlayCount);
-    }
-
-    /// <summary>Only a board the search proved unsolvable is called so; one its budget left unsettled is said to be undecided.</summary>
+    /// <summary>
+    /// Only a board the search proved unsolvable is called so; one its budget left unsettled is said
+    /// to be undecided; a prover that finds no route and tells no verdict counts as unsolvable. No
+    /// board is dealt and nothing is recorded.
+    /// </summary>
     [Theory]
+    [InlineData(null, false, "解けない盤面", "別のコード")]
     [InlineData(BoardVerdict.UNSOLVABLE, false, "解けない盤面", "どの順に取っても解けない")]
     [InlineData(BoardVerdict.UNDECIDED, false, "判定できない盤面", "解けないと決まったわけではありません")]
     [InlineData(BoardVerdict.UNDECIDED, true, "Board not settled", "it is not known to be unsolvable")]
     [InlineData(BoardVerdict.UNSOLVABLE, true, "Unsolvable board", "cannot be cleared in any order")]
-    public void PlayACode_BoardNotProven_SaysWhatTheSearchSettled(BoardVerdict verdict, bool english, string title, string message)
+    public void PlayACode_BoardNotProven_SaysWhatTheSearchSettledAndReturnsToTheTitle(BoardVerdict? verdict, bool english, string title, string message)
     {
         using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         if (english)
@@ -155,18 +140,21 @@ public sealed class GivenBoardTests
             game.LanguageOverride = Language.English;
             game.Relaunch();
         }
-        GivenBoard.Instance.ProofFactory = candidates => new BoardProof(candidates, new Verdict(verdict)) { RunsInline = true };
+        IBoardProver prover = verdict is { } told ? new Verdict(told) : new NoSolution();
+        GivenBoard.Instance.ProofFactory = candidates => new BoardProof(candidates, prover) { RunsInline = true };
 
         game.Click("PlayCodeButton");
         game.Type(Code.ToString());
         game.Click("CodePlayButton");
-        game.App.RunFrames(3);
+        game.RunUntil(() => game.App.CurrentSceneName == GameManager.SceneName && game.IsShown("Dialog"), "the play screen tells why there is no board");
 
         Assert.Equal(title, game.Find<Text>("DialogTitle").Value);
         Assert.Contains(message, game.DialogMessage);
         Assert.Null(game.Game.Stage);
         game.Click("OkButton");
         Assert.Equal("Title", game.App.CurrentSceneName);
+        Assert.Equal(0, RecordManager.Instance.TotalPlayCount);
+        Assert.Equal(0, GivenBoard.Instance.CodeRecords.TotalPlayCount);
     }
 
     [Fact]
@@ -405,7 +393,6 @@ public sealed class GivenBoardTests
         using var game = new HeadlessScreen();
 
         game.Relaunch(argument: GivenBoard.Request.ForCode(Code));
-        game.App.RunFrames(3);
 
         // A first start asks nothing first: the title plays the asked board at once, with the defaults.
         Assert.Equal(GameManager.SceneName, game.App.CurrentSceneName);

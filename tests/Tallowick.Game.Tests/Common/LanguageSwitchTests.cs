@@ -22,7 +22,6 @@ public sealed class LanguageSwitchTests
         Assert.Equal("閉じる", Label(game, "CloseButton"));
 
         game.ClickToggle("LanguageToggleGroup", "ENGLISH");
-        game.App.RunFrames(2);
 
         Assert.Equal("Settings", game.App.CurrentSceneName);
         Assert.Equal("Settings", game.Find<Text>("SettingsTitle").Value);
@@ -49,10 +48,8 @@ public sealed class LanguageSwitchTests
         using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Click("SettingsButton");
         game.ClickToggle("LanguageToggleGroup", "ENGLISH");
-        game.App.RunFrames(2);
 
         game.ClickToggle("LanguageToggleGroup", "JAPANESE");
-        game.App.RunFrames(2);
 
         Assert.Equal("設定", game.Find<Text>("SettingsTitle").Value);
         Assert.Equal("JAPANESE", game.Store.GetString(LanguageKey));
@@ -74,7 +71,6 @@ public sealed class LanguageSwitchTests
 
         Assert.Equal(start, Label(game, "StartButton"));
         // The first start stores its default settings with the language at once.
-        game.App.RunFrames(2);
         Assert.Equal(stored, game.Store.GetString(LanguageKey));
     }
 
@@ -114,8 +110,7 @@ public sealed class LanguageSwitchTests
         GameScenes.RegisterSideScreens(game.App);
         GalleryLayout.Register(game.App);
 
-        game.App.LoadScene(scene);
-        game.App.RunFrames(3);
+        game.Open(scene);
         var texts = TextsOf(game).ToList();
         if (scene == "Game")
         {

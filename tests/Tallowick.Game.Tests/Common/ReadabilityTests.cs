@@ -233,8 +233,7 @@ public sealed class ReadabilityTests
                 break;
             case "Records" or "RecordsPlot" or "LandscapeRecords" or "LandscapeRecordsPlot" or "Contact":
                 GameScenes.RegisterSideScreens(game.App);
-                game.App.LoadScene(screen.Contains("Records", StringComparison.Ordinal) ? "Records" : screen);
-                game.App.RunFrames(2);
+                game.Open(screen.Contains("Records", StringComparison.Ordinal) ? "Records" : screen);
                 if (screen.EndsWith("RecordsPlot", StringComparison.Ordinal))
                 {
                     game.Click("PlotViewToggle");
@@ -294,7 +293,6 @@ public sealed class ReadabilityTests
             default:
                 break;
         }
-        game.App.RunFrames(2);
         return game;
     }
 

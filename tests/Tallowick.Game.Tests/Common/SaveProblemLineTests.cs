@@ -41,8 +41,7 @@ public sealed class SaveProblemLineTests : IDisposable
     {
         using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         GameScenes.RegisterSideScreens(game.App);
-        game.App.LoadScene(scene);
-        game.App.RunFrames(2);
+        game.Open(scene);
         Assert.Equal(scene, game.App.CurrentSceneName);
         Assert.False(game.IsShown("SaveProblemLine"));
 

@@ -188,7 +188,7 @@ public sealed class ContactUIManagerTests : IDisposable
         {
             _web.Requests[0].Operation.Succeed(body);
         }
-        _screen.App.RunFrames(2);
+        _screen.RunUntil(() => _screen.IsShown("Dialog"), "the outcome of the send is shown");
 
         Assert.False(_screen.IsShown("SendWaitBlodkPanel"));
         Assert.Equal(title, _screen.TextOf("DialogTitle"));
@@ -214,7 +214,7 @@ public sealed class ContactUIManagerTests : IDisposable
         {
             _web.Requests[0].Operation.Succeed("連続送信をストップしました");
         }
-        _screen.App.RunFrames(2);
+        _screen.RunUntil(() => _screen.IsShown("Dialog"), "the outcome of the send is shown");
 
         _screen.Click(button);
 

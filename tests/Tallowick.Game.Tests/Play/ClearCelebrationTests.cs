@@ -85,8 +85,7 @@ public sealed class ClearCelebrationTests
         using var game = ClearBoard(reducedMotion: false);
         var menu = HeadlessBackend.WidgetCentre(game.App, "MenuButton");
 
-        game.Backend.Click(menu);
-        game.App.RunFrames(2);
+        game.ClickAt(menu);
         game.PressKey(Key.Back);
         game.PressKey(Key.Tab);
         game.PressKey(Key.Enter);

@@ -74,7 +74,6 @@ public sealed class DeadEndTests
                 game.Click("GotoTitleButton");
                 break;
         }
-        game.App.RunFrames(2);
 
         var record = Record();
         Assert.Equal((1, 0), (record.PlayCount, record.ClearCount));
@@ -122,7 +121,6 @@ public sealed class DeadEndTests
         game.Click("MenuButton");
         game.Click("RestartButton");
         game.Click("YesButton");
-        game.App.RunFrames(2);
         game.Click("StartOkButton");
         var before = Record();
 
@@ -167,12 +165,11 @@ public sealed class DeadEndTests
         var seed = game.Game.Stage!.Seed;
         var moves = PlayIntoDeadEnd(game);
 
-        game.Backend.RequestQuit();
-        game.App.RunFrames(2);
+        game.Quit();
         game.Relaunch();
         game.WaitForStartDialog();
         game.PressKey(Key.Enter);
-        game.App.RunFrames(2);
+        game.RunUntil(() => game.IsShown("GameMenu"), "the dead end's menu shows again");
 
         Assert.Equal(seed, game.Game.Stage!.Seed);
         Assert.Equal(moves, game.Game.Stage.GetRemovedHistory().Length);
@@ -232,7 +229,6 @@ public sealed class DeadEndTests
                 Assert.True(record.IsPlaying, "a resumable game whose result was already recorded");
                 game.WaitForStartDialog();
                 game.PressKey(Key.Enter);
-                game.App.RunFrames(2);
                 var stage = game.Game.Stage!;
                 Assert.True(stage.GetRemovablePairsCount() > 0 || game.Game.IsAtOpenDeadEnd, "resumed at a dead end that cannot be left");
                 resumed++;
@@ -264,7 +260,6 @@ public sealed class DeadEndTests
         {
             game.ClickPair(pair);
         }
-        game.App.RunFrames(2);
         Assert.Equal(0, stage.GetRemovablePairsCount());
         Assert.True(stage.GetRemainStepCount() > 0);
         return stage.GetRemovedHistory().Length;

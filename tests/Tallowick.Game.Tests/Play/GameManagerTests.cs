@@ -44,8 +44,7 @@ public sealed class GameManagerTests
         game.StartBoard();
         game.PlayRoute(2);
         game.Clock.Advance(20_000);
-        game.Backend.RequestQuit();
-        game.App.RunFrames(2);
+        game.Quit();
         game.Relaunch();
         game.WaitForStartDialog();
 
@@ -64,8 +63,7 @@ public sealed class GameManagerTests
         Assert.Equal(21_000, game.Game.PlayingCondition.PlayingTime);
 
         // Stored again while playing, the time is the one on screen.
-        game.Backend.Pause(true);
-        game.App.RunFrames(2);
+        game.Pause(true);
         Assert.Equal("21000", game.Store.GetString(PlayingCondition.PLAYING_TIME, string.Empty));
     }
 
@@ -78,13 +76,11 @@ public sealed class GameManagerTests
         var key = new RecordKey(StageSize.P8_10, Difficulty.EASY);
         var stocked = StageManager.Instance.GetStoredSeeds(key).Select(s => s.Seed).ToArray();
         Assert.NotEmpty(stocked);
-        game.Backend.RequestQuit();
-        game.App.RunFrames(2);
+        game.Quit();
 
         game.Relaunch();
         game.WaitForStartDialog();
         game.Click("StartOkButton");
-        game.App.RunFrames(2);
 
         // The resumed board left the stock when it was first dealt; the next one is still first in line.
         Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
@@ -202,8 +198,7 @@ public sealed class GameManagerTests
         game.Click("GotoNextButton");
         game.WaitForStartDialog();
         game.Click("StartOkButton");
-        game.Backend.PressKey(Engine.Key.Back);
-        game.App.RunFrames(2);
+        game.PressKey(Engine.Key.Back);
         game.Click("GotoNextButton");
         game.Click("YesButton");
         game.WaitForStartDialog();
@@ -230,7 +225,7 @@ public sealed class GameManagerTests
 
         game.Game.Pause();
         game.Game.GameMenuCallback(choice);
-        game.App.RunFrames(2);
+        game.RunUntil(() => game.TextOf("ClearStreakText") == "連勝\n0", "the bar shows the streak broken");
 
         Assert.Equal(0, RecordManager.Instance[StageSize.P8_10, Difficulty.EASY].ClearStreaksCount);
         Assert.Equal("連勝\n0", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
@@ -238,10 +233,8 @@ public sealed class GameManagerTests
 
     private static void SuspendAndReturn(HeadlessScreen game)
     {
-        game.Backend.Pause(true);
-        game.App.RunFrames(2);
-        game.Backend.Pause(false);
-        game.App.RunFrames(2);
+        game.Pause(true);
+        game.Pause(false);
     }
 
     [Theory]

@@ -272,7 +272,6 @@ public sealed class GameRoadTests
         game.Click("RestartButton");
         Assert.Equal(GameMenuController.RestartMessage, game.DialogMessage);
         game.Click("YesButton");
-        game.App.RunFrames(2);
         Assert.Same(first, game.Game.Stage);
         Assert.Empty(first.GetRemovedHistory());
         Assert.True(game.IsShown("StartDialog"));
@@ -304,13 +303,12 @@ public sealed class GameRoadTests
 
         if (quit)
         {
-            game.Backend.RequestQuit();
+            game.Quit();
         }
         else
         {
-            game.Backend.Pause(true);
+            game.Pause(true);
         }
-        game.App.RunFrames(2);
         Assert.Equal(!quit, game.App.IsRunning);
         // A day passes while the application is closed.
         game.Clock.Advance(86_400_000);
@@ -335,8 +333,7 @@ public sealed class GameRoadTests
         using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(2);
-        game.Backend.Pause(true);
-        game.App.RunFrames(2);
+        game.Pause(true);
         // A history that does not replay on the board.
         game.Store.SetString(PlayingCondition.REMOVE_HISTORY, "5442/5442");
         game.Relaunch();
@@ -376,8 +373,7 @@ public sealed class GameRoadTests
     public void NoSettingsChosen_FirstBoard_UsesLargestDifficultBoardWithThreeOfEach()
     {
         using var game = HeadlessScreen.WithSettings(LockType.LOCK, size: StageSize.UNDEFINED, difficulty: Difficulty.UNDEFINED);
-        game.App.LoadScene("Game");
-        game.App.RunFrames(2);
+        game.Open("Game");
 
         Assert.Equal((StageSize.L17_8, Difficulty.DIFFICULT), (GameSettings.Instance.SelectedStageSize, GameSettings.Instance.SelectedDifficulty));
         Assert.Equal((3, 3), (game.Game.GameRule.MaxHintCount, game.Game.GameRule.MaxStepBackCount));
@@ -402,8 +398,7 @@ public sealed class GameRoadTests
         game.StartBoard();
         Assert.Equal(expected, game.App.Display.Orientation);
 
-        (game.Backend.Width, game.Backend.Height) = (height, width);
-        game.App.RunFrames(2);
+        game.Resize(height, width);
 
         Assert.NotEqual(expected, game.App.Display.Orientation);
         var camera = game.App.CurrentScene!.Camera;
@@ -469,8 +464,7 @@ public sealed class GameRoadTests
         using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(2);
-        game.Backend.RequestQuit();
-        game.App.RunFrames(2);
+        game.Quit();
         // The settings name another board than the stored game, as a damaged or edited store can.
         GameSettings.Instance.SelectedStageSize = StageSize.L17_8;
         GameSettings.Instance.SelectedDifficulty = Difficulty.DIFFICULT;

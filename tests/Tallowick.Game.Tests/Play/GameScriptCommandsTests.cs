@@ -91,7 +91,6 @@ public sealed class GameScriptCommandsTests
             GameScriptCommands.Describe(game.App));
 
         game.PlayRoute();
-        game.App.RunFrames(2);
         var atEnd = GameScriptCommands.Describe(game.App)!;
         Assert.StartsWith("dialog=リザルト " + board + " status=PAUSE left=0 ", atEnd, StringComparison.Ordinal);
         Assert.Contains(" inplay=False ", atEnd, StringComparison.Ordinal);

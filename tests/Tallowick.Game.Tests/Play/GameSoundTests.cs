@@ -68,7 +68,6 @@ public sealed class GameSoundTests
         using var _ = game;
 
         game.PlayRoute();
-        game.App.RunFrames(2);
 
         Assert.Equal(SoundEffect.Clear, sink.Effects.Last());
         Assert.Equal(game.Game.Stage!.SampleSolveRoute.Count, sink.Effects.Count(e => e == SoundEffect.Remove));
@@ -82,8 +81,7 @@ public sealed class GameSoundTests
         game.Backend.Pause(true);
         game.App.RunFrame();
 
-        game.Backend.ClickWidget("MenuButton");
-        game.App.RunFrames(3);
+        game.Click("MenuButton");
 
         Assert.Empty(sink.Played);
     }

@@ -117,8 +117,7 @@ public sealed class HostileStoreTests
         game.StartBoard();
         game.PlayRoute(3);
         var history = game.Game.Stage!.GetRemovedHistory();
-        game.Backend.RequestQuit();
-        game.App.RunFrames(2);
+        game.Quit();
         var stock = StockCounts(game.Store.GetString(StageFile));
         var gameKeys = PlayingCondition.StoredKeys.Concat([GameRule.MAX_HINT_COUNT, GameRule.MAX_STEPBACK_COUNT]).ToArray();
         var storedGame = gameKeys.ToDictionary(k => k, k => StoredEntry.GetValueText(k));
@@ -211,8 +210,7 @@ public sealed class HostileStoreTests
         game.CloseStoredDataNotice();
         if (game.App.CurrentSceneName == "Title")
         {
-            game.App.LoadScene(GameManager.SceneName);
-            game.App.RunFrames(2);
+            game.Open(GameManager.SceneName);
         }
         game.WaitForStartDialog();
         // A resumed game does not need the stock; the manager hub reads it on first use.

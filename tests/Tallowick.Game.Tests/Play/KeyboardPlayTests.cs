@@ -208,11 +208,9 @@ public sealed class KeyboardPlayTests
         game.StartBoard();
         var pair = game.Game.Stage!.SampleSolveRoute[0];
 
-        game.Backend.Tap(game.ScreenOf(pair.Point0));
-        game.App.RunFrames(2);
+        game.TapAt(game.ScreenOf(pair.Point0));
         Assert.Same(pair.Point0, game.Game.PaiManager.SelectedPoint);
-        game.Backend.Tap(game.ScreenOf(pair.Point1));
-        game.App.RunFrames(2);
+        game.TapAt(game.ScreenOf(pair.Point1));
 
         Assert.Equal([pair], game.Game.Stage.GetRemovedHistory());
     }

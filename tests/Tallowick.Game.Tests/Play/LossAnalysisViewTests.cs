@@ -248,8 +248,7 @@ public sealed class LossAnalysisViewTests
     {
         var runner = game.Game.AnalysisView!.Runner!;
         Assert.True(SpinWait.SpinUntil(() => runner.IsDone, TimeSpan.FromSeconds(60)), "the analysis did not end");
-        game.App.RunFrames(2);
-        Assert.NotNull(game.Game.AnalysisView.ShownResult);
+        game.RunUntil(() => game.Game.AnalysisView.ShownResult != null, "the analysis' answer is shown");
     }
 
     private static Storage.Record Record()

@@ -64,13 +64,11 @@ public sealed class PauseClockTests
         using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
 
-        game.Backend.Pause(true);
-        game.App.RunFrames(2);
+        game.Pause(true);
 
         Assert.True(game.IsShown("PausedText"));
         Assert.False(game.Game.PaiManager.PaiPanel.Visible);
-        game.Backend.Pause(false);
-        game.App.RunFrames(2);
+        game.Pause(false);
         Assert.False(game.IsShown("PausedText"));
         Assert.True(game.Game.PaiManager.PaiPanel.Visible);
     }
@@ -106,11 +104,9 @@ public sealed class PauseClockTests
                 Assert.True(game.IsShown("GameMenu"));
                 if (wait.Contains("away", StringComparison.Ordinal))
                 {
-                    game.Backend.Pause(true);
-                    game.App.RunFrames(2);
+                    game.Pause(true);
                     game.Clock.Advance(5_000);
-                    game.Backend.Pause(false);
-                    game.App.RunFrames(2);
+                    game.Pause(false);
                 }
                 break;
             case "escape":
@@ -119,8 +115,7 @@ public sealed class PauseClockTests
                 break;
             case "focus lost":
             case "minimised (the window away)":
-                game.Backend.Pause(true);
-                game.App.RunFrames(2);
+                game.Pause(true);
                 break;
             case "hint confirmation":
                 game.Type("h");
@@ -152,8 +147,7 @@ public sealed class PauseClockTests
         }
         else if (wait.EndsWith("regained", StringComparison.Ordinal) || wait.EndsWith("restored", StringComparison.Ordinal))
         {
-            game.Backend.Pause(false);
-            game.App.RunFrames(2);
+            game.Pause(false);
         }
         else if (wait.EndsWith("accepted", StringComparison.Ordinal))
         {

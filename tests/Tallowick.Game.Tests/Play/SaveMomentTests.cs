@@ -104,10 +104,8 @@ public sealed class SaveMomentTests
                 game.Game.ForwardReplay();
             }
             Assert.Equal(0, game.Game.Stage.GetRemainStepCount());
-            game.App.RunFrames(2);
         }
-        game.Backend.RequestQuit();
-        game.App.RunFrames(2);
+        game.Quit();
 
         game.Relaunch();
 
@@ -137,15 +135,15 @@ public sealed class SaveMomentTests
             game.Store.Saved += store => moments.Add(store.Clone());
 
             game.Backend.Tap(game.ScreenOf(route[^1].Point1));
+            // Queued behind the tap, so it comes in the frame after the removal.
             if (quit)
             {
-                game.Backend.RequestQuit();
+                game.Quit();
             }
             else
             {
-                game.Backend.Pause(true);
+                game.Pause(true);
             }
-            game.App.RunFrames(2);
         }
 
         Assert.NotEmpty(moments);

@@ -64,7 +64,6 @@ public sealed class StatusMachineTests
                 game.Click("MenuButton");
                 game.Click("RestartButton");
                 game.Click("YesButton");
-                game.App.RunFrames(2);
                 game.Click("StartOkButton");
                 break;
             case "next":

@@ -134,12 +134,7 @@ public sealed class RecordsPlotTests : IDisposable
         Assert.Equal(upright, _screen.Canvas.FindAll<Widget>().Select(w => (w.Name, w.Rect)).ToList());
     }
 
-    private void Turn(int width, int height)
-    {
-        _screen.Backend.Width = width;
-        _screen.Backend.Height = height;
-        _screen.App.RunFrames(2);
-    }
+    private void Turn(int width, int height) => _screen.Resize(width, height);
 
     // Every cell lies inside the table and the window, no two cells or blocks overlap, each cell keeps
     // room for its four lines and its plot, and the buttons stay on screen apart from the table.

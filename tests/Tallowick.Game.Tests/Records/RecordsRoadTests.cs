@@ -16,8 +16,7 @@ public sealed class RecordsRoadTests
         using var game = HeadlessScreen.WithSettings(LockType.TRANSITION);
         GameScenes.RegisterSideScreens(game.App);
         // The title offers the records button once the records screen exists.
-        game.App.LoadScene("Title");
-        game.App.RunFrames(2);
+        game.Open("Title");
 
         game.StartBoard();
         game.Clock.Advance(83_450);
@@ -67,8 +66,7 @@ public sealed class RecordsRoadTests
         // The next start: fresh managers on the same store.
         game.Relaunch();
         GameScenes.RegisterSideScreens(game.App);
-        game.App.LoadScene("Title");
-        game.App.RunFrames(2);
+        game.Open("Title");
         game.Click("RecordButton");
 
         var key = new Supply.RecordKey(StageSize.P8_10, Difficulty.EASY);

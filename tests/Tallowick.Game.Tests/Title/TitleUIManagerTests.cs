@@ -28,7 +28,7 @@ public sealed class TitleUIManagerTests
         StageManager.Instance.PrepareStage(StageSize.P8_10, Difficulty.EASY);
         Assert.True(game.Production.Generating.Wait(TimeSpan.FromSeconds(10)));
         game.Backend.AdvanceTime(1.0);
-        game.App.RunFrames(2);
+        game.RunUntil(() => Label("StageSizeToggleGroup", "P8_10") == UiStyle.Light, "the once-a-second refresh coloured the prepared sizes");
 
         Assert.Equal(UiStyle.Light, Label("StageSizeToggleGroup", "P8_10"));
         Assert.Equal(UiStyle.Light, Label("StageSizeToggleGroup", "L14_6"));
@@ -68,7 +68,6 @@ public sealed class TitleUIManagerTests
         settings.IsPlayingGame = suspendedGame;
         settings.Store(GameSettings.SETTINGE_DATA_FILE);
         game.Relaunch();
-        game.App.RunFrames(2);
 
         // No question first: the option has its default and a suspended game resumes.
         Assert.Equal(suspendedGame ? "Game" : "Title", game.App.CurrentSceneName);
@@ -162,15 +161,13 @@ public sealed class TitleUIManagerTests
     public void BackKey_OnTheTitle_AsksBeforeQuitting(string answer, bool stillRunning)
     {
         using var game = HeadlessScreen.WithSettings(LockType.LOCK);
-        game.Backend.PressKey(Key.Back);
-        game.App.RunFrames(2);
+        game.PressKey(Key.Back);
         Assert.True(game.App.IsRunning);
         Assert.Equal("終了しますか?", game.DialogMessage);
 
         if (answer == "Back")
         {
-            game.Backend.PressKey(Key.Back);
-            game.App.RunFrames(2);
+            game.PressKey(Key.Back);
             Assert.False(game.IsShown("Dialog"));
         }
         else
