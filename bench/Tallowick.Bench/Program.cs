@@ -7,6 +7,16 @@ using Tallowick.Play;
 if (args.Length > 0 && args[0] == "macro")
 {
     var only = args.Length > 1 ? args[1] : null;
+    if (only == "named-table")
+    {
+        NamedMacro.Table(int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture), long.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture), args[5]);
+        return 0;
+    }
+    if (only == "named-rating")
+    {
+        NamedMacro.Rating(int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+        return 0;
+    }
     if (only is null or "board")
     {
         BoardMacro.Run();

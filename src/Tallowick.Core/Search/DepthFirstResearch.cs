@@ -92,6 +92,7 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
     private bool IsSolve(StatePool pool, int state, int removedPaiPair, int step)
     {
         VisitedStateCount++;
+        Budget?.Spend();
         if (removedPaiPair != -1)
         {
             _calculatedPaiPairs[step - 1] = removedPaiPair;

@@ -70,7 +70,7 @@ public sealed class ExhaustiveResearch : ResearchTacticsBase
     public int DeadPositionCount => _dead.Count;
 
     /// <summary>Whether a false verdict is a proof: the search ran to its end undisturbed.</summary>
-    public bool IsProvenUnsolvable => IsEndCalculate && !IsSolvable && !IsTimeOut && !IsCanceled && !IsMemoryLimitHit;
+    public bool IsProvenUnsolvable => IsEndCalculate && !IsSolvable && !IsTimeOut && !IsCanceled && !IsMemoryLimitHit && !IsBudgetSpent;
 
     public override bool Calculate()
     {
@@ -92,6 +92,7 @@ public sealed class ExhaustiveResearch : ResearchTacticsBase
     private bool Solve(State state, int step, Span<byte> counts)
     {
         VisitedStateCount++;
+        Budget?.Spend();
         if (step > _maxCalculatedStep)
         {
             _maxCalculatedStep = step;

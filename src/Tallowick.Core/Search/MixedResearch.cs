@@ -98,6 +98,9 @@ public sealed class MixedResearch : ResearchTacticsBase, IStageBlock
 
             int width = first.GetLastStepStateSize();
             SearchedStateCount += first.GetTotalNodeSize() + width;
+
+            // The breadth-first phase is bounded by its depth; its nodes are counted once it is done.
+            Budget?.Spend(first.GetTotalNodeSize() + width);
             _branchWidth = width;
             _maxCalculatedStep = first.GetMaxCalculatedStep();
             _calculatedCheckRouteSize = Math.Min(width, CheckRouteSize);
@@ -111,7 +114,7 @@ public sealed class MixedResearch : ResearchTacticsBase, IStageBlock
             }
 
             // No depth-first phase: the branch states themselves are the routes' ends.
-            var status = first.IsTimeOut ? ROUTE_STATUS.TIME_UP : ROUTE_STATUS.UNSOLVED;
+            var status = first.IsTimeOut || first.IsBudgetSpent ? ROUTE_STATUS.TIME_UP : ROUTE_STATUS.UNSOLVED;
             foreach (int index in sample)
             {
                 _lastStates.Add(first.GetLastStepState(index));
@@ -140,9 +143,9 @@ public sealed class MixedResearch : ResearchTacticsBase, IStageBlock
                 return false;
             }
 
-            if (IsTimeOut)
+            if (IsTimeOut || IsBudgetSpent)
             {
-                // Out of time: the rest of the sample counts as timed up without a search.
+                // Out of time or steps: the rest of the sample counts as timed up without a search.
                 _lastStates.Add(first.GetLastStepState(index));
                 Count(ROUTE_STATUS.TIME_UP);
                 continue;
@@ -173,7 +176,7 @@ public sealed class MixedResearch : ResearchTacticsBase, IStageBlock
             {
                 status = ROUTE_STATUS.RETURN_LIMIT;
             }
-            else if (depth.IsTimeOut)
+            else if (depth.IsTimeOut || depth.IsBudgetSpent)
             {
                 status = ROUTE_STATUS.TIME_UP;
             }

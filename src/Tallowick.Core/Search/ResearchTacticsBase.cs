@@ -80,6 +80,15 @@ public abstract class ResearchTacticsBase : IResearchTactics
     internal SeededRandom? Sampler { get; set; }
 
     /// <summary>
+    /// The step allowance the search and its sub-searches share; null for none. A search whose
+    /// budget is spent stops at its next check point, as on a time-out.
+    /// </summary>
+    internal SearchBudget? Budget { get; set; }
+
+    /// <summary>The search stopped, or will stop, because its step allowance is spent.</summary>
+    public bool IsBudgetSpent => Budget?.IsSpent ?? false;
+
+    /// <summary>
     /// Runs the search: arms the time limit, stores the verdict of <see cref="Calculate"/>, stops the
     /// timer and marks the search ended.
     /// </summary>
@@ -170,7 +179,7 @@ public abstract class ResearchTacticsBase : IResearchTactics
     public State GetInitialState() => InitialState;
 
     /// <summary>True once the search must stop at its next check point.</summary>
-    private protected bool IsStopRequested => _isCanceled || _isTimeOut;
+    private protected bool IsStopRequested => _isCanceled || _isTimeOut || IsBudgetSpent;
 
     /// <summary>
     /// Publishes a sub-search where <see cref="DoOnCancel"/> finds it and runs it on this search's
@@ -182,6 +191,7 @@ public abstract class ResearchTacticsBase : IResearchTactics
     {
         subSearch.Clock = Clock;
         subSearch.Sampler = Sampler;
+        subSearch.Budget = Budget;
         Interlocked.Exchange(ref slot, subSearch);
         if (_isCanceled)
         {

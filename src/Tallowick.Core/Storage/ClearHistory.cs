@@ -24,9 +24,23 @@ public sealed class ClearHistory
     private static readonly ClearEntry[] NoClears = [];
 
     private readonly Dictionary<RecordKey, List<ClearEntry>> _clears = [];
+    private readonly string _fileStem;
 
     // The keys whose file no longer says what memory holds; the next store writes exactly those.
     private readonly HashSet<RecordKey> _changed = [];
+
+    /// <summary>The stock's history, stored under <see cref="FILE_NAME"/>.</summary>
+    public ClearHistory()
+        : this(FILE_NAME)
+    {
+    }
+
+    /// <summary>A history stored under its own stem, so that another book's clears never share the stock's files.</summary>
+    public ClearHistory(string fileStem)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fileStem);
+        _fileStem = fileStem;
+    }
 
     /// <summary>The clears of a size and difficulty, oldest first; empty when there are none.</summary>
     public IReadOnlyList<ClearEntry> this[RecordKey recordKey]
@@ -58,11 +72,13 @@ public sealed class ClearHistory
     /// <summary>Every key the history can hold a file for: every playable size with every graded difficulty.</summary>
     public static IReadOnlyList<RecordKey> BoardKeys { get; } = MakeBoardKeys();
 
-    /// <summary>The stored file of one size and difficulty's clears.</summary>
-    public static string GetFileName(RecordKey recordKey)
+    /// <summary>The stored file of one size and difficulty's clears in the stock's history.</summary>
+    public static string GetFileName(RecordKey recordKey) => GetFileName(FILE_NAME, recordKey);
+
+    private static string GetFileName(string fileStem, RecordKey recordKey)
     {
         ArgumentNullException.ThrowIfNull(recordKey);
-        return FILE_NAME + "/" + recordKey.StageSize + "-" + recordKey.Difficulty;
+        return fileStem + "/" + recordKey.StageSize + "-" + recordKey.Difficulty;
     }
 
     /// <summary>
@@ -98,7 +114,7 @@ public sealed class ClearHistory
         {
             var document = new ClearList();
             document.Clears.AddRange(this[key]);
-            Tools.SetFile(GetFileName(key), StoredJson.Serialize(document));
+            Tools.SetFile(GetFileName(_fileStem, key), StoredJson.Serialize(document));
         }
         _changed.Clear();
     }
@@ -115,7 +131,7 @@ public sealed class ClearHistory
         _changed.Clear();
         foreach (var key in BoardKeys)
         {
-            var fileName = GetFileName(key);
+            var fileName = GetFileName(_fileStem, key);
             var text = Tools.ReadFileOrSetAside(fileName, out var isSetAside);
             if (text.Length > 0)
             {
@@ -154,7 +170,7 @@ public sealed class ClearHistory
         var store = PlatformServices.KeyValueStore;
         foreach (var key in BoardKeys)
         {
-            store.DeleteKey(Tools.FilePreFix + GetFileName(key));
+            store.DeleteKey(Tools.FilePreFix + GetFileName(_fileStem, key));
         }
     }
 

@@ -26,8 +26,19 @@ public sealed class RecordManager : IStorableManager
     {
     }
 
-    // Only the stock's book keeps the history of clears: its files have one name per board, and a
-    // second book writing them would overwrite the stock's history with its own copy.
+    /// <summary>A record book of its own that keeps its clears too, under <paramref name="clearHistoryFileStem"/>.</summary>
+    public RecordManager(string clearHistoryFileStem)
+    {
+        // Each book keeping clears needs its own stem: a second book writing the stock's files
+        // would overwrite the stock's history with its own copy.
+        if (clearHistoryFileStem == ClearHistory.FILE_NAME)
+        {
+            throw new ArgumentException("The stock's clear history is its own.", nameof(clearHistoryFileStem));
+        }
+        KeepsClearHistory = true;
+        Clears = new ClearHistory(clearHistoryFileStem);
+    }
+
     private RecordManager(bool keepsClearHistory) => KeepsClearHistory = keepsClearHistory;
 
     /// <summary>Whether this book keeps every clear in <see cref="Clears"/>; only the stock's book does.</summary>

@@ -1,5 +1,6 @@
 using Rezazerizu;
 using Tallowick.Platform;
+using Tallowick.Search;
 
 namespace Tallowick.Supply;
 
@@ -11,17 +12,22 @@ public enum BoardProofStatus
     /// <summary>A candidate was proven; <see cref="BoardProof.Stage"/> holds its board.</summary>
     Proven,
 
-    /// <summary>No candidate could be proven solvable.</summary>
+    /// <summary>Every candidate was proven unsolvable: no order of removals clears it.</summary>
     Unsolvable,
 
     /// <summary>Stopped before it ended.</summary>
     Cancelled,
+
+    /// <summary>No candidate was proven, and the step budget left at least one unsettled: not known to be unsolvable.</summary>
+    Undecided,
 }
 
 /// <summary>
-/// Proves a board named by a code (or the first solvable of a list of candidates, as for the board
-/// of the day) on a thread of its own, with the same search as the stock's seeds, so the frame never
-/// waits for it. The main thread polls <see cref="Status"/>; <see cref="Cancel"/> ends it.
+/// Proves a board named by a code (or the first proven of a list of candidates, as for the board
+/// of the day) on a thread of its own, so the frame never waits for it. Each candidate is decided
+/// within a step budget (<see cref="IBoardProver.Decide"/>); a candidate left undecided is passed
+/// over like an unsolvable one, and since the budget counts steps, not time, every machine passes
+/// over the same candidates. The main thread polls <see cref="Status"/>; <see cref="Cancel"/> ends it.
 /// </summary>
 public sealed class BoardProof
 {
@@ -81,6 +87,8 @@ public sealed class BoardProof
     /// <summary>Proves on the caller's thread; what <see cref="Start"/> runs.</summary>
     public void Run()
     {
+        var allUnsolvable = true;
+        var canceled = false;
         try
         {
             for (var i = 0; i < _candidates.Length; i++)
@@ -89,26 +97,30 @@ public sealed class BoardProof
                 {
                     break;
                 }
-                var stage = _prover.ProveBoard(_candidates[i]);
-                if (_cancelled)
+                var result = _prover.Decide(_candidates[i]);
+                if (_cancelled || result.Verdict == BoardVerdict.CANCELED)
                 {
+                    canceled = true;
                     break;
                 }
-                if (stage is not null)
+                if (result.Verdict == BoardVerdict.PROVEN && result.Stage is { } stage)
                 {
                     Volatile.Write(ref _provenIndex, i);
                     _stage = stage;
                     _status = (int)BoardProofStatus.Proven;
                     return;
                 }
+                allUnsolvable &= result.Verdict == BoardVerdict.UNSOLVABLE;
             }
-            _status = (int)(_cancelled ? BoardProofStatus.Cancelled : BoardProofStatus.Unsolvable);
+            _status = (int)(canceled || _cancelled ? BoardProofStatus.Cancelled
+                : allUnsolvable ? BoardProofStatus.Unsolvable
+                : BoardProofStatus.Undecided);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // A fault in the search must not take the game down with it: the board is refused.
+            // A fault in the search must not take the game down with it, nor call the board unsolvable.
             PlatformServices.Log.Warning("Board proof failed: {0}", e.Message);
-            _status = (int)BoardProofStatus.Unsolvable;
+            _status = (int)BoardProofStatus.Undecided;
         }
     }
 

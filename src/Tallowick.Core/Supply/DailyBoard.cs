@@ -8,9 +8,10 @@ namespace Tallowick.Supply;
 /// from the game's own generator (<see cref="SeededRandom"/>, a fixed sequence) started at
 /// <c>(yyyy·10000 + mm·100 + dd) · 32 + size</c>, the size being its stored number (P8_10 is 10):
 /// candidate k takes draws 2k and 2k + 1 as its layout and shuffle seeds. The first of the
-/// <see cref="CandidateCount"/> candidates the proof solves is the day's board, so a candidate that
-/// cannot be cleared is passed over the same way by everyone. It is played with the normal
-/// allowances. The rule is shared between players: it never changes.
+/// <see cref="CandidateCount"/> candidates the proof proves is the day's board; since each is decided
+/// within a budget of search steps, never of time, a candidate proven unsolvable or left undecided is
+/// passed over the same way by everyone. It is played with the normal allowances. The rule is shared
+/// between players: it never changes.
 /// </summary>
 public static class DailyBoard
 {

@@ -20,6 +20,7 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
     private readonly PaiChoiceRandomizer _randomizer = new();
     private readonly SeededRandom _random = new();
     private MultistageMixedResearch? _research;
+    private BoardDecider? _decider;
     private volatile bool _stopped;
     private int _tryCount;
 
@@ -42,7 +43,7 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
     public int TimeEnoughCount { get; internal set; } = 1;
 
     /// <summary>Search runs made by seed production; shown while a player waits.</summary>
-    public int TryCount => Volatile.Read(ref _tryCount);
+    public int TryCount => Volatile.Read(ref _tryCount) + (Volatile.Read(ref _decider)?.RunCount ?? 0);
 
     /// <summary>The search of the run in progress, or of the last run.</summary>
     public MultistageMixedResearch? MultistageMixedResearch => Volatile.Read(ref _research);
@@ -56,12 +57,16 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
         CancelSearch();
     }
 
-    public void CancelSearch() => Volatile.Read(ref _research)?.Cancel();
+    public void CancelSearch()
+    {
+        Volatile.Read(ref _research)?.Cancel();
+        Volatile.Read(ref _decider)?.Cancel();
+    }
 
     /// <summary>Makes the search of one run, published so another thread can cancel it.</summary>
     private MultistageMixedResearch GetMultistageMixedResearch(State state)
     {
-        var research = new MultistageMixedResearch(state, 3, TimeOut, 0, 5, 5, 3);
+        var research = BoardDecider.CreateSupplySearch(state, TimeOut);
         Volatile.Write(ref _research, research);
         return research;
     }
@@ -175,7 +180,7 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
     {
         ArgumentNullException.ThrowIfNull(recordKey);
         PlatformServices.Log.Log("Try Inflate seed of {0} for {1}", seed, recordKey);
-        var route = Prove(recordKey.StageSize, seed, out _);
+        var route = Prove(recordKey.StageSize, seed);
         if (route is null)
         {
             PlatformServices.Log.Log("Fail inflate seed of {0} for {1}", seed, recordKey);
@@ -184,25 +189,40 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
         return new Stage(recordKey.StageSize, recordKey.Difficulty, seed, _random.Next(), solveRatio, route);
     }
 
+    /// <summary>The board a code names when <see cref="Decide"/> proves it; null otherwise.</summary>
+    public Stage? ProveBoard(BoardCode code) => Decide(code).Stage;
+
     /// <summary>
-    /// The board a code names, proven by the same search and time limit as a stocked seed without a
-    /// route; its ratio is the one the proving run measured. Null when the search finds no solution
-    /// or is stopped.
+    /// Decides the board a code names with a step budget, never a time limit: the stock's search
+    /// proves it where it can, the exhaustive search settles the rest. Branches are sampled from a
+    /// generator seeded with the code's layout seed, not from the one every search shares, so the
+    /// same code gets the same verdict, route and rating on every machine, however busy: every
+    /// player gets the same board of the day.
     /// </summary>
-    public Stage? ProveBoard(BoardCode code)
+    public BoardProofResult Decide(BoardCode code)
     {
-        PlatformServices.Log.Log("Try prove board {0}", code);
-        // Branches are sampled from the code's own generator, not the one every search shares, so
-        // the same code gives the same verdict, route and ratio on every machine (unless a time box
-        // ends a search first): every player gets the same board of the day.
-        var route = Prove(code.StageSize, code.Seed, out var ratio, new SeededRandom(code.Seed));
-        return route is null ? null : new Stage(code.StageSize, code.Difficulty, code.Seed, code.ShuffleSeed, ratio, route);
+        PlatformServices.Log.Log("Try decide board {0}", code);
+        var state = new State(_randomizer.Create(code.StageSize, code.Seed));
+        var decision = RunDecision(new BoardDecider(), state, code.Seed);
+        PlatformServices.Log.Log("Board {0}: {1} after {2} steps", code, decision.Verdict, decision.Steps);
+        if (IsStopRequested || decision.Verdict == BoardVerdict.CANCELED)
+        {
+            return new BoardProofResult(BoardVerdict.CANCELED, null);
+        }
+        if (!decision.IsProven)
+        {
+            return new BoardProofResult(decision.Verdict, null);
+        }
+        var stage = new Stage(code.StageSize, code.Difficulty, code.Seed, code.ShuffleSeed, decision.SolveRatio, Tools.Indexes2PaiPairs(decision.Route));
+        return new BoardProofResult(BoardVerdict.PROVEN, stage);
     }
 
-    // The layout alone decides solvability: the kind shuffle renames kinds consistently.
-    private PaiPair[]? Prove(StageSize stageSize, int seed, out double solveRatio, SeededRandom? sampler = null)
+    // The layout alone decides solvability: the kind shuffle renames kinds consistently. The
+    // time-boxed runs are the quick way; a seed they leave unproven (a busy machine can time every
+    // one of them out) is decided within a step budget, so a stocked seed is dropped only when the
+    // decision, the same on every machine, does not prove it.
+    private PaiPair[]? Prove(StageSize stageSize, int seed)
     {
-        solveRatio = 0;
         var state = new State(_randomizer.Create(stageSize, seed));
         for (var run = 0; run <= StageManager.SEED_REJECT_ON_INFLATE_COUNT; run++)
         {
@@ -211,7 +231,6 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
                 return null;
             }
             var research = GetMultistageMixedResearch(state);
-            research.Sampler = sampler;
             research.DoCalculate();
             if (research.IsCanceled || IsStopRequested || _isRestartRequested())
             {
@@ -219,12 +238,27 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
             }
             if (research.IsSolvable)
             {
-                solveRatio = research.GetSolveRatio();
                 return Tools.Indexes2PaiPairs(research.GetSolutionSample());
             }
             TimeOut = AdjustTimeOut(TimeOut, true);
         }
-        return null;
+        var decision = RunDecision(new BoardDecider { RatingRuns = 1 }, state, seed);
+        return decision.IsProven && !IsStopRequested && !_isRestartRequested() ? Tools.Indexes2PaiPairs(decision.Route) : null;
+    }
+
+    /// <summary>Runs a decision where <see cref="Stop"/> and <see cref="CancelSearch"/> reach it.</summary>
+    private BoardDecision RunDecision(BoardDecider decider, State state, int samplerSeed)
+    {
+        // Published with a full fence: either this sees the stop, or the stop sees the decider.
+        Interlocked.Exchange(ref _decider, decider);
+        if (IsStopRequested)
+        {
+            decider.Cancel();
+        }
+        var decision = decider.Decide(state, samplerSeed);
+        Interlocked.Add(ref _tryCount, decider.RunCount);
+        Volatile.Write(ref _decider, null);
+        return decision;
     }
 
     /// <summary>

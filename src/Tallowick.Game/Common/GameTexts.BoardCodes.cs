@@ -8,6 +8,26 @@ public static partial class GameTexts
 
     public static readonly GameText BoardCodeCopied = new("盤面コード {0} をコピーしました", "Board code {0} copied");
 
+    public static readonly GameText BoardCodeLineResult = new("盤面コード  {0}    C で結果をコピー", "Board code  {0}    C to copy the result");
+
+    public static readonly GameText ResultCopied = new("コピーしました: {0}", "Copied: {0}");
+
+    public static readonly GameText ResultCopiedShort = new("結果をコピーしました", "Result copied");
+
+    public static readonly GameText CopyResultButton = new("結果をコピー", "Copy result");
+
+    public static readonly GameText ResultLineCleared = new(
+        "Tallowick {0} · {1} · クリア {2} · ヒント{3}回 · 1手戻す{4}回",
+        "Tallowick {0} · {1} · cleared in {2} · hints {3} · undos {4}");
+
+    public static readonly GameText ResultLineNotCleared = new(
+        "Tallowick {0} · {1} · クリアならず {2} · ヒント{3}回 · 1手戻す{4}回",
+        "Tallowick {0} · {1} · not cleared, {2} · hints {3} · undos {4}");
+
+    public static readonly GameText ResultLineDaily = new("今日の盤面 {0}", "daily board {0}");
+
+    public static readonly GameText ResultLineCode = new("コードの盤面", "board from a code");
+
     public static readonly GameText CodeBoardStart = new(
         "コードの盤面(記録は別に残ります)\nステージ : {0}/{1}\n\nベストクリアタイム : {2}",
         "A board from a code (kept apart in the records)\nBoard: {0} / {1}\n\nBest time: {2}");
@@ -51,8 +71,16 @@ public static partial class GameTexts
     public static readonly GameText UnsolvableTitle = new("解けない盤面", "Unsolvable board");
 
     public static readonly GameText CodeUnsolvable = new(
-        "この盤面は解けることを確かめられませんでした。\n別のコードをお試しください。",
-        "This board could not be proven solvable.\nPlease try another code.");
+        "この盤面は、どの順に取っても解けないことが確かめられました。\n別のコードをお試しください。",
+        "This board cannot be cleared in any order of moves:\nthe search has tried them all.\nPlease try another code.");
+
+    public static readonly GameText UndecidedTitle = new("判定できない盤面", "Board not settled");
+
+    public static readonly GameText CodeUndecided = new(
+        "決められた探索の範囲では、この盤面が解けるかどうかを\n確かめきれませんでした(解けないと決まったわけではありません)。\n別のコードをお試しください。",
+        "The search allowed could not settle whether this board can be cleared\n(it is not known to be unsolvable).\nPlease try another code.");
+
+    public static readonly GameText DailyTitle = new("今日の盤面", "Daily board");
 
     public static readonly GameText DailyUnsolvable = new(
         "今日の盤面を用意できませんでした。\n通常の盤面をお楽しみください。",

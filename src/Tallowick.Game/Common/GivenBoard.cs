@@ -33,6 +33,10 @@ public sealed class GivenBoard
     public const string DailyRecordFile = "record-daily.dat";
     public const string OriginFile = "given-board.dat";
 
+    /// <summary>The stems of the given books' clear histories, apart from the stock's.</summary>
+    public const string CodeClearsFile = "clears-code.dat";
+    public const string DailyClearsFile = "clears-daily.dat";
+
     private RecordManager? _codeRecords;
     private RecordManager? _dailyRecords;
     private DailyStreak? _streak;
@@ -56,10 +60,10 @@ public sealed class GivenBoard
     public DateOnly? Day { get; private set; }
 
     /// <summary>The records of boards played from a code.</summary>
-    public RecordManager CodeRecords => _codeRecords ??= RestoreBook(CodeRecordFile);
+    public RecordManager CodeRecords => _codeRecords ??= RestoreBook(CodeRecordFile, CodeClearsFile);
 
     /// <summary>The records of boards of the day (one per size, at the day's difficulty).</summary>
-    public RecordManager DailyRecords => _dailyRecords ??= RestoreBook(DailyRecordFile);
+    public RecordManager DailyRecords => _dailyRecords ??= RestoreBook(DailyRecordFile, DailyClearsFile);
 
     /// <summary>The days in a row a board of the day was played.</summary>
     public DailyStreak Streak => _streak ??= DailyStreak.Restore();
@@ -160,6 +164,16 @@ public sealed class GivenBoard
         _streak?.Store();
     }
 
+    /// <summary>Forgets the given boards' records, their clears and the streak of days, and removes their stored files in one save.</summary>
+    public void DeleteRecords()
+    {
+        using var hold = PlatformServices.KeyValueStore.HoldSaves();
+        CodeRecords.Delete(CodeRecordFile);
+        DailyRecords.Delete(DailyRecordFile);
+        _streak = new DailyStreak();
+        Tools.DeleteFile(DailyStreak.FileName);
+    }
+
     /// <summary>
     /// Sets the origin entry beside the game in progress: a given board's origin while it is in
     /// progress; no entry for a board of the stock or when no game is in progress.
@@ -238,9 +252,9 @@ public sealed class GivenBoard
         return null;
     }
 
-    private static RecordManager RestoreBook(string fileName)
+    private static RecordManager RestoreBook(string fileName, string clearsFile)
     {
-        var book = new RecordManager();
+        var book = new RecordManager(clearsFile);
         book.Restore(fileName);
         return book;
     }

@@ -12,7 +12,7 @@ namespace Tallowick.Play;
 /// "DifficultyText", "RemovalCountText", "TimeText", "ClearStreakText", "GameModeUIPanel",
 /// "ShowHintButton", "StepBackButton", "ReplayModeUIPanel", "BackwardButton", "PlayByReplayButton",
 /// "ForwardButton", "Message", "PausedText", "BoardCursor", "KeyHelp", "PathSegment0..2", "SaveProblemLine" with "SaveProblemText" (shown
-/// only while saves fail), "BoardCodeLine" with "BoardCodeText" (shown with the dialogs and menus),
+/// only while saves fail), "BoardCodeLine" with "BoardCodeText" and "CopyResultButton" (shown with the dialogs and menus; the button once a given board has ended),
 /// "CelebrationCover" with "CelebrationGlow", "CelebrationSpark0..15" and
 /// "CelebrationTitle" (shown while a clear is celebrated), the menu's and dialog's names, and the start and
 /// result dialog
@@ -115,6 +115,9 @@ public static class GameLayout
         codeLine.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1040, 116), new Vector2(0.5f, 1));
         var codeText = codeLine.Add(new Text("BoardCodeText", string.Empty) { FontSize = UiStyle.MinFontSize, Color = UiStyle.Light, LineSpacing = 1.15f });
         codeText.Stretch(16, 6, 16, 6);
+        // Shown once a board of the day or from a code has ended: it copies the play's result line.
+        var copyResult = codeLine.Add(UiStyle.CreateButton("CopyResultButton", GameTexts.CopyResultButton.Value, UiStyle.Primary));
+        copyResult.Visible = false;
         // The scene is drawn once before its behaviours start; nothing modal may show in that frame.
         dialog.Root.Visible = false;
         menu.Root.Visible = false;
@@ -149,7 +152,7 @@ public static class GameLayout
             PathSegments = segments,
             Celebration = celebration,
         }));
-        scene.AddBehaviour(new BoardCodeLine(gameManager, ui, codeLine, codeText));
+        scene.AddBehaviour(new BoardCodeLine(gameManager, ui, codeLine, codeText, copyResult));
         return ui;
     }
 

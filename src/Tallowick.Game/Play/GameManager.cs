@@ -608,16 +608,19 @@ public sealed class GameManager : GameManagerBase
         Status = STATUS.PREPARE_STAGE;
     }
 
-    /// <summary>The proof found no solution: the player hears why and goes back to the title.</summary>
-    private void RefuseGivenBoard()
+    /// <summary>
+    /// The proof found no solution: the player hears why and goes back to the title. Only a board
+    /// proven unsolvable is called so; one the step budget left unsettled is said to be undecided.
+    /// </summary>
+    private void RefuseGivenBoard(BoardProofStatus status)
     {
-        var refusal = GivenBoardProof.RefusalOf(GivenBoard.Instance.Origin);
+        var refusal = GivenBoardProof.RefusalOf(GivenBoard.Instance.Origin, status);
         GivenBoard.Instance.BackToStock();
         View.ShowMessage(null);
         Status = STATUS.PAUSE;
         View.DialogController.ShowOkDialog(
-            GameTexts.UnsolvableTitle.Value,
-            refusal.Value,
+            refusal.Title.Value,
+            refusal.Message.Value,
             GameTexts.Ok.Value,
             false,
             _ =>
@@ -680,8 +683,8 @@ public sealed class GameManager : GameManagerBase
                     Stage = proven;
                     Status = STATUS.READY;
                     break;
-                default:
-                    RefuseGivenBoard();
+                case var status:
+                    RefuseGivenBoard(status);
                     break;
             }
             return;

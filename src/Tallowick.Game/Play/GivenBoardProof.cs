@@ -29,7 +29,7 @@ public sealed class GivenBoardProof
     }
 
     /// <summary>
-    /// How the proof stands; once it has ended (proven, unsolvable or stopped) the outcome is taken
+    /// How the proof stands; once it has ended (proven, unsolvable, undecided or stopped) the outcome is taken
     /// and <see cref="IsRunning"/> is false. <paramref name="stage"/> is the proven board.
     /// </summary>
     public BoardProofStatus Poll(out Stage? stage)
@@ -48,6 +48,7 @@ public sealed class GivenBoardProof
                 stage = proof.Stage;
                 break;
             case BoardProofStatus.Unsolvable:
+            case BoardProofStatus.Undecided:
             case BoardProofStatus.Cancelled:
                 break;
             default:
@@ -60,6 +61,13 @@ public sealed class GivenBoardProof
     /// <summary>Stops a proof still running.</summary>
     public void Cancel() => _proof?.Cancel();
 
-    /// <summary>What the player is told when a board of this origin could not be proven solvable.</summary>
-    public static GameText RefusalOf(BoardOrigin origin) => origin == BoardOrigin.Daily ? GameTexts.DailyUnsolvable : GameTexts.CodeUnsolvable;
+    /// <summary>
+    /// What the player is told when a board of this origin was not proven: only a board the search
+    /// proved unsolvable is called so; one its step budget left unsettled (or a stopped proof) is
+    /// said to be undecided, and a board of the day that could not be made is said to be that.
+    /// </summary>
+    public static (GameText Title, GameText Message) RefusalOf(BoardOrigin origin, BoardProofStatus status) =>
+        origin == BoardOrigin.Daily ? (GameTexts.DailyTitle, GameTexts.DailyUnsolvable)
+        : status == BoardProofStatus.Unsolvable ? (GameTexts.UnsolvableTitle, GameTexts.CodeUnsolvable)
+        : (GameTexts.UndecidedTitle, GameTexts.CodeUndecided);
 }

@@ -34,8 +34,9 @@ public sealed class RecordsArrangement : Behaviour
     // them have the width for their captions.
     private const float ButtonWidth = 400f;
     private const float ButtonSpacing = 16f;
-    private const float TotalsHeadingWidth = 160f;
+    private const float TotalsHeadingWidth = 206f;
     private const float TotalsCaptionHeight = 92f;
+    private const float BookSpacing = 4f;
 
     public const string CellPrefix = "RecordUnit";
 
@@ -71,6 +72,7 @@ public sealed class RecordsArrangement : Behaviour
     private readonly StageSize[] _sizes;
     private readonly Difficulty[] _grades;
     private readonly float _uprightButtonSpacing;
+    private readonly float _uprightBookSpacing;
     private readonly List<(Widget Widget, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 OffsetMin, Vector2 OffsetMax)> _upright = [];
 
     /// <summary>Keeps the upright placement of the screen's widgets and arranges them for the scene's shape.</summary>
@@ -81,6 +83,7 @@ public sealed class RecordsArrangement : Behaviour
         _grades = grades ?? throw new ArgumentNullException(nameof(grades));
         Keep(canvas);
         _uprightButtonSpacing = ((StackLayout)Find("RecordsButtons")).Spacing;
+        _uprightBookSpacing = ((StackLayout)Find("TotalsHeading")).Spacing;
         Shape = shape;
         Arrange(shape);
     }
@@ -125,6 +128,7 @@ public sealed class RecordsArrangement : Behaviour
         var buttons = (StackLayout)Find("RecordsButtons");
         buttons.Vertical = false;
         buttons.Spacing = _uprightButtonSpacing;
+        ((StackLayout)Find("TotalsHeading")).Spacing = _uprightBookSpacing;
         foreach (var (widget, anchorMin, anchorMax, offsetMin, offsetMax) in _upright)
         {
             widget.AnchorMin = anchorMin;
@@ -199,8 +203,15 @@ public sealed class RecordsArrangement : Behaviour
         var heading = Find("TotalsHeading");
         heading.AnchorMin = Vector2.Zero;
         heading.AnchorMax = new Vector2(0, 1);
-        heading.OffsetMin = new Vector2(36, 0);
-        heading.OffsetMax = new Vector2(TotalsHeadingWidth, 0);
+        heading.OffsetMin = new Vector2(6, 6);
+        heading.OffsetMax = new Vector2(TotalsHeadingWidth, -6);
+        // The three books stand closer in the strip's lower height.
+        var bookHeight = (StripHeight - 12 - (2 * BookSpacing)) / 3f;
+        ((StackLayout)heading).Spacing = BookSpacing;
+        foreach (var toggle in heading.Children)
+        {
+            toggle.Place(Vector2.Zero, Vector2.Zero, new Vector2(TotalsHeadingWidth - 6, bookHeight), Vector2.Zero);
+        }
         string[] blocks = ["TotalPlayCountBlock", "TotalClearRatioBlock", "TotalStreaksCountBlock"];
         var share = TotalsHeadingWidth / blocks.Length;
         for (var i = 0; i < blocks.Length; i++)

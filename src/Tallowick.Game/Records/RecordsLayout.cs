@@ -14,7 +14,8 @@ namespace Tallowick.Records;
 /// Widget names: "TotalPlayCount", "TotalClearRatio", "TotalStreaksCount", "RecordTable",
 /// "RecordUnit-{size}-{difficulty}" with children "{cell}/PlayCount", "{cell}/ClearRatio",
 /// "{cell}/StreaksCount", "{cell}/ClearTime", "DeleteRecordButton", "CloseButton", "SaveProblemLine" with "SaveProblemText"; the view choices
-/// "FiguresViewToggle" and "PlotViewToggle", and in each cell's plot view "{cell}/ClearsPlot",
+/// "FiguresViewToggle" and "PlotViewToggle", the books "StockBookToggle", "DailyBookToggle" and
+/// "CodeBookToggle" in "TotalsHeading", and in each cell's plot view "{cell}/ClearsPlot",
 /// "{cell}/ClearsBestLabel", "{cell}/ClearsBest", "{cell}/ClearsCount" and "{cell}/ClearsEmpty". <see cref="RecordsArrangement"/>
 /// turns the screen for a landscape window.
 /// </summary>
@@ -26,7 +27,7 @@ public static class RecordsLayout
     private const float HeaderHeight = 84f;
     private const float RowHeight = 188f;
     private const float TotalsHeight = 250f;
-    private const float TotalsHeadingWidth = 170f;
+    private const float TotalsHeadingWidth = 206f;
 
     // The table card stands closer to the window's edges than the other cards, so that every cell
     // keeps room for a plot.
@@ -85,7 +86,24 @@ public static class RecordsLayout
 
         SaveProblemLineLayout.Add(scene);
         var dialog = DialogLayout.Build(scene);
-        var manager = scene.AddBehaviour(new RecordsUIManager(hub, totalPlays, totalRatio, totalStreaks, new RecordUnitManager(table), dialog));
+        var manager = scene.AddBehaviour(new RecordsUIManager(hub, totalPlays, totalRatio, totalStreaks, new RecordUnitManager(table), dialog)
+        {
+            TotalStreaksCaption = scene.Canvas.Find<Text>("TotalStreaksCountLabel"),
+        });
+        BoardOrigin[] origins = [BoardOrigin.Stock, BoardOrigin.Daily, BoardOrigin.Code];
+        for (var i = 0; i < origins.Length; i++)
+        {
+            var origin = origins[i];
+            var toggle = scene.Canvas.Find<Toggle>(BookToggles[i].Name)!;
+            toggle.IsOn = origin == BoardOrigin.Stock;
+            toggle.ValueChanged += on =>
+            {
+                if (on)
+                {
+                    manager.ShowBook(origin);
+                }
+            };
+        }
         delete.Click += manager.OnDeleteRecordButtonClicked;
         close.Click += manager.OnCloseButtonClicked;
         views.Plots.ValueChanged += manager.ShowPlots;
@@ -121,14 +139,19 @@ public static class RecordsLayout
         card.OffsetMin = new Vector2(Margin, BarHeight + 20);
         card.OffsetMax = new Vector2(-Margin, BarHeight + 20 + TotalsHeight);
 
-        // The heading stands at the left of the three totals, so the card needs only their height.
-        var heading = UiStyle.AddText(card, "TotalsHeading", GameTexts.RecordsTotals.Value, 44f, UiStyle.Title, HorizontalAlign.Left);
-        // Wraps: a two-word heading stands on two lines where it is wider than its column.
-        heading.LineSpacing = 1.1f;
+        // The choice of book stands at the left of the three totals, one above the other, so the
+        // card needs only their height.
+        var heading = card.Add(new StackLayout("TotalsHeading", vertical: true) { Spacing = 8 });
         heading.AnchorMin = Vector2.Zero;
         heading.AnchorMax = new Vector2(0, 1);
-        heading.OffsetMin = new Vector2(24, 10);
+        heading.OffsetMin = new Vector2(6, 10);
         heading.OffsetMax = new Vector2(TotalsHeadingWidth, -10);
+        var books = card.Add(new ToggleGroup("RecordsBookGroup") { AllowSwitchOff = false });
+        foreach (var (name, label) in BookToggles)
+        {
+            var toggle = heading.AddSized(UiStyle.CreateToggle(name, label.Value), new Vector2(TotalsHeadingWidth - 6, 70));
+            toggle.Group = books;
+        }
 
         Text AddStat(int column, string name, string label)
         {
@@ -155,6 +178,14 @@ public static class RecordsLayout
             AddStat(1, "TotalClearRatio", GameTexts.RecordsTotalClearRatio.Value),
             AddStat(2, "TotalStreaksCount", GameTexts.RecordsTotalStreaks.Value));
     }
+
+    /// <summary>The toggles of the three books, in the order they stand.</summary>
+    internal static readonly (string Name, GameText Label)[] BookToggles =
+    [
+        ("StockBookToggle", GameTexts.RecordsBookStock),
+        ("DailyBookToggle", GameTexts.RecordsBookDaily),
+        ("CodeBookToggle", GameTexts.RecordsBookCodes),
+    ];
 
     private static Widget BuildTable(Widget canvas, StageSize[] sizes, Difficulty[] grades)
     {

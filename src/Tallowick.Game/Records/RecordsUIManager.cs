@@ -11,7 +11,9 @@ namespace Tallowick.Records;
 /// <summary>
 /// The records screen ("Records"): one cell per offered board size and difficulty, the totals over
 /// all plays, deleting every record after a confirmation, and returning to the screen it was
-/// opened from (the close button or the back key).
+/// opened from (the close button or the back key). It shows one book at a time: the stock's boards,
+/// the boards of the day (one per size, with the streak of days in place of the clear streak), or
+/// the boards played from codes.
 /// </summary>
 public sealed class RecordsUIManager : UIManagerBase
 {
@@ -44,6 +46,20 @@ public sealed class RecordsUIManager : UIManagerBase
 
     /// <summary>Whether the cells show their plots of clear times rather than their figures.</summary>
     public bool IsPlotShown { get; private set; }
+
+    /// <summary>Which boards' records are shown.</summary>
+    public BoardOrigin Book { get; private set; }
+
+    /// <summary>The caption of the third total, which names the streak the book counts; none in a bare screen.</summary>
+    public Text? TotalStreaksCaption { get; init; }
+
+    private RecordManager ShownRecords => Book switch
+    {
+        BoardOrigin.Stock => RecordManager,
+        BoardOrigin.Code => GivenBoard.Instance.CodeRecords,
+        BoardOrigin.Daily => GivenBoard.Instance.DailyRecords,
+        _ => throw new InvalidOperationException("Unknown BoardOrigin " + Book),
+    };
 
     public override void Start()
     {
@@ -101,7 +117,7 @@ public sealed class RecordsUIManager : UIManagerBase
     public void ShowRecord()
     {
         PlatformServices.Log.Log("ShowRecord");
-        var records = RecordManager;
+        var records = ShownRecords;
         foreach (var key in RecordUnitManager.GetRecordKeys())
         {
             var record = records[key];
@@ -111,7 +127,28 @@ public sealed class RecordsUIManager : UIManagerBase
         var culture = CultureInfo.CurrentCulture;
         TotalPlayCount.Value = string.Format(culture, "{0} / {1}", records.TotalClearCount, records.TotalPlayCount);
         TotalClearRatio.Value = string.Format(culture, "{0:P1}", records.TotalClearRatio);
-        TotalStreaksCount.Value = string.Format(culture, "{0} / {1}", records.TotalClearStreaksCount, records.TotalMaxClearStreaksCount);
+        if (Book == BoardOrigin.Daily)
+        {
+            // A board of the day is one a day: the run that counts is the days played in a row.
+            var streak = GivenBoard.Instance.Streak;
+            TotalStreaksCount.Value = string.Format(culture, "{0} / {1}", streak.CurrentOn(GivenBoard.Today), streak.Best);
+        }
+        else
+        {
+            TotalStreaksCount.Value = string.Format(culture, "{0} / {1}", records.TotalClearStreaksCount, records.TotalMaxClearStreaksCount);
+        }
+        if (TotalStreaksCaption is { } caption)
+        {
+            caption.Value = (Book == BoardOrigin.Daily ? GameTexts.RecordsDaysInARow : GameTexts.RecordsTotalStreaks).Value;
+        }
+    }
+
+    /// <summary>Shows the records of another book: the stock's, the boards of the day's or the codes'.</summary>
+    public void ShowBook(BoardOrigin book)
+    {
+        PlatformServices.Log.Log("ShowBook {0}", book);
+        Book = book;
+        ShowRecord();
     }
 
     /// <summary>Turns every cell to its plot of clear times, or back to its figures.</summary>
@@ -142,7 +179,12 @@ public sealed class RecordsUIManager : UIManagerBase
         }
         PlatformServices.Log.Log("Delete all records");
         PlatformServices.Analytics.CustomEvent("Delete_all_records");
-        RecordManager.Delete(GameSettings.RECORD_FILE_NAME);
+        // The question asks for every record: the given boards' books and the streak of days go too.
+        using (PlatformServices.KeyValueStore.HoldSaves())
+        {
+            RecordManager.Delete(GameSettings.RECORD_FILE_NAME);
+            GivenBoard.Instance.DeleteRecords();
+        }
         ShowRecord();
     }
 }

@@ -35,6 +35,29 @@ public sealed class ResearchProbeTests
         }
     }
 
+    /// <summary>The answer is the position's: the same route in every run, whatever the shared generator drew meanwhile.</summary>
+    [Fact]
+    public void Probe_SamePositionTwice_GivesTheSameRoute()
+    {
+        var state = SearchBoards.Generated(StageSize.L17_8, 84849785);
+
+        var first = new ResearchProbe().Probe(state, 60_000);
+        _ = Solver.GetSelectedIndex(1000, 5);
+        var second = new ResearchProbe().Probe(state, 60_000);
+
+        Assert.Equal(ProbeVerdict.WINNABLE, first.Verdict);
+        Assert.Equal(first.Route, second.Route);
+    }
+
+    /// <summary>A position the step budget cannot settle is unknown, never lost.</summary>
+    [Fact]
+    public void Probe_NotSettledInItsBudget_AnswersUnknown()
+    {
+        var result = new ResearchProbe(stepBudget: 1_000).Probe(SearchBoards.Stuck17x8(5), 60_000);
+
+        Assert.Equal(ProbeVerdict.UNKNOWN, result.Verdict);
+    }
+
     [Fact]
     public void Probe_AfterCancel_AnswersUnknownAtOnce()
     {

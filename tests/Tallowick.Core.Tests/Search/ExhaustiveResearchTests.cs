@@ -21,7 +21,7 @@ public sealed class ExhaustiveResearchTests
         var lost = 0;
         for (var seed = 1; seed <= boards; seed++)
         {
-            foreach (var position in PositionsOfARandomPlay(SearchBoards.Generated(size, seed), seed, maxTiles: 24))
+            foreach (var position in SearchBoards.PositionsOfARandomPlay(SearchBoards.Generated(size, seed), seed, maxTiles: 24))
             {
                 var search = new ExhaustiveResearch(position, 0);
                 search.DoCalculate();
@@ -93,27 +93,4 @@ public sealed class ExhaustiveResearchTests
     [Fact]
     public void New_NoMemory_Fails() =>
         Assert.Throws<ArgumentException>(() => new ExhaustiveResearch(SearchBoards.Cleared(), 0, 0));
-
-    /// <summary>The positions of one random play from the first one with at most <paramref name="maxTiles"/> tiles.</summary>
-    private static List<State> PositionsOfARandomPlay(State state, int seed, int maxTiles)
-    {
-        // Not the board's own seed: a play drawn from the board's sequence follows its layout.
-        var random = new SeededRandom((seed * 7919) + 17);
-        var positions = new List<State>();
-        while (true)
-        {
-            if (state.RemainStepCount * 2 <= maxTiles)
-            {
-                positions.Add(state);
-            }
-
-            if (!state.HasRemovablePair())
-            {
-                return positions;
-            }
-
-            var pairs = state.GetRemovablePairs().ToArray();
-            state = state.GetRemovePairState(pairs[random.Next(pairs.Length)]);
-        }
-    }
 }

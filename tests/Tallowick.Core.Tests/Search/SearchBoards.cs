@@ -120,4 +120,27 @@ internal static class SearchBoards
             return result;
         }
     }
+
+    /// <summary>The positions of one random play from the first one with at most <paramref name="maxTiles"/> tiles.</summary>
+    public static List<State> PositionsOfARandomPlay(State state, int seed, int maxTiles)
+    {
+        // Not the board's own seed: a play drawn from the board's sequence follows its layout.
+        var random = new SeededRandom((seed * 7919) + 17);
+        var positions = new List<State>();
+        while (true)
+        {
+            if (state.RemainStepCount * 2 <= maxTiles)
+            {
+                positions.Add(state);
+            }
+
+            if (!state.HasRemovablePair())
+            {
+                return positions;
+            }
+
+            var pairs = state.GetRemovablePairs().ToArray();
+            state = state.GetRemovePairState(pairs[random.Next(pairs.Length)]);
+        }
+    }
 }

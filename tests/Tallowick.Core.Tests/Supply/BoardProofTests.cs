@@ -21,7 +21,7 @@ public sealed class BoardProofTests
     [InlineData(new int[0], BoardProofStatus.Unsolvable, -1)]
     public void Run_Candidates_TakesTheFirstOneProven(int[] solvable, BoardProofStatus expected, int index)
     {
-        var prover = new ScriptedProver(code => Array.IndexOf(Candidates, code) is var i && solvable.Contains(i));
+        var prover = new ScriptedProver(code => solvable.Contains(Array.IndexOf(Candidates, code)) ? BoardVerdict.PROVEN : BoardVerdict.UNSOLVABLE);
         var proof = new BoardProof(Candidates, prover);
 
         proof.Run();
@@ -33,20 +33,44 @@ public sealed class BoardProofTests
         Assert.Equal(index >= 0 ? index + 1 : Candidates.Length, prover.Asked.Count);
     }
 
-    [Fact]
-    public void Run_ProverThatThrows_EndsUnsolvableInsteadOfFailing()
+    /// <summary>
+    /// Candidates none of which is proven: the proof says unsolvable only when every one was proven
+    /// unsolvable; one the budget left unsettled makes the whole undecided, and is passed over like
+    /// an unsolvable one.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { BoardVerdict.UNSOLVABLE, BoardVerdict.UNSOLVABLE, BoardVerdict.UNSOLVABLE }, BoardProofStatus.Unsolvable, -1)]
+    [InlineData(new[] { BoardVerdict.UNSOLVABLE, BoardVerdict.UNDECIDED, BoardVerdict.UNSOLVABLE }, BoardProofStatus.Undecided, -1)]
+    [InlineData(new[] { BoardVerdict.UNDECIDED, BoardVerdict.UNDECIDED, BoardVerdict.UNDECIDED }, BoardProofStatus.Undecided, -1)]
+    [InlineData(new[] { BoardVerdict.UNDECIDED, BoardVerdict.UNSOLVABLE, BoardVerdict.PROVEN }, BoardProofStatus.Proven, 2)]
+    [InlineData(new[] { BoardVerdict.UNSOLVABLE, BoardVerdict.CANCELED, BoardVerdict.PROVEN }, BoardProofStatus.Cancelled, -1)]
+    public void Run_CandidatesNotAllProven_SaysUnsolvableOnlyWhenEveryOneIsProvenSo(BoardVerdict[] verdicts, BoardProofStatus expected, int index)
     {
-        var proof = new BoardProof(Candidates, new ScriptedProver(_ => throw new InvalidOperationException("search fault")));
+        var prover = new ScriptedProver(code => verdicts[Array.IndexOf(Candidates, code)]);
+        var proof = new BoardProof(Candidates, prover);
 
         proof.Run();
 
-        Assert.Equal(BoardProofStatus.Unsolvable, proof.Status);
+        Assert.Equal(expected, proof.Status);
+        Assert.Equal(index, proof.ProvenIndex);
+        Assert.Equal(index >= 0, proof.Stage is not null);
+    }
+
+    [Fact]
+    public void Run_ProverThatThrows_EndsUndecidedInsteadOfFailing()
+    {
+        var proof = new BoardProof(Candidates, new ScriptedProver(BoardVerdict (_) => throw new InvalidOperationException("search fault")));
+
+        proof.Run();
+
+        // A fault proves nothing about the board.
+        Assert.Equal(BoardProofStatus.Undecided, proof.Status);
     }
 
     [Fact]
     public void Cancel_BeforeItRuns_StopsTheProverAndSearchesNothing()
     {
-        var prover = new ScriptedProver(_ => true);
+        var prover = new ScriptedProver(_ => BoardVerdict.PROVEN);
         var proof = new BoardProof(Candidates, prover);
 
         proof.Cancel();
@@ -91,6 +115,30 @@ public sealed class BoardProofTests
         Assert.Equal(first.SampleSolveRoute, second.SampleSolveRoute);
     }
 
+    /// <summary>Codes the stock's search cannot prove on its own: the verdict is the exhaustive search's, and only a proven code has a board.</summary>
+    [Theory]
+    [InlineData(2057780065, BoardVerdict.PROVEN)]
+    [InlineData(1472556581, BoardVerdict.UNSOLVABLE)]
+    public void Decide_CodeTheSamplingCannotProve_IsSettled(int seed, BoardVerdict expected)
+    {
+        var code = new BoardCode(StageSize.P8_10, Difficulty.DIFFICULT, seed, 77);
+
+        var result = new SeedProducer().Decide(code);
+
+        Assert.Equal(expected, result.Verdict);
+        Assert.Equal(expected == BoardVerdict.PROVEN ? code : (BoardCode?)null, result.Stage is { } stage ? BoardCode.Of(stage) : null);
+    }
+
+    [Fact]
+    public void Decide_AfterStop_IsCanceled()
+    {
+        var producer = new SeedProducer();
+
+        producer.Stop();
+
+        Assert.Equal(new BoardProofResult(BoardVerdict.CANCELED, null), producer.Decide(new BoardCode(StageSize.P8_10, Difficulty.NORMAL, InitialLine(StageSize.P8_10), 1)));
+    }
+
     private static int InitialLine(StageSize size)
     {
         using var stream = typeof(SeedProducer).Assembly.GetManifestResourceStream("Data/initial")!;
@@ -106,7 +154,7 @@ public sealed class BoardProofTests
         throw new InvalidOperationException("No seed of " + size);
     }
 
-    private sealed class ScriptedProver(Func<BoardCode, bool> solves) : IBoardProver
+    private sealed class ScriptedProver(Func<BoardCode, BoardVerdict> decides) : IBoardProver
     {
         public List<BoardCode> Asked { get; } = [];
 
@@ -114,10 +162,13 @@ public sealed class BoardProofTests
 
         public int TryCount => Asked.Count;
 
-        public Stage? ProveBoard(BoardCode code)
+        public Stage? ProveBoard(BoardCode code) => Decide(code).Stage;
+
+        public BoardProofResult Decide(BoardCode code)
         {
             Asked.Add(code);
-            return solves(code) ? new Stage(code.StageSize, code.Difficulty, code.Seed, code.ShuffleSeed, 0.5, []) : null;
+            var verdict = decides(code);
+            return new BoardProofResult(verdict, verdict == BoardVerdict.PROVEN ? new Stage(code.StageSize, code.Difficulty, code.Seed, code.ShuffleSeed, 0.5, []) : null);
         }
 
         public void Stop() => Stopped = true;

@@ -3,6 +3,7 @@ using Tallowick.Common;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Play;
+using Tallowick.Search;
 using Tallowick.Storage;
 using Tallowick.Supply;
 using Tallowick.Tests.Play;
@@ -138,6 +139,34 @@ public sealed class GivenBoardTests
         Assert.Equal(0, GivenBoard.Instance.CodeRecords.TotalPlayCount);
     }
 
+    /// <summary>Only a board the search proved unsolvable is called so; one its budget left unsettled is said to be undecided.</summary>
+    [Theory]
+    [InlineData(BoardVerdict.UNSOLVABLE, false, "解けない盤面", "どの順に取っても解けない")]
+    [InlineData(BoardVerdict.UNDECIDED, false, "判定できない盤面", "解けないと決まったわけではありません")]
+    [InlineData(BoardVerdict.UNDECIDED, true, "Board not settled", "it is not known to be unsolvable")]
+    [InlineData(BoardVerdict.UNSOLVABLE, true, "Unsolvable board", "cannot be cleared in any order")]
+    public void PlayACode_BoardNotProven_SaysWhatTheSearchSettled(BoardVerdict verdict, bool english, string title, string message)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        if (english)
+        {
+            game.LanguageOverride = Language.English;
+            game.Relaunch();
+        }
+        GivenBoard.Instance.ProofFactory = candidates => new BoardProof(candidates, new Verdict(verdict)) { RunsInline = true };
+
+        game.Click("PlayCodeButton");
+        game.Type(Code.ToString());
+        game.Click("CodePlayButton");
+        game.App.RunFrames(3);
+
+        Assert.Equal(title, game.Find<Text>("DialogTitle").Value);
+        Assert.Contains(message, game.DialogMessage);
+        Assert.Null(game.Game.Stage);
+        game.Click("OkButton");
+        Assert.Equal("Title", game.App.CurrentSceneName);
+    }
+
     [Fact]
     public void CodeBoard_ClearedAfterARestart_CountsInTheCodesRecordsOnly()
     {
@@ -222,6 +251,52 @@ public sealed class GivenBoardTests
         game.Click("DailyButton");
         game.WaitForStartDialog();
         Assert.Equal(code, BoardCode.Of(game.Game.Stage!));
+    }
+
+    /// <summary>
+    /// After a board of the day or from a code ends, C and the line's button copy the play's result
+    /// line, on the result and in the end menu; a board of the stock still copies its code.
+    /// </summary>
+    [Theory]
+    [InlineData(BoardOrigin.Daily, false)]
+    [InlineData(BoardOrigin.Code, true)]
+    [InlineData(BoardOrigin.Stock, false)]
+    public void GivenBoard_Ended_CopiesTheResultLine(BoardOrigin origin, bool button)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.P8_10);
+        if (origin == BoardOrigin.Code)
+        {
+            StartCodeBoard(game);
+        }
+        else
+        {
+            game.Click(origin == BoardOrigin.Daily ? "DailyButton" : "StartButton");
+            game.WaitForStartDialog();
+            game.Click("StartOkButton");
+        }
+        var code = BoardCode.Of(game.Game.Stage!);
+        Assert.False(game.IsShown("CopyResultButton"));
+        game.Clock.Advance(61_230);
+        game.Click("ShowHintButton");
+        game.Click("YesButton");
+        game.PlayRoute();
+        game.Click("StartOkButton");
+
+        if (button)
+        {
+            game.Click("CopyResultButton");
+        }
+        else
+        {
+            game.PressKey(Key.Copy);
+        }
+
+        var expected = origin == BoardOrigin.Stock
+            ? code.ToString()
+            : PlayResultLine.Format(code, origin, GivenBoard.Today, cleared: true, 61_230, hints: 1, stepBacks: 0);
+        Assert.Equal(expected, game.Backend.ClipboardText);
+        Assert.Equal(origin != BoardOrigin.Stock, game.IsShown("CopyResultButton"));
+        Assert.Contains(expected, game.Find<Text>("BoardCodeText").Value);
     }
 
     /// <summary>In English the start and the result of a board from a code or of the day say its difficulty in English.</summary>
@@ -373,6 +448,19 @@ public sealed class GivenBoardTests
         public int TryCount => 0;
 
         public Stage? ProveBoard(BoardCode code) => null;
+
+        public void Stop()
+        {
+        }
+    }
+
+    private sealed class Verdict(BoardVerdict verdict) : IBoardProver
+    {
+        public int TryCount => 0;
+
+        public Stage? ProveBoard(BoardCode code) => null;
+
+        public BoardProofResult Decide(BoardCode code) => new(verdict, null);
 
         public void Stop()
         {

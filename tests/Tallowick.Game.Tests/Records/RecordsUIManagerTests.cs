@@ -124,6 +124,86 @@ public sealed class RecordsUIManagerTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Boards of the day and boards from codes played in an earlier run, beside the stock's: each book
+    /// shows its own figures, clears and totals, the days' book its streak of days instead of the
+    /// clear streak, and the stock's comes back as it was.
+    /// </summary>
+    [Theory]
+    [InlineData("DailyBookToggle", "1 / 2", 0.5, "3 / 3", "連続日数 現在 / 最高")]
+    [InlineData("CodeBookToggle", "1 / 1", 1.0, "1 / 1", "連続クリア 現在 / 最高")]
+    [InlineData("StockBookToggle", "3 / 5", 0.6, "1 / 2", "連続クリア 現在 / 最高")]
+    public void ShowBook_GivenBoardsPlayed_ShowsTheBooksOwnFiguresAndClears(string toggle, string plays, double ratio, string streak, string streakCaption)
+    {
+        StoreGivenPlays();
+        _screen.Open("Records");
+
+        // Away and back: the toggle shows its book whatever was shown before.
+        _screen.Click(toggle == "CodeBookToggle" ? "DailyBookToggle" : "CodeBookToggle");
+        _screen.Click(toggle);
+
+        AssertTotals(plays, RecordsScreen.Percent(ratio), streak);
+        Assert.Equal(streakCaption, _screen.TextOf("TotalStreaksCountLabel"));
+        var cells = _screen.App.CurrentScene!.FindBehaviour<RecordsUIManager>()!.RecordUnitManager.RecordUnitControllers;
+        int Plotted(StageSize size, Difficulty difficulty) => cells[new Supply.RecordKey(size, difficulty)].ClearTimePlot.Count;
+        switch (toggle)
+        {
+            case "DailyBookToggle":
+                AssertCell(StageSize.P8_10, Difficulty.NORMAL, "1 / 2", "50.0%", "0 / 1", "1'30\"00");
+                AssertCell(StageSize.P8_10, Difficulty.EASY, "0 / 0", "0.0%", "0 / 0", "-");
+                Assert.Equal((1, 0), (Plotted(StageSize.P8_10, Difficulty.NORMAL), Plotted(StageSize.P8_10, Difficulty.EASY)));
+                break;
+            case "CodeBookToggle":
+                AssertCell(StageSize.L17_8, Difficulty.DIFFICULT, "1 / 1", "100.0%", "1 / 1", "4'00\"00");
+                AssertCell(StageSize.P8_10, Difficulty.EASY, "0 / 0", "0.0%", "0 / 0", "-");
+                Assert.Equal((1, 0), (Plotted(StageSize.L17_8, Difficulty.DIFFICULT), Plotted(StageSize.P8_10, Difficulty.EASY)));
+                break;
+            default:
+                AssertCell(StageSize.P8_10, Difficulty.EASY, "2 / 2", "100.0%", "2 / 2", "1'01\"00");
+                Assert.Equal((2, 0), (Plotted(StageSize.P8_10, Difficulty.EASY), Plotted(StageSize.L17_8, Difficulty.DIFFICULT)));
+                break;
+        }
+    }
+
+    [Fact]
+    public void OnDeleteRecordButtonClicked_Yes_DeletesTheGivenBoardsBooksAndStreakToo()
+    {
+        StoreGivenPlays();
+        _screen.Open("Records");
+        _screen.Click("DailyBookToggle");
+
+        _screen.Click("DeleteRecordButton");
+        _screen.Click("YesButton");
+
+        AssertTotals("0 / 0", RecordsScreen.Percent(0), "0 / 0");
+        AssertCell(StageSize.P8_10, Difficulty.NORMAL, "0 / 0", RecordsScreen.Percent(0), "0 / 0", "-");
+        Assert.DoesNotContain(_screen.Store.Keys, key => key.Contains("record-daily", StringComparison.Ordinal) || key.Contains("record-code", StringComparison.Ordinal)
+            || key.Contains(DailyStreak.FileName, StringComparison.Ordinal) || key.Contains("clears-", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The stock's plays, and in an earlier run: the boards of the day of three days in a row (one
+    /// cleared in 1'30"00, one failed, and today's played) and one 17 × 8 code cleared in 4'00"00.
+    /// </summary>
+    private static void StoreGivenPlays()
+    {
+        RecordsScreen.StorePlays(PlaySome);
+        var given = GivenBoard.Instance;
+        var today = GivenBoard.Today;
+        given.DailyRecords.StartPlay(StageSize.P8_10, Difficulty.NORMAL);
+        given.DailyRecords.Clear(StageSize.P8_10, Difficulty.NORMAL, 90_000);
+        given.Streak.Played(today.AddDays(-2));
+        given.Streak.Played(today.AddDays(-1));
+        given.DailyRecords.StartPlay(StageSize.P8_10, Difficulty.NORMAL);
+        given.DailyRecords.Fail(StageSize.P8_10, Difficulty.NORMAL);
+        given.Streak.Played(today);
+        given.CodeRecords.StartPlay(StageSize.L17_8, Difficulty.DIFFICULT);
+        given.CodeRecords.Clear(StageSize.L17_8, Difficulty.DIFFICULT, 240_000);
+        given.StoreRecords();
+        PlatformServices.KeyValueStore.Save();
+        GivenBoard.ResetInstance();
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
