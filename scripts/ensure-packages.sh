@@ -4,7 +4,8 @@
 # renderer serves when there is no GPU) and, with --xvfb, the virtual display for machines
 # without a screen; --window-tests adds what the tests drive the real window with (xdotool for the
 # mouse, keys and window, ImageMagick's import for pictures, openbox so a window can be minimised,
-# xprop for the window's icon, sqlite3 to look into a store); --release adds what the native build
+# xprop for the window's icon, sqlite3 to look into a store, strace to kill a start at each of its
+# writes); --release adds what the native build
 # and the packages are made with (clang, lld and zlib for NativeAOT, zip, desktop-file-validate).
 # libssl3 is what the .NET SDK of a source build fetches packages with.
 # Usage: scripts/ensure-packages.sh [--xvfb] [--window-tests] [--release]
@@ -15,7 +16,7 @@ packages=(fontconfig fonts-ipafont-gothic libgl1 libglx-mesa0 libgl1-mesa-dri
 for option in "$@"; do
     case "$option" in
         --xvfb) packages+=(xvfb xauth) ;;
-        --window-tests) packages+=(xvfb xauth xdotool imagemagick openbox x11-utils sqlite3) ;;
+        --window-tests) packages+=(xvfb xauth xdotool imagemagick openbox x11-utils sqlite3 strace) ;;
         --release) packages+=(clang lld zlib1g-dev zip desktop-file-utils python3) ;;
         *) echo "ensure-packages: unknown option $option" >&2; exit 2 ;;
     esac

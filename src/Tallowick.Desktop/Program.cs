@@ -8,6 +8,11 @@ if (OperatingSystem.IsWindows())
     WindowsConsole.JoinParentConsole();
 }
 LastResort.WatchThreads();
+if (DescriptorLimit.Problem() is { } tooFewFiles)
+{
+    ConsoleMessages.Error(tooFewFiles);
+    return 1;
+}
 var root = new RootCommand("Tallowick — Shisen-Sho with boards proven solvable before they are dealt.");
 PlayCommand.Configure(root);
 TuneCommand.Add(root);

@@ -108,6 +108,20 @@ internal sealed class StatePool
         return slot;
     }
 
+    /// <summary>A slot holding slot <paramref name="slot"/> of another pool of the same tree, brought up to date.</summary>
+    public int Import(StatePool other, int slot)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        other.Update(slot);
+        var copy = NewSlot();
+        _parent[copy] = -1;
+        _boards[copy] = other._boards[slot];
+        _hash[copy] = other._hash[slot];
+        _remain[copy] = other._remain[slot];
+        other._bits.AsSpan(slot * _stride, _stride).CopyTo(_bits.AsSpan(copy * _stride, _stride));
+        return copy;
+    }
+
     /// <summary>A slot to copy states to (<see cref="CopySlot"/>), holding nothing yet.</summary>
     public int Reserve()
     {

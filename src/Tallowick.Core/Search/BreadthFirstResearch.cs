@@ -496,6 +496,16 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         return pool.ToState(Slot(node));
     }
 
+    /// <summary>
+    /// A depth-first search from state <paramref name="index"/> of the last level, read straight
+    /// from this search's pool: it must run before this search is released.
+    /// </summary>
+    internal DepthFirstResearch FollowFrom(int index, int timeOutMilliSeconds, int maxStepLimit, int maxReturnableStep)
+    {
+        var pool = _pool ?? throw new InvalidOperationException("The search's states were given back.");
+        return new DepthFirstResearch(pool, Slot(LastLevelNode(index)), timeOutMilliSeconds, maxStepLimit, maxReturnableStep);
+    }
+
     /// <summary>The route of the first state of the last level that clears the board, read without making the states.</summary>
     public override int[]? GetSolutionSample()
     {

@@ -12,7 +12,8 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
 {
     private int[] _solutionList = [];
     private int _maxCalculatedStep;
-    private State _lastState;
+    // Null until the search has run; the initial state until then.
+    private State? _lastState;
     private bool _isReachLast;
     // The path and the deepest path so far, in buffers of the longest possible path that the
     // search's pool lends it: a search reaches a new depth dozens of times.
@@ -27,9 +28,30 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
             throw new ArgumentException("maxReturnableStep must be plus");
         }
 
-        _lastState = initialState;
         MaxReturnableStep = Math.Min(maxReturnableStep, MaxStep);
     }
+
+    /// <summary>
+    /// A search from slot <paramref name="slot"/> of another search's pool, which must hold it
+    /// unchanged until this search has run; the initial state is made from it only when asked for.
+    /// </summary>
+    internal DepthFirstResearch(StatePool source, int slot, int timeOutMilliSeconds, int maxStepLimit, int maxReturnableStep)
+        : base(source.RemainStepCount(slot), timeOutMilliSeconds, maxStepLimit)
+    {
+        if (maxReturnableStep < 0)
+        {
+            throw new ArgumentException("maxReturnableStep must be plus");
+        }
+
+        _source = source;
+        _sourceSlot = slot;
+        MaxReturnableStep = Math.Min(maxReturnableStep, MaxStep);
+    }
+
+    private readonly StatePool? _source;
+    private readonly int _sourceSlot;
+
+    private protected override State CreateInitialState() => _source!.ToState(_sourceSlot);
 
     public DepthFirstResearch(State initialState, int maxStepLimit, int maxReturnableStep)
         : this(initialState, 0, maxStepLimit, maxReturnableStep)
@@ -52,6 +74,9 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
     /// <summary>The search ended because of the return limit.</summary>
     public bool IsReturnLimitOver { get; private set; }
 
+    // Kept out of line for its try/finally, as MixedResearch.Calculate is (see
+    // ResearchTacticsBase.DoCalculate).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     public override bool Calculate()
     {
         if (IsEndCalculate)
@@ -61,19 +86,18 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
 
         // The path's states live by value in a pool, one slot per depth: a child takes the slot
         // after its parent's and gives it back when the search backs up.
-        var pool = StatePool.Rent(InitialState.Tree);
+        var pool = StatePool.Rent(_source?.Tree ?? InitialState.Tree);
         try
         {
             _deepest = pool.Reserve();
             _calculatedPaiPairs = pool.Path(0, MaxStep);
             _maxCalculatedPaiPairs = pool.Path(1, MaxStep);
-            var root = pool.Import(InitialState);
+            var root = _source is null ? pool.Import(InitialState) : pool.Import(_source, _sourceSlot);
             bool result = IsSolve(pool, root, -1, 0);
             _solutionList = _maxCalculatedPaiPairs[.._maxCalculatedStep];
-            if (_maxCalculatedStep > 0)
-            {
-                _lastState = pool.ToState(_deepest);
-            }
+            // A search that never moved ends where it began: its initial state is made while the
+            // pool it came from still holds it.
+            _lastState = _maxCalculatedStep > 0 ? pool.ToState(_deepest) : InitialState;
 
             return result;
         }
@@ -163,7 +187,7 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
             throw new IndexOutOfRangeException();
         }
 
-        return _lastState;
+        return _lastState ?? InitialState;
     }
 
     public override int GetLastStepStateSize() => 1;
@@ -172,6 +196,9 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
 
     /// <summary>The deepest path found, whatever the index.</summary>
     public override int[] GetRouteForLastStep(int index) => (int[])_solutionList.Clone();
+
+    /// <summary>The deepest path found, read without a copy.</summary>
+    internal ReadOnlySpan<int> Route => _solutionList;
 
     public override string ToString() => Report(
         "Depth First Research of : \n",

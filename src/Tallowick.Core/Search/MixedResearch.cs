@@ -152,7 +152,7 @@ public sealed class MixedResearch : ResearchTacticsBase, IStageBlock
             }
 
             int share = GetRemainTimeOfRoute(Clock.GetTimestampMilliseconds() - start, followed);
-            var depth = new DepthFirstResearch(first.GetLastStepState(index), share, MaxStep - BranchStep, MaxReturnableStep);
+            var depth = first.FollowFrom(index, share, MaxStep - BranchStep, MaxReturnableStep);
             RunSubSearch(ref _depthFirstResearch, depth);
             if (IsCanceled)
             {
@@ -200,10 +200,10 @@ public sealed class MixedResearch : ResearchTacticsBase, IStageBlock
 
     private static int[] GetTotalSolution(int[] firstResearchSolution, DepthFirstResearch depthFirstResearch)
     {
-        var second = depthFirstResearch.GetRouteForLastStep(0);
+        var second = depthFirstResearch.Route;
         var route = new int[firstResearchSolution.Length + second.Length];
         firstResearchSolution.CopyTo(route, 0);
-        second.CopyTo(route, firstResearchSolution.Length);
+        second.CopyTo(route.AsSpan(firstResearchSolution.Length));
         return route;
     }
 

@@ -33,9 +33,18 @@ public abstract class ResearchTacticsBase : IResearchTactics
     private int _lastGeneration;
 
     protected ResearchTacticsBase(State initialState, int timeOutMilliSeconds, int maxStepLimit)
+        : this((initialState ?? throw new ArgumentNullException(nameof(initialState))).RemainStepCount, timeOutMilliSeconds, maxStepLimit)
     {
-        ArgumentNullException.ThrowIfNull(initialState);
-        InitialState = initialState;
+        _initialState = initialState;
+    }
+
+    /// <summary>
+    /// A search whose initial state with <paramref name="remainStepCount"/> removals left is made by
+    /// <see cref="CreateInitialState"/> only when asked for: a search that starts from another
+    /// search's pool reads its first state from there.
+    /// </summary>
+    private protected ResearchTacticsBase(int remainStepCount, int timeOutMilliSeconds, int maxStepLimit)
+    {
         if (timeOutMilliSeconds < 0)
         {
 #pragma warning disable CA2208 // The argument error carries no message by contract.
@@ -49,12 +58,17 @@ public abstract class ResearchTacticsBase : IResearchTactics
         }
 
         TimeOut = timeOutMilliSeconds;
-        MaxStep = maxStepLimit != 0 && maxStepLimit <= initialState.RemainStepCount
+        MaxStep = maxStepLimit != 0 && maxStepLimit <= remainStepCount
             ? maxStepLimit
-            : initialState.RemainStepCount;
+            : remainStepCount;
     }
 
-    protected State InitialState { get; }
+    private State? _initialState;
+
+    protected State InitialState => _initialState ??= CreateInitialState();
+
+    /// <summary>The initial state of a search made without one; only such searches override it.</summary>
+    private protected virtual State CreateInitialState() => throw new InvalidOperationException("The search has no initial state.");
 
     public virtual bool IsEndCalculate => _isEndCalculate;
 

@@ -21,6 +21,29 @@ public static class SetAsideNotice
     }
 
     /// <summary>
+    /// The store's own file was given up and a new one started from what could be read of it:
+    /// <paramref name="kept"/> entries, and <paramref name="setAside"/> rows that were no entry of
+    /// the game (kept aside in the new file); the old file itself is kept as it was.
+    /// </summary>
+    public static void NoteFileSetAside(IKeyValueStore store, int kept, int setAside)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var tally = s_tallies.GetOrCreateValue(store);
+        Volatile.Write(ref tally.FileSetAside, new FileSetAsideCounts(kept, setAside));
+        Interlocked.Increment(ref tally.Pending);
+    }
+
+    /// <summary>What was kept and set aside when the current store's file was given up during this run, or null when it was not.</summary>
+    public static FileSetAsideCounts? FileSetAside => FileSetAsideOf(PlatformServices.KeyValueStore);
+
+    /// <summary>What was kept and set aside when the store's file was given up, or null when it was not.</summary>
+    public static FileSetAsideCounts? FileSetAsideOf(IKeyValueStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return s_tallies.TryGetValue(store, out var tally) ? Volatile.Read(ref tally.FileSetAside) : null;
+    }
+
+    /// <summary>
     /// Whether something of the current store was kept aside and the player has not closed the
     /// notice yet. A screen shows the notice while this holds and takes it (<see cref="TakePending()"/>)
     /// when the player closes it, so a screen left before that hands the notice on to the next one.
@@ -41,5 +64,6 @@ public static class SetAsideNotice
     private sealed class Tally
     {
         public int Pending;
+        public FileSetAsideCounts? FileSetAside;
     }
 }

@@ -199,8 +199,9 @@ public sealed partial class StageManager
         seed = default;
         var fields = line.Split(',');
         if (fields.Length < 4
-            || !int.TryParse(fields[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seedNumber)
-            || !double.TryParse(fields[2], NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var ratio)
+            // Blanks around a number are read past, as they are around a route's indexes.
+            || !int.TryParse(fields[1], NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var seedNumber)
+            || !double.TryParse(fields[2], NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var ratio)
             || !SeedData.IsSolveRatio(ratio)
             || !EnumNames.TryParseExact<StageSize>(fields[0], out var size)
             || !DifficultyBoundaries.ContainsKey(size)

@@ -144,7 +144,8 @@ internal static class ArgumentChecks
         }
         catch (Exception e) when (e is ArgumentException or IOException)
         {
-            throw new CommandLineException("the data folder from " + source + " is not a usable path: " + ConsoleMessages.Quote(overrideFolder ?? xdg));
+            var given = !string.IsNullOrWhiteSpace(overrideFolder) ? overrideFolder : source == "XDG_DATA_HOME" ? xdg : Environment.GetEnvironmentVariable("HOME");
+            throw new CommandLineException("the data folder from " + source + " is not a usable path: " + ConsoleMessages.Quote(given) + (source == "the home folder" ? " (HOME must be an absolute path; or pass --data-dir)" : string.Empty));
         }
         CheckLength(source, folder, MaxDataFolderBytes);
         if (File.Exists(folder) || (!Directory.Exists(folder) && Path.Exists(folder)))
@@ -261,6 +262,12 @@ internal static class ArgumentChecks
         if (!File.Exists(path))
         {
             throw new CommandLineException("--script " + ConsoleMessages.Quote(path) + " does not exist.");
+        }
+        var target = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        if (Services.FileKinds.Of(target) == Services.FileKind.Pipe)
+        {
+            // A pipe with no writer would be waited on for ever; standard input is read as it comes.
+            throw new CommandLineException("--script " + ConsoleMessages.Quote(path) + " is a pipe, not a script file; give a script on standard input with --script -.");
         }
         byte[] bytes;
         try

@@ -12,7 +12,14 @@ internal static class ConsoleMessages
     private const int MaxQuoted = 160;
 
     /// <summary>Writes "tallowick: MESSAGE" as one line on standard error.</summary>
-    public static void Error(string message) => Console.Error.WriteLine("tallowick: " + OneLine(message));
+    public static void Error(string message) => Error(message, Console.Error);
+
+    /// <summary>Writes "tallowick: MESSAGE" as one line on the writer.</summary>
+    public static void Error(string message, TextWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteLine("tallowick: " + OneLine(message));
+    }
 
     /// <summary>Writes "tallowick: warning: MESSAGE" as one line on standard error.</summary>
     public static void Warning(string message) => Console.Error.WriteLine("tallowick: warning: " + OneLine(message));

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Tallowick.Contact;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -38,6 +39,7 @@ internal static class PlayCommand
         var count = new Option<int>("--count") { Description = "Seeds the Tuning scene collects.", DefaultValueFactory = _ => 10 };
         var calc = new Option<int>("--calc") { Description = "Successful search runs per seed in the Tuning scene.", DefaultValueFactory = _ => StageManager.GENERATOR_CALCULATION_COUNT_FOR_SEED };
         var stats = new Option<bool>("--stats") { Description = "The Tuning scene writes statistics rows instead of seed-data rows." };
+        var noSave = new Option<bool>("--no-save") { Description = "Play without saving: read the saved data and write nothing (when another program holds the store, say)." };
         root.Options.Add(scene);
         root.Options.Add(script);
         root.Options.Add(dataDir);
@@ -49,28 +51,36 @@ internal static class PlayCommand
         root.Options.Add(count);
         root.Options.Add(calc);
         root.Options.Add(stats);
+        root.Options.Add(noSave);
         root.SetAction(result => Run(
             result.GetValue(scene), result.GetValue(script), result.GetValue(dataDir), result.GetValue(log),
-            result.GetValue(size), result.GetValue(font), result.GetValue(lang),
+            result.GetValue(size), result.GetValue(font), result.GetValue(lang), result.GetValue(noSave),
             new TuningArguments(result.GetValue(board)!, result.GetValue(count), result.GetValue(calc), result.GetValue(stats))));
     }
 
     /// <summary>Registers every scene the executable can open.</summary>
-    public static void RegisterScenes(App app, TuningOptions? tuning = null)
+    public static void RegisterScenes(App app, TuningOptions? tuning = null, ContactOptions? contact = null)
     {
         GalleryLayout.Register(app);
         GameScenes.Register(app);
-        GameScenes.RegisterSideScreens(app, tuning: tuning);
+        GameScenes.RegisterSideScreens(app, contact, tuning);
     }
+
+    /// <summary>The contact screen's address from the environment, and the data folder's outbox for when there is none.</summary>
+    private static ContactOptions Contact(string folder) => new()
+    {
+        FeedbackUrl = Environment.GetEnvironmentVariable(ContactOutbox.AddressVariable) ?? string.Empty,
+        Outbox = new ContactOutbox(Path.Combine(folder, ContactOutbox.FolderName)),
+    };
 
     /// <summary>What the command line says about the Tuning scene.</summary>
     private sealed record TuningArguments(string Board, int Count, int Calc, bool Stats);
 
-    private static int Run(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, string? lang, TuningArguments tuning)
+    private static int Run(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, string? lang, bool noSave, TuningArguments tuning)
     {
         try
         {
-            return Play(sceneName, scriptFile, dataDir, log, size, font, lang, tuning);
+            return Play(sceneName, scriptFile, dataDir, log, size, font, lang, noSave, tuning);
         }
         catch (CommandLineException e)
         {
@@ -79,7 +89,7 @@ internal static class PlayCommand
         }
     }
 
-    private static int Play(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, string? lang, TuningArguments tuning)
+    private static int Play(string? sceneName, FileInfo? scriptFile, DirectoryInfo? dataDir, bool log, string? size, FileInfo? font, string? lang, bool noSave, TuningArguments tuning)
     {
         // Everything the command line names is checked before the window, the store or a search is opened.
         BoardCode? code = null;
@@ -128,10 +138,14 @@ internal static class PlayCommand
         var fontPath = FontLocator.Find(font?.FullName, ConsoleMessages.Warning);
 
         // One game per data folder; a second one is told so and never touches the first one's data.
-        using var services = DesktopServices.TryInstall(folder, Console.Error);
+        using var services = DesktopServices.TryInstall(folder, Console.Error, isSaving: !noSave);
         if (services is null)
         {
             return 1;
+        }
+        if (noSave)
+        {
+            ConsoleMessages.Warning("playing without saving: nothing of this run is kept in " + folder + ".");
         }
         services.Log.Enabled = log;
         if (services.Log is TextWriterLog textLog)
@@ -154,7 +168,7 @@ internal static class PlayCommand
             Scripted = scriptFile != null,
         });
         var app = new App(backend, PaiTemplates.CreateTileSet());
-        RegisterScenes(app, tuningOptions);
+        RegisterScenes(app, tuningOptions, Contact(folder));
 
         var orientation = width > 0 && width < height ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
         if (!backend.Open(app, orientation))
@@ -171,11 +185,11 @@ internal static class PlayCommand
         if (scriptFromInput)
         {
             var input = new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(false));
-            runner = new ScriptRunner(input, Console.Out) { ErrorOutput = Console.Error, Source = "stdin" };
+            runner = new ScriptRunner(input, Console.Out) { ErrorOutput = new PrefixedLineWriter(Console.Error), Source = "stdin" };
         }
         else if (scriptLines != null)
         {
-            runner = new ScriptRunner(scriptLines, Console.Out) { ErrorOutput = Console.Error, Source = scriptFile!.ToString() };
+            runner = new ScriptRunner(scriptLines, Console.Out) { ErrorOutput = new PrefixedLineWriter(Console.Error), Source = scriptFile!.ToString() };
         }
         if (runner != null)
         {

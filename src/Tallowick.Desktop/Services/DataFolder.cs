@@ -11,6 +11,7 @@ internal static class DataFolder
     /// elsewhere $XDG_DATA_HOME/tallowick (when that is an absolute path, as the XDG rules require),
     /// else ~/.local/share/tallowick.
     /// </summary>
+    /// <exception cref="ArgumentException">The home folder is needed and is not an absolute path.</exception>
     public static string Resolve(string? overrideFolder = null) =>
         OperatingSystem.IsWindows() && string.IsNullOrWhiteSpace(overrideFolder)
             ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Tallowick")
@@ -25,6 +26,11 @@ internal static class DataFolder
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
         {
             return Path.Combine(xdgDataHome, "tallowick");
+        }
+        // A relative home would put the data folder under whatever folder the game was started in.
+        if (!Path.IsPathRooted(home))
+        {
+            throw new ArgumentException("The home folder is not an absolute path: " + home, nameof(home));
         }
         return Path.Combine(home, ".local", "share", "tallowick");
     }

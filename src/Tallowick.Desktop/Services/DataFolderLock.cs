@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Tallowick.Storage;
 
 namespace Tallowick.Desktop.Services;
@@ -7,9 +8,10 @@ namespace Tallowick.Desktop.Services;
 /// One writer per data folder: an exclusive lock on the folder's "lock" file, held for the whole
 /// run. Each game holds its whole store in memory and writes it back, so two on one folder would
 /// overwrite each other's saves. On Linux the lock is the kernel's flock (taken by .NET for
-/// FileShare.None), so it goes with the process, however the process ends.
+/// FileShare.None), so it goes with the process, however the process ends; and the folder itself
+/// is locked the same way, so a "lock" file deleted while a game runs lets no second game in.
 /// </summary>
-internal sealed class DataFolderLock : IDisposable
+internal sealed partial class DataFolderLock : IDisposable
 {
     public const string FileName = "lock";
 
@@ -19,12 +21,20 @@ internal sealed class DataFolderLock : IDisposable
     private const int WouldBlockLinux = 11;
     private const int WouldBlockMac = 35;
 
+    private const int LockExclusive = 2;
+    private const int LockNoWait = 4;
+    private const int CloseOnExec = 0x80000;
+
     private readonly FileStream _stream;
 
-    private DataFolderLock(string folder, FileStream stream)
+    // The folder's own descriptor, locked; -1 where folders cannot be locked.
+    private readonly int _folderDescriptor;
+
+    private DataFolderLock(string folder, FileStream stream, int folderDescriptor)
     {
         Folder = folder;
         _stream = stream;
+        _folderDescriptor = folderDescriptor;
     }
 
     public string Folder { get; }
@@ -35,29 +45,84 @@ internal sealed class DataFolderLock : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         var path = Path.Combine(folder, FileName);
+        var folderDescriptor = -1;
         try
         {
-            if (Directory.Exists(path))
+            folderDescriptor = LockFolder(folder);
+            switch (FileKinds.Of(path))
             {
-                // A running game's lock is always a file, so a directory here holds no lock: it
-                // would keep every game off the folder. It is kept aside as found, not deleted.
-                Directory.Move(path, path + Tools.UnreadableSuffix + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
+                case FileKind.Directory:
+                    // A running game's lock is always a file, so a directory here holds no lock: it
+                    // would keep every game off the folder. It is kept aside as found, not deleted.
+                    Directory.Move(path, path + Tools.UnreadableSuffix + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
+                    break;
+                case FileKind.Link or FileKind.Pipe or FileKind.Device:
+                    // Opening a link would create or lock its target, wherever it points, outside the
+                    // folder too: the link itself is kept aside, and a lock file made in its place.
+                    File.Move(path, path + Tools.UnreadableSuffix + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
+                    break;
             }
-            return new DataFolderLock(folder, OpenLocked(path));
+            return new DataFolderLock(folder, OpenLocked(path), folderDescriptor);
         }
         catch (IOException e) when (e.HResult is SharingViolation or WouldBlockLinux or WouldBlockMac)
         {
+            Release(folderDescriptor);
             throw new StoreUnavailableException(
                 "Tallowick is already running on the data folder " + folder + "; close that game first, or start this one with --data-dir on another folder.",
                 e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Release(folderDescriptor);
             throw new StoreUnavailableException("Cannot use the data folder " + folder + ": " + e.Message, e);
         }
     }
 
-    public void Dispose() => _stream.Dispose();
+    public void Dispose()
+    {
+        _stream.Dispose();
+        Release(_folderDescriptor);
+    }
+
+    /// <summary>Locks the folder's own descriptor (Linux); the descriptor, or -1 where this is not done.</summary>
+    /// <exception cref="IOException">Another process holds the folder (HResult: the would-block error).</exception>
+    private static int LockFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return -1;
+        }
+        var descriptor = Open(folder, CloseOnExec);
+        if (descriptor < 0)
+        {
+            // A folder that cannot be opened for reading (no read permission) is locked by its file alone.
+            return -1;
+        }
+        if (Flock(descriptor, LockExclusive | LockNoWait) != 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            _ = Close(descriptor);
+            throw new IOException("The data folder is locked by another process.", errno);
+        }
+        return descriptor;
+    }
+
+    private static void Release(int descriptor)
+    {
+        if (descriptor >= 0)
+        {
+            _ = Close(descriptor);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int descriptor, int operation);
+
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int Close(int descriptor);
 
     private static FileStream OpenLocked(string path)
     {

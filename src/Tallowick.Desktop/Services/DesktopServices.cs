@@ -11,14 +11,14 @@ internal sealed class DesktopServices : IDisposable
 {
     private readonly DataFolderLock _folderLock;
 
-    private DesktopServices(string dataFolder, ILog log, DataFolderLock folderLock)
+    private DesktopServices(string dataFolder, ILog log, DataFolderLock folderLock, bool isSaving)
     {
         DataFolder = dataFolder;
         Log = log;
         _folderLock = folderLock;
         Clock = new SystemClock();
-        Store = new SqliteKeyValueStore(Path.Combine(dataFolder, Services.DataFolder.StoreFileName), log);
-        Analytics = new LocalAnalytics(Path.Combine(dataFolder, Services.DataFolder.AnalyticsFileName), Clock);
+        Store = new SqliteKeyValueStore(Path.Combine(dataFolder, Services.DataFolder.StoreFileName), log, StoreOptions.Default with { IsReadOnly = !isSaving });
+        Analytics = isSaving ? new LocalAnalytics(Path.Combine(dataFolder, Services.DataFolder.AnalyticsFileName), Clock) : new MemoryAnalytics();
         WebRequest = new HttpWebRequest();
         UrlOpener = new UrlOpener(log);
         DeviceInfo = new DeviceInfo();
@@ -33,7 +33,8 @@ internal sealed class DesktopServices : IDisposable
 
     public SqliteKeyValueStore Store { get; }
 
-    public LocalAnalytics Analytics { get; }
+    /// <summary>The analytics file of the data folder; in memory only when the game plays without saving.</summary>
+    public IAnalytics Analytics { get; }
 
     public HttpWebRequest WebRequest { get; }
 
@@ -46,17 +47,18 @@ internal sealed class DesktopServices : IDisposable
     /// <summary>
     /// Opens the services in the data folder (null: the default folder, see
     /// <see cref="Services.DataFolder.Resolve(string?)"/>) and installs them. The log defaults to standard error.
-    /// The folder's lock is taken first and held until <see cref="Dispose"/>.
+    /// The folder's lock is taken first and held until <see cref="Dispose"/>. Without saving
+    /// (<c>isSaving</c> false, the player's choice) the store is read and nothing is written.
     /// </summary>
     /// <exception cref="StoreUnavailableException">Another game holds the folder, or its store cannot be opened safely.</exception>
-    public static DesktopServices Install(string? dataDir, ILog? log = null)
+    public static DesktopServices Install(string? dataDir, ILog? log = null, bool isSaving = true)
     {
         var folder = Services.DataFolder.Ensure(dataDir);
         var folderLock = DataFolderLock.Acquire(folder);
         DesktopServices services;
         try
         {
-            services = new DesktopServices(folder, log ?? new TextWriterLog(), folderLock);
+            services = new DesktopServices(folder, log ?? new TextWriterLog(), folderLock, isSaving);
         }
         catch
         {
@@ -80,16 +82,17 @@ internal sealed class DesktopServices : IDisposable
     /// <see cref="Install"/> for the command line: null, after one line on <paramref name="error"/>,
     /// when the folder is another game's or its store cannot be opened safely.
     /// </summary>
-    public static DesktopServices? TryInstall(string? dataDir, TextWriter error)
+    public static DesktopServices? TryInstall(string? dataDir, TextWriter error, bool isSaving = true)
     {
         ArgumentNullException.ThrowIfNull(error);
         try
         {
-            return Install(dataDir);
+            return Install(dataDir, isSaving: isSaving);
         }
         catch (StoreUnavailableException e)
         {
-            error.WriteLine(e.Message);
+            // One line, as every refusal of the command line.
+            error.WriteLine("tallowick: " + e.Message.ReplaceLineEndings(" "));
             return null;
         }
     }

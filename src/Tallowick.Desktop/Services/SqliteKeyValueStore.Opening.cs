@@ -7,35 +7,58 @@ using Tallowick.Storage;
 
 namespace Tallowick.Desktop.Services;
 
-// Opening and recovery: what is this store is loaded; what is not is set aside and a new store
-// started with whatever could be read.
+// Opening and recovery: what is this store is loaded; what is not is read row by row into a new
+// store built beside it, which then takes its place while the old file is kept aside.
 internal sealed partial class SqliteKeyValueStore
 {
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;";
+
+    // A new store being built beside this one; unfinished, so a start that finds it removes it.
+    private const string BuildingSuffix = ".building";
+
+    // A new store built whole, waiting to take this one's place ("-<ticks>-whole" or "-<ticks>-partial":
+    // the ticks name the aside files, and whether every row of the old one was kept).
+    private const string ReplacingSuffix = ".replacing-";
+    private const string WholeMark = "-whole";
+    private const string PartialMark = "-partial";
 
     private static readonly string[] Companions = ["-wal", "-shm"];
 
     /// <summary>Opens the store at <see cref="Path"/>, setting aside what is not this store, and saves what recovery changed.</summary>
     private void Open()
     {
+        if (_options.IsReadOnly)
+        {
+            LoadWithoutWriting();
+            return;
+        }
+        var isSomethingAside = FinishReplacement(out var isReplacementWhole) && !isReplacementWhole;
         foreach (var suffix in Companions)
         {
-            // A directory or a pipe where SQLite keeps its journal or index cannot hold anything of ours.
-            if (Directory.Exists(Path + suffix) || IsPipe(Path + suffix))
+            // A directory, a pipe or a link to nothing where SQLite keeps its journal or index
+            // cannot hold anything of ours.
+            var side = Path + suffix;
+            if (Directory.Exists(side) || IsPipe(side) || IsDanglingLink(side))
             {
-                MoveAside(Path + suffix, "not a file");
+                MoveAside(side, "not a file");
             }
         }
-        var isSomethingAside = SetAsideJournalWithoutStore();
+        isSomethingAside |= SetAsideJournalWithoutStore();
         var problem = OpenExisting(out var isEveryEntryRead);
         if (problem is not null)
         {
-            StartOver(problem);
+            var (asideRows, isWhole) = Salvage();
+            isEveryEntryRead = isWhole;
+            Replace(problem, asideRows, isWhole);
+            if (!isWhole)
+            {
+                SetAsideNotice.NoteFileSetAside(this, _entries.Count, asideRows.Count);
+            }
         }
         // The game goes on without what was kept aside; the player is told so. A file that was
-        // read whole (only not writable) and kept aside loses nothing and needs no word.
-        if (isSomethingAside || (problem is not null && !isEveryEntryRead) || _untyped.Count > 0)
+        // read whole (only not writable, or of an older shape) and kept aside loses nothing and needs no word.
+        if (isSomethingAside || _untyped.Count > 0)
         {
             SetAsideNotice.Note(this);
         }
@@ -45,9 +68,80 @@ internal sealed partial class SqliteKeyValueStore
         }
     }
 
+    /// <summary>Reads every entry the file holds into memory and writes nothing, not even what could not be read aside.</summary>
+    private void LoadWithoutWriting()
+    {
+        var (rows, _) = StoreSalvage.Read(Path, message => _log?.Warning("Reading {0} without saving: {1}", Path, message));
+        foreach (var (key, kind, value) in rows)
+        {
+            if (key is string text && ToEntry(kind, value) is { } entry)
+            {
+                _entries[text] = entry;
+            }
+            else
+            {
+                SkippedRowCount++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Ends a replacement a start was killed in: a store built whole takes the place of the old one
+    /// (true), and one left unfinished is removed (the old store is still in place then).
+    /// </summary>
+    private bool FinishReplacement(out bool isWhole)
+    {
+        isWhole = true;
+        var folder = System.IO.Path.GetDirectoryName(Path)!;
+        var name = System.IO.Path.GetFileName(Path);
+        RemoveBuilding();
+        string? ready = null;
+        foreach (var candidate in Directory.EnumerateFiles(folder, name + ReplacingSuffix + "*"))
+        {
+            if (ReplacementTicks(candidate) is not null && (ready is null || string.CompareOrdinal(candidate, ready) > 0))
+            {
+                ready = candidate;
+            }
+        }
+        if (ready is null)
+        {
+            return false;
+        }
+        isWhole = ready.EndsWith(WholeMark, StringComparison.Ordinal);
+        _log?.Warning("Store {0} was being replaced by {1} when the game stopped; finishing that", Path, ready);
+        SwapIn(ready);
+        return true;
+    }
+
+    /// <summary>The ticks in a waiting replacement's name, or null when the name is not one.</summary>
+    private string? ReplacementTicks(string ready)
+    {
+        var rest = ready.AsSpan(Path.Length);
+        if (!rest.StartsWith(ReplacingSuffix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+        rest = rest[ReplacingSuffix.Length..];
+        var mark = rest.EndsWith(WholeMark, StringComparison.Ordinal) ? WholeMark.Length : rest.EndsWith(PartialMark, StringComparison.Ordinal) ? PartialMark.Length : -1;
+        if (mark < 0)
+        {
+            return null;
+        }
+        var ticks = rest[..^mark];
+        foreach (var c in ticks)
+        {
+            if (!char.IsAsciiDigit(c))
+            {
+                return null;
+            }
+        }
+        return ticks.Length > 0 ? ticks.ToString() : null;
+    }
+
     /// <summary>
     /// Opens the file when it is this store and loads it; returns why it is not, or null. Errors
-    /// of the machine (a lock held elsewhere, a full disk) are thrown, since the file may be sound.
+    /// of the machine (a lock held elsewhere, a full disk, a file that cannot be opened now) are
+    /// thrown, since the file may be sound.
     /// </summary>
     private string? OpenExisting(out bool isEveryEntryRead)
     {
@@ -74,6 +168,7 @@ internal sealed partial class SqliteKeyValueStore
                 if (problem is null)
                 {
                     Configure(connection);
+                    ProbeWriting(connection);
                     _connection = connection;
                     connection = null;
                 }
@@ -83,17 +178,18 @@ internal sealed partial class SqliteKeyValueStore
             {
                 // The index beside the journal cannot be opened (a pipe or such in its place). It
                 // holds nothing that lasts and SQLite rebuilds it, so only it is set aside.
-                _entries.Clear();
-                _untyped.Clear();
-                SkippedRowCount = 0;
+                ForgetLoaded();
                 MoveAside(Path + "-shm", e.Message);
             }
-            catch (SqliteException e) when (IsEnvironment(e))
+            catch (SqliteException e) when (IsEnvironment(e) || (e.SqliteErrorCode == SqliteCantOpen && !Directory.Exists(Path)))
             {
+                // A file that cannot be opened now (too many open files, no memory, a side file
+                // the game may not open) is no sign of damage.
                 throw Unavailable(e);
             }
             catch (SqliteException e)
             {
+                ForgetLoaded();
                 return string.Format(CultureInfo.InvariantCulture, "{0} (code {1})", e.Message, e.SqliteExtendedErrorCode);
             }
             finally
@@ -103,14 +199,48 @@ internal sealed partial class SqliteKeyValueStore
         }
     }
 
+    /// <summary>
+    /// Takes the write lock once and gives it back: a store another program is writing would take
+    /// none of the game's saves, so it is refused at start instead of at the first save.
+    /// </summary>
+    private static void ProbeWriting(SqliteConnection connection)
+    {
+        var handle = connection.Handle!;
+        Execute(handle, "BEGIN IMMEDIATE");
+        Execute(handle, "ROLLBACK");
+    }
+
+    private void ForgetLoaded()
+    {
+        _entries.Clear();
+        _untyped.Clear();
+        SkippedRowCount = 0;
+    }
+
     private StoreUnavailableException Unavailable(SqliteException e) =>
         new(string.Format(
             CultureInfo.InvariantCulture,
             "Cannot open the saved data {0}: {1}. Nothing was changed; {2}",
             Path,
-            Describe(e),
-            IsBusy(e) ? "close the other program and start again." : "free some space and start again."),
+            e.SqliteErrorCode == SqliteCantOpen ? WhyNotOpened(e) : Describe(e),
+            IsBusy(e) ? "close the other program and start again, or start with --no-save to play without saving."
+            : e.SqliteErrorCode == SqliteCantOpen ? "check the data folder's files and start again."
+            : "free some space and start again."),
             e);
+
+    /// <summary>What the system says when the file is opened directly (too many open files, say), else SQLite's words.</summary>
+    private string WhyNotOpened(SqliteException e)
+    {
+        try
+        {
+            using var handle = File.OpenHandle(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        }
+        catch (Exception direct) when (direct is IOException or UnauthorizedAccessException)
+        {
+            return direct.Message.TrimEnd('.', ' ');
+        }
+        return "a file beside it cannot be opened (" + e.Message.TrimEnd('.', ' ') + ")";
+    }
 
     /// <summary>Null when the file is this store (or empty), else what it is instead.</summary>
     private static string? Inspect(SqliteConnection connection, out bool isEmpty)
@@ -155,30 +285,205 @@ internal sealed partial class SqliteKeyValueStore
                 columns.Add(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}", reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3)));
             }
         }
+        // Another shape (the columns without their constraints, as a dump of the store read back
+        // gives, or more columns) is read row by row into a new store of this shape.
         return columns is ["key TEXT 1 1", "kind INTEGER 1 0", "value  0 0"]
             ? null
             : "its entries table has other columns (" + string.Join(", ", columns) + ")";
     }
 
     /// <summary>
-    /// Renames the files that are not this store aside and starts a new one; every entry in memory
-    /// is written at the next save.
+    /// Reads every row of the file that SQLite can still read into memory; rows that are not an
+    /// entry of their kind, and values a later row of the same key replaced, become rows kept
+    /// aside in the new store. Whole when every row was read and every one is an entry.
     /// </summary>
-    private void StartOver(string problem)
+    private (List<AsideRow> AsideRows, bool IsWhole) Salvage()
+    {
+        ForgetLoaded();
+        var (rows, isWhole) = StoreSalvage.Read(Path, message => _log?.Warning("Salvage of {0}: {1}", Path, message));
+        var aside = new List<AsideRow>();
+        var replaced = new List<AsideRow>();
+        foreach (var (key, kind, value) in rows)
+        {
+            if (key is not string text)
+            {
+                // A key that is no text (a number, bytes, nothing) names no entry of the game.
+                var name = key switch
+                {
+                    byte[] bytes => "x'" + Convert.ToHexString(bytes) + "'",
+                    DBNull => "(no key)",
+                    _ => Convert.ToString(key, CultureInfo.InvariantCulture) ?? "(no key)",
+                };
+                aside.Add(new AsideRow(name, kind, value, Rename: true));
+                continue;
+            }
+            if (ToEntry(kind, value) is not { } entry)
+            {
+                // Kept as it is under a key no one writes: already such a key, or renamed to one.
+                aside.Add(new AsideRow(text, kind, value, Rename: !text.Contains(Tools.UnreadableSuffix, StringComparison.Ordinal)));
+                continue;
+            }
+            if (_entries.TryGetValue(text, out var earlier) && earlier != entry)
+            {
+                // A later row of the key wins, as it did when such a table was loaded; the value it replaces is kept.
+                replaced.Add(new AsideRow(text, (long)earlier.Kind, earlier.Kind switch
+                {
+                    StoreEntryKind.String => earlier.Text!,
+                    StoreEntryKind.Int => (long)earlier.Number,
+                    _ => earlier.Number,
+                }, Rename: true));
+            }
+            _entries[text] = entry;
+        }
+        aside.AddRange(replaced);
+        return (aside, isWhole && aside.Count == 0);
+    }
+
+    /// <summary>
+    /// Builds a new store of every entry in memory (and the rows kept aside) beside the file,
+    /// makes it durable, and only then lets it take the file's place, the file kept aside. A kill
+    /// at any moment leaves the old file in place or the new one complete, which the next start
+    /// puts in place.
+    /// </summary>
+    private void Replace(string problem, IReadOnlyList<AsideRow> asideRows, bool isWhole)
     {
         _connection?.Dispose();
         _connection = null;
-        var aside = AsidePath();
-        RecoveredFromDamage = true;
-        _log?.Warning("Damaged store {0} kept as {1} ({2} entries recovered): {3}", Path, aside, _entries.Count, problem);
-        foreach (var suffix in new[] { string.Empty, "-wal", "-shm" })
-        {
-            Move(Path + suffix, aside + suffix);
-        }
-        // The rows still to be moved aside went with the old file.
         _untyped.Clear();
-        ConnectNew();
+        var ticks = DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+        var building = Path + BuildingSuffix;
+        var ready = Path + ReplacingSuffix + ticks + (isWhole ? WholeMark : PartialMark);
+        var folder = System.IO.Path.GetDirectoryName(Path)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            RemoveBuilding();
+            using (var connection = Connect(building, _options.OpenBusyWaitMilliseconds))
+            {
+                using var command = connection.CreateCommand();
+                // A rollback journal while it is built: each commit is whole in the file itself, so
+                // nothing beside it has to be renamed with it.
+                command.CommandText = "PRAGMA journal_mode = DELETE; PRAGMA synchronous = FULL;" + CreateTable;
+                command.ExecuteNonQuery();
+                WriteAsideRows(connection, asideRows, ticks);
+                foreach (var key in _entries.Keys)
+                {
+                    _dirty.Add(key);
+                }
+                WriteDirty(connection, _options.OpenBusyWaitMilliseconds);
+            }
+            FileSync.Flush(building);
+            FileSync.FlushFolder(folder);
+            File.Move(building, ready);
+            FileSync.FlushFolder(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            RemoveBuilding();
+            foreach (var key in _entries.Keys)
+            {
+                _dirty.Add(key);
+            }
+            throw new StoreUnavailableException(
+                string.Format(CultureInfo.InvariantCulture, "Cannot start a new store {0}: {1}", Path, Describe(e)),
+                e);
+        }
+        RecoveredFromDamage = true;
+        _log?.Warning("Damaged store {0} kept as {1} ({2} entries recovered, {3} rows kept aside): {4}", Path, Path + Tools.UnreadableSuffix + ticks, _entries.Count, asideRows.Count, problem.ReplaceLineEndings(" "));
+        SwapIn(ready);
+        var opened = Connect(Path, _options.OpenBusyWaitMilliseconds);
+        try
+        {
+            Configure(opened);
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+        _connection = opened;
     }
+
+    /// <summary>Rows kept aside, written exactly as read under a key no one writes.</summary>
+    private static void WriteAsideRows(SqliteConnection connection, IReadOnlyList<AsideRow> rows, string ticks)
+    {
+        if (rows.Count == 0)
+        {
+            return;
+        }
+        using var transaction = connection.BeginTransaction();
+        using var insert = connection.CreateCommand();
+        insert.Transaction = transaction;
+        insert.CommandText = "INSERT INTO entries (key, kind, value) VALUES ($key, $kind, $value)";
+        // Kind and value as read, of whatever type they were.
+        var key = insert.Parameters.Add("$key", SqliteType.Text);
+        var kind = insert.Parameters.AddWithValue("$kind", DBNull.Value);
+        var value = insert.Parameters.AddWithValue("$value", DBNull.Value);
+        var used = new HashSet<string>(StringComparer.Ordinal);
+        // The next number to try after a stem, so thousands of values of one key cost no search each.
+        var next = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var row in rows)
+        {
+            var stem = row.Rename ? row.Key + Tools.UnreadableSuffix + ticks : row.Key;
+            var aside = stem;
+            var n = next.GetValueOrDefault(stem, 1);
+            while (!used.Add(aside))
+            {
+                aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+                n++;
+            }
+            next[stem] = n;
+            key.Value = aside;
+            // The new table's kinds are never missing: a missing one is kept as 0, no kind of the game's.
+            kind.Value = row.Kind is DBNull ? 0L : row.Kind;
+            value.Value = row.Value;
+            insert.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+
+    /// <summary>Puts a built store in the file's place: the file and its side files are renamed aside first (side files first), then the new one in.</summary>
+    private void SwapIn(string ready)
+    {
+        var aside = Path + Tools.UnreadableSuffix + ReplacementTicks(ready);
+        foreach (var suffix in new[] { "-shm", "-wal", string.Empty })
+        {
+            if (!Exists(aside + suffix))
+            {
+                Move(Path + suffix, aside + suffix);
+            }
+        }
+        try
+        {
+            File.Move(ready, Path);
+            FileSync.FlushFolder(System.IO.Path.GetDirectoryName(Path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException("Cannot put the new store " + ready + " in place: " + e.Message, e);
+        }
+    }
+
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
+
+    /// <summary>Removes a new store left unfinished by a start that was killed (the old one is still in place).</summary>
+    private void RemoveBuilding()
+    {
+        foreach (var suffix in new[] { string.Empty, "-journal", "-wal", "-shm" })
+        {
+            var path = Path + BuildingSuffix + suffix;
+            if (File.Exists(path) || new FileInfo(path).LinkTarget is not null)
+            {
+                File.Delete(path);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sets the file aside and starts a new store of every entry in memory, built beside it so
+    /// that a kill at any moment keeps one of the two.
+    /// </summary>
+    private void StartOver(string problem) => Replace(problem, [], isWhole: true);
 
     /// <summary>Opens a new, empty file and marks every entry in memory for the next save.</summary>
     private void ConnectNew()
@@ -212,13 +517,19 @@ internal sealed partial class SqliteKeyValueStore
         {
             return false;
         }
-        var aside = AsidePath();
+        var aside = Path + Tools.UnreadableSuffix + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
         _log?.Warning("Journal of a missing store {0} kept as {1}", Path, aside);
         foreach (var suffix in Companions)
         {
             Move(Path + suffix, aside + suffix);
         }
         return true;
+    }
+
+    private static bool IsDanglingLink(string path)
+    {
+        var info = new FileInfo(path);
+        return info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true };
     }
 
     /// <summary>
@@ -244,8 +555,6 @@ internal sealed partial class SqliteKeyValueStore
         }
     }
 
-    private string AsidePath() => Path + Tools.UnreadableSuffix + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
-
     private void MoveAside(string path, string why)
     {
         var aside = path + Tools.UnreadableSuffix + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
@@ -253,7 +562,7 @@ internal sealed partial class SqliteKeyValueStore
         Move(path, aside);
     }
 
-    /// <summary>Renames a file, directory or pipe, when there is one.</summary>
+    /// <summary>Renames a file, directory, pipe or link, when there is one.</summary>
     private static void Move(string from, string to)
     {
         try
@@ -262,8 +571,9 @@ internal sealed partial class SqliteKeyValueStore
             {
                 Directory.Move(from, to);
             }
-            else if (File.Exists(from))
+            else if (File.Exists(from) || new FileInfo(from).LinkTarget is not null)
             {
+                // A symbolic link is renamed itself, never its target.
                 File.Move(from, to);
             }
         }
@@ -324,7 +634,7 @@ internal sealed partial class SqliteKeyValueStore
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            var entry = ReadEntry(reader);
+            var entry = reader.IsDBNull(0) ? null : ToEntry(reader.GetValue(1), reader.GetValue(2));
             if (entry is not null && reader.GetFieldType(0) == typeof(string))
             {
                 _entries[reader.GetString(0)] = entry.Value;
@@ -345,24 +655,19 @@ internal sealed partial class SqliteKeyValueStore
         }
     }
 
-    private static Entry? ReadEntry(SqliteDataReader reader)
+    /// <summary>The entry a stored kind and value make, or null when they make none.</summary>
+    private static Entry? ToEntry(object kind, object value) => (kind, value) switch
     {
-        if (reader.IsDBNull(0) || reader.IsDBNull(2) || reader.GetFieldType(1) != typeof(long))
-        {
-            return null;
-        }
-        var kind = (StoreEntryKind)reader.GetInt64(1);
-        var type = reader.GetFieldType(2);
-        return kind switch
-        {
-            StoreEntryKind.String when type == typeof(string) => new Entry(kind, reader.GetString(2), 0),
-            StoreEntryKind.Int when type == typeof(long) && reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue =>
-                new Entry(kind, null, reader.GetInt64(2)),
-            StoreEntryKind.Float when type == typeof(double) || type == typeof(long) => new Entry(kind, null, (float)reader.GetDouble(2)),
-            _ => null,
-        };
-    }
+        (long k, string text) when k == (long)StoreEntryKind.String => new Entry(StoreEntryKind.String, text, 0),
+        (long k, long number) when k == (long)StoreEntryKind.Int && number is >= int.MinValue and <= int.MaxValue => new Entry(StoreEntryKind.Int, null, number),
+        (long k, double number) when k == (long)StoreEntryKind.Float => new Entry(StoreEntryKind.Float, null, (float)number),
+        (long k, long number) when k == (long)StoreEntryKind.Float => new Entry(StoreEntryKind.Float, null, (float)number),
+        _ => null,
+    };
 
     /// <summary>A row this store cannot read: its key exactly as stored, and as text.</summary>
     private readonly record struct UntypedRow(object RawKey, string KeyText);
+
+    /// <summary>A row read from a store set aside that the new store keeps aside: as read, under its key or one renamed from it.</summary>
+    private readonly record struct AsideRow(string Key, object Kind, object Value, bool Rename);
 }

@@ -18,6 +18,7 @@ internal sealed partial class SqliteKeyValueStore
     private const int SqliteIoError = 10;
     private const int SqliteCorrupt = 11;
     private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
 
     // Extended codes of the shared-memory index beside a WAL store (open, size, lock, map).
@@ -36,6 +37,11 @@ internal sealed partial class SqliteKeyValueStore
         lock (_gate)
         {
             ThrowIfDisposed();
+            if (_options.IsReadOnly)
+            {
+                // The player asked for nothing to be saved: the changes live in memory until the game ends.
+                return;
+            }
             if (_holds > 0 && (_options.Weakening & StoreWeakening.IgnoreHolds) == 0)
             {
                 _isSavePending = true;

@@ -1,9 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using SQLitePCL;
-using Tallowick.Desktop.Stress;
 using Tallowick.Platform;
-using Tallowick.Storage;
 
 namespace Tallowick.Desktop.Services;
 

@@ -34,6 +34,13 @@ internal sealed record StoreOptions
     /// <summary>The most pages the file may grow to (0: SQLite's own limit); tests use it as a small, full disk.</summary>
     public int MaxPageCount { get; init; }
 
+    /// <summary>
+    /// The player asked to play without saving: the file is read without being written (through a
+    /// connection that cannot write, so another program's write lock is no bar), nothing is set
+    /// aside, and every save is left out.
+    /// </summary>
+    public bool IsReadOnly { get; init; }
+
     /// <summary>Never set outside the durability check: what to leave out so that the check must fail.</summary>
     public StoreWeakening Weakening { get; init; }
 }

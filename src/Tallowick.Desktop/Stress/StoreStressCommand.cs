@@ -41,7 +41,14 @@ internal static class StoreStressCommand
             {
                 return 2;
             }
-            StoreDurabilityCheck.RunWriter(parse.GetValue(db)!, parse.GetValue(start), parse.GetValue(count), Console.Out, weakening, parse.GetValue(endWithInput) ? Console.In : null);
+            var path = Path.GetFullPath(parse.GetValue(db)!);
+            if (FileKinds.Of(path) is not (FileKind.Regular or FileKind.Missing))
+            {
+                // The store renames what is not a store aside: never a folder, a device or a link named by hand.
+                ConsoleMessages.Error("--db " + ConsoleMessages.Quote(path) + " is not a file; name a store file or a new one.");
+                return CommandLineException.ExitCode;
+            }
+            StoreDurabilityCheck.RunWriter(path, parse.GetValue(start), parse.GetValue(count), Console.Out, weakening, parse.GetValue(endWithInput) ? Console.In : null);
             return 0;
         });
         return command;
@@ -130,7 +137,7 @@ internal static class StoreStressCommand
         {
             return true;
         }
-        Console.Error.WriteLine("--weaken must name NoTransaction, SynchronousOff or IgnoreHolds.");
+        ConsoleMessages.Error("--weaken must name NoTransaction, SynchronousOff or IgnoreHolds.");
         return false;
     }
 }

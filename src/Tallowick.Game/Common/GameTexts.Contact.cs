@@ -19,6 +19,16 @@ public static partial class GameTexts
     public static readonly GameText ContactSendError = new("送信エラー", "Couldn't Send");
     public static readonly GameText ContactSendFailed = new("送信できませんでした。\n時間をおいて再度お試し下さい。", "Your message couldn't be sent.\nPlease try again later.");
     public static readonly GameText ContactSendRefused = new("連続送信を検知しました。\nしばらく時間を空けてから再度お試し下さい。", "That's a lot of messages in a row.\nPlease wait a while before sending another.");
+    // With no address to send to, the form keeps each message in a file of the data folder and says so.
+    public static readonly GameText ContactBodyKept = new(
+        "ゲームへのご意見・ご要望や\n不具合のご報告をお書きください。\n送信先が未設定のため、メッセージは\nこの端末のデータフォルダに保存されます。",
+        "Tell us what you think of the game,\nwhat you'd like to see, or any bugs you find.\nNo address to send it to is set up, so your\nmessage is saved in the game's data folder.");
+    public static readonly GameText ContactDeviceCaptionKept = new("保存される端末情報", "Device details saved with it");
+    public static readonly GameText ContactKeep = new("保存する", "Save");
+    public static readonly GameText ContactKeepConfirm = new("メッセージを保存しますか?", "Save your message?");
+    public static readonly GameText ContactKept = new("保存しました", "Message Saved");
+    public static readonly GameText ContactKeptWhere = new("メッセージはまだ送信されていません。\n次のファイルに保存しました:\n{0}\n{1}", "Your message has not been sent.\nIt is saved in this file:\n{0}\n{1}");
+    public static readonly GameText ContactKeepFailed = new("メッセージを保存できませんでした。", "Your message couldn't be saved.");
     public static readonly GameText ContactSent = new("送信しました", "Message Sent");
     public static readonly GameText ContactThanks = new("貴重なご意見、ありがとうございます。", "Thank you for your feedback!");
 }

@@ -22,6 +22,8 @@ public static class ContactLayout
         scene.Orientation = ScreenOrientation.Portrait;
         scene.Camera.Background = UiStyle.Felt;
         var hub = scene.AddBehaviour(new GameManagerBase());
+        // With no address the form only keeps messages on this machine, and its words say so.
+        var isKeptOnly = string.IsNullOrEmpty(options.FeedbackUrl) && options.Outbox is not null;
 
         var bar = scene.Canvas.Add(new Panel("ContactBar") { Color = UiStyle.Bar });
         bar.AnchorMin = Vector2.Zero;
@@ -42,7 +44,7 @@ public static class ContactLayout
         var lead = UiStyle.AddText(
             card,
             "ContactLead",
-            GameTexts.ContactBody.Value,
+            (isKeptOnly ? GameTexts.ContactBodyKept : GameTexts.ContactBody).Value,
             38f,
             UiStyle.Ink,
             HorizontalAlign.Left);
@@ -56,7 +58,7 @@ public static class ContactLayout
         var input = card.Add(new InputField("InputField") { Placeholder = GameTexts.ContactPlaceholder.Value, CharacterLimit = 200, FontSize = 44f });
         Row(input, 530, 650);
 
-        var deviceCaption = UiStyle.AddText(card, "DeviceCaption", GameTexts.ContactDeviceCaption.Value, 36f, UiStyle.Muted, HorizontalAlign.Left);
+        var deviceCaption = UiStyle.AddText(card, "DeviceCaption", (isKeptOnly ? GameTexts.ContactDeviceCaptionKept : GameTexts.ContactDeviceCaption).Value, 36f, UiStyle.Muted, HorizontalAlign.Left);
         deviceCaption.Wrap = false;
         Row(deviceCaption, 680, 730);
         var deviceBox = card.Add(new Panel("DeviceInfoBox") { Color = Color.FromBytes(240, 233, 214), CornerRadius = 16f, BlocksPointer = false });
@@ -72,7 +74,7 @@ public static class ContactLayout
         buttons.OffsetMin = new Vector2(48, -440);
         buttons.OffsetMax = new Vector2(-48, -50);
         var buttonSize = new Vector2(760, 110);
-        var send = buttons.AddSized(UiStyle.CreateButton("SendButton", GameTexts.ContactSend.Value, UiStyle.Primary), buttonSize);
+        var send = buttons.AddSized(UiStyle.CreateButton("SendButton", (isKeptOnly ? GameTexts.ContactKeep : GameTexts.ContactSend).Value, UiStyle.Primary), buttonSize);
         var forum = buttons.AddSized(UiStyle.CreateButton("OpenForumButton", GameTexts.ContactOpenForum.Value, UiStyle.Secondary), buttonSize);
         var close = buttons.AddSized(UiStyle.CreateButton("CloseButton", GameTexts.Close.Value, UiStyle.Secondary), buttonSize);
 
@@ -88,6 +90,7 @@ public static class ContactLayout
         {
             FeedbackUrl = options.FeedbackUrl,
             ForumUrl = options.ForumUrl,
+            Outbox = options.Outbox,
         });
         input.ValueChanged += manager.OnInputFieldChanged;
         send.Click += manager.OnSendButtonClicked;

@@ -54,6 +54,12 @@ public sealed class ContactUIManager : UIManagerBase
     /// <summary>The feedback endpoint; empty unless configured.</summary>
     public string FeedbackUrl { get; set; } = string.Empty;
 
+    /// <summary>Where a message is kept when there is no feedback address; null: nowhere.</summary>
+    public IContactOutbox? Outbox { get; set; }
+
+    /// <summary>Whether a message is only kept on this machine: no address to send it to, an outbox to keep it in.</summary>
+    public bool IsKeptOnly => string.IsNullOrEmpty(FeedbackUrl) && Outbox is not null;
+
     /// <summary>The forum page; <see cref="FORUAM_URL"/> unless configured.</summary>
     public string ForumUrl { get; set; } = FORUAM_URL;
 
@@ -123,13 +129,42 @@ public sealed class ContactUIManager : UIManagerBase
 
     public void OnSendButtonClicked()
     {
-        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.ContactSendConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
+        var question = IsKeptOnly ? GameTexts.ContactKeepConfirm : GameTexts.ContactSendConfirm;
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, question.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
         {
-            if (result == DialogResult.YES)
+            if (result != DialogResult.YES)
+            {
+                return;
+            }
+            if (IsKeptOnly)
+            {
+                Keep(Outbox!);
+            }
+            else
             {
                 StartCoroutine(SendRoutine());
             }
         });
+    }
+
+    /// <summary>Keeps the message in the outbox and names the file; nothing leaves the machine.</summary>
+    private void Keep(IContactOutbox outbox)
+    {
+        string path;
+        try
+        {
+            path = outbox.Keep(InputField.Text.Trim(), DeviceInfoText.Value);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlatformServices.Log.Warning("Contact message could not be kept: {0}", e.Message);
+            DialogController.ShowOkDialog(GameTexts.ContactSendError.Value, GameTexts.ContactKeepFailed.Value, GameTexts.Close.Value, true, null);
+            return;
+        }
+        IsModified = false;
+        // The folder and the file on lines of their own: a path has no place to wrap.
+        var where = GameTexts.ContactKeptWhere.Format(Path.GetDirectoryName(path) + Path.DirectorySeparatorChar, Path.GetFileName(path));
+        DialogController.ShowOkDialog(GameTexts.ContactKept.Value, where, GameTexts.Close.Value, true, _ => CloseScreen());
     }
 
     private void ConfirmLeaving(Action leave)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rezazerizu;
+using Tallowick.Analysis;
 using Tallowick.Common;
 using Tallowick.Engine;
 using Tallowick.Platform;
@@ -111,7 +112,16 @@ public sealed class GameManager : GameManagerBase
     public float ScreenSizeRatio { get; private set; }
 
     /// <summary>The records the board in play counts in: a board from a code or of the day keeps its own apart from the stock's.</summary>
-    public RecordManager BoardRecords => GivenBoard.Instance.RecordsOf(RecordManager);
+    public RecordManager BoardRecords => IsRelaxed ? RelaxedPlay.Instance.Records : GivenBoard.Instance.RecordsOf(RecordManager);
+
+    /// <summary>Whether the board in play is played relaxed: no clock, step back without end, recorded apart.</summary>
+    public bool IsRelaxed
+    {
+        get => _saves.IsRelaxed;
+        private set => _saves.IsRelaxed = value;
+    }
+
+    private GameRule RuleFor(Difficulty difficulty) => IsRelaxed ? GameRule.Relaxed(difficulty) : GameRule.ForDifficulty(difficulty);
 
     /// <summary>Set when a stored game could not be resumed and was dropped for a new board.</summary>
     public bool WasStoredGameDropped { get; private set; }
@@ -287,7 +297,7 @@ public sealed class GameManager : GameManagerBase
         {
             case GameMenuResult.RESTART:
                 _isAtOpenDeadEnd = false;
-                RequireStage().Reset();
+                RequireStage().ResetToDealt();
                 PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
                 BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                 PaiManager.SetPaiArray(RequireStage());
@@ -349,6 +359,9 @@ public sealed class GameManager : GameManagerBase
                     AnalysisView?.Begin(isPaid: stage.GetRemovablePairsCount() > 0);
                     break;
                 }
+            case GameMenuResult.SHUFFLE:
+                Shuffle();
+                break;
             case GameMenuResult.GOTO_SETTINGS:
                 StoreMoment();
                 GameSettings.PreviousSceneName = Scene.Name;
@@ -406,6 +419,52 @@ public sealed class GameManager : GameManagerBase
         PaiManager.SetPaiArray(stage);
         Status = STATUS.READY;
         StoreMoment(withRecords: true);
+    }
+
+    /// <summary>
+    /// Lays the tiles left out again on their cells into a board the search proves solvable, the same
+    /// for the same position and shuffle number everywhere, and plays on from it as a restart does:
+    /// the board counts as lost, the play from there is neither timed nor recorded, and it is stored
+    /// with the layout, so a kill resumes it. When no layout is proven, the menu comes back.
+    /// </summary>
+    public void Shuffle()
+    {
+        var stage = RequireStage();
+        var result = DeadEndShuffle.Shuffle(stage.CurrentState, stage.ShuffleCount);
+        if (result == null)
+        {
+            PlatformServices.Log.Warning("No shuffle proven for {0}", stage.CurrentState);
+            View.DialogController.ShowOkDialog(GameTexts.ShuffleFailedTitle.Value, GameTexts.ShuffleFailed.Value, GameTexts.Ok.Value, false, _ => ReturnFromShuffle());
+            return;
+        }
+        _isAtOpenDeadEnd = false;
+        stage.LayOut(result.State, result.Route);
+        if (PlayingCondition is { IsRecordAvailable: true })
+        {
+            BoardRecords.Fail(stage.StageSize, stage.Difficulty);
+        }
+        PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
+        PaiManager.SetPaiArray(stage);
+        PlaySound(SoundEffect.StepBack);
+        GameSettings.IsPlayingGame = true;
+        Status = STATUS.READY;
+        StoreMoment(withRecords: true);
+    }
+
+    private void ReturnFromShuffle()
+    {
+        if (View.GameMenuController.GameMenuMode == GameMenuMode.PAUSE)
+        {
+            View.ShowPauseMenuAgain();
+        }
+        else if (_isAtOpenDeadEnd)
+        {
+            View.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount);
+        }
+        else
+        {
+            View.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
+        }
     }
 
     /// <summary>Frames the board again, below the analysis strip while it is open.</summary>
@@ -571,6 +630,7 @@ public sealed class GameManager : GameManagerBase
             return;
         }
         GivenBoard.Instance.BackToStock();
+        IsRelaxed = GameSettings.IsRelaxedPlay;
         var size = GameSettings.SelectedStageSize;
         var difficulty = GameSettings.SelectedDifficulty;
         if (size == StageSize.UNDEFINED)
@@ -581,7 +641,7 @@ public sealed class GameManager : GameManagerBase
         {
             GameSettings.SelectedDifficulty = difficulty = Difficulty.DIFFICULT;
         }
-        GameRule = GameRule.ForDifficulty(difficulty);
+        GameRule = RuleFor(difficulty);
         StageManager.PrepareStage(size, difficulty);
         Stage = null;
         SetRotation(size);
@@ -599,7 +659,8 @@ public sealed class GameManager : GameManagerBase
         // The menu's records and the next board go by the selection, as for a resumed board.
         GameSettings.SelectedStageSize = first.StageSize;
         GameSettings.SelectedDifficulty = first.Difficulty;
-        GameRule = GameRule.ForDifficulty(first.Difficulty);
+        IsRelaxed = GameSettings.IsRelaxedPlay;
+        GameRule = RuleFor(first.Difficulty);
         _givenBoardProof.Start(request);
         Stage = null;
         SetRotation(first.StageSize);
@@ -655,6 +716,7 @@ public sealed class GameManager : GameManagerBase
             return;
         }
         GivenBoard.Instance.RestoreOrigin();
+        IsRelaxed = RelaxedPlay.RestoreInProgress();
         condition.PauseTimer();
         _isClockHeldForStart = true;
         PlayingCondition = condition;
@@ -714,8 +776,8 @@ public sealed class GameManager : GameManagerBase
         if (SetAsideNotice.IsPending)
         {
             // A game that did not resume, or records read without a part, needs a word before the new board.
-            var notice = WasStoredGameDropped ? GameTexts.StoredGameDroppedNotice : GameTexts.StoredDataNotice;
-            View.DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, notice.Value, GameTexts.Ok.Value, false, _ =>
+            var notice = WasStoredGameDropped ? GameTexts.StoredGameDroppedNotice.Value : GameTexts.StoredDataNoticeText();
+            View.DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, notice, GameTexts.Ok.Value, false, _ =>
             {
                 SetAsideNotice.TakePending();
                 ShowStartDialog(stage);
@@ -750,7 +812,11 @@ public sealed class GameManager : GameManagerBase
         }
         GameSettings.IsPlayingGame = true;
         _isClockHeldForStart = false;
-        condition.StartPlay();
+        // Relaxed play measures no time at all.
+        if (!IsRelaxed)
+        {
+            condition.StartPlay();
+        }
         Status = _isAtOpenDeadEnd ? STATUS.END_GAME : STATUS.PLAYING;
         SyncClock();
         StoreMoment(withRecords: true);
@@ -857,8 +923,9 @@ public sealed class GameManager : GameManagerBase
             string? result = null;
             if (condition.IsRecordAvailable)
             {
-                BoardRecords.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
-                result = PlayMessages.Result(stage, BoardRecords, condition.PlayingTime);
+                // A relaxed clear counts in its own book, with no time (a time below zero counts none).
+                BoardRecords.Clear(stage.StageSize, stage.Difficulty, IsRelaxed ? -1 : condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
+                result = IsRelaxed ? PlayMessages.Relaxed(stage, BoardRecords) : PlayMessages.Result(stage, BoardRecords, condition.PlayingTime);
                 // The bar beside the result says the same streak as the result.
                 ShowStreakOf(stage.StageSize, stage.Difficulty);
             }
@@ -911,7 +978,11 @@ public sealed class GameManager : GameManagerBase
 
     private void ShowTime()
     {
-        if (GameSettings.SelectedShowAttackTime == ShowAttackTime.OFF)
+        if (IsRelaxed)
+        {
+            View.ShowRelaxed();
+        }
+        else if (GameSettings.SelectedShowAttackTime == ShowAttackTime.OFF)
         {
             View.ShowTime(0, false);
         }

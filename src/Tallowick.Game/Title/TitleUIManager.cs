@@ -46,6 +46,9 @@ public sealed class TitleUIManager : UIManagerBase
 
     public DialogController DialogController { get; }
 
+    /// <summary>Relaxed play for the next board: on plays without the clock, recorded apart.</summary>
+    public Toggle? RelaxedToggle { get; init; }
+
 #pragma warning disable CA1707, IDE1006 // The game's spelling of the field.
     public Color StageSiseToggleDefaultColor { get; private set; }
 #pragma warning restore CA1707, IDE1006
@@ -83,7 +86,7 @@ public sealed class TitleUIManager : UIManagerBase
         {
             // Records, settings or the game may be missing from here on; the player hears why first.
             // A title left at once (for a board asked for by code) leaves the notice to the play screen.
-            DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, GameTexts.StoredDataNotice.Value, GameTexts.Ok.Value, false, _ =>
+            DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, GameTexts.StoredDataNoticeText(), GameTexts.Ok.Value, false, _ =>
             {
                 SetAsideNotice.TakePending();
                 GoOnFromStart();
@@ -106,6 +109,15 @@ public sealed class TitleUIManager : UIManagerBase
         if (GameSettings.SelectedDifficulty != Difficulty.UNDEFINED)
         {
             DifficultyToggleGroup.SetToggleGroup(GameSettings.SelectedDifficulty);
+        }
+        if (RelaxedToggle != null)
+        {
+            RelaxedToggle.SetIsOnWithoutNotify(GameSettings.IsRelaxedPlay);
+            RelaxedToggle.ValueChanged += on =>
+            {
+                GameSettings.SelectedPlayStyle = on ? PlayStyle.RELAXED : PlayStyle.TIMED;
+                _areSettingsChanged = true;
+            };
         }
         Madiate();
         StartCoroutine(CheckPreparedStagePeriodically());

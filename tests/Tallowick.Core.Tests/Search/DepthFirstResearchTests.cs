@@ -19,6 +19,32 @@ public sealed class DepthFirstResearchTests
         return data;
     }
 
+    [Theory]
+    [InlineData(StageSize.P8_10, 3, 0)]
+    [InlineData(StageSize.L17_8, 5, 5)]
+    [InlineData(StageSize.L14_6, 8, 3)]
+    public void Calculate_FromABreadthFirstSearchsPool_MatchesTheSearchFromItsState(StageSize size, int seed, int returnLimit)
+    {
+        // A route search read straight from the branch search's pool must walk exactly as one
+        // given the same position as a State.
+        var first = new BreadthFirstResearch(SearchBoards.Generated(size, seed), 0, 3);
+        first.DoCalculate();
+        for (int index = 0; index < first.GetLastStepStateSize(); index += 1 + (first.GetLastStepStateSize() / 7))
+        {
+            var pooled = first.FollowFrom(index, 0, 20, returnLimit);
+            var plain = new DepthFirstResearch(first.GetLastStepState(index), 0, 20, returnLimit);
+            pooled.DoCalculate();
+            plain.DoCalculate();
+
+            Assert.Equal(plain.IsSolvable, pooled.IsSolvable);
+            Assert.Equal(plain.IsReturnLimitOver, pooled.IsReturnLimitOver);
+            Assert.Equal(plain.GetRouteForLastStep(0), pooled.GetRouteForLastStep(0));
+            Assert.Equal(plain.GetLastStepState(0).GetPaiArray(), pooled.GetLastStepState(0).GetPaiArray());
+            Assert.Equal(plain.GetLastStepState(0).GetRemovablePairs().Order(), pooled.GetLastStepState(0).GetRemovablePairs().Order());
+            Assert.Equal(first.GetLastStepState(index).GetPaiArray(), pooled.GetInitialState().GetPaiArray());
+        }
+    }
+
     [Fact]
     public void Calculate_ClearedBoard_IsTrueWithEmptyRoute()
     {

@@ -433,6 +433,18 @@ public sealed class StageManagerTests : IDisposable
         Assert.Equal(3, _manager.GetTotalStoredSeedsCount());
     }
 
+    [Theory]
+    [InlineData("P8_10, 2,0.95,5401", 2, 0.95)]
+    [InlineData("P8_10,2 , 0.95 ,5401", 2, 0.95)]
+    [InlineData("P8_10,2,0.95, 5401", 2, 0.95)]
+    public void TryParseInitialLine_BlanksAroundANumber_AreReadPast(string line, int seed, double ratio)
+    {
+        Assert.True(StageManager.TryParseInitialLine(line, out var key, out var read));
+        Assert.Equal(StageSize.P8_10, key.StageSize);
+        Assert.Equal(seed, read.Seed);
+        Assert.Equal(ratio, read.SolveRatio);
+    }
+
     [Fact]
     public void ReadInitialData_ShippedList_ReadsEveryLine()
     {

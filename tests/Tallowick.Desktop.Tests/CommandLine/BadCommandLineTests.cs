@@ -25,11 +25,13 @@ public sealed class BadCommandLineTests : IDisposable
         File.WriteAllLines(_folder.File("long-wait.txt"), ["wait 2000000000", "quit"]);
         File.WriteAllLines(_folder.File("shot-name.txt"), ["wait 3", "shot " + _folder.File("picture"), "quit"]);
         File.WriteAllLines(_folder.File("seeds.csv"), ["size,seed,solve ratio ave,solve route", "P6_8,1,0.90,21061"]);
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [_folder.File("fifo")]);
+        mkfifo.WaitForExit();
     }
 
     public void Dispose() => _folder.Dispose();
 
-    /// <summary>Arguments ({dir} is the test's folder), an environment change ("NAME=VALUE", empty value removes it; "" none) and a part of the expected line.</summary>
+    /// <summary>Arguments ({dir} is the test's folder), environment changes ("NAME=VALUE;NAME=VALUE", an empty value removes it; "" none) and a part of the expected line.</summary>
     public static TheoryData<string[], string, string> Cases() => new()
     {
         // What the parser refuses: one line instead of the help page.
@@ -86,6 +88,8 @@ public sealed class BadCommandLineTests : IDisposable
         { [], "XDG_DATA_HOME=/dev/null", "is a file, not a folder" },
         { [], "XDG_DATA_HOME=/proc", "cannot create the data folder '/proc/tallowick' (from XDG_DATA_HOME)" },
         { [], "XDG_DATA_HOME=" + Dir + "/" + new string('x', 430), "the path from XDG_DATA_HOME is too long" },
+        // A relative home is no more a place for the data than a relative XDG_DATA_HOME.
+        { [], "XDG_DATA_HOME=;HOME=relative/home", "HOME must be an absolute path" },
         // Scripts.
         { ["--script", Dir + "/missing.txt", "--data-dir", Dir + "/data"], "", "does not exist" },
         { ["--script", Dir + "/folder", "--data-dir", Dir + "/data"], "", "is a folder" },
@@ -94,6 +98,7 @@ public sealed class BadCommandLineTests : IDisposable
         { ["--script", Dir + "/bad.txt", "--data-dir", Dir + "/data"], "", "bad.txt:3: fly away: unknown command" },
         { ["--script", Dir + "/long-wait.txt", "--data-dir", Dir + "/data"], "", "long-wait.txt:1:" },
         { ["--script", "/dev/zero", "--data-dir", Dir + "/data"], "", "larger than" },
+        { ["--script", Dir + "/fifo", "--data-dir", Dir + "/data"], "", "is a pipe, not a script file" },
         { ["--script", Dir + "/shot-name.txt", "--data-dir", Dir + "/data"], "", "/picture: shot needs a FILE.png name" },
         // The measurement.
         { ["tune", "--size", "10", "--count", "1", "--out", Dir + "/t.csv"], "", "--size must be one of" },
@@ -124,6 +129,10 @@ public sealed class BadCommandLineTests : IDisposable
         { ["game-stress", "--cycles", "1", "--lanes", "65"], "", "--lanes between 1 and 64" },
         { ["game-stress", "--cycles", "1", "--dir", Dir + "/gs"], "DISPLAY=", "game-stress plays in real windows and cannot open one (DISPLAY is not set" },
         { ["game-stress", "--cycles", "1", "--dir", Dir + "/gs"], "DISPLAY=:97", "cannot open one (cannot connect to the display :97" },
+        // The durability check's writer renames what is not a store aside: never what is not a file.
+        { ["store-writer", "--db", Dir + "/folder", "--count", "0"], "", "/folder' is not a file" },
+        { ["store-writer", "--db", Dir + "/fifo", "--count", "0"], "", "/fifo' is not a file" },
+        { ["store-writer", "--db", Dir + "/w.db", "--count", "0", "--weaken", "Everything"], "", "--weaken must name" },
         // The seed list's maintenance.
         { ["keep-seeds", "--keep", "3", Dir + "/missing.csv"], "", "cannot read" },
         { ["keep-seeds", "--keep", "3", Dir + "/folder"], "", "cannot read" },
@@ -139,10 +148,10 @@ public sealed class BadCommandLineTests : IDisposable
     public void Run_BadCommandLine_EndsWithOneLineAndNonZeroExit(string[] arguments, string environment, string expected)
     {
         var environmentChange = new Dictionary<string, string>();
-        if (environment.Length > 0)
+        foreach (var change in environment.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
-            var equals = environment.IndexOf('=', StringComparison.Ordinal);
-            environmentChange[environment[..equals]] = environment[(equals + 1)..].Replace(Dir, _folder.Path, StringComparison.Ordinal);
+            var equals = change.IndexOf('=', StringComparison.Ordinal);
+            environmentChange[change[..equals]] = change[(equals + 1)..].Replace(Dir, _folder.Path, StringComparison.Ordinal);
         }
         var args = arguments.Select(a => a.Replace(Dir, _folder.Path, StringComparison.Ordinal));
 
@@ -154,6 +163,34 @@ public sealed class BadCommandLineTests : IDisposable
         Assert.StartsWith("tallowick: ", line, StringComparison.Ordinal);
         Assert.Contains(expected, line, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", outcome.Output + outcome.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(100)]
+    public async Task Run_TooFewOpenFilesAllowed_SaysSoInOneLineAndSetsNothingAside(int limit)
+    {
+        var data = _folder.File("data");
+        StoreDamage.WriteStore(Path.Combine(data, "store.db"), StoreDamage.Entries());
+        var start = new System.Diagnostics.ProcessStartInfo("bash") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("ulimit -n " + limit.ToString(System.Globalization.CultureInfo.InvariantCulture) + " && exec \"$0\" --data-dir \"$1\" --scene Gallery");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tallowick"));
+        start.ArgumentList.Add(data);
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var ended = process.WaitForExit(GameProcess.Bound);
+        if (!ended)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+
+        Assert.True(ended, "the game did not end");
+        Assert.NotEqual(0, process.ExitCode);
+        var line = Assert.Single((await error).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("tallowick: only " + limit.ToString(System.Globalization.CultureInfo.InvariantCulture) + " files may be open at once", line, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(data, "*unreadable*"));
     }
 
     /// <summary>Arguments run in the test's folder, and the file they must make there: a name that begins with @ is that name, not a list of arguments.</summary>

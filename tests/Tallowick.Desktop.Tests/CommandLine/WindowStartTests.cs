@@ -88,7 +88,7 @@ public sealed class WindowStartTests : IDisposable
         Assert.True(outcome.ExitCode == 1 && !outcome.TimedOut, outcome.ToString());
         Assert.Contains("frame_cpu_ms_median: ", outcome.Output, StringComparison.Ordinal);
         Assert.NotEmpty(outcome.ErrorLines);
-        Assert.All(outcome.ErrorLines, line => Assert.Matches("^stdin:[0-9]+: ", line));
+        Assert.All(outcome.ErrorLines, line => Assert.Matches("^tallowick: stdin:[0-9]+: ", line));
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class WindowStartTests : IDisposable
 
         Assert.True(outcome.ExitCode == 1 && !outcome.TimedOut, outcome.ToString());
         var line = Assert.Single(outcome.ErrorLines);
-        Assert.StartsWith(script + ":2: shot " + path + ": the screenshot cannot be taken", line, StringComparison.Ordinal);
+        Assert.StartsWith("tallowick: " + script + ":2: shot " + path + ": the screenshot cannot be taken", line, StringComparison.Ordinal);
         Assert.True(new FileInfo(_folder.File("fine.png")).Length > 0, "the next shot was not taken");
     }
 

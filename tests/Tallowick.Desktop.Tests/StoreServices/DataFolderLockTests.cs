@@ -23,6 +23,47 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(_folder.Path, again.Folder);
     }
 
+    [Fact]
+    public void Acquire_LockFileDeletedWhileHeld_StillRefusesASecondGame()
+    {
+        using (DataFolderLock.Acquire(_folder.Path))
+        {
+            File.Delete(_folder.File(DataFolderLock.FileName));
+
+            var refused = Assert.Throws<StoreUnavailableException>(() => DataFolderLock.Acquire(_folder.Path));
+            Assert.Contains("already running", refused.Message, StringComparison.Ordinal);
+        }
+
+        using var again = DataFolderLock.Acquire(_folder.Path);
+    }
+
+    [Theory]
+    [InlineData("to nothing")]
+    [InlineData("to a file outside")]
+    public void Acquire_LinkWhereTheLockBelongs_IsKeptAsideAndNeverFollowed(string to)
+    {
+        using var outside = new TempFolder();
+        var target = outside.File("target");
+        if (to == "to a file outside")
+        {
+            File.WriteAllText(target, "theirs");
+        }
+        File.CreateSymbolicLink(_folder.File(DataFolderLock.FileName), target);
+
+        using (DataFolderLock.Acquire(_folder.Path))
+        {
+            Assert.Null(new FileInfo(_folder.File(DataFolderLock.FileName)).LinkTarget);
+        }
+
+        Assert.Equal(to == "to a file outside", File.Exists(target));
+        if (File.Exists(target))
+        {
+            Assert.Equal("theirs", File.ReadAllText(target));
+        }
+        var aside = Assert.Single(Directory.GetFileSystemEntries(_folder.Path, DataFolderLock.FileName + ".unreadable-*"));
+        Assert.Equal(target, new FileInfo(aside).LinkTarget);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
@@ -80,7 +121,7 @@ public sealed class DataFolderLockTests : IDisposable
             Assert.Null(DesktopServices.TryInstall(_folder.Path, error));
 
             Assert.Contains("already running on the data folder", error.ToString(), StringComparison.Ordinal);
-            Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("tallowick: ", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
             Assert.False(File.Exists(_folder.File(DataFolder.StoreFileName)));
         }
     }

@@ -12,4 +12,11 @@ public sealed class DataFolderTests
     [InlineData("  ", null, "/home/p", "/home/p/.local/share/tallowick")]
     public void Resolve_OverrideXdgAndHome_PicksInThatOrder(string? folder, string? xdg, string home, string expected) =>
         Assert.Equal(expected, DataFolder.Resolve(folder, xdg, home));
+
+    [Theory]
+    [InlineData(null, "relative/home")]
+    [InlineData("relative/xdg", "relative/home")]
+    [InlineData("", "home")]
+    public void Resolve_RelativeHomeWhenItIsNeeded_IsRefused(string? xdg, string home) =>
+        Assert.Throws<ArgumentException>(() => DataFolder.Resolve(null, xdg, home));
 }

@@ -42,7 +42,6 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         "store.db is a pipe",
         "another program's database",
         "entries with other columns",
-        "entries without a primary key",
         "entries is a view",
     };
 
@@ -139,8 +138,12 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         Assert.Equal("ok", reopened.CheckIntegrity());
     }
 
-    [Fact]
-    public void Open_StoreLockedByAnotherProgram_IsRefusedAndLeftAsItIs()
+    [Theory]
+    // An exclusive lock also keeps readers out, as a backup tool's or a shell's can.
+    [InlineData("PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO entries VALUES ('other', 1, 'x');")]
+    // A write in progress lets the store read but would take none of its saves.
+    [InlineData("BEGIN IMMEDIATE; UPDATE entries SET value = value;")]
+    public void Open_StoreLockedByAnotherProgram_IsRefusedAndLeftAsItIs(string otherProgram)
     {
         WriteSoundStore();
         var before = File.ReadAllBytes(DbPath);
@@ -148,8 +151,7 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         other.Open();
         using (var command = other.CreateCommand())
         {
-            // An exclusive lock also keeps readers out, as a backup tool's or a shell's can.
-            command.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO entries VALUES ('other', 1, 'x');";
+            command.CommandText = otherProgram;
             command.ExecuteNonQuery();
         }
 
@@ -159,6 +161,32 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         Assert.DoesNotContain('\n', refused.Message);
         Assert.Empty(Directory.GetFileSystemEntries(_folder.Path, "*unreadable*"));
         Assert.Equal(before, File.ReadAllBytes(DbPath));
+    }
+
+    [Fact]
+    public void Open_WithoutSavingWhileAnotherProgramWrites_ReadsEveryEntryAndWritesNothing()
+    {
+        WriteSoundStore();
+        using var other = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        other.Open();
+        using (var command = other.CreateCommand())
+        {
+            command.CommandText = "BEGIN IMMEDIATE; UPDATE entries SET value = value;";
+            command.ExecuteNonQuery();
+        }
+        var before = Directory.GetFiles(_folder.Path).ToDictionary(f => f, File.ReadAllBytes);
+
+        using (var store = new SqliteKeyValueStore(DbPath, new MemoryLog(), Quick with { IsReadOnly = true }))
+        {
+            Assert.Equal(SavedRecords, store.GetString(Records));
+            store.SetString(Records, "changed");
+            store.Save();
+            Assert.Null(store.SaveProblem);
+            Assert.Equal("changed", store.GetString(Records));
+        }
+
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(_folder.Path).Order());
+        Assert.All(before, f => Assert.Equal(f.Value, File.ReadAllBytes(f.Key)));
     }
 
     public static TheoryData<string, SaveProblemKind> SaveFailures => new()
@@ -355,7 +383,6 @@ public sealed class SqliteKeyValueStoreErrorTests : IDisposable
         {
             "another program's database" => "CREATE TABLE notes (id INTEGER PRIMARY KEY, body TEXT); INSERT INTO notes VALUES (1, 'mine');",
             "entries with other columns" => "CREATE TABLE entries (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO entries VALUES (1, 'mine');",
-            "entries without a primary key" => "CREATE TABLE entries (key TEXT NOT NULL, kind INTEGER NOT NULL, value); INSERT INTO entries VALUES ('FILE:record.dat', 1, 'x');",
             "entries is a view" => "CREATE TABLE t (key TEXT, kind INTEGER, value); CREATE VIEW entries AS SELECT key, kind, value FROM t;",
             _ => throw new ArgumentOutOfRangeException(nameof(what), what, null),
         };

@@ -115,7 +115,7 @@ public sealed class StoreDurabilityTests : IDisposable
     }
 
     /// <summary>The built game executable, as a child process (through the dotnet host when there is no native launcher).</summary>
-    private static ProcessStartInfo WriterStartInfo()
+    internal static ProcessStartInfo WriterStartInfo()
     {
         var folder = Path.GetDirectoryName(typeof(StoreStressCommand).Assembly.Location)!;
         var launcher = Path.Combine(folder, OperatingSystem.IsWindows() ? "tallowick.exe" : "tallowick");

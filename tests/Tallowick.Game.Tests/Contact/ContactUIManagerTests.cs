@@ -1,3 +1,4 @@
+using Tallowick.Common;
 using Tallowick.Contact;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
@@ -24,9 +25,9 @@ public sealed class ContactUIManagerTests : IDisposable
 
     public void Dispose() => _screen.Dispose();
 
-    private ContactUIManager Open(string feedbackUrl = Endpoint)
+    private ContactUIManager Open(string feedbackUrl = Endpoint, IContactOutbox? outbox = null)
     {
-        GameScenes.RegisterSideScreens(_screen.App, new ContactOptions { FeedbackUrl = feedbackUrl, ForumUrl = Forum });
+        GameScenes.RegisterSideScreens(_screen.App, new ContactOptions { FeedbackUrl = feedbackUrl, ForumUrl = Forum, Outbox = outbox });
         _screen.Open("Contact");
         return _screen.App.CurrentScene!.FindBehaviour<ContactUIManager>()!;
     }
@@ -240,6 +241,69 @@ public sealed class ContactUIManagerTests : IDisposable
     }
 
     /// <summary>Requests that complete when the test says; an empty address fails at once, as every platform's does.</summary>
+    [Theory]
+    [InlineData("", true)]
+    [InlineData(Endpoint, false)]
+    public void Open_WithAnOutbox_SaysWhereAMessageGoes(string feedbackUrl, bool isKeptOnly)
+    {
+        Open(feedbackUrl, new ListOutbox());
+
+        Assert.Equal((isKeptOnly ? GameTexts.ContactBodyKept : GameTexts.ContactBody).Value, _screen.TextOf("ContactLead"));
+        Assert.Equal((isKeptOnly ? GameTexts.ContactKeep : GameTexts.ContactSend).Value, _screen.Find<Button>("SendButton").Label.Value);
+        Assert.Equal((isKeptOnly ? GameTexts.ContactDeviceCaptionKept : GameTexts.ContactDeviceCaption).Value, _screen.TextOf("DeviceCaption"));
+    }
+
+    [Fact]
+    public void OnSendButtonClicked_NoAddressButAnOutbox_KeepsTheMessageNamesItsFileAndSendsNothing()
+    {
+        var outbox = new ListOutbox();
+        Open(string.Empty, outbox);
+        TypeMessage("  ボタンが小さい  ");
+
+        _screen.Click("SendButton");
+        Assert.Equal("メッセージを保存しますか?", _screen.TextOf("DialogMessage"));
+        _screen.Click("YesButton");
+
+        Assert.Empty(_web.Requests);
+        Assert.Equal([("ボタンが小さい", "端末:Test PC/OS:TestOS 1.2/解像度:1080 x 1920 @ 60Hz")], outbox.Kept);
+        Assert.Equal("保存しました", _screen.TextOf("DialogTitle"));
+        Assert.Equal("メッセージはまだ送信されていません。\n次のファイルに保存しました:\n/data/outbox/\nmessage-1.txt", _screen.TextOf("DialogMessage"));
+        _screen.Click("OkButton");
+        Assert.Equal("Title", _screen.App.CurrentSceneName);
+    }
+
+    [Fact]
+    public void OnSendButtonClicked_OutboxCannotBeWritten_SaysSoAndStays()
+    {
+        Open(string.Empty, new ListOutbox { Fails = true });
+        TypeMessage("hello");
+
+        _screen.Click("SendButton");
+        _screen.Click("YesButton");
+
+        Assert.Equal("メッセージを保存できませんでした。", _screen.TextOf("DialogMessage"));
+        _screen.Click("OkButton");
+        Assert.Equal("Contact", _screen.App.CurrentSceneName);
+        Assert.Equal("hello", _screen.Find<InputField>("InputField").Text);
+    }
+
+    private sealed class ListOutbox : IContactOutbox
+    {
+        public List<(string Message, string Device)> Kept { get; } = [];
+
+        public bool Fails { get; init; }
+
+        public string Keep(string message, string device)
+        {
+            if (Fails)
+            {
+                throw new IOException("No space left on device");
+            }
+            Kept.Add((message, device));
+            return "/data/outbox/message-" + Kept.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".txt";
+        }
+    }
+
     private sealed class ManualWebRequest : IWebRequest
     {
         public List<(string Url, WebRequestOperation Operation)> Requests { get; } = [];
