@@ -20,7 +20,6 @@ public sealed class RealInputTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly List<Process> _started = [];
     private string _display = string.Empty;
-    private int _displayNumber = -1;
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _errors = new();
 
     public void Dispose()
@@ -40,13 +39,6 @@ public sealed class RealInputTests : IDisposable
             {
             }
             _started[i].Dispose();
-        }
-        if (_displayNumber >= 0)
-        {
-            // A display ended by a kill leaves its lock and socket behind, and would keep its
-            // number taken for every later run on this machine.
-            File.Delete("/tmp/.X" + _displayNumber + "-lock");
-            File.Delete("/tmp/.X11-unix/X" + _displayNumber);
         }
         _folder.Dispose();
     }
@@ -208,7 +200,6 @@ public sealed class RealInputTests : IDisposable
         }
         var number = Enumerable.Range(140, 60).First(IsFreeDisplay);
         _display = ":" + number;
-        _displayNumber = number;
         Start("Xvfb", [_display, "-screen", "0", "1920x1920x24", "-nolisten", "tcp"]);
         await WaitFor(() => File.Exists("/tmp/.X11-unix/X" + number), "the display did not come up");
         Start("openbox", []);
@@ -331,25 +322,6 @@ public sealed class RealInputTests : IDisposable
             await Task.Delay(50);
         }
         return false;
-    }
-
-    // A number is free when no running server holds its lock; Xvfb takes over a lock whose
-    // process is gone, as a display killed outright elsewhere leaves one.
-    private static bool IsFreeDisplay(int number)
-    {
-        var lockFile = "/tmp/.X" + number + "-lock";
-        if (!File.Exists(lockFile))
-        {
-            return !File.Exists("/tmp/.X11-unix/X" + number);
-        }
-        try
-        {
-            return int.TryParse(File.ReadAllText(lockFile).Trim(), Inv, out var pid) && !Directory.Exists("/proc/" + pid.ToString(Inv));
-        }
-        catch (IOException)
-        {
-            return false;
-        }
     }
 
     private static bool OnPath(string tool) =>
