@@ -36,6 +36,9 @@ public sealed class GameManager : GameManagerBase
 
     private readonly GivenBoardProof _givenBoardProof = new();
 
+    // The board the screen was opened for, dealt at the next deal: at once, or after the game in progress.
+    private GivenBoard.Request? _askedBoard;
+
 #pragma warning disable CA1707 // The statuses keep the game's names.
     /// <summary>The statuses of the play screen.</summary>
     public enum STATUS
@@ -57,8 +60,9 @@ public sealed class GameManager : GameManagerBase
     /// Makes the machine and its view: <paramref name="buildView"/> is given the machine, which the
     /// view's buttons and keys drive, and returns what the machine shows through.
     /// </summary>
-    public GameManager(PaiManager paiManager, Func<GameManager, IPlayView> buildView)
+    public GameManager(PaiManager paiManager, Func<GameManager, IPlayView> buildView, GivenBoard.Request? askedBoard = null)
     {
+        _askedBoard = askedBoard;
         PaiManager = paiManager ?? throw new ArgumentNullException(nameof(paiManager));
         ArgumentNullException.ThrowIfNull(buildView);
         _saves = new SaveMoments(this);
@@ -195,23 +199,8 @@ public sealed class GameManager : GameManagerBase
     {
         Status = STATUS.START_PREPARE;
         PaiTemplates.ShowFaces(Scene.App, GameSettings);
-        // The title asks for every option first; a play screen opened without it (--scene Game) can
-        // meet an option never chosen, and plays it as the plainest choice, as an unchosen size is.
-        if (GameSettings.SelectedLockType == LockType.UNDEFINED)
-        {
-            GameSettings.SelectedLockType = LockType.LOCK;
-        }
-        if (GameSettings.SelectedAssistance == Assistance.UNDEFINED)
-        {
-            GameSettings.SelectedAssistance = Assistance.OFF;
-        }
-        Scene.App.Display.SleepPolicy = GameSettings.SelectedScreenTurnOff switch
-        {
-            ScreenTurnOff.UNDEFINED => SleepPolicy.SystemSetting,
-            ScreenTurnOff.DISABLED => SleepPolicy.NeverSleep,
-            ScreenTurnOff.INHERIT => SleepPolicy.SystemSetting,
-            _ => throw new InvalidOperationException("Unknown ScreenTurnOff " + GameSettings.SelectedScreenTurnOff),
-        };
+        PlayOptions.SettleUnchosen(GameSettings);
+        Scene.App.Display.SleepPolicy = PlayOptions.SleepPolicyOf(GameSettings.SelectedScreenTurnOff);
         if (GameSettings.IsPlayingGame)
         {
             Status = STATUS.RESTART;
@@ -321,7 +310,8 @@ public sealed class GameManager : GameManagerBase
                 GameSettings.IsPlayingGame = false;
                 StoreMoment(withRecords: true);
                 GameSettings.PreviousSceneName = Scene.Name;
-                Scene.App.LoadScene(SceneNames.Title);
+                // A board asked for and not yet dealt goes back with the player, as it came.
+                Scene.App.LoadScene(SceneNames.Title, _askedBoard);
                 break;
             case GameMenuResult.GOTO_REPLAY:
                 {
@@ -365,7 +355,7 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.GOTO_SETTINGS:
                 StoreMoment();
                 GameSettings.PreviousSceneName = Scene.Name;
-                Scene.App.LoadScene(SceneNames.Settings);
+                Scene.App.LoadScene(SceneNames.Settings, _askedBoard);
                 break;
             default:
                 throw new InvalidOperationException("Unknown GameMenuResult " + gameMenuResult);
@@ -624,8 +614,10 @@ public sealed class GameManager : GameManagerBase
     {
         View.ShowUIPanel(true);
         PlayingCondition = new PlayingCondition();
-        if (GivenBoard.Instance.TakePending() is { } request)
+        if (_askedBoard is { } request)
         {
+            _askedBoard = null;
+            GivenBoard.Instance.Deal(request);
             StartProof(request);
             return;
         }

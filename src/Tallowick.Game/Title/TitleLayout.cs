@@ -108,7 +108,11 @@ public static class TitleLayout
         // The scene is drawn once before its behaviours start; the dialog may not show in that frame.
         dialog.Root.Visible = false;
         var manager = scene.AddBehaviour(new TitleUIManager(hub, start, new StageSizeToggleGroupController(sizes),
-            new DifficultyToggleGroupController(difficulties), dialog) { RelaxedToggle = relaxed });
+            new DifficultyToggleGroupController(difficulties), dialog)
+        {
+            RelaxedToggle = relaxed,
+            AskedBoard = scene.ArgumentAs<GivenBoard.Request>(),
+        });
         start.Click += manager.OnStartButtonClicked;
         made["RecordButton"].Click += manager.OnGotoRecordPageButtonClicked;
         made["RecordButton"].Interactable = TitleUIManager.CanOpenRecordsIn(scene.App);

@@ -49,6 +49,9 @@ public sealed class TitleUIManager : UIManagerBase
     /// <summary>Relaxed play for the next board: on plays without the clock, recorded apart.</summary>
     public Toggle? RelaxedToggle { get; init; }
 
+    /// <summary>A board the command line asked for, handed on to the play screen (or to the screens opened on the way to it).</summary>
+    public GivenBoard.Request? AskedBoard { get; init; }
+
 #pragma warning disable CA1707, IDE1006 // The game's spelling of the field.
     public Color StageSiseToggleDefaultColor { get; private set; }
 #pragma warning restore CA1707, IDE1006
@@ -133,7 +136,7 @@ public sealed class TitleUIManager : UIManagerBase
         }
         else if (GameSettings.IsPlayingGame)
         {
-            App.LoadScene(SceneNames.Game);
+            App.LoadScene(SceneNames.Game, AskedBoard);
         }
         else
         {
@@ -149,21 +152,21 @@ public sealed class TitleUIManager : UIManagerBase
     public void OnStartButtonClicked()
     {
         GameSettings.PreviousSceneName = Scene.Name;
-        App.LoadScene(SceneNames.Game);
+        App.LoadScene(SceneNames.Game, AskedBoard);
     }
 
     public void OnGotoRecordPageButtonClicked()
     {
         PlatformServices.Log.Log("OnGotoRecordPageButtonClicked");
         GameSettings.PreviousSceneName = Scene.Name;
-        App.LoadScene(SceneNames.Records);
+        App.LoadScene(SceneNames.Records, AskedBoard);
     }
 
     public void OnGotoSettingPageButtonClicked()
     {
         PlatformServices.Log.Log("OnGotoSettingPageButtonClicked");
         GameSettings.PreviousSceneName = Scene.Name;
-        App.LoadScene(SceneNames.Settings);
+        App.LoadScene(SceneNames.Settings, AskedBoard);
     }
 
     public void OnInvitationMessageButtonClicked()
