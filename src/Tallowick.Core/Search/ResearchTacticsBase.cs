@@ -31,6 +31,7 @@ public abstract class ResearchTacticsBase : IResearchTactics
     private IDisposable? _timeOutTimer;
     private int _armedGeneration;
     private int _lastGeneration;
+    private bool _subSearchCutByTime;
 
     protected ResearchTacticsBase(State initialState, int timeOutMilliSeconds, int maxStepLimit)
         : this((initialState ?? throw new ArgumentNullException(nameof(initialState))).RemainStepCount, timeOutMilliSeconds, maxStepLimit)
@@ -77,6 +78,12 @@ public abstract class ResearchTacticsBase : IResearchTactics
     public virtual bool IsCanceled => _isCanceled;
 
     public virtual bool IsTimeOut => _isTimeOut;
+
+    /// <summary>
+    /// True when the time limit of this search or of any sub-search it ran was hit, so the clock,
+    /// not the board alone, shaped the outcome; never for a spent step budget.
+    /// </summary>
+    public bool IsCutByTime => IsTimeOut || _subSearchCutByTime;
 
     public virtual int MaxStep { get; }
 
@@ -213,6 +220,10 @@ public abstract class ResearchTacticsBase : IResearchTactics
         }
 
         subSearch.DoCalculate();
+        if (subSearch.IsCutByTime)
+        {
+            _subSearchCutByTime = true;
+        }
     }
 
     /// <summary>The common frame of the text reports.</summary>
