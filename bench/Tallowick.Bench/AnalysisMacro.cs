@@ -5,6 +5,7 @@ using Tallowick.Analysis;
 using Tallowick.Platform;
 using Tallowick.Search;
 using Tallowick.Storage;
+using Tallowick.Supply;
 
 namespace Tallowick.Bench;
 
@@ -20,19 +21,17 @@ internal static class AnalysisMacro
 
     public static void Run(int boardsPerSize, int timeBox)
     {
-        var lines = (new EmbeddedResources().GetText("Data/initial") ?? throw new InvalidOperationException("No initial data"))
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var rows = InitialSeedList.Shipped();
         foreach (var size in OfferedSizes)
         {
             // Spread over the size's whole list, so every difficulty is among the boards.
-            var ofSize = lines.Where(line => line.StartsWith(size + ",", StringComparison.Ordinal)).ToArray();
+            var ofSize = rows.Where(row => row.Key.StageSize == size).Select(row => row.Seed).ToArray();
             var stride = Math.Max(1, ofSize.Length / boardsPerSize);
             var boards = new List<(int Seed, State Initial, int[] Route)>();
             for (var i = 0; i < ofSize.Length && boards.Count < boardsPerSize; i += stride)
             {
-                var fields = ofSize[i].Split(',');
-                var seed = int.Parse(fields[1], CultureInfo.InvariantCulture);
-                boards.Add((seed, new State(new PaiChoiceRandomizer().Create(size, seed)), Tools.PaiPairs2Indexes(Tools.String2PaiPairs(fields[3]))));
+                var seed = ofSize[i].Seed;
+                boards.Add((seed, new State(new PaiChoiceRandomizer().Create(size, seed)), ofSize[i].SolutionRoute!));
             }
 
             // Random plays lose early; a careful play that leaves the known solution at once and loses

@@ -6,6 +6,7 @@ using Rezazerizu;
 using Tallowick.Analysis;
 using Tallowick.Platform;
 using Tallowick.Search;
+using Tallowick.Supply;
 
 namespace Tallowick.Bench;
 
@@ -21,13 +22,11 @@ internal static class ShuffleMacro
 {
     public static void Run(int deadEndsPerSize)
     {
-        var lines = (new EmbeddedResources().GetText("Data/initial") ?? throw new InvalidOperationException("No initial data"))
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var rows = InitialSeedList.Shipped();
         var all = new StringBuilder();
         foreach (var size in BoardSizes.Offered)
         {
-            var seeds = lines.Where(line => line.StartsWith(size + ",", StringComparison.Ordinal))
-                .Select(line => int.Parse(line.Split(',')[1], CultureInfo.InvariantCulture)).ToArray();
+            var seeds = rows.Where(row => row.Key.StageSize == size).Select(row => row.Seed.Seed).ToArray();
             // Random plays get stuck with a third to a half of the tiles left; a full board (layout
             // seeds 1, 2, ...), every tile laid out again, is the most the search can be asked to prove.
             all.Append(Measure("shuffle_" + size, DeadEnds(size, seeds, deadEndsPerSize)));

@@ -14,6 +14,7 @@ public sealed class App
     private readonly Dictionary<string, Action<Scene>> _factories = new(StringComparer.Ordinal);
     private readonly EventSystem _events = new();
     private string? _pendingScene;
+    private object? _pendingArgument;
     private bool _quitRequested;
     // The thread that runs the frames: the one that made the application, until the first frame.
     private int _frameThreadId = Environment.CurrentManagedThreadId;
@@ -119,8 +120,13 @@ public sealed class App
 
     public bool HasScene(string name) => _factories.ContainsKey(name);
 
-    /// <summary>Asks for the scene of that name; it opens at the end of the current frame (at once before the first frame).</summary>
-    public void LoadScene(string name)
+    /// <summary>
+    /// Asks for the scene of that name; it opens at the end of the current frame (at once before the
+    /// first frame). <paramref name="argument"/> is what the screen is opened with
+    /// (<see cref="Scene.Argument"/>): data for that screen travels with its opening, never through a
+    /// process-wide holder.
+    /// </summary>
+    public void LoadScene(string name, object? argument = null)
     {
         if (!_factories.ContainsKey(name))
         {
@@ -129,11 +135,12 @@ public sealed class App
         AssertFrameThread();
         if (CurrentScene == null)
         {
-            OpenScene(name);
+            OpenScene(name, argument);
         }
         else
         {
             _pendingScene = name;
+            _pendingArgument = argument;
         }
     }
 
@@ -229,8 +236,10 @@ public sealed class App
         if (_pendingScene != null)
         {
             var name = _pendingScene;
+            var argument = _pendingArgument;
             _pendingScene = null;
-            OpenScene(name);
+            _pendingArgument = null;
+            OpenScene(name, argument);
         }
         if (CurrentScene != null)
         {
@@ -254,13 +263,13 @@ public sealed class App
         return true;
     }
 
-    private void OpenScene(string name)
+    private void OpenScene(string name, object? argument)
     {
         CurrentScene?.Destroy();
         _events.Reset();
         ArrowsMoveFocus = true;
         BackKeyAction = null;
-        var scene = new Scene(this, name);
+        var scene = new Scene(this, name, argument);
         CurrentScene = scene;
         _factories[name](scene);
         Display.Orientation = scene.Orientation;

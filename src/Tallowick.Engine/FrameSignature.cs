@@ -25,6 +25,7 @@ public static class FrameSignature
         motion.Add(camera.Position);
         motion.Add(camera.OrthographicSize);
         content.Add(camera.Background);
+        content.Add(scene.App.Templates.IndexMarks);
         var sprites = scene.World.Sprites;
         for (var i = 0; i < sprites.Count; i++)
         {
@@ -36,6 +37,14 @@ public static class FrameSignature
             content.Add(sprite.Template);
             content.Add(sprite.Tint);
             content.Add(sprite.Highlight);
+            var badges = sprite.Badges;
+            content.Add(badges.Count);
+            for (var b = 0; b < badges.Count; b++)
+            {
+                content.Add((int)badges[b].Shape);
+                content.Add(badges[b].Color);
+                content.Add(badges[b].Number);
+            }
             motion.Add(i);
             motion.Add(sprite.Position + sprite.DrawOffset);
             motion.Add(sprite.Size);

@@ -14,15 +14,22 @@ public sealed class Scene
     private readonly List<Coroutine> _coroutines = [];
     private bool _resuming;
 
-    internal Scene(App app, string name)
+    internal Scene(App app, string name, object? argument = null)
     {
         App = app;
         Name = name;
+        Argument = argument;
         Canvas = new Canvas(app.Display);
         World = new World(app.Display, app.Templates);
     }
 
     public App App { get; }
+
+    /// <summary>What the scene was opened with (<see cref="App.LoadScene"/>), or none.</summary>
+    public object? Argument { get; }
+
+    /// <summary>The argument when it is a <typeparamref name="T"/>, else none.</summary>
+    public T? ArgumentAs<T>() where T : class => Argument as T;
 
     public string Name { get; }
 

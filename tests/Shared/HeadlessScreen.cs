@@ -77,6 +77,7 @@ internal sealed class HeadlessScreen(HeadlessBackend backend, App app)
         GameSettings.ResetInstance();
         RecordManager.ResetInstance();
         GivenBoard.ResetInstance();
+        RelaxedPlay.ResetInstance();
     }
 
     /// <summary>Stops the stage supply's generator, waits for its thread and leaves a fresh supply.</summary>

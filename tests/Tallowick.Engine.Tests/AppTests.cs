@@ -101,6 +101,40 @@ public sealed class AppTests
             _log);
     }
 
+    /// <summary>What a screen is opened with reaches that opening only: at once, after a frame, and not the next one.</summary>
+    [Fact]
+    public void LoadScene_WithArgument_OpensThatSceneWithIt()
+    {
+        var app = CreateApp(out _);
+        var seen = new List<object?>();
+        app.RegisterScene("A", scene => seen.Add(scene.Argument));
+        app.RegisterScene("B", scene => seen.Add(scene.ArgumentAs<string>()));
+
+        app.LoadScene("A", 7);
+        app.LoadScene("B", "from A");
+        app.RunFrame();
+        app.LoadScene("A");
+        app.RunFrame();
+
+        Assert.Equal([7, "from A", null], seen);
+    }
+
+    [Fact]
+    public void InsertBehaviour_AtTheFront_IsCalledFirst()
+    {
+        var app = CreateApp(out _);
+        app.RegisterScene("A", scene =>
+        {
+            scene.AddBehaviour(new LoggingBehaviour("second", _log));
+            scene.InsertBehaviour(0, new LoggingBehaviour("first", _log));
+        });
+        app.LoadScene("A");
+
+        app.RunFrame();
+
+        Assert.True(_log.IndexOf("first.Update") < _log.IndexOf("second.Update"), string.Join(" ", _log));
+    }
+
     [Fact]
     public void LoadScene_UnknownName_Throws()
     {

@@ -49,12 +49,17 @@ public sealed class FrameSignatureTests
     [InlineData("text value", false)]
     [InlineData("text colour", false)]
     [InlineData("sprite highlight", false)]
+    [InlineData("sprite badge", false)]
+    [InlineData("badge number", false)]
+    [InlineData("index marks", false)]
     public void Of_Change_MovesTheMotionPartOnlyForMotion(string change, bool motion)
     {
         var scene = Scene(out var targets);
-        var before = Signature(scene);
         var sprite = (Sprite)targets["sprite"];
         var text = (Text)targets["text"];
+        // A badge already shown, so only its number changes.
+        sprite.Badges = change == "badge number" ? [new TileBadge(BadgeShape.Number, Color.White, 1)] : [];
+        var before = Signature(scene);
         switch (change)
         {
             case "sprite position": sprite.LocalPosition += new Vector2(0.5f, 0); break;
@@ -62,6 +67,9 @@ public sealed class FrameSignatureTests
             case "text rectangle": text.OffsetMax += new Vector2(10, 0); break;
             case "text value": text.Value = "0'00\"02"; break;
             case "text colour": text.Color = Color.Black; break;
+            case "sprite badge": sprite.Badges = [new TileBadge(BadgeShape.Cross, Color.White)]; break;
+            case "badge number": sprite.Badges = [new TileBadge(BadgeShape.Number, Color.White, 2)]; break;
+            case "index marks": scene.App.Templates.IndexMarks = !scene.App.Templates.IndexMarks; break;
             default: sprite.Highlight = Color.White; break;
         }
         var after = Signature(scene);

@@ -15,23 +15,25 @@ public static class DeadEndShuffle
     /// <summary>The arrangements tried before the shuffle gives up.</summary>
     public const int MAX_CANDIDATES = 48;
 
-    /// <summary>The dead positions one candidate's proof may remember before it counts as not proven.</summary>
-    public const int MAX_DEAD_POSITIONS = 20_000;
+    /// <summary>The search steps one candidate's proof may take, in its sampling run and in its exhaustive search each.</summary>
+    public const long STEP_BUDGET = 500_000;
 #pragma warning restore CA1707
 
-    /// <summary>The shuffle with the exhaustive search as its proof, bounded by <see cref="MAX_DEAD_POSITIONS"/>.</summary>
+    /// <summary>The shuffle with the board decision as its proof, bounded by <see cref="STEP_BUDGET"/>.</summary>
     public static ShuffleResult? Shuffle(State position, int shuffleNumber) => Shuffle(position, shuffleNumber, Prove);
 
     /// <summary>
-    /// A route that clears <paramref name="board"/>, found by the exhaustive search with no time
-    /// box, only its memory bound: so the answer is the same however fast the machine is.
+    /// A route that clears <paramref name="board"/>, found by the board decision (the supply's search,
+    /// then the exhaustive one) within a budget of steps, its sampling seeded from the board itself:
+    /// so the answer is the same however fast or busy the machine is. Null when not proven.
     /// </summary>
     public static int[]? Prove(State board)
     {
         ArgumentNullException.ThrowIfNull(board);
-        var search = new ExhaustiveResearch(board, 0, MAX_DEAD_POSITIONS);
-        search.DoCalculate();
-        return search.IsSolvable ? search.GetRouteForLastStep(0) : null;
+        // One run proves; the rating runs a named board gets are of no use to a shuffle.
+        var decider = new BoardDecider { RatingRuns = 1, StepBudget = STEP_BUDGET, RatingStepBudget = STEP_BUDGET };
+        var decision = decider.Decide(board, Seed(board.GetPaiArray(), board.Width, board.Height, 0));
+        return decision.IsProven ? decision.Route : null;
     }
 
     /// <summary>

@@ -93,6 +93,9 @@ public sealed class Stage
     /// <summary>One solution of the board the history starts from (the shuffled one after a shuffle), in removal order.</summary>
     public IReadOnlyList<PaiPair> SampleSolveRoute => _sampleSolveRoute;
 
+    /// <summary>One solution of the board as dealt, whatever shuffles came after.</summary>
+    public IReadOnlyList<PaiPair> DealtSolveRoute => _dealtSolveRoute;
+
     /// <summary>How many times this play's tiles were laid out again; 0 on the board as dealt.</summary>
     public int ShuffleCount { get; private set; }
 
@@ -134,6 +137,23 @@ public sealed class Stage
         _sampleSolveRoute = route;
         _removeHistory.Clear();
         ShuffleCount++;
+    }
+
+    /// <summary>A copy of this stage after the first <paramref name="step"/> removals of its history, on the same board (and layout).</summary>
+    public Stage AtStep(int step)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(step);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(step, _removeHistory.Count);
+        var copy = new Stage(StageSize, Difficulty, Seed, ShuffleSeed, DifficultyRate, _dealtSolveRoute);
+        if (_layout != null)
+        {
+            copy._layout = _layout;
+            copy._state = _layout;
+            copy._sampleSolveRoute = _sampleSolveRoute;
+            copy.ShuffleCount = ShuffleCount;
+        }
+        copy.TouchUp(_removeHistory.GetRange(0, step));
+        return copy;
     }
 
     /// <summary>Back to the board as dealt, with no shuffle and an empty history (a restart).</summary>

@@ -195,20 +195,8 @@ public sealed class ClearHistory
     {
         error = null;
         var clears = new List<ClearEntry>();
-        JsonElement list;
-        try
+        if (!StoredJson.TryReadList(text, nameof(ClearList.Clears), "The clear history is not a list of clears.", out var list, out error))
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = StoredJson.Options.MaxDepth });
-            if (!StoredJson.TryGetLastProperty(document.RootElement, nameof(ClearList.Clears), out list) || list.ValueKind != JsonValueKind.Array)
-            {
-                error = new FormatException("The clear history is not a list of clears.");
-                return clears;
-            }
-            list = list.Clone();
-        }
-        catch (JsonException e)
-        {
-            error = e;
             return clears;
         }
         foreach (var element in list.EnumerateArray())

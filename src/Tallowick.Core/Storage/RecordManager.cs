@@ -206,20 +206,8 @@ public sealed class RecordManager : IStorableManager
     {
         error = null;
         var records = new List<Record>();
-        JsonElement list;
-        try
+        if (!StoredJson.TryReadList(text, nameof(RecordList.Records), "The records are not a record list.", out var list, out error))
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = StoredJson.Options.MaxDepth });
-            if (!StoredJson.TryGetLastProperty(document.RootElement, nameof(RecordList.Records), out list) || list.ValueKind != JsonValueKind.Array)
-            {
-                error = new FormatException("The records are not a record list.");
-                return records;
-            }
-            list = list.Clone();
-        }
-        catch (JsonException e)
-        {
-            error = e;
             return records;
         }
         foreach (var element in list.EnumerateArray())

@@ -41,6 +41,33 @@ public static class StoredJson
         return found;
     }
 
+    /// <summary>
+    /// The list a stored document keeps under <paramref name="name"/> (the last member of that name),
+    /// as an array element that outlives the document; false with the reason when the text does not
+    /// read or holds no such list (<paramref name="notAList"/> says which list was missing).
+    /// </summary>
+    public static bool TryReadList(string text, string name, string notAList, out JsonElement list, out Exception? error)
+    {
+        error = null;
+        try
+        {
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = Options.MaxDepth });
+            if (!TryGetLastProperty(document.RootElement, name, out list) || list.ValueKind != JsonValueKind.Array)
+            {
+                error = new FormatException(notAList);
+                return false;
+            }
+            list = list.Clone();
+            return true;
+        }
+        catch (JsonException e)
+        {
+            list = default;
+            error = e;
+            return false;
+        }
+    }
+
     /// <summary>One stored element read as T, or null with the reason; nothing escapes.</summary>
     public static T? TryDeserialize<T>(JsonElement element, out Exception? error)
         where T : class

@@ -15,6 +15,9 @@ public enum BoardCodeError
 
     /// <summary>The check agrees but the code names no board size or difficulty.</summary>
     NoSuchBoard,
+
+    /// <summary>The code names a board of a size the game does not offer (<see cref="PlayableBoardCode"/>).</summary>
+    NotOffered,
 }
 
 /// <summary>

@@ -72,7 +72,7 @@ internal static class ArgumentChecks
     /// </summary>
     public static StageSize OfferedSize(string option, string? name)
     {
-        var offered = OfferedSizes();
+        var offered = BoardSizes.Offered;
         foreach (var size in offered)
         {
             if (string.Equals(size.ToString(), name?.Trim(), StringComparison.OrdinalIgnoreCase))
@@ -95,22 +95,19 @@ internal static class ArgumentChecks
     public static BoardCode PlayableBoardCode(string option, string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        if (!BoardCode.TryParse(text, out var code, out var error))
+        var offered = BoardSizes.Offered;
+        var reason = Supply.PlayableBoardCode.Check(text, offered, out var code) switch
         {
-            var reason = error switch
-            {
-                BoardCodeError.CheckFailed => "is mistyped: its check symbol does not agree",
-                BoardCodeError.NoSuchBoard => "names no board",
-                _ => "is not a board code of 15 letters and digits, such as NG001-G7400-00N6N",
-            };
+            BoardCodeError.None => null,
+            BoardCodeError.CheckFailed => "is mistyped: its check symbol does not agree",
+            BoardCodeError.NoSuchBoard => "names no board",
+            BoardCodeError.NotOffered => string.Format(CultureInfo.InvariantCulture,
+                "is a board of size {0}, which is not offered; the offered sizes are {1}", code.StageSize, string.Join(", ", offered)),
+            _ => "is not a board code of 15 letters and digits, such as NG001-G7400-00N6N",
+        };
+        if (reason is not null)
+        {
             throw new CommandLineException(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}.", option, ConsoleMessages.Quote(text), reason));
-        }
-        var offered = OfferedSizes();
-        if (!offered.Contains(code.StageSize))
-        {
-            throw new CommandLineException(string.Format(CultureInfo.InvariantCulture,
-                "{0} {1} is a board of size {2}, which is not offered; the offered sizes are {3}.",
-                option, ConsoleMessages.Quote(text), code.StageSize, string.Join(", ", offered)));
         }
         return code;
     }
@@ -298,10 +295,6 @@ internal static class ArgumentChecks
         }
         return lines;
     }
-
-    /// <summary>The sizes offered to the player: those with a difficulty table.</summary>
-    public static StageSize[] OfferedSizes() =>
-        [.. Enum.GetValues<StageSize>().Where(StageManager.DifficultyBoundaries.ContainsKey)];
 
     private static string[] SplitText(byte[] bytes, string path)
     {

@@ -197,12 +197,8 @@ internal static class PlayCommand
         }
         app.Hook = runner;
         app.Display.Orientation = orientation;
-        if (code is { } given)
-        {
-            // The title opens the play screen on it (after a game in progress, it is the next board).
-            GivenBoard.Instance.RequestCode(given);
-        }
-        app.LoadScene(first);
+        // The title opens the play screen on a board asked for (after a game in progress, it is the next board).
+        app.LoadScene(first, code is { } given ? GivenBoard.Request.ForCode(given) : null);
         app.RunFrame();
         var startup = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if (runner != null)

@@ -22,10 +22,12 @@ public sealed class GameMenuController : Behaviour
     private int _stepBacksLeft;
     private bool _isAnalysisOffered;
     private int? _analysisHintsLeft;
+    private bool _isShuffleOffered;
 
     public GameMenuController(
         Widget root, Text title, Button restartButton, Button gotoNextButton, Button gotoTitleButton,
-        Button gotoReplayButton, Button returnPlayButton, Button gotoSettingsButton, DialogController dialogController, Button? analyseButton = null)
+        Button gotoReplayButton, Button returnPlayButton, Button gotoSettingsButton, DialogController dialogController, Button? analyseButton = null,
+        Button? shuffleButton = null)
     {
         Root = root ?? throw new ArgumentNullException(nameof(root));
         Title = title ?? throw new ArgumentNullException(nameof(title));
@@ -49,6 +51,12 @@ public sealed class GameMenuController : Behaviour
             AnalyseButton.Click += OnAnalyseButtonClicked;
             AnalyseButton.Visible = false;
         }
+        ShuffleButton = shuffleButton;
+        if (ShuffleButton != null)
+        {
+            ShuffleButton.Click += OnShuffleButtonClicked;
+            ShuffleButton.Visible = false;
+        }
     }
 
     public Widget Root { get; }
@@ -69,6 +77,9 @@ public sealed class GameMenuController : Behaviour
 
     /// <summary>The analysis of the board: where a stuck board was lost, or whether a board in play is still winnable.</summary>
     public Button? AnalyseButton { get; }
+
+    /// <summary>The shuffle: the tiles left laid out again into a board proven solvable.</summary>
+    public Button? ShuffleButton { get; }
 
     /// <summary>The dialog that asks for confirmations.</summary>
     public DialogController DialogController { get; }
@@ -95,6 +106,9 @@ public sealed class GameMenuController : Behaviour
         _isAnalysisOffered = true;
         _analysisHintsLeft = hintsLeft;
     }
+
+    /// <summary>Offers the shuffle in the menu shown next, until a choice closes it; in the pause menu its cost is confirmed first.</summary>
+    public void OfferShuffle() => _isShuffleOffered = true;
 
     public void ShowPauseMenu(string title, bool isStageReady, GameMenuMode gameMenuMode, GameMenuCallback? gameMenuCallback) =>
         Show(title, isStageReady, gameMenuMode, 0, gameMenuCallback);
@@ -146,6 +160,9 @@ public sealed class GameMenuController : Behaviour
 
     public void OnGotoSettingsButtonClicked() => FireCallback(GameMenuResult.GOTO_SETTINGS);
 
+    /// <summary>At once on a stuck board; from the pause menu only once the player has read what it costs.</summary>
+    public void OnShuffleButtonClicked() => CertifyByDialog(GameTexts.MenuShuffleConfirm.Value, GameMenuResult.SHUFFLE);
+
     public override void Start()
     {
         if (!_isShowing)
@@ -181,9 +198,9 @@ public sealed class GameMenuController : Behaviour
                 GotoReplayButton.Visible = false;
                 // At a dead end with a step back left, the play can go on from one move before it.
                 ReturnPlayButton.Visible = _stepBacksLeft > 0;
-                ReturnPlayButton.Label.Value = _stepBacksLeft > 0
-                    ? GameTexts.MenuStepBackLeft.Format(_stepBacksLeft)
-                    : _returnPlayLabel;
+                ReturnPlayButton.Label.Value = _stepBacksLeft <= 0 ? _returnPlayLabel
+                    : RelaxedPlay.IsUnlimited(_stepBacksLeft) ? GameTexts.MenuStepBack.Value
+                    : GameTexts.MenuStepBackLeft.Format(_stepBacksLeft);
                 GotoSettingsButton.Visible = false;
                 break;
             default:
@@ -195,6 +212,10 @@ public sealed class GameMenuController : Behaviour
             AnalyseButton.Label.Value = _analysisHintsLeft is { } hints
                 ? GameTexts.AnalyseWinnableButton.Format(hints)
                 : GameTexts.AnalyseLostButton.Value;
+        }
+        if (ShuffleButton != null)
+        {
+            Arrange(ShuffleButton, _isShuffleOffered, _isStageReady);
         }
     }
 
@@ -234,6 +255,7 @@ public sealed class GameMenuController : Behaviour
         _isShowing = false;
         _isAnalysisOffered = false;
         _analysisHintsLeft = null;
+        _isShuffleOffered = false;
         Root.Visible = false;
     }
 }

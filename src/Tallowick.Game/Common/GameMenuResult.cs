@@ -15,4 +15,6 @@ public enum GameMenuResult
     STEP_BACK = 6,
     /// <summary>The analysis of where the board was lost, or whether it is still winnable.</summary>
     ANALYSE = 7,
+    /// <summary>The tiles left are laid out again into a board proven solvable, and the play goes on.</summary>
+    SHUFFLE = 8,
 }

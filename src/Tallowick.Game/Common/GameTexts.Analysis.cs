@@ -28,15 +28,15 @@ public static partial class GameTexts
 
     /// <summary>The answer: the move that lost the board ({0}), shown with the marked tiles.</summary>
     public static readonly GameText AnalyseFound = new(
-        "{0}手目で詰みが決まりました。赤い牌を取ったのが敗因です。\n代わりに水色の牌を取っていれば、まだ解けました。",
-        "The board was lost on move {0}: taking the red tiles sealed it.\nTaking the cyan tiles instead would have kept it solvable.");
+        "{0}手目で詰みが決まりました。赤い×の牌を取ったのが敗因です。\n水色の✓の牌なら、まだ解けました。",
+        "The board was lost on move {0}: taking the red × tiles sealed it.\nThe cyan ✓ tiles would have kept it solvable.");
 
     /// <summary>Added when the losing and the saving pair share a tile.</summary>
-    public static readonly GameText AnalyseSharedTile = new("(紫の牌は両方に入っています)", "(The purple tile belongs to both pairs.)");
+    public static readonly GameText AnalyseSharedTile = new("(×と✓の付いた牌は両方に入っています)", " (The tile with both marks is in both pairs.)");
 
     public static readonly GameText AnalyseFoundAtStart = new(
-        "最初の一手で詰みが決まりました。赤い牌を取ったのが敗因です。\n代わりに水色の牌を取っていれば、まだ解けました。",
-        "The very first move lost the board: taking the red tiles sealed it.\nTaking the cyan tiles instead would have kept it solvable.");
+        "最初の一手で詰みが決まりました。赤い×の牌を取ったのが敗因です。\n水色の✓の牌なら、まだ解けました。",
+        "The very first move lost the board: taking the red × tiles sealed it.\nThe cyan ✓ tiles would have kept it solvable.");
 
     public static readonly GameText AnalyseStillWinnable = new(
         "この盤面はまだ解けます。がんばって!",

@@ -11,6 +11,13 @@ public static partial class GameTexts
     public static readonly GameText MenuRestartConfirm = new(
         "この面をもう一度やり直しますか?\n(この面は負けとして記録され、やり直しは計測も記録もされません)",
         "Play this board again?\n(It counts as a loss, and the retry is neither timed nor recorded.)");
+    public static readonly GameText MenuShuffle = new("シャッフル", "Shuffle");
+    public static readonly GameText MenuStepBack = new("1手戻す", "Undo");
+    public static readonly GameText MenuShuffleConfirm = new(
+        "残りの牌を、必ず解ける並びに置き直します。\nこの盤面は失敗として記録され、\n以後のプレイは計測されません。",
+        "The tiles left are laid out again in an order proven solvable.\nThis board counts as lost, and the play from there is not timed.");
+    public static readonly GameText ShuffleFailedTitle = new("シャッフル", "Shuffle");
+    public static readonly GameText ShuffleFailed = new("解ける並びが見つかりませんでした。", "No solvable order of these tiles was found.");
     public static readonly GameText MenuReplayConfirm = new(
         "解法を見ますか?\n(この面は負けとして記録され、連勝が途切れます。ここからのプレイは計測も記録もされません)",
         "Show the solution?\n(This board counts as a loss and ends your streak. Play from there is neither timed nor recorded.)");

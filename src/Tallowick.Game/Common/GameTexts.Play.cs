@@ -27,6 +27,11 @@ public static partial class GameTexts
         "C: copy the board code (menu or result open)\n" +
         "F1, ?: this help");
     public static readonly GameText PlayUntimed = new("計測なし", "Not timed");
+    public static readonly GameText PlayRelaxed = new("のんびり", "Relaxed");
+    public static readonly GameText PlayStepBackUnlimited = new("1手戻す\n何回でも", "Undo\nany time");
+    public static readonly GameText RelaxedResult = new(
+        "{0} / {1} をのんびりクリアしました!\n\nのんびりのクリア\nこの盤面: {2}回\n全体: {3}回",
+        "{0} / {1} cleared, relaxed!\n\nRelaxed clears\nThis board: {2}\nOverall: {3}");
     public static readonly GameText PlayStartTitle = new("ゲームスタート", "Ready?");
     public static readonly GameText PlayStartButton = new("スタート", "Start");
     public static readonly GameText PlayResultTitle = new("リザルト", "Results");

@@ -2,6 +2,7 @@ namespace Tallowick.Common;
 
 public static partial class GameTexts
 {
+    public static readonly GameText TitleRelaxed = new("のんびり", "Relaxed");
     public static readonly GameText TitleSubtitle = new("四川省 — 解ける盤面だけを", "Shisen-Sho — every board can be solved");
     public static readonly GameText TitleSizeHeading = new("盤の大きさ", "Board size");
     public static readonly GameText TitleDifficultyHeading = new("難易度", "Difficulty");

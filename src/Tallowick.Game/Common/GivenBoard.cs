@@ -50,9 +50,6 @@ public sealed class GivenBoard
     /// <summary>Makes the proof of a request; tests put an instant prover here.</summary>
     public Func<IReadOnlyList<BoardCode>, BoardProof> ProofFactory { get; set; } = BoardProof.WithSearch;
 
-    /// <summary>The board asked for and not yet taken by the play screen, or none.</summary>
-    public Request? Pending { get; private set; }
-
     /// <summary>Where the board in play came from.</summary>
     public BoardOrigin Origin { get; private set; }
 
@@ -71,24 +68,12 @@ public sealed class GivenBoard
     /// <summary>Today as the clock service has it.</summary>
     public static DateOnly Today => DailyBoard.DateOf(PlatformServices.Clock.NowTicks);
 
-    /// <summary>Asks the play screen for the board a code names.</summary>
-    public void RequestCode(BoardCode code) => Pending = new Request(BoardOrigin.Code, [code], null);
-
-    /// <summary>Asks the play screen for the board of the day of the size.</summary>
-    public void RequestDaily(StageSize stageSize, DateOnly day) =>
-        Pending = new Request(BoardOrigin.Daily, DailyBoard.Candidates(day, stageSize), day);
-
-    /// <summary>The pending request, which is then no longer pending; its origin becomes the board's.</summary>
-    public Request? TakePending()
+    /// <summary>The board asked for is dealt now: its origin becomes the board's.</summary>
+    public void Deal(Request request)
     {
-        var request = Pending;
-        Pending = null;
-        if (request is not null)
-        {
-            Origin = request.Origin;
-            Day = request.Day;
-        }
-        return request;
+        ArgumentNullException.ThrowIfNull(request);
+        Origin = request.Origin;
+        Day = request.Day;
     }
 
     /// <summary>The next board comes from the stock again.</summary>
@@ -236,20 +221,14 @@ public sealed class GivenBoard
     public static string? CheckCode(string? text, IReadOnlyCollection<StageSize> offered, out BoardCode code)
     {
         ArgumentNullException.ThrowIfNull(offered);
-        if (!BoardCode.TryParse(text, out code, out var error))
+        return PlayableBoardCode.Check(text, offered, out code) switch
         {
-            return error switch
-            {
-                BoardCodeError.CheckFailed => GameTexts.CodeMistyped.Value,
-                BoardCodeError.NoSuchBoard => GameTexts.CodeNoSuchBoard.Value,
-                _ => GameTexts.CodeMalformed.Value,
-            };
-        }
-        if (!offered.Contains(code.StageSize))
-        {
-            return GameTexts.CodeSizeNotOffered.Format(code.StageSize.GetExplain(), string.Join(", ", offered.Select(s => s.GetExplain())));
-        }
-        return null;
+            BoardCodeError.None => null,
+            BoardCodeError.CheckFailed => GameTexts.CodeMistyped.Value,
+            BoardCodeError.NoSuchBoard => GameTexts.CodeNoSuchBoard.Value,
+            BoardCodeError.NotOffered => GameTexts.CodeSizeNotOffered.Format(code.StageSize.GetExplain(), string.Join(", ", offered.Select(s => s.GetExplain()))),
+            _ => GameTexts.CodeMalformed.Value,
+        };
     }
 
     private static RecordManager RestoreBook(string fileName, string clearsFile)
@@ -259,6 +238,17 @@ public sealed class GivenBoard
         return book;
     }
 
-    /// <summary>A board asked for: where it comes from, the candidates tried in order, and the day of a board of the day.</summary>
-    public sealed record Request(BoardOrigin Origin, IReadOnlyList<BoardCode> Candidates, DateOnly? Day);
+    /// <summary>
+    /// A board asked for: where it comes from, the candidates tried in order, and the day of a board
+    /// of the day. It is the argument the play screen is opened with (and the title, when the command
+    /// line asks for it), handed on by the screens opened on the way until a board is dealt from it.
+    /// </summary>
+    public sealed record Request(BoardOrigin Origin, IReadOnlyList<BoardCode> Candidates, DateOnly? Day)
+    {
+        /// <summary>The board a code names.</summary>
+        public static Request ForCode(BoardCode code) => new(BoardOrigin.Code, [code], null);
+
+        /// <summary>The board of the day of the size.</summary>
+        public static Request ForDaily(StageSize stageSize, DateOnly day) => new(BoardOrigin.Daily, DailyBoard.Candidates(day, stageSize), day);
+    }
 }

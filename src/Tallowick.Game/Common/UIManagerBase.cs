@@ -33,13 +33,13 @@ public abstract class UIManagerBase : Behaviour
         display.Orientation = orientation;
     }
 
-    /// <summary>Opens the screen this one was opened from, which then returns here.</summary>
+    /// <summary>Opens the screen this one was opened from, with what it was opened with, which then returns here.</summary>
     protected void ReturnToPreviousScene(string sceneName)
     {
         var previous = GameSettings.PreviousSceneName;
         if (App.HasScene(previous))
         {
-            App.LoadScene(previous);
+            App.LoadScene(previous, Scene.Argument);
         }
         else
         {

@@ -37,7 +37,7 @@ public static class GameLayout
         var paiManager = new PaiManager(scene.World, paiPanel);
         // The machine runs first in every frame, before the view it drives, though the view is made with it.
         var first = scene.Behaviours.Count;
-        return scene.InsertBehaviour(first, new GameManager(paiManager, gameManager => BuildView(scene, gameManager)));
+        return scene.InsertBehaviour(first, new GameManager(paiManager, gameManager => BuildView(scene, gameManager), scene.ArgumentAs<GivenBoard.Request>()));
     }
 
     private static GameUIManager BuildView(Scene scene, GameManager gameManager)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rezazerizu;
+using Tallowick.Analysis;
 using Tallowick.Common;
 using Tallowick.Engine;
 using Tallowick.Platform;
@@ -35,6 +36,9 @@ public sealed class GameManager : GameManagerBase
 
     private readonly GivenBoardProof _givenBoardProof = new();
 
+    // The board the screen was opened for, dealt at the next deal: at once, or after the game in progress.
+    private GivenBoard.Request? _askedBoard;
+
 #pragma warning disable CA1707 // The statuses keep the game's names.
     /// <summary>The statuses of the play screen.</summary>
     public enum STATUS
@@ -56,8 +60,9 @@ public sealed class GameManager : GameManagerBase
     /// Makes the machine and its view: <paramref name="buildView"/> is given the machine, which the
     /// view's buttons and keys drive, and returns what the machine shows through.
     /// </summary>
-    public GameManager(PaiManager paiManager, Func<GameManager, IPlayView> buildView)
+    public GameManager(PaiManager paiManager, Func<GameManager, IPlayView> buildView, GivenBoard.Request? askedBoard = null)
     {
+        _askedBoard = askedBoard;
         PaiManager = paiManager ?? throw new ArgumentNullException(nameof(paiManager));
         ArgumentNullException.ThrowIfNull(buildView);
         _saves = new SaveMoments(this);
@@ -111,7 +116,16 @@ public sealed class GameManager : GameManagerBase
     public float ScreenSizeRatio { get; private set; }
 
     /// <summary>The records the board in play counts in: a board from a code or of the day keeps its own apart from the stock's.</summary>
-    public RecordManager BoardRecords => GivenBoard.Instance.RecordsOf(RecordManager);
+    public RecordManager BoardRecords => IsRelaxed ? RelaxedPlay.Instance.Records : GivenBoard.Instance.RecordsOf(RecordManager);
+
+    /// <summary>Whether the board in play is played relaxed: no clock, step back without end, recorded apart.</summary>
+    public bool IsRelaxed
+    {
+        get => _saves.IsRelaxed;
+        private set => _saves.IsRelaxed = value;
+    }
+
+    private GameRule RuleFor(Difficulty difficulty) => IsRelaxed ? GameRule.Relaxed(difficulty) : GameRule.ForDifficulty(difficulty);
 
     /// <summary>Set when a stored game could not be resumed and was dropped for a new board.</summary>
     public bool WasStoredGameDropped { get; private set; }
@@ -185,23 +199,8 @@ public sealed class GameManager : GameManagerBase
     {
         Status = STATUS.START_PREPARE;
         PaiTemplates.ShowFaces(Scene.App, GameSettings);
-        // The title asks for every option first; a play screen opened without it (--scene Game) can
-        // meet an option never chosen, and plays it as the plainest choice, as an unchosen size is.
-        if (GameSettings.SelectedLockType == LockType.UNDEFINED)
-        {
-            GameSettings.SelectedLockType = LockType.LOCK;
-        }
-        if (GameSettings.SelectedAssistance == Assistance.UNDEFINED)
-        {
-            GameSettings.SelectedAssistance = Assistance.OFF;
-        }
-        Scene.App.Display.SleepPolicy = GameSettings.SelectedScreenTurnOff switch
-        {
-            ScreenTurnOff.UNDEFINED => SleepPolicy.SystemSetting,
-            ScreenTurnOff.DISABLED => SleepPolicy.NeverSleep,
-            ScreenTurnOff.INHERIT => SleepPolicy.SystemSetting,
-            _ => throw new InvalidOperationException("Unknown ScreenTurnOff " + GameSettings.SelectedScreenTurnOff),
-        };
+        PlayOptions.SettleUnchosen(GameSettings);
+        Scene.App.Display.SleepPolicy = PlayOptions.SleepPolicyOf(GameSettings.SelectedScreenTurnOff);
         if (GameSettings.IsPlayingGame)
         {
             Status = STATUS.RESTART;
@@ -287,7 +286,7 @@ public sealed class GameManager : GameManagerBase
         {
             case GameMenuResult.RESTART:
                 _isAtOpenDeadEnd = false;
-                RequireStage().Reset();
+                RequireStage().ResetToDealt();
                 PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
                 BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                 PaiManager.SetPaiArray(RequireStage());
@@ -311,7 +310,8 @@ public sealed class GameManager : GameManagerBase
                 GameSettings.IsPlayingGame = false;
                 StoreMoment(withRecords: true);
                 GameSettings.PreviousSceneName = Scene.Name;
-                Scene.App.LoadScene(SceneNames.Title);
+                // A board asked for and not yet dealt goes back with the player, as it came.
+                Scene.App.LoadScene(SceneNames.Title, _askedBoard);
                 break;
             case GameMenuResult.GOTO_REPLAY:
                 {
@@ -349,10 +349,13 @@ public sealed class GameManager : GameManagerBase
                     AnalysisView?.Begin(isPaid: stage.GetRemovablePairsCount() > 0);
                     break;
                 }
+            case GameMenuResult.SHUFFLE:
+                Shuffle();
+                break;
             case GameMenuResult.GOTO_SETTINGS:
                 StoreMoment();
                 GameSettings.PreviousSceneName = Scene.Name;
-                Scene.App.LoadScene(SceneNames.Settings);
+                Scene.App.LoadScene(SceneNames.Settings, _askedBoard);
                 break;
             default:
                 throw new InvalidOperationException("Unknown GameMenuResult " + gameMenuResult);
@@ -406,6 +409,52 @@ public sealed class GameManager : GameManagerBase
         PaiManager.SetPaiArray(stage);
         Status = STATUS.READY;
         StoreMoment(withRecords: true);
+    }
+
+    /// <summary>
+    /// Lays the tiles left out again on their cells into a board the search proves solvable, the same
+    /// for the same position and shuffle number everywhere, and plays on from it as a restart does:
+    /// the board counts as lost, the play from there is neither timed nor recorded, and it is stored
+    /// with the layout, so a kill resumes it. When no layout is proven, the menu comes back.
+    /// </summary>
+    public void Shuffle()
+    {
+        var stage = RequireStage();
+        var result = DeadEndShuffle.Shuffle(stage.CurrentState, stage.ShuffleCount);
+        if (result == null)
+        {
+            PlatformServices.Log.Warning("No shuffle proven for {0}", stage.CurrentState);
+            View.DialogController.ShowOkDialog(GameTexts.ShuffleFailedTitle.Value, GameTexts.ShuffleFailed.Value, GameTexts.Ok.Value, false, _ => ReturnFromShuffle());
+            return;
+        }
+        _isAtOpenDeadEnd = false;
+        stage.LayOut(result.State, result.Route);
+        if (PlayingCondition is { IsRecordAvailable: true })
+        {
+            BoardRecords.Fail(stage.StageSize, stage.Difficulty);
+        }
+        PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
+        PaiManager.SetPaiArray(stage);
+        PlaySound(SoundEffect.StepBack);
+        GameSettings.IsPlayingGame = true;
+        Status = STATUS.READY;
+        StoreMoment(withRecords: true);
+    }
+
+    private void ReturnFromShuffle()
+    {
+        if (View.GameMenuController.GameMenuMode == GameMenuMode.PAUSE)
+        {
+            View.ShowPauseMenuAgain();
+        }
+        else if (_isAtOpenDeadEnd)
+        {
+            View.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount);
+        }
+        else
+        {
+            View.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
+        }
     }
 
     /// <summary>Frames the board again, below the analysis strip while it is open.</summary>
@@ -565,12 +614,15 @@ public sealed class GameManager : GameManagerBase
     {
         View.ShowUIPanel(true);
         PlayingCondition = new PlayingCondition();
-        if (GivenBoard.Instance.TakePending() is { } request)
+        if (_askedBoard is { } request)
         {
+            _askedBoard = null;
+            GivenBoard.Instance.Deal(request);
             StartProof(request);
             return;
         }
         GivenBoard.Instance.BackToStock();
+        IsRelaxed = GameSettings.IsRelaxedPlay;
         var size = GameSettings.SelectedStageSize;
         var difficulty = GameSettings.SelectedDifficulty;
         if (size == StageSize.UNDEFINED)
@@ -581,7 +633,7 @@ public sealed class GameManager : GameManagerBase
         {
             GameSettings.SelectedDifficulty = difficulty = Difficulty.DIFFICULT;
         }
-        GameRule = GameRule.ForDifficulty(difficulty);
+        GameRule = RuleFor(difficulty);
         StageManager.PrepareStage(size, difficulty);
         Stage = null;
         SetRotation(size);
@@ -599,7 +651,8 @@ public sealed class GameManager : GameManagerBase
         // The menu's records and the next board go by the selection, as for a resumed board.
         GameSettings.SelectedStageSize = first.StageSize;
         GameSettings.SelectedDifficulty = first.Difficulty;
-        GameRule = GameRule.ForDifficulty(first.Difficulty);
+        IsRelaxed = GameSettings.IsRelaxedPlay;
+        GameRule = RuleFor(first.Difficulty);
         _givenBoardProof.Start(request);
         Stage = null;
         SetRotation(first.StageSize);
@@ -655,6 +708,7 @@ public sealed class GameManager : GameManagerBase
             return;
         }
         GivenBoard.Instance.RestoreOrigin();
+        IsRelaxed = RelaxedPlay.RestoreInProgress();
         condition.PauseTimer();
         _isClockHeldForStart = true;
         PlayingCondition = condition;
@@ -750,7 +804,11 @@ public sealed class GameManager : GameManagerBase
         }
         GameSettings.IsPlayingGame = true;
         _isClockHeldForStart = false;
-        condition.StartPlay();
+        // Relaxed play measures no time at all.
+        if (!IsRelaxed)
+        {
+            condition.StartPlay();
+        }
         Status = _isAtOpenDeadEnd ? STATUS.END_GAME : STATUS.PLAYING;
         SyncClock();
         StoreMoment(withRecords: true);
@@ -857,8 +915,9 @@ public sealed class GameManager : GameManagerBase
             string? result = null;
             if (condition.IsRecordAvailable)
             {
-                BoardRecords.Clear(stage.StageSize, stage.Difficulty, condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
-                result = PlayMessages.Result(stage, BoardRecords, condition.PlayingTime);
+                // A relaxed clear counts in its own book, with no time (a time below zero counts none).
+                BoardRecords.Clear(stage.StageSize, stage.Difficulty, IsRelaxed ? -1 : condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
+                result = IsRelaxed ? PlayMessages.Relaxed(stage, BoardRecords) : PlayMessages.Result(stage, BoardRecords, condition.PlayingTime);
                 // The bar beside the result says the same streak as the result.
                 ShowStreakOf(stage.StageSize, stage.Difficulty);
             }
@@ -911,7 +970,11 @@ public sealed class GameManager : GameManagerBase
 
     private void ShowTime()
     {
-        if (GameSettings.SelectedShowAttackTime == ShowAttackTime.OFF)
+        if (IsRelaxed)
+        {
+            View.ShowRelaxed();
+        }
+        else if (GameSettings.SelectedShowAttackTime == ShowAttackTime.OFF)
         {
             View.ShowTime(0, false);
         }

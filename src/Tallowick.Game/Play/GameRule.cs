@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Tallowick.Common;
 using Tallowick.Platform;
 using Tallowick.Storage;
 
@@ -22,7 +23,16 @@ public sealed class GameRule
         MaxStepBackCount = maxStepBackCount;
     }
 
+    /// <summary>The step backs of relaxed play: more than any board has removals, so never used up.</summary>
+    public const int UNLIMITED = RelaxedPlay.StepBacks;
+
     public int MaxHintCount { get; private set; }
+
+    /// <summary>Whether step backs are never used up (relaxed play).</summary>
+    public bool IsStepBackUnlimited => RelaxedPlay.IsUnlimited(MaxStepBackCount);
+
+    /// <summary>Relaxed play's allowance: the difficulty's hints, and step backs without end.</summary>
+    public static GameRule Relaxed(Difficulty difficulty) => new(ForDifficulty(difficulty).MaxHintCount, UNLIMITED);
 
     public int MaxStepBackCount { get; private set; }
 

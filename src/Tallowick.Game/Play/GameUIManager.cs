@@ -292,6 +292,13 @@ public sealed class GameUIManager : Behaviour, IPlayView
     }
 
     /// <summary>The time field of a board that is neither timed nor recorded (played again, or on from the solution).</summary>
+    /// <summary>Relaxed play: the time field names the mode, as no time is kept.</summary>
+    public void ShowRelaxed()
+    {
+        TimeText.Color = TimeTextDefaultColor;
+        TimeText.Value = GameTexts.PlayRelaxed.Value;
+    }
+
     public void ShowUntimed()
     {
         TimeText.Color = TimeTextDefaultColor;
@@ -352,6 +359,7 @@ public sealed class GameUIManager : Behaviour, IPlayView
     public void ShowDeadEndMenu(string title, int stepBacksLeft)
     {
         GameMenuController.OfferAnalysis(null);
+        GameMenuController.OfferShuffle();
         GameMenuController.ShowDeadEndMenu(title, stepBacksLeft, GameManager.GameMenuCallback);
     }
 
@@ -361,6 +369,7 @@ public sealed class GameUIManager : Behaviour, IPlayView
         if (GameManager.Stage is { } stage && stage.GetRemainStepCount() > 0)
         {
             GameMenuController.OfferAnalysis(null);
+            GameMenuController.OfferShuffle();
         }
         GameMenuController.ShowPauseMenu(title, true, GameMenuMode.END_GAME, GameManager.GameMenuCallback);
     }
@@ -446,7 +455,7 @@ public sealed class GameUIManager : Behaviour, IPlayView
         ShowHintButton.Label.Value = GameTexts.PlayHintLeft.Format(hints);
         ShowHintButton.Interactable = hints > 0;
         var steps = gameRule.MaxStepBackCount - playingCondition.StepBackUseCount;
-        StepBackButton.Label.Value = GameTexts.PlayStepBackLeft.Format(steps);
+        StepBackButton.Label.Value = gameRule.IsStepBackUnlimited ? GameTexts.PlayStepBackUnlimited.Value : GameTexts.PlayStepBackLeft.Format(steps);
         StepBackButton.Interactable = steps > 0;
         ShowClearStreakCount(record.ClearStreaksCount);
         _bestTime = record.ClearCount > 0 ? record.ClearTime : 0;
@@ -517,6 +526,10 @@ public sealed class GameUIManager : Behaviour, IPlayView
         if (GameManager.PreviousStatus != GameManager.STATUS.REPLAY && GameManager.PlayingCondition is { } condition)
         {
             GameMenuController.OfferAnalysis(GameManager.GameRule.MaxHintCount - condition.HintUseCount);
+            if (GameManager.Stage is { } stage && stage.GetRemainStepCount() > 0)
+            {
+                GameMenuController.OfferShuffle();
+            }
         }
         GameMenuController.ShowPauseMenu(GameTexts.PlayMenu.Value, _isStageReady, GameMenuMode.PAUSE, GameManager.GameMenuCallback);
     }

@@ -35,6 +35,9 @@ public interface IPlayView
     /// <summary>The time field of a board that is neither timed nor recorded.</summary>
     void ShowUntimed();
 
+    /// <summary>The time field of relaxed play, which keeps no time.</summary>
+    void ShowRelaxed();
+
     void ShowDeadEndMenu(string title, int stepBacksLeft);
 
     void ShowStageEndMenu(string title);

@@ -25,10 +25,10 @@ public sealed class LossAnalysisRunner
     public LossAnalysisRunner(Stage stage, ISolvabilityProbe probe, IClock clock, int timeBoxMilliseconds = TIME_BOX_MILLISECONDS)
     {
         ArgumentNullException.ThrowIfNull(stage);
-        var dealt = new Stage(stage.StageSize, stage.Difficulty, stage.Seed, stage.ShuffleSeed, stage.DifficultyRate, [.. stage.SampleSolveRoute]);
+        // After a shuffle the history and the known route start from the shuffled board.
         var history = stage.GetRemovedHistory();
         History = history;
-        _analysis = new LossAnalysis(dealt.CurrentState, Tools.PaiPairs2Indexes(history), Tools.PaiPairs2Indexes([.. stage.SampleSolveRoute]), probe, clock, timeBoxMilliseconds);
+        _analysis = new LossAnalysis(stage.StartState, Tools.PaiPairs2Indexes(history), Tools.PaiPairs2Indexes([.. stage.SampleSolveRoute]), probe, clock, timeBoxMilliseconds);
         _thread = new Thread(Work) { IsBackground = true, Name = "Loss analysis", Priority = ThreadPriority.BelowNormal };
         _thread.Start();
     }

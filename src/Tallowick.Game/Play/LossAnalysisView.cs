@@ -203,12 +203,7 @@ public sealed class LossAnalysisView : Behaviour
     {
         var stage = _game.Stage!;
         var step = result.LastWinnableStep;
-        var history = new PaiPair[step];
-        for (var i = 0; i < step; i++)
-        {
-            history[i] = runner.History[i];
-        }
-        var position = new Stage(stage.StageSize, stage.Difficulty, stage.Seed, stage.ShuffleSeed, stage.DifficultyRate, history, [.. stage.SampleSolveRoute]);
+        var position = stage.AtStep(step);
         _shownPosition = position;
         var paiManager = _game.PaiManager;
         paiManager.SetPaiArray(position);

@@ -22,6 +22,15 @@ public static class PlayMessages
             records.TotalClearStreaksCount, records.TotalMaxClearStreaksCount);
     }
 
+    /// <summary>The result of a relaxed clear: no time, the relaxed clears of the board and in all.</summary>
+    public static string Relaxed(Stage stage, RecordManager records)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(records);
+        var r = records[stage.StageSize, stage.Difficulty];
+        return GameTexts.RelaxedResult.Format(stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty), r.ClearCount, records.TotalClearCount);
+    }
+
     /// <summary>The result of a recorded clear: the time (when it is the best), the streaks and their new highs.</summary>
     public static string Result(Stage stage, RecordManager records, long clearTime)
     {

@@ -33,6 +33,13 @@ public sealed class PlayingCondition
 #pragma warning restore CA1707
 
     /// <summary>Every stored key of a game in progress, in declaration order.</summary>
+    /// <summary>
+    /// The file beside the game in progress that holds the board a shuffle laid out: the number of
+    /// shuffles, the layout's kinds (row by row, 0 for an empty cell) and the dealt board's solution,
+    /// one a line. Absent while the play is on the board as dealt.
+    /// </summary>
+    public const string ShuffledBoardFile = "shuffled-board.dat";
+
     public static IReadOnlyList<string> StoredKeys { get; } =
     [
         STAGE_SIZE, SEED, SHUFFLE_SEED, DIFFICULTY, DIFFICULTY_RATE, SAMPLE_SOLVE_ROUTE, REMOVE_HISTORY,
@@ -154,7 +161,56 @@ public sealed class PlayingCondition
         store.SetString(CLEAR_TIME_LIST, Tools.LongList2String(_clearTimeList));
         store.SetString(IS_RECORD_AVAILABLE, IsRecordAvailable ? "True" : "False");
         store.SetString(IS_SUSPEND_TIME_MEASURED, IsSuspendTimeMeasured ? "True" : "False");
+        if (stage.ShuffledLayout is { } layout)
+        {
+            Tools.SetFile(ShuffledBoardFile, ShuffledText(stage, layout));
+        }
+        else if (store.HasKey(ShuffledKey))
+        {
+            store.DeleteKey(ShuffledKey);
+        }
         store.Save();
+    }
+
+    private static string ShuffledKey => Tools.FilePreFix + ShuffledBoardFile;
+
+    private static string ShuffledText(Stage stage, State layout)
+    {
+        var kinds = new List<int>(stage.Width * stage.Height);
+        for (var y = 0; y < stage.Height; y++)
+        {
+            for (var x = 0; x < stage.Width; x++)
+            {
+                kinds.Add((int)layout[x, y]);
+            }
+        }
+        return stage.ShuffleCount.ToString(CultureInfo.InvariantCulture) + "\n" + Tools.IntList2String(kinds) + "\n" + Tools.PaiPairs2String([.. stage.DealtSolveRoute]);
+    }
+
+    /// <summary>The shuffled board of a stored game: null and no reason when there is none; a reason when its file does not read.</summary>
+    private static (int Count, State Layout, PaiPair[] DealtRoute)? ReadShuffled(StageSize size, out string? reason)
+    {
+        reason = null;
+        if (!PlatformServices.KeyValueStore.HasKey(ShuffledKey))
+        {
+            return null;
+        }
+        var lines = Tools.ReadFile(ShuffledBoardFile).Split('\n');
+        var (width, height) = (size.GetWidth(), size.GetHeight());
+        if (lines.Length == 3
+            && int.TryParse(lines[0], NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 0
+            && Tools.TryString2LongList(lines[1], 0, 34, out var kinds) && kinds.Count == width * height
+            && Tools.TryString2PaiPairs(lines[2], out var dealtRoute) && dealtRoute.Length > 0)
+        {
+            var board = new Pai[width, height];
+            for (var i = 0; i < kinds.Count; i++)
+            {
+                board[i % width, i / width] = (Pai)kinds[i];
+            }
+            return (count, new State(board), dealtRoute);
+        }
+        reason = "Stored shuffled board does not read.";
+        return null;
     }
 
     /// <summary>
@@ -196,19 +252,28 @@ public sealed class PlayingCondition
             reason = unreadable;
             return false;
         }
+        string? shuffledReason = null;
+        var shuffled = new RecordKey(size, difficulty).NamesBoard ? ReadShuffled(size, out shuffledReason) : null;
+        if (shuffledReason is not null)
+        {
+            reason = shuffledReason;
+            return false;
+        }
         if (!new RecordKey(size, difficulty).NamesBoard || route.Length == 0)
         {
             reason = "Stored game names no playable board.";
             return false;
         }
-        // The solution view replays the route from the full board; one that does not clear it would
-        // run off its end there.
-        if (!Replays(size, difficulty, seed, shuffleSeed, rate, route, route, out var solved) || solved.GetRemainStepCount() != 0)
+        // The solution view replays the route from the full board (after a shuffle, the shuffled one);
+        // one that does not clear it would run off its end there.
+        var dealtRoute = shuffled?.DealtRoute ?? route;
+        if (!Replays(size, difficulty, seed, shuffleSeed, rate, dealtRoute, dealtRoute, null, out var solved) || solved.GetRemainStepCount() != 0
+            || (shuffled is { } laid && (!Replays(size, difficulty, seed, shuffleSeed, rate, route, dealtRoute, (laid.Count, laid.Layout, route), out solved) || solved.GetRemainStepCount() != 0)))
         {
             reason = "Stored solution route does not clear its board.";
             return false;
         }
-        if (!Replays(size, difficulty, seed, shuffleSeed, rate, history, route, out stage))
+        if (!Replays(size, difficulty, seed, shuffleSeed, rate, history, dealtRoute, shuffled is { } s ? (s.Count, s.Layout, route) : null, out stage))
         {
             reason = "Stored removal history does not replay.";
             return false;
@@ -241,7 +306,7 @@ public sealed class PlayingCondition
     /// Keeps every stored entry of the game in progress aside under its own "unreadable" key and
     /// removes it, in one save: a game that cannot be rebuilt is not resumed, and not lost either.
     /// </summary>
-    public static void SetAsideStore(string reason) => StoredEntry.SetAside(StoredKeys, reason);
+    public static void SetAsideStore(string reason) => StoredEntry.SetAside([.. StoredKeys, ShuffledKey], reason);
 
     /// <summary>After a return to the foreground: the clock runs on from the time it stood at.</summary>
     public void RecalculateTime()
@@ -261,6 +326,10 @@ public sealed class PlayingCondition
         {
             store.DeleteKey(key);
         }
+        if (store.HasKey(ShuffledKey))
+        {
+            store.DeleteKey(ShuffledKey);
+        }
         store.Save();
     }
 
@@ -278,16 +347,25 @@ public sealed class PlayingCondition
         return sum;
     }
 
-    private static bool Replays(StageSize size, Difficulty difficulty, int seed, int shuffleSeed, double rate, PaiPair[] history, PaiPair[] route, [NotNullWhen(true)] out Stage? stage)
+    private static bool Replays(StageSize size, Difficulty difficulty, int seed, int shuffleSeed, double rate, PaiPair[] history, PaiPair[] route,
+        (int Count, State Layout, PaiPair[] Route)? shuffled, [NotNullWhen(true)] out Stage? stage)
     {
         try
         {
-            stage = new Stage(size, difficulty, seed, shuffleSeed, rate, history, route);
+            stage = shuffled is { } laid
+                ? new Stage(size, difficulty, seed, shuffleSeed, rate, route, laid.Layout, laid.Count, laid.Route, history)
+                : new Stage(size, difficulty, seed, shuffleSeed, rate, history, route);
             return true;
         }
         catch (InvalidOperationException)
         {
             // "Wrong PaiPairIndex": a pair of the list is not removable where it comes.
+            stage = null;
+            return false;
+        }
+        catch (ArgumentException)
+        {
+            // A shuffled layout that is not of this board's tiles.
             stage = null;
             return false;
         }

@@ -13,6 +13,9 @@ namespace Tallowick.Play;
 /// </summary>
 public sealed class SaveMoments(GameManagerBase hub)
 {
+    /// <summary>Whether the game in progress is a relaxed one, stored beside it so it resumes relaxed.</summary>
+    public bool IsRelaxed { get; set; }
+
     /// <summary>Stores the game as it stands, with the records when <paramref name="withRecords"/>, and the settings.</summary>
     public void StoreMoment(Stage? stage, PlayingCondition? condition, GameRule rule, bool isAtOpenDeadEnd, bool withRecords)
     {
@@ -21,6 +24,7 @@ public sealed class SaveMoments(GameManagerBase hub)
         {
             hub.RecordManager.Store(GameSettings.RECORD_FILE_NAME);
             GivenBoard.Instance.StoreRecords();
+            RelaxedPlay.Instance.StoreRecords();
         }
         StoreGame(stage, condition, rule, isAtOpenDeadEnd);
         hub.StoreSettings();
@@ -48,10 +52,12 @@ public sealed class SaveMoments(GameManagerBase hub)
             PlayingCondition.ClearStore();
             GameRule.ClearStore();
             GivenBoard.Instance.StoreOrigin(inProgress: false);
+            RelaxedPlay.StoreInProgress(false);
             return;
         }
         rule.Store();
         condition.Store(stage);
         GivenBoard.Instance.StoreOrigin(inProgress: true);
+        RelaxedPlay.StoreInProgress(IsRelaxed);
     }
 }

@@ -59,7 +59,7 @@ public static class SettingsLayout
                 toggle.Place(Vector2.Zero, new Vector2(i * (width + 20f), 0), new Vector2(width, 108), Vector2.Zero);
                 toggle.Group = group;
             }
-            y += 178f;
+            y += 172f;
             return group;
         }
         var lockType = Group("LockTypeToggleGroup", GameTexts.SettingsLockType.Value, [("TRANSITION", GameTexts.SettingsLockTypeTransition.Value), ("LOCK", GameTexts.SettingsLockTypeLock.Value)]);
@@ -73,7 +73,7 @@ public static class SettingsLayout
             [(nameof(TileFace.CLASSIC), GameTexts.SettingsTileFaceClassic.Value), (nameof(TileFace.INDEX_MARKS), GameTexts.SettingsTileFaceIndexMarks.Value)]);
 
         var explainCard = canvas.Add(UiStyle.CreateCard("ExplainPanel"));
-        explainCard.Place(new Vector2(0.5f, 0), new Vector2(0, y + 10), new Vector2(980, 230), new Vector2(0.5f, 0));
+        explainCard.Place(new Vector2(0.5f, 0), new Vector2(0, y + 10), new Vector2(980, 220), new Vector2(0.5f, 0));
         var explain = UiStyle.AddText(explainCard, "ExplainText", string.Empty, 40f, UiStyle.Ink);
         explain.Stretch(40, 30, 40, 30);
 

@@ -19,7 +19,6 @@ public sealed class SettingsUIManager : UIManagerBase
     private bool _isValidated;
 
     // A change of language rebuilds the screen in the new one; the rebuilt screen says what changed.
-    private static bool s_isLanguageJustChanged;
     private bool _isLanguageChanged;
 
     // A choice is stored at the end of its frame, once the toggles it switched have settled.
@@ -89,9 +88,8 @@ public sealed class SettingsUIManager : UIManagerBase
 
     private void StartLanguage()
     {
-        if (s_isLanguageJustChanged)
+        if (Scene.Argument is Reopened)
         {
-            s_isLanguageJustChanged = false;
             ExplainText.Value = GameTexts.SettingsLanguageExplain.Value;
         }
         if (LanguageToggleGroup == null)
@@ -191,8 +189,7 @@ public sealed class SettingsUIManager : UIManagerBase
             // Every text of the screen was set in the old language; building it again sets them all
             // in the new one (the other screens are built each time they open).
             _isLanguageChanged = false;
-            s_isLanguageJustChanged = true;
-            App.LoadScene(Scene.Name);
+            App.LoadScene(Scene.Name, new Reopened(HandBack));
         }
     }
 
@@ -204,7 +201,7 @@ public sealed class SettingsUIManager : UIManagerBase
             return;
         }
         ReportSettingsForAnalytics();
-        App.LoadScene(GameSettings.PreviousSceneName);
+        App.LoadScene(GameSettings.PreviousSceneName, HandBack);
         GameSettings.PreviousSceneName = Scene.Name;
     }
 
@@ -285,4 +282,10 @@ public sealed class SettingsUIManager : UIManagerBase
             && ShowAttackTimeToggleGroupController.IsSelectedToggleGroup()
             && ScreenTurnOffToggleGroupController.IsSelectedToggleGroup();
     }
+
+    // What the screen was opened with goes back to the screen it returns to, through a rebuild too.
+    private object? HandBack => Scene.Argument is Reopened reopened ? reopened.HandBack : Scene.Argument;
+
+    /// <summary>The screen built again in a new language, with what it was first opened with.</summary>
+    private sealed record Reopened(object? HandBack);
 }

@@ -26,9 +26,9 @@ public sealed class GivenBoardTitle(GameManagerBase hub, TitleUIManager title, B
     {
         DailyButton.Click += OnDailyButtonClicked;
         codeButton.Click += OnPlayCodeButtonClicked;
-        if (GivenBoard.Instance.Pending is not null && title.AreOptionsChosen() && !GameSettings.IsPlayingGame)
+        if (title.AskedBoard is { } asked && title.AreOptionsChosen() && !GameSettings.IsPlayingGame)
         {
-            OpenPlay();
+            OpenPlay(asked);
         }
         Update();
     }
@@ -46,19 +46,14 @@ public sealed class GivenBoardTitle(GameManagerBase hub, TitleUIManager title, B
 
     public void OnDailyButtonClicked()
     {
-        GivenBoard.Instance.RequestDaily(GameSettings.SelectedStageSize, GivenBoard.Today);
-        OpenPlay();
+        OpenPlay(GivenBoard.Request.ForDaily(GameSettings.SelectedStageSize, GivenBoard.Today));
     }
 
-    public void OnPlayCodeButtonClicked() => CodeDialog.Show(code =>
-    {
-        GivenBoard.Instance.RequestCode(code);
-        OpenPlay();
-    });
+    public void OnPlayCodeButtonClicked() => CodeDialog.Show(code => OpenPlay(GivenBoard.Request.ForCode(code)));
 
-    private void OpenPlay()
+    private void OpenPlay(GivenBoard.Request request)
     {
         GameSettings.PreviousSceneName = Scene.Name;
-        App.LoadScene(SceneNames.Game);
+        App.LoadScene(SceneNames.Game, request);
     }
 }

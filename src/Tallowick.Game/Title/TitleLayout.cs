@@ -9,7 +9,7 @@ namespace Tallowick.Title;
 /// <summary>
 /// Builds the title screen (portrait). Widget names: "StageSizeToggleGroup" with one toggle per
 /// offered size named after it ("P8_10" …), "DifficultyToggleGroup" with "EASY", "NORMAL",
-/// "DIFFICULT", "StartButton", "RecordButton", "SettingsButton", "InvitationButton",
+/// "DIFFICULT", "RelaxedToggle" (relaxed play, beside the difficulty), "StartButton", "RecordButton", "SettingsButton", "InvitationButton",
 /// "ForumButton", "EndGameButton", "DailyButton", "DailyInfoText", "PlayCodeButton", "SaveProblemLine" with "SaveProblemText", the dialog's names
 /// and the code dialog's (<see cref="BoardCodeDialogLayout"/>).
 /// </summary>
@@ -56,6 +56,9 @@ public static class TitleLayout
         legend.LineSpacing = 1.15f;
         legend.Place(Vector2.Zero, new Vector2(50, 400), new Vector2(880, 150), Vector2.Zero);
         difficultyHeading.Place(Vector2.Zero, new Vector2(50, 560), new Vector2(600, 70), Vector2.Zero);
+        // Relaxed play is chosen beside the difficulty: on its own, as it goes with any of them.
+        var relaxed = card.Add(UiStyle.CreateToggle("RelaxedToggle", GameTexts.TitleRelaxed.Value, 42f));
+        relaxed.Place(Vector2.Zero, new Vector2(620, 532), new Vector2(300, 96), Vector2.Zero);
         var difficulties = card.Add(new ToggleGroup("DifficultyToggleGroup") { AllowSwitchOff = true });
         difficulties.Place(Vector2.Zero, new Vector2(40, 640), new Vector2(900, 150), Vector2.Zero);
         var grades = BoardSizes.OfferedDifficulties;
@@ -105,7 +108,11 @@ public static class TitleLayout
         // The scene is drawn once before its behaviours start; the dialog may not show in that frame.
         dialog.Root.Visible = false;
         var manager = scene.AddBehaviour(new TitleUIManager(hub, start, new StageSizeToggleGroupController(sizes),
-            new DifficultyToggleGroupController(difficulties), dialog));
+            new DifficultyToggleGroupController(difficulties), dialog)
+        {
+            RelaxedToggle = relaxed,
+            AskedBoard = scene.ArgumentAs<GivenBoard.Request>(),
+        });
         start.Click += manager.OnStartButtonClicked;
         made["RecordButton"].Click += manager.OnGotoRecordPageButtonClicked;
         made["RecordButton"].Interactable = TitleUIManager.CanOpenRecordsIn(scene.App);

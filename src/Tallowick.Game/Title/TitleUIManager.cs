@@ -46,6 +46,12 @@ public sealed class TitleUIManager : UIManagerBase
 
     public DialogController DialogController { get; }
 
+    /// <summary>Relaxed play for the next board: on plays without the clock, recorded apart.</summary>
+    public Toggle? RelaxedToggle { get; init; }
+
+    /// <summary>A board the command line asked for, handed on to the play screen (or to the screens opened on the way to it).</summary>
+    public GivenBoard.Request? AskedBoard { get; init; }
+
 #pragma warning disable CA1707, IDE1006 // The game's spelling of the field.
     public Color StageSiseToggleDefaultColor { get; private set; }
 #pragma warning restore CA1707, IDE1006
@@ -107,6 +113,15 @@ public sealed class TitleUIManager : UIManagerBase
         {
             DifficultyToggleGroup.SetToggleGroup(GameSettings.SelectedDifficulty);
         }
+        if (RelaxedToggle != null)
+        {
+            RelaxedToggle.SetIsOnWithoutNotify(GameSettings.IsRelaxedPlay);
+            RelaxedToggle.ValueChanged += on =>
+            {
+                GameSettings.SelectedPlayStyle = on ? PlayStyle.RELAXED : PlayStyle.TIMED;
+                _areSettingsChanged = true;
+            };
+        }
         Madiate();
         StartCoroutine(CheckPreparedStagePeriodically());
     }
@@ -121,7 +136,7 @@ public sealed class TitleUIManager : UIManagerBase
         }
         else if (GameSettings.IsPlayingGame)
         {
-            App.LoadScene(SceneNames.Game);
+            App.LoadScene(SceneNames.Game, AskedBoard);
         }
         else
         {
@@ -137,21 +152,21 @@ public sealed class TitleUIManager : UIManagerBase
     public void OnStartButtonClicked()
     {
         GameSettings.PreviousSceneName = Scene.Name;
-        App.LoadScene(SceneNames.Game);
+        App.LoadScene(SceneNames.Game, AskedBoard);
     }
 
     public void OnGotoRecordPageButtonClicked()
     {
         PlatformServices.Log.Log("OnGotoRecordPageButtonClicked");
         GameSettings.PreviousSceneName = Scene.Name;
-        App.LoadScene(SceneNames.Records);
+        App.LoadScene(SceneNames.Records, AskedBoard);
     }
 
     public void OnGotoSettingPageButtonClicked()
     {
         PlatformServices.Log.Log("OnGotoSettingPageButtonClicked");
         GameSettings.PreviousSceneName = Scene.Name;
-        App.LoadScene(SceneNames.Settings);
+        App.LoadScene(SceneNames.Settings, AskedBoard);
     }
 
     public void OnInvitationMessageButtonClicked()

@@ -180,8 +180,11 @@ public sealed class StageLayOutTests
         Assert.Equal(shuffle.Route, stage.SampleSolveRoute.Select(p => p.HashCode));
         stage.Remove((PaiPair)shuffle.Route[0]);
         stage.Remove((PaiPair)shuffle.Route[1]);
+        var atOne = stage.AtStep(1);
+        Assert.Equal((1, shuffle.State.GetRemovePairState(shuffle.Route[0])), (atOne.ShuffleCount, atOne.CurrentState));
         stage.StepBack();
         Assert.Equal(shuffle.State.GetRemovePairState(shuffle.Route[0]), stage.CurrentState);
+        Assert.Equal(stage, atOne);
         stage.Reset();
         Assert.Equal(shuffle.State, stage.CurrentState);
 

@@ -35,6 +35,16 @@ public sealed class InitialDataTests
     }
 
     [Fact]
+    public void Shipped_TakesEveryShippedLine_InListOrder()
+    {
+        var lines = SeedLines();
+
+        var rows = InitialSeedList.Shipped();
+
+        Assert.Equal(lines.Select(fields => fields[0] + "," + fields[1]), rows.Select(row => row.Key.StageSize + "," + row.Seed.Seed));
+    }
+
+    [Fact]
     public void ShippedList_HoldsAtLeastTwentySeedsForEveryOfferedKey()
     {
         var counts = SeedLines()

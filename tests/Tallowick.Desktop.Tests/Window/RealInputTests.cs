@@ -180,13 +180,25 @@ public sealed class RealInputTests : IDisposable
 
     private static readonly IFormatProvider Inv = System.Globalization.CultureInfo.InvariantCulture;
 
+    // A display is free when no server holds it: no lock, or a lock left by a server that no longer
+    // runs (a killed test run leaves them behind, and Xvfb takes such a display over).
+    private static bool IsFreeDisplay(int number)
+    {
+        var lockFile = "/tmp/.X" + number + "-lock";
+        if (!File.Exists(lockFile))
+        {
+            return !File.Exists("/tmp/.X11-unix/X" + number);
+        }
+        return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Directory.Exists("/proc/" + pid);
+    }
+
     private async Task<string> StartGameOnOwnDisplay(params string[] options)
     {
         foreach (var tool in new[] { "Xvfb", "xdotool", "import", "openbox" })
         {
             Assert.True(OnPath(tool), tool + " is missing: scripts/ensure-packages.sh --window-tests installs it");
         }
-        var number = Enumerable.Range(140, 60).First(n => !File.Exists("/tmp/.X11-unix/X" + n) && !File.Exists("/tmp/.X" + n + "-lock"));
+        var number = Enumerable.Range(140, 60).First(IsFreeDisplay);
         _display = ":" + number;
         Start("Xvfb", [_display, "-screen", "0", "1920x1920x24", "-nolisten", "tcp"]);
         await WaitFor(() => File.Exists("/tmp/.X11-unix/X" + number), "the display did not come up");

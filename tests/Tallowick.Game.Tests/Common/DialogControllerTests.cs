@@ -164,8 +164,8 @@ public sealed class DialogControllerTests
         var menuReports = 0;
         _screen.Menu.ShowPauseMenu("ポーズ", true, GameMenuMode.PAUSE, _ => menuReports++);
 
-        // The return button lies under the dialog's backdrop; its centre must not reach it.
-        _screen.Backend.Click(Tallowick.Engine.HeadlessBackend.WidgetCentre(_screen.App, "ReturnPlayButton"));
+        // The menu's first button lies under the dialog's backdrop (clear of the dialog's own buttons); its centre must not reach it.
+        _screen.Backend.Click(Tallowick.Engine.HeadlessBackend.WidgetCentre(_screen.App, "RestartButton"));
         _screen.App.RunFrames(2);
 
         Assert.Equal(0, menuReports);

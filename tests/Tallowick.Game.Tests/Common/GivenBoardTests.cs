@@ -6,6 +6,7 @@ using Tallowick.Play;
 using Tallowick.Search;
 using Tallowick.Storage;
 using Tallowick.Supply;
+using Tallowick.Title;
 using Tallowick.Tests.Play;
 
 namespace Tallowick.Tests.Common;
@@ -80,7 +81,7 @@ public sealed class GivenBoardTests
         Assert.Equal("Title", game.App.CurrentSceneName);
         Assert.True(game.IsShown("CodeDialog"));
         Assert.Contains(expected, game.Find<Text>("CodeDialogError").Value);
-        Assert.Null(GivenBoard.Instance.Pending);
+        Assert.Null(game.App.CurrentScene!.FindBehaviour<TitleUIManager>()!.AskedBoard);
 
         game.PressKey(Key.Back);
         Assert.False(game.IsShown("CodeDialog"));
@@ -299,6 +300,22 @@ public sealed class GivenBoardTests
         Assert.Contains(expected, game.Find<Text>("BoardCodeText").Value);
     }
 
+    /// <summary>A code's board played into a dead end: the copied line says it was not cleared, with the time it stood at.</summary>
+    [Fact]
+    public void CodeBoard_Stuck_CopiesANotClearedResultLine()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        StartCodeBoard(game);
+        game.Clock.Advance(31_200);
+
+        DeadEndTests.PlayIntoDeadEnd(game);
+        game.PressKey(Key.Copy);
+
+        Assert.True(game.IsShown("CopyResultButton"));
+        Assert.Equal(PlayResultLine.Format(Code, BoardOrigin.Code, null, cleared: false, 31_200, hints: 0, stepBacks: 0), game.Backend.ClipboardText);
+        Assert.Contains("クリアならず 0'31\"20", game.Backend.ClipboardText);
+    }
+
     /// <summary>In English the start and the result of a board from a code or of the day say its difficulty in English.</summary>
     [Theory]
     [InlineData(false, "Board: 8×10 / Hard")]
@@ -336,7 +353,7 @@ public sealed class GivenBoardTests
         using var game = new GameHarness();
         GameHarness.StoreSettings(LockType.LOCK);
 
-        game.Relaunch(_ => GivenBoard.Instance.RequestCode(Code));
+        game.Relaunch(argument: GivenBoard.Request.ForCode(Code));
 
         Assert.Equal(GameManager.SceneName, game.App.CurrentSceneName);
         game.WaitForStartDialog();
@@ -352,7 +369,7 @@ public sealed class GivenBoardTests
         game.Store.SetString(Tools.FilePreFix + GameSettings.SETTINGE_DATA_FILE + "/" + GameSettings.START_UP_COUNT, "-4");
 
         // The title opens the play screen at once, before any notice of its own could be read.
-        game.Relaunch(_ => GivenBoard.Instance.RequestCode(Code));
+        game.Relaunch(argument: GivenBoard.Request.ForCode(Code));
         game.WaitForStartDialog();
 
         Assert.Equal([GameTexts.StoredDataNotice.Value], game.StoredDataNotices);
@@ -367,7 +384,7 @@ public sealed class GivenBoardTests
         var stored = BoardCode.Of(game.Game.Stage!);
         game.PlayRoute(2);
 
-        game.Relaunch(_ => GivenBoard.Instance.RequestCode(Code));
+        game.Relaunch(argument: GivenBoard.Request.ForCode(Code));
         game.WaitForStartDialog();
         Assert.Equal(stored, BoardCode.Of(game.Game.Stage!));
         Assert.DoesNotContain("コードの盤面", game.Find<Text>("StartDialogMessage").Value);
@@ -386,11 +403,27 @@ public sealed class GivenBoardTests
     {
         using var game = new GameHarness();
 
-        game.Relaunch(_ => GivenBoard.Instance.RequestCode(Code));
+        game.Relaunch(argument: GivenBoard.Request.ForCode(Code));
 
         Assert.Equal("Title", game.App.CurrentSceneName);
         Assert.Equal("プレイの前に", game.Find<Text>("DialogTitle").Value);
-        Assert.NotNull(GivenBoard.Instance.Pending);
+        Assert.Equal(GivenBoard.Request.ForCode(Code).Candidates, game.App.CurrentScene!.FindBehaviour<TitleUIManager>()!.AskedBoard!.Candidates);
+
+        // The settings hand the asked board back to the title, through a rebuild in another language
+        // too, and the title, its options now made, plays it at once.
+        game.Click("OkButton");
+        Assert.Equal("Settings", game.App.CurrentSceneName);
+        game.ClickToggle("LanguageToggleGroup", "ENGLISH");
+        game.ClickToggle("LanguageToggleGroup", "JAPANESE");
+        game.ClickToggle("LockTypeToggleGroup", "LOCK");
+        game.ClickToggle("AssistanceToggleGroup", "OFF");
+        game.ClickToggle("ShowAttackTimeToggleGroup", "ON");
+        game.ClickToggle("ScreenTurnOffToggleGroup", "INHERIT");
+        game.Click("CloseButton");
+
+        Assert.Equal(GameManager.SceneName, game.App.CurrentSceneName);
+        game.WaitForStartDialog();
+        Assert.Equal(Code, BoardCode.Of(game.Game.Stage!));
     }
 
     /// <summary>Stored origins of a game in progress and what a resumed game makes of them; a text that does not read is kept aside.</summary>

@@ -276,7 +276,7 @@ public sealed class DeadEndTests
         for (var seed = 0; seed < 500; seed++)
         {
             var random = new Random(seed);
-            var copy = new Stage(stage.StageSize, stage.Difficulty, stage.Seed, stage.ShuffleSeed, stage.DifficultyRate, stage.GetRemovedHistory(), [.. stage.SampleSolveRoute]);
+            var copy = stage.AtStep(stage.GetRemovedHistory().Length);
             var played = new List<PaiPair>();
             while (copy.GetRemovablePairsCount() > 0)
             {

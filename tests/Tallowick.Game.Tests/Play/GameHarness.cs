@@ -56,7 +56,7 @@ internal sealed class GameHarness : IDisposable
     /// <summary>The --lang override of the next launch; none unless a test says otherwise.</summary>
     public Language? LanguageOverride { get; set; }
 
-    public void Relaunch(Action<InstantProduction>? configure = null, string scene = "Title")
+    public void Relaunch(Action<InstantProduction>? configure = null, string scene = "Title", object? argument = null)
     {
         HeadlessScreen.ResetGlobals(() => PlatformServices.Install(keyValueStore: Store, analytics: Analytics, clock: Clock));
         // The last run's production goes only once its generator has stopped, so it is never touched disposed.
@@ -74,7 +74,7 @@ internal sealed class GameHarness : IDisposable
         GameSettings.Instance.Restore(GameSettings.SETTINGE_DATA_FILE);
         GameLanguages.Start(GameSettings.Instance, LanguageOverride, name => name == "LANG" ? Locale : null);
         Screen = new HeadlessScreen(Backend, App);
-        App.LoadScene(scene);
+        App.LoadScene(scene, argument);
         App.RunFrames(2);
     }
 

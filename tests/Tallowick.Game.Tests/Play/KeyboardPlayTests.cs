@@ -174,7 +174,7 @@ public sealed class KeyboardPlayTests
         game.StartBoard();
         game.PlayRoute(1);
         var code = new BoardCode(StageSize.P8_10, Difficulty.EASY, GameHarness.InitialSeed(StageSize.P8_10), 4242);
-        game.Relaunch(_ => GivenBoard.Instance.RequestCode(code));
+        game.Relaunch(argument: GivenBoard.Request.ForCode(code));
         game.WaitForStartDialog();
         game.Click("StartOkButton");
         var wide = game.Game.Stage!;
