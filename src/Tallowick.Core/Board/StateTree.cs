@@ -119,6 +119,13 @@ internal sealed class StateTree
                     w *= 37;
                 }
             }
+
+            // What removing each pair takes off the hash: one read per child instead of six.
+            PairHashDrop = new int[pairCount];
+            for (var pair = 0; pair < pairCount; pair++)
+            {
+                PairHashDrop[pair] = (cells[Point0[pair]] * HashWeight[Point0[pair]]) + (cells[Point1[pair]] * HashWeight[Point1[pair]]);
+            }
         }
     }
 
@@ -157,6 +164,9 @@ internal sealed class StateTree
     public int[] SlotPairStart { get; }
     public int[] SlotPairs { get; }
     public int[] HashWeight { get; }
+
+    /// <summary>Per pair, what the hash of a state loses when the pair is removed.</summary>
+    public int[] PairHashDrop { get; }
 
     /// <summary>The pair number of a pair index, or −1 when it is not a base pair of this tree.</summary>
     public int IdOf(int pairIndex)
