@@ -53,6 +53,13 @@ internal static class PairUpdate
             removable += BitOperations.PopCount(parentBits[k]);
         }
 
+        // The two removed tiles take at most this many removable pairs with them; most parents
+        // have more, and need no count.
+        if (removable >= 2 * tree.MaxPairsOfTile)
+        {
+            return true;
+        }
+
         // Only the removed pair itself is listed under both removed tiles, so it is counted twice.
         var gone = CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point0[removedId]])
             + CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point1[removedId]]) - 1;
