@@ -264,6 +264,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             _levelStart.Add(end);
             for (int node = begin; node < end; node++)
             {
+                // Checked per node only: a node's children take a few hundred nanoseconds.
                 if (IsStopRequested)
                 {
                     return false;
@@ -279,10 +280,6 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
                     {
                         int id = (k << 6) + System.Numerics.BitOperations.TrailingZeroCount(rest);
                         rest &= rest - 1;
-                        if (IsStopRequested)
-                        {
-                            return false;
-                        }
 
                         // A position already met on this level is not built again: only its parent is added.
                         int pair = tree.PairIndex[id];
