@@ -612,6 +612,10 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
 
         // An entry holds a child's hash beside its node, so a probe reads no node array; 0 is empty.
         private long[] _table = new long[256];
+
+        // The table a growing table is moved to, then the one given up: a store grows its table a
+        // few times per search, so it swaps the two instead of allocating.
+        private long[] _spare = new long[256];
         private int _mask;
         private int _levelBase;
         private int _edgeCount;
@@ -684,7 +688,10 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             var old = _table;
             int used = _mask + 1;
             int size = 2 * used;
-            _table = new long[size];
+            var table = _spare.Length >= size ? _spare : new long[size];
+            Array.Clear(table, 0, size);
+            _spare = old;
+            _table = table;
             _mask = size - 1;
             for (int i = 0; i < used; i++)
             {
