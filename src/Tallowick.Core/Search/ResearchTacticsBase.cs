@@ -276,7 +276,8 @@ public abstract class ResearchTacticsBase : IResearchTactics
         {
             _deadlineGeneration = generation;
             _pollCountdown = ChecksPerClockRead;
-            _deadline = Clock.GetTimestampMilliseconds() + TimeOut;
+            // The clock reads whole milliseconds: one more keeps the full limit, as a timer does.
+            _deadline = Clock.GetTimestampMilliseconds() + TimeOut + 1;
             return;
         }
 

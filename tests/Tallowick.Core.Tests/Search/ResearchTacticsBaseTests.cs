@@ -94,7 +94,8 @@ public sealed class ResearchTacticsBaseTests
         Assert.Empty(clock.Starts);
         Assert.True(search.IsTimeOut);
         Assert.Equal(Result.UNSOLVED, search.GetResult());
-        Assert.InRange(clock.Now, 100, 102);
+        // Armed at the first read (1 ms): the search stops once the whole 100 ms have passed, not before.
+        Assert.InRange(clock.Now, 102, 103);
         var route = search.GetRouteForLastStep(0);
         Assert.True(route.Length > 0);
         Assert.Equal(search.GetLastStepState(0), SearchBoards.Replay(state, route));
