@@ -29,7 +29,7 @@ internal static class LastResort
             stored = false;
             PlatformServices.CrashReporter.Report("storing the game after a failed frame", e);
         }
-        Console.Error.WriteLine(
+        ConsoleMessages.Error(
             "Tallowick stopped after an unexpected error; "
             + (stored ? "the game was saved" : "the game was saved up to its last move")
             + (path is null ? "." : ". The details are in " + path));
@@ -44,7 +44,7 @@ internal static class LastResort
             if (e.ExceptionObject is Exception error)
             {
                 var path = PlatformServices.CrashReporter.Report("a background thread", error);
-                Console.Error.WriteLine("Tallowick stopped after an unexpected error" + (path is null ? "." : "; the details are in " + path));
+                ConsoleMessages.Error("Tallowick stopped after an unexpected error" + (path is null ? "." : "; the details are in " + path));
             }
         };
         TaskScheduler.UnobservedTaskException += (_, e) =>

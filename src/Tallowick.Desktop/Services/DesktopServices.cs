@@ -105,7 +105,7 @@ internal sealed class DesktopServices : IDisposable
         if (Store.SaveProblem is { } problem)
         {
             // The window is gone; the player's last sight of this is the terminal.
-            Console.Error.WriteLine("Tallowick could not save its data in " + DataFolder + " (" + problem + "); the changes since the last save were not kept.");
+            Console.Error.WriteLine("tallowick: Tallowick could not save its data in " + DataFolder + " (" + problem + "); the changes since the last save were not kept.");
         }
         _folderLock.Dispose();
     }

@@ -50,6 +50,7 @@ public sealed class LastResortTests : IDisposable
         Assert.Contains(nameof(FailingScreen) + ".Update", text, StringComparison.Ordinal);
         var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(crash, line, StringComparison.Ordinal);
+        Assert.StartsWith("tallowick: Tallowick stopped after an unexpected error", line, StringComparison.Ordinal);
         Assert.Contains(_log.Lines, l => l.Contains(crash, StringComparison.Ordinal) && !l.Contains("   at ", StringComparison.Ordinal));
     }
 
