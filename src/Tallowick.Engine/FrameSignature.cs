@@ -8,24 +8,33 @@ namespace Tallowick.Engine;
 /// sprites' places, sizes, scales and opacity, the widgets' rectangles and visibility) and what
 /// else is seen (texts, colours, states). Two frames with equal fingerprints look the same, so the
 /// second need not be drawn; the parts tell a moving picture, drawn at the full rate, from one whose
-/// texts alone change, such as a running clock.
+/// texts alone change, such as a running clock. The content part can also be had widget by widget,
+/// with each widget's rectangle, so a frame whose only change is a text can be drawn again in the
+/// rectangles that changed alone.
 /// </summary>
 public static class FrameSignature
 {
-    /// <summary>The fingerprint of <paramref name="scene"/> as it would be drawn at <paramref name="time"/> (a focused field's caret blinks with it).</summary>
-    public static (ulong Motion, ulong Content) Of(Scene scene, double time)
+    /// <summary>
+    /// The fingerprint of <paramref name="scene"/> as it would be drawn at <paramref name="time"/> (a
+    /// focused field's caret blinks with it). <paramref name="parts"/>, when given, receives the
+    /// content of each shown widget on its own with its rectangle in canvas units, in drawing order,
+    /// after one part for the world (the camera's ground and every sprite) whose rectangle is empty:
+    /// it covers the whole screen.
+    /// </summary>
+    public static (ulong Motion, ulong Content) Of(Scene scene, double time, List<(Rect Area, ulong Content)>? parts = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var motion = new Mixer();
         var content = new Mixer();
+        var world = new Mixer();
         var display = scene.App.Display;
         motion.Add(display.Width);
         motion.Add(display.Height);
         var camera = scene.Camera;
         motion.Add(camera.Position);
         motion.Add(camera.OrthographicSize);
-        content.Add(camera.Background);
-        content.Add(scene.App.Templates.IndexMarks);
+        world.Add(camera.Background);
+        world.Add(scene.App.Templates.IndexMarks);
         var sprites = scene.World.Sprites;
         for (var i = 0; i < sprites.Count; i++)
         {
@@ -34,16 +43,16 @@ public static class FrameSignature
             {
                 continue;
             }
-            content.Add(sprite.Template);
-            content.Add(sprite.Tint);
-            content.Add(sprite.Highlight);
+            world.Add(sprite.Template);
+            world.Add(sprite.Tint);
+            world.Add(sprite.Highlight);
             var badges = sprite.Badges;
-            content.Add(badges.Count);
+            world.Add(badges.Count);
             for (var b = 0; b < badges.Count; b++)
             {
-                content.Add((int)badges[b].Shape);
-                content.Add(badges[b].Color);
-                content.Add(badges[b].Number);
+                world.Add((int)badges[b].Shape);
+                world.Add(badges[b].Color);
+                world.Add(badges[b].Number);
             }
             motion.Add(i);
             motion.Add(sprite.Position + sprite.DrawOffset);
@@ -51,17 +60,19 @@ public static class FrameSignature
             motion.Add(sprite.Scale);
             motion.Add(sprite.Opacity);
         }
+        content.Add(world.Value);
+        parts?.Add((default, world.Value));
         var canvas = scene.Canvas;
         motion.Add(canvas.Scale);
         var children = canvas.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            AddWidget(children[i], ref motion, ref content, time);
+            AddWidget(children[i], ref motion, ref content, time, parts);
         }
         return (motion.Value, content.Value);
     }
 
-    private static void AddWidget(Widget widget, ref Mixer motion, ref Mixer content, double time)
+    private static void AddWidget(Widget widget, ref Mixer motion, ref Mixer all, double time, List<(Rect Area, ulong Content)>? parts)
     {
         // The renderer skips a hidden widget with everything under it.
         if (!widget.Visible)
@@ -71,6 +82,7 @@ public static class FrameSignature
         }
         motion.Add(1);
         motion.Add(widget.Rect);
+        var content = new Mixer();
         switch (widget)
         {
             case Panel panel:
@@ -119,11 +131,13 @@ public static class FrameSignature
             content.Add(selectable.RimColor);
             content.Add(selectable.HasKeyboardFocus);
         }
+        all.Add(content.Value);
+        parts?.Add((widget.Rect, content.Value));
         var children = widget.Children;
         motion.Add(children.Count);
         for (var i = 0; i < children.Count; i++)
         {
-            AddWidget(children[i], ref motion, ref content, time);
+            AddWidget(children[i], ref motion, ref all, time, parts);
         }
     }
 
@@ -153,6 +167,12 @@ public static class FrameSignature
         public ulong Value { get; private set; } = 14695981039346656037UL;
 
         public void Add(int word) => Value = (Value ^ (uint)word) * 1099511628211UL;
+
+        public void Add(ulong value)
+        {
+            Add((int)value);
+            Add((int)(value >> 32));
+        }
 
         public void Add(bool value) => Add(value ? 1 : 0);
 

@@ -18,6 +18,9 @@ public enum BoardCodeError
 
     /// <summary>The code names a board of a size the game does not offer (<see cref="PlayableBoardCode"/>).</summary>
     NotOffered,
+
+    /// <summary>A character that is no symbol of the code's alphabet (such as U), whatever the length.</summary>
+    ForeignSymbol,
 }
 
 /// <summary>
@@ -94,7 +97,13 @@ public readonly record struct BoardCode(StageSize StageSize, Difficulty Difficul
                 continue;
             }
             var value = SymbolValue(raw);
-            if (value < 0 || count == Length)
+            if (value < 0)
+            {
+                // Said apart from a wrong length: fifteen symbols with a U in them are the right length.
+                error = BoardCodeError.ForeignSymbol;
+                return false;
+            }
+            if (count == Length)
             {
                 error = BoardCodeError.Malformed;
                 return false;

@@ -101,6 +101,7 @@ internal static class ArgumentChecks
             BoardCodeError.None => null,
             BoardCodeError.CheckFailed => "is mistyped: its check symbol does not agree",
             BoardCodeError.NoSuchBoard => "names no board",
+            BoardCodeError.ForeignSymbol => "has a character that is no symbol of board codes (digits and the letters A to Z other than U)",
             BoardCodeError.NotOffered => string.Format(CultureInfo.InvariantCulture,
                 "is a board of size {0}, which is not offered; the offered sizes are {1}", code.StageSize, string.Join(", ", offered)),
             _ => "is not a board code of 15 letters and digits, such as NG001-G7400-00N6N",

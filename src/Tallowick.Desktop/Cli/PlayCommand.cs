@@ -170,7 +170,9 @@ internal static class PlayCommand
         var app = new App(backend, PaiTemplates.CreateTileSet());
         RegisterScenes(app, tuningOptions, Contact(folder));
 
-        var orientation = width > 0 && width < height ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
+        // Without a size the window opens upright, as the title and the other menus are; it then stays
+        // as the player makes it (a remembered window comes back as it was left).
+        var orientation = width > 0 && width > height ? ScreenOrientation.Landscape : ScreenOrientation.Portrait;
         if (!backend.Open(app, orientation))
         {
             ConsoleMessages.Error("cannot open a window: raylib could not create it on the display " + Environment.GetEnvironmentVariable("DISPLAY") + ".");

@@ -33,6 +33,7 @@ internal sealed partial class RawInputListener : IDisposable
     private const int CookieExtension = 32;
     private const int CookieEvtype = 36;
     private const int CookieData = 48;
+    private const int RawTime = 40;
     private const int RawDetail = 56;
     private const int RawFlags = 60;
     private const short PollIn = 1;
@@ -49,6 +50,9 @@ internal sealed partial class RawInputListener : IDisposable
         _opcode = opcode;
         _windowDisplay = windowDisplay;
     }
+
+    /// <summary>The X server's time (milliseconds of the monotonic clock, as the server reads it) of the button edge last handed on.</summary>
+    public uint LastButtonTime { get; private set; }
 
     /// <summary>Whether <see cref="Wait"/> also wakes for the window's own events; without it the caller waits in short slices.</summary>
     public bool SeesWindowEvents => _windowDisplay != IntPtr.Zero;
@@ -117,6 +121,7 @@ internal sealed partial class RawInputListener : IDisposable
                 var detail = Marshal.ReadInt32(data, RawDetail);
                 if ((type == XI_RawButtonPress || type == XI_RawButtonRelease) && detail == LeftButton)
                 {
+                    LastButtonTime = (uint)Marshal.ReadInt64(data, RawTime);
                     button(type == XI_RawButtonPress);
                 }
                 else if ((type == XI_RawKeyPress || type == XI_RawKeyRelease) && (Marshal.ReadInt32(data, RawFlags) & XIKeyRepeat) == 0

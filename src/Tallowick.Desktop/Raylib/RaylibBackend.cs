@@ -56,6 +56,14 @@ internal sealed class RaylibBackend : IBackend, IDisposable
     private readonly Queue<bool> _pointerEdges = new();
     private RawInputListener? _rawInput;
     private readonly FramePacer _pacer = new();
+    // The widgets' contents of this frame and of the last one drawn, and the motion it was drawn with.
+    private List<(Tallowick.Engine.Rect Area, ulong Content)> _parts = [];
+    private List<(Tallowick.Engine.Rect Area, ulong Content)> _drawnParts = [];
+    private ulong _drawnMotion;
+    // The X server's times of the queued presses, and of the press this frame answers, for the log.
+    private readonly Queue<uint> _pressTimes = new();
+    private uint? _answeringPressAt;
+    private RenderTexture2D _target;
     // Where the current screen is drawn in the window.
     private (int X, int Y, int Width, int Height) _viewport;
     private (int Width, int Height) _windowSize;
@@ -248,6 +256,10 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             _wasMinimised = minimised;
             app.SetPaused(_leftForeground);
             var (pressed, released) = TakePointerEdges();
+            if (pressed && _pressTimes.TryDequeue(out var pressedAt))
+            {
+                _answeringPressAt = pressedAt;
+            }
             // While edges wait for a later frame, the pointer is where the delivered ones left it.
             var held = _pointerEdges.Count > 0 ? pressed && !released : _pointerDown;
             var pointer = RL.GetMousePosition() - new Vector2(_viewport.X, _viewport.Y);
@@ -278,11 +290,16 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         }
         var input = _inputThisFrame || scene.App.Input.PointerDown || scene.App.Input.PointerUp || scene.App.Input.TypedText.Length > 0;
         var forced = _redrawAsked || _screenshotPath != null || _options.Scripted;
-        _drawn = _pacer.Decide(FrameSignature.Of(scene, scene.App.Time.Time), input, forced, _frameStartedAt);
+        _parts.Clear();
+        var picture = FrameSignature.Of(scene, scene.App.Time.Time, _parts);
+        _drawn = _pacer.Decide(picture, input, forced, _frameStartedAt);
         if (!_drawn)
         {
             return;
         }
+        var clip = forced || picture.Motion != _drawnMotion ? null : ChangedArea(scene.Canvas.Scale);
+        (_parts, _drawnParts) = (_drawnParts, _parts);
+        _drawnMotion = picture.Motion;
         _redrawAsked = false;
         var camera = scene.Camera;
         var ppu = camera.PixelsPerUnit;
@@ -293,7 +310,15 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         {
             _tiles!.EnsureSize(SpriteTemplates.TileSize.X * ppu, SpriteTemplates.TileSize.Y * ppu, scene.App.Templates.IndexMarks);
         }
-        RL.BeginDrawing();
+        // The picture is kept in a texture of the window's size: a frame whose only change is a text
+        // draws the rectangles that changed into it and shows it, instead of drawing everything again.
+        EnsureTarget();
+        RL.BeginTextureMode(_target);
+        if (clip is { } area)
+        {
+            RL.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+            _widgets!.Clip = area;
+        }
         var (x, y, width, height) = _viewport;
         var banded = (width, height) != _windowSize;
         RL.ClearBackground(camera.Background.ToRaylib());
@@ -313,8 +338,77 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             RL.DrawRectangle(0, 0, x > 0 ? x : _windowSize.Width, x > 0 ? _windowSize.Height : y, bars);
             RL.DrawRectangle(x > 0 ? x + width : 0, x > 0 ? 0 : y + height, _windowSize.Width, _windowSize.Height, bars);
         }
+        if (clip != null)
+        {
+            RL.EndScissorMode();
+            _widgets!.Clip = null;
+        }
+        RL.EndTextureMode();
+        RL.BeginDrawing();
+        // Copied as it is: the texture's own transparency must not blend with the screen's old frame.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height), Vector2.Zero, RColor.White);
         // Hand the queued geometry to the GPU inside the measured frame time.
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// The window's pixels that differ from the last drawn frame when only widgets' contents changed
+    /// (the motion part of the picture is the same): the bounds of those widgets' rectangles, with room
+    /// for their rims, shadows and focus rings. None when the world changed or the area is most of
+    /// the window, which is then drawn whole.
+    /// </summary>
+    private Rectangle? ChangedArea(float scale)
+    {
+        if (_target.Id == 0 || _parts.Count != _drawnParts.Count || _parts.Count == 0)
+        {
+            return null;
+        }
+        var margin = MathF.Max(16f, 32f * scale);
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var (area, content) = _parts[i];
+            if (content == _drawnParts[i].Content)
+            {
+                continue;
+            }
+            if (area.Width <= 0 || area.Height <= 0)
+            {
+                return null;
+            }
+            var screen = area.Scaled(scale);
+            left = MathF.Min(left, screen.X + _viewport.X - margin);
+            top = MathF.Min(top, screen.Y + _viewport.Y - margin);
+            right = MathF.Max(right, screen.X + screen.Width + _viewport.X + margin);
+            bottom = MathF.Max(bottom, screen.Y + screen.Height + _viewport.Y + margin);
+        }
+        if (left > right)
+        {
+            // Nothing of the widgets changed: the picture changed through something else.
+            return null;
+        }
+        left = MathF.Max(0, MathF.Floor(left));
+        top = MathF.Max(0, MathF.Floor(top));
+        right = MathF.Min(_windowSize.Width, MathF.Ceiling(right));
+        bottom = MathF.Min(_windowSize.Height, MathF.Ceiling(bottom));
+        var changed = new Rectangle(left, top, right - left, bottom - top);
+        return changed.Width * changed.Height > 0.5f * _windowSize.Width * _windowSize.Height ? null : changed;
+    }
+
+    private void EnsureTarget()
+    {
+        if (_target.Id != 0 && _target.Texture.Width == _windowSize.Width && _target.Texture.Height == _windowSize.Height)
+        {
+            return;
+        }
+        if (_target.Id != 0)
+        {
+            RL.UnloadRenderTexture(_target);
+        }
+        _target = RL.LoadRenderTexture(Math.Max(1, _windowSize.Width), Math.Max(1, _windowSize.Height));
     }
 
     public void Present()
@@ -333,11 +427,20 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             }
             // Swaps the buffers and reads the devices once.
             RL.EndDrawing();
+            if (_answeringPressAt is { } pressedAt)
+            {
+                // The server's clock and this one are both the system's monotonic clock in milliseconds.
+                var now = (uint)(System.Diagnostics.Stopwatch.GetTimestamp() * 1000 / System.Diagnostics.Stopwatch.Frequency);
+                Tallowick.Platform.PlatformServices.Log.Log("Input latency: a press shown {0} ms after the X server took it.", (int)(now - pressedAt));
+                _answeringPressAt = null;
+            }
             _drawn = false;
         }
         else
         {
             RL.PollInputEvents();
+            // A press that changed nothing on the screen is answered by no drawing.
+            _answeringPressAt = null;
         }
         ReadDevices();
         _font?.ReleaseRetired();
@@ -532,7 +635,12 @@ internal sealed class RaylibBackend : IBackend, IDisposable
                 return;
             }
         }
+        var queued = _pointerEdges.Count;
         AddEdge(press);
+        if (press && _pointerEdges.Count > queued)
+        {
+            _pressTimes.Enqueue(_rawInput!.LastButtonTime);
+        }
     }
 
     private void AddEdge(bool press)
@@ -653,6 +761,10 @@ internal sealed class RaylibBackend : IBackend, IDisposable
             _sound = null;
             _tiles?.Dispose();
             _font?.Dispose();
+            if (_target.Id != 0)
+            {
+                RL.UnloadRenderTexture(_target);
+            }
             RL.CloseWindow();
             _open = false;
         }

@@ -26,6 +26,9 @@ internal sealed class WidgetRenderer(FontAtlas font)
     /// <summary>Where the canvas's top left lies in the window: scissor rectangles are given in the window's pixels.</summary>
     public Vector2 Origin { get; set; }
 
+    /// <summary>The part of the window the frame is drawn in, when only part of it is; a widget's own clipping stays inside it.</summary>
+    public Rectangle? Clip { get; set; }
+
     /// <summary>
     /// Collects the characters of every shown text so that the atlas is rebuilt at most once, before
     /// the frame's drawing begins, rather than in the middle of it.
@@ -184,9 +187,22 @@ internal sealed class WidgetRenderer(FontAtlas font)
         if (overflow)
         {
             // Typed text keeps its size and scrolls: the end, where the caret is, stays in view.
-            RL.BeginScissorMode((int)(inner.X + Origin.X), (int)(rect.Y + Origin.Y), (int)MathF.Ceiling(inner.Width), (int)MathF.Ceiling(rect.Height));
+            var x0 = inner.X + Origin.X;
+            var y0 = rect.Y + Origin.Y;
+            var x1 = x0 + MathF.Ceiling(inner.Width);
+            var y1 = y0 + MathF.Ceiling(rect.Height);
+            if (Clip is { } clip)
+            {
+                (x0, y0) = (MathF.Max(x0, clip.X), MathF.Max(y0, clip.Y));
+                (x1, y1) = (MathF.Min(x1, clip.X + clip.Width), MathF.Min(y1, clip.Y + clip.Height));
+            }
+            RL.BeginScissorMode((int)x0, (int)y0, (int)MathF.Max(0, x1 - x0), (int)MathF.Max(0, y1 - y0));
             font.DrawText(text, new Rect(inner.Right - width, inner.Y, width, inner.Height), size, tint, HorizontalAlign.Left, VerticalAlign.Middle, false, 1f);
             RL.EndScissorMode();
+            if (Clip is { } outer)
+            {
+                RL.BeginScissorMode((int)outer.X, (int)outer.Y, (int)outer.Width, (int)outer.Height);
+            }
         }
         else
         {

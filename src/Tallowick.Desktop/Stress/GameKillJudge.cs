@@ -69,6 +69,9 @@ internal sealed class GameKillJudge
 
     public const string UndefinedSettings = "UNDEFINED/UNDEFINED/UNDEFINED/UNDEFINED";
 
+    /// <summary>The settings a first start gives itself, as the screen line names them.</summary>
+    public static readonly string FirstStartSettings = string.Join('/', PlayOptionDefaults.Lock, PlayOptionDefaults.Correction, PlayOptionDefaults.Clock, PlayOptionDefaults.ScreenSleep);
+
     private readonly string _name;
     private readonly GameKillReport _report;
     private readonly Dictionary<string, int> _shownClears = new(StringComparer.Ordinal);
@@ -76,7 +79,8 @@ internal sealed class GameKillJudge
     private readonly HashSet<string> _clearedBoards = new(StringComparer.Ordinal);
     private PlayState _last = PlayState.NoGame;
     private PlayState? _previous;
-    private string _settings = UndefinedSettings;
+    // A fresh folder's first start shows, and stores at once, the settings' defaults.
+    private string _settings = FirstStartSettings;
     private GameMove _gameInFlight;
     private string? _boardInFlight;
     private string? _settingsInFlight;

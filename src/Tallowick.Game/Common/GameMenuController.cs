@@ -132,9 +132,13 @@ public sealed class GameMenuController : Behaviour
 
     public void OnRestartButtonClicked() => CertifyByDialog(RestartMessage, GameMenuResult.RESTART);
 
-    public void OnGotoNextButtonClicked() => CertifyByDialog(GameTexts.MenuNextConfirm.Value, GameMenuResult.GOTO_NEXT);
+    // Leaving a board in play counts it as lost and ends the streak, as Retry and Show Solution say
+    // of themselves; after the board has ended there is nothing left to lose.
+    public void OnGotoNextButtonClicked() =>
+        CertifyByDialog((GameMenuMode == GameMenuMode.PAUSE ? GameTexts.MenuNextLossConfirm : GameTexts.MenuNextConfirm).Value, GameMenuResult.GOTO_NEXT);
 
-    public void OnGotoTitleButtonClicked() => CertifyByDialog(GameTexts.GotoTitleConfirm.Value, GameMenuResult.GOTO_TITLE);
+    public void OnGotoTitleButtonClicked() =>
+        CertifyByDialog((GameMenuMode == GameMenuMode.PAUSE ? GameTexts.GotoTitleLossConfirm : GameTexts.GotoTitleConfirm).Value, GameMenuResult.GOTO_TITLE);
 
     public void OnGotoReplayButtonClicked() => CertifyByDialog(ReplayMessage, GameMenuResult.GOTO_REPLAY);
 

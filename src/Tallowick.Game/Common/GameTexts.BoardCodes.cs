@@ -61,6 +61,7 @@ public static partial class GameTexts
     public static readonly GameText CodePlayButton = new("遊ぶ", "Play");
 
     public static readonly GameText CodeMalformed = new("盤面コードは 15 文字の英数字です。", "A board code is 15 letters and digits.");
+    public static readonly GameText CodeForeignSymbol = new("盤面コードに使えるのは数字と、U 以外の英字です。", "A board code has only digits and the letters A to Z other than U.");
 
     public static readonly GameText CodeMistyped = new("打ち間違いがあるようです。\nコードを確かめてください。", "This code has a typo.\nPlease check it.");
 

@@ -22,4 +22,10 @@ public static partial class GameTexts
         "解法を見ますか?\n(この面は負けとして記録され、連勝が途切れます。ここからのプレイは計測も記録もされません)",
         "Show the solution?\n(This board counts as a loss and ends your streak. Play from there is neither timed nor recorded.)");
     public static readonly GameText MenuNextConfirm = new("次の面をプレイしますか?", "Move on to the next board?");
+    public static readonly GameText MenuNextLossConfirm = new(
+        "次の面をプレイしますか?\n(この面は負けとして記録され、連勝が途切れます)",
+        "Move on to the next board?\n(This board counts as a loss and ends your streak.)");
+    public static readonly GameText GotoTitleLossConfirm = new(
+        "タイトルへ戻りますか?\n(この面は負けとして記録され、連勝が途切れます)",
+        "Return to the title screen?\n(This board counts as a loss and ends your streak.)");
 }

@@ -22,6 +22,8 @@ public static partial class GameTexts
     public static readonly GameText InvitationOpenStore = new(
         "今すぐ、ストアで\n「Fernhollow」のアプリページを開いてみますか ? ",
         "Open the Fernhollow page\nin the store now?");
+    /// <summary>Where a page of a notice stands among its pages.</summary>
+    public static readonly GameText NoticePage = new("({0}/{1})", "({0} of {1})");
     public static readonly GameText InvitationOpen = new("開く", "Open");
     public static readonly GameText InvitationLater = new("今度", "Later");
     public static readonly GameText InvitationAgain = new(

@@ -48,6 +48,7 @@ public static partial class GameTexts
         "Board: {0} / {1}\n\nBest time: {2}\nWin streak here: {3} (best {4})\nWin streak overall: {5} (best {6})");
     public static readonly GameText PlayResultCleared = new("ステージ : {0}/{1} クリア!!\n\n", "Board {0} / {1} cleared!\n\n");
     public static readonly GameText PlayResultBestTime = new("クリアタイム更新!! : {0}\n\n", "New best time: {0}!\n\n");
+    public static readonly GameText PlayResultTime = new("クリアタイム : {0}(ベスト {1})\n\n", "Clear time: {0} (best {1})\n\n");
     public static readonly GameText PlayResultStreak = new("このステージ・難易度で {0} 連勝!!", "Win streak here: {0}!");
     public static readonly GameText PlayResultNewRecord = new("(記録更新)", " (new record)");
     public static readonly GameText PlayResultTotalStreak = new("\nトータル {0} 連勝!!", "\nWin streak overall: {0}!");

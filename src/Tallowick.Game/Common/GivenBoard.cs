@@ -226,6 +226,7 @@ public sealed class GivenBoard
             BoardCodeError.None => null,
             BoardCodeError.CheckFailed => GameTexts.CodeMistyped.Value,
             BoardCodeError.NoSuchBoard => GameTexts.CodeNoSuchBoard.Value,
+            BoardCodeError.ForeignSymbol => GameTexts.CodeForeignSymbol.Value,
             BoardCodeError.NotOffered => GameTexts.CodeSizeNotOffered.Format(code.StageSize.GetExplain(), string.Join(", ", offered.Select(s => s.GetExplain()))),
             _ => GameTexts.CodeMalformed.Value,
         };

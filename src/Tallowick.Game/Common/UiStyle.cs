@@ -32,6 +32,9 @@ public static class UiStyle
     /// <summary>The rim every button and toggle has, so its face stands out from the felt and the bars.</summary>
     public static readonly Color ControlRim = Color.FromBytes(214, 228, 214);
 
+    /// <summary>The dot on a button whose notice waits to be read: amber, clear of every face it sits on.</summary>
+    public static readonly Color NoticeMark = Color.FromBytes(255, 196, 60);
+
     /// <summary>
     /// The smallest text, in canvas units: 14 pixels at the smallest window, whose canvas scale is a third.
     /// </summary>

@@ -905,9 +905,10 @@ public sealed class GameManager : GameManagerBase
             string? result = null;
             if (condition.IsRecordAvailable)
             {
+                var bestBefore = (BoardRecords[stage.StageSize, stage.Difficulty].MaxClearStreaksCount, BoardRecords.TotalMaxClearStreaksCount);
                 // A relaxed clear counts in its own book, with no time (a time below zero counts none).
                 BoardRecords.Clear(stage.StageSize, stage.Difficulty, IsRelaxed ? -1 : condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
-                result = IsRelaxed ? PlayMessages.Relaxed(stage, BoardRecords) : PlayMessages.Result(stage, BoardRecords, condition.PlayingTime);
+                result = IsRelaxed ? PlayMessages.Relaxed(stage, BoardRecords) : PlayMessages.Result(stage, BoardRecords, condition.PlayingTime, bestBefore);
                 // The bar beside the result says the same streak as the result.
                 ShowStreakOf(stage.StageSize, stage.Difficulty);
             }
@@ -982,9 +983,13 @@ public sealed class GameManager : GameManagerBase
     private void UpdateUIInfo() =>
         View.ShowStageInfo(Stage, GameRule, RequirePlayingCondition(), BoardRecords[GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty]);
 
+    // The play screen takes the window's shape, which is the player's: a board of the other shape is
+    // framed to fit it (a 17 × 8 board in an upright window, a 10 × 12 one in a wide window), where a
+    // band of the board's own shape would draw every text of the small window smaller than it reads.
     private void SetRotation(StageSize stageSize)
     {
-        var orientation = BoardOrientation.Of(stageSize);
+        _ = BoardOrientation.Of(stageSize);
+        var orientation = Scene.App.Display.WindowShape;
         Scene.Orientation = orientation;
         Scene.App.Display.Orientation = orientation;
     }
@@ -1011,6 +1016,10 @@ public sealed class GameManager : GameManagerBase
     // A desktop window can be resized at any time; the board is framed again so it never leaves the window.
     private void CheckWindowResize()
     {
+        if (Stage != null && Scene.App.Display.WindowShape != Scene.Orientation)
+        {
+            SetRotation(Stage.StageSize);
+        }
         if (Stage != null && _boardCamera.IsDisplayChanged(Scene.App.Display))
         {
             SetCamera();

@@ -31,25 +31,28 @@ public static class PlayMessages
         return GameTexts.RelaxedResult.Format(stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty), r.ClearCount, records.TotalClearCount);
     }
 
-    /// <summary>The result of a recorded clear: the time (when it is the best), the streaks and their new highs.</summary>
-    public static string Result(Stage stage, RecordManager records, long clearTime)
+    /// <summary>
+    /// The result of a recorded clear: its time (said as a new best, or beside the best), the streaks,
+    /// and a new record where a streak passed the best one before the clear (<paramref name="bestBefore"/>:
+    /// the board's and the overall best streaks as they stood) — one that only equals it is no record.
+    /// </summary>
+    public static string Result(Stage stage, RecordManager records, long clearTime, (int Here, int Total) bestBefore)
     {
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(records);
         var r = records[stage.StageSize, stage.Difficulty];
         var message = GameTexts.PlayResultCleared.Format(stage.StageSize.GetExplain(), GameTexts.Name(stage.Difficulty));
         var best = r.ClearCount != 0 ? r.ClearTime : 0;
-        if (clearTime == best)
-        {
-            message += GameTexts.PlayResultBestTime.Format(Tools.GetPlayingTimeString(clearTime));
-        }
+        message += clearTime == best
+            ? GameTexts.PlayResultBestTime.Format(Tools.GetPlayingTimeString(clearTime))
+            : GameTexts.PlayResultTime.Format(Tools.GetPlayingTimeString(clearTime), Tools.GetPlayingTimeString(best));
         message += GameTexts.PlayResultStreak.Format(r.ClearStreaksCount);
-        if (r.ClearStreaksCount == r.MaxClearStreaksCount)
+        if (r.ClearStreaksCount > bestBefore.Here)
         {
             message += GameTexts.PlayResultNewRecord.Value;
         }
         message += GameTexts.PlayResultTotalStreak.Format(records.TotalClearStreaksCount);
-        if (records.TotalMaxClearStreaksCount == records.TotalClearStreaksCount)
+        if (records.TotalClearStreaksCount > bestBefore.Total)
         {
             message += GameTexts.PlayResultNewRecord.Value;
         }

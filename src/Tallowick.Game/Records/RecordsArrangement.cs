@@ -95,7 +95,8 @@ public sealed class RecordsArrangement : Behaviour
     public static ScreenOrientation ShapeOf(Display display)
     {
         ArgumentNullException.ThrowIfNull(display);
-        return display.Width > display.Height ? ScreenOrientation.Landscape : ScreenOrientation.Portrait;
+        // The window's own shape: the screen before may have been drawn in a band of the other shape.
+        return display.WindowShape;
     }
 
     public override void Update()

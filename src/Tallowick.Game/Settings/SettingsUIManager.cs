@@ -193,12 +193,12 @@ public sealed class SettingsUIManager : UIManagerBase
         }
     }
 
+    /// <summary>Closes the screen; a row still without a choice (a store from an older build) takes its default, so closing never refuses.</summary>
     public void OnCloseButtonClicked()
     {
-        if (!_isValidated)
+        if (!_isValidated && PlayOptionDefaults.FillUnchosen(GameSettings))
         {
-            DialogController.ShowOkDialog(GameTexts.SettingsNotice.Value, GameTexts.SettingsIncomplete.Value, GameTexts.Yes.Value, false, null);
-            return;
+            GameManagerBase.StoreSettings();
         }
         ReportSettingsForAnalytics();
         App.LoadScene(GameSettings.PreviousSceneName, HandBack);
@@ -268,9 +268,14 @@ public sealed class SettingsUIManager : UIManagerBase
         if (LockTypeToggleGroupController.GetSelectedToggle() == LockType.LOCK)
         {
             AssistanceToggleGroupController.SetToggleInteractable(Assistance.STRONG, false);
-            if (AssistanceToggleGroupController.GetSelectedToggle() == Assistance.STRONG)
+            var chosen = AssistanceToggleGroupController.GetSelectedToggle();
+            var allowed = PlayOptionDefaults.AllowedCorrection(LockType.LOCK, chosen);
+            if (allowed != chosen)
             {
-                AssistanceToggleGroupController.ClearToggleGroup();
+                // The row keeps a choice: the nearest one the lock allows, stored as the player's.
+                AssistanceToggleGroupController.SetToggleGroup(allowed);
+                GameSettings.SelectedAssistance = allowed;
+                _areSettingsChanged = true;
             }
         }
         else

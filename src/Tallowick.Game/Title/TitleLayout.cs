@@ -40,7 +40,7 @@ public static class TitleLayout
         card.Place(new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(980, 830), new Vector2(0.5f, 0));
         var sizeHeading = UiStyle.AddText(card, "SizeHeading", GameTexts.TitleSizeHeading.Value, 44f, UiStyle.Light, HorizontalAlign.Left);
         sizeHeading.Place(Vector2.Zero, new Vector2(50, 30), new Vector2(600, 70), Vector2.Zero);
-        var sizes = card.Add(new ToggleGroup("StageSizeToggleGroup") { AllowSwitchOff = true });
+        var sizes = card.Add(new ToggleGroup("StageSizeToggleGroup") { AllowSwitchOff = false });
         sizes.Place(Vector2.Zero, new Vector2(40, 110), new Vector2(900, 300), Vector2.Zero);
         var offered = BoardSizes.Offered;
         for (var i = 0; i < offered.Count; i++)
@@ -59,7 +59,7 @@ public static class TitleLayout
         // Relaxed play is chosen beside the difficulty: on its own, as it goes with any of them.
         var relaxed = card.Add(UiStyle.CreateToggle("RelaxedToggle", GameTexts.TitleRelaxed.Value, 42f));
         relaxed.Place(Vector2.Zero, new Vector2(620, 532), new Vector2(300, 96), Vector2.Zero);
-        var difficulties = card.Add(new ToggleGroup("DifficultyToggleGroup") { AllowSwitchOff = true });
+        var difficulties = card.Add(new ToggleGroup("DifficultyToggleGroup") { AllowSwitchOff = false });
         difficulties.Place(Vector2.Zero, new Vector2(40, 640), new Vector2(900, 150), Vector2.Zero);
         var grades = BoardSizes.OfferedDifficulties;
         for (var i = 0; i < grades.Count; i++)
@@ -113,11 +113,16 @@ public static class TitleLayout
             RelaxedToggle = relaxed,
             AskedBoard = scene.ArgumentAs<GivenBoard.Request>(),
         });
+        manager.TakeFirstStartDefaults();
         start.Click += manager.OnStartButtonClicked;
         made["RecordButton"].Click += manager.OnGotoRecordPageButtonClicked;
         made["RecordButton"].Interactable = TitleUIManager.CanOpenRecordsIn(scene.App);
         made["SettingsButton"].Click += manager.OnGotoSettingPageButtonClicked;
         made["InvitationButton"].Click += manager.OnInvitationMessageButtonClicked;
+        // A dot in the button's corner while the notice waits to be read.
+        var mark = made["InvitationButton"].Add(new Panel("NoticeMark") { Color = UiStyle.NoticeMark, CornerRadius = 15, BlocksPointer = false });
+        mark.Place(new Vector2(1, 0), new Vector2(-14, 12), new Vector2(30, 30), new Vector2(1, 0));
+        manager.NoticeMark = mark;
         made["ForumButton"].Click += manager.OnOpenForumButtonClicked;
         made["EndGameButton"].Click += manager.OnEndGameButtonClicked;
         var codeDialog = BoardCodeDialogLayout.Build(scene, hub);

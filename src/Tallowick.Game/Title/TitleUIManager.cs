@@ -85,6 +85,10 @@ public sealed class TitleUIManager : UIManagerBase
         var difficulties = DifficultyToggleGroup.GetAllToggles();
         DifficultyToggleDefaultColor = difficulties.Length > 0 ? DifficultyToggleGroup.GetToggleTextColor(difficulties[0]) : Color.White;
 
+        var firstStart = _isFirstStart;
+        GameSettings.CheckMessageVertion(MessageVersion);
+        ShowNoticeMark();
+
         if (SetAsideNotice.IsPending)
         {
             // Records, settings or the game may be missing from here on; the player hears why first.
@@ -92,12 +96,12 @@ public sealed class TitleUIManager : UIManagerBase
             DialogController.ShowOkDialog(GameTexts.StoredDataNoticeTitle.Value, GameTexts.StoredDataNoticeText(), GameTexts.Ok.Value, false, _ =>
             {
                 SetAsideNotice.TakePending();
-                GoOnFromStart();
+                GoOnFromStart(firstStart);
             });
         }
         else
         {
-            GoOnFromStart();
+            GoOnFromStart(firstStart);
         }
 
         StageSizeToggleGroup.ClearToggleGroup();
@@ -126,26 +130,56 @@ public sealed class TitleUIManager : UIManagerBase
         StartCoroutine(CheckPreparedStagePeriodically());
     }
 
-    /// <summary>What the title does first: the first-start request, the game in progress, or the notice.</summary>
-    private void GoOnFromStart()
+    private bool _isFirstStart;
+
+    /// <summary>
+    /// A first start goes straight to a board: the options take their defaults (the settings change
+    /// them any time) and the first board's size and difficulty are chosen, stored at once, before
+    /// the title is first drawn, so what the screen shows is what a kill at any moment keeps.
+    /// Called when the screen is built.
+    /// </summary>
+    public void TakeFirstStartDefaults()
     {
-        if (!AreOptionsChosen())
+        _isFirstStart = !AreOptionsChosen();
+        if (!_isFirstStart)
         {
-            PlatformServices.Log.Log("Initial start up");
-            DialogController.ShowOkDialog(GameTexts.TitleBeforePlay.Value, GameTexts.TitleBeforePlayMessage.Value, GameTexts.Ok.Value, false, _ => OnGotoSettingPageButtonClicked());
+            return;
         }
-        else if (GameSettings.IsPlayingGame)
+        PlayOptionDefaults.FillUnchosen(GameSettings);
+        if (GameSettings.SelectedStageSize == StageSize.UNDEFINED || GameSettings.SelectedDifficulty == Difficulty.UNDEFINED)
+        {
+            GameSettings.SelectedStageSize = PlayOptionDefaults.FirstSize;
+            GameSettings.SelectedDifficulty = PlayOptionDefaults.FirstDifficulty;
+        }
+        GameManagerBase.StoreSettings();
+    }
+
+    /// <summary>
+    /// What the title does first: the game in progress, or on a first start the notice, once, as
+    /// one paged dialog the player may leave for later (its button then carries a mark until the
+    /// notice is read to its end).
+    /// </summary>
+    private void GoOnFromStart(bool firstStart)
+    {
+        if (GameSettings.IsPlayingGame)
         {
             App.LoadScene(SceneNames.Game, AskedBoard);
         }
-        else
+        else if (firstStart && !GameSettings.IsMessageRead)
         {
-            GameSettings.CheckMessageVertion(MessageVersion);
-            if (!GameSettings.IsMessageRead)
-            {
-                ShowInvitationMessage(true);
-                GameSettings.ReadMessage(MessageVersion);
-            }
+            PlatformServices.Log.Log("Initial start up");
+            ShowInvitationMessage(true);
+        }
+    }
+
+    /// <summary>The mark on the notice's button, shown while the notice is unread; none leaves the mark out.</summary>
+    public Widget? NoticeMark { get; set; }
+
+    private void ShowNoticeMark()
+    {
+        if (NoticeMark != null)
+        {
+            NoticeMark.Visible = !GameSettings.IsMessageRead;
         }
     }
 
@@ -213,9 +247,21 @@ public sealed class TitleUIManager : UIManagerBase
         {
             if (index < pages.Length)
             {
-                DialogController.ShowOkDialog(GameTexts.InvitationTitle.Value, pages[index].Value, GameTexts.NextPage.Value, false, _ => ShowPage(index + 1));
+                // Each page can be left for later; the notice stays unread, its button marked.
+                var page = GameTexts.NoticePage.Format(index + 1, pages.Length) + "\n\n" + pages[index].Value;
+                DialogController.ShowYesNoDialog(GameTexts.InvitationTitle.Value, page, GameTexts.NextPage.Value, GameTexts.InvitationLater.Value, false, result =>
+                {
+                    if (result == DialogResult.YES)
+                    {
+                        ShowPage(index + 1);
+                    }
+                });
                 return;
             }
+            // Every page was read: the notice counts as read from here on.
+            GameSettings.ReadMessage(MessageVersion);
+            _areSettingsChanged = true;
+            ShowNoticeMark();
             DialogController.ShowYesNoDialog(GameTexts.InvitationTitle.Value, GameTexts.InvitationOpenStore.Value, GameTexts.InvitationOpen.Value, GameTexts.InvitationLater.Value, false, result =>
             {
                 if (result == DialogResult.YES)

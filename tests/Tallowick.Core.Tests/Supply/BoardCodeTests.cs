@@ -66,9 +66,10 @@ public sealed class BoardCodeTests
     [InlineData("NG001-G7400-00NN6", BoardCodeError.CheckFailed)] // swapped with the check symbol
     [InlineData("NG001-G7400-00N6", BoardCodeError.Malformed)] // a symbol short
     [InlineData("NG001-G7400-00N6NN", BoardCodeError.Malformed)] // a symbol too many
-    [InlineData("NG001-G7400-00NUN", BoardCodeError.Malformed)] // U is not in the alphabet
-    [InlineData("NG001-G7400-00N6#", BoardCodeError.Malformed)]
-    [InlineData("NG001-G7400-00N6Ｎ", BoardCodeError.Malformed)] // a full-width letter
+    // Fifteen characters, one of them no symbol: refused for that symbol, not for the length.
+    [InlineData("NG001-G7400-00NUN", BoardCodeError.ForeignSymbol)] // U is not in the alphabet
+    [InlineData("NG001-G7400-00N6#", BoardCodeError.ForeignSymbol)]
+    [InlineData("NG001-G7400-00N6Ｎ", BoardCodeError.ForeignSymbol)] // a full-width letter
     [InlineData("", BoardCodeError.Malformed)]
     [InlineData(null, BoardCodeError.Malformed)]
     [InlineData("10000-00M00-0005A", BoardCodeError.NoSuchBoard)] // a right check on size 0

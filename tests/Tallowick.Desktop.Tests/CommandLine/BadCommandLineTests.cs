@@ -70,7 +70,7 @@ public sealed class BadCommandLineTests : IDisposable
         { ["--board", "NG001-G7400-00N6P"], "", "--board 'NG001-G7400-00N6P' is mistyped" },
         { ["--board", "NG001-G4700-00N6N"], "", "is mistyped" },
         { ["--board", "NG001-G7400-00N6"], "", "is not a board code of 15 letters and digits" },
-        { ["--board", "NG001-G7400-00NUN"], "", "is not a board code" },
+        { ["--board", "NG001-G7400-00NUN"], "", "has a character that is no symbol of board codes" },
         { ["--board", "10000-00M00-0005A"], "", "names no board" },
         { ["--board", "60000-00M00-0005K"], "", "names no board" },
         { ["--board", "70000-00000-0001V"], "", "--board '70000-00000-0001V' is a board of size P6_8, which is not offered" },

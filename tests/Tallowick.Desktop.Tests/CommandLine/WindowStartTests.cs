@@ -54,15 +54,16 @@ public sealed class WindowStartTests : IDisposable
 
     /// <summary>The locale of the first start, of the second (none: no second start), the override of the second, and the language the second start shows.</summary>
     [Theory]
-    [InlineData("ja_JP.UTF-8", "", "", "dialog=プレイの前に")]
-    [InlineData("en_US.UTF-8", "", "", "dialog=Before_You_Play")]
-    [InlineData("C.UTF-8", "", "", "dialog=Before_You_Play")]
-    [InlineData("en_US.UTF-8", "ja_JP.UTF-8", "", "dialog=Before_You_Play")]
-    [InlineData("ja_JP.UTF-8", "en_US.UTF-8", "en", "dialog=Before_You_Play")]
-    [InlineData("en_US.UTF-8", "en_US.UTF-8", "ja", "dialog=プレイの前に")]
+    [InlineData("ja_JP.UTF-8", "", "", "dialog=お礼とお誘い")]
+    [InlineData("en_US.UTF-8", "", "", "dialog=Thank_You,_and_an_Invitation")]
+    [InlineData("C.UTF-8", "", "", "dialog=Thank_You,_and_an_Invitation")]
+    [InlineData("en_US.UTF-8", "ja_JP.UTF-8", "", "dialog=Thank_You,_and_an_Invitation")]
+    [InlineData("ja_JP.UTF-8", "en_US.UTF-8", "en", "dialog=Thank_You,_and_an_Invitation")]
+    [InlineData("en_US.UTF-8", "en_US.UTF-8", "ja", "dialog=お礼とお誘い")]
     public void Start_Language_FirstStartFollowsTheLocaleThenTheChoice_LangOverrides(string firstLocale, string secondLocale, string lang, string expected)
     {
-        File.WriteAllLines(_folder.File("screen.txt"), ["wait 5", "screen", "quit"]);
+        // The notice: open at a first start (over the title, which the click does not reach), opened by its button later.
+        File.WriteAllLines(_folder.File("screen.txt"), ["wait 5", "click InvitationButton", "wait 3", "screen", "quit"]);
         string[] run = ["--script", _folder.File("screen.txt"), "--size", "640x480", "--data-dir", _folder.File("data")];
 
         var outcome = GameProcess.Run(secondLocale.Length == 0 && lang.Length > 0 ? [.. run, "--lang", lang] : run, new Dictionary<string, string> { ["LANG"] = firstLocale });

@@ -184,8 +184,8 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
     {
         var judge = new GameKillJudge("test", _report);
         judge.BeginStart(0);
-        // A fresh folder: nothing is chosen until the settings screen shows the choices.
-        judge.See(Line("scene=Title dialog=プレイの前に inplay=False settings=" + GameKillJudge.UndefinedSettings));
+        // A fresh folder: the first start shows its defaults, then the settings screen the choices.
+        judge.See(Line("scene=Title dialog=お礼とお誘い inplay=False settings=" + GameKillJudge.FirstStartSettings));
         judge.See(Line("scene=Settings dialog=- inplay=False settings=" + Settings));
         var start = Line("dialog=ゲームスタート board=" + Board + " status=PAUSE left=" + left.ToString(CultureInfo.InvariantCulture) + " history=- inplay=False settings=" + Settings + " records=" + Key + ":0/0");
         judge.See(start);

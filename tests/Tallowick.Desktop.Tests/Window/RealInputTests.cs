@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Tallowick.Desktop.Services;
@@ -201,7 +202,9 @@ public sealed class RealInputTests : IDisposable
         var number = Enumerable.Range(140, 60).First(IsFreeDisplay);
         _display = ":" + number;
         Start("Xvfb", [_display, "-screen", "0", "1920x1920x24", "-nolisten", "tcp"]);
-        await WaitFor(() => File.Exists("/tmp/.X11-unix/X" + number), "the display did not come up");
+        // The server writes its own process number into the lock once it holds the display.
+        var server = _started[^1].Id.ToString(Inv);
+        await WaitFor(() => File.Exists("/tmp/.X11-unix/X" + number) && ReadLock(number) == server, "the display did not come up");
         Start("openbox", []);
         Start(Path.Combine(AppContext.BaseDirectory, "tallowick"), ["--scene", "Game", "--data-dir", _folder.Path, "--size", Width + "x" + Height, .. options]);
         string? window = null;
@@ -322,6 +325,18 @@ public sealed class RealInputTests : IDisposable
             await Task.Delay(50);
         }
         return false;
+    }
+
+    private static string? ReadLock(int number)
+    {
+        try
+        {
+            return File.ReadAllText("/tmp/.X" + number.ToString(Inv) + "-lock").Trim();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static bool OnPath(string tool) =>

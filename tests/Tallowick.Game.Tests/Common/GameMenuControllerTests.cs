@@ -62,8 +62,9 @@ public sealed class GameMenuControllerTests
 
     [Theory]
     [InlineData("RestartButton", "この面をもう一度やり直しますか?\n(この面は負けとして記録され、やり直しは計測も記録もされません)", GameMenuResult.RESTART)]
-    [InlineData("GotoNextButton", "次の面をプレイしますか?", GameMenuResult.GOTO_NEXT)]
-    [InlineData("GotoTitleButton", "タイトルへ戻りますか?", GameMenuResult.GOTO_TITLE)]
+    // Leaving a board in play loses it, and every question that leaves it says so.
+    [InlineData("GotoNextButton", "次の面をプレイしますか?\n(この面は負けとして記録され、連勝が途切れます)", GameMenuResult.GOTO_NEXT)]
+    [InlineData("GotoTitleButton", "タイトルへ戻りますか?\n(この面は負けとして記録され、連勝が途切れます)", GameMenuResult.GOTO_TITLE)]
     [InlineData("GotoReplayButton", "解法を見ますか?\n(この面は負けとして記録され、連勝が途切れます。ここからのプレイは計測も記録もされません)", GameMenuResult.GOTO_REPLAY)]
     public void Click_PauseMenu_AsksThenReportsOnYes(string button, string message, GameMenuResult expected)
     {

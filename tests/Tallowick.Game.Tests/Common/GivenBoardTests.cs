@@ -68,6 +68,7 @@ public sealed class GivenBoardTests
     [InlineData("NG001-G7400-00N6P", "打ち間違い")]
     [InlineData("NG001-G7400-00N6", "15 文字の英数字")]
     [InlineData("hello", "15 文字の英数字")]
+    [InlineData("NG001-G7400-00NUN", "U 以外の英字")]
     [InlineData("10000-00M00-0005A", "どの盤面も表していません")]
     [InlineData("70000-00000-0001V", "6×8 の盤面は遊べません")]
     public void PlayACode_RefusedCode_SaysWhyAndStaysOnTheTitle(string typed, string expected)
@@ -399,31 +400,18 @@ public sealed class GivenBoardTests
     }
 
     [Fact]
-    public void FirstStart_CodeAskedFor_WaitsForTheSettings()
+    public void FirstStart_CodeAskedFor_PlaysItWithTheDefaultSettings()
     {
         using var game = new GameHarness();
 
         game.Relaunch(argument: GivenBoard.Request.ForCode(Code));
+        game.App.RunFrames(3);
 
-        Assert.Equal("Title", game.App.CurrentSceneName);
-        Assert.Equal("プレイの前に", game.Find<Text>("DialogTitle").Value);
-        Assert.Equal(GivenBoard.Request.ForCode(Code).Candidates, game.App.CurrentScene!.FindBehaviour<TitleUIManager>()!.AskedBoard!.Candidates);
-
-        // The settings hand the asked board back to the title, through a rebuild in another language
-        // too, and the title, its options now made, plays it at once.
-        game.Click("OkButton");
-        Assert.Equal("Settings", game.App.CurrentSceneName);
-        game.ClickToggle("LanguageToggleGroup", "ENGLISH");
-        game.ClickToggle("LanguageToggleGroup", "JAPANESE");
-        game.ClickToggle("LockTypeToggleGroup", "LOCK");
-        game.ClickToggle("AssistanceToggleGroup", "OFF");
-        game.ClickToggle("ShowAttackTimeToggleGroup", "ON");
-        game.ClickToggle("ScreenTurnOffToggleGroup", "INHERIT");
-        game.Click("CloseButton");
-
+        // A first start asks nothing first: the title plays the asked board at once, with the defaults.
         Assert.Equal(GameManager.SceneName, game.App.CurrentSceneName);
         game.WaitForStartDialog();
         Assert.Equal(Code, BoardCode.Of(game.Game.Stage!));
+        Assert.Equal(LockType.LOCK, GameSettings.Instance.SelectedLockType);
     }
 
     /// <summary>Stored origins of a game in progress and what a resumed game makes of them; a text that does not read is kept aside.</summary>

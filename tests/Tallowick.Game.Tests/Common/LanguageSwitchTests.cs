@@ -65,11 +65,16 @@ public sealed class LanguageSwitchTests
     public void FirstStart_FollowsTheLocale_AndKeepsItAsTheChoice(string locale, string start, string stored)
     {
         using var game = new GameHarness { Locale = locale };
+        // The harness's own first title stored its default settings; an empty store is a first start again.
+        foreach (var key in game.Store.Keys.ToList())
+        {
+            game.Store.DeleteKey(key);
+        }
         game.Relaunch();
 
         Assert.Equal(start, Label(game, "StartButton"));
-        game.Click("OkButton"); // the first start asks for the settings first
-        game.ClickToggle("LockTypeToggleGroup", "LOCK");
+        // The first start stores its default settings with the language at once.
+        game.App.RunFrames(2);
         Assert.Equal(stored, game.Store.GetString(LanguageKey));
     }
 

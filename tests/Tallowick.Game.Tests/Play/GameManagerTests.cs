@@ -185,9 +185,34 @@ public sealed class GameManagerTests
         game.PlayRoute();
 
         Assert.Equal(
-            "ステージ : 8×10/" + difficulty + " クリア!!\n\nこのステージ・難易度で 2 連勝!!(記録更新)\nトータル 2 連勝!!(記録更新)",
+            "ステージ : 8×10/" + difficulty + " クリア!!\n\nクリアタイム : 1'30\"00(ベスト 1'23\"00)\n\nこのステージ・難易度で 2 連勝!!(記録更新)\nトータル 2 連勝!!(記録更新)",
             game.Find<Engine.Ui.Text>("StartDialogMessage").Value);
         Assert.Equal("連勝\n2", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
+    }
+
+    /// <summary>A streak that only equals the best one is no new record: clear, lose, clear again.</summary>
+    [Fact]
+    public void ClearAfterALoss_StreakEqualsTheBest_NoNewRecord()
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute();
+        game.Click("StartOkButton");
+        // Retry loses the next board at once; the one after it is cleared for a streak of one again.
+        game.Click("GotoNextButton");
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+        game.Backend.PressKey(Engine.Key.Back);
+        game.App.RunFrames(2);
+        game.Click("GotoNextButton");
+        game.Click("YesButton");
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+        game.PlayRoute();
+
+        var result = game.Find<Engine.Ui.Text>("StartDialogMessage").Value;
+        Assert.Contains("このステージ・難易度で 1 連勝!!", result);
+        Assert.DoesNotContain("(記録更新)", result);
     }
 
     /// <summary>A menu choice that counts the board in play as lost and stays on the screen: the bar says the streak it leaves at once.</summary>

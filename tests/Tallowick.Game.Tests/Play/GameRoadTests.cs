@@ -12,36 +12,21 @@ namespace Tallowick.Tests.Play;
 public sealed class GameRoadTests
 {
     [Fact]
-    public void FirstStart_SettingsThenTitleThenClear_ShowsResultAndEndMenu()
+    public void FirstStart_NoticeLeftForLaterThenStart_ClearsTheFirstBoard()
     {
         using var game = new GameHarness();
         Assert.Equal("Title", game.App.CurrentSceneName);
-        Assert.Equal("プレイの前に", game.Find<Engine.Ui.Text>("DialogTitle").Value);
-
-        game.Click("OkButton");
-        Assert.Equal("Settings", game.App.CurrentSceneName);
-        Assert.Equal("選択した設定項目の説明です。", game.Find<Engine.Ui.Text>("ExplainText").Value);
-        game.ClickToggle("LockTypeToggleGroup", "TRANSITION");
-        game.ClickToggle("AssistanceToggleGroup", "OFF");
-        game.ClickToggle("ShowAttackTimeToggleGroup", "ON");
-        game.ClickToggle("ScreenTurnOffToggleGroup", "INHERIT");
-        game.Click("CloseButton");
-
-        Assert.Equal("Title", game.App.CurrentSceneName);
-        // The farewell notice runs its five pages and the question, then the hint about its button.
-        for (var page = 0; page < 5; page++)
-        {
-            Assert.Equal("お礼とお誘い", game.Find<Engine.Ui.Text>("DialogTitle").Value);
-            game.Click("OkButton");
-        }
+        // A first start asks for no settings: the notice opens at its first page, which can be left for later.
+        Assert.Equal("お礼とお誘い", game.Find<Engine.Ui.Text>("DialogTitle").Value);
+        Assert.StartsWith("(1/5)", game.DialogMessage);
         game.Click("NoButton");
-        Assert.Contains("「移行のお知らせ」ボタン", game.DialogMessage);
-        game.Click("OkButton");
-        Assert.False(game.Find<Engine.Ui.Button>("StartButton").Interactable);
+        Assert.False(game.IsShown("Dialog"));
+        Assert.True(game.IsShown("NoticeMark"));
 
-        game.ClickToggle("StageSizeToggleGroup", "P8_10");
-        game.ClickToggle("DifficultyToggleGroup", "EASY");
+        // The first board is chosen, so the start is one click away.
         Assert.True(game.Find<Engine.Ui.Button>("StartButton").Interactable);
+        Assert.Equal((LockType.LOCK, StageSize.P8_10, Difficulty.EASY),
+            (GameSettings.Instance.SelectedLockType, GameSettings.Instance.SelectedStageSize, GameSettings.Instance.SelectedDifficulty));
         game.Click("StartButton");
 
         Assert.Equal("Game", game.App.CurrentSceneName);
@@ -396,8 +381,39 @@ public sealed class GameRoadTests
 
         Assert.Equal((StageSize.L17_8, Difficulty.DIFFICULT), (GameSettings.Instance.SelectedStageSize, GameSettings.Instance.SelectedDifficulty));
         Assert.Equal((3, 3), (game.Game.GameRule.MaxHintCount, game.Game.GameRule.MaxStepBackCount));
-        Assert.Equal(ScreenOrientation.Landscape, game.App.Display.Orientation);
+        // The play screen takes the window's shape (the harness's is upright), whatever the board's.
+        Assert.Equal(ScreenOrientation.Portrait, game.App.Display.Orientation);
         Assert.Equal("取れる牌 0", game.Find<Engine.Ui.Text>("RemovalCountText").Value);
+    }
+
+    /// <summary>
+    /// A board of either shape is played in the window as the player has it, and when the player
+    /// turns the window the play screen turns with it, the board framed whole in the new shape.
+    /// </summary>
+    [Theory]
+    [InlineData(StageSize.L17_8, 1080, 1920, ScreenOrientation.Portrait)]
+    [InlineData(StageSize.L17_8, 1920, 1080, ScreenOrientation.Landscape)]
+    [InlineData(StageSize.P10_12, 1920, 1080, ScreenOrientation.Landscape)]
+    public void Board_WindowShape_PlayedInTheWindowsShapeAndTurnedWithIt(StageSize size, int width, int height, ScreenOrientation expected)
+    {
+        using var game = new GameHarness(width, height);
+        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        game.Relaunch();
+        game.StartBoard();
+        Assert.Equal(expected, game.App.Display.Orientation);
+
+        (game.Backend.Width, game.Backend.Height) = (height, width);
+        game.App.RunFrames(2);
+
+        Assert.NotEqual(expected, game.App.Display.Orientation);
+        var camera = game.App.CurrentScene!.Camera;
+        var corners = new[] { game.Game.PaiManager.CellPosition(0, 0), game.Game.PaiManager.CellPosition(size.GetWidth() - 1, size.GetHeight() - 1) };
+        Assert.All(corners, corner =>
+        {
+            var screen = camera.WorldToScreen(corner);
+            Assert.InRange(screen.X, 0, height);
+            Assert.InRange(screen.Y, 0, width);
+        });
     }
 
     private static (Point A, Point B) NonMatchingTiles(Stage stage)

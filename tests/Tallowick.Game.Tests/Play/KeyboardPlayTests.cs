@@ -220,7 +220,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void Title_EscapeOnADialog_AnswersItAndTheGameStays()
     {
-        // A first start: the title asks for the settings in a dialog before anything else.
+        // A first start: the title opens its notice in a dialog.
         using var game = new GameHarness();
         Assert.Equal("Title", game.App.CurrentSceneName);
         Assert.True(game.IsShown("Dialog"));
@@ -228,8 +228,10 @@ public sealed class KeyboardPlayTests
         game.PressKey(Key.Back);
 
         Assert.True(game.App.IsRunning, "the back key left the game instead of answering the dialog");
-        // The dialog's lone OK leads to the settings, as a click on it does.
-        Assert.Equal("Settings", game.App.CurrentSceneName);
+        // Its way out leaves the notice for later, as a click on Later does.
+        Assert.Equal("Title", game.App.CurrentSceneName);
+        Assert.False(game.IsShown("Dialog"));
+        Assert.True(game.IsShown("NoticeMark"));
     }
 
     [Fact]

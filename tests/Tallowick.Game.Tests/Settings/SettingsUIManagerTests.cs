@@ -17,56 +17,62 @@ public sealed class SettingsUIManagerTests
     }
 
     [Fact]
-    public void Close_FirstVisitWithNothingChosen_RefusesWithTheNotice()
+    public void FirstStart_EveryRowShowsItsDefault_AndCloses()
     {
         using var game = new GameHarness();
-        game.Click("OkButton");
-        // The play options wait for a choice; the language, sound, motion and tile faces show theirs.
+        // The notice of the first start, left for later.
+        game.Click("NoButton");
+        OpenSettings(game);
         var onToggles = game.Canvas.FindAll<ToggleGroup>().SelectMany(g => g.FindAll<Toggle>().Where(t => t.IsOn).Select(t => g.Name + "/" + t.Name));
-        Assert.Equal(["LanguageToggleGroup/JAPANESE", "SoundToggleGroup/3", "MotionToggleGroup/ON", "TileFaceToggleGroup/CLASSIC"], onToggles);
-        Assert.Equal("選択した設定項目の説明です。", game.Find<Text>("ExplainText").Value);
+        string[] defaults = ["LockTypeToggleGroup/LOCK", "AssistanceToggleGroup/OFF", "ShowAttackTimeToggleGroup/ON", "ScreenTurnOffToggleGroup/INHERIT",
+            "LanguageToggleGroup/JAPANESE", "SoundToggleGroup/3", "MotionToggleGroup/ON", "TileFaceToggleGroup/CLASSIC"];
+        Assert.Equal(defaults.Order(StringComparer.Ordinal), onToggles.Order(StringComparer.Ordinal));
 
         game.Click("CloseButton");
 
-        Assert.Equal("設定が不整合です", game.DialogMessage);
-        game.Click("OkButton");
-        Assert.Equal("Settings", game.App.CurrentSceneName);
+        Assert.Equal("Title", game.App.CurrentSceneName);
     }
 
-    [Fact]
-    public void LockChosenWithStrong_ClearsAssistanceUntilAnotherIsChosen()
+    /// <summary>
+    /// From lock with medium correction: move, strong, lock again. The lock cannot have the strong
+    /// correction, so the row takes the nearest one it can (medium) instead of losing its choice, and
+    /// the screen closes at once.
+    /// </summary>
+    [Theory]
+    [InlineData("CloseButton")]
+    [InlineData("Back")]
+    public void LockChosenWithStrong_TakesTheNearestAllowedCorrection_AndCloses(string close)
     {
-        using var game = OpenSettings(GameHarness.WithSettings(LockType.TRANSITION, Assistance.STRONG));
+        using var game = OpenSettings(GameHarness.WithSettings(LockType.LOCK, Assistance.MEDIUM));
         var strong = game.Find("AssistanceToggleGroup").Find<Toggle>("STRONG")!;
-        Assert.True(strong.IsOn);
+        var medium = game.Find("AssistanceToggleGroup").Find<Toggle>("MEDIUM")!;
+        game.ClickToggle("LockTypeToggleGroup", "TRANSITION");
+        Assert.True(strong.Interactable);
+        game.ClickToggle("AssistanceToggleGroup", "STRONG");
 
         game.ClickToggle("LockTypeToggleGroup", "LOCK");
 
-        Assert.False(strong.IsOn);
-        Assert.False(strong.Interactable);
-        Assert.Equal(Assistance.UNDEFINED, GameSettings.Instance.SelectedAssistance);
-        Assert.Equal(string.Empty, game.Find<Text>("ExplainText").Value);
-        game.PressKey(Key.Back);
-        Assert.Equal("設定が不整合です", game.DialogMessage);
-        game.Click("OkButton");
-
-        game.ClickToggle("LockTypeToggleGroup", "TRANSITION");
-        Assert.True(strong.Interactable);
-        game.ClickToggle("AssistanceToggleGroup", "WEAK");
-        Assert.Equal(Assistance.WEAK.GetExplain(), game.Find<Text>("ExplainText").Value);
-        game.Click("CloseButton");
+        Assert.Equal((false, false, true), (strong.IsOn, strong.Interactable, medium.IsOn));
+        Assert.Equal(Assistance.MEDIUM, GameSettings.Instance.SelectedAssistance);
+        if (close == "Back")
+        {
+            game.PressKey(Key.Back);
+        }
+        else
+        {
+            game.Click(close);
+        }
         Assert.Equal("Title", game.App.CurrentSceneName);
         Assert.Equal("Settings", GameSettings.Instance.PreviousSceneName);
     }
 
     [Fact]
-    public void Start_StoredLockWithStrong_ShowsAssistanceCleared()
+    public void Start_StoredLockWithStrong_ShowsTheNearestAllowedCorrection()
     {
         using var game = OpenSettings(GameHarness.WithSettings(LockType.LOCK, Assistance.STRONG));
 
-        Assert.Equal(Assistance.UNDEFINED, GameSettings.Instance.SelectedAssistance);
-        Assert.DoesNotContain(game.Find("AssistanceToggleGroup").FindAll<Toggle>(), t => t.IsOn);
-        Assert.Equal(ScreenTurnOff.INHERIT.GetExplain(), game.Find<Text>("ExplainText").Value);
+        Assert.Equal(Assistance.MEDIUM, GameSettings.Instance.SelectedAssistance);
+        Assert.Equal(["MEDIUM"], game.Find("AssistanceToggleGroup").FindAll<Toggle>().Where(t => t.IsOn).Select(t => t.Name));
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed class TitleUIManagerTests
     [InlineData(nameof(GameSettings.SelectedShowAttackTime), false)]
     [InlineData(nameof(GameSettings.SelectedScreenTurnOff), false)]
     [InlineData(nameof(GameSettings.SelectedAssistance), true)]
-    public void Start_AnOptionLeftWithoutChoice_AsksForTheSettingsBeforeAnyPlay(string missing, bool suspendedGame)
+    public void Start_AnOptionLeftWithoutChoice_TakesItsDefaultAndGoesOn(string missing, bool suspendedGame)
     {
         // The settings screen closed by quitting the application before every option had a choice.
         using var game = new GameHarness();
@@ -68,26 +68,44 @@ public sealed class TitleUIManagerTests
         settings.IsPlayingGame = suspendedGame;
         settings.Store(GameSettings.SETTINGE_DATA_FILE);
         game.Relaunch();
+        game.App.RunFrames(2);
 
-        Assert.Equal("Title", game.App.CurrentSceneName);
-        Assert.Equal("プレイの前に", game.Find<Text>("DialogTitle").Value);
-        game.Click("OkButton");
-        Assert.Equal("Settings", game.App.CurrentSceneName);
+        // No question first: the option has its default and a suspended game resumes.
+        Assert.Equal(suspendedGame ? "Game" : "Title", game.App.CurrentSceneName);
+        var now = GameSettings.Instance;
+        object kept = missing switch
+        {
+            nameof(GameSettings.SelectedAssistance) => now.SelectedAssistance,
+            nameof(GameSettings.SelectedShowAttackTime) => now.SelectedShowAttackTime,
+            _ => now.SelectedScreenTurnOff,
+        };
+        object expected = missing switch
+        {
+            nameof(GameSettings.SelectedAssistance) => PlayOptionDefaults.Correction,
+            nameof(GameSettings.SelectedShowAttackTime) => PlayOptionDefaults.Clock,
+            _ => PlayOptionDefaults.ScreenSleep,
+        };
+        Assert.Equal(expected, kept);
+        Assert.Equal(LockType.TRANSITION, now.SelectedLockType);
     }
 
-    [Fact]
-    public void StartButton_EitherGroupSwitchedOff_IsDisabled()
+    /// <summary>A size or difficulty clicked again stays chosen: a second click never takes the start away without a word.</summary>
+    [Theory]
+    [InlineData("DifficultyToggleGroup", "EASY")]
+    [InlineData("StageSizeToggleGroup", "P8_10")]
+    public void StartButton_ChosenToggleClickedAgain_StaysChosenAndStartable(string group, string toggle)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.P8_10, difficulty: Difficulty.EASY);
         var start = game.Find<Button>("StartButton");
         Assert.True(start.Interactable);
 
-        game.ClickToggle("DifficultyToggleGroup", "EASY");
+        game.ClickToggle(group, toggle);
 
-        Assert.False(start.Interactable);
-        Assert.Equal(Difficulty.UNDEFINED, GameSettings.Instance.SelectedDifficulty);
+        Assert.True(start.Interactable);
+        Assert.Equal((StageSize.P8_10, Difficulty.EASY), (GameSettings.Instance.SelectedStageSize, GameSettings.Instance.SelectedDifficulty));
         game.ClickToggle("DifficultyToggleGroup", "NORMAL");
         Assert.True(start.Interactable);
+        Assert.Equal(Difficulty.NORMAL, GameSettings.Instance.SelectedDifficulty);
     }
 
     [Theory]
@@ -103,6 +121,34 @@ public sealed class TitleUIManagerTests
         game.Click(answer);
 
         Assert.Equal(stillRunning, game.App.IsRunning);
+    }
+
+    /// <summary>
+    /// The notice of a first start is one paged dialog: left for later, it is not shown again at the
+    /// next start, and its button keeps a mark until every page has been read through it.
+    /// </summary>
+    [Fact]
+    public void Notice_LeftForLater_MarkedUntilReadToTheEnd()
+    {
+        using var game = new GameHarness();
+        game.Click("YesButton");
+        Assert.StartsWith("(2/5)", game.DialogMessage);
+        game.Click("NoButton");
+        Assert.True(game.IsShown("NoticeMark"));
+        Assert.False(GameSettings.Instance.IsMessageRead);
+
+        game.Relaunch();
+        Assert.False(game.IsShown("Dialog"));
+        Assert.True(game.IsShown("NoticeMark"));
+
+        game.Click("InvitationButton");
+        for (var page = 1; page <= 5; page++)
+        {
+            Assert.StartsWith("(" + page + "/5)", game.DialogMessage);
+            game.Click("YesButton");
+        }
+        Assert.True(GameSettings.Instance.IsMessageRead);
+        Assert.False(game.IsShown("NoticeMark"));
     }
 
     /// <summary>
@@ -144,7 +190,7 @@ public sealed class TitleUIManagerTests
         game.Click("InvitationButton");
         for (var page = 0; page < 5; page++)
         {
-            game.Click("OkButton");
+            game.Click("YesButton");
         }
         Assert.EndsWith("開いてみますか ? ", game.DialogMessage);
         game.Click("NoButton");
