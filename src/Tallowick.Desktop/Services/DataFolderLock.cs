@@ -25,6 +25,10 @@ internal sealed partial class DataFolderLock : IDisposable
     private const int LockNoWait = 4;
     private const int CloseOnExec = 0x80000;
 
+    // How long a lock another process seems to hold is waited for before the game is refused.
+    private const int BusyAttempts = 20;
+    private const int BusyWaitMilliseconds = 25;
+
     private readonly FileStream _stream;
 
     // The folder's own descriptor, locked; -1 where folders cannot be locked.
@@ -44,6 +48,37 @@ internal sealed partial class DataFolderLock : IDisposable
     public static DataFolderLock Acquire(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return TryAcquire(folder);
+            }
+            catch (IOException e) when (IsHeldElsewhere(e) && attempt < BusyAttempts)
+            {
+                // A lock is held by an open file, and a child process forked by another thread (a
+                // font look-up, a test's game) shares the open files until it runs its program. A
+                // lock just released can so stay held for a moment: a game that really runs holds
+                // it for good, so waiting this long refuses no less and never lets two games in.
+                Thread.Sleep(BusyWaitMilliseconds);
+            }
+            catch (IOException e) when (IsHeldElsewhere(e))
+            {
+                throw new StoreUnavailableException(
+                    "Tallowick is already running on the data folder " + folder + "; close that game first, or start this one with --data-dir on another folder.",
+                    e);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new StoreUnavailableException("Cannot use the data folder " + folder + ": " + e.Message, e);
+            }
+        }
+    }
+
+    private static bool IsHeldElsewhere(IOException e) => e.HResult is SharingViolation or WouldBlockLinux or WouldBlockMac;
+
+    private static DataFolderLock TryAcquire(string folder)
+    {
         var path = Path.Combine(folder, FileName);
         var folderDescriptor = -1;
         try
@@ -64,17 +99,10 @@ internal sealed partial class DataFolderLock : IDisposable
             }
             return new DataFolderLock(folder, OpenLocked(path), folderDescriptor);
         }
-        catch (IOException e) when (e.HResult is SharingViolation or WouldBlockLinux or WouldBlockMac)
+        catch
         {
             Release(folderDescriptor);
-            throw new StoreUnavailableException(
-                "Tallowick is already running on the data folder " + folder + "; close that game first, or start this one with --data-dir on another folder.",
-                e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Release(folderDescriptor);
-            throw new StoreUnavailableException("Cannot use the data folder " + folder + ": " + e.Message, e);
+            throw;
         }
     }
 

@@ -151,9 +151,10 @@ public sealed class WindowStartTests : IDisposable
     [InlineData(15)]
     public async Task Run_Signal_QuitsThroughTheScreens(int signal)
     {
-        // env resets SIGINT to its default, whatever the test runner inherited.
+        // env resets SIGINT and SIGHUP to their defaults, whatever the test runner inherited (a run under
+        // nohup ignores SIGHUP, and the runtime keeps a signal ignored that was ignored at its start).
         var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
-        foreach (var argument in new[] { "--default-signal=INT", Path.Combine(AppContext.BaseDirectory, "tallowick"), "--scene", "Gallery", "--script", "-", "--size", "640x480", "--data-dir", _folder.File("data") })
+        foreach (var argument in new[] { "--default-signal=INT,HUP", Path.Combine(AppContext.BaseDirectory, "tallowick"), "--scene", "Gallery", "--script", "-", "--size", "640x480", "--data-dir", _folder.File("data") })
         {
             start.ArgumentList.Add(argument);
         }
