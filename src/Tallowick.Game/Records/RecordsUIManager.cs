@@ -80,11 +80,9 @@ public sealed class RecordsUIManager : UIManagerBase
         }
         if (DialogController.IsVisible)
         {
-            // The back key answers the open question as its cancel button would.
-            if (DialogController.CancelButton.Visible)
-            {
-                DialogController.OnCancelButtonClicked();
-            }
+            // The back key answers the open dialog with its way out, instead of stacking a second
+            // question on it.
+            DialogController.Dismiss();
             return;
         }
         OnCloseButtonClicked();
@@ -162,7 +160,7 @@ public sealed class RecordsUIManager : UIManagerBase
     public void OnDeleteRecordButtonClicked()
     {
         PlatformServices.Log.Log("OnDeleteRecordButtonClicked");
-        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.RecordsDeleteConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, OnDeleteDialogClosed);
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.RecordsDeleteConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, false, OnDeleteDialogClosed);
     }
 
     public void OnCloseButtonClicked()

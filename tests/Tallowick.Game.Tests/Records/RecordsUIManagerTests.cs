@@ -91,7 +91,7 @@ public sealed class RecordsUIManagerTests : IDisposable
     [Theory]
     [InlineData("YesButton", true)]
     [InlineData("NoButton", false)]
-    [InlineData("CancelButton", false)]
+    [InlineData("Escape", false)]
     public void OnDeleteRecordButtonClicked_Answer_DeletesOnlyOnYes(string answer, bool deleted)
     {
         RecordsScreen.StorePlays(PlaySome);
@@ -102,9 +102,16 @@ public sealed class RecordsUIManagerTests : IDisposable
         Assert.True(_screen.IsShown("Dialog"));
         Assert.Equal("確認", _screen.TextOf("DialogTitle"));
         Assert.Equal("記録を全て消去しますか?\n(一度消去すると戻せません)", _screen.TextOf("DialogMessage"));
-        Assert.True(_screen.IsShown("CancelButton"));
+        Assert.False(_screen.IsShown("CancelButton"));
 
-        _screen.Click(answer);
+        if (answer == "Escape")
+        {
+            _screen.PressKey(Key.Back);
+        }
+        else
+        {
+            _screen.Click(answer);
+        }
 
         Assert.False(_screen.IsShown("Dialog"));
         Assert.Equal("Records", _screen.App.CurrentSceneName);
