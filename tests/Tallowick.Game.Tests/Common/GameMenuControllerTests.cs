@@ -1,4 +1,5 @@
 using Tallowick.Common;
+using Tallowick.Engine;
 
 
 namespace Tallowick.Tests.Common;
@@ -86,7 +87,7 @@ public sealed class GameMenuControllerTests
         Assert.True(_dialog.IsVisible);
         Assert.Equal("確認", _dialog.Title.Value);
         Assert.Equal(message, _dialog.Message.Value);
-        Assert.True(_screen.IsShown("CancelButton"));
+        Assert.False(_screen.IsShown("CancelButton"));
         _screen.Click("YesButton");
 
         Assert.Equal([expected], _results);
@@ -96,13 +97,20 @@ public sealed class GameMenuControllerTests
 
     [Theory]
     [InlineData("NoButton")]
-    [InlineData("CancelButton")]
+    [InlineData("Escape")]
     public void Click_PauseRestartThenRefuse_MenuStaysOpenAndNothingIsReported(string refusal)
     {
         Show(GameMenuMode.PAUSE);
 
         _screen.Click("RestartButton");
-        _screen.Click(refusal);
+        if (refusal == "Escape")
+        {
+            _screen.PressKey(Key.Back);
+        }
+        else
+        {
+            _screen.Click(refusal);
+        }
 
         Assert.Empty(_results);
         Assert.True(_menu.IsVisible);

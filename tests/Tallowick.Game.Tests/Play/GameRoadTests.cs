@@ -348,7 +348,7 @@ public sealed class GameRoadTests
     }
 
     [Fact]
-    public void SettingsFromMenu_Closed_ReturnsToTheResumedGame()
+    public void SettingsFromMenu_Closed_ReturnsToThePauseMenuOfTheResumedGame()
     {
         using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
@@ -363,10 +363,18 @@ public sealed class GameRoadTests
 
         Assert.Equal("Game", game.App.CurrentSceneName);
         Assert.Equal("Settings", GameSettings.Instance.PreviousSceneName);
-        game.WaitForStartDialog();
+        // Back where the player left: the menu, not the start of a board.
+        game.RunUntil(() => game.IsShown("GameMenu"), "the play screen resumed in its pause menu");
+        Assert.False(game.IsShown("StartDialog"));
+        Assert.True(game.Game.IsBoardHidden);
         Assert.Equal(3, game.Game.Stage!.GetRemovedHistory().Length);
-        Assert.Equal(5_000, game.Game.PlayingCondition!.PlayingTime);
         Assert.Equal(LockType.TRANSITION, GameSettings.Instance.SelectedLockType);
+
+        game.Click("ReturnPlayButton");
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+        game.Clock.Advance(1_000);
+        game.App.RunFrame();
+        Assert.Equal(6_000, game.Game.PlayingCondition!.PlayingTime);
     }
 
     [Fact]
