@@ -109,6 +109,8 @@ public static class GameLayout
         // The confirmations asked from the analysis strip lie over it.
         dialog.Root.SetAsLastSibling();
         var startResult = DialogLayout.Build(scene, null, new Vector2(1000, 900), "Start");
+        var modals = new PlayModals(menu, dialog, startResult);
+        modals.Fit(landscape: false);
         // Over the dialogs and the menu, clear of the line of a save problem.
         var codeLine = canvas.Add(new Panel("BoardCodeLine") { Color = UiStyle.Bar, CornerRadius = 20f, BlocksPointer = false, Visible = false });
         // Two lines of room: in a narrow window a longer wording wraps after the code instead of shrinking.
@@ -129,7 +131,11 @@ public static class GameLayout
         {
             Canvas = canvas,
             TopBar = bar,
-            ArrangeTopBar = ArrangeTopBar,
+            ArrangeTopBar = (topBar, landscape) =>
+            {
+                ArrangeTopBar(topBar, landscape);
+                modals.Fit(landscape);
+            },
             GameMenuController = menu,
             DialogController = dialog,
             StartResultDialogController = startResult,

@@ -125,6 +125,27 @@ public sealed class ReadabilityTests
         });
     }
 
+    // The ring is drawn round the face: one of its two bands must stand out from the face itself,
+    // the red Start and the orange chosen toggle included.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void SmallestWindow_EveryControl_ShowsTheFocusRingAgainstItsFace(string screen, Language language)
+    {
+        using var game = Open(screen, language);
+        var background = game.App.CurrentScene!.Camera.Background;
+
+        Assert.All(Shown(game.Canvas).OfType<Selectable>().Where(s => s is Button or Toggle).ToList(), control =>
+        {
+            var around = Backdrop(control, background);
+            foreach (var (state, face) in Faces(control).Where(f => f.State != "disabled"))
+            {
+                var drawn = WidgetLook.Over(face, around);
+                var ratio = Math.Max(WidgetLook.Contrast(WidgetLook.FocusRing, drawn), WidgetLook.Contrast(WidgetLook.FocusRingInner, drawn));
+                Assert.True(ratio >= 3.0, $"the focus ring around {control.Name} {state} on {screen}: {ratio:0.00}:1 against its face");
+            }
+        });
+    }
+
     [Theory]
     [MemberData(nameof(Screens))]
     public void SmallestWindow_EveryInputField_ShowsItsTextAndPlaceholderInEveryState(string screen, Language language)
