@@ -16,7 +16,7 @@ internal sealed class PlayModals
     // Room kept free along the bottom for the board's code (its line and its margin).
     private const float UPRIGHT_BOTTOM = 24f + 116f;
     private const float LANDSCAPE_BOTTOM = 24f + 68f;
-    private const float MARGIN = 16f;
+    private const float MARGIN = 8f;
 
     // As wide as the landscape canvas allows: the longest choice, with the hints left in it, keeps
     // its size in a column of half the card.
@@ -27,16 +27,17 @@ internal sealed class PlayModals
     private readonly Vector2 _menuSize;
     private readonly Vector2 _menuButtonSize;
 
-    private sealed record Modal(Panel Dim, Widget Card, Vector2 Size);
+    private sealed record Modal(Panel Dim, Widget Card, Vector2 Size, Vector2 LandscapeSize);
 
-    public PlayModals(GameMenuController menu, params DialogController[] dialogs)
+    /// <summary>Takes the menu and the dialogs, each with its card's size in a landscape window (its built size when none).</summary>
+    public PlayModals(GameMenuController menu, params (DialogController Dialog, Vector2? LandscapeSize)[] dialogs)
     {
         ArgumentNullException.ThrowIfNull(menu);
         ArgumentNullException.ThrowIfNull(dialogs);
-        Take(menu.Root);
-        foreach (var dialog in dialogs)
+        Take(menu.Root, LandscapeMenuSize);
+        foreach (var (dialog, landscapeSize) in dialogs)
         {
-            Take(dialog.Root);
+            Take(dialog.Root, landscapeSize);
         }
         _menuColumn = menu.Root.Find<StackLayout>("GameMenuButtons") ?? throw new InvalidOperationException("The menu has no column of buttons.");
         _menuSize = _modals[0].Size;
@@ -52,12 +53,9 @@ internal sealed class PlayModals
         var room = (landscape ? 1080f : 1920f) - bar - bottom - (2f * MARGIN);
         for (var i = 0; i < _modals.Count; i++)
         {
-            var (dim, card, size) = _modals[i];
+            var (dim, card, upright, wide) = _modals[i];
             dim.Stretch(0, bar, 0, 0);
-            if (i == 0 && landscape)
-            {
-                size = LandscapeMenuSize;
-            }
+            var size = landscape ? wide : upright;
             card.Place(new Vector2(0.5f, 0.5f), new Vector2(0, (bar - bottom) * 0.5f), size with { Y = MathF.Min(size.Y, room) });
         }
         _menuColumn.Columns = landscape ? 2 : 1;
@@ -72,7 +70,7 @@ internal sealed class PlayModals
 
     // The backdrop keeps taking the clicks over the whole screen but is clear itself; a dimmed ground
     // below the bar, drawn under the card, takes its colour.
-    private void Take(Widget widget)
+    private void Take(Widget widget, Vector2? landscapeSize)
     {
         var root = (Panel)widget;
         var card = root.Children[0];
@@ -81,6 +79,6 @@ internal sealed class PlayModals
         root.Remove(card);
         root.Add(dim);
         root.Add(card);
-        _modals.Add(new Modal(dim, card, card.PreferredSize));
+        _modals.Add(new Modal(dim, card, card.PreferredSize, landscapeSize ?? card.PreferredSize));
     }
 }

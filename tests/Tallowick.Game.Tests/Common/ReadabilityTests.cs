@@ -24,7 +24,7 @@ public sealed class ReadabilityTests
         "Title", "FirstStart", "Settings", "Records", "RecordsPlot", "LandscapeRecords", "LandscapeRecordsPlot", "Contact", "CodeDialog",
         "PortraitStart", "PortraitPlay", "PortraitMenu", "PortraitHint", "PortraitKeys", "PortraitReplay",
         "PortraitCelebration", "PortraitDeadEnd", "PortraitLost",
-        "LandscapePlay", "LandscapeMenu", "LandscapeLost",
+        "LandscapePlay", "LandscapeMenu", "LandscapeLost", "LandscapeStart",
     ];
 
     /// <summary>Every screen in each language the game speaks: an English wording is measured as it is.</summary>
@@ -287,7 +287,7 @@ public sealed class ReadabilityTests
                 game.Click("AnalyseButton");
                 LossAnalysisViewTests.WaitForAnswer(game);
                 break;
-            case "PortraitStart":
+            case "PortraitStart" or "LandscapeStart":
                 game.Click("StartButton");
                 game.WaitForStartDialog();
                 break;

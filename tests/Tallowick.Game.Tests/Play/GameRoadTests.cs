@@ -105,7 +105,10 @@ public sealed class GameRoadTests
         game.Click("StartButton");
         game.WaitForStartDialog();
 
-        game.ClickCell(game.Game.Stage!.SampleSolveRoute[0].Point0);
+        // A tile of the first pair that the dialog's button does not lie over.
+        var button = game.Find("StartOkButton").ScreenRect;
+        var pair = game.Game.Stage!.SampleSolveRoute[0];
+        game.ClickCell(button.Contains(game.ScreenOf(pair.Point0)) ? pair.Point1 : pair.Point0);
 
         Assert.Null(game.Game.PaiManager.SelectedPoint);
         Assert.Equal(GameManager.STATUS.PAUSE, game.Game.Status);
