@@ -551,6 +551,7 @@ public sealed class GameUIManager : Behaviour, IPlayView
                 GameMenuController.OfferShuffle();
             }
         }
+        GameMenuController.IsLeavingFree = GameManager.IsBoardUntouched;
         GameMenuController.ShowPauseMenu(GameTexts.PlayMenu.Value, _isStageReady, GameMenuMode.PAUSE, GameManager.GameMenuCallback);
     }
 
