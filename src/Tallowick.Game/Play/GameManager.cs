@@ -37,6 +37,7 @@ public sealed class GameManager : GameManagerBase
     private bool _isAtOpenDeadEnd;
 
     private readonly GivenBoardProof _givenBoardProof = new();
+    private readonly ShuffleWait _shuffleWait = new();
 
     // The board the screen was opened for, dealt at the next deal: at once, or after the game in progress.
     private GivenBoard.Request? _askedBoard;
@@ -220,6 +221,12 @@ public sealed class GameManager : GameManagerBase
             PaiManager.EndMotion();
         }
         PaiManager.Animate(Time.Time);
+        if (_shuffleWait.Poll())
+        {
+            // The board waits as it stands, under the shuffle's dialog.
+            CheckWindowResize();
+            return;
+        }
         switch (Status)
         {
             case STATUS.START_PREPARE:
@@ -418,13 +425,26 @@ public sealed class GameManager : GameManagerBase
     /// Lays the tiles left out again on their cells into a board the search proves solvable, the same
     /// for the same position and shuffle number everywhere, and plays on from it as a restart does:
     /// the board counts as lost, the play from there is neither timed nor recorded, and it is stored
-    /// with the layout, so a kill resumes it. When no layout is proven, the menu comes back.
+    /// with the layout, so a kill resumes it. When no layout is proven, the menu comes back. The
+    /// search runs on a worker thread (see <see cref="ShuffleWait"/>): nothing changes or is stored
+    /// until its layout is laid out.
     /// </summary>
     public void Shuffle()
     {
         var stage = RequireStage();
-        var result = DeadEndShuffle.Shuffle(stage.CurrentState, stage.ShuffleCount);
-        if (result == null)
+        _shuffleWait.Begin(stage.CurrentState, stage.ShuffleCount, ShuffleProof, View.DialogController, LayOutShuffle, ReturnFromShuffle);
+    }
+
+    /// <summary>The shuffle worked out off the frame thread while its waiting dialog shows, or none.</summary>
+    public ShuffleRunner? Shuffling => _shuffleWait.Runner;
+
+    /// <summary>Replaces the board decision as the proof of each shuffled candidate (tests only).</summary>
+    public Func<State, int[]?>? ShuffleProof { get; set; }
+
+    private void LayOutShuffle(ShuffleRunner runner)
+    {
+        var stage = RequireStage();
+        if (runner.Result is not { } result)
         {
             PlatformServices.Log.Warning("No shuffle proven for {0}", stage.CurrentState);
             View.DialogController.ShowOkDialog(GameTexts.ShuffleFailedTitle.Value, GameTexts.ShuffleFailed.Value, GameTexts.Ok.Value, false, _ => ReturnFromShuffle());
@@ -678,7 +698,11 @@ public sealed class GameManager : GameManagerBase
     }
 
     /// <summary>A proof still running when the screen closes is stopped; nobody waits for its board.</summary>
-    public override void OnDestroy() => _givenBoardProof.Cancel();
+    public override void OnDestroy()
+    {
+        _givenBoardProof.Cancel();
+        _shuffleWait.Stop();
+    }
 
     private void DoRestart()
     {
