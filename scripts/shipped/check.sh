@@ -2,7 +2,8 @@
 # Checks the game as it ships, on its own executable (the unpacked Linux tarball's), under the
 # display in $DISPLAY: a first start that clears a board and quits in the next one, then a restart
 # that must resume that game with the records kept; a store written by an earlier build, read with
-# nothing set aside and its game resumed; the window's icon; and a short game-stress run.
+# nothing set aside and its game resumed; the window's icon; install.sh into a fresh home and out
+# again; and a short game-stress run.
 # Prints one "shipped: ..." line per check; exits 1 when any fails.
 # Usage: scripts/shipped/check.sh GAME [SHOTS]
 set -uo pipefail
@@ -68,7 +69,24 @@ done
 wait "$pid"
 if [[ "${icon:-0}" -gt 0 ]]; then pass "the window carries its icon in $icon sizes"; else fail "the window has no icon"; fi
 
-# 4. Kills at random moments of play.
+# 4. Installed for a player under ~/.local and removed again.
+home=$work/home
+mkdir -p "$home"
+installed=$home/.local/share/applications/tallowick.desktop
+if ! env -u XDG_DATA_HOME HOME="$home" sh "$(dirname "$game")/install.sh" >"$work/install.out" 2>&1; then
+    fail "install.sh"; cat "$work/install.out"
+elif ! desktop-file-validate "$installed" || ! grep -qx "Exec=$home/.local/bin/tallowick" "$installed" ||
+        [[ ! -f $home/.local/share/icons/hicolor/256x256/apps/tallowick.png ]] ||
+        ! HOME="$home" "$home/.local/bin/tallowick" --version >/dev/null; then
+    fail "install.sh: the menu entry, the icon or the command is wrong"
+elif ! env -u XDG_DATA_HOME HOME="$home" sh "$(dirname "$game")/install.sh" --uninstall >/dev/null ||
+        [[ -e $home/.local/lib/tallowick || -e $home/.local/bin/tallowick || -e $installed ]]; then
+    fail "install.sh --uninstall left the game behind"
+else
+    pass "install.sh put the game, its menu entry and icons under ~/.local, and --uninstall took them away"
+fi
+
+# 5. Kills at random moments of play.
 if "$game" game-stress --cycles 16 --lanes 4 --seed 23 >"$work/stress.out" 2>&1; then
     pass "game-stress: $(grep -E '^(failures|elapsed)' "$work/stress.out" | tr '\n' ' ')"
 else

@@ -24,10 +24,12 @@ public sealed class GameManager : GameManagerBase
 
     private readonly BoardCamera _boardCamera = new();
     private readonly KeyboardCursor _cursor = new();
+    private readonly SolutionReplay _replay = new();
     private readonly SaveMoments _saves;
 
     // A resumed game's clock waits while its start dialog is shown, as a new board's does.
     private bool _isClockHeldForStart;
+    private bool _isMenuAwaitedBack;
 
     // At a dead end with a step back left the board is not over yet: the player may step back out
     // of it. Its failure is recorded only when the player leaves it another way, and until then it
@@ -90,7 +92,7 @@ public sealed class GameManager : GameManagerBase
 
     public STATUS PreviousStatus { get; private set; }
 
-    public int ReplayIndex { get; private set; }
+    public int ReplayIndex => _replay.Index;
 
     public TouchPointManager? TouchPointManager { get; private set; }
 
@@ -204,6 +206,8 @@ public sealed class GameManager : GameManagerBase
         if (GameSettings.IsPlayingGame)
         {
             Status = STATUS.RESTART;
+            // Settings are reached during a board only from the pause menu; the player comes back to it.
+            _isMenuAwaitedBack = GameSettings.PreviousSceneName == SceneNames.Settings;
         }
     }
 
@@ -323,9 +327,8 @@ public sealed class GameManager : GameManagerBase
                     {
                         PlayingCondition.IsRecordAvailable = false;
                     }
-                    ReplayIndex = 0;
                     var stage = RequireStage();
-                    stage.Reset();
+                    _replay.Restart(stage);
                     PaiManager.SetPaiArray(stage);
                     PaiManager.ShowHint(stage.SampleSolveRoute[0]);
                     View.ShowUIPanel(false);
@@ -497,18 +500,15 @@ public sealed class GameManager : GameManagerBase
     public void ForwardReplay()
     {
         var stage = RequireStage();
-        if (stage.GetRemainStepCount() == 0)
+        if (_replay.Forward(stage) is not { } step)
         {
             return;
         }
-        var pair = stage.SampleSolveRoute[ReplayIndex];
-        View.ShowRemovalPath(ConnectingPath.Find(stage.CurrentState, pair));
-        stage.Remove(pair);
-        PaiManager.RemovePaiPair(pair);
-        if (stage.GetRemainStepCount() > 0)
+        View.ShowRemovalPath(step.Path);
+        PaiManager.RemovePaiPair(step.Pair);
+        if (_replay.Next(stage) is { } next)
         {
-            ReplayIndex++;
-            PaiManager.ShowHint(stage.SampleSolveRoute[ReplayIndex]);
+            PaiManager.ShowHint(next);
         }
         else
         {
@@ -521,17 +521,10 @@ public sealed class GameManager : GameManagerBase
     public void BackwardReplay()
     {
         var stage = RequireStage();
-        if (stage.GetRemovedHistory().Length == 0)
+        if (_replay.Backward(stage) is not { } pair)
         {
             return;
         }
-        // At the finished route the index already names the last pair.
-        if (stage.GetRemainStepCount() >= 1)
-        {
-            ReplayIndex--;
-        }
-        var pair = stage.SampleSolveRoute[ReplayIndex];
-        stage.StepBack();
         PaiManager.SetPaiPair(pair);
         PaiManager.ShowHint(pair);
         View.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
@@ -704,6 +697,7 @@ public sealed class GameManager : GameManagerBase
             }
             GameSettings.IsPlayingGame = false;
             WasStoredGameDropped = true;
+            _isMenuAwaitedBack = false;
             Status = STATUS.START_PREPARE;
             return;
         }
@@ -774,6 +768,14 @@ public sealed class GameManager : GameManagerBase
                 SetAsideNotice.TakePending();
                 ShowStartDialog(stage);
             });
+            return;
+        }
+        if (_isMenuAwaitedBack)
+        {
+            // The menu's Resume starts the clock as the start dialog's Start would.
+            _isMenuAwaitedBack = false;
+            PreviousStatus = STATUS.START_PLAYING;
+            View.ShowPauseMenuAgain();
             return;
         }
         ShowStartDialog(stage);
