@@ -134,30 +134,35 @@ internal struct BoardMasks
     /// </summary>
     public int OpenAround(int p0, int p1, Span<int> opened)
     {
-        var n = 0;
-        n = OpenTile(p0 - 1, opened, n);
-        n = OpenTile(p0 + 1, opened, n);
-        n = OpenTile(p0 - Stride, opened, n);
-        n = OpenTile(p0 + Stride, opened, n);
-        n = OpenTile(p1 - 1, opened, n);
-        n = OpenTile(p1 + 1, opened, n);
-        n = OpenTile(p1 - Stride, opened, n);
-        n = OpenTile(p1 + Stride, opened, n);
+        var n = OpenNextTo(p0, opened, 0);
+        n = OpenNextTo(p1, opened, n);
         _open[RowOf[p0]] &= ~(1u << ColumnOf[p0]);
         _open[RowOf[p1]] &= ~(1u << ColumnOf[p1]);
         return n;
     }
 
+    /// <summary>Opens the tiles next to the cell at <paramref name="p"/>: the one above, the two beside, the one below.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int OpenTile(int p, Span<int> opened, int n)
+    private int OpenNextTo(int p, Span<int> opened, int n)
     {
-        // Ring cells and cells beyond the board hold no tile, so the row bit covers the bounds.
-        int row = RowOf[p];
-        var bit = 1u << ColumnOf[p];
-        if ((_rows[row] & bit) != 0 && (_open[row] & bit) == 0)
+        // A cleared cell lies on the board, so the rows above and below it are slots of the masks
+        // (the ring's at worst, which hold no tile).
+        int row = RowOf[p], column = ColumnOf[p];
+        var bit = 1u << column;
+        n = OpenInRow(row - 1, bit, opened, n);
+        n = OpenInRow(row, (bit >> 1) | (bit << 1), opened, n);
+        return OpenInRow(row + 1, bit, opened, n);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int OpenInRow(int row, uint near, Span<int> opened, int n)
+    {
+        var fresh = _rows[row] & ~_open[row] & near;
+        _open[row] |= fresh;
+        while (fresh != 0)
         {
-            _open[row] |= bit;
-            opened[n++] = p;
+            opened[n++] = (row * Stride) + BitOperations.TrailingZeroCount(fresh);
+            fresh &= fresh - 1;
         }
         return n;
     }

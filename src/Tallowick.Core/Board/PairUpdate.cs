@@ -31,8 +31,7 @@ internal static class PairUpdate
         DropRelatives(tree, bits, s1);
 
         // Pairs the removed tiles were blocking may have been freed.
-        RetestBlockedBy(tree, in board, bits, p0, blockers);
-        RetestBlockedBy(tree, in board, bits, p1, blockers);
+        RetestBlockedBy(tree, in board, bits, p0, p1, blockers);
 
         // Only tiles next to the removed cells can have just opened. One that was open already has
         // its pairs with every open tile in the sets; its pairs with a tile that has just opened
@@ -52,11 +51,7 @@ internal static class PairUpdate
     /// </summary>
     public static bool KeepsARemovablePair(StateTree tree, ReadOnlySpan<ulong> parentBits, int removedId)
     {
-        var removable = 0;
-        for (var k = 0; k < tree.Words; k++)
-        {
-            removable += BitOperations.PopCount(parentBits[k]);
-        }
+        var removable = CountAll(tree, parentBits);
 
         // The two removed tiles take at most this many removable pairs with them; most parents
         // have more, and need no count.
@@ -69,6 +64,20 @@ internal static class PairUpdate
         var gone = CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point0[removedId]])
             + CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point1[removedId]]) - 1;
         return removable > gone;
+    }
+
+    /// <summary>Whether every child of the parent keeps a removable pair, whichever pair it removes.</summary>
+    public static bool HasManyRemovablePairs(StateTree tree, ReadOnlySpan<ulong> parentBits) =>
+        CountAll(tree, parentBits) >= 2 * tree.MaxPairsOfTile;
+
+    private static int CountAll(StateTree tree, ReadOnlySpan<ulong> parentBits)
+    {
+        var removable = 0;
+        for (var k = 0; k < tree.Words; k++)
+        {
+            removable += BitOperations.PopCount(parentBits[k]);
+        }
+        return removable;
     }
 
     private static int CountRemovable(StateTree tree, ReadOnlySpan<ulong> parentBits, int slot)
@@ -96,14 +105,17 @@ internal static class PairUpdate
         }
     }
 
-    private static void RetestBlockedBy(StateTree tree, in BoardMasks board, Span<ulong> bits, int point, Span<int> blockers)
+    /// <summary>Retests the checkable pairs either removed tile was blocking, each once.</summary>
+    private static void RetestBlockedBy(StateTree tree, in BoardMasks board, Span<ulong> bits, int p0, int p1, Span<int> blockers)
     {
         var words = tree.Words;
-        ref var entry = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(tree.Blocked), point << tree.BlockedShift);
+        ref var map = ref MemoryMarshal.GetArrayDataReference(tree.Blocked);
+        ref var entry0 = ref Unsafe.Add(ref map, p0 << tree.BlockedShift);
+        ref var entry1 = ref Unsafe.Add(ref map, p1 << tree.BlockedShift);
         ref var checkable = ref Unsafe.Add(ref MemoryMarshal.GetReference(bits), words);
         for (var k = 0; k < words; k++)
         {
-            var pending = Unsafe.Add(ref entry, k) & Unsafe.Add(ref checkable, k);
+            var pending = (Unsafe.Add(ref entry0, k) | Unsafe.Add(ref entry1, k)) & Unsafe.Add(ref checkable, k);
             while (pending != 0)
             {
                 var id = (k << 6) + BitOperations.TrailingZeroCount(pending);
