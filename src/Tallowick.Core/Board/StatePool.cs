@@ -188,6 +188,13 @@ internal sealed class StatePool
     public bool KeepsARemovablePair(int slot, int id) =>
         PairUpdate.KeepsARemovablePair(_tree, _bits.AsSpan(slot * _stride, _words), id);
 
+    /// <summary>
+    /// Whether up-to-date <paramref name="slot"/> has so many removable pairs that every child keeps
+    /// one (<see cref="KeepsARemovablePair"/> of any of them).
+    /// </summary>
+    public bool HasManyRemovablePairs(int slot) =>
+        PairUpdate.HasManyRemovablePairs(_tree, _bits.AsSpan(slot * _stride, _words));
+
     /// <summary>Works out a pending slot's sets from its parent's.</summary>
     public void Update(int slot)
     {
