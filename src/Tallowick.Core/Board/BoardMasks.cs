@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Rezazerizu;
 
@@ -75,6 +76,35 @@ internal struct BoardMasks
             }
         }
         return cells;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="source"/> to <paramref name="destination"/> in a few vector moves.
+    /// A plain assignment of a board this size goes through the runtime's block-copy helper, twice
+    /// when the two may overlap, and the searches copy a board for every child they make.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Copy(in BoardMasks source, ref BoardMasks destination)
+    {
+        if (Unsafe.SizeOf<BoardMasks>() != 152)
+        {
+            destination = source;
+            return;
+        }
+        ref var from = ref Unsafe.As<BoardMasks, byte>(ref Unsafe.AsRef(in source));
+        ref var to = ref Unsafe.As<BoardMasks, byte>(ref destination);
+        var v0 = Unsafe.ReadUnaligned<Vector256<byte>>(ref from);
+        var v1 = Unsafe.ReadUnaligned<Vector256<byte>>(ref Unsafe.Add(ref from, 32));
+        var v2 = Unsafe.ReadUnaligned<Vector256<byte>>(ref Unsafe.Add(ref from, 64));
+        var v3 = Unsafe.ReadUnaligned<Vector256<byte>>(ref Unsafe.Add(ref from, 96));
+        var v4 = Unsafe.ReadUnaligned<Vector128<byte>>(ref Unsafe.Add(ref from, 128));
+        var tail = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref from, 144));
+        Unsafe.WriteUnaligned(ref to, v0);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 32), v1);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 64), v2);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 96), v3);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 128), v4);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 144), tail);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
