@@ -821,51 +821,22 @@ public sealed class GameManager : GameManagerBase
         ShowTime();
     }
 
-    private void Select(Point point, Point? selected, Assistance assistance)
+    private void Select(Point point, Point? assisted, Assistance assistance)
     {
-        switch (GameSettings.SelectedLockType)
+        var lockType = GameSettings.SelectedLockType;
+        var selected = SelectionRule.StartingSelection(lockType, assistance, PaiManager.SelectedPoint, assisted);
+        if (!ReferenceEquals(selected, PaiManager.SelectedPoint))
         {
-            case LockType.TRANSITION:
-                if (assistance == Assistance.STRONG && !ReferenceEquals(selected, PaiManager.SelectedPoint))
-                {
-                    PaiManager.SelectedPoint = selected;
-                }
-                var before = PaiManager.SelectedPoint;
-                if (CheckRemove(point))
-                {
-                    PaiManager.RemovePaiPair(point);
-                }
-                else
-                {
-                    // Two equal tiles that cannot be joined are a refused pair; any other tile simply takes the selection.
-                    PlaySound(IsSameKind(before, point) ? SoundEffect.Refuse : SoundEffect.Select);
-                    PaiManager.SelectedPoint = point;
-                }
-                break;
-            case LockType.LOCK:
-                if (PaiManager.SelectedPoint == null)
-                {
-                    PaiManager.SelectedPoint = point;
-                    PlaySound(SoundEffect.Select);
-                }
-                else if (ReferenceEquals(point, PaiManager.SelectedPoint))
-                {
-                    PaiManager.SelectedPoint = null;
-                    PlaySound(SoundEffect.Deselect);
-                }
-                else if (CheckRemove(point))
-                {
-                    PaiManager.RemovePaiPair(point);
-                }
-                else
-                {
-                    // The locked selection stays; the player hears that the second tile was refused.
-                    PlaySound(SoundEffect.Refuse);
-                }
-                break;
-            default:
-                throw new InvalidOperationException("Unknown LockType " + GameSettings.SelectedLockType);
+            PaiManager.SelectedPoint = selected;
         }
+        var touch = SelectionRule.Touch(lockType, selected, point, TryRemove, IsSameKind);
+        if (touch.Joined)
+        {
+            PaiManager.RemovePaiPair(point);
+            return;
+        }
+        PlaySound(touch.Sound!.Value);
+        PaiManager.SelectedPoint = touch.Selection;
     }
 
     private void DoEndGame()
@@ -921,18 +892,13 @@ public sealed class GameManager : GameManagerBase
         StoreMoment(withRecords: true);
     }
 
-    private bool IsSameKind(Point? a, Point b) =>
-        a != null && !ReferenceEquals(a, b) && Stage is { } stage && stage[a.X, a.Y] == stage[b.X, b.Y];
+    private bool IsSameKind(Point a, Point b) => RequireStage()[a.X, a.Y] == RequireStage()[b.X, b.Y];
 
     private void PlaySound(SoundEffect effect) => Scene.App.Sound.Request(effect);
 
-    private bool CheckRemove(Point? point)
+    /// <summary>Removes the pair of two tiles when they join; the end of the board is handled in the next frame.</summary>
+    private bool TryRemove(Point selected, Point point)
     {
-        var selected = PaiManager.SelectedPoint;
-        if (point == null || selected == null || ReferenceEquals(point, selected))
-        {
-            return false;
-        }
         var stage = RequireStage();
         var pair = PaiPair.Get(point, selected);
         var path = ConnectingPath.Find(stage.CurrentState, pair);
