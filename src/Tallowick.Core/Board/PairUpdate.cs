@@ -53,6 +53,13 @@ internal static class PairUpdate
             removable += BitOperations.PopCount(parentBits[k]);
         }
 
+        // The two removed tiles take at most this many removable pairs with them; most parents
+        // have more, and need no count.
+        if (removable >= 2 * tree.MaxPairsOfTile)
+        {
+            return true;
+        }
+
         // Only the removed pair itself is listed under both removed tiles, so it is counted twice.
         var gone = CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point0[removedId]])
             + CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point1[removedId]]) - 1;
@@ -62,10 +69,11 @@ internal static class PairUpdate
     private static int CountRemovable(StateTree tree, ReadOnlySpan<ulong> parentBits, int slot)
     {
         var count = 0;
-        for (var k = tree.SlotPairStart[slot]; k < tree.SlotPairStart[slot + 1]; k++)
+        var mask = tree.SlotPairMask;
+        var entry = slot * tree.Words;
+        for (var k = tree.SlotWordFrom[slot]; k < tree.SlotWordTo[slot]; k++)
         {
-            var id = tree.SlotPairs[k];
-            count += (int)((parentBits[id >> 6] >> id) & 1);
+            count += BitOperations.PopCount(parentBits[k] & mask[entry + k]);
         }
         return count;
     }
@@ -73,12 +81,13 @@ internal static class PairUpdate
     private static void DropRelatives(StateTree tree, Span<ulong> bits, int slot)
     {
         var words = tree.Words;
-        for (var k = tree.SlotPairStart[slot]; k < tree.SlotPairStart[slot + 1]; k++)
+        var mask = tree.SlotPairMask;
+        var entry = slot * words;
+        for (var k = tree.SlotWordFrom[slot]; k < tree.SlotWordTo[slot]; k++)
         {
-            var id = tree.SlotPairs[k];
-            var mask = ~(1UL << id);
-            bits[id >> 6] &= mask;
-            bits[words + (id >> 6)] &= mask;
+            var keep = ~mask[entry + k];
+            bits[k] &= keep;
+            bits[words + k] &= keep;
         }
     }
 
@@ -103,19 +112,22 @@ internal static class PairUpdate
     {
         var words = tree.Words;
         var slot = tree.SlotOfPoint[point];
-        for (var k = tree.SlotPairStart[slot]; k < tree.SlotPairStart[slot + 1]; k++)
+        var mask = tree.SlotPairMask;
+        var entry = slot * words;
+        for (var k = tree.SlotWordFrom[slot]; k < tree.SlotWordTo[slot]; k++)
         {
-            var id = tree.SlotPairs[k];
-            var word = id >> 6;
-            var bit = 1UL << id;
-            if (((bits[word] | bits[words + word]) & bit) != 0)
+            // The tile's pairs not yet in either set, in pair-number order. A check only files the
+            // pair it tests, so the word is read once.
+            var unknown = mask[entry + k] & ~(bits[k] | bits[words + k]);
+            while (unknown != 0)
             {
-                continue;
-            }
-            var other = tree.Point0[id] == point ? tree.Point1[id] : tree.Point0[id];
-            if (board.IsOpenTile(other))
-            {
-                Check(tree, in board, bits, id, blockers);
+                var id = (k << 6) + BitOperations.TrailingZeroCount(unknown);
+                unknown &= unknown - 1;
+                var other = tree.Point0[id] == point ? tree.Point1[id] : tree.Point0[id];
+                if (board.IsOpenTile(other))
+                {
+                    Check(tree, in board, bits, id, blockers);
+                }
             }
         }
     }

@@ -190,12 +190,9 @@ public sealed class State
     /// </summary>
     internal int GetChildHashCode(int id)
     {
-        var tree = _tree;
-        var p0 = tree.Point0[id];
-        var p1 = tree.Point1[id];
         unchecked
         {
-            return _hashcode - (tree.Kinds[p0] * tree.HashWeight[p0]) - (tree.Kinds[p1] * tree.HashWeight[p1]);
+            return _hashcode - _tree.PairHashDrop[id];
         }
     }
 

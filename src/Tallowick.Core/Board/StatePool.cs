@@ -89,12 +89,9 @@ internal sealed class StatePool
     /// <summary>The hash of the child without pair number <paramref name="id"/>.</summary>
     public int ChildHashCode(int slot, int id)
     {
-        var tree = _tree;
-        var p0 = tree.Point0[id];
-        var p1 = tree.Point1[id];
         unchecked
         {
-            return _hash[slot] - (tree.Kinds[p0] * tree.HashWeight[p0]) - (tree.Kinds[p1] * tree.HashWeight[p1]);
+            return _hash[slot] - _tree.PairHashDrop[id];
         }
     }
 

@@ -105,6 +105,23 @@ internal sealed class StateTree
         Words = Math.Max(1, (PairCount + 63) >> 6);
         Blocked = new ulong[TileCount * Words];
 
+        // Each tile's pairs as bits, over the words its kind's pairs span (pair numbers are handed
+        // out kind by kind): a set operation on a tile's pairs then touches a word or two.
+        SlotPairMask = new ulong[TileCount * Words];
+        SlotWordFrom = new int[TileCount];
+        SlotWordTo = new int[TileCount];
+        for (var slot = 0; slot < tiles; slot++)
+        {
+            SlotWordFrom[slot] = Words;
+            for (var k = SlotPairStart[slot]; k < SlotPairStart[slot + 1]; k++)
+            {
+                var pair = SlotPairs[k];
+                SlotPairMask[(slot * Words) + (pair >> 6)] |= 1UL << pair;
+                SlotWordFrom[slot] = Math.Min(SlotWordFrom[slot], pair >> 6);
+                SlotWordTo[slot] = Math.Max(SlotWordTo[slot], (pair >> 6) + 1);
+            }
+        }
+
         // The hash is a polynomial in the cells, so emptying one cell changes it by the cell's
         // kind times a fixed power of 37; a child's hash then costs two table reads.
         HashWeight = new int[BoardCells.Length];
@@ -118,6 +135,13 @@ internal sealed class StateTree
                     HashWeight[Point.GetIndex(x, y)] = w;
                     w *= 37;
                 }
+            }
+
+            // What removing each pair takes off the hash: one read per child instead of six.
+            PairHashDrop = new int[pairCount];
+            for (var pair = 0; pair < pairCount; pair++)
+            {
+                PairHashDrop[pair] = (cells[Point0[pair]] * HashWeight[Point0[pair]]) + (cells[Point1[pair]] * HashWeight[Point1[pair]]);
             }
         }
     }
@@ -150,6 +174,14 @@ internal sealed class StateTree
     /// </summary>
     public ulong[] Blocked { get; }
 
+    /// <summary>Per tile slot, its pairs as a bit set of <see cref="Words"/> words.</summary>
+    public ulong[] SlotPairMask { get; }
+
+    /// <summary>Per tile slot, the words of <see cref="SlotPairMask"/> that can hold bits: from, up to (excluded).</summary>
+    public int[] SlotWordFrom { get; }
+
+    public int[] SlotWordTo { get; }
+
     public int[] PairIndex { get; }
     public int[] Point0 { get; }
     public int[] Point1 { get; }
@@ -157,6 +189,9 @@ internal sealed class StateTree
     public int[] SlotPairStart { get; }
     public int[] SlotPairs { get; }
     public int[] HashWeight { get; }
+
+    /// <summary>Per pair, what the hash of a state loses when the pair is removed.</summary>
+    public int[] PairHashDrop { get; }
 
     /// <summary>The pair number of a pair index, or −1 when it is not a base pair of this tree.</summary>
     public int IdOf(int pairIndex)

@@ -209,7 +209,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
     {
         _pool = StatePool.Rent(initialState.Tree);
         _nodes = NodeStore.Rent();
-        _nodes.Add(_pool.Import(initialState), -1, 0, -1, initialState.GetHashCode());
+        _nodes.Add(_pool.Import(initialState), -1, 0, -1);
         _isDeadLockAll = Evaluate(0) == Evaluation.DEADLOCK;
     }
 
@@ -264,6 +264,7 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             _levelStart.Add(end);
             for (int node = begin; node < end; node++)
             {
+                // Checked per node only: a node's children take a few hundred nanoseconds.
                 if (IsStopRequested)
                 {
                     return false;
@@ -279,22 +280,18 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
                     {
                         int id = (k << 6) + System.Numerics.BitOperations.TrailingZeroCount(rest);
                         rest &= rest - 1;
-                        if (IsStopRequested)
-                        {
-                            return false;
-                        }
 
                         // A position already met on this level is not built again: only its parent is added.
                         int pair = tree.PairIndex[id];
                         int hash = pool.ChildHashCode(state, id);
-                        ref int found = ref nodes.Find(hash);
-                        if (found >= 0)
+                        ref long entry = ref nodes.Find(hash);
+                        if (entry != 0)
                         {
-                            nodes.AddParent(found, node, pair);
+                            nodes.AddParent(NodeStore.NodeOf(entry), node, pair);
                         }
                         else
                         {
-                            found = nodes.Add(-1, node, pair, id, hash);
+                            entry = NodeStore.Entry(hash, nodes.Add(-1, node, pair, id));
                         }
                     }
                 }
@@ -607,14 +604,18 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
         public int[] EdgeHead = new int[256];
         public int[] EdgeTail = new int[256];
         public int[] LiveChildren = new int[256];
-        public int[] Hash = new int[256];
         public byte[] Evaluation = new byte[256];
 
         public int[] EdgeParent = new int[256];
         public int[] EdgePair = new int[256];
         public int[] EdgeNext = new int[256];
 
-        private int[] _table = new int[256];
+        // An entry holds a child's hash beside its node, so a probe reads no node array; 0 is empty.
+        private long[] _table = new long[256];
+
+        // The table a growing table is moved to, then the one given up: a store grows its table a
+        // few times per search, so it swaps the two instead of allocating.
+        private long[] _spare = new long[256];
         private int _mask;
         private int _levelBase;
         private int _edgeCount;
@@ -644,16 +645,24 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
 
             if (_table.Length < size)
             {
-                _table = new int[size];
+                _table = new long[size];
             }
 
             _mask = size - 1;
             _levelBase = Count;
-            Array.Fill(_table, -1, 0, size);
+            Array.Clear(_table, 0, size);
         }
 
-        /// <summary>The table's entry for <paramref name="hash"/>: a node, or −1 to be written with the node added.</summary>
-        public ref int Find(int hash)
+        /// <summary>The table entry of a node and its hash.</summary>
+        public static long Entry(int hash, int node) => ((long)hash << 32) | (uint)(node + 1);
+
+        public static int NodeOf(long entry) => (int)entry - 1;
+
+        /// <summary>
+        /// The table's entry for <paramref name="hash"/>: the node's (<see cref="NodeOf"/>), or 0 to
+        /// be written with the <see cref="Entry"/> of the node added.
+        /// </summary>
+        public ref long Find(int hash)
         {
             if (2 * (Count - _levelBase + 1) > _mask)
             {
@@ -663,8 +672,8 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             int at = (int)((uint)(hash * -1640531535) >> 8) & _mask;
             while (true)
             {
-                ref int entry = ref _table[at];
-                if (entry < 0 || Hash[entry] == hash)
+                ref long entry = ref _table[at];
+                if (entry == 0 || (int)(entry >> 32) == hash)
                 {
                     return ref entry;
                 }
@@ -679,26 +688,28 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             var old = _table;
             int used = _mask + 1;
             int size = 2 * used;
-            _table = new int[size];
+            var table = _spare.Length >= size ? _spare : new long[size];
+            Array.Clear(table, 0, size);
+            _spare = old;
+            _table = table;
             _mask = size - 1;
-            Array.Fill(_table, -1);
             for (int i = 0; i < used; i++)
             {
-                int node = old[i];
-                if (node >= 0)
+                long entry = old[i];
+                if (entry != 0)
                 {
-                    int at = (int)((uint)(Hash[node] * -1640531535) >> 8) & _mask;
-                    while (_table[at] >= 0)
+                    int at = (int)((uint)((int)(entry >> 32) * -1640531535) >> 8) & _mask;
+                    while (_table[at] != 0)
                     {
                         at = (at + 1) & _mask;
                     }
 
-                    _table[at] = node;
+                    _table[at] = entry;
                 }
             }
         }
 
-        public int Add(int slot, int parent, int pair, int removedId, int hash)
+        public int Add(int slot, int parent, int pair, int removedId)
         {
             int node = Count;
             if (node == Slot.Length)
@@ -712,7 +723,6 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
                 Array.Resize(ref EdgeHead, size);
                 Array.Resize(ref EdgeTail, size);
                 Array.Resize(ref LiveChildren, size);
-                Array.Resize(ref Hash, size);
                 Array.Resize(ref Evaluation, size);
             }
 
@@ -726,7 +736,6 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
             EdgeTail[node] = -1;
             LiveChildren[node] = 0;
             Evaluation[node] = 0;
-            Hash[node] = hash;
             if (parent >= 0)
             {
                 LiveChildren[parent]++;

@@ -12,7 +12,9 @@ namespace Tallowick.Search;
 /// <remarks>
 /// The time-out does not interrupt the search: the timer's callback only raises flags, which every
 /// tactic polls at its own check points. The flags are volatile so that a write by the timer or a
-/// cancelling thread is seen by the searching thread at its next check point.
+/// cancelling thread is seen by the searching thread at its next check point. On a polled clock (the
+/// real one) no timer is armed: the check points read the clock now and then and raise the flags
+/// themselves once the deadline has passed.
 /// </remarks>
 public abstract class ResearchTacticsBase : IResearchTactics
 {
@@ -31,6 +33,15 @@ public abstract class ResearchTacticsBase : IResearchTactics
     private IDisposable? _timeOutTimer;
     private int _armedGeneration;
     private int _lastGeneration;
+    private bool _subSearchCutByTime;
+
+    // On a polled clock: when the armed time-out is due (0: none armed), the generation it was
+    // armed with, and the check points left before the clock is read again. A search runs hundreds
+    // of short sub-searches, each with its own limit, so a timer each cost more than most of them.
+    private long _deadline;
+    private int _deadlineGeneration;
+    private int _pollCountdown;
+    private const int ChecksPerClockRead = 64;
 
     protected ResearchTacticsBase(State initialState, int timeOutMilliSeconds, int maxStepLimit)
         : this((initialState ?? throw new ArgumentNullException(nameof(initialState))).RemainStepCount, timeOutMilliSeconds, maxStepLimit)
@@ -76,7 +87,13 @@ public abstract class ResearchTacticsBase : IResearchTactics
 
     public virtual bool IsCanceled => _isCanceled;
 
-    public virtual bool IsTimeOut => _isTimeOut;
+    public virtual bool IsTimeOut => _isTimeOut || IsDeadlinePassed();
+
+    /// <summary>
+    /// True when the time limit of this search or of any sub-search it ran was hit, so the clock,
+    /// not the board alone, shaped the outcome; never for a spent step budget.
+    /// </summary>
+    public bool IsCutByTime => IsTimeOut || _subSearchCutByTime;
 
     public virtual int MaxStep { get; }
 
@@ -193,7 +210,32 @@ public abstract class ResearchTacticsBase : IResearchTactics
     public State GetInitialState() => InitialState;
 
     /// <summary>True once the search must stop at its next check point.</summary>
-    private protected bool IsStopRequested => _isCanceled || _isTimeOut || IsBudgetSpent;
+    private protected bool IsStopRequested => _isCanceled || _isTimeOut || IsBudgetSpent || IsDeadlineDueByNow();
+
+    // Reads the clock at every ChecksPerClockRead-th check point only.
+    private bool IsDeadlineDueByNow()
+    {
+        if (_deadline == 0 || --_pollCountdown > 0)
+        {
+            return false;
+        }
+
+        _pollCountdown = ChecksPerClockRead;
+        return IsDeadlinePassed();
+    }
+
+    // Raises the time-out flags when the polled deadline has passed.
+    private bool IsDeadlinePassed()
+    {
+        long deadline = _deadline;
+        if (deadline == 0 || Clock.GetTimestampMilliseconds() < deadline)
+        {
+            return false;
+        }
+
+        OnTimeOut(_deadlineGeneration);
+        return _isTimeOut;
+    }
 
     /// <summary>
     /// Publishes a sub-search where <see cref="DoOnCancel"/> finds it and runs it on this search's
@@ -213,6 +255,10 @@ public abstract class ResearchTacticsBase : IResearchTactics
         }
 
         subSearch.DoCalculate();
+        if (subSearch.IsCutByTime)
+        {
+            _subSearchCutByTime = true;
+        }
     }
 
     /// <summary>The common frame of the text reports.</summary>
@@ -237,6 +283,15 @@ public abstract class ResearchTacticsBase : IResearchTactics
     {
         int generation = Interlocked.Increment(ref _lastGeneration);
         Volatile.Write(ref _armedGeneration, generation);
+        if (Clock.IsPolled)
+        {
+            _deadlineGeneration = generation;
+            _pollCountdown = ChecksPerClockRead;
+            // The clock reads whole milliseconds: one more keeps the full limit, as a timer does.
+            _deadline = Clock.GetTimestampMilliseconds() + TimeOut + 1;
+            return;
+        }
+
         var timer = Clock.StartOneShot(this, TimeOut, () => OnTimeOut(generation));
         Interlocked.Exchange(ref _timeOutTimer, timer)?.Dispose();
         if (Volatile.Read(ref _armedGeneration) != generation)
@@ -249,6 +304,7 @@ public abstract class ResearchTacticsBase : IResearchTactics
     private void StopTimer()
     {
         Volatile.Write(ref _armedGeneration, 0);
+        _deadline = 0;
         Interlocked.Exchange(ref _timeOutTimer, null)?.Dispose();
     }
 

@@ -15,6 +15,12 @@ internal abstract class SearchClock
     public abstract long GetTimestampMilliseconds();
 
     /// <summary>
+    /// True when a search does not arm a one-shot but reads the time at its check points to find
+    /// that its deadline has passed.
+    /// </summary>
+    public virtual bool IsPolled => false;
+
+    /// <summary>
     /// Calls <paramref name="callback"/> once, on a worker thread, after
     /// <paramref name="dueMilliseconds"/>, unless the returned handle is disposed first.
     /// </summary>
@@ -23,6 +29,10 @@ internal abstract class SearchClock
     private sealed class SystemSearchClock : SearchClock
     {
         private readonly long _origin = Stopwatch.GetTimestamp();
+
+        // A timer per search costs more than the few microseconds most sub-searches run; reading
+        // the clock now and then costs nearly nothing.
+        public override bool IsPolled => true;
 
         public override long GetTimestampMilliseconds() => (long)Stopwatch.GetElapsedTime(_origin).TotalMilliseconds;
 

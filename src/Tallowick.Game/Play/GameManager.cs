@@ -29,6 +29,7 @@ public sealed class GameManager : GameManagerBase
 
     // A resumed game's clock waits while its start dialog is shown, as a new board's does.
     private bool _isClockHeldForStart;
+    private bool _isMenuAwaitedBack;
 
     // At a dead end with a step back left the board is not over yet: the player may step back out
     // of it. Its failure is recorded only when the player leaves it another way, and until then it
@@ -204,6 +205,8 @@ public sealed class GameManager : GameManagerBase
         if (GameSettings.IsPlayingGame)
         {
             Status = STATUS.RESTART;
+            // Settings are reached during a board only from the pause menu; the player comes back to it.
+            _isMenuAwaitedBack = GameSettings.PreviousSceneName == SceneNames.Settings;
         }
     }
 
@@ -693,6 +696,7 @@ public sealed class GameManager : GameManagerBase
             }
             GameSettings.IsPlayingGame = false;
             WasStoredGameDropped = true;
+            _isMenuAwaitedBack = false;
             Status = STATUS.START_PREPARE;
             return;
         }
@@ -763,6 +767,14 @@ public sealed class GameManager : GameManagerBase
                 SetAsideNotice.TakePending();
                 ShowStartDialog(stage);
             });
+            return;
+        }
+        if (_isMenuAwaitedBack)
+        {
+            // The menu's Resume starts the clock as the start dialog's Start would.
+            _isMenuAwaitedBack = false;
+            PreviousStatus = STATUS.START_PLAYING;
+            View.ShowPauseMenuAgain();
             return;
         }
         ShowStartDialog(stage);

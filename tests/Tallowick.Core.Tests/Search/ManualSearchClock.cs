@@ -22,6 +22,11 @@ internal sealed class ManualSearchClock : SearchClock
     /// <summary>Time-outs armed by searches this picks fire at once.</summary>
     public Func<ResearchTacticsBase, bool>? ExpireNewTimersOf { get; set; }
 
+    /// <summary>Searches read this clock at their check points instead of arming time-outs.</summary>
+    public bool Polled { get; set; }
+
+    public override bool IsPolled => Polled;
+
     /// <summary>Called on the searching thread whenever a search arms its time-out.</summary>
     public Action<ResearchTacticsBase, int>? OnStart { get; set; }
 

@@ -168,6 +168,24 @@ public sealed class MixedResearchTests
     }
 
     [Fact]
+    public void Calculate_PolledDeadlinePassedBetweenRoutes_CountsTheRestTimeUpWithoutSearch()
+    {
+        // Every read moves the clock 300 ms on; the search finds its own deadline passed when it
+        // reads the clock before a route, and the routes left are not searched.
+        var clock = new ManualSearchClock { Polled = true, StepPerRead = 300 };
+        var search = new MixedResearch(SearchBoards.Generated(StageSize.L8_5, 3), 1000, 0, 3, 5, 2) { Clock = clock };
+
+        search.DoCalculate();
+
+        Assert.Empty(clock.Starts);
+        Assert.True(search.IsTimeOut);
+        Assert.Equal(5, search.GetResultCount());
+        Assert.Equal(ROUTE_STATUS.TIME_UP, search.GetLastStepStateStatus(4));
+        Assert.True(search.GetLastStepStateSize() < 5);
+        Assert.Equal(search.GetCountOfStatus(ROUTE_STATUS.SOLVED) > 0, search.IsSolvable);
+    }
+
+    [Fact]
     public void Calculate_DeadlinePassedAtOnce_RecordsNothing()
     {
         // The deadline has passed before the first level is begun: nothing is recorded.

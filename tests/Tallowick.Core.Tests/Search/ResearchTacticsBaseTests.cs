@@ -81,6 +81,40 @@ public sealed class ResearchTacticsBaseTests
     }
 
     [Fact]
+    public void DoCalculate_PolledClock_TimesOutAtACheckPointKeepingTheDeepestPath()
+    {
+        // Every read moves the clock 1 ms on, and the search reads it only now and then: the
+        // 100 ms deadline passes deep into a search that would otherwise run for minutes.
+        var clock = new ManualSearchClock { Polled = true, StepPerRead = 1 };
+        var state = SearchBoards.Stuck17x8(2);
+        var search = new DepthFirstResearch(state, 100, 0, 0) { Clock = clock };
+
+        search.DoCalculate();
+
+        Assert.Empty(clock.Starts);
+        Assert.True(search.IsTimeOut);
+        Assert.Equal(Result.UNSOLVED, search.GetResult());
+        // Armed at the first read (1 ms): the search stops once the whole 100 ms have passed, not before.
+        Assert.InRange(clock.Now, 102, 103);
+        var route = search.GetRouteForLastStep(0);
+        Assert.True(route.Length > 0);
+        Assert.Equal(search.GetLastStepState(0), SearchBoards.Replay(state, route));
+    }
+
+    [Fact]
+    public void DoCalculate_PolledClockFinished_LaterDeadlineChangesNothing()
+    {
+        var clock = new ManualSearchClock { Polled = true };
+        var search = new DepthFirstResearch(SearchBoards.Deadlocked(), 500, 0, 0) { Clock = clock };
+
+        search.DoCalculate();
+        clock.Advance(1000);
+
+        Assert.False(search.IsTimeOut);
+        Assert.Equal(Result.UNSOLVED, search.GetResult());
+    }
+
+    [Fact]
     public void DoCalculate_TimerFiredBeforeSearch_ReturnsStoredResultWithoutSearching()
     {
         var clock = new ManualSearchClock { ExpireNewTimers = true };
