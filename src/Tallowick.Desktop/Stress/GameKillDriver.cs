@@ -26,6 +26,7 @@ internal sealed class GameKillDriver(Random random)
     ];
 
     private bool _changeSetting;
+    private bool _isBackFromSettings;
     private GameMove _onYes;
 
     public GameKillStep Decide(GameScreenLine screen)
@@ -111,10 +112,16 @@ internal sealed class GameKillDriver(Random random)
         if (screen.HasButton("GotoNextButton"))
         {
             // The end menu of a board, or a pause menu: a finished board goes on to the next, a board in
-            // play to the settings.
+            // play to the settings, and back from them (in the menu they were opened from) to the play.
+            if (_isBackFromSettings && screen.HasButton("ReturnPlayButton"))
+            {
+                _isBackFromSettings = false;
+                return Click("ReturnPlayButton");
+            }
             if (screen.InPlay == true && screen.HasButton("GotoSettingsButton"))
             {
                 _changeSetting = true;
+                _isBackFromSettings = true;
                 return Click("GotoSettingsButton");
             }
             return Click("GotoNextButton");

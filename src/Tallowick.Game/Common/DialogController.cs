@@ -100,6 +100,15 @@ public sealed class DialogController : Behaviour
         else if (Input.GetKeyDown(Key.Back))
         {
             Input.ConsumeKey(Key.Back);
+            Dismiss();
+        }
+    }
+
+    /// <summary>Closes the shown dialog with its way out: CANCEL, else NO, else the lone OK; nothing when hidden.</summary>
+    public void Dismiss()
+    {
+        if (IsVisible)
+        {
             (CancelButton.Visible ? CancelButton : NoButton.Visible ? NoButton : OkButton).PerformClick();
         }
     }

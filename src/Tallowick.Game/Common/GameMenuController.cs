@@ -156,7 +156,7 @@ public sealed class GameMenuController : Behaviour
         else
         {
             GameMenuResult = GameMenuResult.ANALYSE;
-            DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.AnalyseConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, CertifiedDialogCallback);
+            DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.AnalyseConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, false, CertifiedDialogCallback);
         }
     }
 
@@ -237,7 +237,7 @@ public sealed class GameMenuController : Behaviour
             return;
         }
         GameMenuResult = choice;
-        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, message, GameTexts.Yes.Value, GameTexts.No.Value, true, CertifiedDialogCallback);
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, message, GameTexts.Yes.Value, GameTexts.No.Value, false, CertifiedDialogCallback);
     }
 
     private void CertifiedDialogCallback(DialogResult dialogResult)

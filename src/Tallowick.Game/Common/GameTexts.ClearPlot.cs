@@ -17,4 +17,7 @@ public static partial class GameTexts
 
     /// <summary>In place of a plot before the first clear of the board.</summary>
     public static readonly GameText ClearPlotEmpty = new("クリアなし", "No clears yet");
+
+    /// <summary>In place of a plot in the book of relaxed plays, whose clears have no times.</summary>
+    public static readonly GameText ClearPlotUntimed = new("計測なし", "Not timed");
 }

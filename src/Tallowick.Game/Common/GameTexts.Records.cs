@@ -12,6 +12,7 @@ public static partial class GameTexts
     public static readonly GameText RecordsBookStock = new("通常", "Regular");
     public static readonly GameText RecordsBookDaily = new("今日", "Daily");
     public static readonly GameText RecordsBookCodes = new("コード", "Codes");
+    public static readonly GameText RecordsBookRelaxed = new("のんびり", "Relaxed");
     public static readonly GameText RecordsCorner = new("盤面", "Board");
     public static readonly GameText RecordsLandscape = new("横", "Wide");
     public static readonly GameText RecordsPortrait = new("縦", "Tall");

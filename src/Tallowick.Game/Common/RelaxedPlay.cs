@@ -34,6 +34,9 @@ public sealed class RelaxedPlay
     /// <summary>The records of relaxed plays, per size and difficulty as the timed ones, without times.</summary>
     public RecordManager Records => _records ??= RestoreBook();
 
+    /// <summary>Empties the book and removes its stored file.</summary>
+    public void DeleteRecords() => Records.Delete(RecordFile);
+
     /// <summary>Stores the book when it was opened; inside the caller's hold of saves it joins its moment.</summary>
     public void StoreRecords() => _records?.Store(RecordFile);
 

@@ -83,12 +83,9 @@ public sealed class ContactUIManager : UIManagerBase
         }
         if (DialogController.IsVisible)
         {
-            // The back key answers an open dialog as its cancel button would, instead of stacking
-            // a second question on it.
-            if (DialogController.CancelButton.Visible)
-            {
-                DialogController.OnCancelButtonClicked();
-            }
+            // The back key answers the open dialog with its way out, instead of stacking a second
+            // question on it.
+            DialogController.Dismiss();
             return;
         }
         OnCloseButtonClicked();
@@ -130,7 +127,7 @@ public sealed class ContactUIManager : UIManagerBase
     public void OnSendButtonClicked()
     {
         var question = IsKeptOnly ? GameTexts.ContactKeepConfirm : GameTexts.ContactSendConfirm;
-        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, question.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, question.Value, GameTexts.Yes.Value, GameTexts.No.Value, false, result =>
         {
             if (result != DialogResult.YES)
             {
@@ -158,18 +155,18 @@ public sealed class ContactUIManager : UIManagerBase
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             PlatformServices.Log.Warning("Contact message could not be kept: {0}", e.Message);
-            DialogController.ShowOkDialog(GameTexts.ContactSendError.Value, GameTexts.ContactKeepFailed.Value, GameTexts.Close.Value, true, null);
+            DialogController.ShowOkDialog(GameTexts.ContactSendError.Value, GameTexts.ContactKeepFailed.Value, GameTexts.Close.Value, false, null);
             return;
         }
         IsModified = false;
         // The folder and the file on lines of their own: a path has no place to wrap.
         var where = GameTexts.ContactKeptWhere.Format(Path.GetDirectoryName(path) + Path.DirectorySeparatorChar, Path.GetFileName(path));
-        DialogController.ShowOkDialog(GameTexts.ContactKept.Value, where, GameTexts.Close.Value, true, _ => CloseScreen());
+        DialogController.ShowOkDialog(GameTexts.ContactKept.Value, where, GameTexts.Close.Value, false, _ => CloseScreen());
     }
 
     private void ConfirmLeaving(Action leave)
     {
-        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.ContactLeaveConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.ContactLeaveConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, false, result =>
         {
             if (result == DialogResult.YES)
             {
@@ -195,15 +192,15 @@ public sealed class ContactUIManager : UIManagerBase
         if (request.IsError)
         {
             PlatformServices.Log.Log("Send failed: {0}", request.Error);
-            DialogController.ShowOkDialog(GameTexts.ContactSendError.Value, GameTexts.ContactSendFailed.Value, GameTexts.Close.Value, true, null);
+            DialogController.ShowOkDialog(GameTexts.ContactSendError.Value, GameTexts.ContactSendFailed.Value, GameTexts.Close.Value, false, null);
         }
         else if (request.Text.Contains(RefusalMarker, StringComparison.Ordinal))
         {
-            DialogController.ShowOkDialog(GameTexts.ContactSendError.Value, GameTexts.ContactSendRefused.Value, GameTexts.Close.Value, true, null);
+            DialogController.ShowOkDialog(GameTexts.ContactSendError.Value, GameTexts.ContactSendRefused.Value, GameTexts.Close.Value, false, null);
         }
         else
         {
-            DialogController.ShowOkDialog(GameTexts.ContactSent.Value, GameTexts.ContactThanks.Value, GameTexts.Close.Value, true, _ => CloseScreen());
+            DialogController.ShowOkDialog(GameTexts.ContactSent.Value, GameTexts.ContactThanks.Value, GameTexts.Close.Value, false, _ => CloseScreen());
         }
     }
 

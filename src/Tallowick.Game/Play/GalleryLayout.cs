@@ -133,7 +133,7 @@ public static class GalleryLayout
         BuildSamples(scene, samples);
 
         var dialog = DialogLayout.Build(scene, dialogHost, landscape ? new Vector2(600, 640) : new Vector2(530, 700));
-        dialog.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.GotoTitleConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, null);
+        dialog.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.GotoTitleConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, false, null);
         var menu = GameMenuLayout.Build(scene, DialogLayout.Build(scene, menuHost, new Vector2(480, 600), "Menu"), menuHost,
             landscape ? new Vector2(560, 880) : new Vector2(500, 980));
         menu.ShowPauseMenu(GameTexts.GalleryPause.Value, false, GameMenuMode.PAUSE, null);

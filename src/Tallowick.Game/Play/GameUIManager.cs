@@ -537,7 +537,7 @@ public sealed class GameUIManager : Behaviour, IPlayView
     public void OnShowHintButtonClicked()
     {
         GameManager.Pause();
-        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.PlayHintConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.PlayHintConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, false, result =>
         {
             if (result == DialogResult.YES)
             {
@@ -550,7 +550,7 @@ public sealed class GameUIManager : Behaviour, IPlayView
     public void OnStepBackButtonClicked()
     {
         GameManager.Pause();
-        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.PlayStepBackConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.PlayStepBackConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, false, result =>
         {
             if (result == DialogResult.YES)
             {
@@ -565,7 +565,7 @@ public sealed class GameUIManager : Behaviour, IPlayView
     public void OnBackwardButtonClicked() => GameManager.BackwardReplay();
 
     public void OnPlayByReplayButtonClicked() =>
-        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.PlayFromHereConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.PlayFromHereConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, false, result =>
         {
             if (result == DialogResult.YES)
             {

@@ -244,7 +244,7 @@ public sealed class LossAnalysisView : Behaviour
         {
             return;
         }
-        _dialog.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.AnalyseReplayConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, answer =>
+        _dialog.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.AnalyseReplayConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, false, answer =>
         {
             if (answer == DialogResult.YES)
             {

@@ -62,8 +62,11 @@ public sealed class RecordUnitController : Widget
         Configured(ClearTimeText).Value = record.HasBestTime ? Tools.GetPlayingTimeString(record.ClearTime) : "-";
     }
 
-    /// <summary>Plots the board's clears (oldest first) with the record's best time marked.</summary>
-    public void ShowClears(Record record, IReadOnlyList<ClearEntry> clears)
+    /// <summary>
+    /// Plots the board's clears (oldest first) with the record's best time marked; for a book of
+    /// untimed plays, says in place of the plot that its clears have no times.
+    /// </summary>
+    public void ShowClears(Record record, IReadOnlyList<ClearEntry> clears, bool timed = true)
     {
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(clears);
@@ -75,7 +78,7 @@ public sealed class RecordUnitController : Widget
         plot.GuideLevel = model.BestLevel;
         plot.Visible = model.Count > 0;
         Configured(ClearsEmptyText).Visible = model.Count == 0;
-        Configured(ClearsEmptyText).Value = GameTexts.ClearPlotEmpty.Value;
+        Configured(ClearsEmptyText).Value = (timed ? GameTexts.ClearPlotEmpty : GameTexts.ClearPlotUntimed).Value;
         Configured(ClearsBestText).Value = model.BestTime > 0 ? Tools.GetPlayingTimeString(model.BestTime) : string.Empty;
         Configured(ClearsBestLabelText).Value = model.BestTime > 0 ? GameTexts.ClearPlotBest.Value : string.Empty;
         Configured(ClearsCountText).Value = model.Count > 0 ? GameTexts.ClearPlotCount.Format(model.Count) : string.Empty;

@@ -57,13 +57,13 @@ public sealed class RecordUnitManager
         }
     }
 
-    /// <summary>Plots the clears of the record's size and difficulty in its cell, when it has one.</summary>
-    public void ShowClears(Record record, IReadOnlyList<ClearEntry> clears)
+    /// <summary>Plots the clears of the record's size and difficulty in its cell, when it has one; a book of untimed plays has nothing to plot.</summary>
+    public void ShowClears(Record record, IReadOnlyList<ClearEntry> clears, bool timed = true)
     {
         ArgumentNullException.ThrowIfNull(record);
         if (RecordUnitControllers.TryGetValue(new RecordKey(record.StageSize, record.Difficulty), out var unit))
         {
-            unit.ShowClears(record, clears);
+            unit.ShowClears(record, clears, timed);
         }
     }
 

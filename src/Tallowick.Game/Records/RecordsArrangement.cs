@@ -19,7 +19,7 @@ public sealed class RecordsArrangement : Behaviour
     private const float TableTop = BarHeight + 14f;
     private const float TableMargin = 8f;
     private const float GridInset = 6f;
-    private const float StripHeight = 196f;
+    private const float StripHeight = 236f;
     private const float StripBottom = 14f;
     private const float LabelColumnWidth = 184f;
     private const float HeaderHeight = 96f;
@@ -34,9 +34,9 @@ public sealed class RecordsArrangement : Behaviour
     // them have the width for their captions.
     private const float ButtonWidth = 400f;
     private const float ButtonSpacing = 16f;
-    private const float TotalsHeadingWidth = 206f;
     private const float TotalsCaptionHeight = 92f;
-    private const float BookSpacing = 4f;
+    private const float BookTop = 8f;
+    private const float BookHeight = 58f;
 
     public const string CellPrefix = "RecordUnit";
 
@@ -72,7 +72,6 @@ public sealed class RecordsArrangement : Behaviour
     private readonly StageSize[] _sizes;
     private readonly Difficulty[] _grades;
     private readonly float _uprightButtonSpacing;
-    private readonly float _uprightBookSpacing;
     private readonly List<(Widget Widget, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 OffsetMin, Vector2 OffsetMax)> _upright = [];
 
     /// <summary>Keeps the upright placement of the screen's widgets and arranges them for the scene's shape.</summary>
@@ -83,7 +82,6 @@ public sealed class RecordsArrangement : Behaviour
         _grades = grades ?? throw new ArgumentNullException(nameof(grades));
         Keep(canvas);
         _uprightButtonSpacing = ((StackLayout)Find("RecordsButtons")).Spacing;
-        _uprightBookSpacing = ((StackLayout)Find("TotalsHeading")).Spacing;
         Shape = shape;
         Arrange(shape);
     }
@@ -129,7 +127,6 @@ public sealed class RecordsArrangement : Behaviour
         var buttons = (StackLayout)Find("RecordsButtons");
         buttons.Vertical = false;
         buttons.Spacing = _uprightButtonSpacing;
-        ((StackLayout)Find("TotalsHeading")).Spacing = _uprightBookSpacing;
         foreach (var (widget, anchorMin, anchorMax, offsetMin, offsetMax) in _upright)
         {
             widget.AnchorMin = anchorMin;
@@ -201,32 +198,20 @@ public sealed class RecordsArrangement : Behaviour
         totals.AnchorMax = Vector2.One;
         totals.OffsetMin = new Vector2(Margin, -StripBottom - StripHeight);
         totals.OffsetMax = new Vector2(-Margin - ButtonWidth - Margin, -StripBottom);
+        // The tabs of the books stand lower in the strip's lower height, the totals' captions in
+        // two lines of room (their columns are wider than upright).
         var heading = Find("TotalsHeading");
-        heading.AnchorMin = Vector2.Zero;
-        heading.AnchorMax = new Vector2(0, 1);
-        heading.OffsetMin = new Vector2(6, 6);
-        heading.OffsetMax = new Vector2(TotalsHeadingWidth, -6);
-        // The three books stand closer in the strip's lower height.
-        var bookHeight = (StripHeight - 12 - (2 * BookSpacing)) / 3f;
-        ((StackLayout)heading).Spacing = BookSpacing;
+        heading.OffsetMin = new Vector2(heading.OffsetMin.X, BookTop);
+        heading.OffsetMax = new Vector2(heading.OffsetMax.X, BookTop + BookHeight);
         foreach (var toggle in heading.Children)
         {
-            toggle.Place(Vector2.Zero, Vector2.Zero, new Vector2(TotalsHeadingWidth - 6, bookHeight), Vector2.Zero);
+            toggle.Place(Vector2.Zero, Vector2.Zero, new Vector2(toggle.PreferredSize.X, BookHeight), Vector2.Zero);
         }
-        string[] blocks = ["TotalPlayCountBlock", "TotalClearRatioBlock", "TotalStreaksCountBlock"];
-        var share = TotalsHeadingWidth / blocks.Length;
-        for (var i = 0; i < blocks.Length; i++)
+        foreach (var name in (string[])["TotalPlayCount", "TotalClearRatio", "TotalStreaksCount"])
         {
-            var block = Find(blocks[i]);
-            block.AnchorMin = new Vector2(i / (float)blocks.Length, 0);
-            block.AnchorMax = new Vector2((i + 1) / (float)blocks.Length, 1);
-            block.OffsetMin = new Vector2(TotalsHeadingWidth - (share * i) + 10, 10);
-            block.OffsetMax = new Vector2(TotalsHeadingWidth - (share * (i + 1)) - 10, -8);
-            // The caption over its value, in two lines of room.
-            var name = blocks[i][..^"Block".Length];
-            var caption = Find(name + "Label");
-            caption.OffsetMin = Vector2.Zero;
-            caption.OffsetMax = new Vector2(0, TotalsCaptionHeight);
+            var block = Find(name + "Block");
+            block.OffsetMin = new Vector2(block.OffsetMin.X, BookTop + BookHeight + 4);
+            Find(name + "Label").OffsetMax = new Vector2(0, TotalsCaptionHeight);
             Find(name).Stretch(0, TotalsCaptionHeight, 0, 0);
         }
     }

@@ -8,14 +8,15 @@ using Tallowick.Storage;
 namespace Tallowick.Records;
 
 /// <summary>
-/// Builds the records screen ("Records") in a portrait window: a title bar, a card of the totals,
+/// Builds the records screen ("Records") in a portrait window: a title bar, a card of the totals
+/// with the tabs of the books along its top,
 /// the table of record cells (a row per offered size, a column per difficulty, each cell with its
 /// clears / plays, clear ratio, streak and best time), and the delete and back buttons.
 /// Widget names: "TotalPlayCount", "TotalClearRatio", "TotalStreaksCount", "RecordTable",
 /// "RecordUnit-{size}-{difficulty}" with children "{cell}/PlayCount", "{cell}/ClearRatio",
 /// "{cell}/StreaksCount", "{cell}/ClearTime", "DeleteRecordButton", "CloseButton", "SaveProblemLine" with "SaveProblemText"; the view choices
-/// "FiguresViewToggle" and "PlotViewToggle", the books "StockBookToggle", "DailyBookToggle" and
-/// "CodeBookToggle" in "TotalsHeading", and in each cell's plot view "{cell}/ClearsPlot",
+/// "FiguresViewToggle" and "PlotViewToggle", the books "StockBookToggle", "DailyBookToggle",
+/// "CodeBookToggle" and "RelaxedBookToggle" in "TotalsHeading", and in each cell's plot view "{cell}/ClearsPlot",
 /// "{cell}/ClearsBestLabel", "{cell}/ClearsBest", "{cell}/ClearsCount" and "{cell}/ClearsEmpty". <see cref="RecordsArrangement"/>
 /// turns the screen for a landscape window.
 /// </summary>
@@ -26,8 +27,12 @@ public static class RecordsLayout
     private const float SizeColumnWidth = 136f;
     private const float HeaderHeight = 84f;
     private const float RowHeight = 188f;
-    private const float TotalsHeight = 250f;
-    private const float TotalsHeadingWidth = 206f;
+    private const float TotalsHeight = 292f;
+    private const float CardSpacing = 16f;
+    private const float BookTop = 10f;
+    private const float BookHeight = 66f;
+    private const float BookSpacing = 10f;
+    private const float TotalsCaptionHeight = 136f;
 
     // The table card stands closer to the window's edges than the other cards, so that every cell
     // keeps room for a plot.
@@ -90,17 +95,15 @@ public static class RecordsLayout
         {
             TotalStreaksCaption = scene.Canvas.Find<Text>("TotalStreaksCountLabel"),
         });
-        BoardOrigin[] origins = [BoardOrigin.Stock, BoardOrigin.Daily, BoardOrigin.Code];
-        for (var i = 0; i < origins.Length; i++)
+        foreach (var (name, _, book, _) in BookToggles)
         {
-            var origin = origins[i];
-            var toggle = scene.Canvas.Find<Toggle>(BookToggles[i].Name)!;
-            toggle.IsOn = origin == BoardOrigin.Stock;
+            var toggle = scene.Canvas.Find<Toggle>(name)!;
+            toggle.IsOn = book == RecordBook.Stock;
             toggle.ValueChanged += on =>
             {
                 if (on)
                 {
-                    manager.ShowBook(origin);
+                    manager.ShowBook(book);
                 }
             };
         }
@@ -136,20 +139,20 @@ public static class RecordsLayout
         var card = canvas.Add(UiStyle.CreateCard("TotalsPanel"));
         card.AnchorMin = Vector2.Zero;
         card.AnchorMax = new Vector2(1, 0);
-        card.OffsetMin = new Vector2(Margin, BarHeight + 20);
-        card.OffsetMax = new Vector2(-Margin, BarHeight + 20 + TotalsHeight);
+        card.OffsetMin = new Vector2(Margin, BarHeight + CardSpacing);
+        card.OffsetMax = new Vector2(-Margin, BarHeight + CardSpacing + TotalsHeight);
 
-        // The choice of book stands at the left of the three totals, one above the other, so the
-        // card needs only their height.
-        var heading = card.Add(new StackLayout("TotalsHeading", vertical: true) { Spacing = 8 });
+        // The choice of book runs along the top of the card as a row of tabs, so the three totals
+        // below it keep the card's whole width for their captions.
+        var heading = card.Add(new StackLayout("TotalsHeading") { Spacing = BookSpacing });
         heading.AnchorMin = Vector2.Zero;
-        heading.AnchorMax = new Vector2(0, 1);
-        heading.OffsetMin = new Vector2(6, 10);
-        heading.OffsetMax = new Vector2(TotalsHeadingWidth, -10);
+        heading.AnchorMax = new Vector2(1, 0);
+        heading.OffsetMin = new Vector2(12, BookTop);
+        heading.OffsetMax = new Vector2(-12, BookTop + BookHeight);
         var books = card.Add(new ToggleGroup("RecordsBookGroup") { AllowSwitchOff = false });
-        foreach (var (name, label) in BookToggles)
+        foreach (var (name, label, _, width) in BookToggles)
         {
-            var toggle = heading.AddSized(UiStyle.CreateToggle(name, label.Value), new Vector2(TotalsHeadingWidth - 6, 70));
+            var toggle = heading.AddSized(UiStyle.CreateToggle(name, label.Value), new Vector2(width, BookHeight));
             toggle.Group = books;
         }
 
@@ -158,18 +161,17 @@ public static class RecordsLayout
             var block = card.Add(new Widget(name + "Block"));
             block.AnchorMin = new Vector2(column / 3f, 0);
             block.AnchorMax = new Vector2((column + 1) / 3f, 1);
-            // Columns share the width right of the heading.
-            block.OffsetMin = new Vector2((TotalsHeadingWidth * (1 - (column / 3f))) + 6, 10);
-            block.OffsetMax = new Vector2((TotalsHeadingWidth * (1 - ((column + 1) / 3f))) - 6, -10);
+            block.OffsetMin = new Vector2(10, BookTop + BookHeight + 6);
+            block.OffsetMax = new Vector2(-10, -8);
             var caption = UiStyle.AddText(block, name + "Label", label, 30f, UiStyle.Muted);
             // Three lines of room: a caption keeps its size where a longer wording would shrink it.
             caption.LineSpacing = 1.1f;
             caption.AnchorMin = Vector2.Zero;
             caption.AnchorMax = new Vector2(1, 0);
-            caption.OffsetMax = new Vector2(0, 150);
+            caption.OffsetMax = new Vector2(0, TotalsCaptionHeight);
             var value = UiStyle.AddText(block, name, string.Empty, 58f, UiStyle.Ink);
             value.Wrap = false;
-            value.Stretch(0, 150, 0, 0);
+            value.Stretch(0, TotalsCaptionHeight, 0, 0);
             return value;
         }
 
@@ -179,12 +181,16 @@ public static class RecordsLayout
             AddStat(2, "TotalStreaksCount", GameTexts.RecordsTotalStreaks.Value));
     }
 
-    /// <summary>The toggles of the three books, in the order they stand.</summary>
-    internal static readonly (string Name, GameText Label)[] BookToggles =
+    /// <summary>
+    /// The tabs of the four books, in the order they stand, each with its width: the relaxed plays'
+    /// tab is wider, for its longer Japanese name.
+    /// </summary>
+    internal static readonly (string Name, GameText Label, RecordBook Book, float Width)[] BookToggles =
     [
-        ("StockBookToggle", GameTexts.RecordsBookStock),
-        ("DailyBookToggle", GameTexts.RecordsBookDaily),
-        ("CodeBookToggle", GameTexts.RecordsBookCodes),
+        ("StockBookToggle", GameTexts.RecordsBookStock, RecordBook.Stock, 210f),
+        ("DailyBookToggle", GameTexts.RecordsBookDaily, RecordBook.Daily, 210f),
+        ("CodeBookToggle", GameTexts.RecordsBookCodes, RecordBook.Code, 210f),
+        ("RelaxedBookToggle", GameTexts.RecordsBookRelaxed, RecordBook.Relaxed, 306f),
     ];
 
     private static Widget BuildTable(Widget canvas, StageSize[] sizes, Difficulty[] grades)
@@ -192,9 +198,9 @@ public static class RecordsLayout
         var card = canvas.Add(UiStyle.CreateCard("RecordTable"));
         card.AnchorMin = Vector2.Zero;
         card.AnchorMax = new Vector2(1, 1);
-        var top = BarHeight + 40 + TotalsHeight;
+        var top = BarHeight + (2 * CardSpacing) + TotalsHeight;
         card.OffsetMin = new Vector2(TableMargin, top);
-        card.OffsetMax = new Vector2(-TableMargin, -220);
+        card.OffsetMax = new Vector2(-TableMargin, -200);
 
         // The grid keeps its natural height and sits at the top of the card; the card only gives
         // the paper behind it, so a taller window leaves room below instead of stretching rows.

@@ -12,8 +12,8 @@ namespace Tallowick.Records;
 /// The records screen ("Records"): one cell per offered board size and difficulty, the totals over
 /// all plays, deleting every record after a confirmation, and returning to the screen it was
 /// opened from (the close button or the back key). It shows one book at a time: the stock's boards,
-/// the boards of the day (one per size, with the streak of days in place of the clear streak), or
-/// the boards played from codes.
+/// the boards of the day (one per size, with the streak of days in place of the clear streak), the
+/// boards played from codes, or the relaxed plays (which have no times).
 /// </summary>
 public sealed class RecordsUIManager : UIManagerBase
 {
@@ -48,17 +48,18 @@ public sealed class RecordsUIManager : UIManagerBase
     public bool IsPlotShown { get; private set; }
 
     /// <summary>Which boards' records are shown.</summary>
-    public BoardOrigin Book { get; private set; }
+    public RecordBook Book { get; private set; }
 
     /// <summary>The caption of the third total, which names the streak the book counts; none in a bare screen.</summary>
     public Text? TotalStreaksCaption { get; init; }
 
     private RecordManager ShownRecords => Book switch
     {
-        BoardOrigin.Stock => RecordManager,
-        BoardOrigin.Code => GivenBoard.Instance.CodeRecords,
-        BoardOrigin.Daily => GivenBoard.Instance.DailyRecords,
-        _ => throw new InvalidOperationException("Unknown BoardOrigin " + Book),
+        RecordBook.Stock => RecordManager,
+        RecordBook.Code => GivenBoard.Instance.CodeRecords,
+        RecordBook.Daily => GivenBoard.Instance.DailyRecords,
+        RecordBook.Relaxed => RelaxedPlay.Instance.Records,
+        _ => throw new InvalidOperationException("Unknown RecordBook " + Book),
     };
 
     public override void Start()
@@ -79,11 +80,9 @@ public sealed class RecordsUIManager : UIManagerBase
         }
         if (DialogController.IsVisible)
         {
-            // The back key answers the open question as its cancel button would.
-            if (DialogController.CancelButton.Visible)
-            {
-                DialogController.OnCancelButtonClicked();
-            }
+            // The back key answers the open dialog with its way out, instead of stacking a second
+            // question on it.
+            DialogController.Dismiss();
             return;
         }
         OnCloseButtonClicked();
@@ -122,12 +121,12 @@ public sealed class RecordsUIManager : UIManagerBase
         {
             var record = records[key];
             RecordUnitManager.ShowRecord(record);
-            RecordUnitManager.ShowClears(record, records.Clears[key]);
+            RecordUnitManager.ShowClears(record, records.Clears[key], timed: Book != RecordBook.Relaxed);
         }
         var culture = CultureInfo.CurrentCulture;
         TotalPlayCount.Value = string.Format(culture, "{0} / {1}", records.TotalClearCount, records.TotalPlayCount);
         TotalClearRatio.Value = string.Format(culture, "{0:P1}", records.TotalClearRatio);
-        if (Book == BoardOrigin.Daily)
+        if (Book == RecordBook.Daily)
         {
             // A board of the day is one a day: the run that counts is the days played in a row.
             var streak = GivenBoard.Instance.Streak;
@@ -139,12 +138,12 @@ public sealed class RecordsUIManager : UIManagerBase
         }
         if (TotalStreaksCaption is { } caption)
         {
-            caption.Value = (Book == BoardOrigin.Daily ? GameTexts.RecordsDaysInARow : GameTexts.RecordsTotalStreaks).Value;
+            caption.Value = (Book == RecordBook.Daily ? GameTexts.RecordsDaysInARow : GameTexts.RecordsTotalStreaks).Value;
         }
     }
 
-    /// <summary>Shows the records of another book: the stock's, the boards of the day's or the codes'.</summary>
-    public void ShowBook(BoardOrigin book)
+    /// <summary>Shows the records of another book: the stock's, the boards of the day's, the codes' or the relaxed plays'.</summary>
+    public void ShowBook(RecordBook book)
     {
         PlatformServices.Log.Log("ShowBook {0}", book);
         Book = book;
@@ -161,7 +160,7 @@ public sealed class RecordsUIManager : UIManagerBase
     public void OnDeleteRecordButtonClicked()
     {
         PlatformServices.Log.Log("OnDeleteRecordButtonClicked");
-        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.RecordsDeleteConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, OnDeleteDialogClosed);
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.RecordsDeleteConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, false, OnDeleteDialogClosed);
     }
 
     public void OnCloseButtonClicked()
@@ -179,11 +178,13 @@ public sealed class RecordsUIManager : UIManagerBase
         }
         PlatformServices.Log.Log("Delete all records");
         PlatformServices.Analytics.CustomEvent("Delete_all_records");
-        // The question asks for every record: the given boards' books and the streak of days go too.
+        // The question asks for every record: the given boards' books, the streak of days and the
+        // relaxed plays' book go too.
         using (PlatformServices.KeyValueStore.HoldSaves())
         {
             RecordManager.Delete(GameSettings.RECORD_FILE_NAME);
             GivenBoard.Instance.DeleteRecords();
+            RelaxedPlay.Instance.DeleteRecords();
         }
         ShowRecord();
     }

@@ -208,7 +208,7 @@ public sealed class SettingsUIManager : UIManagerBase
     public void OnAboutButtonClicked()
     {
         var message = GameTexts.SettingsAboutVersion.Format(PlatformServices.DeviceInfo.ApplicationVersion) + "\n\n" + MakerNotice;
-        DialogController.ShowOkDialog(GameTexts.SettingsAbout.Value, message, GameTexts.Ok.Value, true, null);
+        DialogController.ShowOkDialog(GameTexts.SettingsAbout.Value, message, GameTexts.Ok.Value, false, null);
     }
 
     private void ReportSettingsForAnalytics()

@@ -212,7 +212,7 @@ public sealed class TitleUIManager : UIManagerBase
     public void OnEndGameButtonClicked()
     {
         PlatformServices.Log.Log("OnEndGameButtonClicked");
-        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.TitleQuitConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, true, result =>
+        DialogController.ShowYesNoDialog(GameTexts.Confirm.Value, GameTexts.TitleQuitConfirm.Value, GameTexts.Yes.Value, GameTexts.No.Value, false, result =>
         {
             switch (result)
             {

@@ -1,4 +1,5 @@
 using Tallowick.Common;
+using Tallowick.Engine;
 
 
 namespace Tallowick.Tests.Common;
@@ -75,7 +76,7 @@ public sealed class GameMenuControllerTests
         Assert.True(_screen.Dialog.IsVisible);
         Assert.Equal("確認", _screen.Dialog.Title.Value);
         Assert.Equal(message, _screen.Dialog.Message.Value);
-        Assert.True(_screen.IsShown("CancelButton"));
+        Assert.False(_screen.IsShown("CancelButton"));
         _screen.Click("YesButton");
 
         Assert.Equal([expected], _results);
@@ -85,13 +86,21 @@ public sealed class GameMenuControllerTests
 
     [Theory]
     [InlineData("NoButton")]
-    [InlineData("CancelButton")]
+    [InlineData("Escape")]
     public void Click_PauseRestartThenRefuse_MenuStaysOpenAndNothingIsReported(string refusal)
     {
         Show(GameMenuMode.PAUSE);
 
         _screen.Click("RestartButton");
-        _screen.Click(refusal);
+        if (refusal == "Escape")
+        {
+            _screen.Backend.PressKey(Key.Back);
+            _screen.App.RunFrames(2);
+        }
+        else
+        {
+            _screen.Click(refusal);
+        }
 
         Assert.Empty(_results);
         Assert.True(_screen.Menu.IsVisible);

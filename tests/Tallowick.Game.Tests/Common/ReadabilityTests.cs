@@ -21,7 +21,7 @@ public sealed class ReadabilityTests
 
     private static readonly string[] ScreenNames =
     [
-        "Title", "FirstStart", "Settings", "Records", "RecordsPlot", "LandscapeRecords", "LandscapeRecordsPlot", "Contact", "CodeDialog",
+        "Title", "FirstStart", "Settings", "Records", "RecordsPlot", "RecordsRelaxedPlot", "LandscapeRecords", "LandscapeRecordsPlot", "Contact", "CodeDialog",
         "PortraitStart", "PortraitPlay", "PortraitMenu", "PortraitHint", "PortraitKeys", "PortraitReplay",
         "PortraitCelebration", "PortraitDeadEnd", "PortraitLost",
         "LandscapePlay", "LandscapeMenu", "LandscapeLost",
@@ -231,13 +231,18 @@ public sealed class ReadabilityTests
             case "Settings":
                 game.Click("SettingsButton");
                 break;
-            case "Records" or "RecordsPlot" or "LandscapeRecords" or "LandscapeRecordsPlot" or "Contact":
+            case "Records" or "RecordsPlot" or "RecordsRelaxedPlot" or "LandscapeRecords" or "LandscapeRecordsPlot" or "Contact":
                 GameScenes.RegisterSideScreens(game.App);
                 game.App.LoadScene(screen.Contains("Records", StringComparison.Ordinal) ? "Records" : screen);
                 game.App.RunFrames(2);
                 if (screen.EndsWith("RecordsPlot", StringComparison.Ordinal))
                 {
                     game.Click("PlotViewToggle");
+                }
+                if (screen == "RecordsRelaxedPlot")
+                {
+                    // The relaxed plays' book says in every cell that its clears have no times.
+                    game.Click("RelaxedBookToggle");
                 }
                 break;
             case "CodeDialog":

@@ -91,10 +91,10 @@ public sealed class ContactUIManagerTests : IDisposable
     [Theory]
     [InlineData("CloseButton", "YesButton", true)]
     [InlineData("CloseButton", "NoButton", false)]
-    [InlineData("CloseButton", "CancelButton", false)]
+    [InlineData("CloseButton", "Escape", false)]
     [InlineData("OpenForumButton", "YesButton", true)]
     [InlineData("OpenForumButton", "NoButton", false)]
-    [InlineData("OpenForumButton", "CancelButton", false)]
+    [InlineData("OpenForumButton", "Escape", false)]
     public void OnCloseOrForum_UnsentMessage_AsksAndLeavesOnlyOnYes(string button, string answer, bool leaves)
     {
         Open();
@@ -103,7 +103,8 @@ public sealed class ContactUIManagerTests : IDisposable
         _screen.Click(button);
         Assert.Equal("確認", _screen.TextOf("DialogTitle"));
         Assert.Equal("ご入力内容は未送信ですが終了しますか?", _screen.TextOf("DialogMessage"));
-        _screen.Click(answer);
+        Assert.False(_screen.IsShown("CancelButton"));
+        Answer(answer);
 
         Assert.Equal(leaves ? "Title" : "Contact", _screen.App.CurrentSceneName);
         var forumOpened = leaves && button == "OpenForumButton";
@@ -127,14 +128,14 @@ public sealed class ContactUIManagerTests : IDisposable
 
     [Theory]
     [InlineData("NoButton")]
-    [InlineData("CancelButton")]
+    [InlineData("Escape")]
     public void OnSendButtonClicked_NotConfirmed_SendsNothing(string answer)
     {
         Open();
         TypeMessage("hello");
 
         _screen.Click("SendButton");
-        _screen.Click(answer);
+        Answer(answer);
 
         Assert.Empty(_web.Requests);
         Assert.False(_screen.IsShown("Dialog"));
@@ -154,7 +155,7 @@ public sealed class ContactUIManagerTests : IDisposable
         Assert.Equal("送信エラー", _screen.TextOf("DialogTitle"));
         Assert.Equal("送信できませんでした。\n時間をおいて再度お試し下さい。", _screen.TextOf("DialogMessage"));
         Assert.Equal("閉じる", _screen.Find<Button>("OkButton").Label.Value);
-        Assert.True(_screen.IsShown("CancelButton"));
+        Assert.False(_screen.IsShown("CancelButton"));
     }
 
     public static TheoryData<bool, string, string, string> Outcomes() => new()
@@ -198,9 +199,9 @@ public sealed class ContactUIManagerTests : IDisposable
 
     [Theory]
     [InlineData("OkButton", true, "Title")]
-    [InlineData("CancelButton", true, "Title")]
+    [InlineData("Escape", true, "Title")]
     [InlineData("OkButton", false, "Contact")]
-    [InlineData("CancelButton", false, "Contact")]
+    [InlineData("Escape", false, "Contact")]
     public void SendRoutine_OutcomeDialogClosed_LeavesOnlyAfterSuccess(string button, bool success, string sceneAfter)
     {
         Open();
@@ -216,9 +217,22 @@ public sealed class ContactUIManagerTests : IDisposable
         }
         _screen.App.RunFrames(2);
 
-        _screen.Click(button);
+        Answer(button);
 
         Assert.Equal(sceneAfter, _screen.App.CurrentSceneName);
+    }
+
+    // "Escape" is the back key, the dialog's way out; any other answer is a button's name.
+    private void Answer(string answer)
+    {
+        if (answer == "Escape")
+        {
+            _screen.PressKey(Key.Back);
+        }
+        else
+        {
+            _screen.Click(answer);
+        }
     }
 
     [Fact]

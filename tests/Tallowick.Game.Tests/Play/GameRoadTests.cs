@@ -351,7 +351,7 @@ public sealed class GameRoadTests
     }
 
     [Fact]
-    public void SettingsFromMenu_Closed_ReturnsToTheResumedGame()
+    public void SettingsFromMenu_Closed_ReturnsToThePauseMenuOfTheResumedGame()
     {
         using var game = GameHarness.WithSettings(LockType.LOCK);
         game.StartBoard();
@@ -366,10 +366,20 @@ public sealed class GameRoadTests
 
         Assert.Equal("Game", game.App.CurrentSceneName);
         Assert.Equal("Settings", GameSettings.Instance.PreviousSceneName);
-        game.WaitForStartDialog();
+        game.App.RunFrames(3);
+        // Back where the player left: the menu, not the start of a board.
+        Assert.True(game.IsShown("GameMenu"));
+        Assert.False(game.IsShown("StartDialog"));
+        Assert.True(game.Game.IsBoardHidden);
         Assert.Equal(3, game.Game.Stage!.GetRemovedHistory().Length);
-        Assert.Equal(5_000, game.Game.PlayingCondition!.PlayingTime);
         Assert.Equal(LockType.TRANSITION, GameSettings.Instance.SelectedLockType);
+
+        game.Click("ReturnPlayButton");
+        game.App.RunFrames(2);
+        Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
+        game.Clock.Advance(1_000);
+        game.App.RunFrame();
+        Assert.Equal(6_000, game.Game.PlayingCondition!.PlayingTime);
     }
 
     [Fact]

@@ -165,10 +165,12 @@ public sealed class PauseClockTests
         }
         else if (wait.EndsWith("back", StringComparison.Ordinal))
         {
-            // The settings screen goes back to the play screen, which resumes its stored game.
+            // The settings screen goes back to the play screen, which resumes its stored game in
+            // the menu it was left from.
             game.PressKey(Key.Back);
-            game.WaitForStartDialog();
-            game.PressKey(Key.Enter);
+            game.App.RunFrames(3);
+            Assert.True(game.IsShown("GameMenu"));
+            game.Click("ReturnPlayButton");
         }
         Assert.False(game.IsShown("Dialog") || game.IsShown("GameMenu") || game.IsShown("StartDialog"));
     }

@@ -91,7 +91,7 @@ public sealed class RecordsUIManagerTests : IDisposable
     [Theory]
     [InlineData("YesButton", true)]
     [InlineData("NoButton", false)]
-    [InlineData("CancelButton", false)]
+    [InlineData("Escape", false)]
     public void OnDeleteRecordButtonClicked_Answer_DeletesOnlyOnYes(string answer, bool deleted)
     {
         RecordsScreen.StorePlays(PlaySome);
@@ -102,9 +102,16 @@ public sealed class RecordsUIManagerTests : IDisposable
         Assert.True(_screen.IsShown("Dialog"));
         Assert.Equal("確認", _screen.TextOf("DialogTitle"));
         Assert.Equal("記録を全て消去しますか?\n(一度消去すると戻せません)", _screen.TextOf("DialogMessage"));
-        Assert.True(_screen.IsShown("CancelButton"));
+        Assert.False(_screen.IsShown("CancelButton"));
 
-        _screen.Click(answer);
+        if (answer == "Escape")
+        {
+            _screen.PressKey(Key.Back);
+        }
+        else
+        {
+            _screen.Click(answer);
+        }
 
         Assert.False(_screen.IsShown("Dialog"));
         Assert.Equal("Records", _screen.App.CurrentSceneName);
@@ -125,13 +132,14 @@ public sealed class RecordsUIManagerTests : IDisposable
     }
 
     /// <summary>
-    /// Boards of the day and boards from codes played in an earlier run, beside the stock's: each book
-    /// shows its own figures, clears and totals, the days' book its streak of days instead of the
-    /// clear streak, and the stock's comes back as it was.
+    /// Boards of the day, boards from codes and relaxed plays of an earlier run, beside the stock's:
+    /// each book shows its own figures, clears and totals, the days' book its streak of days instead
+    /// of the clear streak, the relaxed book no time and no plot, and the stock's comes back as it was.
     /// </summary>
     [Theory]
     [InlineData("DailyBookToggle", "1 / 2", 0.5, "3 / 3", "連続日数 現在 / 最高")]
     [InlineData("CodeBookToggle", "1 / 1", 1.0, "1 / 1", "連続クリア 現在 / 最高")]
+    [InlineData("RelaxedBookToggle", "2 / 3", 2 / 3.0, "2 / 2", "連続クリア 現在 / 最高")]
     [InlineData("StockBookToggle", "3 / 5", 0.6, "1 / 2", "連続クリア 現在 / 最高")]
     public void ShowBook_GivenBoardsPlayed_ShowsTheBooksOwnFiguresAndClears(string toggle, string plays, double ratio, string streak, string streakCaption)
     {
@@ -158,6 +166,13 @@ public sealed class RecordsUIManagerTests : IDisposable
                 AssertCell(StageSize.P8_10, Difficulty.EASY, "0 / 0", "0.0%", "0 / 0", "-");
                 Assert.Equal((1, 0), (Plotted(StageSize.L17_8, Difficulty.DIFFICULT), Plotted(StageSize.P8_10, Difficulty.EASY)));
                 break;
+            case "RelaxedBookToggle":
+                AssertCell(StageSize.P10_12, Difficulty.EASY, "2 / 3", "66.7%", "2 / 2", "-");
+                AssertCell(StageSize.P8_10, Difficulty.EASY, "0 / 0", "0.0%", "0 / 0", "-");
+                _screen.Click("PlotViewToggle");
+                Assert.Equal(0, Plotted(StageSize.P10_12, Difficulty.EASY));
+                Assert.Equal("計測なし", _screen.TextOf(Cell(StageSize.P10_12, Difficulty.EASY, "ClearsEmpty")));
+                break;
             default:
                 AssertCell(StageSize.P8_10, Difficulty.EASY, "2 / 2", "100.0%", "2 / 2", "1'01\"00");
                 Assert.Equal((2, 0), (Plotted(StageSize.P8_10, Difficulty.EASY), Plotted(StageSize.L17_8, Difficulty.DIFFICULT)));
@@ -166,7 +181,7 @@ public sealed class RecordsUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void OnDeleteRecordButtonClicked_Yes_DeletesTheGivenBoardsBooksAndStreakToo()
+    public void OnDeleteRecordButtonClicked_Yes_DeletesTheGivenBoardsBooksStreakAndRelaxedPlaysToo()
     {
         StoreGivenPlays();
         _screen.Open("Records");
@@ -177,13 +192,18 @@ public sealed class RecordsUIManagerTests : IDisposable
 
         AssertTotals("0 / 0", RecordsScreen.Percent(0), "0 / 0");
         AssertCell(StageSize.P8_10, Difficulty.NORMAL, "0 / 0", RecordsScreen.Percent(0), "0 / 0", "-");
+        _screen.Click("RelaxedBookToggle");
+        AssertTotals("0 / 0", RecordsScreen.Percent(0), "0 / 0");
+        AssertCell(StageSize.P10_12, Difficulty.EASY, "0 / 0", RecordsScreen.Percent(0), "0 / 0", "-");
         Assert.DoesNotContain(_screen.Store.Keys, key => key.Contains("record-daily", StringComparison.Ordinal) || key.Contains("record-code", StringComparison.Ordinal)
-            || key.Contains(DailyStreak.FileName, StringComparison.Ordinal) || key.Contains("clears-", StringComparison.Ordinal));
+            || key.Contains(DailyStreak.FileName, StringComparison.Ordinal) || key.Contains("clears-", StringComparison.Ordinal)
+            || key.Contains(RelaxedPlay.RecordFile, StringComparison.Ordinal));
     }
 
     /// <summary>
     /// The stock's plays, and in an earlier run: the boards of the day of three days in a row (one
-    /// cleared in 1'30"00, one failed, and today's played) and one 17 × 8 code cleared in 4'00"00.
+    /// cleared in 1'30"00, one failed, and today's played), one 17 × 8 code cleared in 4'00"00, and
+    /// relaxed plays of a 10 × 12 easy board: a play left unfinished, then two clears.
     /// </summary>
     private static void StoreGivenPlays()
     {
@@ -200,8 +220,17 @@ public sealed class RecordsUIManagerTests : IDisposable
         given.CodeRecords.StartPlay(StageSize.L17_8, Difficulty.DIFFICULT);
         given.CodeRecords.Clear(StageSize.L17_8, Difficulty.DIFFICULT, 240_000);
         given.StoreRecords();
+        var relaxed = RelaxedPlay.Instance.Records;
+        relaxed.StartPlay(StageSize.P10_12, Difficulty.EASY);
+        for (var i = 0; i < 2; i++)
+        {
+            relaxed.StartPlay(StageSize.P10_12, Difficulty.EASY);
+            relaxed.Clear(StageSize.P10_12, Difficulty.EASY, -1);
+        }
+        RelaxedPlay.Instance.StoreRecords();
         PlatformServices.KeyValueStore.Save();
         GivenBoard.ResetInstance();
+        RelaxedPlay.ResetInstance();
     }
 
     [Theory]

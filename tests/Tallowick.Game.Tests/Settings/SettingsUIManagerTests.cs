@@ -116,7 +116,7 @@ public sealed class SettingsUIManagerTests
         using var game = OpenSettings(GameHarness.WithSettings(LockType.LOCK));
         game.Click("AboutButton");
         Assert.StartsWith("Tallowick ver 0.0.0\n\n", game.DialogMessage);
-        Assert.True(game.IsShown("CancelButton"));
+        Assert.False(game.IsShown("CancelButton"));
     }
 
     [Theory]

@@ -110,15 +110,23 @@ public sealed class TitleUIManagerTests
 
     [Theory]
     [InlineData("NoButton", true)]
-    [InlineData("CancelButton", true)]
+    [InlineData("Escape", true)]
     [InlineData("YesButton", false)]
     public void EndGameButton_Answer_QuitsOnlyOnYes(string answer, bool stillRunning)
     {
         using var game = GameHarness.WithSettings(LockType.LOCK);
         game.Click("EndGameButton");
         Assert.Equal("終了しますか?", game.DialogMessage);
+        Assert.False(game.IsShown("CancelButton"));
 
-        game.Click(answer);
+        if (answer == "Escape")
+        {
+            game.PressKey(Key.Back);
+        }
+        else
+        {
+            game.Click(answer);
+        }
 
         Assert.Equal(stillRunning, game.App.IsRunning);
     }
