@@ -33,6 +33,7 @@ public abstract class ResearchTacticsBase : IResearchTactics
     private IDisposable? _timeOutTimer;
     private int _armedGeneration;
     private int _lastGeneration;
+    private bool _subSearchCutByTime;
 
     // On a polled clock: when the armed time-out is due (0: none armed), the generation it was
     // armed with, and the check points left before the clock is read again. A search runs hundreds
@@ -87,6 +88,12 @@ public abstract class ResearchTacticsBase : IResearchTactics
     public virtual bool IsCanceled => _isCanceled;
 
     public virtual bool IsTimeOut => _isTimeOut || IsDeadlinePassed();
+
+    /// <summary>
+    /// True when the time limit of this search or of any sub-search it ran was hit, so the clock,
+    /// not the board alone, shaped the outcome; never for a spent step budget.
+    /// </summary>
+    public bool IsCutByTime => IsTimeOut || _subSearchCutByTime;
 
     public virtual int MaxStep { get; }
 
@@ -248,6 +255,10 @@ public abstract class ResearchTacticsBase : IResearchTactics
         }
 
         subSearch.DoCalculate();
+        if (subSearch.IsCutByTime)
+        {
+            _subSearchCutByTime = true;
+        }
     }
 
     /// <summary>The common frame of the text reports.</summary>

@@ -24,6 +24,9 @@ public sealed class GeneratedSeedStatistics
     /// <summary>For each such run, the share of its routes that ended by time-up.</summary>
     public List<double> TimeOutRatios { get; } = [];
 
+    /// <summary>Runs on this seed the time limit cut short, set aside unrated.</summary>
+    public int ClockCutRuns { get; set; }
+
     public int Count => SolveRatios.Count;
 
     public double SolveRatioAverage => Average(SolveRatios);

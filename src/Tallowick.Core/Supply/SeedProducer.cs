@@ -23,6 +23,7 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
     private BoardDecider? _decider;
     private volatile bool _stopped;
     private int _tryCount;
+    private int _clockCutRuns;
 
     /// <summary>A producer that stops only through <see cref="Stop"/>.</summary>
     public SeedProducer()
@@ -44,6 +45,15 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
 
     /// <summary>Search runs made by seed production; shown while a player waits.</summary>
     public int TryCount => Volatile.Read(ref _tryCount) + (Volatile.Read(ref _decider)?.RunCount ?? 0);
+
+    /// <summary>
+    /// Runs of seed production whose routes the time limit cut short, set aside unrated: a sign
+    /// that the machine was too busy for the time limit, which each of them raises.
+    /// </summary>
+    public int ClockCutRuns => Volatile.Read(ref _clockCutRuns);
+
+    /// <summary>Where the searches read the time; tests hand in a manual clock.</summary>
+    internal SearchClock Clock { get; set; } = SearchClock.System;
 
     /// <summary>The search of the run in progress, or of the last run.</summary>
     public MultistageMixedResearch? MultistageMixedResearch => Volatile.Read(ref _research);
@@ -67,6 +77,7 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
     private MultistageMixedResearch GetMultistageMixedResearch(State state)
     {
         var research = BoardDecider.CreateSupplySearch(state, TimeOut);
+        research.Clock = Clock;
         Volatile.Write(ref _research, research);
         return research;
     }
@@ -100,13 +111,23 @@ public sealed class SeedProducer : IStageProduction, IBoardProver
                 {
                     return null;
                 }
+                if (research.IsCutByTime)
+                {
+                    // A run the clock cut short says how busy the machine was, not how hard the
+                    // board is: it is neither a rating nor a failure, so a board is rated
+                    // the same on a slow or busy machine as on a fast one. It only asks for time.
+                    Interlocked.Increment(ref _clockCutRuns);
+                    statistics.ClockCutRuns++;
+                    TimeOut = AdjustTimeOut(TimeOut, true);
+                    runsLeft--;
+                    continue;
+                }
                 if (research.IsSolvable)
                 {
                     statistics.SolutionRoute ??= research.GetSolutionSample();
-                    var timeUpRatio = (double)research.GetCountOfStatus(MixedResearch.ROUTE_STATUS.TIME_UP) / research.GetResultCount();
-                    TimeOut = AdjustTimeOut(TimeOut, timeUpRatio > StageManager.RESEARCH_REJECT_TIMEOUT_RATIO);
+                    TimeOut = AdjustTimeOut(TimeOut, false);
                     statistics.SolveRatios.Add(research.GetSolveRatio());
-                    statistics.TimeOutRatios.Add(timeUpRatio);
+                    statistics.TimeOutRatios.Add(0);
                     if (statistics.Count >= dataCount)
                     {
                         return statistics;

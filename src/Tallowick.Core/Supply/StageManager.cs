@@ -26,7 +26,6 @@ public sealed partial class StageManager : IStorableManager
     public const int SEED_REJECT_ON_INFLATE_COUNT = 10;
     public const int SEED_REJECT_UNSOLVED_COUNT_FACTOR = 1;
     public const int SEED_REJECT_RESEARCH_COUNT_FACTOR = 2;
-    public const double RESEARCH_REJECT_TIMEOUT_RATIO = 0.5;
     public const double TIMEOUT_UP_FACTOR = 1.5;
     public const int TIMEOUT_DOWN_COUNT = 10;
     public const double TIMEOUT_DOWN_FACTOR = 0.8;

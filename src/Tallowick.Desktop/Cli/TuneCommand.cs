@@ -143,7 +143,7 @@ internal static class TuneCommand
         }
         if (found.Count > 0)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"time_up_ratio_mean: {found.Average(s => s.TimeOutRatioAverage):0.000}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"clock_cut_runs: {found.Sum(s => s.ClockCutRuns)}"));
         }
         // Where the time went besides the searches: how long the collector held the producers up.
         Console.WriteLine("gc: " + (GCSettings.IsServerGC

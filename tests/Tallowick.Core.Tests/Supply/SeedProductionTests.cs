@@ -1,5 +1,7 @@
 using Rezazerizu;
+using Tallowick.Search;
 using Tallowick.Supply;
+using Tallowick.Tests.Search;
 
 namespace Tallowick.Tests.Supply;
 
@@ -117,6 +119,31 @@ public sealed class SeedProductionTests
     }
 
     // A seed of the shipped initial list with its proven route.
+    [Fact]
+    public void GenerateSolvableSeed_RunsTheClockCutShort_AreSetAsideUnrated()
+    {
+        // During the first three runs the clock races (a machine stalled for seconds at a time):
+        // their time limits pass partway through, and routes end by time-up.
+        var runs = 0;
+        var clock = new ManualSearchClock();
+        clock.OnStart = (owner, _) =>
+        {
+            if (owner is MultistageMixedResearch)
+            {
+                runs++;
+                clock.StepPerRead = runs <= 3 ? 200 : 0;
+            }
+        };
+        var producer = new SeedProducer { Clock = clock };
+
+        var statistics = producer.GenerateSolvableSeed(StageSize.L14_6, 5)!;
+
+        Assert.Equal(3, producer.ClockCutRuns);
+        Assert.Equal(5, statistics.Count);
+        Assert.All(statistics.TimeOutRatios, ratio => Assert.Equal(0, ratio));
+        Assert.True(producer.TimeOut > 3000, "the cut runs ask for more time");
+    }
+
     private static (int Seed, int[] Route) FirstShippedSeed(StageSize size)
     {
         var line = new Tallowick.Platform.EmbeddedResources().GetText(StageManager.INITIAL_DATA_FILE)!
