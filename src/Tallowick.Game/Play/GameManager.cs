@@ -22,7 +22,7 @@ public sealed class GameManager : GameManagerBase
     /// <summary>The name of the play screen.</summary>
     public const string SceneName = SceneNames.Game;
 
-    private readonly BoardCamera _boardCamera = new();
+    private readonly BoardFraming _framing;
     private readonly KeyboardCursor _cursor = new();
     private readonly SolutionReplay _replay = new();
     private readonly SaveMoments _saves;
@@ -37,6 +37,7 @@ public sealed class GameManager : GameManagerBase
     private bool _isAtOpenDeadEnd;
 
     private readonly GivenBoardProof _givenBoardProof = new();
+    private readonly ShuffleWait _shuffleWait = new();
 
     // The board the screen was opened for, dealt at the next deal: at once, or after the game in progress.
     private GivenBoard.Request? _askedBoard;
@@ -69,6 +70,8 @@ public sealed class GameManager : GameManagerBase
         ArgumentNullException.ThrowIfNull(buildView);
         _saves = new SaveMoments(this);
         View = buildView(this) ?? throw new InvalidOperationException("The play screen needs a view.");
+        // The board is framed below the top bar, and below the analysis strip while it is open.
+        _framing = new BoardFraming(paiManager, landscape => View.TopBarHeight(landscape) + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f));
     }
 
     public Stage? Stage { get; private set; }
@@ -113,9 +116,6 @@ public sealed class GameManager : GameManagerBase
     // The menu the analysis was opened from, shown again when it closes.
     private GameMenuMode _analysisMenuMode;
     private string _analysisMenuTitle = string.Empty;
-
-    /// <summary>The last seen screen width divided by height, in whole numbers.</summary>
-    public float ScreenSizeRatio { get; private set; }
 
     /// <summary>The records the board in play counts in: a board from a code or of the day keeps its own apart from the stock's.</summary>
     public RecordManager BoardRecords => IsRelaxed ? RelaxedPlay.Instance.Records : GivenBoard.Instance.RecordsOf(RecordManager);
@@ -185,6 +185,15 @@ public sealed class GameManager : GameManagerBase
         // After a removal the cursor stays where it was; the next arrow finds the nearest tile.
     }
 
+    /// <summary>
+    /// Whether the board in play, counted as a play, has had nothing done on it yet: no removal, hint
+    /// or step back. Leaving it for the next board or the title then takes the play back instead of
+    /// counting a loss.
+    /// </summary>
+    public bool IsBoardUntouched =>
+        GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true, HintUseCount: 0, StepBackUseCount: 0 }
+        && Stage is { } stage && stage.GetRemovedHistory().Length == 0;
+
     /// <summary>Whether the play has reached a dead end it can still be stepped back out of.</summary>
     public bool IsAtOpenDeadEnd => _isAtOpenDeadEnd;
 
@@ -220,6 +229,12 @@ public sealed class GameManager : GameManagerBase
             PaiManager.EndMotion();
         }
         PaiManager.Animate(Time.Time);
+        if (_shuffleWait.Poll())
+        {
+            // The board waits as it stands, under the shuffle's dialog.
+            CheckWindowResize();
+            return;
+        }
         switch (Status)
         {
             case STATUS.START_PREPARE:
@@ -247,7 +262,7 @@ public sealed class GameManager : GameManagerBase
                 break;
             case STATUS.PAUSE:
                 ShowTime();
-                CheckScreenSize();
+                _framing.FollowScreenRatio(Scene, Stage?.StageSize ?? GameSettings.SelectedStageSize);
                 break;
             case STATUS.END_GAME:
                 DoEndGame();
@@ -300,7 +315,11 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.GOTO_NEXT:
                 Status = STATUS.START_PREPARE;
                 _isAtOpenDeadEnd = false;
-                if (GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true })
+                if (IsBoardUntouched)
+                {
+                    BoardRecords.Withdraw(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                }
+                else if (GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true })
                 {
                     BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                 }
@@ -310,7 +329,14 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.GOTO_TITLE:
                 Status = STATUS.START_PREPARE;
                 _isAtOpenDeadEnd = false;
-                BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                if (IsBoardUntouched)
+                {
+                    BoardRecords.Withdraw(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                }
+                else
+                {
+                    BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                }
                 GameSettings.IsPlayingGame = false;
                 StoreMoment(withRecords: true);
                 GameSettings.PreviousSceneName = Scene.Name;
@@ -418,13 +444,26 @@ public sealed class GameManager : GameManagerBase
     /// Lays the tiles left out again on their cells into a board the search proves solvable, the same
     /// for the same position and shuffle number everywhere, and plays on from it as a restart does:
     /// the board counts as lost, the play from there is neither timed nor recorded, and it is stored
-    /// with the layout, so a kill resumes it. When no layout is proven, the menu comes back.
+    /// with the layout, so a kill resumes it. When no layout is proven, the menu comes back. The
+    /// search runs on a worker thread (see <see cref="ShuffleWait"/>): nothing changes or is stored
+    /// until its layout is laid out.
     /// </summary>
     public void Shuffle()
     {
         var stage = RequireStage();
-        var result = DeadEndShuffle.Shuffle(stage.CurrentState, stage.ShuffleCount);
-        if (result == null)
+        _shuffleWait.Begin(stage.CurrentState, stage.ShuffleCount, ShuffleProof, View.DialogController, LayOutShuffle, ReturnFromShuffle);
+    }
+
+    /// <summary>The shuffle worked out off the frame thread while its waiting dialog shows, or none.</summary>
+    public ShuffleRunner? Shuffling => _shuffleWait.Runner;
+
+    /// <summary>Replaces the board decision as the proof of each shuffled candidate (tests only).</summary>
+    public Func<State, int[]?>? ShuffleProof { get; set; }
+
+    private void LayOutShuffle(ShuffleRunner runner)
+    {
+        var stage = RequireStage();
+        if (runner.Result is not { } result)
         {
             PlatformServices.Log.Warning("No shuffle proven for {0}", stage.CurrentState);
             View.DialogController.ShowOkDialog(GameTexts.ShuffleFailedTitle.Value, GameTexts.ShuffleFailed.Value, GameTexts.Ok.Value, false, _ => ReturnFromShuffle());
@@ -463,7 +502,7 @@ public sealed class GameManager : GameManagerBase
     /// <summary>Frames the board again, below the analysis strip while it is open.</summary>
     public void FrameBoard()
     {
-        if (Stage != null || _boardCamera.HasFramed)
+        if (Stage != null || _framing.HasFramed)
         {
             SetCamera();
         }
@@ -678,7 +717,11 @@ public sealed class GameManager : GameManagerBase
     }
 
     /// <summary>A proof still running when the screen closes is stopped; nobody waits for its board.</summary>
-    public override void OnDestroy() => _givenBoardProof.Cancel();
+    public override void OnDestroy()
+    {
+        _givenBoardProof.Cancel();
+        _shuffleWait.Stop();
+    }
 
     private void DoRestart()
     {
@@ -833,51 +876,22 @@ public sealed class GameManager : GameManagerBase
         ShowTime();
     }
 
-    private void Select(Point point, Point? selected, Assistance assistance)
+    private void Select(Point point, Point? assisted, Assistance assistance)
     {
-        switch (GameSettings.SelectedLockType)
+        var lockType = GameSettings.SelectedLockType;
+        var selected = SelectionRule.StartingSelection(lockType, assistance, PaiManager.SelectedPoint, assisted);
+        if (!ReferenceEquals(selected, PaiManager.SelectedPoint))
         {
-            case LockType.TRANSITION:
-                if (assistance == Assistance.STRONG && !ReferenceEquals(selected, PaiManager.SelectedPoint))
-                {
-                    PaiManager.SelectedPoint = selected;
-                }
-                var before = PaiManager.SelectedPoint;
-                if (CheckRemove(point))
-                {
-                    PaiManager.RemovePaiPair(point);
-                }
-                else
-                {
-                    // Two equal tiles that cannot be joined are a refused pair; any other tile simply takes the selection.
-                    PlaySound(IsSameKind(before, point) ? SoundEffect.Refuse : SoundEffect.Select);
-                    PaiManager.SelectedPoint = point;
-                }
-                break;
-            case LockType.LOCK:
-                if (PaiManager.SelectedPoint == null)
-                {
-                    PaiManager.SelectedPoint = point;
-                    PlaySound(SoundEffect.Select);
-                }
-                else if (ReferenceEquals(point, PaiManager.SelectedPoint))
-                {
-                    PaiManager.SelectedPoint = null;
-                    PlaySound(SoundEffect.Deselect);
-                }
-                else if (CheckRemove(point))
-                {
-                    PaiManager.RemovePaiPair(point);
-                }
-                else
-                {
-                    // The locked selection stays; the player hears that the second tile was refused.
-                    PlaySound(SoundEffect.Refuse);
-                }
-                break;
-            default:
-                throw new InvalidOperationException("Unknown LockType " + GameSettings.SelectedLockType);
+            PaiManager.SelectedPoint = selected;
         }
+        var touch = SelectionRule.Touch(lockType, selected, point, TryRemove, IsSameKind);
+        if (touch.Joined)
+        {
+            PaiManager.RemovePaiPair(point);
+            return;
+        }
+        PlaySound(touch.Sound!.Value);
+        PaiManager.SelectedPoint = touch.Selection;
     }
 
     private void DoEndGame()
@@ -933,18 +947,13 @@ public sealed class GameManager : GameManagerBase
         StoreMoment(withRecords: true);
     }
 
-    private bool IsSameKind(Point? a, Point b) =>
-        a != null && !ReferenceEquals(a, b) && Stage is { } stage && stage[a.X, a.Y] == stage[b.X, b.Y];
+    private bool IsSameKind(Point a, Point b) => RequireStage()[a.X, a.Y] == RequireStage()[b.X, b.Y];
 
     private void PlaySound(SoundEffect effect) => Scene.App.Sound.Request(effect);
 
-    private bool CheckRemove(Point? point)
+    /// <summary>Removes the pair of two tiles when they join; the end of the board is handled in the next frame.</summary>
+    private bool TryRemove(Point selected, Point point)
     {
-        var selected = PaiManager.SelectedPoint;
-        if (point == null || selected == null || ReferenceEquals(point, selected))
-        {
-            return false;
-        }
         var stage = RequireStage();
         var pair = PaiPair.Get(point, selected);
         var path = ConnectingPath.Find(stage.CurrentState, pair);
@@ -995,46 +1004,15 @@ public sealed class GameManager : GameManagerBase
     private void UpdateUIInfo() =>
         View.ShowStageInfo(Stage, GameRule, RequirePlayingCondition(), BoardRecords[GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty]);
 
-    // The play screen takes the window's shape, which is the player's: a board of the other shape is
-    // framed to fit it (a 17 × 8 board in an upright window, a 10 × 12 one in a wide window), where a
-    // band of the board's own shape would draw every text of the small window smaller than it reads.
-    private void SetRotation(StageSize stageSize)
-    {
-        _ = BoardOrientation.Of(stageSize);
-        var orientation = Scene.App.Display.WindowShape;
-        Scene.Orientation = orientation;
-        Scene.App.Display.Orientation = orientation;
-    }
+    private void SetRotation(StageSize stageSize) => BoardFraming.TakeWindowShape(Scene, stageSize);
 
-    private void SetCamera()
-    {
-        var size = Stage?.StageSize ?? GameSettings.SelectedStageSize;
-        var top = View.TopBarHeight(Scene.App.Display.Orientation == ScreenOrientation.Landscape)
-            + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f);
-        _boardCamera.Frame(Scene, PaiManager.PaiWidth, PaiManager.PaiHeight, size.GetWidth(), size.GetHeight(), top);
-    }
+    private void SetCamera() => _framing.Frame(Scene, Stage?.StageSize ?? GameSettings.SelectedStageSize);
 
-    private void CheckScreenSize()
-    {
-        var display = Scene.App.Display;
-        var ratio = (float)(display.Width / display.Height);
-        if (ratio != ScreenSizeRatio)
-        {
-            ScreenSizeRatio = ratio;
-            SetCamera();
-        }
-    }
-
-    // A desktop window can be resized at any time; the board is framed again so it never leaves the window.
     private void CheckWindowResize()
     {
-        if (Stage != null && Scene.App.Display.WindowShape != Scene.Orientation)
+        if (Stage != null)
         {
-            SetRotation(Stage.StageSize);
-        }
-        if (Stage != null && _boardCamera.IsDisplayChanged(Scene.App.Display))
-        {
-            SetCamera();
+            _framing.FollowWindow(Scene, Stage.StageSize);
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class GameScriptCommandsTests
         GameScriptCommands.Register(runner);
         game.App.Hook = runner;
 
-        game.App.RunFrames((pairs * 4) + 4 + game.CelebrationFrames);
+        game.RunUntil(() => runner.IsFinished, "the script ran to its end", (pairs * 4) + 4 + game.CelebrationFrames);
 
         Assert.Equal(string.Empty, errors.ToString());
         Assert.Equal(0, stage.GetRemainStepCount());
@@ -129,7 +129,7 @@ public sealed class GameScriptCommandsTests
         var runner = new ScriptRunner(lines, output) { ErrorOutput = errors };
         GameScriptCommands.Register(runner);
         game.App.Hook = runner;
-        game.App.RunFrames((lines.Length * 6) + 4);
+        game.RunUntil(() => runner.IsFinished, "the script ran to its end", (lines.Length * 6) + 4);
         game.App.Hook = null;
         Assert.Equal(string.Empty, errors.ToString());
     }
