@@ -35,10 +35,8 @@ public sealed class GameManager : GameManagerBase
     // is stored as the game in progress, so a kill there neither loses nor doubles the result.
     private bool _isAtOpenDeadEnd;
 
-    private readonly GivenBoardProof _givenBoardProof = new();
-
-    // The board the screen was opened for, dealt at the next deal: at once, or after the game in progress.
-    private GivenBoard.Request? _askedBoard;
+    // The board the screen was opened for is dealt at the next deal: at once, or after the game in progress.
+    private readonly BoardDeal _deal;
 
 #pragma warning disable CA1707 // The statuses keep the game's names.
     /// <summary>The statuses of the play screen.</summary>
@@ -63,7 +61,7 @@ public sealed class GameManager : GameManagerBase
     /// </summary>
     public GameManager(PaiManager paiManager, Func<GameManager, IPlayView> buildView, GivenBoard.Request? askedBoard = null)
     {
-        _askedBoard = askedBoard;
+        _deal = new BoardDeal(askedBoard);
         PaiManager = paiManager ?? throw new ArgumentNullException(nameof(paiManager));
         ArgumentNullException.ThrowIfNull(buildView);
         _saves = new SaveMoments(this);
@@ -311,7 +309,7 @@ public sealed class GameManager : GameManagerBase
                 StoreMoment(withRecords: true);
                 GameSettings.PreviousSceneName = Scene.Name;
                 // A board asked for and not yet dealt goes back with the player, as it came.
-                Scene.App.LoadScene(SceneNames.Title, _askedBoard);
+                Scene.App.LoadScene(SceneNames.Title, _deal.AskedBoard);
                 break;
             case GameMenuResult.GOTO_REPLAY:
                 {
@@ -354,7 +352,7 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.GOTO_SETTINGS:
                 StoreMoment();
                 GameSettings.PreviousSceneName = Scene.Name;
-                Scene.App.LoadScene(SceneNames.Settings, _askedBoard);
+                Scene.App.LoadScene(SceneNames.Settings, _deal.AskedBoard);
                 break;
             default:
                 throw new InvalidOperationException("Unknown GameMenuResult " + gameMenuResult);
@@ -603,49 +601,14 @@ public sealed class GameManager : GameManagerBase
     {
         View.ShowUIPanel(true);
         PlayingCondition = new PlayingCondition();
-        if (_askedBoard is { } request)
-        {
-            _askedBoard = null;
-            GivenBoard.Instance.Deal(request);
-            StartProof(request);
-            return;
-        }
-        GivenBoard.Instance.BackToStock();
+        var (size, difficulty) = _deal.Begin(GameSettings, StageManager);
         IsRelaxed = GameSettings.IsRelaxedPlay;
-        var size = GameSettings.SelectedStageSize;
-        var difficulty = GameSettings.SelectedDifficulty;
-        if (size == StageSize.UNDEFINED)
-        {
-            GameSettings.SelectedStageSize = size = StageSize.L17_8;
-        }
-        if (difficulty == Difficulty.UNDEFINED)
-        {
-            GameSettings.SelectedDifficulty = difficulty = Difficulty.DIFFICULT;
-        }
         GameRule = RuleFor(difficulty);
-        StageManager.PrepareStage(size, difficulty);
         Stage = null;
         SetRotation(size);
         UpdateUIInfo();
         // The buttons and menu choices that need a board wait for it from this frame on: a click is
         // handled before the next frame's preparation step would say so.
-        View.SetStageReady(false);
-        Status = STATUS.PREPARE_STAGE;
-    }
-
-    /// <summary>A board asked for by name is proven while the player waits, as the stock's boards are before they are dealt.</summary>
-    private void StartProof(GivenBoard.Request request)
-    {
-        var first = request.Candidates[0];
-        // The menu's records and the next board go by the selection, as for a resumed board.
-        GameSettings.SelectedStageSize = first.StageSize;
-        GameSettings.SelectedDifficulty = first.Difficulty;
-        IsRelaxed = GameSettings.IsRelaxedPlay;
-        GameRule = RuleFor(first.Difficulty);
-        _givenBoardProof.Start(request);
-        Stage = null;
-        SetRotation(first.StageSize);
-        UpdateUIInfo();
         View.SetStageReady(false);
         Status = STATUS.PREPARE_STAGE;
     }
@@ -673,31 +636,18 @@ public sealed class GameManager : GameManagerBase
             });
     }
 
-    /// <summary>A proof still running when the screen closes is stopped; nobody waits for its board.</summary>
-    public override void OnDestroy() => _givenBoardProof.Cancel();
+    public override void OnDestroy() => _deal.Cancel();
 
     private void DoRestart()
     {
-        var condition = new PlayingCondition();
-        var rule = new GameRule();
-        string? reason;
-        if (!condition.TryRestore(out var stage, out reason) || !rule.TryRestore(out reason) || !condition.IsWithin(rule))
+        if (_saves.ResumeGame() is not { } game)
         {
-            // A stored game that cannot be rebuilt is kept aside, not resumed; the player gets a new board.
-            reason ??= "Stored counts exceed the stored allowance.";
-            PlatformServices.Log.Warning("Stored game kept aside: {0}", reason);
-            using (PlatformServices.KeyValueStore.HoldSaves())
-            {
-                PlayingCondition.SetAsideStore(reason);
-                GameRule.SetAsideStore(reason);
-            }
             GameSettings.IsPlayingGame = false;
             WasStoredGameDropped = true;
             Status = STATUS.START_PREPARE;
             return;
         }
-        GivenBoard.Instance.RestoreOrigin();
-        IsRelaxed = RelaxedPlay.RestoreInProgress();
+        var (stage, condition, rule) = game;
         condition.PauseTimer();
         _isClockHeldForStart = true;
         PlayingCondition = condition;
@@ -715,29 +665,21 @@ public sealed class GameManager : GameManagerBase
     private void DoPrepareStage()
     {
         View.SetStageReady(false);
-        if (_givenBoardProof.IsRunning)
+        var status = _deal.Poll(StageManager, out var stage, out var tries);
+        if (status == BoardProofStatus.Proven)
         {
-            switch (_givenBoardProof.Poll(out var proven))
-            {
-                case BoardProofStatus.Running:
-                    View.ShowMessage(GameTexts.PlayPreparing.Value + "\n" + new string('.', _givenBoardProof.TryCount % 10));
-                    break;
-                case BoardProofStatus.Proven:
-                    Stage = proven;
-                    Status = STATUS.READY;
-                    break;
-                case var status:
-                    RefuseGivenBoard(status);
-                    break;
-            }
-            return;
-        }
-        if (StageManager.IsStagePrepared())
-        {
-            Stage = StageManager.GetPreparedStage();
+            Stage = stage;
             Status = STATUS.READY;
         }
-        View.ShowMessage(GameTexts.PlayPreparing.Value + "\n" + new string('.', StageManager.TryCount % 10));
+        else if (status != BoardProofStatus.Running)
+        {
+            RefuseGivenBoard(status);
+            return;
+        }
+        if (tries is { } count)
+        {
+            View.ShowMessage(GameTexts.PlayPreparing.Value + "\n" + new string('.', count % 10));
+        }
     }
 
     private void DoReady()
