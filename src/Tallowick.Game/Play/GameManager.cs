@@ -283,13 +283,9 @@ public sealed class GameManager : GameManagerBase
         switch (gameMenuResult)
         {
             case GameMenuResult.RESTART:
-                _isAtOpenDeadEnd = false;
                 RequireStage().ResetToDealt();
-                PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
                 BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
-                PaiManager.SetPaiArray(RequireStage());
-                Status = STATUS.READY;
-                StoreMoment(withRecords: true);
+                PlayOnUnrecorded();
                 break;
             case GameMenuResult.GOTO_NEXT:
                 Status = STATUS.START_PREPARE;
@@ -360,19 +356,22 @@ public sealed class GameManager : GameManagerBase
     }
 
     /// <summary>The analysis closed without a replay: the menu it came from comes back.</summary>
-    public void ReturnFromAnalysis()
+    public void ReturnFromAnalysis() => ShowMenuAgain(_analysisMenuMode, _analysisMenuTitle);
+
+    /// <summary>The menu an errand was started from comes back: the pause menu, or the one at the board's end.</summary>
+    private void ShowMenuAgain(GameMenuMode mode, string title)
     {
-        if (_analysisMenuMode == GameMenuMode.PAUSE)
+        if (mode == GameMenuMode.PAUSE)
         {
             View.ShowPauseMenuAgain();
         }
         else if (_isAtOpenDeadEnd)
         {
-            View.ShowDeadEndMenu(_analysisMenuTitle, GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount);
+            View.ShowDeadEndMenu(title, StepBacksLeft);
         }
         else
         {
-            View.ShowStageEndMenu(_analysisMenuTitle);
+            View.ShowStageEndMenu(title);
         }
     }
 
@@ -395,15 +394,21 @@ public sealed class GameManager : GameManagerBase
         var stage = RequireStage();
         var history = stage.GetRemovedHistory();
         ArgumentOutOfRangeException.ThrowIfGreaterThan(step, history.Length);
-        _isAtOpenDeadEnd = false;
         stage.Reset();
         for (var i = 0; i < step; i++)
         {
             stage.Remove(history[i]);
         }
-        PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
         BoardRecords.Fail(stage.StageSize, stage.Difficulty);
-        PaiManager.SetPaiArray(stage);
+        PlayOnUnrecorded();
+    }
+
+    /// <summary>Plays on from the board as it is laid out now, as a restart does: neither timed nor recorded.</summary>
+    private void PlayOnUnrecorded()
+    {
+        _isAtOpenDeadEnd = false;
+        PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
+        PaiManager.SetPaiArray(RequireStage());
         Status = STATUS.READY;
         StoreMoment(withRecords: true);
     }
@@ -421,37 +426,17 @@ public sealed class GameManager : GameManagerBase
         if (result == null)
         {
             PlatformServices.Log.Warning("No shuffle proven for {0}", stage.CurrentState);
-            View.DialogController.ShowOkDialog(GameTexts.ShuffleFailedTitle.Value, GameTexts.ShuffleFailed.Value, GameTexts.Ok.Value, false, _ => ReturnFromShuffle());
+            View.DialogController.ShowOkDialog(GameTexts.ShuffleFailedTitle.Value, GameTexts.ShuffleFailed.Value, GameTexts.Ok.Value, false, _ => ShowMenuAgain(View.GameMenuController.GameMenuMode, GameTexts.PlayDeadEnd.Value));
             return;
         }
-        _isAtOpenDeadEnd = false;
         stage.LayOut(result.State, result.Route);
         if (PlayingCondition is { IsRecordAvailable: true })
         {
             BoardRecords.Fail(stage.StageSize, stage.Difficulty);
         }
-        PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
-        PaiManager.SetPaiArray(stage);
         PlaySound(SoundEffect.StepBack);
         GameSettings.IsPlayingGame = true;
-        Status = STATUS.READY;
-        StoreMoment(withRecords: true);
-    }
-
-    private void ReturnFromShuffle()
-    {
-        if (View.GameMenuController.GameMenuMode == GameMenuMode.PAUSE)
-        {
-            View.ShowPauseMenuAgain();
-        }
-        else if (_isAtOpenDeadEnd)
-        {
-            View.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount);
-        }
-        else
-        {
-            View.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
-        }
+        PlayOnUnrecorded();
     }
 
     /// <summary>Frames the board again, below the analysis strip while it is open.</summary>
@@ -488,8 +473,9 @@ public sealed class GameManager : GameManagerBase
 
     /// <summary>Whether a stuck board can still be left by a step back: something to undo and an allowance left.</summary>
     private bool CanStepBack() =>
-        Stage != null && PlayingCondition != null && Stage.GetRemovedHistory().Length > 0
-        && GameRule.MaxStepBackCount - PlayingCondition.StepBackUseCount > 0;
+        Stage != null && PlayingCondition != null && Stage.GetRemovedHistory().Length > 0 && StepBacksLeft > 0;
+
+    private int StepBacksLeft => GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount;
 
     public void ForwardReplay()
     {
@@ -792,7 +778,7 @@ public sealed class GameManager : GameManagerBase
             Status = STATUS.PAUSE;
             SyncClock();
             ShowTime();
-            View.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, GameRule.MaxStepBackCount - condition.StepBackUseCount);
+            View.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, StepBacksLeft);
             PlaySound(SoundEffect.DeadEnd);
             StoreMoment(withRecords: true);
             return;
