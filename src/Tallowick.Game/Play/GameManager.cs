@@ -25,15 +25,10 @@ public sealed class GameManager : GameManagerBase
     private readonly BoardFraming _framing;
     private readonly KeyboardCursor _cursor = new();
     private readonly SolutionReplay _replay = new();
-    private readonly SaveMoments _saves;
+    private readonly BoardInPlay _board;
 
     // A resumed game's clock waits while its start dialog is shown, as a new board's does.
     private bool _isClockHeldForStart;
-
-    // At a dead end with a step back left the board is not over yet: the player may step back out
-    // of it. Its failure is recorded only when the player leaves it another way, and until then it
-    // is stored as the game in progress, so a kill there neither loses nor doubles the result.
-    private bool _isAtOpenDeadEnd;
 
     // The board the screen was opened for is dealt at the next deal: at once, or after the game in progress.
     private readonly BoardDeal _deal;
@@ -64,13 +59,13 @@ public sealed class GameManager : GameManagerBase
         _deal = new BoardDeal(askedBoard);
         PaiManager = paiManager ?? throw new ArgumentNullException(nameof(paiManager));
         ArgumentNullException.ThrowIfNull(buildView);
-        _saves = new SaveMoments(this);
+        _board = new BoardInPlay(this);
         View = buildView(this) ?? throw new InvalidOperationException("The play screen needs a view.");
         // The board is framed below the top bar, and below the analysis strip while it is open.
         _framing = new BoardFraming(paiManager, landscape => View.TopBarHeight(landscape) + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f));
     }
 
-    public Stage? Stage { get; private set; }
+    public Stage? Stage => _board.Stage;
 
     public STATUS Status
     {
@@ -95,9 +90,9 @@ public sealed class GameManager : GameManagerBase
 
     public TouchPointManager? TouchPointManager { get; private set; }
 
-    public GameRule GameRule { get; private set; } = new();
+    public GameRule GameRule => _board.Rule;
 
-    public PlayingCondition? PlayingCondition { get; private set; }
+    public PlayingCondition? PlayingCondition => _board.Condition;
 
     public OrthographicCamera MainCamera => Scene.Camera;
 
@@ -113,17 +108,11 @@ public sealed class GameManager : GameManagerBase
     private GameMenuMode _analysisMenuMode;
     private string _analysisMenuTitle = string.Empty;
 
-    /// <summary>The records the board in play counts in: a board from a code or of the day keeps its own apart from the stock's.</summary>
-    public RecordManager BoardRecords => IsRelaxed ? RelaxedPlay.Instance.Records : GivenBoard.Instance.RecordsOf(RecordManager);
+    /// <summary>The records the board in play counts in (<see cref="BoardInPlay.Records"/>).</summary>
+    public RecordManager BoardRecords => _board.Records;
 
     /// <summary>Whether the board in play is played relaxed: no clock, step back without end, recorded apart.</summary>
-    public bool IsRelaxed
-    {
-        get => _saves.IsRelaxed;
-        private set => _saves.IsRelaxed = value;
-    }
-
-    private GameRule RuleFor(Difficulty difficulty) => IsRelaxed ? GameRule.Relaxed(difficulty) : GameRule.ForDifficulty(difficulty);
+    public bool IsRelaxed => _board.IsRelaxed;
 
     /// <summary>Set when a stored game could not be resumed and was dropped for a new board.</summary>
     public bool WasStoredGameDropped { get; private set; }
@@ -182,7 +171,7 @@ public sealed class GameManager : GameManagerBase
     }
 
     /// <summary>Whether the play has reached a dead end it can still be stepped back out of.</summary>
-    public bool IsAtOpenDeadEnd => _isAtOpenDeadEnd;
+    public bool IsAtOpenDeadEnd => _board.IsAtOpenDeadEnd;
 
     /// <summary>The start dialog was closed: the play begins.</summary>
     public void StartPlaying()
@@ -283,25 +272,17 @@ public sealed class GameManager : GameManagerBase
         switch (gameMenuResult)
         {
             case GameMenuResult.RESTART:
-                RequireStage().ResetToDealt();
-                BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
-                PlayOnUnrecorded();
+                _board.Restart();
+                PlayOn();
                 break;
             case GameMenuResult.GOTO_NEXT:
                 Status = STATUS.START_PREPARE;
-                _isAtOpenDeadEnd = false;
-                if (GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true })
-                {
-                    BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
-                }
-                GameSettings.IsPlayingGame = false;
+                _board.LeaveForNext();
                 StoreMoment(withRecords: true);
                 break;
             case GameMenuResult.GOTO_TITLE:
                 Status = STATUS.START_PREPARE;
-                _isAtOpenDeadEnd = false;
-                BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
-                GameSettings.IsPlayingGame = false;
+                _board.LeaveForTitle();
                 StoreMoment(withRecords: true);
                 GameSettings.PreviousSceneName = Scene.Name;
                 // A board asked for and not yet dealt goes back with the player, as it came.
@@ -310,13 +291,9 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.GOTO_REPLAY:
                 {
                     Status = STATUS.REPLAY;
-                    BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                    _board.GiveUpForSolution();
                     // The bar stays in view over the solution: it says the streak the loss leaves.
                     ShowStreakOf(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
-                    if (PlayingCondition != null)
-                    {
-                        PlayingCondition.IsRecordAvailable = false;
-                    }
                     var stage = RequireStage();
                     _replay.Restart(stage);
                     PaiManager.SetPaiArray(stage);
@@ -365,9 +342,9 @@ public sealed class GameManager : GameManagerBase
         {
             View.ShowPauseMenuAgain();
         }
-        else if (_isAtOpenDeadEnd)
+        else if (_board.IsAtOpenDeadEnd)
         {
-            View.ShowDeadEndMenu(title, StepBacksLeft);
+            View.ShowDeadEndMenu(title, _board.StepBacksLeft);
         }
         else
         {
@@ -378,8 +355,7 @@ public sealed class GameManager : GameManagerBase
     /// <summary>An analysis asked from the pause menu gave its answer: it costs one hint.</summary>
     public void UseHintForAnalysis()
     {
-        PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "ANALYSE" });
-        PlayingCondition?.UseHint();
+        _board.UseHint("ANALYSE");
         UpdateUIInfo();
         StoreMoment();
     }
@@ -391,23 +367,13 @@ public sealed class GameManager : GameManagerBase
     /// </summary>
     public void ReplayFromAnalysis(int step)
     {
-        var stage = RequireStage();
-        var history = stage.GetRemovedHistory();
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(step, history.Length);
-        stage.Reset();
-        for (var i = 0; i < step; i++)
-        {
-            stage.Remove(history[i]);
-        }
-        BoardRecords.Fail(stage.StageSize, stage.Difficulty);
-        PlayOnUnrecorded();
+        _board.RestartAfter(step);
+        PlayOn();
     }
 
-    /// <summary>Plays on from the board as it is laid out now, as a restart does: neither timed nor recorded.</summary>
-    private void PlayOnUnrecorded()
+    /// <summary>Plays on from the board as it is laid out now, as after a restart.</summary>
+    private void PlayOn()
     {
-        _isAtOpenDeadEnd = false;
-        PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
         PaiManager.SetPaiArray(RequireStage());
         Status = STATUS.READY;
         StoreMoment(withRecords: true);
@@ -429,14 +395,9 @@ public sealed class GameManager : GameManagerBase
             View.DialogController.ShowOkDialog(GameTexts.ShuffleFailedTitle.Value, GameTexts.ShuffleFailed.Value, GameTexts.Ok.Value, false, _ => ShowMenuAgain(View.GameMenuController.GameMenuMode, GameTexts.PlayDeadEnd.Value));
             return;
         }
-        stage.LayOut(result.State, result.Route);
-        if (PlayingCondition is { IsRecordAvailable: true })
-        {
-            BoardRecords.Fail(stage.StageSize, stage.Difficulty);
-        }
+        _board.LayOut(result);
         PlaySound(SoundEffect.StepBack);
-        GameSettings.IsPlayingGame = true;
-        PlayOnUnrecorded();
+        PlayOn();
     }
 
     /// <summary>Frames the board again, below the analysis strip while it is open.</summary>
@@ -460,22 +421,16 @@ public sealed class GameManager : GameManagerBase
     /// <summary>From a dead end with a step back left: the last removal is undone and the play goes on, its clock too.</summary>
     private void StepBackOutOfDeadEnd()
     {
-        if (!_isAtOpenDeadEnd)
+        if (!_board.IsAtOpenDeadEnd)
         {
             return;
         }
-        _isAtOpenDeadEnd = false;
+        _board.IsAtOpenDeadEnd = false;
         GameSettings.IsPlayingGame = true;
         Status = STATUS.PLAYING;
         StepBack();
         SyncClock();
     }
-
-    /// <summary>Whether a stuck board can still be left by a step back: something to undo and an allowance left.</summary>
-    private bool CanStepBack() =>
-        Stage != null && PlayingCondition != null && Stage.GetRemovedHistory().Length > 0 && StepBacksLeft > 0;
-
-    private int StepBacksLeft => GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount;
 
     public void ForwardReplay()
     {
@@ -513,20 +468,15 @@ public sealed class GameManager : GameManagerBase
     /// <summary>A confirmed step back: the last removal is undone and the board laid out again.</summary>
     public void StepBack()
     {
-        var stage = RequireStage();
-        // With nothing removed there is nothing to undo, and the allowance is not spent on it.
-        if (stage.GetRemovedHistory().Length == 0)
+        if (_board.StepBack() is not { } pair)
         {
             return;
         }
-        PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "STEP_BACK" });
-        var history = stage.GetRemovedHistory();
-        stage.StepBack();
+        var stage = RequireStage();
         PaiManager.SetPaiArray(stage);
-        PaiManager.Arrive(history[^1]);
+        PaiManager.Arrive(pair);
         PlaySound(SoundEffect.StepBack);
         View.ShowRemovalCount(stage.GetRemovablePairsCount());
-        PlayingCondition?.UseStepBack();
         UpdateUIInfo();
         StoreMoment();
     }
@@ -534,10 +484,9 @@ public sealed class GameManager : GameManagerBase
     /// <summary>A confirmed hint: every removable pair is highlighted.</summary>
     public void ShowHint()
     {
-        PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "SHOW_HINT" });
+        _board.UseHint("SHOW_HINT");
         PaiManager.ShowHints(RequireStage().GetRemovablePairs());
         PlaySound(SoundEffect.Hint);
-        PlayingCondition?.UseHint();
         UpdateUIInfo();
         StoreMoment();
     }
@@ -558,7 +507,7 @@ public sealed class GameManager : GameManagerBase
         {
             PlayingCondition.PauseTimer();
         }
-        StoreGame();
+        _board.StoreGame();
     }
 
     /// <summary>Stores the game as it stands (<see cref="SaveMoments"/>); called at every move.</summary>
@@ -566,10 +515,9 @@ public sealed class GameManager : GameManagerBase
     {
         // The settings and the records are the frame thread's alone; only the stock is shared.
         Scene.App.AssertFrameThread();
-        _saves.StoreMoment(Stage, PlayingCondition, GameRule, _isAtOpenDeadEnd, withRecords);
+        _board.StoreMoment(withRecords);
     }
 
-    private void StoreGame() => _saves.StoreGame(Stage, PlayingCondition, GameRule, _isAtOpenDeadEnd);
 
     protected override void RestoreAdditionalData()
     {
@@ -586,11 +534,8 @@ public sealed class GameManager : GameManagerBase
     private void DoStartPrepare()
     {
         View.ShowUIPanel(true);
-        PlayingCondition = new PlayingCondition();
         var (size, difficulty) = _deal.Begin(GameSettings, StageManager);
-        IsRelaxed = GameSettings.IsRelaxedPlay;
-        GameRule = RuleFor(difficulty);
-        Stage = null;
+        _board.Await(difficulty);
         SetRotation(size);
         UpdateUIInfo();
         // The buttons and menu choices that need a board wait for it from this frame on: a click is
@@ -626,25 +571,15 @@ public sealed class GameManager : GameManagerBase
 
     private void DoRestart()
     {
-        if (_saves.ResumeGame() is not { } game)
+        if (!_board.Resume())
         {
             GameSettings.IsPlayingGame = false;
             WasStoredGameDropped = true;
             Status = STATUS.START_PREPARE;
             return;
         }
-        var (stage, condition, rule) = game;
-        condition.PauseTimer();
         _isClockHeldForStart = true;
-        PlayingCondition = condition;
-        Stage = stage;
-        // The menu's records go to the selected size and difficulty: they are the resumed board's.
-        GameSettings.SelectedStageSize = stage.StageSize;
-        GameSettings.SelectedDifficulty = stage.Difficulty;
-        GameRule = rule;
-        // A game stored at a dead end was left there with a step back in hand; it comes back there.
-        _isAtOpenDeadEnd = stage.GetRemovablePairsCount() == 0 && CanStepBack();
-        SetRotation(stage.StageSize);
+        SetRotation(RequireStage().StageSize);
         Status = STATUS.READY;
     }
 
@@ -654,7 +589,7 @@ public sealed class GameManager : GameManagerBase
         var status = _deal.Poll(StageManager, out var stage, out var tries);
         if (status == BoardProofStatus.Proven)
         {
-            Stage = stage;
+            _board.Stage = stage;
             Status = STATUS.READY;
         }
         else if (status != BoardProofStatus.Running)
@@ -703,30 +638,9 @@ public sealed class GameManager : GameManagerBase
         // The play counted, the board left the stock and the game began: one moment, so a kill never
         // counts a play without its board or deals the same board again.
         using var hold = PlatformServices.KeyValueStore.HoldSaves();
-        var condition = RequirePlayingCondition();
-        if (condition.IsRecordAvailable)
-        {
-            // A resumed game left the stock, and was counted, when it was first dealt.
-            if (!GameSettings.IsPlayingGame)
-            {
-                var stage = RequireStage();
-                BoardRecords.StartPlay(stage.StageSize, stage.Difficulty);
-                GivenBoard.Instance.CountDailyPlay();
-                // A board asked for by name never came from the stock.
-                if (GivenBoard.Instance.Origin == BoardOrigin.Stock)
-                {
-                    StageManager.ConsumeStage();
-                }
-            }
-        }
-        GameSettings.IsPlayingGame = true;
+        _board.Begin(StageManager);
         _isClockHeldForStart = false;
-        // Relaxed play measures no time at all.
-        if (!IsRelaxed)
-        {
-            condition.StartPlay();
-        }
-        Status = _isAtOpenDeadEnd ? STATUS.END_GAME : STATUS.PLAYING;
+        Status = _board.IsAtOpenDeadEnd ? STATUS.END_GAME : STATUS.PLAYING;
         SyncClock();
         StoreMoment(withRecords: true);
     }
@@ -769,50 +683,38 @@ public sealed class GameManager : GameManagerBase
     private void DoEndGame()
     {
         var stage = RequireStage();
-        var condition = RequirePlayingCondition();
-        if (stage.GetRemainStepCount() != 0 && CanStepBack())
+        if (stage.GetRemainStepCount() != 0 && _board.CanStepBack)
         {
             // Not over yet: the failure waits for the player to leave the dead end another way.
-            _isAtOpenDeadEnd = true;
+            _board.IsAtOpenDeadEnd = true;
             GameSettings.IsPlayingGame = true;
             Status = STATUS.PAUSE;
             SyncClock();
             ShowTime();
-            View.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, StepBacksLeft);
+            View.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, _board.StepBacksLeft);
             PlaySound(SoundEffect.DeadEnd);
             StoreMoment(withRecords: true);
             return;
         }
-        _isAtOpenDeadEnd = false;
-        GameSettings.IsPlayingGame = false;
-        ShowTime();
         var isCleared = stage.GetRemainStepCount() == 0;
+        // A board that is not recorded counts nothing, but a stuck one is still called stuck.
+        var (isRecorded, result) = _board.RecordEnd();
+        ShowTime();
         PlaySound(isCleared ? SoundEffect.Clear : SoundEffect.DeadEnd);
-        if (!isCleared)
+        if (isRecorded)
         {
-            // A board that is not recorded counts nothing, but a stuck one is still called stuck.
-            if (condition.IsRecordAvailable)
-            {
-                BoardRecords.Fail(stage.StageSize, stage.Difficulty);
-                ShowStreakOf(stage.StageSize, stage.Difficulty);
-            }
-            View.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
+            // The bar beside the result says the same streak as the result.
+            ShowStreakOf(stage.StageSize, stage.Difficulty);
         }
-        else
+        if (isCleared)
         {
-            string? result = null;
-            if (condition.IsRecordAvailable)
-            {
-                var bestBefore = (BoardRecords[stage.StageSize, stage.Difficulty].MaxClearStreaksCount, BoardRecords.TotalMaxClearStreaksCount);
-                // A relaxed clear counts in its own book, with no time (a time below zero counts none).
-                BoardRecords.Clear(stage.StageSize, stage.Difficulty, IsRelaxed ? -1 : condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
-                result = IsRelaxed ? PlayMessages.Relaxed(stage, BoardRecords) : PlayMessages.Result(stage, BoardRecords, condition.PlayingTime, bestBefore);
-                // The bar beside the result says the same streak as the result.
-                ShowStreakOf(stage.StageSize, stage.Difficulty);
-            }
             // The result waits for the celebration, unless motion is reduced; what it shows is
             // recorded and stored now, so a kill during the celebration loses nothing.
             View.ShowClear(result, celebrate: !GameSettings.IsReducedMotion);
+        }
+        else
+        {
+            View.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
         }
         Status = STATUS.PAUSE;
         // Stored before the frame that shows the result is drawn: a clear the player saw is kept.
@@ -844,7 +746,7 @@ public sealed class GameManager : GameManagerBase
         }
         Status = STATUS.END_GAME;
         // A dead end that can be stepped out of only halts the clock; otherwise the play is over.
-        if (stage.GetRemainStepCount() == 0 || !CanStepBack())
+        if (stage.GetRemainStepCount() == 0 || !_board.CanStepBack)
         {
             RequirePlayingCondition().EndPlay();
         }
@@ -888,7 +790,7 @@ public sealed class GameManager : GameManagerBase
         }
     }
 
-    private Stage RequireStage() => Stage ?? throw new InvalidOperationException("No stage.");
+    private Stage RequireStage() => _board.RequireStage();
 
-    private PlayingCondition RequirePlayingCondition() => PlayingCondition ?? throw new InvalidOperationException("No playing condition.");
+    private PlayingCondition RequirePlayingCondition() => _board.RequireCondition();
 }
