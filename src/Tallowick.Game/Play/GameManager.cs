@@ -24,7 +24,7 @@ public sealed class GameManager : GameManagerBase
 
     private readonly BoardFraming _framing;
     private readonly KeyboardCursor _cursor = new();
-    private readonly SolutionReplay _replay = new();
+    private readonly SolutionShow _solution;
     private readonly BoardInPlay _board;
 
     // A resumed game's clock waits while its start dialog is shown, as a new board's does.
@@ -62,6 +62,7 @@ public sealed class GameManager : GameManagerBase
         _board = new BoardInPlay(this);
         View = buildView(this) ?? throw new InvalidOperationException("The play screen needs a view.");
         // The board is framed below the top bar, and below the analysis strip while it is open.
+        _solution = new SolutionShow(paiManager, View);
         _framing = new BoardFraming(paiManager, landscape => View.TopBarHeight(landscape) + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f));
     }
 
@@ -86,7 +87,7 @@ public sealed class GameManager : GameManagerBase
 
     public STATUS PreviousStatus { get; private set; }
 
-    public int ReplayIndex => _replay.Index;
+    public int ReplayIndex => _solution.Index;
 
     public TouchPointManager? TouchPointManager { get; private set; }
 
@@ -289,20 +290,13 @@ public sealed class GameManager : GameManagerBase
                 Scene.App.LoadScene(SceneNames.Title, _deal.AskedBoard);
                 break;
             case GameMenuResult.GOTO_REPLAY:
-                {
-                    Status = STATUS.REPLAY;
-                    _board.GiveUpForSolution();
-                    // The bar stays in view over the solution: it says the streak the loss leaves.
-                    ShowStreakOf(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
-                    var stage = RequireStage();
-                    _replay.Restart(stage);
-                    PaiManager.SetPaiArray(stage);
-                    PaiManager.ShowHint(stage.SampleSolveRoute[0]);
-                    View.ShowUIPanel(false);
-                    View.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
-                    StoreMoment(withRecords: true);
-                    break;
-                }
+                Status = STATUS.REPLAY;
+                _board.GiveUpForSolution();
+                // The bar stays in view over the solution: it says the streak the loss leaves.
+                ShowStreakOf(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                _solution.Begin(RequireStage());
+                StoreMoment(withRecords: true);
+                break;
             case GameMenuResult.RETURN_PLAY:
                 Status = PreviousStatus;
                 SyncClock();
@@ -432,38 +426,18 @@ public sealed class GameManager : GameManagerBase
         SyncClock();
     }
 
+    /// <summary>The solution's next step.</summary>
     public void ForwardReplay()
     {
-        var stage = RequireStage();
-        if (_replay.Forward(stage) is not { } step)
+        // A replay watched to its end leaves nothing to resume.
+        if (_solution.Forward(RequireStage()))
         {
-            return;
-        }
-        View.ShowRemovalPath(step.Path);
-        PaiManager.RemovePaiPair(step.Pair);
-        if (_replay.Next(stage) is { } next)
-        {
-            PaiManager.ShowHint(next);
-        }
-        else
-        {
-            // A replay watched to its end leaves nothing to resume.
             StoreMoment();
         }
-        View.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
     }
 
-    public void BackwardReplay()
-    {
-        var stage = RequireStage();
-        if (_replay.Backward(stage) is not { } pair)
-        {
-            return;
-        }
-        PaiManager.SetPaiPair(pair);
-        PaiManager.ShowHint(pair);
-        View.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
-    }
+    /// <summary>The solution's step back.</summary>
+    public void BackwardReplay() => _solution.Backward(RequireStage());
 
     /// <summary>A confirmed step back: the last removal is undone and the board laid out again.</summary>
     public void StepBack()
