@@ -105,10 +105,6 @@ public sealed class GameManager : GameManagerBase
     /// <summary>The analysis of where the board was lost; set by the screen's layout.</summary>
     public LossAnalysisView? AnalysisView { get; set; }
 
-    // The menu the analysis was opened from, shown again when it closes.
-    private GameMenuMode _analysisMenuMode;
-    private string _analysisMenuTitle = string.Empty;
-
     /// <summary>The records the board in play counts in (<see cref="BoardInPlay.Records"/>).</summary>
     public RecordManager BoardRecords => _board.Records;
 
@@ -305,14 +301,9 @@ public sealed class GameManager : GameManagerBase
                 StepBackOutOfDeadEnd();
                 break;
             case GameMenuResult.ANALYSE:
-                {
-                    var stage = RequireStage();
-                    _analysisMenuMode = View.GameMenuController.GameMenuMode;
-                    _analysisMenuTitle = View.GameMenuController.Title.Value;
-                    // Free on a stuck board; a board still in play pays a hint for the answer.
-                    AnalysisView?.Begin(isPaid: stage.GetRemovablePairsCount() > 0);
-                    break;
-                }
+                // Free on a stuck board; a board still in play pays a hint for the answer.
+                AnalysisView?.Begin(isPaid: RequireStage().GetRemovablePairsCount() > 0);
+                break;
             case GameMenuResult.SHUFFLE:
                 Shuffle();
                 break;
@@ -326,11 +317,8 @@ public sealed class GameManager : GameManagerBase
         }
     }
 
-    /// <summary>The analysis closed without a replay: the menu it came from comes back.</summary>
-    public void ReturnFromAnalysis() => ShowMenuAgain(_analysisMenuMode, _analysisMenuTitle);
-
-    /// <summary>The menu an errand was started from comes back: the pause menu, or the one at the board's end.</summary>
-    private void ShowMenuAgain(GameMenuMode mode, string title)
+    /// <summary>The menu an errand (an analysis, a shuffle) was started from comes back: the pause menu, or the one at the board's end.</summary>
+    public void ShowMenuAgain(GameMenuMode mode, string title)
     {
         if (mode == GameMenuMode.PAUSE)
         {
