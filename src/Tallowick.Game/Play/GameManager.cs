@@ -23,7 +23,7 @@ public sealed class GameManager : GameManagerBase
     public const string SceneName = SceneNames.Game;
 
     private readonly BoardFraming _framing;
-    private readonly KeyboardCursor _cursor = new();
+    private readonly BoardTouch _touch;
     private readonly SolutionShow _solution;
     private readonly BoardInPlay _board;
 
@@ -63,6 +63,7 @@ public sealed class GameManager : GameManagerBase
         View = buildView(this) ?? throw new InvalidOperationException("The play screen needs a view.");
         // The board is framed below the top bar, and below the analysis strip while it is open.
         _solution = new SolutionShow(paiManager, View);
+        _touch = new BoardTouch(paiManager, View, PlaySound, OnRemoved);
         _framing = new BoardFraming(paiManager, landscape => View.TopBarHeight(landscape) + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f));
     }
 
@@ -88,8 +89,6 @@ public sealed class GameManager : GameManagerBase
     public STATUS PreviousStatus { get; private set; }
 
     public int ReplayIndex => _solution.Index;
-
-    public TouchPointManager? TouchPointManager { get; private set; }
 
     public GameRule GameRule => _board.Rule;
 
@@ -142,29 +141,24 @@ public sealed class GameManager : GameManagerBase
         && (Status == STATUS.PAUSE || Scene.App.IsPaused);
 
     /// <summary>The keyboard's cursor on the board, or none until an arrow key is first pressed.</summary>
-    public Point? CursorPoint => _cursor.Point;
+    public Point? CursorPoint => _touch.CursorPoint;
 
     /// <summary>Moves the keyboard's cursor one tile in the direction on the screen (dy 1 is down).</summary>
     public void MoveCursor(int dx, int dy)
     {
-        if (Status != STATUS.PLAYING || Stage == null)
+        if (Status == STATUS.PLAYING && Stage != null)
         {
-            return;
+            _touch.MoveCursor(Stage, MainCamera, dx, dy);
         }
-        // The board's rows may run up or down the screen, as the camera shows them.
-        var down = MainCamera.WorldToScreen(PaiManager.CellPosition(0, 1)).Y >= MainCamera.WorldToScreen(PaiManager.CellPosition(0, 0)).Y ? 1 : -1;
-        _cursor.Move(Stage, PaiManager.SelectedPoint, dx, dy, down);
     }
 
     /// <summary>Space or Enter on the board: the tile under the cursor is touched, as a click on it would.</summary>
     public void SelectAtCursor()
     {
-        if (Status != STATUS.PLAYING || Stage == null || CursorPoint is not { } point || Stage[point.X, point.Y] == Pai.NULL)
+        if (Status == STATUS.PLAYING && Stage != null)
         {
-            return;
+            _touch.TouchAtCursor(Stage, GameSettings.SelectedLockType, GameSettings.SelectedAssistance);
         }
-        Select(point, PaiManager.SelectedPoint, GameSettings.SelectedAssistance);
-        // After a removal the cursor stays where it was; the next arrow finds the nearest tile.
     }
 
     /// <summary>Whether the play has reached a dead end it can still be stepped back out of.</summary>
@@ -572,11 +566,9 @@ public sealed class GameManager : GameManagerBase
         View.SetStageReady(true);
         UpdateUIInfo();
         PaiManager.SetPaiArray(stage);
-        // A board laid out anew starts without the cursor, which may name a cell it does not have.
-        _cursor.Clear();
         SetCamera();
         View.ShowMessage(null);
-        TouchPointManager = new TouchPointManager(stage, PaiManager.PaiWidth, PaiManager.PaiHeight);
+        _touch.LayOut(stage);
         Status = STATUS.PAUSE;
         ShowTime();
         if (SetAsideNotice.IsPending)
@@ -609,37 +601,28 @@ public sealed class GameManager : GameManagerBase
 
     private void DoPlaying()
     {
-        if (Input.PointerDown && !Input.IsPointerOverWidget && TouchPointManager != null)
+        if (Input.PointerDown && !Input.IsPointerOverWidget)
         {
-            var world = MainCamera.ScreenToWorld(Input.PointerPosition);
-            var selected = PaiManager.SelectedPoint;
-            var assistance = GameSettings.SelectedAssistance;
-            var point = TouchPointManager.GetClickedPaiPoint(world, ref selected, assistance);
-            if (TouchPointManager.IsAvailablePoint(point))
-            {
-                _cursor.Clear();
-                Select(point!, selected, assistance);
-            }
+            _touch.Click(RequireStage(), MainCamera.ScreenToWorld(Input.PointerPosition), GameSettings.SelectedLockType, GameSettings.SelectedAssistance);
         }
         ShowTime();
     }
 
-    private void Select(Point point, Point? assisted, Assistance assistance)
+    /// <summary>A pair was removed: the play goes on, or the board has come to its end, handled in the next frame.</summary>
+    private void OnRemoved(Stage stage)
     {
-        var lockType = GameSettings.SelectedLockType;
-        var selected = SelectionRule.StartingSelection(lockType, assistance, PaiManager.SelectedPoint, assisted);
-        if (!ReferenceEquals(selected, PaiManager.SelectedPoint))
+        if (stage.GetRemovablePairsCount() > 0)
         {
-            PaiManager.SelectedPoint = selected;
-        }
-        var touch = SelectionRule.Touch(lockType, selected, point, TryRemove, IsSameKind);
-        if (touch.Joined)
-        {
-            PaiManager.RemovePaiPair(point);
+            StoreMoment();
             return;
         }
-        PlaySound(touch.Sound!.Value);
-        PaiManager.SelectedPoint = touch.Selection;
+        Status = STATUS.END_GAME;
+        // A dead end that can be stepped out of only halts the clock; otherwise the play is over.
+        if (stage.GetRemainStepCount() == 0 || !_board.CanStepBack)
+        {
+            RequirePlayingCondition().EndPlay();
+        }
+        SyncClock();
     }
 
     private void DoEndGame()
@@ -683,38 +666,7 @@ public sealed class GameManager : GameManagerBase
         StoreMoment(withRecords: true);
     }
 
-    private bool IsSameKind(Point a, Point b) => RequireStage()[a.X, a.Y] == RequireStage()[b.X, b.Y];
-
     private void PlaySound(SoundEffect effect) => Scene.App.Sound.Request(effect);
-
-    /// <summary>Removes the pair of two tiles when they join; the end of the board is handled in the next frame.</summary>
-    private bool TryRemove(Point selected, Point point)
-    {
-        var stage = RequireStage();
-        var pair = PaiPair.Get(point, selected);
-        var path = ConnectingPath.Find(stage.CurrentState, pair);
-        if (!stage.Remove(pair))
-        {
-            return false;
-        }
-        View.ShowRemovalPath(path);
-        PlaySound(SoundEffect.Remove);
-        var count = stage.GetRemovablePairsCount();
-        View.ShowRemovalCount(count);
-        if (count > 0)
-        {
-            StoreMoment();
-            return true;
-        }
-        Status = STATUS.END_GAME;
-        // A dead end that can be stepped out of only halts the clock; otherwise the play is over.
-        if (stage.GetRemainStepCount() == 0 || !_board.CanStepBack)
-        {
-            RequirePlayingCondition().EndPlay();
-        }
-        SyncClock();
-        return true;
-    }
 
     private void ShowTime()
     {
