@@ -27,8 +27,7 @@ public sealed class GameManager : GameManagerBase
     private readonly SolutionShow _solution;
     private readonly BoardInPlay _board;
 
-    // A resumed game's clock waits while its start dialog is shown, as a new board's does.
-    private bool _isClockHeldForStart;
+    private readonly PlayClock _clock;
 
     // The board the screen was opened for is dealt at the next deal: at once, or after the game in progress.
     private readonly BoardDeal _deal;
@@ -63,6 +62,7 @@ public sealed class GameManager : GameManagerBase
         View = buildView(this) ?? throw new InvalidOperationException("The play screen needs a view.");
         // The board is framed below the top bar, and below the analysis strip while it is open.
         _solution = new SolutionShow(paiManager, View);
+        _clock = new PlayClock(View);
         _touch = new BoardTouch(paiManager, View, PlaySound, OnRemoved);
         _framing = new BoardFraming(paiManager, landscape => View.TopBarHeight(landscape) + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f));
     }
@@ -233,26 +233,14 @@ public sealed class GameManager : GameManagerBase
         View.ShowBoardHidden(IsBoardHidden);
     }
 
-    /// <summary>
-    /// The clock runs exactly while the board is played in the foreground: never while the menu,
-    /// a dialog or the start dialog waits, nor while the window is away.
-    /// </summary>
+    /// <summary>The clock runs exactly while the board is played in the foreground (<see cref="PlayClock"/>).</summary>
     private void SyncClock()
     {
-        var condition = PlayingCondition;
-        if (condition == null)
+        if (PlayingCondition is { } condition)
         {
-            return;
+            _clock.Sync(condition, Status == STATUS.PLAYING && !Scene.App.IsPaused);
+            View.ShowBoardHidden(IsBoardHidden);
         }
-        if (Status == STATUS.PLAYING && !Scene.App.IsPaused && !_isClockHeldForStart)
-        {
-            condition.ReleasePauseTimer();
-        }
-        else
-        {
-            condition.PauseTimer();
-        }
-        View.ShowBoardHidden(IsBoardHidden);
     }
 
     /// <summary>The receiver of every choice of the game menu.</summary>
@@ -474,7 +462,6 @@ public sealed class GameManager : GameManagerBase
         _board.StoreMoment(withRecords);
     }
 
-
     protected override void RestoreAdditionalData()
     {
         if (PlayingCondition == null)
@@ -534,7 +521,7 @@ public sealed class GameManager : GameManagerBase
             Status = STATUS.START_PREPARE;
             return;
         }
-        _isClockHeldForStart = true;
+        _clock.IsHeldForStart = true;
         SetRotation(RequireStage().StageSize);
         Status = STATUS.READY;
     }
@@ -593,7 +580,7 @@ public sealed class GameManager : GameManagerBase
         // counts a play without its board or deals the same board again.
         using var hold = PlatformServices.KeyValueStore.HoldSaves();
         _board.Begin(StageManager);
-        _isClockHeldForStart = false;
+        _clock.IsHeldForStart = false;
         Status = _board.IsAtOpenDeadEnd ? STATUS.END_GAME : STATUS.PLAYING;
         SyncClock();
         StoreMoment(withRecords: true);
@@ -668,26 +655,7 @@ public sealed class GameManager : GameManagerBase
 
     private void PlaySound(SoundEffect effect) => Scene.App.Sound.Request(effect);
 
-    private void ShowTime()
-    {
-        if (IsRelaxed)
-        {
-            View.ShowRelaxed();
-        }
-        else if (GameSettings.SelectedShowAttackTime == ShowAttackTime.OFF)
-        {
-            View.ShowTime(0, false);
-        }
-        else if (PlayingCondition is { IsRecordAvailable: true })
-        {
-            View.ShowTime(PlayingCondition.PlayingTime, true);
-        }
-        else
-        {
-            // A board played again or from the solution is neither timed nor recorded; the field says so.
-            View.ShowUntimed();
-        }
-    }
+    private void ShowTime() => _clock.Show(PlayingCondition, IsRelaxed, GameSettings.SelectedShowAttackTime);
 
     private void UpdateUIInfo() =>
         View.ShowStageInfo(Stage, GameRule, RequirePlayingCondition(), BoardRecords[GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty]);
