@@ -1,4 +1,3 @@
-using System.Globalization;
 using Rezazerizu;
 using Tallowick.Analysis;
 using Tallowick.Common;
@@ -12,25 +11,25 @@ namespace Tallowick.Play;
 #pragma warning disable CA1708 // The status type and the status property keep the game's names STATUS and Status.
 
 /// <summary>
-/// Runs the play screen: obtains a prepared board from the stage supply (or rebuilds a suspended
-/// game), lays it out, frames it (<see cref="BoardCamera"/>), turns clicks into selections and
-/// removals, detects the end of the board, records the outcome and carries out the menu's choices.
-/// Its heart is a status machine advanced once per frame.
+/// Runs the play screen: a status machine advanced once per frame, from the deal of a board
+/// (<see cref="BoardDeal"/>, or the stored game resumed) through its play to its end, and the
+/// menu's choices between. What the board counts is <see cref="BoardInPlay"/>'s, the touches are
+/// <see cref="BoardTouch"/>'s, the clock <see cref="PlayClock"/>'s, the framing
+/// <see cref="BoardFraming"/>'s and the solution <see cref="SolutionShow"/>'s; the machine moves
+/// between the statuses and shows the board through its view.
 /// </summary>
 public sealed class GameManager : GameManagerBase
 {
     /// <summary>The name of the play screen.</summary>
     public const string SceneName = SceneNames.Game;
 
-    private readonly BoardFraming _framing;
-    private readonly BoardTouch _touch;
-    private readonly SolutionShow _solution;
     private readonly BoardInPlay _board;
-
-    private readonly PlayClock _clock;
-
     // The board the screen was opened for is dealt at the next deal: at once, or after the game in progress.
     private readonly BoardDeal _deal;
+    private readonly BoardTouch _touch;
+    private readonly PlayClock _clock;
+    private readonly BoardFraming _framing;
+    private readonly SolutionShow _solution;
 
 #pragma warning disable CA1707 // The statuses keep the game's names.
     /// <summary>The statuses of the play screen.</summary>
@@ -60,10 +59,10 @@ public sealed class GameManager : GameManagerBase
         ArgumentNullException.ThrowIfNull(buildView);
         _board = new BoardInPlay(this);
         View = buildView(this) ?? throw new InvalidOperationException("The play screen needs a view.");
-        // The board is framed below the top bar, and below the analysis strip while it is open.
-        _solution = new SolutionShow(paiManager, View);
-        _clock = new PlayClock(View);
         _touch = new BoardTouch(paiManager, View, PlaySound, OnRemoved);
+        _clock = new PlayClock(View);
+        _solution = new SolutionShow(paiManager, View);
+        // The board is framed below the top bar, and below the analysis strip while it is open.
         _framing = new BoardFraming(paiManager, landscape => View.TopBarHeight(landscape) + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f));
     }
 
