@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Rezazerizu;
 
@@ -77,6 +78,35 @@ internal struct BoardMasks
         return cells;
     }
 
+    /// <summary>
+    /// Copies <paramref name="source"/> to <paramref name="destination"/> in a few vector moves.
+    /// A plain assignment of a board this size goes through the runtime's block-copy helper, twice
+    /// when the two may overlap, and the searches copy a board for every child they make.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Copy(in BoardMasks source, ref BoardMasks destination)
+    {
+        if (Unsafe.SizeOf<BoardMasks>() != 152)
+        {
+            destination = source;
+            return;
+        }
+        ref var from = ref Unsafe.As<BoardMasks, byte>(ref Unsafe.AsRef(in source));
+        ref var to = ref Unsafe.As<BoardMasks, byte>(ref destination);
+        var v0 = Unsafe.ReadUnaligned<Vector256<byte>>(ref from);
+        var v1 = Unsafe.ReadUnaligned<Vector256<byte>>(ref Unsafe.Add(ref from, 32));
+        var v2 = Unsafe.ReadUnaligned<Vector256<byte>>(ref Unsafe.Add(ref from, 64));
+        var v3 = Unsafe.ReadUnaligned<Vector256<byte>>(ref Unsafe.Add(ref from, 96));
+        var v4 = Unsafe.ReadUnaligned<Vector128<byte>>(ref Unsafe.Add(ref from, 128));
+        var tail = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref from, 144));
+        Unsafe.WriteUnaligned(ref to, v0);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 32), v1);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 64), v2);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 96), v3);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 128), v4);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 144), tail);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Has(int p) => ((_rows[RowOf[p]] >> ColumnOf[p]) & 1) != 0;
 
@@ -134,30 +164,35 @@ internal struct BoardMasks
     /// </summary>
     public int OpenAround(int p0, int p1, Span<int> opened)
     {
-        var n = 0;
-        n = OpenTile(p0 - 1, opened, n);
-        n = OpenTile(p0 + 1, opened, n);
-        n = OpenTile(p0 - Stride, opened, n);
-        n = OpenTile(p0 + Stride, opened, n);
-        n = OpenTile(p1 - 1, opened, n);
-        n = OpenTile(p1 + 1, opened, n);
-        n = OpenTile(p1 - Stride, opened, n);
-        n = OpenTile(p1 + Stride, opened, n);
+        var n = OpenNextTo(p0, opened, 0);
+        n = OpenNextTo(p1, opened, n);
         _open[RowOf[p0]] &= ~(1u << ColumnOf[p0]);
         _open[RowOf[p1]] &= ~(1u << ColumnOf[p1]);
         return n;
     }
 
+    /// <summary>Opens the tiles next to the cell at <paramref name="p"/>: the one above, the two beside, the one below.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int OpenTile(int p, Span<int> opened, int n)
+    private int OpenNextTo(int p, Span<int> opened, int n)
     {
-        // Ring cells and cells beyond the board hold no tile, so the row bit covers the bounds.
-        int row = RowOf[p];
-        var bit = 1u << ColumnOf[p];
-        if ((_rows[row] & bit) != 0 && (_open[row] & bit) == 0)
+        // A cleared cell lies on the board, so the rows above and below it are slots of the masks
+        // (the ring's at worst, which hold no tile).
+        int row = RowOf[p], column = ColumnOf[p];
+        var bit = 1u << column;
+        n = OpenInRow(row - 1, bit, opened, n);
+        n = OpenInRow(row, (bit >> 1) | (bit << 1), opened, n);
+        return OpenInRow(row + 1, bit, opened, n);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int OpenInRow(int row, uint near, Span<int> opened, int n)
+    {
+        var fresh = _rows[row] & ~_open[row] & near;
+        _open[row] |= fresh;
+        while (fresh != 0)
         {
-            _open[row] |= bit;
-            opened[n++] = p;
+            opened[n++] = (row * Stride) + BitOperations.TrailingZeroCount(fresh);
+            fresh &= fresh - 1;
         }
         return n;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Rezazerizu;
 
@@ -16,6 +17,10 @@ internal static class PairUpdate
     /// </summary>
     public static void Apply(StateTree tree, ref BoardMasks board, Span<ulong> bits, int removedId, Span<int> blockers)
     {
+        if (bits.Length < 2 * tree.Words)
+        {
+            throw new ArgumentException("The span is shorter than the tree's two pair sets.", nameof(bits));
+        }
         var p0 = tree.Point0[removedId];
         var p1 = tree.Point1[removedId];
         var s0 = tree.SlotOfPoint[p0];
@@ -26,8 +31,7 @@ internal static class PairUpdate
         DropRelatives(tree, bits, s1);
 
         // Pairs the removed tiles were blocking may have been freed.
-        RetestBlockedBy(tree, in board, bits, s0, blockers);
-        RetestBlockedBy(tree, in board, bits, s1, blockers);
+        RetestBlockedBy(tree, in board, bits, p0, p1, blockers);
 
         // Only tiles next to the removed cells can have just opened. One that was open already has
         // its pairs with every open tile in the sets; its pairs with a tile that has just opened
@@ -47,11 +51,7 @@ internal static class PairUpdate
     /// </summary>
     public static bool KeepsARemovablePair(StateTree tree, ReadOnlySpan<ulong> parentBits, int removedId)
     {
-        var removable = 0;
-        for (var k = 0; k < tree.Words; k++)
-        {
-            removable += BitOperations.PopCount(parentBits[k]);
-        }
+        var removable = CountAll(tree, parentBits);
 
         // The two removed tiles take at most this many removable pairs with them; most parents
         // have more, and need no count.
@@ -64,6 +64,20 @@ internal static class PairUpdate
         var gone = CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point0[removedId]])
             + CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point1[removedId]]) - 1;
         return removable > gone;
+    }
+
+    /// <summary>Whether every child of the parent keeps a removable pair, whichever pair it removes.</summary>
+    public static bool HasManyRemovablePairs(StateTree tree, ReadOnlySpan<ulong> parentBits) =>
+        CountAll(tree, parentBits) >= 2 * tree.MaxPairsOfTile;
+
+    private static int CountAll(StateTree tree, ReadOnlySpan<ulong> parentBits)
+    {
+        var removable = 0;
+        for (var k = 0; k < tree.Words; k++)
+        {
+            removable += BitOperations.PopCount(parentBits[k]);
+        }
+        return removable;
     }
 
     private static int CountRemovable(StateTree tree, ReadOnlySpan<ulong> parentBits, int slot)
@@ -91,14 +105,17 @@ internal static class PairUpdate
         }
     }
 
-    private static void RetestBlockedBy(StateTree tree, in BoardMasks board, Span<ulong> bits, int slot, Span<int> blockers)
+    /// <summary>Retests the checkable pairs either removed tile was blocking, each once.</summary>
+    private static void RetestBlockedBy(StateTree tree, in BoardMasks board, Span<ulong> bits, int p0, int p1, Span<int> blockers)
     {
         var words = tree.Words;
-        var blocked = tree.Blocked;
-        var entry = slot * words;
+        ref var map = ref MemoryMarshal.GetArrayDataReference(tree.Blocked);
+        ref var entry0 = ref Unsafe.Add(ref map, p0 << tree.BlockedShift);
+        ref var entry1 = ref Unsafe.Add(ref map, p1 << tree.BlockedShift);
+        ref var checkable = ref Unsafe.Add(ref MemoryMarshal.GetReference(bits), words);
         for (var k = 0; k < words; k++)
         {
-            var pending = blocked[entry + k] & bits[words + k];
+            var pending = (Unsafe.Add(ref entry0, k) | Unsafe.Add(ref entry1, k)) & Unsafe.Add(ref checkable, k);
             while (pending != 0)
             {
                 var id = (k << 6) + BitOperations.TrailingZeroCount(pending);
@@ -140,19 +157,25 @@ internal static class PairUpdate
         var word = id >> 6;
         var bit = 1UL << id;
         var count = board.Blockers(tree.Width, tree.Height, tree.Point0[id], tree.Point1[id], blockers);
+        ref var removable = ref bits[word];
+        ref var checkable = ref bits[words + word];
         if (count < 0)
         {
-            bits[word] |= bit;
-            bits[words + word] &= ~bit;
+            removable |= bit;
+            checkable &= ~bit;
             return;
         }
-        bits[words + word] |= bit;
-        var blocked = tree.Blocked;
+        checkable |= bit;
+
+        // Blockers returns points of the board, which the map has an entry for.
+        ref var map = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(tree.Blocked), word);
+        ref var point = ref MemoryMarshal.GetReference(blockers);
+        var shift = tree.BlockedShift;
         for (var i = 0; i < count; i++)
         {
             // Trees are used by one thread at a time, but a stage built on the generator thread
             // is played on the main thread; an atomic OR keeps every registration whatever happens.
-            ref var entry = ref blocked[(tree.SlotOfPoint[blockers[i]] * words) + word];
+            ref var entry = ref Unsafe.Add(ref map, Unsafe.Add(ref point, i) << shift);
             if ((entry & bit) == 0)
             {
                 Interlocked.Or(ref entry, bit);

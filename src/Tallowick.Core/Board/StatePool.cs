@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Rezazerizu;
 
 /// <summary>
@@ -112,7 +116,7 @@ internal sealed class StatePool
         other.Update(slot);
         var copy = NewSlot();
         _parent[copy] = -1;
-        _boards[copy] = other._boards[slot];
+        BoardMasks.Copy(in other._boards[slot], ref _boards[copy]);
         _hash[copy] = other._hash[slot];
         _remain[copy] = other._remain[slot];
         other._bits.AsSpan(slot * _stride, _stride).CopyTo(_bits.AsSpan(copy * _stride, _stride));
@@ -134,10 +138,10 @@ internal sealed class StatePool
     public void CopySlot(int from, int to)
     {
         Update(from);
-        _boards[to] = _boards[from];
+        BoardMasks.Copy(in _boards[from], ref _boards[to]);
         _hash[to] = _hash[from];
         _remain[to] = _remain[from];
-        _bits.AsSpan(from * _stride, _stride).CopyTo(_bits.AsSpan(to * _stride, _stride));
+        CopyBits(_bits.AsSpan(from * _stride, _stride), _bits.AsSpan(to * _stride, _stride));
     }
 
     /// <summary>The child of <paramref name="parent"/> without pair number <paramref name="id"/>, its update pending.</summary>
@@ -145,9 +149,10 @@ internal sealed class StatePool
     {
         var slot = NewSlot();
         var tree = _tree;
-        _boards[slot] = _boards[parent];
-        _boards[slot].Clear(tree.Point0[id]);
-        _boards[slot].Clear(tree.Point1[id]);
+        ref var board = ref _boards[slot];
+        BoardMasks.Copy(in _boards[parent], ref board);
+        board.Clear(tree.Point0[id]);
+        board.Clear(tree.Point1[id]);
         _hash[slot] = ChildHashCode(parent, id);
         _remain[slot] = _remain[parent] - 1;
         _parent[slot] = parent;
@@ -188,6 +193,13 @@ internal sealed class StatePool
     public bool KeepsARemovablePair(int slot, int id) =>
         PairUpdate.KeepsARemovablePair(_tree, _bits.AsSpan(slot * _stride, _words), id);
 
+    /// <summary>
+    /// Whether up-to-date <paramref name="slot"/> has so many removable pairs that every child keeps
+    /// one (<see cref="KeepsARemovablePair"/> of any of them).
+    /// </summary>
+    public bool HasManyRemovablePairs(int slot) =>
+        PairUpdate.HasManyRemovablePairs(_tree, _bits.AsSpan(slot * _stride, _words));
+
     /// <summary>Works out a pending slot's sets from its parent's.</summary>
     public void Update(int slot)
     {
@@ -197,9 +209,29 @@ internal sealed class StatePool
             return;
         }
         var bits = _bits.AsSpan(slot * _stride, _stride);
-        _bits.AsSpan(parent * _stride, _stride).CopyTo(bits);
+        CopyBits(_bits.AsSpan(parent * _stride, _stride), bits);
         PairUpdate.Apply(_tree, ref _boards[slot], bits, _removed[slot], _blockers);
         _parent[slot] = -1;
+    }
+
+    /// <summary>
+    /// Copies one slot's pair bits (a few words, a whole number of pairs of words) to another slot:
+    /// in 16-byte moves, cheaper for so few words than a call to the general copy.
+    /// </summary>
+    private static void CopyBits(ReadOnlySpan<ulong> from, Span<ulong> to)
+    {
+        if (to.Length < from.Length || (from.Length & 1) != 0)
+        {
+            from.CopyTo(to);
+            return;
+        }
+        ref var source = ref Unsafe.As<ulong, byte>(ref MemoryMarshal.GetReference(from));
+        ref var destination = ref Unsafe.As<ulong, byte>(ref MemoryMarshal.GetReference(to));
+        var bytes = from.Length * sizeof(ulong);
+        for (var at = 0; at < bytes; at += 16)
+        {
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref destination, at), Unsafe.ReadUnaligned<Vector128<byte>>(ref Unsafe.Add(ref source, at)));
+        }
     }
 
     private int NewSlot()

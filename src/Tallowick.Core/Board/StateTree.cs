@@ -103,7 +103,13 @@ internal sealed class StateTree
         }
 
         Words = Math.Max(1, (PairCount + 63) >> 6);
-        Blocked = new ulong[TileCount * Words];
+        // Indexed by point rather than tile slot, at a power-of-two stride: a connection test
+        // returns points, and each is filed with a shift instead of a table read and a multiply.
+        while ((1 << BlockedShift) < Words)
+        {
+            BlockedShift++;
+        }
+        Blocked = new ulong[BoardCells.Length << BlockedShift];
 
         // Each tile's pairs as bits, over the words its kind's pairs span (pair numbers are handed
         // out kind by kind): a set operation on a tile's pairs then touches a word or two.
@@ -167,12 +173,15 @@ internal sealed class StateTree
     public int Words { get; }
 
     /// <summary>
-    /// Per tile slot, every pair that listed the tile among its blocking points in any test made
+    /// Per point (at <see cref="BlockedShift"/>), every pair that listed the tile among its blocking points in any test made
     /// in this tree. One map for the whole tree instead of one per state: a state only walks the
     /// entries that are still checkable in its own sets, so a registration made on another branch
     /// costs at most one extra test and never a wrong result. Entries only ever gain bits.
     /// </summary>
     public ulong[] Blocked { get; }
+
+    /// <summary>A point's entry in <see cref="Blocked"/> starts at the point shifted left by this.</summary>
+    public int BlockedShift { get; }
 
     /// <summary>Per tile slot, its pairs as a bit set of <see cref="Words"/> words.</summary>
     public ulong[] SlotPairMask { get; }

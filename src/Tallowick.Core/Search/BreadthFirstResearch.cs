@@ -272,6 +272,10 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
 
                 int state = Slot(node);
                 pool.Update(state);
+
+                // A node with more removable pairs than two tiles take part in keeps one in every
+                // child: its new children are alive without a look at them.
+                bool keeps = pool.HasManyRemovablePairs(state);
                 for (int k = 0; k < tree.Words; k++)
                 {
                     // A copy of the word: the pool's arrays may move as the children grow them.
@@ -291,7 +295,12 @@ public sealed class BreadthFirstResearch : ResearchTacticsBase
                         }
                         else
                         {
-                            entry = NodeStore.Entry(hash, nodes.Add(-1, node, pair, id));
+                            int child = nodes.Add(-1, node, pair, id);
+                            entry = NodeStore.Entry(hash, child);
+                            if (keeps)
+                            {
+                                nodes.Evaluation[child] = (byte)Evaluation.CLEAR_ROUTE;
+                            }
                         }
                     }
                 }

@@ -146,22 +146,42 @@ public sealed class BoardInPlay(GameManagerBase hub)
         PlayOnUnrecorded();
     }
 
-    /// <summary>The board is left for the next one: a recorded board still in play counts as lost.</summary>
+    /// <summary>
+    /// Whether the board in play, counted as a play, has had nothing done on it yet: no removal, hint
+    /// or step back. Leaving it for the next board or the title then takes the play back instead of
+    /// counting a loss.
+    /// </summary>
+    public bool IsUntouched =>
+        Settings.IsPlayingGame && Condition is { IsRecordAvailable: true, HintUseCount: 0, StepBackUseCount: 0 }
+        && Stage is { } stage && stage.GetRemovedHistory().Length == 0;
+
+    /// <summary>The board is left for the next one: an untouched one is taken back, a recorded one still in play counts as lost.</summary>
     public void LeaveForNext()
     {
         IsAtOpenDeadEnd = false;
-        if (Settings.IsPlayingGame && Condition is { IsRecordAvailable: true })
+        if (IsUntouched)
+        {
+            Records.Withdraw(Settings.SelectedStageSize, Settings.SelectedDifficulty);
+        }
+        else if (Settings.IsPlayingGame && Condition is { IsRecordAvailable: true })
         {
             Records.Fail(Settings.SelectedStageSize, Settings.SelectedDifficulty);
         }
         Settings.IsPlayingGame = false;
     }
 
-    /// <summary>The board is left for the title: it counts as lost.</summary>
+    /// <summary>The board is left for the title: an untouched one is taken back, any other counts as lost.</summary>
     public void LeaveForTitle()
     {
         IsAtOpenDeadEnd = false;
-        Records.Fail(Settings.SelectedStageSize, Settings.SelectedDifficulty);
+        if (IsUntouched)
+        {
+            Records.Withdraw(Settings.SelectedStageSize, Settings.SelectedDifficulty);
+        }
+        else
+        {
+            Records.Fail(Settings.SelectedStageSize, Settings.SelectedDifficulty);
+        }
         Settings.IsPlayingGame = false;
     }
 

@@ -34,6 +34,8 @@ public sealed class GameManager : GameManagerBase
     // Settings opened from the pause menu come back to that menu, not to the start dialog.
     private bool _isMenuAwaitedBack;
 
+    private readonly ShuffleWait _shuffleWait = new();
+
 #pragma warning disable CA1707 // The statuses keep the game's names.
     /// <summary>The statuses of the play screen.</summary>
     public enum STATUS
@@ -163,6 +165,9 @@ public sealed class GameManager : GameManagerBase
         }
     }
 
+    /// <summary>Whether the board in play has had nothing done on it yet (<see cref="BoardInPlay.IsUntouched"/>).</summary>
+    public bool IsBoardUntouched => _board.IsUntouched;
+
     /// <summary>Whether the play has reached a dead end it can still be stepped back out of.</summary>
     public bool IsAtOpenDeadEnd => _board.IsAtOpenDeadEnd;
 
@@ -198,6 +203,12 @@ public sealed class GameManager : GameManagerBase
             PaiManager.EndMotion();
         }
         PaiManager.Animate(Time.Time);
+        if (_shuffleWait.Poll())
+        {
+            // The board waits as it stands, under the shuffle's dialog.
+            CheckWindowResize();
+            return;
+        }
         switch (Status)
         {
             case STATUS.START_PREPARE:
@@ -351,22 +362,37 @@ public sealed class GameManager : GameManagerBase
     /// Lays the tiles left out again on their cells into a board the search proves solvable, the same
     /// for the same position and shuffle number everywhere, and plays on from it as a restart does:
     /// the board counts as lost, the play from there is neither timed nor recorded, and it is stored
-    /// with the layout, so a kill resumes it. When no layout is proven, the menu comes back.
+    /// with the layout, so a kill resumes it. When no layout is proven, the menu comes back. The
+    /// search runs on a worker thread (see <see cref="ShuffleWait"/>): nothing changes or is stored
+    /// until its layout is laid out.
     /// </summary>
     public void Shuffle()
     {
         var stage = RequireStage();
-        var result = DeadEndShuffle.Shuffle(stage.CurrentState, stage.ShuffleCount);
-        if (result == null)
+        _shuffleWait.Begin(stage.CurrentState, stage.ShuffleCount, ShuffleProof, View.DialogController, LayOutShuffle, ReturnFromShuffle);
+    }
+
+    /// <summary>The shuffle worked out off the frame thread while its waiting dialog shows, or none.</summary>
+    public ShuffleRunner? Shuffling => _shuffleWait.Runner;
+
+    /// <summary>Replaces the board decision as the proof of each shuffled candidate (tests only).</summary>
+    public Func<State, int[]?>? ShuffleProof { get; set; }
+
+    private void LayOutShuffle(ShuffleRunner runner)
+    {
+        var stage = RequireStage();
+        if (runner.Result is not { } result)
         {
             PlatformServices.Log.Warning("No shuffle proven for {0}", stage.CurrentState);
-            View.DialogController.ShowOkDialog(GameTexts.ShuffleFailedTitle.Value, GameTexts.ShuffleFailed.Value, GameTexts.Ok.Value, false, _ => ShowMenuAgain(View.GameMenuController.GameMenuMode, GameTexts.PlayDeadEnd.Value));
+            View.DialogController.ShowOkDialog(GameTexts.ShuffleFailedTitle.Value, GameTexts.ShuffleFailed.Value, GameTexts.Ok.Value, false, _ => ReturnFromShuffle());
             return;
         }
         _board.LayOut(result);
         PlaySound(SoundEffect.StepBack);
         PlayOn();
     }
+
+    private void ReturnFromShuffle() => ShowMenuAgain(View.GameMenuController.GameMenuMode, GameTexts.PlayDeadEnd.Value);
 
     /// <summary>Frames the board again, below the analysis strip while it is open.</summary>
     public void FrameBoard()
@@ -514,7 +540,12 @@ public sealed class GameManager : GameManagerBase
             });
     }
 
-    public override void OnDestroy() => _deal.Cancel();
+    /// <summary>A proof or a shuffle still running when the screen closes is stopped; nobody waits for it.</summary>
+    public override void OnDestroy()
+    {
+        _deal.Cancel();
+        _shuffleWait.Stop();
+    }
 
     private void DoRestart()
     {
