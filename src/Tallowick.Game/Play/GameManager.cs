@@ -184,7 +184,9 @@ public sealed class GameManager : GameManagerBase
     {
         Status = STATUS.START_PREPARE;
         PaiTemplates.ShowFaces(Scene.App, GameSettings);
-        PlayOptions.SettleUnchosen(GameSettings);
+        // The title gives every option its default first; a play screen opened without it (--scene
+        // Game) gives them here, so it never meets an option without a choice.
+        PlayOptionDefaults.FillUnchosen(GameSettings);
         Scene.App.Display.SleepPolicy = PlayOptions.SleepPolicyOf(GameSettings.SelectedScreenTurnOff);
         if (GameSettings.IsPlayingGame)
         {
