@@ -143,6 +143,13 @@ public sealed class ClearHistory
                 }
                 if (read.Count > MAX_CLEARS_PER_KEY)
                 {
+                    // More than the game ever writes (a file from elsewhere): the older ones are
+                    // dropped from the file, so the text as it was is kept aside first, quietly, as
+                    // nothing the game showed is lost.
+                    if (error is null)
+                    {
+                        Tools.SetAsideUnreadableFile(fileName, text, new FormatException("More than " + MAX_CLEARS_PER_KEY + " clears; the older ones are dropped."), tellsPlayer: false);
+                    }
                     read.RemoveRange(0, read.Count - MAX_CLEARS_PER_KEY);
                     isSetAside = true;
                 }

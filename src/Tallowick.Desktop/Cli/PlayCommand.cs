@@ -66,12 +66,29 @@ internal static class PlayCommand
         GameScenes.RegisterSideScreens(app, contact, tuning);
     }
 
-    /// <summary>The contact screen's address from the environment, and the data folder's outbox for when there is none.</summary>
-    private static ContactOptions Contact(string folder) => new()
+    /// <summary>
+    /// The data folder's outbox, sending to the address the environment names; an address it may not
+    /// send to is said in one line and messages are then only kept.
+    /// </summary>
+    private static ContactOutbox Outbox(string folder)
     {
-        FeedbackUrl = Environment.GetEnvironmentVariable(ContactOutbox.AddressVariable) ?? string.Empty,
-        Outbox = new ContactOutbox(Path.Combine(folder, ContactOutbox.FolderName)),
-    };
+        var text = Environment.GetEnvironmentVariable(ContactOutbox.AddressVariable);
+        var address = ContactOutbox.Address(text, out var problem);
+        if (problem is not null)
+        {
+            ConsoleMessages.Warning(ContactOutbox.AddressVariable + " " + ConsoleMessages.Quote(text) + " " + problem + "; messages of the contact form are kept in the data folder and not sent.");
+        }
+        return new ContactOutbox(Path.Combine(folder, ContactOutbox.FolderName), address);
+    }
+
+    /// <summary>Messages kept on an earlier run go now, in the background; the game does not wait for them.</summary>
+    private static void SendKept(ContactOutbox outbox)
+    {
+        if (outbox.CanSend && outbox.Messages().Count > 0)
+        {
+            _ = outbox.SendKeptAsync();
+        }
+    }
 
     /// <summary>What the command line says about the Tuning scene.</summary>
     private sealed record TuningArguments(string Board, int Count, int Calc, bool Stats);
@@ -168,7 +185,12 @@ internal static class PlayCommand
             Scripted = scriptFile != null,
         });
         var app = new App(backend, PaiTemplates.CreateTileSet());
-        RegisterScenes(app, tuningOptions, Contact(folder));
+        using var outbox = Outbox(folder);
+        RegisterScenes(app, tuningOptions, new ContactOptions { Outbox = outbox });
+        if (!noSave)
+        {
+            SendKept(outbox);
+        }
 
         // Without a size the window opens upright, as the title and the other menus are; it then stays
         // as the player makes it (a remembered window comes back as it was left).

@@ -158,12 +158,9 @@ internal sealed partial class SqliteKeyValueStore
                     Load(connection);
                 }
                 isEveryEntryRead = problem is null;
-                if (problem is null)
+                if (problem is null && raw.sqlite3_db_readonly(connection.Handle!, "main") == 1)
                 {
-                    if (raw.sqlite3_db_readonly(connection.Handle!, "main") == 1)
-                    {
-                        problem = "the file cannot be written";
-                    }
+                    throw NotWritable(null);
                 }
                 if (problem is null)
                 {
@@ -186,6 +183,12 @@ internal sealed partial class SqliteKeyValueStore
                 // A file that cannot be opened now (too many open files, no memory, a side file
                 // the game may not open) is no sign of damage.
                 throw Unavailable(e);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode == SqliteReadOnly)
+            {
+                // A file of the store this user may not write (another user's, or made read-only)
+                // is no damage: setting it aside would start a game whose saves go elsewhere.
+                throw NotWritable(e);
             }
             catch (SqliteException e)
             {
@@ -239,7 +242,37 @@ internal sealed partial class SqliteKeyValueStore
         {
             return direct.Message.TrimEnd('.', ' ');
         }
-        return "a file beside it cannot be opened (" + e.Message.TrimEnd('.', ' ') + ")";
+        return FileNotWritable() ?? "a file beside it cannot be opened (" + e.Message.TrimEnd('.', ' ') + ")";
+    }
+
+    private StoreUnavailableException NotWritable(SqliteException? e)
+    {
+        var message = string.Format(
+            CultureInfo.InvariantCulture,
+            "Cannot open the saved data {0}: {1}. Nothing was changed; make the data folder's files writable for this user and start again, or start with --no-save to play without saving.",
+            Path,
+            FileNotWritable() ?? "the save file cannot be written");
+        return e is null ? new StoreUnavailableException(message) : new StoreUnavailableException(message, e);
+    }
+
+    /// <summary>The first of the store's files this user cannot open for writing, with the system's reason; null when there is none.</summary>
+    private string? FileNotWritable()
+    {
+        foreach (var file in (string[])[Path, .. Companions.Select(suffix => Path + suffix)])
+        {
+            try
+            {
+                using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            }
+            catch (FileNotFoundException)
+            {
+            }
+            catch (Exception direct) when (direct is IOException or UnauthorizedAccessException)
+            {
+                return System.IO.Path.GetFileName(file) + " cannot be opened for writing by this user (" + direct.Message.TrimEnd('.', ' ') + ")";
+            }
+        }
+        return null;
     }
 
     /// <summary>Null when the file is this store (or empty), else what it is instead.</summary>

@@ -48,7 +48,16 @@ internal static class StoreStressCommand
                 ConsoleMessages.Error("--db " + ConsoleMessages.Quote(path) + " is not a file; name a store file or a new one.");
                 return CommandLineException.ExitCode;
             }
-            StoreDurabilityCheck.RunWriter(path, parse.GetValue(start), parse.GetValue(count), Console.Out, weakening, parse.GetValue(endWithInput) ? Console.In : null);
+            try
+            {
+                StoreDurabilityCheck.RunWriter(path, parse.GetValue(start), parse.GetValue(count), Console.Out, weakening, parse.GetValue(endWithInput) ? Console.In : null);
+            }
+            catch (StoreUnavailableException e)
+            {
+                // A store it may not open or write is refused as the game refuses it, in one line.
+                ConsoleMessages.Error(e.Message);
+                return 1;
+            }
             return 0;
         });
         return command;

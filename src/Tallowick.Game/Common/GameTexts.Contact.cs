@@ -6,7 +6,7 @@ public static partial class GameTexts
     public static readonly GameText ContactHeading = new("ご意見・ご要望", "Feedback & Requests");
     public static readonly GameText ContactBody = new(
         "ゲームへのご意見・ご要望や\n不具合のご報告をお寄せください。\n個別の返信はいたしかねますので、ご了承下さい。",
-        "Tell us what you think of the game,\nwhat you'd like to see, or any bugs you find.\nWe read every message but can't reply to each one.");
+        "Tell us what you think of the game,\nwhat you'd like to see, or any bugs you find.\nPlease note that we can't reply to each one.");
     public static readonly GameText ContactMessageCaption = new("メッセージ", "Message");
     public static readonly GameText ContactPlaceholder = new("ここにメッセージを入力", "Type your message here");
     public static readonly GameText ContactDeviceCaption = new("送信される端末情報", "Device details sent with it");
@@ -28,6 +28,9 @@ public static partial class GameTexts
     public static readonly GameText ContactKeepConfirm = new("メッセージを保存しますか?", "Save your message?");
     public static readonly GameText ContactKept = new("保存しました", "Message Saved");
     public static readonly GameText ContactKeptWhere = new("メッセージはまだ送信されていません。\n次のファイルに保存しました:\n{0}\n{1}", "Your message has not been sent.\nIt is saved in this file:\n{0}\n{1}");
+    // With an address, a message that could not go yet stays kept and goes with the next start or send.
+    public static readonly GameText ContactFailedKeptWhere = new("送信できませんでした。\n次回の起動時か送信時に送ります。\n保存先:\n{0}\n{1}", "Your message couldn't be sent yet.\nIt goes on the next start or send.\nIt is saved in this file:\n{0}\n{1}");
+    public static readonly GameText ContactRefusedKeptWhere = new("連続送信を検知しました。\n次回の起動時か送信時に送ります。\n保存先:\n{0}\n{1}", "Too many messages in a row.\nIt goes on the next start or send.\nIt is saved in this file:\n{0}\n{1}");
     public static readonly GameText ContactKeepFailed = new("メッセージを保存できませんでした。", "Your message couldn't be saved.");
     public static readonly GameText ContactSent = new("送信しました", "Message Sent");
     public static readonly GameText ContactThanks = new("貴重なご意見、ありがとうございます。", "Thank you for your feedback!");

@@ -23,7 +23,7 @@ public static class ContactLayout
         scene.Camera.Background = UiStyle.Felt;
         var hub = scene.AddBehaviour(new GameManagerBase());
         // With no address the form only keeps messages on this machine, and its words say so.
-        var isKeptOnly = string.IsNullOrEmpty(options.FeedbackUrl) && options.Outbox is not null;
+        var isKeptOnly = options.Outbox is { CanSend: false };
 
         var bar = scene.Canvas.Add(new Panel("ContactBar") { Color = UiStyle.Bar });
         bar.AnchorMin = Vector2.Zero;

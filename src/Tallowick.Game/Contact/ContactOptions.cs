@@ -1,16 +1,16 @@
 namespace Tallowick.Contact;
 
 /// <summary>
-/// Where the contact screen sends feedback and which forum page it opens. Both are empty unless
-/// the maker configures them. With no feedback address, a message goes to the outbox when there is
-/// one (the screen says so and names the file); with neither, every send fails with the error dialog.
+/// Where the contact screen sends feedback and which forum page it opens. With an outbox, a message is
+/// kept there first and sent from there when an address is set up; without one, the screen requests
+/// <see cref="FeedbackUrl"/> itself and an empty address fails with the error dialog.
 /// </summary>
 public sealed record ContactOptions
 {
-    /// <summary>The feedback endpoint, requested with GET and nothing from the form.</summary>
+    /// <summary>The feedback endpoint when there is no outbox, requested with GET and nothing from the form.</summary>
     public string FeedbackUrl { get; init; } = string.Empty;
 
-    /// <summary>Where a message is kept when there is no feedback address; null: nowhere.</summary>
+    /// <summary>Where messages are kept and sent from; null: the screen requests <see cref="FeedbackUrl"/>.</summary>
     public IContactOutbox? Outbox { get; init; }
 
     /// <summary>The forum page opened in the system browser.</summary>

@@ -51,14 +51,14 @@ public sealed class ContactUIManager : UIManagerBase
     /// <summary>The input holds more than white space.</summary>
     public bool IsModified { get; private set; }
 
-    /// <summary>The feedback endpoint; empty unless configured.</summary>
+    /// <summary>The feedback endpoint requested when there is no outbox; empty unless configured.</summary>
     public string FeedbackUrl { get; set; } = string.Empty;
 
-    /// <summary>Where a message is kept when there is no feedback address; null: nowhere.</summary>
+    /// <summary>Where a message is kept and sent from; null: <see cref="FeedbackUrl"/> is requested instead.</summary>
     public IContactOutbox? Outbox { get; set; }
 
-    /// <summary>Whether a message is only kept on this machine: no address to send it to, an outbox to keep it in.</summary>
-    public bool IsKeptOnly => string.IsNullOrEmpty(FeedbackUrl) && Outbox is not null;
+    /// <summary>Whether a message is only kept on this machine: an outbox with no address to send it to.</summary>
+    public bool IsKeptOnly => Outbox is { CanSend: false };
 
     /// <summary>The forum page; <see cref="FORUAM_URL"/> unless configured.</summary>
     public string ForumUrl { get; set; } = FORUAM_URL;
@@ -133,35 +133,83 @@ public sealed class ContactUIManager : UIManagerBase
             {
                 return;
             }
-            if (IsKeptOnly)
-            {
-                Keep(Outbox!);
-            }
-            else
+            if (Outbox is null)
             {
                 StartCoroutine(SendRoutine());
+            }
+            else if (Keep(Outbox) is { } path)
+            {
+                if (Outbox.CanSend)
+                {
+                    StartCoroutine(SendKeptRoutine(Outbox, path));
+                }
+                else
+                {
+                    ShowKept(GameTexts.ContactKept, GameTexts.ContactKeptWhere, path);
+                }
             }
         });
     }
 
-    /// <summary>Keeps the message in the outbox and names the file; nothing leaves the machine.</summary>
-    private void Keep(IContactOutbox outbox)
+    /// <summary>Keeps the message in the outbox; null, with the player told, when it could not be written.</summary>
+    private string? Keep(IContactOutbox outbox)
     {
-        string path;
         try
         {
-            path = outbox.Keep(InputField.Text.Trim(), DeviceInfoText.Value);
+            var path = outbox.Keep(InputField.Text.Trim(), DeviceInfoText.Value);
+            // From here the message is safe in its file: sending it again from the form would only
+            // make a second copy.
+            IsModified = false;
+            return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             PlatformServices.Log.Warning("Contact message could not be kept: {0}", e.Message);
             DialogController.ShowOkDialog(GameTexts.ContactSendError.Value, GameTexts.ContactKeepFailed.Value, GameTexts.Close.Value, false, null);
-            return;
+            return null;
         }
-        IsModified = false;
+    }
+
+    /// <summary>Sends what the outbox holds, this message last, and says what became of this one.</summary>
+    private IEnumerator SendKeptRoutine(IContactOutbox outbox, string path)
+    {
+        SendWaitBlodkPanel.Visible = true;
+        var sending = outbox.SendKeptAsync();
+        yield return null;
+        yield return new WaitUntil(() => sending.IsCompleted);
+        SendWaitBlodkPanel.Visible = false;
+        switch (OutcomeOf(sending, path))
+        {
+            case OutboxOutcome.Sent:
+                DialogController.ShowOkDialog(GameTexts.ContactSent.Value, GameTexts.ContactThanks.Value, GameTexts.Close.Value, false, _ => CloseScreen());
+                break;
+            case OutboxOutcome.Refused:
+                ShowKept(GameTexts.ContactSendError, GameTexts.ContactRefusedKeptWhere, path);
+                break;
+            default:
+                ShowKept(GameTexts.ContactSendError, GameTexts.ContactFailedKeptWhere, path);
+                break;
+        }
+    }
+
+    /// <summary>What a finished round says of the message; a round that broke, or never got to it, did not send it.</summary>
+    private static OutboxOutcome OutcomeOf(Task<IReadOnlyDictionary<string, OutboxOutcome>> round, string path)
+    {
+        if (!round.IsCompletedSuccessfully)
+        {
+            PlatformServices.Log.Warning("Contact messages could not be sent: {0}", round.Exception?.GetBaseException().Message ?? "cancelled");
+            return OutboxOutcome.Failed;
+        }
+        // The round is over, so this takes its answer without waiting.
+        return round.GetAwaiter().GetResult().TryGetValue(path, out var outcome) ? outcome : OutboxOutcome.Failed;
+    }
+
+    /// <summary>Names the file the message is kept in; the screen closes with the dialog.</summary>
+    private void ShowKept(GameText title, GameText message, string path)
+    {
         // The folder and the file on lines of their own: a path has no place to wrap.
-        var where = GameTexts.ContactKeptWhere.Format(Path.GetDirectoryName(path) + Path.DirectorySeparatorChar, Path.GetFileName(path));
-        DialogController.ShowOkDialog(GameTexts.ContactKept.Value, where, GameTexts.Close.Value, false, _ => CloseScreen());
+        var where = message.Format(Path.GetDirectoryName(path) + Path.DirectorySeparatorChar, Path.GetFileName(path));
+        DialogController.ShowOkDialog(title.Value, where, GameTexts.Close.Value, false, _ => CloseScreen());
     }
 
     private void ConfirmLeaving(Action leave)

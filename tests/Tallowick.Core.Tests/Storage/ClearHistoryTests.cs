@@ -209,16 +209,23 @@ public sealed class ClearHistoryTests(PlatformFixture fixture)
     }
 
     [Fact]
-    public void Restore_MoreClearsThanTheBound_KeepsTheLatest()
+    public void Restore_MoreClearsThanTheBound_KeepsTheLatestAndTheWholeTextAside()
     {
         var clears = string.Join(",", Enumerable.Range(0, ClearHistory.MAX_CLEARS_PER_KEY + 3).Select(i => GoodClear.Replace("83450", (1000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)));
-        _platform.Store.SetString(EasyFile, "{\"Clears\":[" + clears + "]}");
+        var text = "{\"Clears\":[" + clears + "]}";
+        _platform.Store.SetString(EasyFile, text);
 
         Records.Restore(GameSettings.RECORD_FILE_NAME);
 
         Assert.Equal(ClearHistory.MAX_CLEARS_PER_KEY, Records.Clears[Easy].Count);
         Assert.Equal(1003, Records.Clears[Easy][0].Time);
         Assert.DoesNotContain("\"Time\":1002,", _platform.Store.GetString(EasyFile), StringComparison.Ordinal);
+        // The dropped clears are not lost: the file as it was is kept aside, once.
+        var aside = Assert.Single(_platform.Store.Keys, k => k.Contains(Tools.UnreadableSuffix, StringComparison.Ordinal));
+        Assert.StartsWith(EasyFile + Tools.UnreadableSuffix, aside, StringComparison.Ordinal);
+        Assert.Equal(text, _platform.Store.GetString(aside));
+        Restart();
+        Assert.Single(_platform.Store.Keys, k => k.Contains(Tools.UnreadableSuffix, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -18,7 +18,8 @@ internal static class GameProcess
         public override string ToString() => $"exit {ExitCode}{(TimedOut ? " (timed out)" : string.Empty)}\nstdout:\n{Output}\nstderr:\n{Error}";
     }
 
-    public static Outcome Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, byte[]? standardInput = null, string? workingDirectory = null)
+    /// <summary>Runs the game; with a <paramref name="launcher"/> (a command and its arguments, such as setpriv's), through it.</summary>
+    public static Outcome Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, byte[]? standardInput = null, string? workingDirectory = null, IReadOnlyList<string>? launcher = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "tallowick");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
@@ -27,7 +28,16 @@ internal static class GameProcess
             start.WorkingDirectory = workingDirectory;
         }
         var ownDisplay = environment?.ContainsKey("DISPLAY") == true || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (ownDisplay)
+        if (launcher is { Count: > 0 })
+        {
+            start.FileName = launcher[0];
+            foreach (var argument in launcher.Skip(1))
+            {
+                start.ArgumentList.Add(argument);
+            }
+            start.ArgumentList.Add(game);
+        }
+        else if (ownDisplay)
         {
             start.FileName = game;
         }

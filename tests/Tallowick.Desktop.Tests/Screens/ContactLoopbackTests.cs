@@ -1,6 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Tallowick.Common;
 using Tallowick.Contact;
 using Tallowick.Engine;
@@ -16,7 +13,7 @@ namespace Tallowick.Tests.Screens;
 [Collection("Platform")]
 public sealed class ContactLoopbackTests : IDisposable
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Bound = LoopbackServer.Bound;
 
     private readonly HttpWebRequest _http = new(TimeSpan.FromSeconds(10));
     private RecordingWebRequest _web;
@@ -126,78 +123,6 @@ public sealed class ContactLoopbackTests : IDisposable
             var operation = inner.Get(url);
             Operations.Add(operation);
             return operation;
-        }
-    }
-
-    /// <summary>
-    /// An HTTP server on 127.0.0.1 at a free port that answers every request with one status and
-    /// body. It stops when disposed, and by itself after <see cref="Bound"/>.
-    /// </summary>
-    private sealed class LoopbackServer : IDisposable
-    {
-        private readonly HttpListener _listener = new();
-        private readonly CancellationTokenSource _stop = new(Bound);
-        private readonly Task _serving;
-        private readonly List<string> _requests = [];
-
-        public LoopbackServer(int status, string body)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Address = $"http://127.0.0.1:{port}/";
-            _listener.Prefixes.Add(Address);
-            _listener.Start();
-            // Closed once, while it still listens: closing a stopped listener binds the port again to
-            // remove its prefix, which fails while the last connection lingers in TIME_WAIT.
-            _stop.Token.Register(_listener.Close);
-            _serving = Task.Run(() => ServeAsync(status, Encoding.UTF8.GetBytes(body)));
-        }
-
-        public string Address { get; }
-
-        public IReadOnlyList<string> Requests
-        {
-            get
-            {
-                lock (_requests)
-                {
-                    return [.. _requests];
-                }
-            }
-        }
-
-        public void Dispose()
-        {
-            _stop.Cancel();
-            _serving.Wait(Bound);
-            _stop.Dispose();
-        }
-
-        private async Task ServeAsync(int status, byte[] body)
-        {
-            while (!_stop.IsCancellationRequested)
-            {
-                HttpListenerContext context;
-                try
-                {
-                    context = await _listener.GetContextAsync().ConfigureAwait(false);
-                }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-                {
-                    return;
-                }
-                lock (_requests)
-                {
-                    _requests.Add(context.Request.HttpMethod + " " + context.Request.RawUrl);
-                }
-                context.Response.StatusCode = status;
-                context.Response.ContentType = "text/html; charset=utf-8";
-                context.Response.ContentLength64 = body.Length;
-                await context.Response.OutputStream.WriteAsync(body).ConfigureAwait(false);
-                context.Response.Close();
-            }
         }
     }
 }

@@ -256,15 +256,71 @@ public sealed class ContactUIManagerTests : IDisposable
 
     /// <summary>Requests that complete when the test says; an empty address fails at once, as every platform's does.</summary>
     [Theory]
-    [InlineData("", true)]
-    [InlineData(Endpoint, false)]
-    public void Open_WithAnOutbox_SaysWhereAMessageGoes(string feedbackUrl, bool isKeptOnly)
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Open_WithAnOutbox_SaysWhereAMessageGoes(bool canSend, bool isKeptOnly)
     {
-        Open(feedbackUrl, new ListOutbox());
+        Open(Endpoint, new ListOutbox { CanSend = canSend });
 
         Assert.Equal((isKeptOnly ? GameTexts.ContactBodyKept : GameTexts.ContactBody).Value, _screen.TextOf("ContactLead"));
         Assert.Equal((isKeptOnly ? GameTexts.ContactKeep : GameTexts.ContactSend).Value, _screen.Find<Button>("SendButton").Label.Value);
         Assert.Equal((isKeptOnly ? GameTexts.ContactDeviceCaptionKept : GameTexts.ContactDeviceCaption).Value, _screen.TextOf("DeviceCaption"));
+    }
+
+    public static TheoryData<OutboxOutcome?, string, string> SentFromTheOutbox() => new()
+    {
+        { OutboxOutcome.Sent, "送信しました", "貴重なご意見、ありがとうございます。" },
+        { OutboxOutcome.Failed, "送信エラー", "送信できませんでした。\n次回の起動時か送信時に送ります。\n保存先:\n/data/outbox/\nmessage-1.txt" },
+        { OutboxOutcome.Refused, "送信エラー", "連続送信を検知しました。\n次回の起動時か送信時に送ります。\n保存先:\n/data/outbox/\nmessage-1.txt" },
+        // The round ended before it got to this message (an earlier one found the address down).
+        { null, "送信エラー", "送信できませんでした。\n次回の起動時か送信時に送ります。\n保存先:\n/data/outbox/\nmessage-1.txt" },
+    };
+
+    /// <summary>
+    /// With an address, the message is kept first and sent from the outbox; the dialog says "sent" only
+    /// when the outbox says the address accepted it, and otherwise names the file it waits in. The
+    /// screen closes either way: the message is safe, and sending it again would only copy it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SentFromTheOutbox))]
+    public void OnSendButtonClicked_WithAnAddress_KeepsThenSaysWhatBecameOfIt(OutboxOutcome? outcome, string title, string message)
+    {
+        var outbox = new ListOutbox { CanSend = true };
+        Open(Endpoint, outbox);
+        TypeMessage("ボタンが小さい");
+
+        ConfirmSend();
+
+        Assert.Empty(_web.Requests);
+        Assert.Equal([("ボタンが小さい", "端末:Test PC/OS:TestOS 1.2/解像度:1080 x 1920 @ 60Hz")], outbox.Kept);
+        Assert.True(_screen.IsShown("SendWaitBlodkPanel"));
+        Assert.False(_screen.IsShown("Dialog"));
+        _screen.App.RunFrames(3);
+        Assert.True(_screen.IsShown("SendWaitBlodkPanel"));
+
+        outbox.Answer(outcome);
+        _screen.App.RunFrames(2);
+
+        Assert.False(_screen.IsShown("SendWaitBlodkPanel"));
+        Assert.Equal(title, _screen.TextOf("DialogTitle"));
+        Assert.Equal(message, _screen.TextOf("DialogMessage"));
+        _screen.Click("OkButton");
+        Assert.Equal("Title", _screen.App.CurrentSceneName);
+    }
+
+    [Fact]
+    public void OnSendButtonClicked_OutboxFailsWhileSending_SaysTheMessageIsKept()
+    {
+        var outbox = new ListOutbox { CanSend = true };
+        Open(Endpoint, outbox);
+        TypeMessage("hello");
+        ConfirmSend();
+
+        outbox.Fail(new InvalidOperationException("the round broke"));
+        _screen.App.RunFrames(2);
+
+        Assert.Equal("送信エラー", _screen.TextOf("DialogTitle"));
+        Assert.StartsWith("送信できませんでした。\n次回の起動時か送信時に送ります。", _screen.TextOf("DialogMessage"), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -303,9 +359,31 @@ public sealed class ContactUIManagerTests : IDisposable
 
     private sealed class ListOutbox : IContactOutbox
     {
+        // Continuations run inline: the screen's wait sees the round over as soon as the test ends it.
+        private readonly TaskCompletionSource<IReadOnlyDictionary<string, OutboxOutcome>> _round = new();
+
         public List<(string Message, string Device)> Kept { get; } = [];
 
         public bool Fails { get; init; }
+
+        public bool CanSend { get; init; }
+
+        public Task<IReadOnlyDictionary<string, OutboxOutcome>> SendKeptAsync() => _round.Task;
+
+        /// <summary>Ends the round with this outcome for every kept message; null: the round got to none of them.</summary>
+        public void Answer(OutboxOutcome? outcome)
+        {
+            var outcomes = new Dictionary<string, OutboxOutcome>();
+            for (var n = 1; outcome is not null && n <= Kept.Count; n++)
+            {
+                outcomes[PathOf(n)] = outcome.Value;
+            }
+            _round.SetResult(outcomes);
+        }
+
+        public void Fail(Exception e) => _round.SetException(e);
+
+        private static string PathOf(int n) => "/data/outbox/message-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".txt";
 
         public string Keep(string message, string device)
         {
@@ -314,7 +392,7 @@ public sealed class ContactUIManagerTests : IDisposable
                 throw new IOException("No space left on device");
             }
             Kept.Add((message, device));
-            return "/data/outbox/message-" + Kept.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".txt";
+            return PathOf(Kept.Count);
         }
     }
 
