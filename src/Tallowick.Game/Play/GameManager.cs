@@ -185,6 +185,15 @@ public sealed class GameManager : GameManagerBase
         // After a removal the cursor stays where it was; the next arrow finds the nearest tile.
     }
 
+    /// <summary>
+    /// Whether the board in play, counted as a play, has had nothing done on it yet: no removal, hint
+    /// or step back. Leaving it for the next board or the title then takes the play back instead of
+    /// counting a loss.
+    /// </summary>
+    public bool IsBoardUntouched =>
+        GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true, HintUseCount: 0, StepBackUseCount: 0 }
+        && Stage is { } stage && stage.GetRemovedHistory().Length == 0;
+
     /// <summary>Whether the play has reached a dead end it can still be stepped back out of.</summary>
     public bool IsAtOpenDeadEnd => _isAtOpenDeadEnd;
 
@@ -306,7 +315,11 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.GOTO_NEXT:
                 Status = STATUS.START_PREPARE;
                 _isAtOpenDeadEnd = false;
-                if (GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true })
+                if (IsBoardUntouched)
+                {
+                    BoardRecords.Withdraw(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                }
+                else if (GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true })
                 {
                     BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                 }
@@ -316,7 +329,14 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.GOTO_TITLE:
                 Status = STATUS.START_PREPARE;
                 _isAtOpenDeadEnd = false;
-                BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                if (IsBoardUntouched)
+                {
+                    BoardRecords.Withdraw(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                }
+                else
+                {
+                    BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                }
                 GameSettings.IsPlayingGame = false;
                 StoreMoment(withRecords: true);
                 GameSettings.PreviousSceneName = Scene.Name;
