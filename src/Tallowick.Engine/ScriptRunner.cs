@@ -362,6 +362,7 @@ public sealed class ScriptRunner : IFrameHook
         _output.WriteLine(string.Format(inv, "frames: {0}", app.Stats.Count));
         _output.WriteLine(string.Format(inv, "frame_cpu_ms_median: {0:0.000} ms", app.Stats.Median));
         _output.WriteLine(string.Format(inv, "frame_cpu_ms_p99: {0:0.000} ms", app.Stats.Percentile(0.99)));
+        _output.WriteLine(string.Format(inv, "frame_cpu_ms_max: {0:0.000} ms", app.Stats.Percentile(1.0)));
         var startup = StartupMilliseconds?.Invoke();
         if (startup != null)
         {

@@ -43,8 +43,8 @@ public sealed class Sprite
     public Color Tint { get; set; } = Color.White;
 
     /// <summary>
-    /// A mark drawn as a frame around the picture and a light wash over it, so the picture keeps its
-    /// own colours under the mark; <see cref="Color.Clear"/> for none. It fades with <see cref="Opacity"/>.
+    /// A mark drawn as a frame around the picture, which keeps its own colours inside it;
+    /// <see cref="Color.Clear"/> for none. It fades with <see cref="Opacity"/>.
     /// </summary>
     public Color Highlight { get; set; } = Color.Clear;
 

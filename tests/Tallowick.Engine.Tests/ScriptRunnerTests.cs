@@ -66,6 +66,7 @@ public sealed class ScriptRunnerTests : IDisposable
         var text = _output.ToString();
         Assert.Contains("frame_cpu_ms_median: ", text, StringComparison.Ordinal);
         Assert.Contains("frame_cpu_ms_p99: ", text, StringComparison.Ordinal);
+        Assert.Contains("frame_cpu_ms_max: ", text, StringComparison.Ordinal);
         Assert.Contains("startup_ms: 123 ms", text, StringComparison.Ordinal);
     }
 

@@ -46,6 +46,28 @@ public sealed class WidgetTests
         Assert.Equal(new Rect(400, 350, 200, 100), centred.Rect);
     }
 
+    // Five children of 100 × 40 in two columns, 10 apart, in a 400 × 300 rectangle: the shown ones
+    // fill the rows in reading order, hidden ones take no room, and a last row of one is centred.
+    [Theory]
+    [InlineData(new[] { 1 }, new[] { 95f, 105f, 205f, 105f, 95f, 155f, 205f, 155f })]
+    [InlineData(new[] { 1, 4 }, new[] { 95f, 105f, 205f, 105f, 150f, 155f })]
+    [InlineData(new int[0], new[] { 95f, 80f, 205f, 80f, 95f, 130f, 205f, 130f, 150f, 180f })]
+    public void Layout_StackInColumns_FillsRowsOfShownChildren(int[] hidden, float[] corners)
+    {
+        var stack = new StackLayout("stack", vertical: true) { Columns = 2, Spacing = 10 };
+        var children = Enumerable.Range(0, 5).Select(i => stack.AddSized(new Widget("c" + i), new Vector2(100, 40))).ToArray();
+        foreach (var i in hidden)
+        {
+            children[i].Visible = false;
+        }
+
+        stack.SetRect(new Rect(0, 0, 400, 300));
+
+        var shown = children.Where(c => c.Visible).Select(c => c.Rect).ToArray();
+        var expected = corners.Chunk(2).Select(p => new Rect(p[0], p[1], 100, 40)).ToArray();
+        Assert.Equal(expected, shown);
+    }
+
     [Fact]
     public void Find_NestedName_ReturnsFirstInDepthFirstOrder()
     {

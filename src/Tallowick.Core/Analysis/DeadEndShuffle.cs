@@ -27,14 +27,23 @@ public static class DeadEndShuffle
     /// then the exhaustive one) within a budget of steps, its sampling seeded from the board itself:
     /// so the answer is the same however fast or busy the machine is. Null when not proven.
     /// </summary>
-    public static int[]? Prove(State board)
+    public static int[]? Prove(State board) => Prove(board, CreateDecider());
+
+    /// <summary>
+    /// <see cref="Prove(State)"/> with a decider made by <see cref="CreateDecider"/>, which another
+    /// thread may watch or cancel; a canceled proof proves nothing.
+    /// </summary>
+    public static int[]? Prove(State board, BoardDecider decider)
     {
         ArgumentNullException.ThrowIfNull(board);
-        // One run proves; the rating runs a named board gets are of no use to a shuffle.
-        var decider = new BoardDecider { RatingRuns = 1, StepBudget = STEP_BUDGET, RatingStepBudget = STEP_BUDGET };
+        ArgumentNullException.ThrowIfNull(decider);
         var decision = decider.Decide(board, Seed(board.GetPaiArray(), board.Width, board.Height, 0));
         return decision.IsProven ? decision.Route : null;
     }
+
+    /// <summary>The decider of one candidate's proof, each part bounded by <see cref="STEP_BUDGET"/>.</summary>
+    // One run proves; the rating runs a named board gets are of no use to a shuffle.
+    public static BoardDecider CreateDecider() => new() { RatingRuns = 1, StepBudget = STEP_BUDGET, RatingStepBudget = STEP_BUDGET };
 
     /// <summary>
     /// The first candidate arrangement <paramref name="prove"/> proves clearable, with its proof;

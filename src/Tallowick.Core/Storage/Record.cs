@@ -143,6 +143,20 @@ public sealed class Record
         }
     }
 
+    /// <summary>
+    /// Takes back the open play as if it had not been started: a board left before anything was
+    /// done on it is neither a play nor a loss, and the streak stands. Without an open play nothing happens.
+    /// </summary>
+    public void Withdraw()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+        _PlayCount = Math.Max(0, _PlayCount - 1);
+        IsPlaying = false;
+    }
+
     /// <summary>Ends the open play as a clear in the given milliseconds; without an open play nothing happens.</summary>
     public void Clear(long clearTime)
     {

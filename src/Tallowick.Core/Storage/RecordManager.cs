@@ -89,6 +89,13 @@ public sealed class RecordManager : IStorableManager
         GetRecord(TotalKey).Fail();
     }
 
+    /// <summary>Takes back the open play of the size and difficulty and of the total (<see cref="Record.Withdraw"/>).</summary>
+    public void Withdraw(StageSize stageSize, Difficulty difficulty)
+    {
+        SizeRecord(stageSize, difficulty)?.Withdraw();
+        GetRecord(TotalKey).Withdraw();
+    }
+
     /// <summary>
     /// Records a clear; <paramref name="clearTime"/> is the play time in milliseconds. A clear that
     /// counts (its size record was playing) also enters the clear history, dated now, with the hints

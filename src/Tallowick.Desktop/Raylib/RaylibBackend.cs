@@ -833,16 +833,15 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         return true;
     }
 
-    // A mark over a tile keeps its face readable: a light wash of the colour over the face and a
-    // frame in the full colour with a dark line inside it, so the frame stands out from the ivory
-    // face and from the felt alike. The face's shape follows the tile art's (depth at the lower right).
+    // A mark leaves the face as it is drawn (a hint's red and blue stay red and blue): a frame in the
+    // full colour with a dark line inside it, so the frame stands out from the ivory face and from the
+    // felt alike. The face's shape follows the tile art's (depth at the lower right).
     private static void DrawHighlight(Rectangle tile, Tallowick.Engine.Color highlight)
     {
         var depth = MathF.Max(2f, MathF.Round(tile.Width * 0.075f));
         var face = new Rectangle(tile.X, tile.Y, tile.Width - depth - 1, tile.Height - depth - 1);
         var frame = MathF.Max(2f, MathF.Round(tile.Width * 0.085f));
         const float roundness = 0.22f;
-        RL.DrawRectangleRounded(face, roundness, 8, (highlight with { A = highlight.A * 0.16f }).ToRaylib());
         // raylib draws an outline outward from its rectangle: the frame straddles the face's edge and
         // the dark line lies just inside it.
         var outer = new Rectangle(face.X + frame * 0.5f, face.Y + frame * 0.5f, face.Width - frame, face.Height - frame);

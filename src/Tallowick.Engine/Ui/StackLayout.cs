@@ -15,8 +15,19 @@ public sealed class StackLayout : Widget
     /// <summary>Gap between children in canvas units.</summary>
     public float Spacing { get; set; } = 24f;
 
+    /// <summary>
+    /// A column of more than one: the shown children fill rows of this many in reading order, each
+    /// at the size of the largest, and a last row that is not full is centred. One by default.
+    /// </summary>
+    public int Columns { get; set; } = 1;
+
     protected override void LayoutChildren(Rect rect)
     {
+        if (Vertical && Columns > 1)
+        {
+            LayoutGrid(rect);
+            return;
+        }
         var total = 0f;
         var shown = 0;
         var children = Children;
@@ -48,6 +59,38 @@ public sealed class StackLayout : Widget
             if (child.Visible)
             {
                 pen += (Vertical ? size.Y : size.X) + Spacing;
+            }
+        }
+    }
+
+    private void LayoutGrid(Rect rect)
+    {
+        var children = Children;
+        var shown = 0;
+        var cell = Vector2.Zero;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].Visible)
+            {
+                cell = Vector2.Max(cell, children[i].PreferredSize);
+                shown++;
+            }
+        }
+        var rows = (shown + Columns - 1) / Columns;
+        var height = (rows * cell.Y) + (Spacing * Math.Max(0, rows - 1));
+        var top = rect.Y + ((rect.Height - height) * 0.5f);
+        var n = 0;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var row = n / Columns;
+            var inRow = Math.Max(1, Math.Min(Columns, shown - (row * Columns)));
+            var width = (inRow * cell.X) + (Spacing * Math.Max(0, inRow - 1));
+            var x = rect.X + ((rect.Width - width) * 0.5f) + ((n % Columns) * (cell.X + Spacing));
+            child.SetRect(new Rect(x, top + (row * (cell.Y + Spacing)), cell.X, cell.Y));
+            if (child.Visible)
+            {
+                n++;
             }
         }
     }

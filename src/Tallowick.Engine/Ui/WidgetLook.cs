@@ -28,8 +28,12 @@ public static class WidgetLook
         return text.Color;
     }
 
-    /// <summary>The keyboard's focus ring around a control: amber, with a dark line inside it, so it shows on light and dark grounds alike.</summary>
-    public static readonly Color FocusRing = Color.FromBytes(235, 175, 60);
+    /// <summary>
+    /// The keyboard's focus ring around a control: a pale gold, with a dark line inside it, so it
+    /// shows on light and dark grounds alike and one of its bands stands out from every face (the red,
+    /// orange and green ones by the gold, the light ones by the line).
+    /// </summary>
+    public static readonly Color FocusRing = Color.FromBytes(255, 236, 160);
 
     /// <summary>The dark line along the inside of <see cref="FocusRing"/>.</summary>
     public static readonly Color FocusRingInner = Color.FromBytes(30, 32, 48);

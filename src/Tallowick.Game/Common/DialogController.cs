@@ -73,6 +73,14 @@ public sealed class DialogController : Behaviour
         ShowDialog();
     }
 
+    /// <summary>Hides the dialog without an answer: its callbacks are forgotten, none is called.</summary>
+    public void Close()
+    {
+        Root.Visible = false;
+        _isShowing = false;
+        DialogCallback = null;
+    }
+
     public void OnOkButtonClicked() => FireCallback(DialogResult.OK);
 
     public void OnYesButtonClicked() => FireCallback(DialogResult.YES);

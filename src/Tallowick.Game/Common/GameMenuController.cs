@@ -132,13 +132,18 @@ public sealed class GameMenuController : Behaviour
 
     public void OnRestartButtonClicked() => CertifyByDialog(RestartMessage, GameMenuResult.RESTART);
 
+    /// <summary>Whether leaving the board costs nothing: nothing was done on it yet (set before the pause menu shows).</summary>
+    public bool IsLeavingFree { get; set; }
+
     // Leaving a board in play counts it as lost and ends the streak, as Retry and Show Solution say
-    // of themselves; after the board has ended there is nothing left to lose.
+    // of themselves; after the board has ended, or before anything was done on it, there is nothing to lose.
+    private bool IsLeavingALoss => GameMenuMode == GameMenuMode.PAUSE && !IsLeavingFree;
+
     public void OnGotoNextButtonClicked() =>
-        CertifyByDialog((GameMenuMode == GameMenuMode.PAUSE ? GameTexts.MenuNextLossConfirm : GameTexts.MenuNextConfirm).Value, GameMenuResult.GOTO_NEXT);
+        CertifyByDialog((IsLeavingALoss ? GameTexts.MenuNextLossConfirm : GameTexts.MenuNextConfirm).Value, GameMenuResult.GOTO_NEXT);
 
     public void OnGotoTitleButtonClicked() =>
-        CertifyByDialog((GameMenuMode == GameMenuMode.PAUSE ? GameTexts.GotoTitleLossConfirm : GameTexts.GotoTitleConfirm).Value, GameMenuResult.GOTO_TITLE);
+        CertifyByDialog((IsLeavingALoss ? GameTexts.GotoTitleLossConfirm : GameTexts.GotoTitleConfirm).Value, GameMenuResult.GOTO_TITLE);
 
     public void OnGotoReplayButtonClicked() => CertifyByDialog(ReplayMessage, GameMenuResult.GOTO_REPLAY);
 

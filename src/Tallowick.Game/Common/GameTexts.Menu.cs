@@ -18,6 +18,12 @@ public static partial class GameTexts
         "The tiles left are laid out again in an order proven solvable.\nThis board counts as lost, and the play from there is not timed.");
     public static readonly GameText ShuffleFailedTitle = new("シャッフル", "Shuffle");
     public static readonly GameText ShuffleFailed = new("解ける並びが見つかりませんでした。", "No solvable order of these tiles was found.");
+
+    /// <summary>The message of the dialog shown while a shuffle takes longer than a moment; dots follow it.</summary>
+    public static readonly GameText ShuffleWorking = new("解ける並びを探しています", "Looking for an order of these tiles that can be cleared");
+
+    /// <summary>The button of that dialog, which stops the shuffle.</summary>
+    public static readonly GameText ShuffleStop = new("やめる", "Stop");
     public static readonly GameText MenuReplayConfirm = new(
         "解法を見ますか?\n(この面は負けとして記録され、連勝が途切れます。ここからのプレイは計測も記録もされません)",
         "Show the solution?\n(This board counts as a loss and ends your streak. Play from there is neither timed nor recorded.)");

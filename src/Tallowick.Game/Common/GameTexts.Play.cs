@@ -37,7 +37,11 @@ public static partial class GameTexts
     public static readonly GameText PlayResultTitle = new("リザルト", "Results");
     public static readonly GameText PlayCleared = new("クリア!", "Cleared!");
     public static readonly GameText PlayDeadEnd = new("手詰まり!", "No Moves Left!");
-    public static readonly GameText PlayRemovable = new("取れる牌 {0}", "Moves {0}");
+    public static readonly GameText PlayRemovable = new("取れる牌 {0}", "Free pairs {0}");
+    /// <summary>Under the start of a board: what the top bar's rate and count mean.</summary>
+    public static readonly GameText PlayFiguresNote = new(
+        "難易度の {0} : でたらめに取って解ける割合\n取れる牌 : いま取れる組の数",
+        "{0} under the difficulty: the share of random plays that clear it\nFree pairs: the pairs you can remove now");
     public static readonly GameText PlayStreak = new("連勝\n{0}", "Streak\n{0}");
     public static readonly GameText PlayHintConfirm = new("ヒントを表示しますか?", "Show a hint?");
     public static readonly GameText PlayStepBackConfirm = new("一手戻しますか?", "Undo the last move?");

@@ -108,7 +108,23 @@ public static class GameLayout
         AnalysisLayout.Build(scene, gameManager, dialog);
         // The confirmations asked from the analysis strip lie over it.
         dialog.Root.SetAsLastSibling();
-        var startResult = DialogLayout.Build(scene, null, new Vector2(1000, 900), "Start");
+        var startResult = DialogLayout.Build(scene, null, new Vector2(1000, 1120), "Start");
+        // What the bar's rate and count mean, under the start's message and above its button.
+        var startNote = UiStyle.AddText(startResult.Root.Find("StartDialogPanel")!, "StartNoteText", string.Empty, UiStyle.MinFontSize, UiStyle.Ink);
+        startNote.AnchorMin = new Vector2(0, 1);
+        startNote.AnchorMax = new Vector2(1, 1);
+        // Wider and lower in a landscape window, where the lines wrap less.
+        var modals = new PlayModals(menu, (dialog, null), (startResult, new Vector2(1500, 840)));
+        void Fit(bool landscape)
+        {
+            modals.Fit(landscape);
+            var note = landscape ? 152f : 280f;
+            startNote.OffsetMin = new Vector2(56, -176 - note);
+            startNote.OffsetMax = new Vector2(-56, -176);
+            startResult.Message.OffsetMin = new Vector2(startResult.Message.OffsetMin.X, 160);
+            startResult.Message.OffsetMax = new Vector2(startResult.Message.OffsetMax.X, -176 - note);
+        }
+        Fit(landscape: false);
         // Over the dialogs and the menu, clear of the line of a save problem.
         var codeLine = canvas.Add(new Panel("BoardCodeLine") { Color = UiStyle.Bar, CornerRadius = 20f, BlocksPointer = false, Visible = false });
         // Two lines of room: in a narrow window a longer wording wraps after the code instead of shrinking.
@@ -129,10 +145,15 @@ public static class GameLayout
         {
             Canvas = canvas,
             TopBar = bar,
-            ArrangeTopBar = ArrangeTopBar,
+            ArrangeTopBar = (topBar, landscape) =>
+            {
+                ArrangeTopBar(topBar, landscape);
+                Fit(landscape);
+            },
             GameMenuController = menu,
             DialogController = dialog,
             StartResultDialogController = startResult,
+            StartNote = startNote,
             GameModeUIPanel = gamePanel,
             ReplayModeUIPanel = replayPanel,
             DifficultyText = difficulty,

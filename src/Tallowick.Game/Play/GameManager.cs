@@ -37,6 +37,7 @@ public sealed class GameManager : GameManagerBase
     private bool _isAtOpenDeadEnd;
 
     private readonly GivenBoardProof _givenBoardProof = new();
+    private readonly ShuffleWait _shuffleWait = new();
 
     // The board the screen was opened for, dealt at the next deal: at once, or after the game in progress.
     private GivenBoard.Request? _askedBoard;
@@ -184,6 +185,15 @@ public sealed class GameManager : GameManagerBase
         // After a removal the cursor stays where it was; the next arrow finds the nearest tile.
     }
 
+    /// <summary>
+    /// Whether the board in play, counted as a play, has had nothing done on it yet: no removal, hint
+    /// or step back. Leaving it for the next board or the title then takes the play back instead of
+    /// counting a loss.
+    /// </summary>
+    public bool IsBoardUntouched =>
+        GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true, HintUseCount: 0, StepBackUseCount: 0 }
+        && Stage is { } stage && stage.GetRemovedHistory().Length == 0;
+
     /// <summary>Whether the play has reached a dead end it can still be stepped back out of.</summary>
     public bool IsAtOpenDeadEnd => _isAtOpenDeadEnd;
 
@@ -219,6 +229,12 @@ public sealed class GameManager : GameManagerBase
             PaiManager.EndMotion();
         }
         PaiManager.Animate(Time.Time);
+        if (_shuffleWait.Poll())
+        {
+            // The board waits as it stands, under the shuffle's dialog.
+            CheckWindowResize();
+            return;
+        }
         switch (Status)
         {
             case STATUS.START_PREPARE:
@@ -299,7 +315,11 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.GOTO_NEXT:
                 Status = STATUS.START_PREPARE;
                 _isAtOpenDeadEnd = false;
-                if (GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true })
+                if (IsBoardUntouched)
+                {
+                    BoardRecords.Withdraw(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                }
+                else if (GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true })
                 {
                     BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                 }
@@ -309,7 +329,14 @@ public sealed class GameManager : GameManagerBase
             case GameMenuResult.GOTO_TITLE:
                 Status = STATUS.START_PREPARE;
                 _isAtOpenDeadEnd = false;
-                BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                if (IsBoardUntouched)
+                {
+                    BoardRecords.Withdraw(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                }
+                else
+                {
+                    BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                }
                 GameSettings.IsPlayingGame = false;
                 StoreMoment(withRecords: true);
                 GameSettings.PreviousSceneName = Scene.Name;
@@ -417,13 +444,26 @@ public sealed class GameManager : GameManagerBase
     /// Lays the tiles left out again on their cells into a board the search proves solvable, the same
     /// for the same position and shuffle number everywhere, and plays on from it as a restart does:
     /// the board counts as lost, the play from there is neither timed nor recorded, and it is stored
-    /// with the layout, so a kill resumes it. When no layout is proven, the menu comes back.
+    /// with the layout, so a kill resumes it. When no layout is proven, the menu comes back. The
+    /// search runs on a worker thread (see <see cref="ShuffleWait"/>): nothing changes or is stored
+    /// until its layout is laid out.
     /// </summary>
     public void Shuffle()
     {
         var stage = RequireStage();
-        var result = DeadEndShuffle.Shuffle(stage.CurrentState, stage.ShuffleCount);
-        if (result == null)
+        _shuffleWait.Begin(stage.CurrentState, stage.ShuffleCount, ShuffleProof, View.DialogController, LayOutShuffle, ReturnFromShuffle);
+    }
+
+    /// <summary>The shuffle worked out off the frame thread while its waiting dialog shows, or none.</summary>
+    public ShuffleRunner? Shuffling => _shuffleWait.Runner;
+
+    /// <summary>Replaces the board decision as the proof of each shuffled candidate (tests only).</summary>
+    public Func<State, int[]?>? ShuffleProof { get; set; }
+
+    private void LayOutShuffle(ShuffleRunner runner)
+    {
+        var stage = RequireStage();
+        if (runner.Result is not { } result)
         {
             PlatformServices.Log.Warning("No shuffle proven for {0}", stage.CurrentState);
             View.DialogController.ShowOkDialog(GameTexts.ShuffleFailedTitle.Value, GameTexts.ShuffleFailed.Value, GameTexts.Ok.Value, false, _ => ReturnFromShuffle());
@@ -677,7 +717,11 @@ public sealed class GameManager : GameManagerBase
     }
 
     /// <summary>A proof still running when the screen closes is stopped; nobody waits for its board.</summary>
-    public override void OnDestroy() => _givenBoardProof.Cancel();
+    public override void OnDestroy()
+    {
+        _givenBoardProof.Cancel();
+        _shuffleWait.Stop();
+    }
 
     private void DoRestart()
     {

@@ -41,6 +41,9 @@ public sealed class GameUIManager : Behaviour, IPlayView
         public required GameMenuController GameMenuController { get; init; }
         public required DialogController DialogController { get; init; }
         public required DialogController StartResultDialogController { get; init; }
+
+        /// <summary>A line under the start dialog's message that says what the bar's figures mean.</summary>
+        public Text? StartNote { get; init; }
         public required Widget GameModeUIPanel { get; init; }
         public required Widget ReplayModeUIPanel { get; init; }
         public required Text DifficultyText { get; init; }
@@ -69,6 +72,7 @@ public sealed class GameUIManager : Behaviour, IPlayView
     }
 
     private readonly Action<Widget, bool> _arrangeTopBar;
+    private readonly Text? _startNote;
 
     public GameUIManager(GameManager gameManager, Widgets widgets)
     {
@@ -80,6 +84,7 @@ public sealed class GameUIManager : Behaviour, IPlayView
         GameMenuController = widgets.GameMenuController;
         DialogController = widgets.DialogController;
         StartResultDialogController = widgets.StartResultDialogController;
+        _startNote = widgets.StartNote;
         GameModeUIPanel = widgets.GameModeUIPanel;
         ReplayModeUIPanel = widgets.ReplayModeUIPanel;
         DifficultyText = widgets.DifficultyText;
@@ -374,8 +379,17 @@ public sealed class GameUIManager : Behaviour, IPlayView
         GameMenuController.ShowPauseMenu(title, true, GameMenuMode.END_GAME, GameManager.GameMenuCallback);
     }
 
-    public void ShowStartDialog(string stageInfoString) =>
+    public void ShowStartDialog(string stageInfoString)
+    {
+        if (_startNote != null)
+        {
+            _startNote.Visible = GameManager.Stage is not null;
+            _startNote.Value = GameManager.Stage is { } stage
+                ? GameTexts.PlayFiguresNote.Format(stage.DifficultyRate.ToString("P0", CultureInfo.InvariantCulture))
+                : string.Empty;
+        }
         StartResultDialogController.ShowOkDialog(GameTexts.PlayStartTitle.Value, stageInfoString, GameTexts.PlayStartButton.Value, false, _ => GameManager.StartPlaying());
+    }
 
     /// <summary>
     /// A cleared board: with <paramref name="celebrate"/> a short celebration plays over it first.
@@ -426,8 +440,14 @@ public sealed class GameUIManager : Behaviour, IPlayView
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
-    public void ShowResultDialog(string resultMessage) =>
+    public void ShowResultDialog(string resultMessage)
+    {
+        if (_startNote != null)
+        {
+            _startNote.Visible = false;
+        }
         StartResultDialogController.ShowOkDialog(GameTexts.PlayResultTitle.Value, resultMessage, GameTexts.Ok.Value, false, _ => ShowStageEndMenu(GameTexts.PlayCleared.Value));
+    }
 
     public void ShowRemovalCount(int removalCount) =>
         RemovalCountText.Value = GameTexts.PlayRemovable.Format(removalCount);
@@ -531,6 +551,7 @@ public sealed class GameUIManager : Behaviour, IPlayView
                 GameMenuController.OfferShuffle();
             }
         }
+        GameMenuController.IsLeavingFree = GameManager.IsBoardUntouched;
         GameMenuController.ShowPauseMenu(GameTexts.PlayMenu.Value, _isStageReady, GameMenuMode.PAUSE, GameManager.GameMenuCallback);
     }
 

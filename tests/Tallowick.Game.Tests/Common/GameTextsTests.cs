@@ -85,7 +85,7 @@ public sealed partial class GameTextsTests
 
     [Theory]
     [InlineData(Language.Japanese, "スタート", "取れる牌 7")]
-    [InlineData(Language.English, "Start", "Moves 7")]
+    [InlineData(Language.English, "Start", "Free pairs 7")]
     public void In_EachLanguage_GivesItsText(Language language, string start, string removable)
     {
         var text = GameTexts.PlayRemovable;

@@ -150,6 +150,6 @@ public sealed class LanguageSwitchTests
         Assert.Equal("Ready?", game.Find<Text>("StartDialogTitle").Value);
         Assert.StartsWith("Board: 8×10 / Easy", game.Find<Text>("StartDialogMessage").Value, StringComparison.Ordinal);
         Assert.Equal("Menu", Label(game, "MenuButton"));
-        Assert.StartsWith("Moves ", game.Find<Text>("RemovalCountText").Value, StringComparison.Ordinal);
+        Assert.StartsWith("Free pairs ", game.Find<Text>("RemovalCountText").Value, StringComparison.Ordinal);
     }
 }

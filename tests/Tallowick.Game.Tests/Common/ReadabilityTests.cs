@@ -24,7 +24,7 @@ public sealed class ReadabilityTests
         "Title", "FirstStart", "Settings", "Records", "RecordsPlot", "RecordsRelaxedPlot", "LandscapeRecords", "LandscapeRecordsPlot", "Contact", "CodeDialog",
         "PortraitStart", "PortraitPlay", "PortraitMenu", "PortraitHint", "PortraitKeys", "PortraitReplay",
         "PortraitCelebration", "PortraitDeadEnd", "PortraitLost",
-        "LandscapePlay", "LandscapeMenu", "LandscapeLost",
+        "LandscapePlay", "LandscapeMenu", "LandscapeLost", "LandscapeStart",
     ];
 
     /// <summary>Every screen in each language the game speaks: an English wording is measured as it is.</summary>
@@ -122,6 +122,27 @@ public sealed class ReadabilityTests
             var around = Backdrop(control, background);
             var ratio = Math.Max(WidgetLook.Contrast(WidgetLook.FocusRing, around), WidgetLook.Contrast(WidgetLook.FocusRingInner, around));
             Assert.True(ratio >= 3.0, $"the focus ring around {control.Name} on {screen}: {ratio:0.00}:1");
+        });
+    }
+
+    // The ring is drawn round the face: one of its two bands must stand out from the face itself,
+    // the red Start and the orange chosen toggle included.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void SmallestWindow_EveryControl_ShowsTheFocusRingAgainstItsFace(string screen, Language language)
+    {
+        using var game = Open(screen, language);
+        var background = game.App.CurrentScene!.Camera.Background;
+
+        Assert.All(Shown(game.Canvas).OfType<Selectable>().Where(s => s is Button or Toggle).ToList(), control =>
+        {
+            var around = Backdrop(control, background);
+            foreach (var (state, face) in Faces(control).Where(f => f.State != "disabled"))
+            {
+                var drawn = WidgetLook.Over(face, around);
+                var ratio = Math.Max(WidgetLook.Contrast(WidgetLook.FocusRing, drawn), WidgetLook.Contrast(WidgetLook.FocusRingInner, drawn));
+                Assert.True(ratio >= 3.0, $"the focus ring around {control.Name} {state} on {screen}: {ratio:0.00}:1 against its face");
+            }
         });
     }
 
@@ -271,7 +292,7 @@ public sealed class ReadabilityTests
                 game.Click("AnalyseButton");
                 LossAnalysisViewTests.WaitForAnswer(game);
                 break;
-            case "PortraitStart":
+            case "PortraitStart" or "LandscapeStart":
                 game.Click("StartButton");
                 game.WaitForStartDialog();
                 break;

@@ -24,7 +24,7 @@ public sealed class GalleryLayoutTests
         Assert.Equal(orientation, app.Display.Orientation);
         Assert.Equal(136, tiles.Count);
         Assert.Equal(34, tiles.Select(t => t.Template).Distinct().Count());
-        // The faces keep their own colours; the marks are a frame and a wash over them.
+        // The faces keep their own colours; the marks are frames around them.
         Assert.All(tiles, t => Assert.Equal(Color.White, t.Tint));
         var (plain, selected, hinted, analysed) = (tiles[..34], tiles[34..68], tiles[68..102], tiles[102..]);
         Assert.All(plain, t => Assert.Equal((Color.Clear, 0), (t.Highlight, t.Badges.Count)));

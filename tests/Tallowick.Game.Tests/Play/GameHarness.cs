@@ -191,6 +191,10 @@ internal sealed class GameHarness : IDisposable
             {
                 SpinWait.SpinUntil(StageManager.Instance.IsStagePrepared, TimeSpan.FromSeconds(5));
             }
+            if (App.CurrentSceneName == GameManager.SceneName && Game.Shuffling is { } shuffle)
+            {
+                SpinWait.SpinUntil(() => shuffle.IsDone, TimeSpan.FromSeconds(60));
+            }
             App.RunFrame();
         }
         Assert.True(IsShown("StartDialog"), "the start dialog did not show");

@@ -198,10 +198,11 @@ public sealed class GameManagerTests
         game.StartBoard();
         game.PlayRoute();
         game.Click("StartOkButton");
-        // Retry loses the next board at once; the one after it is cleared for a streak of one again.
+        // The next board is lost after one removal; the one after it is cleared for a streak of one again.
         game.Click("GotoNextButton");
         game.WaitForStartDialog();
         game.Click("StartOkButton");
+        game.PlayRoute(1);
         game.Backend.PressKey(Engine.Key.Back);
         game.App.RunFrames(2);
         game.Click("GotoNextButton");

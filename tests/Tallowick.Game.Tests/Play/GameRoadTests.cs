@@ -105,7 +105,10 @@ public sealed class GameRoadTests
         game.Click("StartButton");
         game.WaitForStartDialog();
 
-        game.ClickCell(game.Game.Stage!.SampleSolveRoute[0].Point0);
+        // A tile of the first pair that the dialog's button does not lie over.
+        var button = game.Find("StartOkButton").ScreenRect;
+        var pair = game.Game.Stage!.SampleSolveRoute[0];
+        game.ClickCell(button.Contains(game.ScreenOf(pair.Point0)) ? pair.Point1 : pair.Point0);
 
         Assert.Null(game.Game.PaiManager.SelectedPoint);
         Assert.Equal(GameManager.STATUS.PAUSE, game.Game.Status);
@@ -348,6 +351,40 @@ public sealed class GameRoadTests
         Assert.False(game.Store.HasKey(PlayingCondition.REMOVE_HISTORY));
         // The player is told why the game did not come back before the new board starts.
         Assert.Equal([GameTexts.StoredGameDroppedNotice.Value], game.StoredDataNotices);
+    }
+
+    /// <summary>
+    /// A board left before anything was done on it is not counted: the question does not say it is
+    /// lost, the play is taken back and the streak stands. After one removal it is a loss.
+    /// </summary>
+    [Theory]
+    [InlineData("GotoNextButton", false, "次の面をプレイしますか?")]
+    [InlineData("GotoTitleButton", false, "タイトルへ戻りますか?")]
+    [InlineData("GotoNextButton", true, "次の面をプレイしますか?\n(この面は負けとして記録され、連勝が途切れます)")]
+    [InlineData("GotoTitleButton", true, "タイトルへ戻りますか?\n(この面は負けとして記録され、連勝が途切れます)")]
+    public void LeaveFromMenu_NothingDoneOrOneRemoval_CountsTheBoardOnlyWhenPlayed(string button, bool played, string question)
+    {
+        using var game = GameHarness.WithSettings(LockType.LOCK);
+        game.StartBoard();
+        game.PlayRoute();
+        game.Click("StartOkButton");
+        game.Click("GotoNextButton");
+        game.WaitForStartDialog();
+        game.Click("StartOkButton");
+        if (played)
+        {
+            game.PlayRoute(1);
+        }
+
+        game.Click("MenuButton");
+        game.Click(button);
+        Assert.Equal(question, game.DialogMessage);
+        game.Click("YesButton");
+
+        var record = RecordManager.Instance[StageSize.P8_10, Difficulty.EASY];
+        Assert.Equal(played ? (2, 0) : (1, 1), (record.PlayCount, record.ClearStreaksCount));
+        Assert.Equal(played ? (2, 0) : (1, 1), (RecordManager.Instance.TotalPlayCount, RecordManager.Instance.TotalClearStreaksCount));
+        Assert.False(record.IsPlaying);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using Rezazerizu;
+using Tallowick.Analysis;
+using Tallowick.Search;
 using Tallowick.Common;
 using Tallowick.Engine.Ui;
 using Tallowick.Play;
@@ -19,18 +21,8 @@ public sealed class ShuffleTests
     [InlineData("pause menu")]
     public void Shuffle_FromAMenu_LaysTheTilesLeftOutAgainCountsTheBoardLostAndSurvivesAKill(string menu)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
-        game.StartBoard();
+        using var game = OpenMenuWithShuffle(menu);
         var stage = game.Game.Stage!;
-        if (menu == "end menu")
-        {
-            DeadEndTests.PlayIntoDeadEnd(game);
-        }
-        else
-        {
-            game.PlayRoute(4);
-            game.Click("MenuButton");
-        }
         var before = stage.CurrentState.GetPaiArray();
         Assert.True(game.IsShown("ShuffleButton"));
 
@@ -70,6 +62,117 @@ public sealed class ShuffleTests
         Assert.Equal(0, resumed.GetRemainStepCount());
         Assert.Equal((1, 0), (Record().PlayCount, Record().ClearCount));
     }
+
+    /// <summary>
+    /// A shuffle that takes longer than a frame: a dialog says it is at work, over a board that stays
+    /// as it was and takes no move. Stopped, the menu comes back with nothing changed, and a shuffle
+    /// asked again gives the layout the first would have. Killed, the game comes back as it stood
+    /// before the shuffle was asked, its board not counted lost.
+    /// </summary>
+    [Theory]
+    [InlineData("end menu", "stop")]
+    [InlineData("end menu", "kill")]
+    [InlineData("pause menu", "stop")]
+    [InlineData("pause menu", "kill")]
+    public void Shuffle_LongerThanAFrame_WaitsUnderADialogAndLosesNothingWhenStoppedOrKilled(string menu, string end)
+    {
+        using var gate = new ManualResetEventSlim();
+        using var game = OpenMenuWithShuffle(menu);
+        var stage = game.Game.Stage!;
+        var board = stage.CurrentState.ToString();
+        var history = stage.GetRemovedHistory();
+        var status = game.Game.Status;
+        var expected = DeadEndShuffle.Shuffle(stage.CurrentState, 0)!.State.ToString();
+        var removable = stage.GetRemovablePairs().FirstOrDefault();
+        game.Game.ShuffleProof = b =>
+        {
+            gate.Wait();
+            return DeadEndShuffle.Prove(b);
+        };
+        try
+        {
+            game.Click("ShuffleButton");
+            if (menu == "pause menu")
+            {
+                game.Click("YesButton");
+            }
+            game.App.RunFrames(3);
+            var runner = game.Game.Shuffling!;
+
+            Assert.NotNull(runner);
+            Assert.StartsWith(GameTexts.ShuffleWorking.Value, game.DialogMessage, StringComparison.Ordinal);
+            Assert.Equal(GameTexts.ShuffleStop.Value, game.Find<Button>("OkButton").Label.Value);
+            if (removable != null)
+            {
+                game.ClickPair(removable);
+            }
+            Assert.Equal((board, history.Length, status, 0), (stage.CurrentState.ToString(), stage.GetRemovedHistory().Length, game.Game.Status, stage.ShuffleCount));
+            if (end == "stop")
+            {
+                game.Click("OkButton");
+                gate.Set();
+                Assert.True(runner.Join(TimeSpan.FromSeconds(60)));
+                game.App.RunFrames(2);
+
+                Assert.Null(runner.Result);
+                Assert.Null(game.Game.Shuffling);
+                Assert.True(game.IsShown("ShuffleButton"));
+                Assert.Equal((board, 0), (stage.CurrentState.ToString(), stage.ShuffleCount));
+                game.Game.ShuffleProof = null;
+                game.Click("ShuffleButton");
+                if (menu == "pause menu")
+                {
+                    game.Click("YesButton");
+                }
+                game.WaitForStartDialog();
+                Assert.Equal((expected, 1), (stage.CurrentState.ToString(), stage.ShuffleCount));
+                return;
+            }
+
+            game.Relaunch();
+            game.WaitForStartDialog();
+            var resumed = game.Game.Stage!;
+            Assert.Equal((board, 0), (resumed.CurrentState.ToString(), resumed.ShuffleCount));
+            Assert.Equal(history, resumed.GetRemovedHistory());
+            Assert.False(game.Store.HasKey("FILE:" + PlayingCondition.ShuffledBoardFile));
+            // The play is still the one started: not lost, not ended.
+            Assert.Equal((1, true), (Record().PlayCount, Record().IsPlaying));
+        }
+        finally
+        {
+            gate.Set();
+        }
+    }
+
+    /// <summary>The worker gives the layout the shuffle gives on the frame thread, for dead ends and full boards of each offered size.</summary>
+    [Theory]
+    [MemberData(nameof(Positions))]
+    public void ShuffleRunner_AnyPosition_GivesTheSameLayoutAsTheShuffleItself(StageSize size, int seed, int removals)
+    {
+        var stage = new Stage(size, Difficulty.EASY, seed, seed + 1, 0.5, []);
+        var random = new SeededRandom(seed);
+        for (var i = 0; i < removals && stage.GetRemovablePairsCount() > 0; i++)
+        {
+            var pairs = stage.GetRemovablePairs().OrderBy(p => (int)p).ToList();
+            stage.Remove(pairs[random.Next(pairs.Count)]);
+        }
+
+        var runner = new ShuffleRunner(stage.CurrentState, 1);
+        Assert.True(runner.Join(TimeSpan.FromSeconds(120)), "the shuffle did not end");
+
+        var expected = DeadEndShuffle.Shuffle(stage.CurrentState, 1);
+        Assert.Equal(expected?.State.ToString(), runner.Result?.State.ToString());
+        Assert.Equal(expected?.Route, runner.Result?.Route);
+        Assert.False(runner.IsFailed);
+    }
+
+    public static TheoryData<StageSize, int, int> Positions() => new()
+    {
+        { StageSize.P8_10, 3, 0 },
+        { StageSize.P10_12, 5, 0 },
+        { StageSize.L17_8, 7, 20 },
+        { StageSize.P9_12, 11, 1000 },
+    };
 
     [Theory]
     [InlineData("not a layout")]
@@ -135,6 +238,23 @@ public sealed class ShuffleTests
         Assert.Equal((0, null), (stage.ShuffleCount, stage.ShuffledLayout));
         Assert.Equal(dealt, stage.CurrentState);
         Assert.False(game.Store.HasKey("FILE:" + PlayingCondition.ShuffledBoardFile));
+    }
+
+    /// <summary>A difficult 8 × 10 board played into a dead end (its end menu), or four removals in with the pause menu open.</summary>
+    private static GameHarness OpenMenuWithShuffle(string menu)
+    {
+        var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        game.StartBoard();
+        if (menu == "end menu")
+        {
+            DeadEndTests.PlayIntoDeadEnd(game);
+        }
+        else
+        {
+            game.PlayRoute(4);
+            game.Click("MenuButton");
+        }
+        return game;
     }
 
     private static Storage.Record Record()

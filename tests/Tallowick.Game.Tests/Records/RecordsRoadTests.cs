@@ -26,6 +26,7 @@ public sealed class RecordsRoadTests
         game.Click("GotoNextButton");
         game.WaitForStartDialog();
         game.Click("StartOkButton");
+        game.PlayRoute(1);
         game.Click("MenuButton");
         game.Click("GotoTitleButton");
         game.Click("YesButton");
@@ -35,7 +36,7 @@ public sealed class RecordsRoadTests
 
         Assert.Equal(RecordsUIManager.SceneName, game.App.CurrentSceneName);
         var cell = "RecordUnit-P8_10-EASY/";
-        // The next board, left for the title, counts as a failed play: one clear of two, streak broken.
+        // The next board, played and left for the title, counts as a failed play: one clear of two, streak broken.
         Assert.Equal("1 / 2", game.Find<Text>(cell + "PlayCount").Value);
         Assert.Equal("0 / 1", game.Find<Text>(cell + "StreaksCount").Value);
         Assert.Equal("1'23\"45", game.Find<Text>(cell + "ClearTime").Value);
