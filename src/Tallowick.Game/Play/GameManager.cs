@@ -71,7 +71,12 @@ public sealed class GameManager : GameManagerBase
         _saves = new SaveMoments(this);
         View = buildView(this) ?? throw new InvalidOperationException("The play screen needs a view.");
         // The board is framed below the top bar, and below the analysis strip while it is open.
-        _framing = new BoardFraming(paiManager, landscape => View.TopBarHeight(landscape) + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f));
+        // The solution is watched with the menu and its questions open over it, and the board's code
+        // along the bottom with them: the board stands clear of the code.
+        _framing = new BoardFraming(
+            paiManager,
+            landscape => View.TopBarHeight(landscape) + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f),
+            landscape => Status == STATUS.REPLAY || (Status == STATUS.PAUSE && PreviousStatus == STATUS.REPLAY) ? BoardCodeLine.BandHeight(landscape) : 0f);
     }
 
     public Stage? Stage { get; private set; }
@@ -356,6 +361,7 @@ public sealed class GameManager : GameManagerBase
                     var stage = RequireStage();
                     _replay.Restart(stage);
                     PaiManager.SetPaiArray(stage);
+                    SetCamera();
                     PaiManager.ShowHint(stage.SampleSolveRoute[0]);
                     View.ShowUIPanel(false);
                     View.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
@@ -513,6 +519,7 @@ public sealed class GameManager : GameManagerBase
     {
         View.ShowUIPanel(true);
         Status = STATUS.PLAYING;
+        SetCamera();
         SyncClock();
         StoreMoment();
     }
