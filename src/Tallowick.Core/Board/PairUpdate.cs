@@ -27,8 +27,7 @@ internal static class PairUpdate
         var s1 = tree.SlotOfPoint[p1];
 
         // Every pair that used either removed tile ends here.
-        DropRelatives(tree, bits, s0);
-        DropRelatives(tree, bits, s1);
+        DropRelatives(tree, bits, s0, s1);
 
         // Pairs the removed tiles were blocking may have been freed.
         RetestBlockedBy(tree, in board, bits, p0, p1, blockers);
@@ -61,8 +60,7 @@ internal static class PairUpdate
         }
 
         // Only the removed pair itself is listed under both removed tiles, so it is counted twice.
-        var gone = CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point0[removedId]])
-            + CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point1[removedId]]) - 1;
+        var gone = CountRemovable(tree, parentBits, tree.SlotOfPoint[tree.Point0[removedId]], tree.SlotOfPoint[tree.Point1[removedId]]);
         return removable > gone;
     }
 
@@ -80,26 +78,36 @@ internal static class PairUpdate
         return removable;
     }
 
-    private static int CountRemovable(StateTree tree, ReadOnlySpan<ulong> parentBits, int slot)
+    /// <summary>
+    /// The removable pairs of <paramref name="parentBits"/> that use the tile of either slot. The
+    /// two tiles of a removed pair are of one kind, so their pairs lie in the same words, and the
+    /// pair they form together is counted once.
+    /// </summary>
+    private static int CountRemovable(StateTree tree, ReadOnlySpan<ulong> parentBits, int slot0, int slot1)
     {
         var count = 0;
         var mask = tree.SlotPairMask;
-        var entry = slot * tree.Words;
-        for (var k = tree.SlotWordFrom[slot]; k < tree.SlotWordTo[slot]; k++)
+        int entry0 = slot0 * tree.Words, entry1 = slot1 * tree.Words;
+        var from = Math.Min(tree.SlotWordFrom[slot0], tree.SlotWordFrom[slot1]);
+        var to = Math.Max(tree.SlotWordTo[slot0], tree.SlotWordTo[slot1]);
+        for (var k = from; k < to; k++)
         {
-            count += BitOperations.PopCount(parentBits[k] & mask[entry + k]);
+            count += BitOperations.PopCount(parentBits[k] & (mask[entry0 + k] | mask[entry1 + k]));
         }
         return count;
     }
 
-    private static void DropRelatives(StateTree tree, Span<ulong> bits, int slot)
+    /// <summary>Drops every pair that uses the tile of either slot from both sets.</summary>
+    private static void DropRelatives(StateTree tree, Span<ulong> bits, int slot0, int slot1)
     {
         var words = tree.Words;
         var mask = tree.SlotPairMask;
-        var entry = slot * words;
-        for (var k = tree.SlotWordFrom[slot]; k < tree.SlotWordTo[slot]; k++)
+        int entry0 = slot0 * words, entry1 = slot1 * words;
+        var from = Math.Min(tree.SlotWordFrom[slot0], tree.SlotWordFrom[slot1]);
+        var to = Math.Max(tree.SlotWordTo[slot0], tree.SlotWordTo[slot1]);
+        for (var k = from; k < to; k++)
         {
-            var keep = ~mask[entry + k];
+            var keep = ~(mask[entry0 + k] | mask[entry1 + k]);
             bits[k] &= keep;
             bits[words + k] &= keep;
         }

@@ -113,6 +113,9 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
     // The slot the deepest state reached is copied to, since the path's slots are reused.
     private int _deepest;
 
+    // How many first steps of the path the deepest path holds too.
+    private int _sharedSteps;
+
     private bool IsSolve(StatePool pool, int state, int removedPaiPair, int step)
     {
         VisitedStateCount++;
@@ -120,14 +123,21 @@ public sealed class DepthFirstResearch : ResearchTacticsBase
         if (removedPaiPair != -1)
         {
             _calculatedPaiPairs[step - 1] = removedPaiPair;
+            _sharedSteps = Math.Min(_sharedSteps, step - 1);
         }
 
-        // Strictly deeper: the first state to reach a new depth is the one recorded.
+        // Strictly deeper: the first state to reach a new depth is the one recorded. Only the
+        // steps after those the deepest path shares with this one are copied.
         if (step > _maxCalculatedStep)
         {
             _maxCalculatedStep = step;
             pool.CopySlot(state, _deepest);
-            _calculatedPaiPairs.AsSpan(0, step).CopyTo(_maxCalculatedPaiPairs);
+            for (int k = _sharedSteps; k < step; k++)
+            {
+                _maxCalculatedPaiPairs[k] = _calculatedPaiPairs[k];
+            }
+
+            _sharedSteps = step;
         }
 
         if (step == MaxStep)
