@@ -221,7 +221,7 @@ internal sealed partial class SqliteKeyValueStore
     }
 
     private StoreUnavailableException Unavailable(SqliteException e) =>
-        new(string.Format(
+        e.SqliteErrorCode == SqliteCantOpen && FileNotWritable() is not null ? NotWritable(e) : new(string.Format(
             CultureInfo.InvariantCulture,
             "Cannot open the saved data {0}: {1}. Nothing was changed; {2}",
             Path,
@@ -255,7 +255,7 @@ internal sealed partial class SqliteKeyValueStore
         return e is null ? new StoreUnavailableException(message) : new StoreUnavailableException(message, e);
     }
 
-    /// <summary>The first of the store's files this user cannot open for writing, with the system's reason; null when there is none.</summary>
+    /// <summary>The first of the store's files this user may not open for writing, with the system's reason; null when there is none.</summary>
     private string? FileNotWritable()
     {
         foreach (var file in (string[])[Path, .. Companions.Select(suffix => Path + suffix)])
@@ -264,12 +264,13 @@ internal sealed partial class SqliteKeyValueStore
             {
                 using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
             }
-            catch (FileNotFoundException)
+            catch (UnauthorizedAccessException denied)
             {
+                return System.IO.Path.GetFileName(file) + " cannot be opened for writing by this user (" + denied.Message.TrimEnd('.', ' ') + ")";
             }
-            catch (Exception direct) when (direct is IOException or UnauthorizedAccessException)
+            catch (IOException)
             {
-                return System.IO.Path.GetFileName(file) + " cannot be opened for writing by this user (" + direct.Message.TrimEnd('.', ' ') + ")";
+                // Absent, or out of reach for another reason (too many open files): not this user's rights.
             }
         }
         return null;

@@ -18,19 +18,21 @@ public sealed class ForeignFilesTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    public static TheoryData<string[], bool> Files() => new()
+    public static TheoryData<string[], bool, bool> Files() => new()
     {
         // The journal and its index beside the store, as a killed game leaves them.
-        { ["-wal", "-shm"], true },
-        { ["-wal"], true },
-        { ["-shm"], true },
+        { ["-wal", "-shm"], true, false },
+        { ["-wal"], true, false },
+        { ["-shm"], true, false },
+        // Not even readable: SQLite cannot open them at all.
+        { ["-wal", "-shm"], true, true },
         // The store itself, with no journal beside it.
-        { [""], false },
+        { [""], false, false },
     };
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void Start_FilesThisUserMayNotWrite_IsRefusedInOneLineAndNothingIsMoved(string[] foreign, bool withJournal)
+    public void Start_FilesThisUserMayNotWrite_IsRefusedInOneLineAndNothingIsMoved(string[] foreign, bool withJournal, bool unreadable)
     {
         var db = _folder.File("store.db");
         MakeStore(db, withJournal);
@@ -45,22 +47,33 @@ public sealed class ForeignFilesTests : IDisposable
                 Chown(file, foreign.Any(f => file == db + f) ? 0 : Nobody);
             }
         }
-        else if (!OperatingSystem.IsWindows())
+        if (!OperatingSystem.IsWindows())
         {
             foreach (var f in foreign)
             {
-                File.SetUnixFileMode(db + f, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+                // As root only the owner's bits matter to the other user: these are root's files.
+                File.SetUnixFileMode(db + f, unreadable ? UnixFileMode.UserWrite : UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
             }
         }
 
         var run = GameProcess.Run(["store-writer", "--db", db, "--count", "1"], environment: new Dictionary<string, string> { ["DISPLAY"] = "" },
             launcher: isRoot ? ["setpriv", "--reuid=" + Nobody, "--regid=" + Nobody, "--clear-groups", "--"] : null);
 
+        if (!OperatingSystem.IsWindows())
+        {
+            // Readable again, so the files can be compared with what they were.
+            foreach (var f in foreign)
+            {
+                File.SetUnixFileMode(db + f, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+        }
+
         Assert.False(run.TimedOut, run.ToString());
         Assert.NotEqual(0, run.ExitCode);
         var line = Assert.Single(run.ErrorLines);
         Assert.StartsWith("tallowick: Cannot open the saved data " + db + ": ", line, StringComparison.Ordinal);
         Assert.Contains("cannot be opened for writing by this user", line, StringComparison.Ordinal);
+        Assert.EndsWith("or start with --no-save to play without saving.", line, StringComparison.Ordinal);
         Assert.Equal(before, Snapshot());
     }
 

@@ -22,8 +22,8 @@ public sealed class PlayModalsTests
     [InlineData(640, 360, "menu")]
     public void Modal_Open_LeavesTheTopBarUncoveredAndClearsTheCode(int width, int height, string modal)
     {
-        using var game = new GameHarness(width, height);
-        GameHarness.StoreSettings(LockType.LOCK);
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK);
         game.Relaunch();
         game.Click("StartButton");
         game.WaitForStartDialog();
@@ -55,7 +55,7 @@ public sealed class PlayModalsTests
         Assert.All(cards, card => Assert.False(Overlaps(card.Rect, code.Rect), $"{card.Name} lies under the board's code"));
         // The backdrop still takes a click on the bar: the menu button does not open a second menu.
         var menus = game.IsShown("GameMenu");
-        game.Screen.ClickAt(game.Find("MenuButton").ScreenRect.Center);
+        game.ClickAt(game.Find("MenuButton").ScreenRect.Center);
         Assert.Equal(menus, game.IsShown("GameMenu"));
         Assert.Equal(modal == "start", game.IsShown("StartDialog"));
     }
@@ -68,8 +68,8 @@ public sealed class PlayModalsTests
     [InlineData(360, 640, StageSize.L17_8)]
     public void Solution_MenuOpen_TheCodeLeavesTheBottomRowInView(int width, int height, StageSize size)
     {
-        using var game = new GameHarness(width, height);
-        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK, size: size);
         game.Relaunch();
         game.StartBoard();
         game.Click("MenuButton");
