@@ -255,8 +255,7 @@ public sealed class ReadabilityTests
             case "SettingsWithContact":
                 // With the feedback form, the settings offer a third button beside Close and About.
                 GameScenes.RegisterSideScreens(game.App);
-                game.App.LoadScene("Title");
-                game.App.RunFrames(2);
+                game.Open("Title");
                 game.Click("SettingsButton");
                 Assert.True(game.IsShown("ContactButton"));
                 break;

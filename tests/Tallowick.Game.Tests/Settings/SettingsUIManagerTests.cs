@@ -27,8 +27,7 @@ public sealed class SettingsUIManagerTests
     {
         using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         GameScenes.RegisterSideScreens(game.App);
-        game.App.LoadScene("Title");
-        game.App.RunFrames(2);
+        game.Open("Title");
         if (fromBoard)
         {
             game.StartBoard();
@@ -57,8 +56,7 @@ public sealed class SettingsUIManagerTests
         Assert.Equal(fromBoard ? "Game" : "Title", game.App.CurrentSceneName);
         if (fromBoard)
         {
-            game.App.RunFrames(3);
-            Assert.True(game.IsShown("GameMenu"));
+            game.RunUntil(() => game.IsShown("GameMenu"), "the play screen resumed in its pause menu");
         }
     }
 
