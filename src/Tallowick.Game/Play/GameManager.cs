@@ -138,6 +138,12 @@ public sealed class GameManager : GameManagerBase
         PreviousStatus = Status;
         Status = STATUS.PAUSE;
         SyncClock();
+        if (PreviousStatus == STATUS.PLAYING)
+        {
+            // A player who stops the play may walk away: the clock is stored as it stopped, so a
+            // kill or a power cut meanwhile keeps the time played since the last move.
+            StoreMoment();
+        }
     }
 
     /// <summary>The play goes on from where <see cref="Pause"/> stopped it, the clock from the same time.</summary>
