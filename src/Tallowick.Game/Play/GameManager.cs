@@ -1,4 +1,3 @@
-using System.Globalization;
 using Rezazerizu;
 using Tallowick.Analysis;
 using Tallowick.Common;
@@ -12,35 +11,30 @@ namespace Tallowick.Play;
 #pragma warning disable CA1708 // The status type and the status property keep the game's names STATUS and Status.
 
 /// <summary>
-/// Runs the play screen: obtains a prepared board from the stage supply (or rebuilds a suspended
-/// game), lays it out, frames it (<see cref="BoardCamera"/>), turns clicks into selections and
-/// removals, detects the end of the board, records the outcome and carries out the menu's choices.
-/// Its heart is a status machine advanced once per frame.
+/// Runs the play screen: a status machine advanced once per frame, from the deal of a board
+/// (<see cref="BoardDeal"/>, or the stored game resumed) through its play to its end, and the
+/// menu's choices between. What the board counts is <see cref="BoardInPlay"/>'s, the touches are
+/// <see cref="BoardTouch"/>'s, the clock <see cref="PlayClock"/>'s, the framing
+/// <see cref="BoardFraming"/>'s and the solution <see cref="SolutionShow"/>'s; the machine moves
+/// between the statuses and shows the board through its view.
 /// </summary>
 public sealed class GameManager : GameManagerBase
 {
     /// <summary>The name of the play screen.</summary>
     public const string SceneName = SceneNames.Game;
 
+    private readonly BoardInPlay _board;
+    // The board the screen was opened for is dealt at the next deal: at once, or after the game in progress.
+    private readonly BoardDeal _deal;
+    private readonly BoardTouch _touch;
+    private readonly PlayClock _clock;
     private readonly BoardFraming _framing;
-    private readonly KeyboardCursor _cursor = new();
-    private readonly SolutionReplay _replay = new();
-    private readonly SaveMoments _saves;
+    private readonly SolutionShow _solution;
 
-    // A resumed game's clock waits while its start dialog is shown, as a new board's does.
-    private bool _isClockHeldForStart;
+    // Settings opened from the pause menu come back to that menu, not to the start dialog.
     private bool _isMenuAwaitedBack;
 
-    // At a dead end with a step back left the board is not over yet: the player may step back out
-    // of it. Its failure is recorded only when the player leaves it another way, and until then it
-    // is stored as the game in progress, so a kill there neither loses nor doubles the result.
-    private bool _isAtOpenDeadEnd;
-
-    private readonly GivenBoardProof _givenBoardProof = new();
     private readonly ShuffleWait _shuffleWait = new();
-
-    // The board the screen was opened for, dealt at the next deal: at once, or after the game in progress.
-    private GivenBoard.Request? _askedBoard;
 
 #pragma warning disable CA1707 // The statuses keep the game's names.
     /// <summary>The statuses of the play screen.</summary>
@@ -65,16 +59,19 @@ public sealed class GameManager : GameManagerBase
     /// </summary>
     public GameManager(PaiManager paiManager, Func<GameManager, IPlayView> buildView, GivenBoard.Request? askedBoard = null)
     {
-        _askedBoard = askedBoard;
+        _deal = new BoardDeal(askedBoard);
         PaiManager = paiManager ?? throw new ArgumentNullException(nameof(paiManager));
         ArgumentNullException.ThrowIfNull(buildView);
-        _saves = new SaveMoments(this);
+        _board = new BoardInPlay(this);
         View = buildView(this) ?? throw new InvalidOperationException("The play screen needs a view.");
+        _touch = new BoardTouch(paiManager, View, PlaySound, OnRemoved);
+        _clock = new PlayClock(View);
+        _solution = new SolutionShow(paiManager, View);
         // The board is framed below the top bar, and below the analysis strip while it is open.
         _framing = new BoardFraming(paiManager, landscape => View.TopBarHeight(landscape) + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f));
     }
 
-    public Stage? Stage { get; private set; }
+    public Stage? Stage => _board.Stage;
 
     public STATUS Status
     {
@@ -95,13 +92,11 @@ public sealed class GameManager : GameManagerBase
 
     public STATUS PreviousStatus { get; private set; }
 
-    public int ReplayIndex => _replay.Index;
+    public int ReplayIndex => _solution.Index;
 
-    public TouchPointManager? TouchPointManager { get; private set; }
+    public GameRule GameRule => _board.Rule;
 
-    public GameRule GameRule { get; private set; } = new();
-
-    public PlayingCondition? PlayingCondition { get; private set; }
+    public PlayingCondition? PlayingCondition => _board.Condition;
 
     public OrthographicCamera MainCamera => Scene.Camera;
 
@@ -113,21 +108,11 @@ public sealed class GameManager : GameManagerBase
     /// <summary>The analysis of where the board was lost; set by the screen's layout.</summary>
     public LossAnalysisView? AnalysisView { get; set; }
 
-    // The menu the analysis was opened from, shown again when it closes.
-    private GameMenuMode _analysisMenuMode;
-    private string _analysisMenuTitle = string.Empty;
-
-    /// <summary>The records the board in play counts in: a board from a code or of the day keeps its own apart from the stock's.</summary>
-    public RecordManager BoardRecords => IsRelaxed ? RelaxedPlay.Instance.Records : GivenBoard.Instance.RecordsOf(RecordManager);
+    /// <summary>The records the board in play counts in (<see cref="BoardInPlay.Records"/>).</summary>
+    public RecordManager BoardRecords => _board.Records;
 
     /// <summary>Whether the board in play is played relaxed: no clock, step back without end, recorded apart.</summary>
-    public bool IsRelaxed
-    {
-        get => _saves.IsRelaxed;
-        private set => _saves.IsRelaxed = value;
-    }
-
-    private GameRule RuleFor(Difficulty difficulty) => IsRelaxed ? GameRule.Relaxed(difficulty) : GameRule.ForDifficulty(difficulty);
+    public bool IsRelaxed => _board.IsRelaxed;
 
     /// <summary>Set when a stored game could not be resumed and was dropped for a new board.</summary>
     public bool WasStoredGameDropped { get; private set; }
@@ -166,42 +151,31 @@ public sealed class GameManager : GameManagerBase
         && (Status == STATUS.PAUSE || Scene.App.IsPaused);
 
     /// <summary>The keyboard's cursor on the board, or none until an arrow key is first pressed.</summary>
-    public Point? CursorPoint => _cursor.Point;
+    public Point? CursorPoint => _touch.CursorPoint;
 
     /// <summary>Moves the keyboard's cursor one tile in the direction on the screen (dy 1 is down).</summary>
     public void MoveCursor(int dx, int dy)
     {
-        if (Status != STATUS.PLAYING || Stage == null)
+        if (Status == STATUS.PLAYING && Stage != null)
         {
-            return;
+            _touch.MoveCursor(Stage, MainCamera, dx, dy);
         }
-        // The board's rows may run up or down the screen, as the camera shows them.
-        var down = MainCamera.WorldToScreen(PaiManager.CellPosition(0, 1)).Y >= MainCamera.WorldToScreen(PaiManager.CellPosition(0, 0)).Y ? 1 : -1;
-        _cursor.Move(Stage, PaiManager.SelectedPoint, dx, dy, down);
     }
 
     /// <summary>Space or Enter on the board: the tile under the cursor is touched, as a click on it would.</summary>
     public void SelectAtCursor()
     {
-        if (Status != STATUS.PLAYING || Stage == null || CursorPoint is not { } point || Stage[point.X, point.Y] == Pai.NULL)
+        if (Status == STATUS.PLAYING && Stage != null)
         {
-            return;
+            _touch.TouchAtCursor(Stage, GameSettings.SelectedLockType, GameSettings.SelectedAssistance);
         }
-        Select(point, PaiManager.SelectedPoint, GameSettings.SelectedAssistance);
-        // After a removal the cursor stays where it was; the next arrow finds the nearest tile.
     }
 
-    /// <summary>
-    /// Whether the board in play, counted as a play, has had nothing done on it yet: no removal, hint
-    /// or step back. Leaving it for the next board or the title then takes the play back instead of
-    /// counting a loss.
-    /// </summary>
-    public bool IsBoardUntouched =>
-        GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true, HintUseCount: 0, StepBackUseCount: 0 }
-        && Stage is { } stage && stage.GetRemovedHistory().Length == 0;
+    /// <summary>Whether the board in play has had nothing done on it yet (<see cref="BoardInPlay.IsUntouched"/>).</summary>
+    public bool IsBoardUntouched => _board.IsUntouched;
 
     /// <summary>Whether the play has reached a dead end it can still be stepped back out of.</summary>
-    public bool IsAtOpenDeadEnd => _isAtOpenDeadEnd;
+    public bool IsAtOpenDeadEnd => _board.IsAtOpenDeadEnd;
 
     /// <summary>The start dialog was closed: the play begins.</summary>
     public void StartPlaying()
@@ -216,7 +190,9 @@ public sealed class GameManager : GameManagerBase
     {
         Status = STATUS.START_PREPARE;
         PaiTemplates.ShowFaces(Scene.App, GameSettings);
-        PlayOptions.SettleUnchosen(GameSettings);
+        // The title gives every option its default first; a play screen opened without it (--scene
+        // Game) gives them here, so it never meets an option without a choice.
+        PlayOptionDefaults.FillUnchosen(GameSettings);
         Scene.App.Display.SleepPolicy = PlayOptions.SleepPolicyOf(GameSettings.SelectedScreenTurnOff);
         if (GameSettings.IsPlayingGame)
         {
@@ -280,26 +256,14 @@ public sealed class GameManager : GameManagerBase
         View.ShowBoardHidden(IsBoardHidden);
     }
 
-    /// <summary>
-    /// The clock runs exactly while the board is played in the foreground: never while the menu,
-    /// a dialog or the start dialog waits, nor while the window is away.
-    /// </summary>
+    /// <summary>The clock runs exactly while the board is played in the foreground (<see cref="PlayClock"/>).</summary>
     private void SyncClock()
     {
-        var condition = PlayingCondition;
-        if (condition == null)
+        if (PlayingCondition is { } condition)
         {
-            return;
+            _clock.Sync(condition, Status == STATUS.PLAYING && !Scene.App.IsPaused);
+            View.ShowBoardHidden(IsBoardHidden);
         }
-        if (Status == STATUS.PLAYING && !Scene.App.IsPaused && !_isClockHeldForStart)
-        {
-            condition.ReleasePauseTimer();
-        }
-        else
-        {
-            condition.PauseTimer();
-        }
-        View.ShowBoardHidden(IsBoardHidden);
     }
 
     /// <summary>The receiver of every choice of the game menu.</summary>
@@ -310,64 +274,30 @@ public sealed class GameManager : GameManagerBase
         switch (gameMenuResult)
         {
             case GameMenuResult.RESTART:
-                _isAtOpenDeadEnd = false;
-                RequireStage().ResetToDealt();
-                PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
-                BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
-                PaiManager.SetPaiArray(RequireStage());
-                Status = STATUS.READY;
-                StoreMoment(withRecords: true);
+                _board.Restart();
+                PlayOn();
                 break;
             case GameMenuResult.GOTO_NEXT:
                 Status = STATUS.START_PREPARE;
-                _isAtOpenDeadEnd = false;
-                if (IsBoardUntouched)
-                {
-                    BoardRecords.Withdraw(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
-                }
-                else if (GameSettings.IsPlayingGame && PlayingCondition is { IsRecordAvailable: true })
-                {
-                    BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
-                }
-                GameSettings.IsPlayingGame = false;
+                _board.LeaveForNext();
                 StoreMoment(withRecords: true);
                 break;
             case GameMenuResult.GOTO_TITLE:
                 Status = STATUS.START_PREPARE;
-                _isAtOpenDeadEnd = false;
-                if (IsBoardUntouched)
-                {
-                    BoardRecords.Withdraw(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
-                }
-                else
-                {
-                    BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
-                }
-                GameSettings.IsPlayingGame = false;
+                _board.LeaveForTitle();
                 StoreMoment(withRecords: true);
                 GameSettings.PreviousSceneName = Scene.Name;
                 // A board asked for and not yet dealt goes back with the player, as it came.
-                Scene.App.LoadScene(SceneNames.Title, _askedBoard);
+                Scene.App.LoadScene(SceneNames.Title, _deal.AskedBoard);
                 break;
             case GameMenuResult.GOTO_REPLAY:
-                {
-                    Status = STATUS.REPLAY;
-                    BoardRecords.Fail(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
-                    // The bar stays in view over the solution: it says the streak the loss leaves.
-                    ShowStreakOf(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
-                    if (PlayingCondition != null)
-                    {
-                        PlayingCondition.IsRecordAvailable = false;
-                    }
-                    var stage = RequireStage();
-                    _replay.Restart(stage);
-                    PaiManager.SetPaiArray(stage);
-                    PaiManager.ShowHint(stage.SampleSolveRoute[0]);
-                    View.ShowUIPanel(false);
-                    View.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
-                    StoreMoment(withRecords: true);
-                    break;
-                }
+                Status = STATUS.REPLAY;
+                _board.GiveUpForSolution();
+                // The bar stays in view over the solution: it says the streak the loss leaves.
+                ShowStreakOf(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
+                _solution.Begin(RequireStage());
+                StoreMoment(withRecords: true);
+                break;
             case GameMenuResult.RETURN_PLAY:
                 Status = PreviousStatus;
                 SyncClock();
@@ -376,49 +306,43 @@ public sealed class GameManager : GameManagerBase
                 StepBackOutOfDeadEnd();
                 break;
             case GameMenuResult.ANALYSE:
-                {
-                    var stage = RequireStage();
-                    _analysisMenuMode = View.GameMenuController.GameMenuMode;
-                    _analysisMenuTitle = View.GameMenuController.Title.Value;
-                    // Free on a stuck board; a board still in play pays a hint for the answer.
-                    AnalysisView?.Begin(isPaid: stage.GetRemovablePairsCount() > 0);
-                    break;
-                }
+                // Free on a stuck board; a board still in play pays a hint for the answer.
+                AnalysisView?.Begin(isPaid: RequireStage().GetRemovablePairsCount() > 0);
+                break;
             case GameMenuResult.SHUFFLE:
                 Shuffle();
                 break;
             case GameMenuResult.GOTO_SETTINGS:
                 StoreMoment();
                 GameSettings.PreviousSceneName = Scene.Name;
-                Scene.App.LoadScene(SceneNames.Settings, _askedBoard);
+                Scene.App.LoadScene(SceneNames.Settings, _deal.AskedBoard);
                 break;
             default:
                 throw new InvalidOperationException("Unknown GameMenuResult " + gameMenuResult);
         }
     }
 
-    /// <summary>The analysis closed without a replay: the menu it came from comes back.</summary>
-    public void ReturnFromAnalysis()
+    /// <summary>The menu an errand (an analysis, a shuffle) was started from comes back: the pause menu, or the one at the board's end.</summary>
+    public void ShowMenuAgain(GameMenuMode mode, string title)
     {
-        if (_analysisMenuMode == GameMenuMode.PAUSE)
+        if (mode == GameMenuMode.PAUSE)
         {
             View.ShowPauseMenuAgain();
         }
-        else if (_isAtOpenDeadEnd)
+        else if (_board.IsAtOpenDeadEnd)
         {
-            View.ShowDeadEndMenu(_analysisMenuTitle, GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount);
+            View.ShowDeadEndMenu(title, _board.StepBacksLeft);
         }
         else
         {
-            View.ShowStageEndMenu(_analysisMenuTitle);
+            View.ShowStageEndMenu(title);
         }
     }
 
     /// <summary>An analysis asked from the pause menu gave its answer: it costs one hint.</summary>
     public void UseHintForAnalysis()
     {
-        PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "ANALYSE" });
-        PlayingCondition?.UseHint();
+        _board.UseHint("ANALYSE");
         UpdateUIInfo();
         StoreMoment();
     }
@@ -430,18 +354,14 @@ public sealed class GameManager : GameManagerBase
     /// </summary>
     public void ReplayFromAnalysis(int step)
     {
-        var stage = RequireStage();
-        var history = stage.GetRemovedHistory();
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(step, history.Length);
-        _isAtOpenDeadEnd = false;
-        stage.Reset();
-        for (var i = 0; i < step; i++)
-        {
-            stage.Remove(history[i]);
-        }
-        PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
-        BoardRecords.Fail(stage.StageSize, stage.Difficulty);
-        PaiManager.SetPaiArray(stage);
+        _board.RestartAfter(step);
+        PlayOn();
+    }
+
+    /// <summary>Plays on from the board as it is laid out now, as after a restart.</summary>
+    private void PlayOn()
+    {
+        PaiManager.SetPaiArray(RequireStage());
         Status = STATUS.READY;
         StoreMoment(withRecords: true);
     }
@@ -475,35 +395,12 @@ public sealed class GameManager : GameManagerBase
             View.DialogController.ShowOkDialog(GameTexts.ShuffleFailedTitle.Value, GameTexts.ShuffleFailed.Value, GameTexts.Ok.Value, false, _ => ReturnFromShuffle());
             return;
         }
-        _isAtOpenDeadEnd = false;
-        stage.LayOut(result.State, result.Route);
-        if (PlayingCondition is { IsRecordAvailable: true })
-        {
-            BoardRecords.Fail(stage.StageSize, stage.Difficulty);
-        }
-        PlayingCondition = new PlayingCondition { IsRecordAvailable = false };
-        PaiManager.SetPaiArray(stage);
+        _board.LayOut(result);
         PlaySound(SoundEffect.StepBack);
-        GameSettings.IsPlayingGame = true;
-        Status = STATUS.READY;
-        StoreMoment(withRecords: true);
+        PlayOn();
     }
 
-    private void ReturnFromShuffle()
-    {
-        if (View.GameMenuController.GameMenuMode == GameMenuMode.PAUSE)
-        {
-            View.ShowPauseMenuAgain();
-        }
-        else if (_isAtOpenDeadEnd)
-        {
-            View.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, GameRule.MaxStepBackCount - RequirePlayingCondition().StepBackUseCount);
-        }
-        else
-        {
-            View.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
-        }
-    }
+    private void ReturnFromShuffle() => ShowMenuAgain(View.GameMenuController.GameMenuMode, GameTexts.PlayDeadEnd.Value);
 
     /// <summary>Frames the board again, below the analysis strip while it is open.</summary>
     public void FrameBoard()
@@ -526,72 +423,42 @@ public sealed class GameManager : GameManagerBase
     /// <summary>From a dead end with a step back left: the last removal is undone and the play goes on, its clock too.</summary>
     private void StepBackOutOfDeadEnd()
     {
-        if (!_isAtOpenDeadEnd)
+        if (!_board.IsAtOpenDeadEnd)
         {
             return;
         }
-        _isAtOpenDeadEnd = false;
+        _board.IsAtOpenDeadEnd = false;
         GameSettings.IsPlayingGame = true;
         Status = STATUS.PLAYING;
         StepBack();
         SyncClock();
     }
 
-    /// <summary>Whether a stuck board can still be left by a step back: something to undo and an allowance left.</summary>
-    private bool CanStepBack() =>
-        Stage != null && PlayingCondition != null && Stage.GetRemovedHistory().Length > 0
-        && GameRule.MaxStepBackCount - PlayingCondition.StepBackUseCount > 0;
-
+    /// <summary>The solution's next step.</summary>
     public void ForwardReplay()
     {
-        var stage = RequireStage();
-        if (_replay.Forward(stage) is not { } step)
+        // A replay watched to its end leaves nothing to resume.
+        if (_solution.Forward(RequireStage()))
         {
-            return;
-        }
-        View.ShowRemovalPath(step.Path);
-        PaiManager.RemovePaiPair(step.Pair);
-        if (_replay.Next(stage) is { } next)
-        {
-            PaiManager.ShowHint(next);
-        }
-        else
-        {
-            // A replay watched to its end leaves nothing to resume.
             StoreMoment();
         }
-        View.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
     }
 
-    public void BackwardReplay()
-    {
-        var stage = RequireStage();
-        if (_replay.Backward(stage) is not { } pair)
-        {
-            return;
-        }
-        PaiManager.SetPaiPair(pair);
-        PaiManager.ShowHint(pair);
-        View.ShowReplayInfoUpdate(ReplayIndex, stage.GetRemainStepCount(), stage.GetRemovablePairsCount());
-    }
+    /// <summary>The solution's step back.</summary>
+    public void BackwardReplay() => _solution.Backward(RequireStage());
 
     /// <summary>A confirmed step back: the last removal is undone and the board laid out again.</summary>
     public void StepBack()
     {
-        var stage = RequireStage();
-        // With nothing removed there is nothing to undo, and the allowance is not spent on it.
-        if (stage.GetRemovedHistory().Length == 0)
+        if (_board.StepBack() is not { } pair)
         {
             return;
         }
-        PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "STEP_BACK" });
-        var history = stage.GetRemovedHistory();
-        stage.StepBack();
+        var stage = RequireStage();
         PaiManager.SetPaiArray(stage);
-        PaiManager.Arrive(history[^1]);
+        PaiManager.Arrive(pair);
         PlaySound(SoundEffect.StepBack);
         View.ShowRemovalCount(stage.GetRemovablePairsCount());
-        PlayingCondition?.UseStepBack();
         UpdateUIInfo();
         StoreMoment();
     }
@@ -599,10 +466,9 @@ public sealed class GameManager : GameManagerBase
     /// <summary>A confirmed hint: every removable pair is highlighted.</summary>
     public void ShowHint()
     {
-        PlatformServices.Analytics.CustomEvent("use_item", new Dictionary<string, object> { ["type"] = "SHOW_HINT" });
+        _board.UseHint("SHOW_HINT");
         PaiManager.ShowHints(RequireStage().GetRemovablePairs());
         PlaySound(SoundEffect.Hint);
-        PlayingCondition?.UseHint();
         UpdateUIInfo();
         StoreMoment();
     }
@@ -623,7 +489,7 @@ public sealed class GameManager : GameManagerBase
         {
             PlayingCondition.PauseTimer();
         }
-        StoreGame();
+        _board.StoreGame();
     }
 
     /// <summary>Stores the game as it stands (<see cref="SaveMoments"/>); called at every move.</summary>
@@ -631,10 +497,8 @@ public sealed class GameManager : GameManagerBase
     {
         // The settings and the records are the frame thread's alone; only the stock is shared.
         Scene.App.AssertFrameThread();
-        _saves.StoreMoment(Stage, PlayingCondition, GameRule, _isAtOpenDeadEnd, withRecords);
+        _board.StoreMoment(withRecords);
     }
-
-    private void StoreGame() => _saves.StoreGame(Stage, PlayingCondition, GameRule, _isAtOpenDeadEnd);
 
     protected override void RestoreAdditionalData()
     {
@@ -651,50 +515,12 @@ public sealed class GameManager : GameManagerBase
     private void DoStartPrepare()
     {
         View.ShowUIPanel(true);
-        PlayingCondition = new PlayingCondition();
-        if (_askedBoard is { } request)
-        {
-            _askedBoard = null;
-            GivenBoard.Instance.Deal(request);
-            StartProof(request);
-            return;
-        }
-        GivenBoard.Instance.BackToStock();
-        IsRelaxed = GameSettings.IsRelaxedPlay;
-        var size = GameSettings.SelectedStageSize;
-        var difficulty = GameSettings.SelectedDifficulty;
-        if (size == StageSize.UNDEFINED)
-        {
-            GameSettings.SelectedStageSize = size = StageSize.L17_8;
-        }
-        if (difficulty == Difficulty.UNDEFINED)
-        {
-            GameSettings.SelectedDifficulty = difficulty = Difficulty.DIFFICULT;
-        }
-        GameRule = RuleFor(difficulty);
-        StageManager.PrepareStage(size, difficulty);
-        Stage = null;
+        var (size, difficulty) = _deal.Begin(GameSettings, StageManager);
+        _board.Await(difficulty);
         SetRotation(size);
         UpdateUIInfo();
         // The buttons and menu choices that need a board wait for it from this frame on: a click is
         // handled before the next frame's preparation step would say so.
-        View.SetStageReady(false);
-        Status = STATUS.PREPARE_STAGE;
-    }
-
-    /// <summary>A board asked for by name is proven while the player waits, as the stock's boards are before they are dealt.</summary>
-    private void StartProof(GivenBoard.Request request)
-    {
-        var first = request.Candidates[0];
-        // The menu's records and the next board go by the selection, as for a resumed board.
-        GameSettings.SelectedStageSize = first.StageSize;
-        GameSettings.SelectedDifficulty = first.Difficulty;
-        IsRelaxed = GameSettings.IsRelaxedPlay;
-        GameRule = RuleFor(first.Difficulty);
-        _givenBoardProof.Start(request);
-        Stage = null;
-        SetRotation(first.StageSize);
-        UpdateUIInfo();
         View.SetStageReady(false);
         Status = STATUS.PREPARE_STAGE;
     }
@@ -722,76 +548,46 @@ public sealed class GameManager : GameManagerBase
             });
     }
 
-    /// <summary>A proof still running when the screen closes is stopped; nobody waits for its board.</summary>
+    /// <summary>A proof or a shuffle still running when the screen closes is stopped; nobody waits for it.</summary>
     public override void OnDestroy()
     {
-        _givenBoardProof.Cancel();
+        _deal.Cancel();
         _shuffleWait.Stop();
     }
 
     private void DoRestart()
     {
-        var condition = new PlayingCondition();
-        var rule = new GameRule();
-        string? reason;
-        if (!condition.TryRestore(out var stage, out reason) || !rule.TryRestore(out reason) || !condition.IsWithin(rule))
+        if (!_board.Resume())
         {
-            // A stored game that cannot be rebuilt is kept aside, not resumed; the player gets a new board.
-            reason ??= "Stored counts exceed the stored allowance.";
-            PlatformServices.Log.Warning("Stored game kept aside: {0}", reason);
-            using (PlatformServices.KeyValueStore.HoldSaves())
-            {
-                PlayingCondition.SetAsideStore(reason);
-                GameRule.SetAsideStore(reason);
-            }
             GameSettings.IsPlayingGame = false;
             WasStoredGameDropped = true;
             _isMenuAwaitedBack = false;
             Status = STATUS.START_PREPARE;
             return;
         }
-        GivenBoard.Instance.RestoreOrigin();
-        IsRelaxed = RelaxedPlay.RestoreInProgress();
-        condition.PauseTimer();
-        _isClockHeldForStart = true;
-        PlayingCondition = condition;
-        Stage = stage;
-        // The menu's records go to the selected size and difficulty: they are the resumed board's.
-        GameSettings.SelectedStageSize = stage.StageSize;
-        GameSettings.SelectedDifficulty = stage.Difficulty;
-        GameRule = rule;
-        // A game stored at a dead end was left there with a step back in hand; it comes back there.
-        _isAtOpenDeadEnd = stage.GetRemovablePairsCount() == 0 && CanStepBack();
-        SetRotation(stage.StageSize);
+        _clock.IsHeldForStart = true;
+        SetRotation(RequireStage().StageSize);
         Status = STATUS.READY;
     }
 
     private void DoPrepareStage()
     {
         View.SetStageReady(false);
-        if (_givenBoardProof.IsRunning)
+        var status = _deal.Poll(StageManager, out var stage, out var tries);
+        if (status == BoardProofStatus.Proven)
         {
-            switch (_givenBoardProof.Poll(out var proven))
-            {
-                case BoardProofStatus.Running:
-                    View.ShowMessage(GameTexts.PlayPreparing.Value + "\n" + new string('.', _givenBoardProof.TryCount % 10));
-                    break;
-                case BoardProofStatus.Proven:
-                    Stage = proven;
-                    Status = STATUS.READY;
-                    break;
-                case var status:
-                    RefuseGivenBoard(status);
-                    break;
-            }
-            return;
-        }
-        if (StageManager.IsStagePrepared())
-        {
-            Stage = StageManager.GetPreparedStage();
+            _board.Stage = stage;
             Status = STATUS.READY;
         }
-        View.ShowMessage(GameTexts.PlayPreparing.Value + "\n" + new string('.', StageManager.TryCount % 10));
+        else if (status != BoardProofStatus.Running)
+        {
+            RefuseGivenBoard(status);
+            return;
+        }
+        if (tries is { } count)
+        {
+            View.ShowMessage(GameTexts.PlayPreparing.Value + "\n" + new string('.', count % 10));
+        }
     }
 
     private void DoReady()
@@ -801,11 +597,9 @@ public sealed class GameManager : GameManagerBase
         View.SetStageReady(true);
         UpdateUIInfo();
         PaiManager.SetPaiArray(stage);
-        // A board laid out anew starts without the cursor, which may name a cell it does not have.
-        _cursor.Clear();
         SetCamera();
         View.ShowMessage(null);
-        TouchPointManager = new TouchPointManager(stage, PaiManager.PaiWidth, PaiManager.PaiHeight);
+        _touch.LayOut(stage);
         Status = STATUS.PAUSE;
         ShowTime();
         if (SetAsideNotice.IsPending)
@@ -837,175 +631,83 @@ public sealed class GameManager : GameManagerBase
         // The play counted, the board left the stock and the game began: one moment, so a kill never
         // counts a play without its board or deals the same board again.
         using var hold = PlatformServices.KeyValueStore.HoldSaves();
-        var condition = RequirePlayingCondition();
-        if (condition.IsRecordAvailable)
-        {
-            // A resumed game left the stock, and was counted, when it was first dealt.
-            if (!GameSettings.IsPlayingGame)
-            {
-                var stage = RequireStage();
-                BoardRecords.StartPlay(stage.StageSize, stage.Difficulty);
-                GivenBoard.Instance.CountDailyPlay();
-                // A board asked for by name never came from the stock.
-                if (GivenBoard.Instance.Origin == BoardOrigin.Stock)
-                {
-                    StageManager.ConsumeStage();
-                }
-            }
-        }
-        GameSettings.IsPlayingGame = true;
-        _isClockHeldForStart = false;
-        // Relaxed play measures no time at all.
-        if (!IsRelaxed)
-        {
-            condition.StartPlay();
-        }
-        Status = _isAtOpenDeadEnd ? STATUS.END_GAME : STATUS.PLAYING;
+        _board.Begin(StageManager);
+        _clock.IsHeldForStart = false;
+        Status = _board.IsAtOpenDeadEnd ? STATUS.END_GAME : STATUS.PLAYING;
         SyncClock();
         StoreMoment(withRecords: true);
     }
 
     private void DoPlaying()
     {
-        if (Input.PointerDown && !Input.IsPointerOverWidget && TouchPointManager != null)
+        if (Input.PointerDown && !Input.IsPointerOverWidget)
         {
-            var world = MainCamera.ScreenToWorld(Input.PointerPosition);
-            var selected = PaiManager.SelectedPoint;
-            var assistance = GameSettings.SelectedAssistance;
-            var point = TouchPointManager.GetClickedPaiPoint(world, ref selected, assistance);
-            if (TouchPointManager.IsAvailablePoint(point))
-            {
-                _cursor.Clear();
-                Select(point!, selected, assistance);
-            }
+            _touch.Click(RequireStage(), MainCamera.ScreenToWorld(Input.PointerPosition), GameSettings.SelectedLockType, GameSettings.SelectedAssistance);
         }
         ShowTime();
     }
 
-    private void Select(Point point, Point? assisted, Assistance assistance)
+    /// <summary>A pair was removed: the play goes on, or the board has come to its end, handled in the next frame.</summary>
+    private void OnRemoved(Stage stage)
     {
-        var lockType = GameSettings.SelectedLockType;
-        var selected = SelectionRule.StartingSelection(lockType, assistance, PaiManager.SelectedPoint, assisted);
-        if (!ReferenceEquals(selected, PaiManager.SelectedPoint))
+        if (stage.GetRemovablePairsCount() > 0)
         {
-            PaiManager.SelectedPoint = selected;
-        }
-        var touch = SelectionRule.Touch(lockType, selected, point, TryRemove, IsSameKind);
-        if (touch.Joined)
-        {
-            PaiManager.RemovePaiPair(point);
+            StoreMoment();
             return;
         }
-        PlaySound(touch.Sound!.Value);
-        PaiManager.SelectedPoint = touch.Selection;
+        Status = STATUS.END_GAME;
+        // A dead end that can be stepped out of only halts the clock; otherwise the play is over.
+        if (stage.GetRemainStepCount() == 0 || !_board.CanStepBack)
+        {
+            RequirePlayingCondition().EndPlay();
+        }
+        SyncClock();
     }
 
     private void DoEndGame()
     {
         var stage = RequireStage();
-        var condition = RequirePlayingCondition();
-        if (stage.GetRemainStepCount() != 0 && CanStepBack())
+        if (stage.GetRemainStepCount() != 0 && _board.CanStepBack)
         {
             // Not over yet: the failure waits for the player to leave the dead end another way.
-            _isAtOpenDeadEnd = true;
+            _board.IsAtOpenDeadEnd = true;
             GameSettings.IsPlayingGame = true;
             Status = STATUS.PAUSE;
             SyncClock();
             ShowTime();
-            View.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, GameRule.MaxStepBackCount - condition.StepBackUseCount);
+            View.ShowDeadEndMenu(GameTexts.PlayDeadEnd.Value, _board.StepBacksLeft);
             PlaySound(SoundEffect.DeadEnd);
             StoreMoment(withRecords: true);
             return;
         }
-        _isAtOpenDeadEnd = false;
-        GameSettings.IsPlayingGame = false;
-        ShowTime();
         var isCleared = stage.GetRemainStepCount() == 0;
+        // A board that is not recorded counts nothing, but a stuck one is still called stuck.
+        var (isRecorded, result) = _board.RecordEnd();
+        ShowTime();
         PlaySound(isCleared ? SoundEffect.Clear : SoundEffect.DeadEnd);
-        if (!isCleared)
+        if (isRecorded)
         {
-            // A board that is not recorded counts nothing, but a stuck one is still called stuck.
-            if (condition.IsRecordAvailable)
-            {
-                BoardRecords.Fail(stage.StageSize, stage.Difficulty);
-                ShowStreakOf(stage.StageSize, stage.Difficulty);
-            }
-            View.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
+            // The bar beside the result says the same streak as the result.
+            ShowStreakOf(stage.StageSize, stage.Difficulty);
         }
-        else
+        if (isCleared)
         {
-            string? result = null;
-            if (condition.IsRecordAvailable)
-            {
-                var bestBefore = (BoardRecords[stage.StageSize, stage.Difficulty].MaxClearStreaksCount, BoardRecords.TotalMaxClearStreaksCount);
-                // A relaxed clear counts in its own book, with no time (a time below zero counts none).
-                BoardRecords.Clear(stage.StageSize, stage.Difficulty, IsRelaxed ? -1 : condition.PlayingTime, condition.HintUseCount, condition.StepBackUseCount);
-                result = IsRelaxed ? PlayMessages.Relaxed(stage, BoardRecords) : PlayMessages.Result(stage, BoardRecords, condition.PlayingTime, bestBefore);
-                // The bar beside the result says the same streak as the result.
-                ShowStreakOf(stage.StageSize, stage.Difficulty);
-            }
             // The result waits for the celebration, unless motion is reduced; what it shows is
             // recorded and stored now, so a kill during the celebration loses nothing.
             View.ShowClear(result, celebrate: !GameSettings.IsReducedMotion);
+        }
+        else
+        {
+            View.ShowStageEndMenu(GameTexts.PlayDeadEnd.Value);
         }
         Status = STATUS.PAUSE;
         // Stored before the frame that shows the result is drawn: a clear the player saw is kept.
         StoreMoment(withRecords: true);
     }
 
-    private bool IsSameKind(Point a, Point b) => RequireStage()[a.X, a.Y] == RequireStage()[b.X, b.Y];
-
     private void PlaySound(SoundEffect effect) => Scene.App.Sound.Request(effect);
 
-    /// <summary>Removes the pair of two tiles when they join; the end of the board is handled in the next frame.</summary>
-    private bool TryRemove(Point selected, Point point)
-    {
-        var stage = RequireStage();
-        var pair = PaiPair.Get(point, selected);
-        var path = ConnectingPath.Find(stage.CurrentState, pair);
-        if (!stage.Remove(pair))
-        {
-            return false;
-        }
-        View.ShowRemovalPath(path);
-        PlaySound(SoundEffect.Remove);
-        var count = stage.GetRemovablePairsCount();
-        View.ShowRemovalCount(count);
-        if (count > 0)
-        {
-            StoreMoment();
-            return true;
-        }
-        Status = STATUS.END_GAME;
-        // A dead end that can be stepped out of only halts the clock; otherwise the play is over.
-        if (stage.GetRemainStepCount() == 0 || !CanStepBack())
-        {
-            RequirePlayingCondition().EndPlay();
-        }
-        SyncClock();
-        return true;
-    }
-
-    private void ShowTime()
-    {
-        if (IsRelaxed)
-        {
-            View.ShowRelaxed();
-        }
-        else if (GameSettings.SelectedShowAttackTime == ShowAttackTime.OFF)
-        {
-            View.ShowTime(0, false);
-        }
-        else if (PlayingCondition is { IsRecordAvailable: true })
-        {
-            View.ShowTime(PlayingCondition.PlayingTime, true);
-        }
-        else
-        {
-            // A board played again or from the solution is neither timed nor recorded; the field says so.
-            View.ShowUntimed();
-        }
-    }
+    private void ShowTime() => _clock.Show(PlayingCondition, IsRelaxed, GameSettings.SelectedShowAttackTime);
 
     private void UpdateUIInfo() =>
         View.ShowStageInfo(Stage, GameRule, RequirePlayingCondition(), BoardRecords[GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty]);
@@ -1022,7 +724,7 @@ public sealed class GameManager : GameManagerBase
         }
     }
 
-    private Stage RequireStage() => Stage ?? throw new InvalidOperationException("No stage.");
+    private Stage RequireStage() => _board.RequireStage();
 
-    private PlayingCondition RequirePlayingCondition() => PlayingCondition ?? throw new InvalidOperationException("No playing condition.");
+    private PlayingCondition RequirePlayingCondition() => _board.RequireCondition();
 }

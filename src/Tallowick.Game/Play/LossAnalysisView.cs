@@ -37,6 +37,10 @@ public sealed class LossAnalysisView : Behaviour
     private bool _isPaid;
     private Stage? _shownPosition;
 
+    // The menu the analysis was opened from, shown again when it closes.
+    private GameMenuMode _menuMode;
+    private string _menuTitle = string.Empty;
+
     /// <summary>The widgets of the strip, as its layout built them.</summary>
     public sealed class Widgets
     {
@@ -108,6 +112,8 @@ public sealed class LossAnalysisView : Behaviour
     public void Begin(bool isPaid)
     {
         var stage = _game.Stage ?? throw new InvalidOperationException("No stage.");
+        _menuMode = _game.View.GameMenuController.GameMenuMode;
+        _menuTitle = _game.View.GameMenuController.Title.Value;
         _runner?.Cancel();
         _isPaid = isPaid;
         _shownPosition = null;
@@ -258,7 +264,7 @@ public sealed class LossAnalysisView : Behaviour
     private void Close()
     {
         Hide();
-        _game.ReturnFromAnalysis();
+        _game.ShowMenuAgain(_menuMode, _menuTitle);
     }
 
     private void Hide()

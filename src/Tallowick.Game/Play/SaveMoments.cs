@@ -60,4 +60,30 @@ public sealed class SaveMoments(GameManagerBase hub)
         GivenBoard.Instance.StoreOrigin(inProgress: true);
         RelaxedPlay.StoreInProgress(IsRelaxed);
     }
+
+    /// <summary>
+    /// The game in progress as <see cref="StoreGame"/> left it, with its origin and whether it is
+    /// relaxed; or none when it cannot be rebuilt: then it is kept aside, never resumed, and the
+    /// reason is logged, so the player gets a new board and loses nothing stored.
+    /// </summary>
+    public (Stage Stage, PlayingCondition Condition, GameRule Rule)? ResumeGame()
+    {
+        var condition = new PlayingCondition();
+        var rule = new GameRule();
+        string? reason;
+        if (!condition.TryRestore(out var stage, out reason) || !rule.TryRestore(out reason) || !condition.IsWithin(rule))
+        {
+            reason ??= "Stored counts exceed the stored allowance.";
+            PlatformServices.Log.Warning("Stored game kept aside: {0}", reason);
+            using (PlatformServices.KeyValueStore.HoldSaves())
+            {
+                PlayingCondition.SetAsideStore(reason);
+                GameRule.SetAsideStore(reason);
+            }
+            return null;
+        }
+        GivenBoard.Instance.RestoreOrigin();
+        IsRelaxed = RelaxedPlay.RestoreInProgress();
+        return (stage, condition, rule);
+    }
 }
