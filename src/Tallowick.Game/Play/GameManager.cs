@@ -105,8 +105,8 @@ public sealed class GameManager : GameManagerBase
     /// <summary>What the machine shows through.</summary>
     public IPlayView View { get; }
 
-    /// <summary>The analysis of where the board was lost; set by the screen's layout.</summary>
-    public LossAnalysisView? AnalysisView { get; set; }
+    /// <summary>The analysis of where the board was lost, a part of the view.</summary>
+    public LossAnalysisView AnalysisView => View.Analysis;
 
     /// <summary>The records the board in play counts in (<see cref="BoardInPlay.Records"/>).</summary>
     public RecordManager BoardRecords => _board.Records;
@@ -301,7 +301,7 @@ public sealed class GameManager : GameManagerBase
                 break;
             case GameMenuResult.ANALYSE:
                 // Free on a stuck board; a board still in play pays a hint for the answer.
-                AnalysisView?.Begin(isPaid: RequireStage().GetRemovablePairsCount() > 0);
+                AnalysisView.Begin(isPaid: RequireStage().GetRemovablePairsCount() > 0);
                 break;
             case GameMenuResult.SHUFFLE:
                 Shuffle();
