@@ -175,15 +175,16 @@ internal static class PairUpdate
         }
         checkable |= bit;
 
-        // Blockers returns points of the board, which the map has an entry for.
-        ref var map = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(tree.Blocked), word);
+        // The map's indexer keeps the bounds check: a point outside the board would be a fault in
+        // the connection test, and must not write elsewhere.
+        var map = tree.Blocked;
         ref var point = ref MemoryMarshal.GetReference(blockers);
         var shift = tree.BlockedShift;
         for (var i = 0; i < count; i++)
         {
             // Trees are used by one thread at a time, but a stage built on the generator thread
             // is played on the main thread; an atomic OR keeps every registration whatever happens.
-            ref var entry = ref Unsafe.Add(ref map, Unsafe.Add(ref point, i) << shift);
+            ref var entry = ref map[(Unsafe.Add(ref point, i) << shift) + word];
             if ((entry & bit) == 0)
             {
                 Interlocked.Or(ref entry, bit);

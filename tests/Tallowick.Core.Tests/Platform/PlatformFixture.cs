@@ -16,12 +16,7 @@ public sealed class PlatformFixture
     {
         var platform = new TestPlatform();
         Current = platform;
-        PlatformServices.Install(
-            keyValueStore: platform.Store,
-            analytics: platform.Analytics,
-            log: platform.Log,
-            clock: platform.Clock,
-            urlOpener: platform.UrlOpener);
+        platform.InstallServices();
         GameSettings.ResetInstance();
         RecordManager.ResetInstance();
         return platform;
@@ -40,4 +35,8 @@ public sealed class TestPlatform
     public ManualClock Clock { get; } = new();
 
     public MemoryUrlOpener UrlOpener { get; } = new();
+
+    /// <summary>Installs these services, with <paramref name="resources"/> in place of the shipped ones when given.</summary>
+    public void InstallServices(IResources? resources = null) =>
+        PlatformServices.Install(keyValueStore: Store, analytics: Analytics, log: Log, resources: resources, clock: Clock, urlOpener: UrlOpener);
 }

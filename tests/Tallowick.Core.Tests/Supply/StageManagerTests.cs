@@ -424,7 +424,7 @@ public sealed class StageManagerTests : IDisposable
     public void ReadInitialData_ListEndingWithANewline_LogsNoParseError(string newline)
     {
         var text = string.Join(newline, ["P8_10,1,0.95,5401", "P8_10,2,0.80,5401", "P8_10,3,0.50,5401"]) + newline;
-        PlatformServices.Install(keyValueStore: _platform.Store, log: _platform.Log, resources: new TextResources(text));
+        _platform.InstallServices(new TextResources(text));
         Restored(stock: 10);
 
         _manager.ReadInitialData(StageManager.INITIAL_DATA_FILE);
@@ -448,7 +448,6 @@ public sealed class StageManagerTests : IDisposable
     [Fact]
     public void ReadInitialData_ShippedList_ReadsEveryLine()
     {
-        PlatformServices.Install(keyValueStore: _platform.Store, log: _platform.Log);
         Restored(stock: 10, sizes: [StageSize.P8_10, StageSize.L14_6, StageSize.P9_12, StageSize.L16_7, StageSize.P10_12, StageSize.L17_8]);
 
         _manager.ReadInitialData(StageManager.INITIAL_DATA_FILE);
@@ -491,7 +490,7 @@ public sealed class StageManagerTests : IDisposable
             "",
         };
         lines.AddRange(Enumerable.Range(10, 15).Select(i => $"P8_10,{i},0.95,5401"));
-        PlatformServices.Install(keyValueStore: _platform.Store, log: _platform.Log, resources: new TextResources(string.Join("\r\n", lines)));
+        _platform.InstallServices(new TextResources(string.Join("\r\n", lines)));
         Restored(stock: 10);
         _manager.ReadInitialData(StageManager.INITIAL_DATA_FILE);
 
@@ -506,7 +505,7 @@ public sealed class StageManagerTests : IDisposable
     [Fact]
     public void ReadInitialData_WithoutResource_LogsAndLeavesStockEmpty()
     {
-        PlatformServices.Install(keyValueStore: _platform.Store, log: _platform.Log, resources: new TextResources(null));
+        _platform.InstallServices(new TextResources(null));
         Restored();
         _manager.ReadInitialData(StageManager.INITIAL_DATA_FILE);
         Assert.Contains("no file:Data/initial", _platform.Log.Lines);

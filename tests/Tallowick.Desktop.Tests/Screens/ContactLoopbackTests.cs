@@ -17,22 +17,17 @@ public sealed class ContactLoopbackTests : IDisposable
 
     private readonly HttpWebRequest _http = new(TimeSpan.FromSeconds(10));
     private RecordingWebRequest _web;
-    private readonly HeadlessBackend _backend = new(1080, 1920);
-    private readonly App _app;
     private readonly HeadlessScreen _screen;
 
     public ContactLoopbackTests()
     {
         _web = new RecordingWebRequest(_http);
-        HeadlessScreen.ResetGlobals(() => PlatformServices.Install(webRequest: _web));
-        _app = new App(_backend);
-        _app.RegisterScene("Title", _ => { });
-        _screen = new HeadlessScreen(_backend, _app);
+        _screen = HeadlessScreen.SideScreens(_web);
     }
 
     public void Dispose()
     {
-        HeadlessScreen.StopGenerator();
+        _screen.Dispose();
         _http.Dispose();
     }
 
@@ -55,7 +50,7 @@ public sealed class ContactLoopbackTests : IDisposable
         Assert.Equal(title, TextOf("DialogTitle"));
         Assert.Equal(message, TextOf("DialogMessage"));
         Click("OkButton");
-        Assert.Equal(sceneAfterOk, _app.CurrentSceneName);
+        Assert.Equal(sceneAfterOk, _screen.App.CurrentSceneName);
     }
 
     [Fact]
@@ -65,7 +60,7 @@ public sealed class ContactLoopbackTests : IDisposable
 
         Assert.Equal("送信エラー", TextOf("DialogTitle"));
         Assert.Equal("送信できませんでした。\n時間をおいて再度お試し下さい。", TextOf("DialogMessage"));
-        Assert.Equal("Contact", _app.CurrentSceneName);
+        Assert.Equal("Contact", _screen.App.CurrentSceneName);
     }
 
     [Fact]
@@ -73,15 +68,15 @@ public sealed class ContactLoopbackTests : IDisposable
     {
         using var failing = new HttpWebRequest(TimeSpan.FromSeconds(10), new FailingHandler());
         _web = new RecordingWebRequest(failing);
-        PlatformServices.Install(webRequest: _web);
+        _screen.UseWebRequest(_web);
 
         Send("http://127.0.0.1:9/feedback");
 
         Assert.Equal("送信エラー", TextOf("DialogTitle"));
         Assert.Equal("送信できませんでした。\n時間をおいて再度お試し下さい。", TextOf("DialogMessage"));
         Click("OkButton");
-        Assert.Equal("Contact", _app.CurrentSceneName);
-        Assert.Equal("テスト", _app.CurrentScene!.Canvas.Find<InputField>("InputField")!.Text);
+        Assert.Equal("Contact", _screen.App.CurrentSceneName);
+        Assert.Equal("テスト", _screen.App.CurrentScene!.Canvas.Find<InputField>("InputField")!.Text);
     }
 
     /// <summary>A transport failing with an exception that is neither a network error nor a time-out.</summary>
@@ -94,18 +89,16 @@ public sealed class ContactLoopbackTests : IDisposable
     /// <summary>Types a message, confirms the send and runs frames until the request has come back.</summary>
     private void Send(string feedbackUrl)
     {
-        GameScenes.RegisterSideScreens(_app, new ContactOptions { FeedbackUrl = feedbackUrl });
-        _app.LoadScene("Contact");
-        _app.RunFrames(2);
+        GameScenes.RegisterSideScreens(_screen.App, new ContactOptions { FeedbackUrl = feedbackUrl });
+        _screen.Open("Contact");
         Click("InputField");
         _screen.Type("テスト");
         Click("SendButton");
         Click("YesButton");
         var request = Assert.Single(_web.Operations);
         Assert.True(SpinWait.SpinUntil(() => request.IsDone, Bound), "the request did not complete");
-        _app.RunFrames(2);
+        _screen.RunUntil(() => _screen.IsShown("Dialog"), "the outcome of the send is shown");
         Assert.False(Find("SendWaitBlodkPanel").IsVisibleInHierarchy);
-        Assert.True(Find("Dialog").IsVisibleInHierarchy);
     }
 
     private Widget Find(string name) => _screen.Find(name);

@@ -20,8 +20,8 @@ public sealed class ClearHistoryStoreTests : IDisposable
 
     public void Dispose()
     {
-        PlatformServices.Install();
-        RecordManager.ResetInstance();
+        // The in-memory services the other tests expect, in place of the desktop's.
+        HeadlessServices.Installed();
         _folder.Dispose();
     }
 

@@ -15,7 +15,8 @@ public sealed class DesktopServicesTests : IDisposable
 
     public void Dispose()
     {
-        PlatformServices.Install();
+        // The in-memory services the other tests expect, in place of the desktop's.
+        HeadlessServices.Installed();
         ResetManagers();
         _folder.Dispose();
     }

@@ -25,8 +25,8 @@ public sealed class EarlierStoreTests : IDisposable
 
     public void Dispose()
     {
-        PlatformServices.Install();
-        RecordManager.ResetInstance();
+        // The in-memory services the other tests expect, in place of the desktop's.
+        HeadlessServices.Installed();
         _folder.Dispose();
     }
 

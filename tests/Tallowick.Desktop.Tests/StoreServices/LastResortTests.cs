@@ -14,7 +14,8 @@ public sealed class LastResortTests : IDisposable
 
     public void Dispose()
     {
-        PlatformServices.Install();
+        // The in-memory services the other tests expect, in place of the desktop's.
+        HeadlessServices.Installed();
         _folder.Dispose();
     }
 

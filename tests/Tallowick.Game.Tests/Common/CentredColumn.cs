@@ -8,7 +8,7 @@ internal static class CentredColumn
 {
     private const float ColumnWidth = 1080f;
 
-    public static void AssertHolds(GameHarness game)
+    public static void AssertHolds(HeadlessScreen game)
     {
         var canvas = game.Canvas.Rect;
         // Widgets placed at a point (not stretched across the canvas), that is everything but backdrops.

@@ -5,8 +5,19 @@ namespace Tallowick.Tests.Common;
 
 public sealed class DialogControllerTests
 {
-    private readonly ScreenHarness _screen = new();
+    private readonly HeadlessScreen _screen;
+    private DialogController _dialog = null!;
+    private GameMenuController _menu = null!;
     private readonly List<string> _results = [];
+
+    // The dialog and the game menu as the screens build them: they use no platform service.
+    public DialogControllerTests() => _screen = HeadlessScreen.Of(
+        scene =>
+        {
+            _dialog = DialogLayout.Build(scene);
+            _menu = GameMenuLayout.Build(scene, _dialog);
+        },
+        freshServices: false);
 
     private DialogCallback Record(string who) => result => _results.Add(who + ":" + result);
 
@@ -19,11 +30,11 @@ public sealed class DialogControllerTests
     {
         if (yesNo)
         {
-            _screen.Dialog.ShowYesNoDialog("t", "m", "y", "n", cancel, null);
+            _dialog.ShowYesNoDialog("t", "m", "y", "n", cancel, null);
         }
         else
         {
-            _screen.Dialog.ShowOkDialog("t", "m", "o", cancel, null);
+            _dialog.ShowOkDialog("t", "m", "o", cancel, null);
         }
         _screen.App.RunFrame();
 
@@ -45,34 +56,31 @@ public sealed class DialogControllerTests
     {
         if (yesNo)
         {
-            _screen.Dialog.ShowYesNoDialog("t", "m", "y", "n", cancel, Record("a"));
+            _dialog.ShowYesNoDialog("t", "m", "y", "n", cancel, Record("a"));
         }
         else
         {
-            _screen.Dialog.ShowOkDialog("t", "m", "o", cancel, Record("a"));
+            _dialog.ShowOkDialog("t", "m", "o", cancel, Record("a"));
         }
         _screen.App.RunFrame();
 
-        _screen.Backend.PressKey(key);
-        _screen.App.RunFrames(2);
+        _screen.PressKey(key);
 
         Assert.Equal(["a:" + expected], _results);
-        Assert.False(_screen.Dialog.IsVisible);
+        Assert.False(_dialog.IsVisible);
     }
 
     [Fact]
     public void Key_EnterWithFocusRingOnNo_PressesNoNotTheFirstButton()
     {
-        _screen.Dialog.ShowYesNoDialog("t", "m", "y", "n", false, Record("a"));
+        _dialog.ShowYesNoDialog("t", "m", "y", "n", false, Record("a"));
         _screen.App.RunFrame();
 
         // Reading order: YES, then NO.
         _screen.Backend.PressKey(Tallowick.Engine.Key.Tab);
-        _screen.Backend.PressKey(Tallowick.Engine.Key.Tab);
-        _screen.App.RunFrames(2);
+        _screen.PressKey(Tallowick.Engine.Key.Tab);
         Assert.Equal("NoButton", _screen.App.KeyboardFocus?.Name);
-        _screen.Backend.PressKey(Tallowick.Engine.Key.Enter);
-        _screen.App.RunFrames(2);
+        _screen.PressKey(Tallowick.Engine.Key.Enter);
 
         Assert.Equal(["a:NO"], _results);
     }
@@ -80,32 +88,32 @@ public sealed class DialogControllerTests
     [Fact]
     public void ShowOkDialog_WithCancel_CancelClickReportsCancelOnceAndHides()
     {
-        _screen.Dialog.ShowOkDialog("お知らせ", "本文", "閉じる", true, Record("a"));
+        _dialog.ShowOkDialog("お知らせ", "本文", "閉じる", true, Record("a"));
 
         _screen.Click("CancelButton");
 
         Assert.Equal(["a:CANCEL"], _results);
-        Assert.False(_screen.Dialog.IsVisible);
-        Assert.Null(_screen.Dialog.DialogCallback);
+        Assert.False(_dialog.IsVisible);
+        Assert.Null(_dialog.DialogCallback);
     }
 
     [Fact]
     public void Show_TextsAndLabels_AreSetButCancelKeepsItsOwnLabel()
     {
-        _screen.Dialog.ShowYesNoDialog("確認", "やり直しますか?", "はい", "いいえ", true, null);
+        _dialog.ShowYesNoDialog("確認", "やり直しますか?", "はい", "いいえ", true, null);
 
-        Assert.Equal("確認", _screen.Dialog.Title.Value);
-        Assert.Equal("やり直しますか?", _screen.Dialog.Message.Value);
-        Assert.Equal("はい", _screen.Dialog.YesButton.Label.Value);
-        Assert.Equal("いいえ", _screen.Dialog.NoButton.Label.Value);
-        Assert.Equal("キャンセル", _screen.Dialog.CancelButton.Label.Value);
+        Assert.Equal("確認", _dialog.Title.Value);
+        Assert.Equal("やり直しますか?", _dialog.Message.Value);
+        Assert.Equal("はい", _dialog.YesButton.Label.Value);
+        Assert.Equal("いいえ", _dialog.NoButton.Label.Value);
+        Assert.Equal("キャンセル", _dialog.CancelButton.Label.Value);
     }
 
     [Fact]
     public void ShowTwice_BeforeClose_ButtonsFollowLastAndBothCallbacksGetTheOneResult()
     {
-        _screen.Dialog.ShowYesNoDialog("t", "m", "y", "n", false, Record("first"));
-        _screen.Dialog.ShowOkDialog("t2", "m2", "ok", false, Record("second"));
+        _dialog.ShowYesNoDialog("t", "m", "y", "n", false, Record("first"));
+        _dialog.ShowOkDialog("t2", "m2", "ok", false, Record("second"));
         _screen.App.RunFrame();
         Assert.False(_screen.IsShown("YesButton"));
 
@@ -117,41 +125,41 @@ public sealed class DialogControllerTests
     [Fact]
     public void Callback_OpensNextDialog_SecondIsShownAndOnlyItsCallbackGetsTheNextResult()
     {
-        _screen.Dialog.ShowOkDialog("1", "first", "次へ", false, result =>
+        _dialog.ShowOkDialog("1", "first", "次へ", false, result =>
         {
             _results.Add("first:" + result);
-            _screen.Dialog.ShowYesNoDialog("2", "second", "はい", "いいえ", false, Record("second"));
+            _dialog.ShowYesNoDialog("2", "second", "はい", "いいえ", false, Record("second"));
         });
 
         _screen.Click("OkButton");
-        Assert.True(_screen.Dialog.IsVisible);
-        Assert.Equal("second", _screen.Dialog.Message.Value);
+        Assert.True(_dialog.IsVisible);
+        Assert.Equal("second", _dialog.Message.Value);
         _screen.Click("NoButton");
 
         Assert.Equal(["first:OK", "second:NO"], _results);
-        Assert.False(_screen.Dialog.IsVisible);
+        Assert.False(_dialog.IsVisible);
     }
 
     [Fact]
     public void Start_DialogPlacedVisible_IsHidden()
     {
         // The harness ran one frame, so the controller has started with nothing to show.
-        Assert.False(_screen.Dialog.IsVisible);
+        Assert.False(_dialog.IsVisible);
     }
 
     [Fact]
     public void Start_ShownBeforeStart_StaysVisible()
     {
-        var app = new Tallowick.Engine.App(new Tallowick.Engine.HeadlessBackend());
         DialogController? dialog = null;
-        app.RegisterScene("S", scene =>
-        {
-            dialog = DialogLayout.Build(scene);
-            dialog.ShowOkDialog("t", "m", "OK", false, null);
-        });
-        app.LoadScene("S");
 
-        app.RunFrames(2);
+        // The first frame is the one the controller starts in.
+        HeadlessScreen.Of(
+            scene =>
+            {
+                dialog = DialogLayout.Build(scene);
+                dialog.ShowOkDialog("t", "m", "OK", false, null);
+            },
+            freshServices: false);
 
         Assert.True(dialog!.IsVisible);
     }
@@ -159,40 +167,36 @@ public sealed class DialogControllerTests
     [Fact]
     public void Backdrop_WhileShown_BlocksClicksBehindIt()
     {
-        _screen.Menu.ShowPauseMenu("ポーズ", true, GameMenuMode.PAUSE, null);
-        _screen.Dialog.ShowOkDialog("t", "m", "OK", false, Record("d"));
+        _menu.ShowPauseMenu("ポーズ", true, GameMenuMode.PAUSE, null);
+        _dialog.ShowOkDialog("t", "m", "OK", false, Record("d"));
         var menuReports = 0;
-        _screen.Menu.ShowPauseMenu("ポーズ", true, GameMenuMode.PAUSE, _ => menuReports++);
+        _menu.ShowPauseMenu("ポーズ", true, GameMenuMode.PAUSE, _ => menuReports++);
 
         // The menu's first button lies under the dialog's backdrop (clear of the dialog's own buttons); its centre must not reach it.
-        _screen.Backend.Click(Tallowick.Engine.HeadlessBackend.WidgetCentre(_screen.App, "RestartButton"));
-        _screen.App.RunFrames(2);
+        _screen.ClickAt(Tallowick.Engine.HeadlessBackend.WidgetCentre(_screen.App, "RestartButton"));
 
         Assert.Equal(0, menuReports);
-        Assert.True(_screen.Dialog.IsVisible);
+        Assert.True(_dialog.IsVisible);
     }
 
     [Fact]
     public void Build_TwoDialogsWithPrefix_AreClickedByTheirOwnNames()
     {
-        var app = new Tallowick.Engine.App(new Tallowick.Engine.HeadlessBackend());
-        var backend = (Tallowick.Engine.HeadlessBackend)app.Backend;
         DialogController? start = null;
         DialogController? result = null;
-        app.RegisterScene("S", scene =>
-        {
-            start = DialogLayout.Build(scene, namePrefix: "Start");
-            result = DialogLayout.Build(scene, namePrefix: "Result");
-        });
-        app.LoadScene("S");
-        app.RunFrame();
+        var screen = HeadlessScreen.Of(
+            scene =>
+            {
+                start = DialogLayout.Build(scene, namePrefix: "Start");
+                result = DialogLayout.Build(scene, namePrefix: "Result");
+            },
+            freshServices: false);
         start!.ShowOkDialog("a", "b", "OK", false, Record("start"));
 
-        backend.ClickWidget("StartOkButton");
-        app.RunFrames(2);
+        screen.Click("StartOkButton");
 
         Assert.Equal(["start:OK"], _results);
-        Assert.NotNull(app.CurrentScene!.Canvas.Find("ResultOkButton"));
+        Assert.NotNull(screen.Canvas.Find("ResultOkButton"));
         Assert.False(result!.IsVisible);
     }
 }

@@ -7,7 +7,7 @@ namespace Tallowick.Tests.Common;
 [Collection("GamePlatform")]
 public sealed class GameLanguagesTests : IDisposable
 {
-    public GameLanguagesTests() => HeadlessScreen.ResetGlobals(() => PlatformServices.Install(keyValueStore: new MemoryKeyValueStore()));
+    public GameLanguagesTests() => HeadlessServices.Installed();
 
     public void Dispose() => GameTexts.Language = Language.Japanese;
 

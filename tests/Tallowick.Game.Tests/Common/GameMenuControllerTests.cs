@@ -9,11 +9,22 @@ public sealed class GameMenuControllerTests
     private static readonly string[] Buttons =
         ["RestartButton", "GotoNextButton", "GotoTitleButton", "GotoReplayButton", "ReturnPlayButton", "GotoSettingsButton"];
 
-    private readonly ScreenHarness _screen = new();
+    private readonly HeadlessScreen _screen;
+    private DialogController _dialog = null!;
+    private GameMenuController _menu = null!;
     private readonly List<GameMenuResult> _results = [];
 
+    // The dialog and the game menu as the screens build them: they use no platform service.
+    public GameMenuControllerTests() => _screen = HeadlessScreen.Of(
+        scene =>
+        {
+            _dialog = DialogLayout.Build(scene);
+            _menu = GameMenuLayout.Build(scene, _dialog);
+        },
+        freshServices: false);
+
     private void Show(GameMenuMode mode, bool ready = true) =>
-        _screen.Menu.ShowPauseMenu("ポーズ", ready, mode, _results.Add);
+        _menu.ShowPauseMenu("ポーズ", ready, mode, _results.Add);
 
     // Shown and enabled flags per button, in the order of Buttons ("S" shown enabled, "D" shown disabled, "-" hidden).
     [Theory]
@@ -32,7 +43,7 @@ public sealed class GameMenuControllerTests
             return !button.IsVisibleInHierarchy ? '-' : button.Interactable ? 'S' : 'D';
         }));
         Assert.Equal(expected, actual);
-        Assert.Equal("ポーズ", _screen.Menu.Title.Value);
+        Assert.Equal("ポーズ", _menu.Title.Value);
     }
 
     [Fact]
@@ -42,8 +53,8 @@ public sealed class GameMenuControllerTests
         _screen.Click("ReturnPlayButton");
         Show(GameMenuMode.PAUSE, ready: true);
 
-        Assert.True(_screen.Menu.RestartButton.Interactable);
-        Assert.True(_screen.Menu.GotoReplayButton.Interactable);
+        Assert.True(_menu.RestartButton.Interactable);
+        Assert.True(_menu.GotoReplayButton.Interactable);
     }
 
     [Theory]
@@ -57,8 +68,8 @@ public sealed class GameMenuControllerTests
         _screen.Click(button);
 
         Assert.Equal([expected], _results);
-        Assert.False(_screen.Menu.IsVisible);
-        Assert.False(_screen.Dialog.IsVisible);
+        Assert.False(_menu.IsVisible);
+        Assert.False(_dialog.IsVisible);
     }
 
     [Theory]
@@ -73,15 +84,15 @@ public sealed class GameMenuControllerTests
 
         _screen.Click(button);
         Assert.Empty(_results);
-        Assert.True(_screen.Dialog.IsVisible);
-        Assert.Equal("確認", _screen.Dialog.Title.Value);
-        Assert.Equal(message, _screen.Dialog.Message.Value);
+        Assert.True(_dialog.IsVisible);
+        Assert.Equal("確認", _dialog.Title.Value);
+        Assert.Equal(message, _dialog.Message.Value);
         Assert.False(_screen.IsShown("CancelButton"));
         _screen.Click("YesButton");
 
         Assert.Equal([expected], _results);
-        Assert.False(_screen.Menu.IsVisible);
-        Assert.False(_screen.Dialog.IsVisible);
+        Assert.False(_menu.IsVisible);
+        Assert.False(_dialog.IsVisible);
     }
 
     [Theory]
@@ -94,8 +105,7 @@ public sealed class GameMenuControllerTests
         _screen.Click("RestartButton");
         if (refusal == "Escape")
         {
-            _screen.Backend.PressKey(Key.Back);
-            _screen.App.RunFrames(2);
+            _screen.PressKey(Key.Back);
         }
         else
         {
@@ -103,8 +113,8 @@ public sealed class GameMenuControllerTests
         }
 
         Assert.Empty(_results);
-        Assert.True(_screen.Menu.IsVisible);
-        Assert.False(_screen.Dialog.IsVisible);
+        Assert.True(_menu.IsVisible);
+        Assert.False(_dialog.IsVisible);
 
         _screen.Click("GotoSettingsButton");
         Assert.Equal([GameMenuResult.GOTO_SETTINGS], _results);
@@ -120,7 +130,7 @@ public sealed class GameMenuControllerTests
         _screen.Click(button);
 
         Assert.Equal([expected], _results);
-        Assert.False(_screen.Dialog.IsVisible);
+        Assert.False(_dialog.IsVisible);
     }
 
     [Fact]
@@ -130,7 +140,7 @@ public sealed class GameMenuControllerTests
 
         _screen.Click("RestartButton");
 
-        Assert.False(_screen.Dialog.IsVisible);
+        Assert.False(_dialog.IsVisible);
         Assert.Empty(_results);
     }
 
@@ -139,7 +149,7 @@ public sealed class GameMenuControllerTests
     {
         var second = new List<GameMenuResult>();
         Show(GameMenuMode.PAUSE);
-        _screen.Menu.ShowPauseMenu("ポーズ", true, GameMenuMode.PAUSE, second.Add);
+        _menu.ShowPauseMenu("ポーズ", true, GameMenuMode.PAUSE, second.Add);
         _screen.Click("ReturnPlayButton");
 
         Show(GameMenuMode.END_GAME);

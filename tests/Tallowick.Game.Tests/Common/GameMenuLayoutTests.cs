@@ -15,8 +15,8 @@ public sealed class GameMenuLayoutTests
     [InlineData(StageSize.P10_12, 540, 960)]
     public void Build_PauseMenuOnEitherBoardShape_CardAndButtonsLieInsideTheWindow(StageSize size, int width, int height)
     {
-        using var game = new GameHarness(width, height);
-        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK, size: size);
         game.Relaunch();
         game.StartBoard();
 

@@ -16,12 +16,12 @@ namespace Tallowick.Tests.Common;
 public sealed class GivenBoardTests
 {
     /// <summary>A board of the initial list, which the search proves in moments, under a shuffle of its own.</summary>
-    private static readonly BoardCode Code = new(StageSize.P8_10, Difficulty.DIFFICULT, GameHarness.InitialSeed(StageSize.P8_10), 4242);
+    private static readonly BoardCode Code = new(StageSize.P8_10, Difficulty.DIFFICULT, HeadlessScreen.InitialSeed(StageSize.P8_10), 4242);
 
     [Fact]
     public void PlayACode_TitleToBoard_ProvesTheCodesBoardAndShowsItsCode()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
 
         game.Click("PlayCodeButton");
         Assert.True(game.IsShown("CodeDialog"));
@@ -50,7 +50,7 @@ public sealed class GivenBoardTests
     [Fact]
     public void PlayACode_PastedWithCtrlV_IsTakenAsTyped()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Backend.ClipboardText = Code.ToString() + "\n";
 
         game.Click("PlayCodeButton");
@@ -73,7 +73,7 @@ public sealed class GivenBoardTests
     [InlineData("70000-00000-0001V", "6×8 の盤面は遊べません")]
     public void PlayACode_RefusedCode_SaysWhyAndStaysOnTheTitle(string typed, string expected)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
 
         game.Click("PlayCodeButton");
         game.Type(typed);
@@ -96,7 +96,7 @@ public sealed class GivenBoardTests
     [InlineData("backspace")]
     public void PlayACode_RefusedCodeChanged_RefusalGoes(string change)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Backend.ClipboardText = Code.ToString();
 
         game.Click("PlayCodeButton");
@@ -121,19 +121,35 @@ public sealed class GivenBoardTests
         Assert.True(game.IsShown("CodeDialog"));
     }
 
-    [Fact]
-    public void PlayACode_BoardTheProofCannotSolve_SaysSoAndReturnsToTheTitle()
+    /// <summary>
+    /// Only a board the search proved unsolvable is called so; one its budget left unsettled is said
+    /// to be undecided; a prover that finds no route and tells no verdict counts as unsolvable. No
+    /// board is dealt and nothing is recorded.
+    /// </summary>
+    [Theory]
+    [InlineData(null, false, "解けない盤面", "別のコード")]
+    [InlineData(BoardVerdict.UNSOLVABLE, false, "解けない盤面", "どの順に取っても解けない")]
+    [InlineData(BoardVerdict.UNDECIDED, false, "判定できない盤面", "解けないと決まったわけではありません")]
+    [InlineData(BoardVerdict.UNDECIDED, true, "Board not settled", "it is not known to be unsolvable")]
+    [InlineData(BoardVerdict.UNSOLVABLE, true, "Unsolvable board", "cannot be cleared in any order")]
+    public void PlayACode_BoardNotProven_SaysWhatTheSearchSettledAndReturnsToTheTitle(BoardVerdict? verdict, bool english, string title, string message)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
-        GivenBoard.Instance.ProofFactory = candidates => new BoardProof(candidates, new NoSolution()) { RunsInline = true };
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
+        if (english)
+        {
+            game.LanguageOverride = Language.English;
+            game.Relaunch();
+        }
+        IBoardProver prover = verdict is { } told ? new Verdict(told) : new NoSolution();
+        GivenBoard.Instance.ProofFactory = candidates => new BoardProof(candidates, prover) { RunsInline = true };
 
         game.Click("PlayCodeButton");
         game.Type(Code.ToString());
         game.Click("CodePlayButton");
-        game.App.RunFrames(3);
+        game.RunUntil(() => game.App.CurrentSceneName == GameManager.SceneName && game.IsShown("Dialog"), "the play screen tells why there is no board");
 
-        Assert.Equal("解けない盤面", game.Find<Text>("DialogTitle").Value);
-        Assert.Contains("別のコード", game.DialogMessage);
+        Assert.Equal(title, game.Find<Text>("DialogTitle").Value);
+        Assert.Contains(message, game.DialogMessage);
         Assert.Null(game.Game.Stage);
         game.Click("OkButton");
         Assert.Equal("Title", game.App.CurrentSceneName);
@@ -141,38 +157,10 @@ public sealed class GivenBoardTests
         Assert.Equal(0, GivenBoard.Instance.CodeRecords.TotalPlayCount);
     }
 
-    /// <summary>Only a board the search proved unsolvable is called so; one its budget left unsettled is said to be undecided.</summary>
-    [Theory]
-    [InlineData(BoardVerdict.UNSOLVABLE, false, "解けない盤面", "どの順に取っても解けない")]
-    [InlineData(BoardVerdict.UNDECIDED, false, "判定できない盤面", "解けないと決まったわけではありません")]
-    [InlineData(BoardVerdict.UNDECIDED, true, "Board not settled", "it is not known to be unsolvable")]
-    [InlineData(BoardVerdict.UNSOLVABLE, true, "Unsolvable board", "cannot be cleared in any order")]
-    public void PlayACode_BoardNotProven_SaysWhatTheSearchSettled(BoardVerdict verdict, bool english, string title, string message)
-    {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
-        if (english)
-        {
-            game.LanguageOverride = Language.English;
-            game.Relaunch();
-        }
-        GivenBoard.Instance.ProofFactory = candidates => new BoardProof(candidates, new Verdict(verdict)) { RunsInline = true };
-
-        game.Click("PlayCodeButton");
-        game.Type(Code.ToString());
-        game.Click("CodePlayButton");
-        game.App.RunFrames(3);
-
-        Assert.Equal(title, game.Find<Text>("DialogTitle").Value);
-        Assert.Contains(message, game.DialogMessage);
-        Assert.Null(game.Game.Stage);
-        game.Click("OkButton");
-        Assert.Equal("Title", game.App.CurrentSceneName);
-    }
-
     [Fact]
     public void CodeBoard_ClearedAfterARestart_CountsInTheCodesRecordsOnly()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         StartCodeBoard(game);
         game.PlayRoute(3);
 
@@ -200,7 +188,7 @@ public sealed class GivenBoardTests
     [Fact]
     public void StockBoard_AfterACodeBoard_CountsInTheStocksRecordsAgain()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         StartCodeBoard(game);
         game.PlayRoute();
         game.Click("StartOkButton");
@@ -219,7 +207,7 @@ public sealed class GivenBoardTests
     [Fact]
     public void DailyBoard_PlayedAndCleared_HasItsOwnBestTimeAndStreakOfDays()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.P8_10);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, size: StageSize.P8_10);
         var today = GivenBoard.Today;
         Assert.Contains("8×10", game.Find<Text>("DailyInfoText").Value);
         Assert.Contains("0 日連続", game.Find<Text>("DailyInfoText").Value);
@@ -265,7 +253,7 @@ public sealed class GivenBoardTests
     [InlineData(BoardOrigin.Stock, false)]
     public void GivenBoard_Ended_CopiesTheResultLine(BoardOrigin origin, bool button)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.P8_10);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, size: StageSize.P8_10);
         if (origin == BoardOrigin.Code)
         {
             StartCodeBoard(game);
@@ -305,7 +293,7 @@ public sealed class GivenBoardTests
     [Fact]
     public void CodeBoard_Stuck_CopiesANotClearedResultLine()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         StartCodeBoard(game);
         game.Clock.Advance(31_200);
 
@@ -323,7 +311,7 @@ public sealed class GivenBoardTests
     [InlineData(true, "Board: 8×10 / Normal")]
     public void GivenBoard_InEnglish_StartAndResultSayTheDifficultyInEnglish(bool daily, string expected)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.P8_10);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, size: StageSize.P8_10);
         game.LanguageOverride = Language.English;
         game.Relaunch();
         if (daily)
@@ -351,8 +339,8 @@ public sealed class GivenBoardTests
     [Fact]
     public void CodeAskedForAtStart_OpensThePlayScreenOnItsBoard()
     {
-        using var game = new GameHarness();
-        GameHarness.StoreSettings(LockType.LOCK);
+        using var game = new HeadlessScreen();
+        HeadlessScreen.StoreSettings(LockType.LOCK);
 
         game.Relaunch(argument: GivenBoard.Request.ForCode(Code));
 
@@ -364,8 +352,8 @@ public sealed class GivenBoardTests
     [Fact]
     public void CodeAskedForAtStart_WithASettingThatDidNotRead_TellsThePlayerOnThePlayScreen()
     {
-        using var game = new GameHarness();
-        GameHarness.StoreSettings(LockType.LOCK);
+        using var game = new HeadlessScreen();
+        HeadlessScreen.StoreSettings(LockType.LOCK);
         // Found as the settings are read, before the title is built.
         game.Store.SetString(Tools.FilePreFix + GameSettings.SETTINGE_DATA_FILE + "/" + GameSettings.START_UP_COUNT, "-4");
 
@@ -380,7 +368,7 @@ public sealed class GivenBoardTests
     [Fact]
     public void CodeAskedForAtStart_WithAGameInProgress_ComesAfterThatGame()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         var stored = BoardCode.Of(game.Game.Stage!);
         game.PlayRoute(2);
@@ -402,10 +390,9 @@ public sealed class GivenBoardTests
     [Fact]
     public void FirstStart_CodeAskedFor_PlaysItWithTheDefaultSettings()
     {
-        using var game = new GameHarness();
+        using var game = new HeadlessScreen();
 
         game.Relaunch(argument: GivenBoard.Request.ForCode(Code));
-        game.App.RunFrames(3);
 
         // A first start asks nothing first: the title plays the asked board at once, with the defaults.
         Assert.Equal(GameManager.SceneName, game.App.CurrentSceneName);
@@ -424,7 +411,7 @@ public sealed class GivenBoardTests
     [InlineData("Stock", BoardOrigin.Stock, null, true)]
     public void RestoreOrigin_StoredText_GivesTheOriginOrKeepsItAside(string stored, BoardOrigin expected, string? day, bool keptAside)
     {
-        using var game = new GameHarness();
+        using var game = new HeadlessScreen();
         Tools.SetFile(GivenBoard.OriginFile, stored);
 
         GivenBoard.Instance.RestoreOrigin();
@@ -442,8 +429,8 @@ public sealed class GivenBoardTests
     [Fact]
     public void Streak_UnreadableStoredText_IsKeptAsideAndStartsAgain()
     {
-        using var game = new GameHarness();
-        GameHarness.StoreSettings(LockType.LOCK);
+        using var game = new HeadlessScreen();
+        HeadlessScreen.StoreSettings(LockType.LOCK);
         Tools.SetFile(DailyStreak.FileName, "2026-12-24,9");
         game.Relaunch();
 
@@ -455,7 +442,7 @@ public sealed class GivenBoardTests
     }
 
     // Plays the code from the title up to the first move of its board.
-    private static void StartCodeBoard(GameHarness game)
+    private static void StartCodeBoard(HeadlessScreen game)
     {
         game.Click("PlayCodeButton");
         game.Type(Code.ToString());

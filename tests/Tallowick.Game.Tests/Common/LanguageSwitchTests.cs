@@ -12,17 +12,16 @@ public sealed class LanguageSwitchTests
 {
     private const string LanguageKey = "FILE:settings.dat/SelectedLanguage";
 
-    private static string Label(GameHarness game, string button) => game.Find<Button>(button).Label!.Value;
+    private static string Label(HeadlessScreen game, string button) => game.Find<Button>(button).Label!.Value;
 
     [Fact]
     public void ChooseEnglish_RebuildsTheScreenInEnglish_StoresIt_AndTheNextStartSpeaksIt()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Click("SettingsButton");
         Assert.Equal("閉じる", Label(game, "CloseButton"));
 
         game.ClickToggle("LanguageToggleGroup", "ENGLISH");
-        game.App.RunFrames(2);
 
         Assert.Equal("Settings", game.App.CurrentSceneName);
         Assert.Equal("Settings", game.Find<Text>("SettingsTitle").Value);
@@ -46,13 +45,11 @@ public sealed class LanguageSwitchTests
     [Fact]
     public void ChooseJapaneseAgain_SwitchesBack()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Click("SettingsButton");
         game.ClickToggle("LanguageToggleGroup", "ENGLISH");
-        game.App.RunFrames(2);
 
         game.ClickToggle("LanguageToggleGroup", "JAPANESE");
-        game.App.RunFrames(2);
 
         Assert.Equal("設定", game.Find<Text>("SettingsTitle").Value);
         Assert.Equal("JAPANESE", game.Store.GetString(LanguageKey));
@@ -64,7 +61,7 @@ public sealed class LanguageSwitchTests
     [InlineData("C.UTF-8", "Start", "ENGLISH")]
     public void FirstStart_FollowsTheLocale_AndKeepsItAsTheChoice(string locale, string start, string stored)
     {
-        using var game = new GameHarness { Locale = locale };
+        using var game = new HeadlessScreen { Locale = locale };
         // The harness's own first title stored its default settings; an empty store is a first start again.
         foreach (var key in game.Store.Keys.ToList())
         {
@@ -74,14 +71,13 @@ public sealed class LanguageSwitchTests
 
         Assert.Equal(start, Label(game, "StartButton"));
         // The first start stores its default settings with the language at once.
-        game.App.RunFrames(2);
         Assert.Equal(stored, game.Store.GetString(LanguageKey));
     }
 
     [Fact]
     public void Override_SpeaksForTheRun_WithoutChangingTheStoredChoice()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.LanguageOverride = Language.English;
         game.Relaunch();
 
@@ -93,7 +89,7 @@ public sealed class LanguageSwitchTests
     }
 
     /// <summary>Every text a screen holds (shown or not yet), with the widget it belongs to.</summary>
-    private static IEnumerable<(string Widget, string Text)> TextsOf(GameHarness game) =>
+    private static IEnumerable<(string Widget, string Text)> TextsOf(HeadlessScreen game) =>
         game.Canvas.FindAll<Text>().Select(t => (t.Name, t.Value))
             .Concat(game.Canvas.FindAll<InputField>().Select(f => (f.Name, f.Placeholder)));
 
@@ -108,14 +104,13 @@ public sealed class LanguageSwitchTests
     [InlineData("Game")]
     public void EveryScreen_InEnglish_HoldsNoJapaneseText(string scene)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.LanguageOverride = Language.English;
         game.Relaunch();
         GameScenes.RegisterSideScreens(game.App);
         GalleryLayout.Register(game.App);
 
-        game.App.LoadScene(scene);
-        game.App.RunFrames(3);
+        game.Open(scene);
         var texts = TextsOf(game).ToList();
         if (scene == "Game")
         {
@@ -140,7 +135,7 @@ public sealed class LanguageSwitchTests
     [Fact]
     public void PlayScreen_InEnglish_ShowsTheTopBarAndTheStartDialogInEnglish()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.LanguageOverride = Language.English;
         game.Relaunch();
 

@@ -216,7 +216,7 @@ public sealed class ReadabilityTests
     [InlineData("blink", 2f)]
     public void TimeText_EveryColourItTakes_ReadsOnTheTimeChipAsLargeText(string moment, float share)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         var time = game.GameUI.TimeText;
         var chip = game.Find<Panel>("TimePanel");
@@ -232,15 +232,15 @@ public sealed class ReadabilityTests
         Assert.True(ratio >= 3.0, $"the time {moment} on its chip: {ratio:0.00}:1");
     }
 
-    private static GameHarness Open(string screen, Language language)
+    private static HeadlessScreen Open(string screen, Language language)
     {
         var landscape = screen.StartsWith("Landscape", StringComparison.Ordinal);
-        var game = landscape ? new GameHarness(Display.SmallestLongSide, Display.SmallestShortSide) : new GameHarness(Display.SmallestShortSide, Display.SmallestLongSide);
+        var game = landscape ? new HeadlessScreen(Display.SmallestLongSide, Display.SmallestShortSide) : new HeadlessScreen(Display.SmallestShortSide, Display.SmallestLongSide);
         game.LanguageOverride = language;
         if (screen != "FirstStart")
         {
             var lost = screen is "PortraitDeadEnd" or "PortraitLost" or "LandscapeLost";
-            GameHarness.StoreSettings(LockType.LOCK, size: landscape ? StageSize.L17_8 : StageSize.P10_12, difficulty: lost ? Difficulty.DIFFICULT : Difficulty.EASY);
+            HeadlessScreen.StoreSettings(LockType.LOCK, size: landscape ? StageSize.L17_8 : StageSize.P10_12, difficulty: lost ? Difficulty.DIFFICULT : Difficulty.EASY);
             if (screen.EndsWith("RecordsPlot", StringComparison.Ordinal))
             {
                 StoreClears();
@@ -254,8 +254,7 @@ public sealed class ReadabilityTests
                 break;
             case "Records" or "RecordsPlot" or "RecordsRelaxedPlot" or "LandscapeRecords" or "LandscapeRecordsPlot" or "Contact":
                 GameScenes.RegisterSideScreens(game.App);
-                game.App.LoadScene(screen.Contains("Records", StringComparison.Ordinal) ? "Records" : screen);
-                game.App.RunFrames(2);
+                game.Open(screen.Contains("Records", StringComparison.Ordinal) ? "Records" : screen);
                 if (screen.EndsWith("RecordsPlot", StringComparison.Ordinal))
                 {
                     game.Click("PlotViewToggle");
@@ -320,7 +319,6 @@ public sealed class ReadabilityTests
             default:
                 break;
         }
-        game.App.RunFrames(2);
         return game;
     }
 

@@ -28,6 +28,10 @@ public sealed class SaveProblemLineTests : IDisposable
         { SaveProblemKind.DiskError, Language.English, "Can't save (disk error). Will retry at the next save." },
     };
 
+    /// <summary>The play screen's widgets started, its flow controller kept still.</summary>
+    private static HeadlessScreen PlayScreenAlone() =>
+        HeadlessScreen.Of(scene => GameLayout.Build(scene).Enabled = false, PaiTemplates.CreateTileSet());
+
     /// <summary>Every screen that stores something the player did says so while saves fail, not only the play screen.</summary>
     [Theory]
     [InlineData(SceneNames.Title)]
@@ -35,10 +39,9 @@ public sealed class SaveProblemLineTests : IDisposable
     [InlineData(SceneNames.Records)]
     public void OtherScreen_WhileSavesFail_ShowsTheLineAndHidesItWhenASaveGetsThrough(string scene)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         GameScenes.RegisterSideScreens(game.App);
-        game.App.LoadScene(scene);
-        game.App.RunFrames(2);
+        game.Open(scene);
         Assert.Equal(scene, game.App.CurrentSceneName);
         Assert.False(game.IsShown("SaveProblemLine"));
 
@@ -61,21 +64,16 @@ public sealed class SaveProblemLineTests : IDisposable
     public void PlayScreen_AProblemOfAKnownKind_IsToldInThePlayersLanguage(SaveProblemKind kind, Language language, string expected)
     {
         GameTexts.Language = language;
-        var store = new MemoryKeyValueStore();
-        PlatformServices.Install(keyValueStore: store);
-        var app = new App(new HeadlessBackend(), PaiTemplates.CreateTileSet());
-        GameManager game = null!;
-        app.RegisterScene("Board", scene => game = GameLayout.Build(scene));
-        app.LoadScene("Board");
-        game.Enabled = false;
-        app.RunFrame();
-        var text = (Text)app.CurrentScene!.Canvas.Find("SaveProblemText")!;
+        using var board = PlayScreenAlone();
+        var store = board.Store;
+        var app = board.App;
+        var text = board.Find<Text>("SaveProblemText");
 
         store.SaveProblem = StoreWords;
         store.SaveProblemKind = kind;
         app.RunFrame();
 
-        Assert.True(app.CurrentScene.Canvas.Find("SaveProblemLine")!.Visible);
+        Assert.True(board.Find("SaveProblemLine").Visible);
         Assert.Equal(expected, text.Value);
 
         // A change of language reaches the line while the problem lasts.
@@ -89,16 +87,11 @@ public sealed class SaveProblemLineTests : IDisposable
     [Fact]
     public void PlayScreen_WhileSavesFail_ShowsOneLineAndHidesItWhenASaveGetsThrough()
     {
-        var store = new MemoryKeyValueStore();
-        PlatformServices.Install(keyValueStore: store);
-        var app = new App(new HeadlessBackend(), PaiTemplates.CreateTileSet());
-        GameManager game = null!;
-        app.RegisterScene("Board", scene => game = GameLayout.Build(scene));
-        app.LoadScene("Board");
-        game.Enabled = false;
-        app.RunFrame();
-        var line = app.CurrentScene!.Canvas.Find("SaveProblemLine")!;
-        var text = (Text)app.CurrentScene.Canvas.Find("SaveProblemText")!;
+        using var board = PlayScreenAlone();
+        var store = board.Store;
+        var app = board.App;
+        var line = board.Find("SaveProblemLine");
+        var text = board.Find<Text>("SaveProblemText");
         Assert.False(line.Visible);
 
         store.SaveProblem = "the disk is full";

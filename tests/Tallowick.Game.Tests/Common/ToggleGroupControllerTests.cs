@@ -138,10 +138,10 @@ public sealed class ToggleGroupControllerTests
     [Fact]
     public void Click_ThroughEngine_AnnouncesEachChangeWithSelectionOfThatMoment()
     {
-        var backend = new HeadlessBackend();
-        var app = new App(backend);
         ScreenTurnOffToggleGroupController? controller = null;
-        app.RegisterScene("S", scene =>
+        var announced = new List<ScreenTurnOff>();
+        // A toggle group uses no platform service; it is listened to from before its start.
+        var screen = HeadlessScreen.Of(scene =>
         {
             var group = scene.Canvas.Add(new ToggleGroup("group"));
             group.Stretch();
@@ -152,18 +152,15 @@ public sealed class ToggleGroupControllerTests
                 x += 500;
             }
             controller = new ScreenTurnOffToggleGroupController(group);
-        });
-        app.LoadScene("S");
-        var announced = new List<ScreenTurnOff>();
-        controller!.OnToggleChangedEvent += announced.Add;
+            controller.OnToggleChangedEvent += announced.Add;
+        }, freshServices: false);
 
-        backend.ClickWidget("DISABLED");
-        backend.ClickWidget("INHERIT");
-        backend.ClickWidget("INHERIT");
-        app.RunFrames(6);
+        screen.Click("DISABLED");
+        screen.Click("INHERIT");
+        screen.Click("INHERIT");
 
         // The lit toggle of a group that may not be switched off stays on when clicked again.
         Assert.Equal([ScreenTurnOff.DISABLED, ScreenTurnOff.INHERIT, ScreenTurnOff.INHERIT], announced);
-        Assert.Equal(ScreenTurnOff.INHERIT, controller.GetSelectedToggle());
+        Assert.Equal(ScreenTurnOff.INHERIT, controller!.GetSelectedToggle());
     }
 }

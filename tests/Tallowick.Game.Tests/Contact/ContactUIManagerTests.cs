@@ -15,11 +15,11 @@ public sealed class ContactUIManagerTests : IDisposable
     private const string Forum = "https://forum.example/";
 
     private readonly ManualWebRequest _web = new();
-    private readonly RecordsScreen _screen;
+    private readonly HeadlessScreen _screen;
 
     public ContactUIManagerTests()
     {
-        _screen = new RecordsScreen(_web, new FixedDeviceInfo("Test PC", "TestOS 1.2", "1.0.0"));
+        _screen = HeadlessScreen.SideScreens(_web, new FixedDeviceInfo("Test PC", "TestOS 1.2", "1.0.0"));
         GameSettings.Instance.PreviousSceneName = "Title";
     }
 
@@ -189,7 +189,7 @@ public sealed class ContactUIManagerTests : IDisposable
         {
             _web.Requests[0].Operation.Succeed(body);
         }
-        _screen.App.RunFrames(2);
+        _screen.RunUntil(() => _screen.IsShown("Dialog"), "the outcome of the send is shown");
 
         Assert.False(_screen.IsShown("SendWaitBlodkPanel"));
         Assert.Equal(title, _screen.TextOf("DialogTitle"));
@@ -215,7 +215,7 @@ public sealed class ContactUIManagerTests : IDisposable
         {
             _web.Requests[0].Operation.Succeed("連続送信をストップしました");
         }
-        _screen.App.RunFrames(2);
+        _screen.RunUntil(() => _screen.IsShown("Dialog"), "the outcome of the send is shown");
 
         Answer(button);
 
@@ -295,11 +295,12 @@ public sealed class ContactUIManagerTests : IDisposable
         Assert.Equal([("ボタンが小さい", "端末:Test PC/OS:TestOS 1.2/解像度:1080 x 1920 @ 60Hz")], outbox.Kept);
         Assert.True(_screen.IsShown("SendWaitBlodkPanel"));
         Assert.False(_screen.IsShown("Dialog"));
+        // Frames pass while the outbox has not answered: the panel stays.
         _screen.App.RunFrames(3);
         Assert.True(_screen.IsShown("SendWaitBlodkPanel"));
 
         outbox.Answer(outcome);
-        _screen.App.RunFrames(2);
+        _screen.RunUntil(() => _screen.IsShown("Dialog"), "the outcome of the send is shown");
 
         Assert.False(_screen.IsShown("SendWaitBlodkPanel"));
         Assert.Equal(title, _screen.TextOf("DialogTitle"));
@@ -317,7 +318,7 @@ public sealed class ContactUIManagerTests : IDisposable
         ConfirmSend();
 
         outbox.Fail(new InvalidOperationException("the round broke"));
-        _screen.App.RunFrames(2);
+        _screen.RunUntil(() => _screen.IsShown("Dialog"), "the outcome of the send is shown");
 
         Assert.Equal("送信エラー", _screen.TextOf("DialogTitle"));
         Assert.StartsWith("送信できませんでした。\n次回の起動時か送信時に送ります。", _screen.TextOf("DialogMessage"), StringComparison.Ordinal);

@@ -16,9 +16,9 @@ namespace Tallowick.Tests.Play;
 public sealed class ClearCelebrationTests
 {
     /// <summary>A board played up to its last pair, which is clicked; the frame of the board's end has run.</summary>
-    private static GameHarness ClearBoard(bool reducedMotion, bool recorded = true)
+    private static HeadlessScreen ClearBoard(bool reducedMotion, bool recorded = true)
     {
-        var game = GameHarness.WithSettings(LockType.LOCK);
+        var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         GameSettings.Instance.IsReducedMotion = reducedMotion;
         if (!recorded)
@@ -70,7 +70,7 @@ public sealed class ClearCelebrationTests
         Assert.False(game.IsShown("StartDialog"));
 
         // The store as a kill now would leave it: no quit, no further frame.
-        using var next = new GameHarness(store: game.Store.Clone());
+        using var next = new HeadlessScreen(store: game.Store.Clone());
 
         Assert.Equal("Title", next.App.CurrentSceneName);
         Assert.False(GameSettings.Instance.IsPlayingGame);
@@ -85,8 +85,7 @@ public sealed class ClearCelebrationTests
         using var game = ClearBoard(reducedMotion: false);
         var menu = HeadlessBackend.WidgetCentre(game.App, "MenuButton");
 
-        game.Backend.Click(menu);
-        game.App.RunFrames(2);
+        game.ClickAt(menu);
         game.PressKey(Key.Back);
         game.PressKey(Key.Tab);
         game.PressKey(Key.Enter);
@@ -104,8 +103,8 @@ public sealed class ClearCelebrationTests
     [InlineData(1920, 1080)]
     public void Celebration_AtItsHeight_GlowsOverEveryCellOfTheBoard(int width, int height)
     {
-        using var game = new GameHarness(width, height);
-        GameHarness.StoreSettings(LockType.LOCK);
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK);
         game.Relaunch();
         game.StartBoard();
         var route = game.Game.Stage!.SampleSolveRoute;

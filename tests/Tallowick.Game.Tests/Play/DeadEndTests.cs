@@ -20,7 +20,7 @@ public sealed class DeadEndTests
     [Fact]
     public void DeadEnd_StepBackLeft_MenuOffersItAndTheFailureWaits()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         game.Clock.Advance(3_000);
 
@@ -49,7 +49,7 @@ public sealed class DeadEndTests
     [InlineData("title", true)]
     public void DeadEnd_Left_RecordsTheFailureOnlyWhenNotSteppedBack(string way, bool failed)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         var dealt = game.Game.Stage!;
         var moves = PlayIntoDeadEnd(game);
@@ -74,7 +74,6 @@ public sealed class DeadEndTests
                 game.Click("GotoTitleButton");
                 break;
         }
-        game.App.RunFrames(2);
 
         var record = Record();
         Assert.Equal((1, 0), (record.PlayCount, record.ClearCount));
@@ -95,7 +94,7 @@ public sealed class DeadEndTests
     [Fact]
     public void DeadEnd_NoStepBackLeft_FailsAtOnceWithoutTheOffer()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         for (var i = 0; i < StepBacks; i++)
         {
@@ -117,12 +116,11 @@ public sealed class DeadEndTests
     [Fact]
     public void DeadEnd_OnABoardPlayedAgain_IsCalledStuckAndCountsNothing()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         game.Click("MenuButton");
         game.Click("RestartButton");
         game.Click("YesButton");
-        game.App.RunFrames(2);
         game.Click("StartOkButton");
         var before = Record();
 
@@ -142,7 +140,7 @@ public sealed class DeadEndTests
     [Fact]
     public void DeadEnd_AfterAClear_TheBarShowsTheStreakBroken()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         game.PlayRoute();
         Assert.Equal("連勝\n1", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
@@ -162,17 +160,16 @@ public sealed class DeadEndTests
     [Fact]
     public void DeadEnd_QuitThere_NextStartComesBackToItWithTheFailureStillWaiting()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         var seed = game.Game.Stage!.Seed;
         var moves = PlayIntoDeadEnd(game);
 
-        game.Backend.RequestQuit();
-        game.App.RunFrames(2);
+        game.Quit();
         game.Relaunch();
         game.WaitForStartDialog();
         game.PressKey(Key.Enter);
-        game.App.RunFrames(2);
+        game.RunUntil(() => game.IsShown("GameMenu"), "the dead end's menu shows again");
 
         Assert.Equal(seed, game.Game.Stage!.Seed);
         Assert.Equal(moves, game.Game.Stage.GetRemovedHistory().Length);
@@ -194,7 +191,7 @@ public sealed class DeadEndTests
     public void EverySave_AroundADeadEnd_NeitherLosesNorDoublesTheResult()
     {
         var snapshots = new List<MemoryKeyValueStore>();
-        using (var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT))
+        using (var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT))
         {
             game.Store.Saved += store =>
             {
@@ -223,7 +220,7 @@ public sealed class DeadEndTests
         var ended = 0;
         foreach (var moment in moments)
         {
-            using var game = new GameHarness(store: moment.Clone());
+            using var game = new HeadlessScreen(store: moment.Clone());
             var record = Record();
             Assert.InRange(record.PlayCount, 0, 1);
             Assert.Equal(0, record.ClearCount);
@@ -232,7 +229,6 @@ public sealed class DeadEndTests
                 Assert.True(record.IsPlaying, "a resumable game whose result was already recorded");
                 game.WaitForStartDialog();
                 game.PressKey(Key.Enter);
-                game.App.RunFrames(2);
                 var stage = game.Game.Stage!;
                 Assert.True(stage.GetRemovablePairsCount() > 0 || game.Game.IsAtOpenDeadEnd, "resumed at a dead end that cannot be left");
                 resumed++;
@@ -257,14 +253,13 @@ public sealed class DeadEndTests
     }
 
     /// <summary>Plays by clicks, from the board as it stands, removals that end in a dead end; gives how many were removed in all.</summary>
-    internal static int PlayIntoDeadEnd(GameHarness game)
+    internal static int PlayIntoDeadEnd(HeadlessScreen game)
     {
         var stage = game.Game.Stage!;
         foreach (var pair in DeadEndContinuation(stage))
         {
             game.ClickPair(pair);
         }
-        game.App.RunFrames(2);
         Assert.Equal(0, stage.GetRemovablePairsCount());
         Assert.True(stage.GetRemainStepCount() > 0);
         return stage.GetRemovedHistory().Length;

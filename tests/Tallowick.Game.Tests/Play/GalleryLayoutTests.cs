@@ -11,13 +11,8 @@ public sealed class GalleryLayoutTests
     [InlineData(720, 1280, ScreenOrientation.Portrait)]
     public void Build_AnyWindow_Shows136TilesInFourMarksOnUntintedFacesAndSwitchesPages(int width, int height, ScreenOrientation orientation)
     {
-        var backend = new HeadlessBackend(width, height);
-        var app = new App(backend, PaiTemplates.CreateTileSet());
-        app.Display.SetSize(width, height);
-        app.Display.Orientation = orientation;
-        GalleryLayout.Register(app);
-        app.LoadScene(GalleryLayout.SceneName);
-        app.RunFrame();
+        var screen = Gallery(orientation, width, height);
+        var app = screen.App;
         var scene = app.CurrentScene!;
 
         var tiles = scene.World.Sprites.Where(s => s.Template != null).ToList();
@@ -41,8 +36,7 @@ public sealed class GalleryLayoutTests
             Assert.InRange(screen.Y, 0, height);
         });
 
-        backend.ClickWidget("WidgetsTab");
-        app.RunFrames(3);
+        screen.Click("WidgetsTab");
 
         Assert.True(scene.Canvas.Find("WidgetsPage")!.IsVisibleInHierarchy);
         Assert.True(scene.Canvas.Find("Dialog")!.IsVisibleInHierarchy);
@@ -54,20 +48,30 @@ public sealed class GalleryLayoutTests
     [Fact]
     public void KeyF2_TurnsOrientationAndRebuildsGallery()
     {
-        var backend = new HeadlessBackend(1280, 720);
-        var app = new App(backend, PaiTemplates.CreateTileSet());
-        app.Display.Orientation = ScreenOrientation.Landscape;
-        GalleryLayout.Register(app);
-        app.LoadScene(GalleryLayout.SceneName);
+        var screen = Gallery(ScreenOrientation.Landscape, 1280, 720);
+        var app = screen.App;
         var first = app.CurrentScene;
-        backend.PressKey(Key.F2);
 
-        app.RunFrames(2);
+        screen.PressKey(Key.F2);
 
         Assert.NotSame(first, app.CurrentScene);
         Assert.Equal(ScreenOrientation.Portrait, app.Display.Orientation);
         Assert.Equal(ScreenOrientation.Portrait, app.CurrentScene!.Orientation);
     }
+
+    // The gallery uses no platform service.
+    private static HeadlessScreen Gallery(ScreenOrientation orientation, int width, int height) => HeadlessScreen.Opening(
+        GalleryLayout.SceneName,
+        app =>
+        {
+            app.Display.SetSize(width, height);
+            app.Display.Orientation = orientation;
+            GalleryLayout.Register(app);
+        },
+        PaiTemplates.CreateTileSet(),
+        freshServices: false,
+        width,
+        height);
 
     private sealed class ShapesComparer : IEqualityComparer<BadgeShape[]>
     {

@@ -13,7 +13,7 @@ public sealed class GameManagerTests
     [Fact]
     public void ApplicationPause_BeforeTheStartAndAfterTheEnd_ClockRunsOnlyWhileTheBoardIsPlayed()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Click("StartButton");
         game.WaitForStartDialog();
 
@@ -40,12 +40,11 @@ public sealed class GameManagerTests
     [Fact]
     public void Resume_StartDialogOpen_ClockWaitsForTheStartAndRunsOnFromTheStoredTime()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(2);
         game.Clock.Advance(20_000);
-        game.Backend.RequestQuit();
-        game.App.RunFrames(2);
+        game.Quit();
         game.Relaunch();
         game.WaitForStartDialog();
 
@@ -64,27 +63,24 @@ public sealed class GameManagerTests
         Assert.Equal(21_000, game.Game.PlayingCondition.PlayingTime);
 
         // Stored again while playing, the time is the one on screen.
-        game.Backend.Pause(true);
-        game.App.RunFrames(2);
+        game.Pause(true);
         Assert.Equal("21000", game.Store.GetString(PlayingCondition.PLAYING_TIME, string.Empty));
     }
 
     [Fact]
     public void Resume_TakesNoBoardFromTheStock()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(2);
         var key = new RecordKey(StageSize.P8_10, Difficulty.EASY);
         var stocked = StageManager.Instance.GetStoredSeeds(key).Select(s => s.Seed).ToArray();
         Assert.NotEmpty(stocked);
-        game.Backend.RequestQuit();
-        game.App.RunFrames(2);
+        game.Quit();
 
         game.Relaunch();
         game.WaitForStartDialog();
         game.Click("StartOkButton");
-        game.App.RunFrames(2);
 
         // The resumed board left the stock when it was first dealt; the next one is still first in line.
         Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
@@ -95,7 +91,7 @@ public sealed class GameManagerTests
     [Fact]
     public void NextBoard_FrameTheBoardIsAskedFor_OffersNothingThatNeedsABoard()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute();
         game.Click("StartOkButton");
@@ -116,7 +112,7 @@ public sealed class GameManagerTests
     [Fact]
     public void StepBack_NothingRemovedYet_KeepsTheAllowance()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
 
         game.Click("StepBackButton");
@@ -135,7 +131,7 @@ public sealed class GameManagerTests
     [InlineData("GotoTitleButton", "GOTO_TITLE")]
     public void PauseMenu_AbandonConfirmed_RecordsAndStoresTheFailureAtOnce(string button, string choice)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         var difficulty = game.Game.Stage!.Difficulty;
         game.PlayRoute(2);
@@ -168,7 +164,7 @@ public sealed class GameManagerTests
     [Fact]
     public void SecondClear_Slower_StartAndResultTextsShowTheBestAndTheStreaks()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         var difficulty = game.Game.Stage!.Difficulty.GetExplain();
         game.Clock.Advance(83_000);
@@ -194,7 +190,7 @@ public sealed class GameManagerTests
     [Fact]
     public void ClearAfterALoss_StreakEqualsTheBest_NoNewRecord()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute();
         game.Click("StartOkButton");
@@ -203,8 +199,7 @@ public sealed class GameManagerTests
         game.WaitForStartDialog();
         game.Click("StartOkButton");
         game.PlayRoute(1);
-        game.Backend.PressKey(Engine.Key.Back);
-        game.App.RunFrames(2);
+        game.PressKey(Engine.Key.Back);
         game.Click("GotoNextButton");
         game.Click("YesButton");
         game.WaitForStartDialog();
@@ -222,7 +217,7 @@ public sealed class GameManagerTests
     [InlineData(GameMenuResult.RESTART)]
     public void MenuChoiceThatLosesTheBoard_AfterAClear_TheBarShowsTheStreakBroken(GameMenuResult choice)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute();
         game.StartNextAfterClear();
@@ -231,18 +226,16 @@ public sealed class GameManagerTests
 
         game.Game.Pause();
         game.Game.GameMenuCallback(choice);
-        game.App.RunFrames(2);
+        game.RunUntil(() => game.TextOf("ClearStreakText") == "連勝\n0", "the bar shows the streak broken");
 
         Assert.Equal(0, RecordManager.Instance[StageSize.P8_10, Difficulty.EASY].ClearStreaksCount);
         Assert.Equal("連勝\n0", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
     }
 
-    private static void SuspendAndReturn(GameHarness game)
+    private static void SuspendAndReturn(HeadlessScreen game)
     {
-        game.Backend.Pause(true);
-        game.App.RunFrames(2);
-        game.Backend.Pause(false);
-        game.App.RunFrames(2);
+        game.Pause(true);
+        game.Pause(false);
     }
 
     [Theory]
@@ -253,8 +246,8 @@ public sealed class GameManagerTests
     [InlineData(StageSize.L17_8, 1920, 1080)]
     public void SetCamera_WindowOfAnyShape_BoardStaysBelowTheTopBarAndInsideTheWindow(StageSize size, int width, int height)
     {
-        using var game = new GameHarness(width, height);
-        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK, size: size);
         game.Relaunch();
         game.StartBoard();
 
@@ -280,8 +273,8 @@ public sealed class GameManagerTests
     [InlineData(StageSize.L16_7, 720, 1280)]
     public void SetCamera_WindowOfAnyShape_LeavesHalfATileForTheRingOnEverySide(StageSize size, int width, int height)
     {
-        using var game = new GameHarness(width, height);
-        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK, size: size);
         game.Relaunch();
         game.StartBoard();
 
@@ -306,8 +299,8 @@ public sealed class GameManagerTests
     [InlineData(StageSize.L17_8, 640, 360, "left")]
     public void ShowRemovalPath_AlongTheRing_IsDrawnOffTheEdgeTilesAndInsideTheWindow(StageSize size, int width, int height, string side)
     {
-        using var game = new GameHarness(width, height);
-        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK, size: size);
         game.Relaunch();
         game.StartBoard();
         int w = size.GetWidth() - 1, h = size.GetHeight() - 1;

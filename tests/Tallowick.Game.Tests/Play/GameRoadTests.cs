@@ -14,7 +14,7 @@ public sealed class GameRoadTests
     [Fact]
     public void FirstStart_NoticeLeftForLaterThenStart_ClearsTheFirstBoard()
     {
-        using var game = new GameHarness();
+        using var game = new HeadlessScreen();
         Assert.Equal("Title", game.App.CurrentSceneName);
         // A first start asks for no settings: the notice opens at its first page, which can be left for later.
         Assert.Equal("お礼とお誘い", game.Find<Engine.Ui.Text>("DialogTitle").Value);
@@ -64,7 +64,7 @@ public sealed class GameRoadTests
     [InlineData(LockType.LOCK)]
     public void PlayRoute_EachSelectionStyle_ClearsTheBoard(LockType lockType)
     {
-        using var game = GameHarness.WithSettings(lockType);
+        using var game = HeadlessScreen.WithSettings(lockType);
         game.StartBoard();
 
         game.PlayRoute();
@@ -77,7 +77,7 @@ public sealed class GameRoadTests
     [Fact]
     public void SelectionStyles_NonMatchingTouch_LockKeepsAndTransitionMoves()
     {
-        using var transition = GameHarness.WithSettings(LockType.TRANSITION);
+        using var transition = HeadlessScreen.WithSettings(LockType.TRANSITION);
         transition.StartBoard();
         var (a, b) = NonMatchingTiles(transition.Game.Stage!);
         transition.ClickCell(a);
@@ -87,7 +87,7 @@ public sealed class GameRoadTests
         Assert.Same(b, transition.Game.PaiManager.SelectedPoint);
         transition.Dispose();
 
-        using var locked = GameHarness.WithSettings(LockType.LOCK);
+        using var locked = HeadlessScreen.WithSettings(LockType.LOCK);
         locked.StartBoard();
         locked.ClickCell(a);
         locked.ClickCell(b);
@@ -101,7 +101,7 @@ public sealed class GameRoadTests
     [Fact]
     public void StartDialog_Open_TouchesDoNothing()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Click("StartButton");
         game.WaitForStartDialog();
 
@@ -117,7 +117,7 @@ public sealed class GameRoadTests
     [Fact]
     public void Keys_EnterStartsEscapeOpensAndClosesTheMenu_BoardWaitsMeanwhile()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Click("StartButton");
         game.WaitForStartDialog();
 
@@ -142,7 +142,7 @@ public sealed class GameRoadTests
     [Fact]
     public void Deadlock_LastRemovablePairTaken_ShowsStuckMenuWithItsStepBack_RecordsFailureWhenLeft()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, configure: p => p.Board = key => DeadlockBoard(key));
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, configure: p => p.Board = key => DeadlockBoard(key));
         game.StartBoard();
 
         game.ClickPair(PaiPair.Get(5, 5, 6, 5));
@@ -161,7 +161,7 @@ public sealed class GameRoadTests
     [Fact]
     public void HintAndStepBack_ConfirmedWithinAllowance_UseItAndDisableTheButtons()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         var stage = game.Game.Stage!;
         Assert.Equal("ヒント表示\nあと1回", game.Find<Engine.Ui.Button>("ShowHintButton").Label.Value);
@@ -200,7 +200,7 @@ public sealed class GameRoadTests
     [Fact]
     public void Replay_ForwardBackwardAndPlayFromHere_FollowsTheRouteWithoutRecords()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(3);
         game.Clock.Advance(7_000);
@@ -248,7 +248,7 @@ public sealed class GameRoadTests
     [Fact]
     public void Replay_AfterAClear_TheBarShowsTheStreakItBroke()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute();
         Assert.Equal("連勝\n1", game.Find<Engine.Ui.Text>("ClearStreakText").Value);
@@ -266,7 +266,7 @@ public sealed class GameRoadTests
     [Fact]
     public void Menus_RestartAndNextBoard_DealTheRightBoards()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         var first = game.Game.Stage!;
         game.PlayRoute(2);
@@ -275,7 +275,6 @@ public sealed class GameRoadTests
         game.Click("RestartButton");
         Assert.Equal(GameMenuController.RestartMessage, game.DialogMessage);
         game.Click("YesButton");
-        game.App.RunFrames(2);
         Assert.Same(first, game.Game.Stage);
         Assert.Empty(first.GetRemovedHistory());
         Assert.True(game.IsShown("StartDialog"));
@@ -298,7 +297,7 @@ public sealed class GameRoadTests
     [InlineData(true)]
     public void SuspendOrQuit_NewProcessResumes_TheStoredGameWithItsTime(bool quit)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(4);
         game.Clock.Advance(83_000);
@@ -307,13 +306,12 @@ public sealed class GameRoadTests
 
         if (quit)
         {
-            game.Backend.RequestQuit();
+            game.Quit();
         }
         else
         {
-            game.Backend.Pause(true);
+            game.Pause(true);
         }
-        game.App.RunFrames(2);
         Assert.Equal(!quit, game.App.IsRunning);
         // A day passes while the application is closed.
         game.Clock.Advance(86_400_000);
@@ -335,11 +333,10 @@ public sealed class GameRoadTests
     [Fact]
     public void Resume_StoredGameUnreadable_DropsItAndDealsANewBoard()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(2);
-        game.Backend.Pause(true);
-        game.App.RunFrames(2);
+        game.Pause(true);
         // A history that does not replay on the board.
         game.Store.SetString(PlayingCondition.REMOVE_HISTORY, "5442/5442");
         game.Relaunch();
@@ -364,7 +361,7 @@ public sealed class GameRoadTests
     [InlineData("GotoTitleButton", true, "タイトルへ戻りますか?\n(この面は負けとして記録され、連勝が途切れます)")]
     public void LeaveFromMenu_NothingDoneOrOneRemoval_CountsTheBoardOnlyWhenPlayed(string button, bool played, string question)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute();
         game.Click("StartOkButton");
@@ -390,7 +387,7 @@ public sealed class GameRoadTests
     [Fact]
     public void SettingsFromMenu_Closed_ReturnsToThePauseMenuOfTheResumedGame()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(3);
         game.Clock.Advance(5_000);
@@ -403,16 +400,14 @@ public sealed class GameRoadTests
 
         Assert.Equal("Game", game.App.CurrentSceneName);
         Assert.Equal("Settings", GameSettings.Instance.PreviousSceneName);
-        game.App.RunFrames(3);
         // Back where the player left: the menu, not the start of a board.
-        Assert.True(game.IsShown("GameMenu"));
+        game.RunUntil(() => game.IsShown("GameMenu"), "the play screen resumed in its pause menu");
         Assert.False(game.IsShown("StartDialog"));
         Assert.True(game.Game.IsBoardHidden);
         Assert.Equal(3, game.Game.Stage!.GetRemovedHistory().Length);
         Assert.Equal(LockType.TRANSITION, GameSettings.Instance.SelectedLockType);
 
         game.Click("ReturnPlayButton");
-        game.App.RunFrames(2);
         Assert.Equal(GameManager.STATUS.PLAYING, game.Game.Status);
         game.Clock.Advance(1_000);
         game.App.RunFrame();
@@ -422,9 +417,8 @@ public sealed class GameRoadTests
     [Fact]
     public void NoSettingsChosen_FirstBoard_UsesLargestDifficultBoardWithThreeOfEach()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.UNDEFINED, difficulty: Difficulty.UNDEFINED);
-        game.App.LoadScene("Game");
-        game.App.RunFrames(2);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, size: StageSize.UNDEFINED, difficulty: Difficulty.UNDEFINED);
+        game.Open("Game");
 
         Assert.Equal((StageSize.L17_8, Difficulty.DIFFICULT), (GameSettings.Instance.SelectedStageSize, GameSettings.Instance.SelectedDifficulty));
         Assert.Equal((3, 3), (game.Game.GameRule.MaxHintCount, game.Game.GameRule.MaxStepBackCount));
@@ -443,14 +437,13 @@ public sealed class GameRoadTests
     [InlineData(StageSize.P10_12, 1920, 1080, ScreenOrientation.Landscape)]
     public void Board_WindowShape_PlayedInTheWindowsShapeAndTurnedWithIt(StageSize size, int width, int height, ScreenOrientation expected)
     {
-        using var game = new GameHarness(width, height);
-        GameHarness.StoreSettings(LockType.LOCK, size: size);
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK, size: size);
         game.Relaunch();
         game.StartBoard();
         Assert.Equal(expected, game.App.Display.Orientation);
 
-        (game.Backend.Width, game.Backend.Height) = (height, width);
-        game.App.RunFrames(2);
+        game.Resize(height, width);
 
         Assert.NotEqual(expected, game.App.Display.Orientation);
         var camera = game.App.CurrentScene!.Camera;
@@ -498,7 +491,7 @@ public sealed class GameRoadTests
     [Fact]
     public void PlayScreenOpenedWithoutTheTitle_OptionsNeverChosen_PlaysAsLockWithoutAssistance()
     {
-        using var game = new GameHarness();
+        using var game = new HeadlessScreen();
         game.App.LoadScene(GameManager.SceneName);
         game.App.RunFrame();
 
@@ -513,11 +506,10 @@ public sealed class GameRoadTests
     [Fact]
     public void ResumedGame_OtherSizeSelected_MenuRecordsTheResumedBoardsFailure()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(2);
-        game.Backend.RequestQuit();
-        game.App.RunFrames(2);
+        game.Quit();
         // The settings name another board than the stored game, as a damaged or edited store can.
         GameSettings.Instance.SelectedStageSize = StageSize.L17_8;
         GameSettings.Instance.SelectedDifficulty = Difficulty.DIFFICULT;

@@ -15,7 +15,7 @@ public sealed class GameScriptCommandsTests
     [InlineData(LockType.LOCK, Assistance.WEAK)]
     public void Pair_RepeatedOverTheRoute_ClearsTheBoard(LockType lockType, Assistance assistance)
     {
-        using var game = GameHarness.WithSettings(lockType, assistance);
+        using var game = HeadlessScreen.WithSettings(lockType, assistance);
         game.StartBoard();
         var stage = game.Game.Stage!;
         var pairs = stage.SampleSolveRoute.Count;
@@ -26,7 +26,7 @@ public sealed class GameScriptCommandsTests
         GameScriptCommands.Register(runner);
         game.App.Hook = runner;
 
-        game.App.RunFrames((pairs * 4) + 4 + game.CelebrationFrames);
+        game.RunUntil(() => runner.IsFinished, "the script ran to its end", (pairs * 4) + 4 + game.CelebrationFrames);
 
         Assert.Equal(string.Empty, errors.ToString());
         Assert.Equal(0, stage.GetRemainStepCount());
@@ -37,7 +37,7 @@ public sealed class GameScriptCommandsTests
     [Fact]
     public void Pair_AfterLeavingTheRoute_RemovesAPairThatCanGo()
     {
-        using var game = GameHarness.WithSettings(LockType.TRANSITION);
+        using var game = HeadlessScreen.WithSettings(LockType.TRANSITION);
         game.StartBoard();
         var stage = game.Game.Stage!;
         // A removable pair that is not the route's first, so the play leaves the route.
@@ -58,7 +58,7 @@ public sealed class GameScriptCommandsTests
     [InlineData(LockType.LOCK, false)]
     public void Pair_WithATileSelected_StillRemovesTheNextPair(LockType lockType, bool selectedIsInPair)
     {
-        using var game = GameHarness.WithSettings(lockType);
+        using var game = HeadlessScreen.WithSettings(lockType);
         game.StartBoard();
         var stage = game.Game.Stage!;
         var next = stage.SampleSolveRoute[0];
@@ -74,7 +74,7 @@ public sealed class GameScriptCommandsTests
     [Fact]
     public void Describe_FollowsThePlay_BoardHistoryInPlayAndRecords()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, Assistance.OFF);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, Assistance.OFF);
         game.Click("StartButton");
         game.WaitForStartDialog();
         var stage = game.Game.Stage!;
@@ -91,7 +91,6 @@ public sealed class GameScriptCommandsTests
             GameScriptCommands.Describe(game.App));
 
         game.PlayRoute();
-        game.App.RunFrames(2);
         var atEnd = GameScriptCommands.Describe(game.App)!;
         Assert.StartsWith("dialog=リザルト " + board + " status=PAUSE left=0 ", atEnd, StringComparison.Ordinal);
         Assert.Contains(" inplay=False ", atEnd, StringComparison.Ordinal);
@@ -101,7 +100,7 @@ public sealed class GameScriptCommandsTests
     [Fact]
     public void Describe_OnTheTitle_CreatesNoRecord()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         var records = RecordManager.Instance;
         if (!records.IsRestored)
         {
@@ -118,23 +117,23 @@ public sealed class GameScriptCommandsTests
     [Fact]
     public void Pair_WithNoBoardInPlay_IsAnError()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
 
         Assert.Throws<InvalidOperationException>(() => GameScriptCommands.ClickPair(game.App).ToList());
     }
 
-    private static void Run(GameHarness game, params string[] lines)
+    private static void Run(HeadlessScreen game, params string[] lines)
     {
         using var output = new StringWriter();
         using var errors = new StringWriter();
         var runner = new ScriptRunner(lines, output) { ErrorOutput = errors };
         GameScriptCommands.Register(runner);
         game.App.Hook = runner;
-        game.App.RunFrames((lines.Length * 6) + 4);
+        game.RunUntil(() => runner.IsFinished, "the script ran to its end", (lines.Length * 6) + 4);
         game.App.Hook = null;
         Assert.Equal(string.Empty, errors.ToString());
     }
 
-    private static string? ResultTitle(GameHarness game) =>
+    private static string? ResultTitle(HeadlessScreen game) =>
         game.App.CurrentScene!.Behaviours.OfType<DialogController>().FirstOrDefault(d => d.IsVisible)?.Title.Value;
 }

@@ -8,9 +8,9 @@ namespace Tallowick.Tests.Play;
 [Collection("GamePlatform")]
 public sealed class GameSoundTests
 {
-    private static (GameHarness Game, RecordingSoundSink Sink) Start(LockType lockType = LockType.LOCK)
+    private static (HeadlessScreen Game, RecordingSoundSink Sink) Start(LockType lockType = LockType.LOCK)
     {
-        var game = GameHarness.WithSettings(lockType);
+        var game = HeadlessScreen.WithSettings(lockType);
         game.StartBoard();
         var sink = new RecordingSoundSink();
         game.App.Sound.Sink = sink;
@@ -68,7 +68,6 @@ public sealed class GameSoundTests
         using var _ = game;
 
         game.PlayRoute();
-        game.App.RunFrames(2);
 
         Assert.Equal(SoundEffect.Clear, sink.Effects.Last());
         Assert.Equal(game.Game.Stage!.SampleSolveRoute.Count, sink.Effects.Count(e => e == SoundEffect.Remove));
@@ -82,8 +81,7 @@ public sealed class GameSoundTests
         game.Backend.Pause(true);
         game.App.RunFrame();
 
-        game.Backend.ClickWidget("MenuButton");
-        game.App.RunFrames(3);
+        game.Click("MenuButton");
 
         Assert.Empty(sink.Played);
     }

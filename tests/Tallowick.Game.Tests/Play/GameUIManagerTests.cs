@@ -8,22 +8,16 @@ using Record = Tallowick.Storage.Record;
 namespace Tallowick.Tests.Play;
 
 [Collection("GamePlatform")]
-public sealed class GameUIManagerTests
+public sealed class GameUIManagerTests : IDisposable
 {
+    // The widgets started only, the flow controller kept still.
+    private readonly HeadlessScreen _screen = HeadlessScreen.Of(scene => GameLayout.Build(scene).Enabled = false, PaiTemplates.CreateTileSet());
+
     private readonly GameUIManager _ui;
 
-    public GameUIManagerTests()
-    {
-        PlatformServices.Install();
-        var app = new App(new HeadlessBackend(), PaiTemplates.CreateTileSet());
-        GameManager game = null!;
-        app.RegisterScene("Board", scene => game = GameLayout.Build(scene));
-        app.LoadScene("Board");
-        _ui = app.CurrentScene!.FindBehaviour<GameUIManager>()!;
-        // Start the widgets only (the flow controller is kept still).
-        game.Enabled = false;
-        app.RunFrame();
-    }
+    public GameUIManagerTests() => _ui = _screen.GameUI;
+
+    public void Dispose() => _screen.Dispose();
 
     private void SetBestTime(long best)
     {
@@ -80,8 +74,7 @@ public sealed class GameUIManagerTests
     [Fact]
     public void ShowTime_ClockMode_ShowsDateAndTimeInTheDefaultColour()
     {
-        var clock = new ManualClock(new DateTime(2026, 3, 4, 5, 6, 0).Ticks);
-        PlatformServices.Install(clock: clock);
+        _screen.Clock.NowTicks = new DateTime(2026, 3, 4, 5, 6, 0).Ticks;
         _ui.ShowTime(0, false);
         Assert.Equal("03/04 05:06", _ui.TimeText.Value);
         Assert.Equal(_ui.TimeTextDefaultColor, _ui.TimeText.Color);

@@ -113,12 +113,11 @@ public sealed class HostileStoreTests
     public void Start_StoreWithOneHostileEntry_StartsKeepsItAsideAndLosesNothingReadable(string damageName, string scene)
     {
         var damage = Damages[damageName];
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(3);
         var history = game.Game.Stage!.GetRemovedHistory();
-        game.Backend.RequestQuit();
-        game.App.RunFrames(2);
+        game.Quit();
         var stock = StockCounts(game.Store.GetString(StageFile));
         var gameKeys = PlayingCondition.StoredKeys.Concat([GameRule.MAX_HINT_COUNT, GameRule.MAX_STEPBACK_COUNT]).ToArray();
         var storedGame = gameKeys.ToDictionary(k => k, k => StoredEntry.GetValueText(k));
@@ -205,14 +204,13 @@ public sealed class HostileStoreTests
     }
 
     // Starts the application on the scene and goes on to the play screen until a board is shown.
-    private static void Start(GameHarness game, string scene)
+    private static void Start(HeadlessScreen game, string scene)
     {
         game.Relaunch(scene: scene);
         game.CloseStoredDataNotice();
         if (game.App.CurrentSceneName == "Title")
         {
-            game.App.LoadScene(GameManager.SceneName);
-            game.App.RunFrames(2);
+            game.Open(GameManager.SceneName);
         }
         game.WaitForStartDialog();
         // A resumed game does not need the stock; the manager hub reads it on first use.

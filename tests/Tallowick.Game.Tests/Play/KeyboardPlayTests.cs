@@ -17,7 +17,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void WholeBoard_KeyboardOnly_ClearedAndRecorded()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
 
         TabTo(game, "StartButton");
         game.PressKey(Key.Enter);
@@ -49,7 +49,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void Cursor_FirstArrowOnTheTopLeftTile_ShownOverItsCell()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         Assert.False(game.IsShown("BoardCursor"));
 
@@ -74,7 +74,7 @@ public sealed class KeyboardPlayTests
     [InlineData(Key.Up, 0, -1)]
     public void Cursor_Arrow_MovesOnTheScreenTheWayItPoints(Key key, int screenX, int screenY)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         var stage = game.Game.Stage!;
         // Start from a middle tile, so every way has tiles.
@@ -98,7 +98,7 @@ public sealed class KeyboardPlayTests
     [InlineData(Key.Left, -1)]
     public void Cursor_LeftOrRightAtARowsEnd_GoesOnToTheNextRowOnTheScreen(Key key, int screenRows)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         var stage = game.Game.Stage!;
         var middle = stage.Height / 2;
@@ -149,7 +149,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void CursorStep_AlongTheSolutionOfRealBoards_ReachesEveryTileFromEveryTile()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         var stage = game.Game.Stage!;
         var route = stage.SampleSolveRoute;
@@ -170,10 +170,10 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void Cursor_NextBoardOfAnotherSize_StartsAfreshOnIt()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.L17_8);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, size: StageSize.L17_8);
         game.StartBoard();
         game.PlayRoute(1);
-        var code = new BoardCode(StageSize.P8_10, Difficulty.EASY, GameHarness.InitialSeed(StageSize.P8_10), 4242);
+        var code = new BoardCode(StageSize.P8_10, Difficulty.EASY, HeadlessScreen.InitialSeed(StageSize.P8_10), 4242);
         game.Relaunch(argument: GivenBoard.Request.ForCode(code));
         game.WaitForStartDialog();
         game.Click("StartOkButton");
@@ -204,15 +204,13 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void Tap_PressAndReleaseInsideOneFrame_SelectsTheTile()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         var pair = game.Game.Stage!.SampleSolveRoute[0];
 
-        game.Backend.Tap(game.ScreenOf(pair.Point0));
-        game.App.RunFrames(2);
+        game.TapAt(game.ScreenOf(pair.Point0));
         Assert.Same(pair.Point0, game.Game.PaiManager.SelectedPoint);
-        game.Backend.Tap(game.ScreenOf(pair.Point1));
-        game.App.RunFrames(2);
+        game.TapAt(game.ScreenOf(pair.Point1));
 
         Assert.Equal([pair], game.Game.Stage.GetRemovedHistory());
     }
@@ -221,7 +219,7 @@ public sealed class KeyboardPlayTests
     public void Title_EscapeOnADialog_AnswersItAndTheGameStays()
     {
         // A first start: the title opens its notice in a dialog.
-        using var game = new GameHarness();
+        using var game = new HeadlessScreen();
         Assert.Equal("Title", game.App.CurrentSceneName);
         Assert.True(game.IsShown("Dialog"));
 
@@ -237,7 +235,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void Help_F1OrQuestionMark_ShowsAndHidesTheKeys()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
 
         game.PressKey(Key.F1);
@@ -260,7 +258,7 @@ public sealed class KeyboardPlayTests
     [InlineData(true)]
     public void Help_WithTheMenuOpen_IsNotShownUnderIt(bool helpFirst)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         if (helpFirst)
         {
@@ -285,7 +283,7 @@ public sealed class KeyboardPlayTests
 
     private static float Round(float value) => MathF.Abs(value) < 0.5f ? 0f : value;
 
-    private static void TabTo(GameHarness game, string name)
+    private static void TabTo(HeadlessScreen game, string name)
     {
         for (var i = 0; i < 40 && game.App.KeyboardFocus?.Name != name; i++)
         {
@@ -295,7 +293,7 @@ public sealed class KeyboardPlayTests
     }
 
     /// <summary>Presses the arrows of a shortest way to the tile, found over the cursor's own steps.</summary>
-    private static void MoveCursorTo(GameHarness game, Point target)
+    private static void MoveCursorTo(HeadlessScreen game, Point target)
     {
         if (game.Game.CursorPoint == null)
         {

@@ -20,7 +20,7 @@ public sealed class LossAnalysisViewTests
     [Fact]
     public void StuckBoard_AnalyseShowReplay_PlaysOnUnrecordedFromTheLastWinnablePosition()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         var stage = game.Game.Stage!;
         var moves = DeadEndTests.PlayIntoDeadEnd(game);
@@ -92,7 +92,7 @@ public sealed class LossAnalysisViewTests
     [Fact]
     public void StuckBoard_Back_ReturnsToTheDeadEndMenuWithTheGameAsItStood()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         var moves = DeadEndTests.PlayIntoDeadEnd(game);
         game.Click("AnalyseButton");
@@ -119,7 +119,7 @@ public sealed class LossAnalysisViewTests
     [InlineData(2, "Still solvable? (hints left: 1)")]
     public void PauseMenu_StillWinnableInEnglish_CountsTheHintsLeft(int hintsUsed, string expected)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.LanguageOverride = Language.English;
         game.Relaunch();
         game.StartBoard();
@@ -140,7 +140,7 @@ public sealed class LossAnalysisViewTests
     [InlineData(3, false)]
     public void PauseMenu_StillWinnable_CostsAHintOrIsRefused(int hintsUsed, bool answered)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         game.PlayRoute(3);
         for (var i = 0; i < hintsUsed; i++)
@@ -186,7 +186,7 @@ public sealed class LossAnalysisViewTests
     [InlineData("escape")]
     public void RunningAnalysis_FramesGoOnAndLeavingCancelsIt(string way)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         LeaveTheRoute(game);
         using var probe = new BlockingProbe();
@@ -220,7 +220,7 @@ public sealed class LossAnalysisViewTests
     [Fact]
     public void TimeBoxEnds_SaysSoAndChargesNothing()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         LeaveTheRoute(game);
         game.Game.AnalysisView!.ProbeFactory = () => new UndecidedProbe();
@@ -236,7 +236,7 @@ public sealed class LossAnalysisViewTests
     }
 
     /// <summary>One removal off the board's known solution, so the analysis must search.</summary>
-    private static void LeaveTheRoute(GameHarness game)
+    private static void LeaveTheRoute(HeadlessScreen game)
     {
         var stage = game.Game.Stage!;
         var next = stage.SampleSolveRoute[stage.GetRemovedHistory().Length];
@@ -244,12 +244,11 @@ public sealed class LossAnalysisViewTests
         Assert.NotEqual(next, stage.GetRemovedHistory()[^1]);
     }
 
-    internal static void WaitForAnswer(GameHarness game)
+    internal static void WaitForAnswer(HeadlessScreen game)
     {
         var runner = game.Game.AnalysisView!.Runner!;
         Assert.True(SpinWait.SpinUntil(() => runner.IsDone, TimeSpan.FromSeconds(60)), "the analysis did not end");
-        game.App.RunFrames(2);
-        Assert.NotNull(game.Game.AnalysisView.ShownResult);
+        game.RunUntil(() => game.Game.AnalysisView.ShownResult != null, "the analysis' answer is shown");
     }
 
     private static Storage.Record Record()

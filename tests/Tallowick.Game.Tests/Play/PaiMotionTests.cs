@@ -9,15 +9,15 @@ namespace Tallowick.Tests.Play;
 [Collection("GamePlatform")]
 public sealed class PaiMotionTests
 {
-    private static GameHarness Start(bool reducedMotion)
+    private static HeadlessScreen Start(bool reducedMotion)
     {
-        var game = GameHarness.WithSettings(LockType.LOCK);
+        var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         GameSettings.Instance.IsReducedMotion = reducedMotion;
         return game;
     }
 
-    private static Sprite SpriteOn(GameHarness game, Point point) => game.Game.PaiManager.PaiArray[point].Sprite;
+    private static Sprite SpriteOn(HeadlessScreen game, Point point) => game.Game.PaiManager.PaiArray[point].Sprite;
 
     [Fact]
     public void Removal_DuringItsMotion_TheStateIsAppliedAndTheNextPairPlays()
@@ -41,8 +41,7 @@ public sealed class PaiMotionTests
         game.ClickCell(route[1].Point1);
         Assert.Equal(2, game.Game.Stage.GetRemovedHistory().Length);
 
-        game.App.RunFrames((int)(PaiController.MotionSeconds * 60) + 2);
-        Assert.False(game.Game.PaiManager.IsInMotion);
+        game.RunUntil(() => !game.Game.PaiManager.IsInMotion, "both pairs' motions ended", (int)(PaiController.MotionSeconds * 60) + 2);
         Assert.All(route[0].GetPoints().Concat(route[1].GetPoints()), p => Assert.False(SpriteOn(game, p).Visible));
     }
 
@@ -66,17 +65,16 @@ public sealed class PaiMotionTests
         using var game = Start(reducedMotion);
         var pair = game.Game.Stage!.SampleSolveRoute[0];
         game.ClickPair(pair);
-        game.App.RunFrames(20);
+        game.RunUntil(() => !game.Game.PaiManager.IsInMotion, "the pair's motion ended", 20);
 
         game.Click("StepBackButton");
-        game.Backend.ClickWidget("YesButton");
-        game.App.RunFrames(2);
+        game.Click("YesButton");
 
         var back = SpriteOn(game, pair.Point0);
         Assert.True(back.Visible);
         Assert.Equal(PaiManager.NormalColor, game.Game.PaiManager.GetPaiColor(pair.Point0));
         Assert.InRange(back.Opacity, minOpacity, maxOpacity);
-        game.App.RunFrames(20);
+        game.RunUntil(() => !game.Game.PaiManager.IsInMotion, "the pair's return ended", 20);
         Assert.Equal((1f, 1f), (back.Opacity, back.Scale));
     }
 

@@ -31,7 +31,7 @@ public sealed class PauseClockTests
     [MemberData(nameof(Waits))]
     public void Wait_ClockStopsBoardCovered_ThenRunsOnFromTheSameTime(string wait)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(2);
         game.Clock.Advance(4_560);
@@ -61,16 +61,14 @@ public sealed class PauseClockTests
     [Fact]
     public void WindowAway_WithNoMenu_BoardCoveredWithTheWordPaused()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
 
-        game.Backend.Pause(true);
-        game.App.RunFrames(2);
+        game.Pause(true);
 
         Assert.True(game.IsShown("PausedText"));
         Assert.False(game.Game.PaiManager.PaiPanel.Visible);
-        game.Backend.Pause(false);
-        game.App.RunFrames(2);
+        game.Pause(false);
         Assert.False(game.IsShown("PausedText"));
         Assert.True(game.Game.PaiManager.PaiPanel.Visible);
     }
@@ -78,7 +76,7 @@ public sealed class PauseClockTests
     [Fact]
     public void WindowAway_StoresTheGameAtItsTime_AndTheTimeAwayIsNotCounted()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute(1);
         game.Clock.Advance(2_000);
@@ -96,7 +94,7 @@ public sealed class PauseClockTests
         Assert.Equal(2_000, game.Game.PlayingCondition!.PlayingTime);
     }
 
-    private static void Begin(GameHarness game, string wait)
+    private static void Begin(HeadlessScreen game, string wait)
     {
         switch (wait.Split(',')[0])
         {
@@ -106,11 +104,9 @@ public sealed class PauseClockTests
                 Assert.True(game.IsShown("GameMenu"));
                 if (wait.Contains("away", StringComparison.Ordinal))
                 {
-                    game.Backend.Pause(true);
-                    game.App.RunFrames(2);
+                    game.Pause(true);
                     game.Clock.Advance(5_000);
-                    game.Backend.Pause(false);
-                    game.App.RunFrames(2);
+                    game.Pause(false);
                 }
                 break;
             case "escape":
@@ -119,8 +115,7 @@ public sealed class PauseClockTests
                 break;
             case "focus lost":
             case "minimised (the window away)":
-                game.Backend.Pause(true);
-                game.App.RunFrames(2);
+                game.Pause(true);
                 break;
             case "hint confirmation":
                 game.Type("h");
@@ -140,7 +135,7 @@ public sealed class PauseClockTests
         }
     }
 
-    private static void End(GameHarness game, string wait)
+    private static void End(HeadlessScreen game, string wait)
     {
         if (wait.EndsWith("back to the game", StringComparison.Ordinal) || wait.EndsWith("menu closed", StringComparison.Ordinal))
         {
@@ -152,8 +147,7 @@ public sealed class PauseClockTests
         }
         else if (wait.EndsWith("regained", StringComparison.Ordinal) || wait.EndsWith("restored", StringComparison.Ordinal))
         {
-            game.Backend.Pause(false);
-            game.App.RunFrames(2);
+            game.Pause(false);
         }
         else if (wait.EndsWith("accepted", StringComparison.Ordinal))
         {
@@ -168,8 +162,7 @@ public sealed class PauseClockTests
             // The settings screen goes back to the play screen, which resumes its stored game in
             // the menu it was left from.
             game.PressKey(Key.Back);
-            game.App.RunFrames(3);
-            Assert.True(game.IsShown("GameMenu"));
+            game.RunUntil(() => game.IsShown("GameMenu"), "the play screen resumed in its pause menu");
             game.Click("ReturnPlayButton");
         }
         Assert.False(game.IsShown("Dialog") || game.IsShown("GameMenu") || game.IsShown("StartDialog"));

@@ -22,8 +22,8 @@ public sealed class PlayModalsTests
     [InlineData(640, 360, "menu")]
     public void Modal_Open_LeavesTheTopBarUncoveredAndClearsTheCode(int width, int height, string modal)
     {
-        using var game = new GameHarness(width, height);
-        GameHarness.StoreSettings(LockType.LOCK);
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK);
         game.Relaunch();
         game.Click("StartButton");
         game.WaitForStartDialog();
@@ -55,7 +55,7 @@ public sealed class PlayModalsTests
         Assert.All(cards, card => Assert.False(Overlaps(card.Rect, code.Rect), $"{card.Name} lies under the board's code"));
         // The backdrop still takes a click on the bar: the menu button does not open a second menu.
         var menus = game.IsShown("GameMenu");
-        game.Screen.ClickAt(game.Find("MenuButton").ScreenRect.Center);
+        game.ClickAt(game.Find("MenuButton").ScreenRect.Center);
         Assert.Equal(menus, game.IsShown("GameMenu"));
         Assert.Equal(modal == "start", game.IsShown("StartDialog"));
     }

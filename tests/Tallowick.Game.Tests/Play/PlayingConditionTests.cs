@@ -8,10 +8,7 @@ namespace Tallowick.Tests.Play;
 [Collection("GamePlatform")]
 public sealed class PlayingConditionTests
 {
-    private readonly ManualClock _clock = new();
-    private readonly MemoryKeyValueStore _store = new();
-
-    public PlayingConditionTests() => PlatformServices.Install(keyValueStore: _store, clock: _clock);
+    private readonly HeadlessServices _services = HeadlessServices.Installed();
 
     private static Stage NewStage() => new(StageSize.P8_10, Difficulty.NORMAL, 2098178269, 7, 0.63,
         Tools.String2PaiPairs("11611/12167/51845/22718/15755/6214/5476/10537/7071/10914/11107/11377/51577/5804/36202/37025/21655/21925/22156/16526/26267/16239/17104/6019/17605/16044/31399/27075/22503/17393/27616/42967/37853/27901/31863/32190/6883/6616/37263/31074"));
@@ -24,7 +21,7 @@ public sealed class PlayingConditionTests
     {
         var watch = new SimpleMemoryStopwatch();
         watch.Start(offset);
-        _clock.Advance(elapsed);
+        _services.Clock.Advance(elapsed);
         Assert.Equal(expected, watch.ElapsedMillisecondsCutOffByCentiseconds);
     }
 
@@ -33,11 +30,11 @@ public sealed class PlayingConditionTests
     {
         var watch = new SimpleMemoryStopwatch();
         watch.Start(0);
-        _clock.Advance(500);
+        _services.Clock.Advance(500);
         watch.Pause();
-        _clock.Advance(10_000);
+        _services.Clock.Advance(10_000);
         watch.ReleasePause();
-        _clock.Advance(250);
+        _services.Clock.Advance(250);
         Assert.Equal(750, watch.ElapsedMillisecondsCutOffByCentiseconds);
     }
 
@@ -52,13 +49,13 @@ public sealed class PlayingConditionTests
             condition.SetSuspendTimeMeasured();
         }
         condition.StartPlay();
-        _clock.Advance(83_000);
+        _services.Clock.Advance(83_000);
         condition.PauseTimer();
         var stage = NewStage();
         stage.Remove(stage.SampleSolveRoute[0]);
         condition.UseHint();
         condition.Store(stage);
-        _clock.Advance(86_400_000);
+        _services.Clock.Advance(86_400_000);
 
         var restored = new PlayingCondition();
         var back = restored.Restore();
@@ -75,17 +72,17 @@ public sealed class PlayingConditionTests
     [Fact]
     public void Store_StartedPlay_WritesTheFifteenEntriesInTheirKindsAndTexts()
     {
-        var start = _clock.NowTicks;
+        var start = _services.Clock.NowTicks;
         var condition = new PlayingCondition();
         condition.StartPlay();
-        _clock.Advance(1234);
+        _services.Clock.Advance(1234);
         condition.UseHint();
         condition.UseStepBack();
         condition.UseStepBack();
         var stage = NewStage();
         stage.Remove(stage.SampleSolveRoute[0]);
         stage.Remove(stage.SampleSolveRoute[1]);
-        var saves = _store.SaveCount;
+        var saves = _services.Store.SaveCount;
 
         condition.Store(stage);
 
@@ -111,16 +108,16 @@ public sealed class PlayingConditionTests
         Assert.Equal(PlayingCondition.StoredKeys.Order(StringComparer.Ordinal), expected.Select(e => e.Key).Order(StringComparer.Ordinal));
         foreach (var (key, kind, value) in expected)
         {
-            Assert.Equal((key, kind), (key, _store.GetKind(key)));
+            Assert.Equal((key, kind), (key, _services.Store.GetKind(key)));
             object actual = kind switch
             {
-                StoreEntryKind.Int => _store.GetInt(key),
-                StoreEntryKind.Float => _store.GetFloat(key),
-                _ => _store.GetString(key),
+                StoreEntryKind.Int => _services.Store.GetInt(key),
+                StoreEntryKind.Float => _services.Store.GetFloat(key),
+                _ => _services.Store.GetString(key),
             };
             Assert.Equal((key, value), (key, actual));
         }
-        Assert.Equal(saves + 1, _store.SaveCount);
+        Assert.Equal(saves + 1, _services.Store.SaveCount);
         Assert.True(condition.Stopwatch.IsRunning);
     }
 
@@ -130,7 +127,7 @@ public sealed class PlayingConditionTests
         new PlayingCondition().Store(NewStage());
         var restored = new PlayingCondition();
         restored.Restore();
-        _clock.Advance(1000);
+        _services.Clock.Advance(1000);
         Assert.False(restored.Stopwatch.IsRunning);
         Assert.Equal(0, restored.PlayingTime);
     }
@@ -140,7 +137,7 @@ public sealed class PlayingConditionTests
     {
         var condition = new PlayingCondition();
         condition.StartPlay();
-        _clock.Advance(1234);
+        _services.Clock.Advance(1234);
         condition.EndPlay();
         condition.EndPlay();
         Assert.Equal([1230L], condition.ClearTimeList);
@@ -162,11 +159,11 @@ public sealed class PlayingConditionTests
         new PlayingCondition().Store(NewStage());
         if (text == null)
         {
-            _store.DeleteKey(key);
+            _services.Store.DeleteKey(key);
         }
         else
         {
-            _store.SetString(key, text);
+            _services.Store.SetString(key, text);
         }
         Assert.Throws<FormatException>(() => new PlayingCondition().Restore());
     }
@@ -232,7 +229,7 @@ public sealed class PlayingConditionTests
     {
         StartedGame().Store(NewStage());
         Put(key, kind, value);
-        var before = PlayingCondition.StoredKeys.Where(_store.HasKey).ToDictionary(k => k, k => StoredEntry.GetValueText(k));
+        var before = PlayingCondition.StoredKeys.Where(_services.Store.HasKey).ToDictionary(k => k, k => StoredEntry.GetValueText(k));
 
         var restored = new PlayingCondition().TryRestore(out var stage, out var reason);
         PlayingCondition.SetAsideStore(reason!);
@@ -240,11 +237,11 @@ public sealed class PlayingConditionTests
         Assert.False(restored);
         Assert.Null(stage);
         Assert.False(string.IsNullOrEmpty(reason));
-        Assert.All(PlayingCondition.StoredKeys, k => Assert.False(_store.HasKey(k)));
+        Assert.All(PlayingCondition.StoredKeys, k => Assert.False(_services.Store.HasKey(k)));
         foreach (var (stored, text) in before)
         {
-            var aside = Assert.Single(_store.Keys, k => k.StartsWith(stored + Tools.UnreadableSuffix, StringComparison.Ordinal));
-            Assert.Equal(text, _store.GetString(aside));
+            var aside = Assert.Single(_services.Store.Keys, k => k.StartsWith(stored + Tools.UnreadableSuffix, StringComparison.Ordinal));
+            Assert.Equal(text, _services.Store.GetString(aside));
         }
     }
 
@@ -252,7 +249,7 @@ public sealed class PlayingConditionTests
     public void TryRestore_RandomlyDamagedEntries_NeverRaisesAndRebuildsOnlyAGameThatPlays()
     {
         StartedGame().Store(NewStage());
-        var texts = PlayingCondition.StoredKeys.Where(k => _store.GetKind(k) == StoreEntryKind.String).ToDictionary(k => k, k => _store.GetString(k));
+        var texts = PlayingCondition.StoredKeys.Where(k => _services.Store.GetKind(k) == StoreEntryKind.String).ToDictionary(k => k, k => _services.Store.GetString(k));
         var random = new Random(1224);
         var rebuilt = 0;
 
@@ -265,7 +262,7 @@ public sealed class PlayingConditionTests
                 const string Damage = "0123456789/,-+ .eE\0x";
                 chars[random.Next(chars.Length)] = Damage[random.Next(Damage.Length)];
             }
-            _store.SetString(key, round % 7 == 0 ? text[..random.Next(text.Length + 1)] : new string(chars));
+            _services.Store.SetString(key, round % 7 == 0 ? text[..random.Next(text.Length + 1)] : new string(chars));
 
             var condition = new PlayingCondition();
             if (condition.TryRestore(out var stage, out _))
@@ -276,7 +273,7 @@ public sealed class PlayingConditionTests
                 Assert.Equal(0, solved.GetRemainStepCount());
                 Assert.True(condition.PlayingTime >= 0 && condition.TotalClearTime >= 0 && condition.PlayStartDatetime >= 0);
             }
-            _store.SetString(key, text);
+            _services.Store.SetString(key, text);
         }
 
         Assert.InRange(rebuilt, 1, 399);
@@ -294,11 +291,11 @@ public sealed class PlayingConditionTests
         StartedGame().Store(NewStage());
         if (text is null)
         {
-            _store.DeleteKey(key);
+            _services.Store.DeleteKey(key);
         }
         else
         {
-            _store.SetString(key, text);
+            _services.Store.SetString(key, text);
         }
 
         Assert.True(new PlayingCondition().TryRestore(out var stage, out var reason), reason);
@@ -335,7 +332,7 @@ public sealed class PlayingConditionTests
     {
         var condition = new PlayingCondition();
         condition.StartPlay();
-        _clock.Advance(1234);
+        _services.Clock.Advance(1234);
         return condition;
     }
 
@@ -345,16 +342,16 @@ public sealed class PlayingConditionTests
         switch (kind)
         {
             case "absent":
-                _store.DeleteKey(key);
+                _services.Store.DeleteKey(key);
                 break;
             case "int":
-                _store.SetInt(key, int.Parse(value, inv));
+                _services.Store.SetInt(key, int.Parse(value, inv));
                 break;
             case "float":
-                _store.SetFloat(key, float.Parse(value, inv));
+                _services.Store.SetFloat(key, float.Parse(value, inv));
                 break;
             default:
-                _store.SetString(key, value);
+                _services.Store.SetString(key, value);
                 break;
         }
     }
@@ -363,9 +360,9 @@ public sealed class PlayingConditionTests
     public void ClearStore_AfterStore_RemovesAllFifteenEntries()
     {
         new PlayingCondition().Store(NewStage());
-        Assert.All(PlayingCondition.StoredKeys, key => Assert.True(_store.HasKey(key)));
+        Assert.All(PlayingCondition.StoredKeys, key => Assert.True(_services.Store.HasKey(key)));
         PlayingCondition.ClearStore();
-        Assert.All(PlayingCondition.StoredKeys, key => Assert.False(_store.HasKey(key)));
+        Assert.All(PlayingCondition.StoredKeys, key => Assert.False(_services.Store.HasKey(key)));
     }
 
     [Fact]
@@ -375,6 +372,6 @@ public sealed class PlayingConditionTests
         var rule = new GameRule();
         rule.Restore();
         Assert.Equal((2, 2), (rule.MaxHintCount, rule.MaxStepBackCount));
-        Assert.Equal(2, _store.GetInt(GameRule.MAX_HINT_COUNT));
+        Assert.Equal(2, _services.Store.GetInt(GameRule.MAX_HINT_COUNT));
     }
 }

@@ -13,9 +13,9 @@ namespace Tallowick.Tests.Play;
 [Collection("GamePlatform")]
 public sealed class RelaxedPlayTests
 {
-    private static GameHarness RelaxedGame()
+    private static HeadlessScreen RelaxedGame()
     {
-        var game = GameHarness.WithSettings(LockType.LOCK);
+        var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Click("RelaxedToggle");
         Assert.True(game.Find<Toggle>("RelaxedToggle").IsOn);
         game.App.RunFrame();

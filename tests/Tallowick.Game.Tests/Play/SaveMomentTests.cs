@@ -21,7 +21,7 @@ public sealed class SaveMomentTests
         var snapshots = new List<MemoryKeyValueStore>();
         int firstSeed;
         int movesBeforeLastSave;
-        using (var game = GameHarness.WithSettings(LockType.LOCK))
+        using (var game = HeadlessScreen.WithSettings(LockType.LOCK))
         {
             game.Store.Saved += store =>
             {
@@ -56,7 +56,7 @@ public sealed class SaveMomentTests
         var dealtSecond = 0;
         foreach (var moment in moments)
         {
-            using var game = new GameHarness(store: moment.Clone());
+            using var game = new HeadlessScreen(store: moment.Clone());
             var record = StoredRecord();
             Assert.InRange(record.ClearCount, 0, record.PlayCount);
             if (game.App.CurrentSceneName == GameManager.SceneName)
@@ -81,7 +81,7 @@ public sealed class SaveMomentTests
             }
         }
         Assert.True(resumedFirst > 0 && dealtSecond > 0);
-        using var last = new GameHarness(store: moments[^1].Clone());
+        using var last = new HeadlessScreen(store: moments[^1].Clone());
         last.WaitForStartDialog();
         Assert.Equal(movesBeforeLastSave, last.Game.Stage!.GetRemovedHistory().Length);
     }
@@ -91,7 +91,7 @@ public sealed class SaveMomentTests
     [InlineData(GameMenuResult.GOTO_NEXT)]
     public void BoardEnded_ThenQuit_NextStartResumesNothing(GameMenuResult afterClear)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.PlayRoute();
         game.Click("StartOkButton");
@@ -104,10 +104,8 @@ public sealed class SaveMomentTests
                 game.Game.ForwardReplay();
             }
             Assert.Equal(0, game.Game.Stage.GetRemainStepCount());
-            game.App.RunFrames(2);
         }
-        game.Backend.RequestQuit();
-        game.App.RunFrames(2);
+        game.Quit();
 
         game.Relaunch();
 
@@ -127,7 +125,7 @@ public sealed class SaveMomentTests
     public void LastRemoval_QuitOrAwayInTheNextFrame_TheClearIsKept(bool quit)
     {
         var moments = new List<MemoryKeyValueStore>();
-        using (var game = GameHarness.WithSettings(LockType.LOCK))
+        using (var game = HeadlessScreen.WithSettings(LockType.LOCK))
         {
             game.StartBoard();
             var route = game.Game.Stage!.SampleSolveRoute;
@@ -137,21 +135,21 @@ public sealed class SaveMomentTests
             game.Store.Saved += store => moments.Add(store.Clone());
 
             game.Backend.Tap(game.ScreenOf(route[^1].Point1));
+            // Queued behind the tap, so it comes in the frame after the removal.
             if (quit)
             {
-                game.Backend.RequestQuit();
+                game.Quit();
             }
             else
             {
-                game.Backend.Pause(true);
+                game.Pause(true);
             }
-            game.App.RunFrames(2);
         }
 
         Assert.NotEmpty(moments);
         foreach (var moment in moments)
         {
-            using var game = new GameHarness(store: moment);
+            using var game = new HeadlessScreen(store: moment);
             var record = StoredRecord();
             if (game.App.CurrentSceneName == GameManager.SceneName)
             {
@@ -169,7 +167,7 @@ public sealed class SaveMomentTests
     [Fact]
     public void SettingsChanged_WithoutLeaving_AreStoredAtOnce()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         var saves = game.Store.SaveCount;
         game.ClickToggle("DifficultyToggleGroup", "NORMAL");
         Assert.True(game.Store.SaveCount > saves);

@@ -96,7 +96,7 @@ public sealed class ShuffleTests
             {
                 game.Click("YesButton");
             }
-            game.App.RunFrames(3);
+            game.RunUntil(() => game.Game.Shuffling != null && game.IsShown("Dialog"), "the shuffle waits under its dialog");
             var runner = game.Game.Shuffling!;
 
             Assert.NotNull(runner);
@@ -112,7 +112,7 @@ public sealed class ShuffleTests
                 game.Click("OkButton");
                 gate.Set();
                 Assert.True(runner.Join(TimeSpan.FromSeconds(60)));
-                game.App.RunFrames(2);
+                game.RunUntil(() => game.Game.Shuffling == null, "the stopped shuffle was let go");
 
                 Assert.Null(runner.Result);
                 Assert.Null(game.Game.Shuffling);
@@ -180,7 +180,7 @@ public sealed class ShuffleTests
     [InlineData("no count")]
     public void Resume_StoredShuffleDoesNotRead_KeepsTheGameAsideAndDealsANewBoard(string damage)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         DeadEndTests.PlayIntoDeadEnd(game);
         game.Click("ShuffleButton");
@@ -211,7 +211,7 @@ public sealed class ShuffleTests
     [Fact]
     public void Restart_AfterAShuffle_DealsTheBoardAsItWasDealt()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         var stage = game.Game.Stage!;
         var dealt = stage.StartState;
@@ -241,9 +241,9 @@ public sealed class ShuffleTests
     }
 
     /// <summary>A difficult 8 × 10 board played into a dead end (its end menu), or four removals in with the pause menu open.</summary>
-    private static GameHarness OpenMenuWithShuffle(string menu)
+    private static HeadlessScreen OpenMenuWithShuffle(string menu)
     {
-        var game = GameHarness.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
+        var game = HeadlessScreen.WithSettings(LockType.LOCK, difficulty: Difficulty.DIFFICULT);
         game.StartBoard();
         if (menu == "end menu")
         {

@@ -25,7 +25,7 @@ public sealed class StatusMachineTests
     [InlineData("next", Deal + Play + " PLAYING>END_GAME END_GAME>PAUSE PAUSE>START_PREPARE START_PREPARE>PREPARE_STAGE PREPARE_STAGE>READY READY>PAUSE" + Play)]
     public void Road_FromTheFirstFrame_MakesExactlyTheseChanges(string road, string changes)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         List<string> seen = [];
         game.App.RegisterScene(GameManager.SceneName, scene =>
             GameLayout.Build(scene).StatusChanged += (from, to) => seen.Add(from + ">" + to));
@@ -36,7 +36,7 @@ public sealed class StatusMachineTests
         Assert.Equal(changes, string.Join(' ', seen));
     }
 
-    private static void Take(GameHarness game, string road)
+    private static void Take(HeadlessScreen game, string road)
     {
         switch (road)
         {
@@ -64,7 +64,6 @@ public sealed class StatusMachineTests
                 game.Click("MenuButton");
                 game.Click("RestartButton");
                 game.Click("YesButton");
-                game.App.RunFrames(2);
                 game.Click("StartOkButton");
                 break;
             case "next":

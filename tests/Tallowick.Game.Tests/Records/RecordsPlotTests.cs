@@ -11,7 +11,7 @@ namespace Tallowick.Tests.Records;
 [Collection("GamePlatform")]
 public sealed class RecordsPlotTests : IDisposable
 {
-    private readonly RecordsScreen _screen = new();
+    private readonly HeadlessScreen _screen = HeadlessScreen.SideScreens();
 
     public RecordsPlotTests() => GameScenes.RegisterSideScreens(_screen.App);
 
@@ -33,7 +33,7 @@ public sealed class RecordsPlotTests : IDisposable
     [Fact]
     public void PlotView_StoredClears_PlotsEachBoardWithItsBestMarkedAndBackToTheFigures()
     {
-        RecordsScreen.StorePlays(ClearSome);
+        HeadlessScreen.StorePlays(ClearSome);
         _screen.Open("Records");
         var easy = Cell(StageSize.P8_10, Difficulty.EASY);
         Assert.True(_screen.IsShown(easy + "/PlayCount"));
@@ -72,7 +72,7 @@ public sealed class RecordsPlotTests : IDisposable
     [Fact]
     public void PlotView_AfterDeletingAllRecords_ShowsNoClears()
     {
-        RecordsScreen.StorePlays(ClearSome);
+        HeadlessScreen.StorePlays(ClearSome);
         _screen.Open("Records");
         _screen.Click("PlotViewToggle");
 
@@ -134,12 +134,7 @@ public sealed class RecordsPlotTests : IDisposable
         Assert.Equal(upright, _screen.Canvas.FindAll<Widget>().Select(w => (w.Name, w.Rect)).ToList());
     }
 
-    private void Turn(int width, int height)
-    {
-        _screen.Backend.Width = width;
-        _screen.Backend.Height = height;
-        _screen.App.RunFrames(2);
-    }
+    private void Turn(int width, int height) => _screen.Resize(width, height);
 
     // Every cell lies inside the table and the window, no two cells or blocks overlap, each cell keeps
     // room for its four lines and its plot, and the buttons stay on screen apart from the table.

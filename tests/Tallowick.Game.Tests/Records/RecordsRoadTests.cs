@@ -13,11 +13,10 @@ public sealed class RecordsRoadTests
     [Fact]
     public void Records_AfterAClearAndALeftBoard_ShowTheirFiguresThenReturnToTheTitle()
     {
-        using var game = GameHarness.WithSettings(LockType.TRANSITION);
+        using var game = HeadlessScreen.WithSettings(LockType.TRANSITION);
         GameScenes.RegisterSideScreens(game.App);
         // The title offers the records button once the records screen exists.
-        game.App.LoadScene("Title");
-        game.App.RunFrames(2);
+        game.Open("Title");
 
         game.StartBoard();
         game.Clock.Advance(83_450);
@@ -52,7 +51,7 @@ public sealed class RecordsRoadTests
     [Fact]
     public void Records_ClearWithAHintAndAStepBack_IsKeptAcrossARestartAndPlotted()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
         game.Type("h");
         game.Click("YesButton");
@@ -68,8 +67,7 @@ public sealed class RecordsRoadTests
         // The next start: fresh managers on the same store.
         game.Relaunch();
         GameScenes.RegisterSideScreens(game.App);
-        game.App.LoadScene("Title");
-        game.App.RunFrames(2);
+        game.Open("Title");
         game.Click("RecordButton");
 
         var key = new Supply.RecordKey(StageSize.P8_10, Difficulty.EASY);

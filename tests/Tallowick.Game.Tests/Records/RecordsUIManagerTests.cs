@@ -13,7 +13,7 @@ public sealed class RecordsUIManagerTests : IDisposable
 {
     private const string RecordFile = Tools.FilePreFix + GameSettings.RECORD_FILE_NAME;
 
-    private readonly RecordsScreen _screen = new();
+    private readonly HeadlessScreen _screen = HeadlessScreen.SideScreens();
 
     public RecordsUIManagerTests() => GameScenes.RegisterSideScreens(_screen.App);
 
@@ -62,11 +62,11 @@ public sealed class RecordsUIManagerTests : IDisposable
         {
             foreach (var difficulty in GameSettings.Instance.Difficulties)
             {
-                AssertCell(size, difficulty, "0 / 0", RecordsScreen.Percent(0), "0 / 0", "-");
+                AssertCell(size, difficulty, "0 / 0", HeadlessScreen.Percent(0), "0 / 0", "-");
             }
         }
-        AssertTotals("0 / 0", RecordsScreen.Percent(0), "0 / 0");
-        Assert.Equal("0.0%", RecordsScreen.Percent(0));
+        AssertTotals("0 / 0", HeadlessScreen.Percent(0), "0 / 0");
+        Assert.Equal("0.0%", HeadlessScreen.Percent(0));
         Assert.Contains(_screen.Analytics.Events, e => e.Kind == AnalyticsEventKind.ScreenVisit && e.Name == "RecordsUIManager");
         Assert.Contains("CheckRecordKeys OK", _screen.Log.Lines);
         Assert.False(_screen.App.Display.BackKeyQuits);
@@ -76,7 +76,7 @@ public sealed class RecordsUIManagerTests : IDisposable
     [Fact]
     public void Start_AfterPlays_ShowsEachCellsFiguresAndTheTotals()
     {
-        RecordsScreen.StorePlays(PlaySome);
+        HeadlessScreen.StorePlays(PlaySome);
 
         _screen.Open("Records");
 
@@ -94,7 +94,7 @@ public sealed class RecordsUIManagerTests : IDisposable
     [InlineData("Escape", false)]
     public void OnDeleteRecordButtonClicked_Answer_DeletesOnlyOnYes(string answer, bool deleted)
     {
-        RecordsScreen.StorePlays(PlaySome);
+        HeadlessScreen.StorePlays(PlaySome);
         _screen.Open("Records");
 
         _screen.Click("DeleteRecordButton");
@@ -150,7 +150,7 @@ public sealed class RecordsUIManagerTests : IDisposable
         _screen.Click(toggle == "CodeBookToggle" ? "DailyBookToggle" : "CodeBookToggle");
         _screen.Click(toggle);
 
-        AssertTotals(plays, RecordsScreen.Percent(ratio), streak);
+        AssertTotals(plays, HeadlessScreen.Percent(ratio), streak);
         Assert.Equal(streakCaption, _screen.TextOf("TotalStreaksCountLabel"));
         var cells = _screen.App.CurrentScene!.FindBehaviour<RecordsUIManager>()!.RecordUnitManager.RecordUnitControllers;
         int Plotted(StageSize size, Difficulty difficulty) => cells[new Supply.RecordKey(size, difficulty)].ClearTimePlot.Count;
@@ -190,11 +190,11 @@ public sealed class RecordsUIManagerTests : IDisposable
         _screen.Click("DeleteRecordButton");
         _screen.Click("YesButton");
 
-        AssertTotals("0 / 0", RecordsScreen.Percent(0), "0 / 0");
-        AssertCell(StageSize.P8_10, Difficulty.NORMAL, "0 / 0", RecordsScreen.Percent(0), "0 / 0", "-");
+        AssertTotals("0 / 0", HeadlessScreen.Percent(0), "0 / 0");
+        AssertCell(StageSize.P8_10, Difficulty.NORMAL, "0 / 0", HeadlessScreen.Percent(0), "0 / 0", "-");
         _screen.Click("RelaxedBookToggle");
-        AssertTotals("0 / 0", RecordsScreen.Percent(0), "0 / 0");
-        AssertCell(StageSize.P10_12, Difficulty.EASY, "0 / 0", RecordsScreen.Percent(0), "0 / 0", "-");
+        AssertTotals("0 / 0", HeadlessScreen.Percent(0), "0 / 0");
+        AssertCell(StageSize.P10_12, Difficulty.EASY, "0 / 0", HeadlessScreen.Percent(0), "0 / 0", "-");
         Assert.DoesNotContain(_screen.Store.Keys, key => key.Contains("record-daily", StringComparison.Ordinal) || key.Contains("record-code", StringComparison.Ordinal)
             || key.Contains(DailyStreak.FileName, StringComparison.Ordinal) || key.Contains("clears-", StringComparison.Ordinal)
             || key.Contains(RelaxedPlay.RecordFile, StringComparison.Ordinal));
@@ -207,7 +207,7 @@ public sealed class RecordsUIManagerTests : IDisposable
     /// </summary>
     private static void StoreGivenPlays()
     {
-        RecordsScreen.StorePlays(PlaySome);
+        HeadlessScreen.StorePlays(PlaySome);
         var given = GivenBoard.Instance;
         var today = GivenBoard.Today;
         given.DailyRecords.StartPlay(StageSize.P8_10, Difficulty.NORMAL);
@@ -258,7 +258,7 @@ public sealed class RecordsUIManagerTests : IDisposable
     [Fact]
     public void Update_BackKeyWhileAsked_CancelsTheQuestionAndStays()
     {
-        RecordsScreen.StorePlays(PlaySome);
+        HeadlessScreen.StorePlays(PlaySome);
         _screen.Open("Records");
         _screen.Click("DeleteRecordButton");
 

@@ -13,8 +13,8 @@ public sealed class SettingsLayoutTests
     [InlineData(540, 1200)]
     public void Build_WindowOfAnyWidth_KeepsEveryWidgetInOneCentredColumn(int width, int height)
     {
-        using var game = new GameHarness(width, height);
-        GameHarness.StoreSettings(LockType.LOCK);
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK);
         game.Relaunch();
 
         game.Click("SettingsButton");

@@ -9,7 +9,7 @@ namespace Tallowick.Tests.Settings;
 [Collection("GamePlatform")]
 public sealed class SettingsUIManagerTests
 {
-    private static GameHarness OpenSettings(GameHarness game)
+    private static HeadlessScreen OpenSettings(HeadlessScreen game)
     {
         game.Click("SettingsButton");
         Assert.Equal("Settings", game.App.CurrentSceneName);
@@ -19,7 +19,7 @@ public sealed class SettingsUIManagerTests
     [Fact]
     public void FirstStart_EveryRowShowsItsDefault_AndCloses()
     {
-        using var game = new GameHarness();
+        using var game = new HeadlessScreen();
         // The notice of the first start, left for later.
         game.Click("NoButton");
         OpenSettings(game);
@@ -43,7 +43,7 @@ public sealed class SettingsUIManagerTests
     [InlineData("Back")]
     public void LockChosenWithStrong_TakesTheNearestAllowedCorrection_AndCloses(string close)
     {
-        using var game = OpenSettings(GameHarness.WithSettings(LockType.LOCK, Assistance.MEDIUM));
+        using var game = OpenSettings(HeadlessScreen.WithSettings(LockType.LOCK, Assistance.MEDIUM));
         var strong = game.Find("AssistanceToggleGroup").Find<Toggle>("STRONG")!;
         var medium = game.Find("AssistanceToggleGroup").Find<Toggle>("MEDIUM")!;
         game.ClickToggle("LockTypeToggleGroup", "TRANSITION");
@@ -69,7 +69,7 @@ public sealed class SettingsUIManagerTests
     [Fact]
     public void Start_StoredLockWithStrong_ShowsTheNearestAllowedCorrection()
     {
-        using var game = OpenSettings(GameHarness.WithSettings(LockType.LOCK, Assistance.STRONG));
+        using var game = OpenSettings(HeadlessScreen.WithSettings(LockType.LOCK, Assistance.STRONG));
 
         Assert.Equal(Assistance.MEDIUM, GameSettings.Instance.SelectedAssistance);
         Assert.Equal(["MEDIUM"], game.Find("AssistanceToggleGroup").FindAll<Toggle>().Where(t => t.IsOn).Select(t => t.Name));
@@ -78,7 +78,7 @@ public sealed class SettingsUIManagerTests
     [Fact]
     public void Close_Valid_ReportsTheOptionsAndReturns()
     {
-        using var game = OpenSettings(GameHarness.WithSettings(LockType.LOCK, Assistance.MEDIUM));
+        using var game = OpenSettings(HeadlessScreen.WithSettings(LockType.LOCK, Assistance.MEDIUM));
 
         game.Click("CloseButton");
 
@@ -97,7 +97,7 @@ public sealed class SettingsUIManagerTests
     [InlineData("MotionToggleGroup", "REDUCED", true, 3, true)]
     public void SoundAndMotion_Clicked_StoredAtOnceAndShownAgain(string group, string toggle, bool soundOn, int volume, bool reduced)
     {
-        using var game = OpenSettings(GameHarness.WithSettings(LockType.LOCK));
+        using var game = OpenSettings(HeadlessScreen.WithSettings(LockType.LOCK));
 
         game.ClickToggle(group, toggle);
 
@@ -113,7 +113,7 @@ public sealed class SettingsUIManagerTests
     [Fact]
     public void AboutButton_Clicked_ShowsTheVersion()
     {
-        using var game = OpenSettings(GameHarness.WithSettings(LockType.LOCK));
+        using var game = OpenSettings(HeadlessScreen.WithSettings(LockType.LOCK));
         game.Click("AboutButton");
         Assert.StartsWith("Tallowick ver 0.0.0\n\n", game.DialogMessage);
         Assert.False(game.IsShown("CancelButton"));
@@ -126,8 +126,8 @@ public sealed class SettingsUIManagerTests
     [InlineData(Language.English, "CLASSIC", "CLASSIC", TileFace.CLASSIC, false)]
     public void TileFace_LanguageOrChoice_IsShownStoredAndDrawnOnTheBoard(Language language, string? clicked, string shown, TileFace stored, bool indexMarks)
     {
-        using var game = new GameHarness { LanguageOverride = language };
-        GameHarness.StoreSettings(LockType.LOCK);
+        using var game = new HeadlessScreen { LanguageOverride = language };
+        HeadlessScreen.StoreSettings(LockType.LOCK);
         game.Relaunch();
         OpenSettings(game);
 

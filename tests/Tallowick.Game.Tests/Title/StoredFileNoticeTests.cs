@@ -15,7 +15,7 @@ public sealed class StoredFileNoticeTests
     [InlineData(Language.Japanese, 3, "保存ファイルが傷んでいました。\n読めた12件はそのまま使います。\n使えなかった3件と元のファイルは\n消さずにデータフォルダに残しました。")]
     public void Title_StoreFileSetAside_NoticeCountsWhatWasKept(Language language, int setAside, string expected)
     {
-        using var game = new GameHarness { LanguageOverride = language };
+        using var game = new HeadlessScreen { LanguageOverride = language };
         SetAsideNotice.NoteFileSetAside(game.Store, 12, setAside);
 
         game.Relaunch();

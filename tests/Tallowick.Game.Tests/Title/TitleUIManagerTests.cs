@@ -19,7 +19,7 @@ public sealed class TitleUIManagerTests
     {
         // P9_12 DIFFICULT never builds: once its stock is gone the generator waits there, so the
         // keys after it in slot order stay unprepared.
-        using var game = GameHarness.WithSettings(LockType.LOCK, configure: p => p.Fails = key =>
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, configure: p => p.Fails = key =>
             key.StageSize == StageSize.P9_12 && key.Difficulty == Difficulty.DIFFICULT);
         Color Label(string group, string value) => game.Find(group).Find<Toggle>(value)!.Label.Color;
 
@@ -28,7 +28,7 @@ public sealed class TitleUIManagerTests
         StageManager.Instance.PrepareStage(StageSize.P8_10, Difficulty.EASY);
         Assert.True(game.Production.Generating.Wait(TimeSpan.FromSeconds(10)));
         game.Backend.AdvanceTime(1.0);
-        game.App.RunFrames(2);
+        game.RunUntil(() => Label("StageSizeToggleGroup", "P8_10") == UiStyle.Light, "the once-a-second refresh coloured the prepared sizes");
 
         Assert.Equal(UiStyle.Light, Label("StageSizeToggleGroup", "P8_10"));
         Assert.Equal(UiStyle.Light, Label("StageSizeToggleGroup", "L14_6"));
@@ -50,8 +50,8 @@ public sealed class TitleUIManagerTests
     public void Start_AnOptionLeftWithoutChoice_TakesItsDefaultAndGoesOn(string missing, bool suspendedGame)
     {
         // The settings screen closed by quitting the application before every option had a choice.
-        using var game = new GameHarness();
-        GameHarness.StoreSettings(LockType.TRANSITION);
+        using var game = new HeadlessScreen();
+        HeadlessScreen.StoreSettings(LockType.TRANSITION);
         var settings = GameSettings.Instance;
         switch (missing)
         {
@@ -68,7 +68,6 @@ public sealed class TitleUIManagerTests
         settings.IsPlayingGame = suspendedGame;
         settings.Store(GameSettings.SETTINGE_DATA_FILE);
         game.Relaunch();
-        game.App.RunFrames(2);
 
         // No question first: the option has its default and a suspended game resumes.
         Assert.Equal(suspendedGame ? "Game" : "Title", game.App.CurrentSceneName);
@@ -95,7 +94,7 @@ public sealed class TitleUIManagerTests
     [InlineData("StageSizeToggleGroup", "P8_10")]
     public void StartButton_ChosenToggleClickedAgain_StaysChosenAndStartable(string group, string toggle)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK, size: StageSize.P8_10, difficulty: Difficulty.EASY);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK, size: StageSize.P8_10, difficulty: Difficulty.EASY);
         var start = game.Find<Button>("StartButton");
         Assert.True(start.Interactable);
 
@@ -114,7 +113,7 @@ public sealed class TitleUIManagerTests
     [InlineData("YesButton", false)]
     public void EndGameButton_Answer_QuitsOnlyOnYes(string answer, bool stillRunning)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Click("EndGameButton");
         Assert.Equal("終了しますか?", game.DialogMessage);
         Assert.False(game.IsShown("CancelButton"));
@@ -138,7 +137,7 @@ public sealed class TitleUIManagerTests
     [Fact]
     public void Notice_LeftForLater_MarkedUntilReadToTheEnd()
     {
-        using var game = new GameHarness();
+        using var game = new HeadlessScreen();
         game.Click("YesButton");
         Assert.StartsWith("(2/5)", game.DialogMessage);
         game.Click("NoButton");
@@ -169,16 +168,14 @@ public sealed class TitleUIManagerTests
     [InlineData("YesButton", false)]
     public void BackKey_OnTheTitle_AsksBeforeQuitting(string answer, bool stillRunning)
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
-        game.Backend.PressKey(Key.Back);
-        game.App.RunFrames(2);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
+        game.PressKey(Key.Back);
         Assert.True(game.App.IsRunning);
         Assert.Equal("終了しますか?", game.DialogMessage);
 
         if (answer == "Back")
         {
-            game.Backend.PressKey(Key.Back);
-            game.App.RunFrames(2);
+            game.PressKey(Key.Back);
             Assert.False(game.IsShown("Dialog"));
         }
         else
@@ -192,7 +189,7 @@ public sealed class TitleUIManagerTests
     [Fact]
     public void InvitationButton_ChainFromTheButton_EndsWithoutTheHint()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         Assert.False(game.IsShown("Dialog"));
 
         game.Click("InvitationButton");
@@ -209,7 +206,7 @@ public sealed class TitleUIManagerTests
     [Fact]
     public void ForumButton_Clicked_TellsSupportHasEnded()
     {
-        using var game = GameHarness.WithSettings(LockType.LOCK);
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.Click("ForumButton");
         Assert.Equal("このアプリのサポートは終了しました。", game.DialogMessage);
         Assert.False(game.IsShown("CancelButton"));

@@ -13,35 +13,29 @@ public sealed class StageManagerParameterTestTests : IDisposable
     private static readonly TimeSpan WorkerTimeout = TimeSpan.FromSeconds(60);
 
     private readonly string _folder = Directory.CreateTempSubdirectory("tallowick-tuning-").FullName;
-    private readonly MemoryLog _log = new();
-    private readonly App _app = new(new HeadlessBackend(1080, 1920));
+    private readonly HeadlessScreen _screen = HeadlessScreen.SideScreens();
 
-    public StageManagerParameterTestTests()
-    {
-        HeadlessScreen.ResetGlobals(() => PlatformServices.Install(log: _log));
-        _app.RegisterScene("Elsewhere", _ => { });
-    }
+    public StageManagerParameterTestTests() => _screen.App.RegisterScene("Elsewhere", _ => { });
 
     public void Dispose()
     {
-        HeadlessScreen.StopGenerator();
+        _screen.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 
     /// <summary>Opens the measuring scene and runs its first frame, which starts the worker.</summary>
     private StageManagerParameterTest Start(TuningOptions options)
     {
-        GameScenes.RegisterSideScreens(_app, tuning: options);
-        _app.LoadScene(TuningLayout.SceneName);
-        _app.RunFrame();
-        var test = _app.CurrentScene!.FindBehaviour<StageManagerParameterTest>()!;
+        GameScenes.RegisterSideScreens(_screen.App, tuning: options);
+        _screen.Open(TuningLayout.SceneName);
+        var test = _screen.App.CurrentScene!.FindBehaviour<StageManagerParameterTest>()!;
         Assert.NotNull(test.Thread);
         return test;
     }
 
     private static void Join(Thread? thread) => Assert.True(thread!.Join(WorkerTimeout), "the worker did not end");
 
-    private string StatusText => _app.CurrentScene!.Canvas.Find<Text>("StatusText")!.Value;
+    private string StatusText => _screen.App.CurrentScene!.Canvas.Find<Text>("StatusText")!.Value;
 
     [Theory]
     [InlineData(true, TuningReport.SeedDataHeader)]
@@ -51,15 +45,15 @@ public sealed class StageManagerParameterTestTests : IDisposable
         var test = Start(new TuningOptions(StageSize.P8_10, 0, 5, _folder) { CreateSeedData = createSeedData });
 
         Join(test.Thread);
-        _app.RunFrame();
+        _screen.App.RunFrame();
 
         var path = Path.Combine(_folder, "P8_10_0_5_data.csv");
         Assert.Equal(path, test.FileName);
-        Assert.Equal(path, _app.CurrentScene!.Canvas.Find<Text>("FileNameText")!.Value);
+        Assert.Equal(path, _screen.App.CurrentScene!.Canvas.Find<Text>("FileNameText")!.Value);
         Assert.True(test.IsEnd);
         Assert.Null(test.Message);
         Assert.Equal(header + "\n", File.ReadAllText(path));
-        Assert.Equal(["calc complete", "Write complete"], _log.Lines.Where(l => l.EndsWith(" complete", StringComparison.Ordinal)));
+        Assert.Equal(["calc complete", "Write complete"], _screen.Log.Lines.Where(l => l.EndsWith(" complete", StringComparison.Ordinal)));
         Assert.Equal("書き込み完了: 0 件", StatusText);
     }
 
@@ -90,13 +84,13 @@ public sealed class StageManagerParameterTestTests : IDisposable
         var test = Start(new TuningOptions(StageSize.P8_10, 0, 5, Path.Combine(blocker, "data")));
 
         Join(test.Thread);
-        _app.RunFrame();
+        _screen.App.RunFrame();
 
         Assert.False(test.IsEnd);
         Assert.NotNull(test.Message);
         Assert.Contains(" at ", test.Message);
-        Assert.Contains(test.Message, _log.Lines);
-        Assert.DoesNotContain("Write complete", _log.Lines);
+        Assert.Contains(test.Message, _screen.Log.Lines);
+        Assert.DoesNotContain("Write complete", _screen.Log.Lines);
         Assert.Equal(["not-a-folder"], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
         Assert.StartsWith("エラー: ", StatusText, StringComparison.Ordinal);
     }
@@ -105,19 +99,19 @@ public sealed class StageManagerParameterTestTests : IDisposable
     public void OnDestroy_LeftWhileCollecting_StopsTheSearchAndBeginsNoFile()
     {
         var test = Start(new TuningOptions(StageSize.L17_8, 1000, 5, _folder));
-        Assert.True(SpinWait.SpinUntil(() => _log.Lines.Contains("New state research start"), WorkerTimeout));
-        _app.RunFrame();
+        Assert.True(SpinWait.SpinUntil(() => _screen.Log.Lines.Contains("New state research start"), WorkerTimeout));
+        _screen.App.RunFrame();
         Assert.StartsWith("計測中: L17_8  ", StatusText, StringComparison.Ordinal);
         var worker = test.Thread;
 
-        _app.LoadScene("Elsewhere");
-        _app.RunFrame();
+        _screen.App.LoadScene("Elsewhere");
+        _screen.App.RunFrame();
 
         Assert.Null(test.Thread);
         Join(worker);
         Assert.False(test.IsEnd);
         Assert.Null(test.Message);
-        Assert.Contains("calc stopped", _log.Lines);
+        Assert.Contains("calc stopped", _screen.Log.Lines);
         Assert.Empty(Directory.GetFileSystemEntries(_folder));
     }
 }

@@ -2,7 +2,7 @@ using Rezazerizu;
 using Tallowick.Storage;
 using Tallowick.Supply;
 
-namespace Tallowick.Tests.Play;
+namespace Tallowick.Tests;
 
 /// <summary>
 /// Seed production without search: a stocked seed becomes its board at once (or the board the test
