@@ -68,7 +68,12 @@ public sealed class GameManager : GameManagerBase
         _clock = new PlayClock(View);
         _solution = new SolutionShow(paiManager, View);
         // The board is framed below the top bar, and below the analysis strip while it is open.
-        _framing = new BoardFraming(paiManager, landscape => View.TopBarHeight(landscape) + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f));
+        // The solution is watched with the menu and its questions open over it, and the board's code
+        // along the bottom with them: the board stands clear of the code.
+        _framing = new BoardFraming(
+            paiManager,
+            landscape => View.TopBarHeight(landscape) + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f),
+            landscape => Status == STATUS.REPLAY || (Status == STATUS.PAUSE && PreviousStatus == STATUS.REPLAY) ? BoardCodeLine.BandHeight(landscape) : 0f);
     }
 
     public Stage? Stage => _board.Stage;
@@ -290,6 +295,7 @@ public sealed class GameManager : GameManagerBase
                 // The bar stays in view over the solution: it says the streak the loss leaves.
                 ShowStreakOf(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                 _solution.Begin(RequireStage());
+                SetCamera();
                 StoreMoment(withRecords: true);
                 break;
             case GameMenuResult.RETURN_PLAY:
@@ -410,6 +416,7 @@ public sealed class GameManager : GameManagerBase
     {
         View.ShowUIPanel(true);
         Status = STATUS.PLAYING;
+        SetCamera();
         SyncClock();
         StoreMoment();
     }
