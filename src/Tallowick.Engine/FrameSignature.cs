@@ -101,6 +101,7 @@ public static class FrameSignature
                 content.Add(field.Text);
                 content.Add(field.Placeholder);
                 content.Add(field.FontSize);
+                content.Add(field.Multiline);
                 content.Add(field.TextColor);
                 content.Add(field.PlaceholderColor);
                 content.Add(field.IsFocused);

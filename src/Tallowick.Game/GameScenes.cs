@@ -27,9 +27,9 @@ public static class GameScenes
     }
 
     /// <summary>
-    /// The records screen, the contact screen and, when it is configured, the measuring scene. None
-    /// of the game's screens opens the contact or the measuring scene; the command line does
-    /// (--scene Contact, --scene Tuning).
+    /// The records screen, the contact screen and, when it is configured, the measuring scene. The
+    /// settings open the contact screen (their Feedback button shows only when it is registered); none
+    /// of the game's screens opens the measuring scene, the command line does (--scene Tuning).
     /// </summary>
     public static void RegisterSideScreens(App app, ContactOptions? contact = null, TuningOptions? tuning = null)
     {

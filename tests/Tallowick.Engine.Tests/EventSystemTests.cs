@@ -400,6 +400,31 @@ public sealed class EventSystemTests
         Assert.Equal(clipboard, _backend.ClipboardText);
     }
 
+    /// <summary>A multi-line field: Enter types a line break and keeps the edit going; a pasted break of any kind is one line feed.</summary>
+    [Theory]
+    [InlineData("", "ab\ncd")]
+    [InlineData("x\r\ny\rz", "ab\ncdx\ny\nz")]
+    [InlineData("tab\there", "ab\ncdtabhere")]
+    public void InputField_MultilineEnterAndPaste_KeepsTheLineBreaks(string clipboard, string expected)
+    {
+        var field = Canvas.Add(new InputField("field") { Multiline = true });
+        field.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 300), Vector2.Zero);
+        var ends = new List<string>();
+        field.EndEdit += ends.Add;
+        _backend.ClipboardText = clipboard;
+
+        _backend.ClickWidget("field");
+        _backend.Type("ab");
+        _backend.PressKey(Key.Enter);
+        _backend.Type("cd");
+        _backend.PressKey(Key.Paste);
+        _app.RunFrames(6);
+
+        Assert.Equal(expected, field.Text);
+        Assert.True(field.IsFocused);
+        Assert.Empty(ends);
+    }
+
     [Fact]
     public void Paste_NoFocusedField_ChangesNoField()
     {

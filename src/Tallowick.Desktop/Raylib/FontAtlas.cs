@@ -144,6 +144,18 @@ internal sealed unsafe class FontAtlas : IDisposable
         DrawGlyph(index, new Vector2(centre.X - advance * 0.5f, centre.Y - size * 0.5f), scale, color);
     }
 
+    /// <summary>The lines a text takes when wrapped at <paramref name="width"/>, and the width of its last line (where a caret at its end stands).</summary>
+    public (int Lines, float LastWidth) MeasureWrapped(string text, float size, float width)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length == 0)
+        {
+            return (1, 0f);
+        }
+        var lines = BreakLines(text, size / _font.BaseSize, width);
+        return (lines, _breaker.Lines[lines - 1].Width);
+    }
+
     /// <summary>Lays out and draws a text in a pixel rectangle, breaking lines at "\n" and, when wrapping, at the edge.</summary>
     public void DrawText(string text, Rect rect, float size, RColor color, HorizontalAlign horizontal, VerticalAlign vertical, bool wrap, float lineSpacing)
     {

@@ -143,8 +143,18 @@ internal sealed class RaylibBackend : IBackend, IDisposable
         _sound = RaylibSoundSink.TryOpen();
         if (_sound == null)
         {
-            // Said once: a machine without a sound device (a server, Xvfb) plays on in silence.
-            Tallowick.Platform.PlatformServices.Log.Log("No audio device; the game runs without sound.");
+            // Said once: a machine without a sound device (a server, Xvfb) plays on in silence. A player
+            // who started the game from a terminal reads it there; a standard error that a program
+            // reads (a test, a service's log) is given only what went wrong, unless the log was asked for.
+            const string noSound = "No audio device; the game runs without sound.";
+            if (Tallowick.Platform.PlatformServices.Log.Enabled)
+            {
+                Tallowick.Platform.PlatformServices.Log.Log(noSound);
+            }
+            else if (!Console.IsErrorRedirected)
+            {
+                Console.Error.WriteLine(noSound);
+            }
         }
         else
         {

@@ -170,6 +170,48 @@ internal sealed class WidgetRenderer(FontAtlas font)
         }
     }
 
+    // A multi-line field wraps its text from the top; text taller than the field shows its end, where
+    // the caret is, the first lines scrolled out above.
+    private void DrawMultilineText(InputField field, Rect rect, float size, float alpha)
+    {
+        const float lineSpacing = 1.2f;
+        var pad = 18f * _scale;
+        var inner = new Rect(rect.X + 20f * _scale, rect.Y + pad, rect.Width - 40f * _scale, rect.Height - 2f * pad);
+        var empty = field.Text.Length == 0;
+        var text = empty ? field.Placeholder : field.Text;
+        var tint = ((empty ? field.PlaceholderColor : field.TextColor) * new Color(1, 1, 1, alpha)).ToRaylib();
+        var (lines, last) = empty ? (1, 0f) : font.MeasureWrapped(text, size, inner.Width);
+        var total = size + (size * lineSpacing * (lines - 1));
+        var overflow = total > inner.Height;
+        if (overflow)
+        {
+            var x0 = inner.X + Origin.X;
+            var y0 = inner.Y + Origin.Y;
+            var x1 = x0 + MathF.Ceiling(inner.Width);
+            var y1 = y0 + MathF.Ceiling(inner.Height);
+            if (Clip is { } clip)
+            {
+                (x0, y0) = (MathF.Max(x0, clip.X), MathF.Max(y0, clip.Y));
+                (x1, y1) = (MathF.Min(x1, clip.X + clip.Width), MathF.Min(y1, clip.Y + clip.Height));
+            }
+            RL.BeginScissorMode((int)x0, (int)y0, (int)MathF.Max(0, x1 - x0), (int)MathF.Max(0, y1 - y0));
+        }
+        font.DrawText(text, inner, size, tint, HorizontalAlign.Left, overflow ? VerticalAlign.Bottom : VerticalAlign.Top, true, lineSpacing);
+        if (overflow)
+        {
+            RL.EndScissorMode();
+            if (Clip is { } outer)
+            {
+                RL.BeginScissorMode((int)outer.X, (int)outer.Y, (int)outer.Width, (int)outer.Height);
+            }
+        }
+        if (field.IsFocused && (long)(_time * 2) % 2 == 0)
+        {
+            var lineTop = overflow ? inner.Bottom - size : inner.Y + (size * lineSpacing * (lines - 1));
+            RL.DrawRectangleRec(new Rectangle(inner.X + last + 2f, lineTop, MathF.Max(2f, 3f * _scale), size), field.TextColor.ToRaylib());
+        }
+    }
+
     private void DrawInputField(InputField field, Rect rect, float alpha)
     {
         var radius = field.CornerRadius * _scale;
@@ -177,6 +219,11 @@ internal sealed class WidgetRenderer(FontAtlas font)
         var rim = MathF.Max(1.5f, 4f * _scale);
         Outline(rect, radius, rim, field.IsFocused ? Fade(FocusRim, alpha) : new RColor((byte)120, (byte)120, (byte)130, (byte)(255 * alpha)));
         var size = field.FontSize * _scale;
+        if (field.Multiline)
+        {
+            DrawMultilineText(field, rect, size, alpha);
+            return;
+        }
         var inner = new Rect(rect.X + 20f * _scale, rect.Y, rect.Width - 40f * _scale, rect.Height);
         var empty = field.Text.Length == 0;
         var text = empty ? field.Placeholder : field.Text;

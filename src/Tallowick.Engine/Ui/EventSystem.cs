@@ -90,7 +90,15 @@ internal sealed class EventSystem
             }
             if (input.GetKeyDown(Key.Enter))
             {
-                Unfocus();
+                if (Focused.Multiline)
+                {
+                    input.ConsumeKey(Key.Enter);
+                    Focused.Type("\n");
+                }
+                else
+                {
+                    Unfocus();
+                }
             }
         }
     }

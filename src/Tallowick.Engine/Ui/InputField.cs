@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Tallowick.Engine.Ui;
 
 /// <summary>
-/// A single line of text input. A click gives it the keyboard focus; typed text is appended,
-/// Backspace removes the last character, Enter or a click elsewhere ends the edit.
+/// A text input, of a single line unless <see cref="Multiline"/>. A click gives it the keyboard
+/// focus; typed text is appended, Backspace removes the last character, Enter or a click elsewhere
+/// ends the edit (in a multi-line field Enter starts a new line, and Tab or a click elsewhere ends it).
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -33,6 +34,9 @@ public sealed class InputField : Selectable
 
     /// <summary>Shown in grey while the text is empty.</summary>
     public string Placeholder { get; set; } = string.Empty;
+
+    /// <summary>Whether the text may hold line breaks: Enter types one, and the text wraps in the field.</summary>
+    public bool Multiline { get; set; }
 
     /// <summary>Most characters the field holds; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
@@ -78,11 +82,13 @@ public sealed class InputField : Selectable
 
     private string Clean(string text)
     {
-        // Single line: line breaks and tabs become nothing.
+        // Single line: line breaks and tabs become nothing. Multi-line: every break is one line feed.
         if (text.AsSpan().IndexOfAny('\n', '\r', '\t') >= 0)
         {
-            text = text.Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal)
-                .Replace("\t", "", StringComparison.Ordinal);
+            text = Multiline
+                ? text.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n').Replace("\t", "", StringComparison.Ordinal)
+                : text.Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal)
+                    .Replace("\t", "", StringComparison.Ordinal);
         }
         if (CharacterLimit > 0 && text.Length > CharacterLimit)
         {

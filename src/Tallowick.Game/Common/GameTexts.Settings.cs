@@ -22,6 +22,7 @@ public static partial class GameTexts
     public static readonly GameText SettingsMotionOn = new("あり", "On");
     public static readonly GameText SettingsMotionReduced = new("なし", "Off");
     public static readonly GameText SettingsAbout = new("ゲーム情報", "About");
+    public static readonly GameText SettingsContact = new("ご意見", "Feedback");
     public static readonly GameText SettingsDefaultExplain = new("選択した設定項目の説明です。", "Pick an option to see what it does.");
     public static readonly GameText SettingsMotionReducedExplain = new("牌は動かずにすぐ消え、すぐ戻ります。", "Tiles vanish and come back at once, without moving.");
     public static readonly GameText SettingsMotionOnExplain = new("取った牌は小さくなって消え、戻す牌は逆の動きで戻ります。", "Removed tiles shrink away; undone tiles come back the same way.");

@@ -55,14 +55,15 @@ public static class ContactLayout
         var caption = UiStyle.AddText(card, "InputCaption", GameTexts.ContactMessageCaption.Value, 36f, UiStyle.Muted, HorizontalAlign.Left);
         caption.Wrap = false;
         Row(caption, 470, 520);
-        var input = card.Add(new InputField("InputField") { Placeholder = GameTexts.ContactPlaceholder.Value, CharacterLimit = 200, FontSize = 44f });
-        Row(input, 530, 650);
+        // A message of several lines: Enter starts a new line, the text wraps in the box.
+        var input = card.Add(new InputField("InputField") { Placeholder = GameTexts.ContactPlaceholder.Value, CharacterLimit = 1000, FontSize = 44f, Multiline = true });
+        Row(input, 530, 850);
 
         var deviceCaption = UiStyle.AddText(card, "DeviceCaption", (isKeptOnly ? GameTexts.ContactDeviceCaptionKept : GameTexts.ContactDeviceCaption).Value, 36f, UiStyle.Muted, HorizontalAlign.Left);
         deviceCaption.Wrap = false;
-        Row(deviceCaption, 680, 730);
+        Row(deviceCaption, 870, 920);
         var deviceBox = card.Add(new Panel("DeviceInfoBox") { Color = Color.FromBytes(240, 233, 214), CornerRadius = 16f, BlocksPointer = false });
-        Row(deviceBox, 740, 960);
+        Row(deviceBox, 930, 1150);
         var device = UiStyle.AddText(deviceBox, "DeviceInfoText", string.Empty, 33f, UiStyle.Ink, HorizontalAlign.Left);
         device.VerticalAlign = VerticalAlign.Top;
         device.Stretch(24, 18, 24, 18);

@@ -10,7 +10,7 @@ namespace Tallowick.Contact;
 /// <summary>
 /// The contact screen ("Contact"): a message input, a line describing the device, a send button
 /// that requests the feedback endpoint and reports the outcome in a dialog, and a button that opens
-/// the forum page. Leaving with an unsent message asks first. No other screen opens it.
+/// the forum page. Leaving with an unsent message asks first. The settings screen opens it, and it returns there.
 /// </summary>
 public sealed class ContactUIManager : UIManagerBase
 {

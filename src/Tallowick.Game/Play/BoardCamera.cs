@@ -29,9 +29,9 @@ public sealed class BoardCamera
     /// <summary>
     /// Frames a board of <paramref name="cellsW"/> × <paramref name="cellsH"/> tiles of
     /// <paramref name="tileW"/> × <paramref name="tileH"/> world units, keeping <paramref name="topBand"/>
-    /// canvas units at the top free.
+    /// canvas units at the top free, and <paramref name="bottomBand"/> at the bottom.
     /// </summary>
-    public void Frame(Scene scene, float tileW, float tileH, int cellsW, int cellsH, float topBand)
+    public void Frame(Scene scene, float tileW, float tileH, int cellsW, int cellsH, float topBand, float bottomBand = 0f)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var display = scene.App.Display;
@@ -39,10 +39,15 @@ public sealed class BoardCamera
         // more than the usual share; the board is framed below the bar as it is drawn.
         var reference = scene.Canvas.ReferenceResolution;
         var scale = MathF.Min(display.Width / reference.X, display.Height / reference.Y);
-        var barRatio = topBand * scale / display.Height;
-        var (half, x, y) = FitWithRing(tileW, tileH, cellsW, cellsH, display.Width, display.Height, barRatio);
-        scene.Camera.OrthographicSize = half;
-        scene.Camera.Position = new Vector2(x, y);
+        // Framed in the part of the window above the bottom band; the camera still shows the whole
+        // window, so it sees as much more below as the band is high.
+        var bottom = MathF.Min(bottomBand * scale, display.Height * 0.5f);
+        var height = display.Height - bottom;
+        var barRatio = topBand * scale / height;
+        var (half, x, y) = FitWithRing(tileW, tileH, cellsW, cellsH, display.Width, height, barRatio);
+        var perPixel = 2f * half / height;
+        scene.Camera.OrthographicSize = half + (bottom * 0.5f * perPixel);
+        scene.Camera.Position = new Vector2(x, y - (bottom * 0.5f * perPixel));
         _lastWidth = display.Width;
         _lastHeight = display.Height;
     }

@@ -26,6 +26,9 @@ public sealed class BoardCodeLine(GameManager gameManager, GameUIManager ui, Wid
     private static readonly Vector2 UprightSize = new(1040, 116);
     private static readonly Vector2 LandscapeSize = new(1720, 68);
 
+    /// <summary>The band along the bottom of the screen, in canvas units, that the line takes with its margin (without a result to copy).</summary>
+    public static float BandHeight(bool landscape) => 24f + (landscape ? LandscapeSize.Y : UprightSize.Y);
+
     // With a result to copy, the line upright takes four lines of room for the copied result above
     // its button; in a landscape window the button stands at the right and the line says less.
     private static readonly Vector2 UprightResultSize = new(1040, 330);

@@ -7,9 +7,9 @@ namespace Tallowick.Play;
 /// Keeps the board in the window: the play screen takes the window's shape, and the board is
 /// framed (<see cref="BoardCamera"/>) below the band the screen's top keeps free, again whenever
 /// the window changes. <paramref name="topBand"/> gives that band for a landscape (true) or an
-/// upright window.
+/// upright window, and <paramref name="bottomBand"/> (when given) one kept free along the bottom.
 /// </summary>
-public sealed class BoardFraming(PaiManager paiManager, Func<bool, float> topBand)
+public sealed class BoardFraming(PaiManager paiManager, Func<bool, float> topBand, Func<bool, float>? bottomBand = null)
 {
     private readonly BoardCamera _camera = new();
 
@@ -36,8 +36,8 @@ public sealed class BoardFraming(PaiManager paiManager, Func<bool, float> topBan
     public void Frame(Scene scene, StageSize stageSize)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var top = topBand(scene.App.Display.Orientation == ScreenOrientation.Landscape);
-        _camera.Frame(scene, paiManager.PaiWidth, paiManager.PaiHeight, stageSize.GetWidth(), stageSize.GetHeight(), top);
+        var landscape = scene.App.Display.Orientation == ScreenOrientation.Landscape;
+        _camera.Frame(scene, paiManager.PaiWidth, paiManager.PaiHeight, stageSize.GetWidth(), stageSize.GetHeight(), topBand(landscape), bottomBand?.Invoke(landscape) ?? 0f);
     }
 
     /// <summary>Frames the board again when the screen's width divided by height, in whole numbers, changed.</summary>

@@ -68,7 +68,12 @@ public sealed class GameManager : GameManagerBase
         _clock = new PlayClock(View);
         _solution = new SolutionShow(paiManager, View);
         // The board is framed below the top bar, and below the analysis strip while it is open.
-        _framing = new BoardFraming(paiManager, landscape => View.TopBarHeight(landscape) + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f));
+        // The solution is watched with the menu and its questions open over it, and the board's code
+        // along the bottom with them: the board stands clear of the code.
+        _framing = new BoardFraming(
+            paiManager,
+            landscape => View.TopBarHeight(landscape) + (AnalysisView is { IsOpen: true } ? LossAnalysisView.PanelHeight : 0f),
+            landscape => Status == STATUS.REPLAY || (Status == STATUS.PAUSE && PreviousStatus == STATUS.REPLAY) ? BoardCodeLine.BandHeight(landscape) : 0f);
     }
 
     public Stage? Stage => _board.Stage;
@@ -105,8 +110,8 @@ public sealed class GameManager : GameManagerBase
     /// <summary>What the machine shows through.</summary>
     public IPlayView View { get; }
 
-    /// <summary>The analysis of where the board was lost; set by the screen's layout.</summary>
-    public LossAnalysisView? AnalysisView { get; set; }
+    /// <summary>The analysis of where the board was lost, a part of the view.</summary>
+    public LossAnalysisView AnalysisView => View.Analysis;
 
     /// <summary>The records the board in play counts in (<see cref="BoardInPlay.Records"/>).</summary>
     public RecordManager BoardRecords => _board.Records;
@@ -296,6 +301,7 @@ public sealed class GameManager : GameManagerBase
                 // The bar stays in view over the solution: it says the streak the loss leaves.
                 ShowStreakOf(GameSettings.SelectedStageSize, GameSettings.SelectedDifficulty);
                 _solution.Begin(RequireStage());
+                SetCamera();
                 StoreMoment(withRecords: true);
                 break;
             case GameMenuResult.RETURN_PLAY:
@@ -307,7 +313,7 @@ public sealed class GameManager : GameManagerBase
                 break;
             case GameMenuResult.ANALYSE:
                 // Free on a stuck board; a board still in play pays a hint for the answer.
-                AnalysisView?.Begin(isPaid: RequireStage().GetRemovablePairsCount() > 0);
+                AnalysisView.Begin(isPaid: RequireStage().GetRemovablePairsCount() > 0);
                 break;
             case GameMenuResult.SHUFFLE:
                 Shuffle();
@@ -416,6 +422,7 @@ public sealed class GameManager : GameManagerBase
     {
         View.ShowUIPanel(true);
         Status = STATUS.PLAYING;
+        SetCamera();
         SyncClock();
         StoreMoment();
     }

@@ -77,10 +77,16 @@ public static class SettingsLayout
         var explain = UiStyle.AddText(explainCard, "ExplainText", string.Empty, 40f, UiStyle.Ink);
         explain.Stretch(40, 30, 40, 30);
 
+        // Close, the about box and, where the application has one, the feedback form, side by side.
+        var hasContact = scene.App.HasScene(SceneNames.Contact);
+        var side = hasContact ? 362f : 250f;
         var close = canvas.Add(UiStyle.CreateButton("CloseButton", GameTexts.Close.Value, UiStyle.Primary, 54f));
-        close.Place(new Vector2(0.5f, 1), new Vector2(-250, -80), new Vector2(460, 150), new Vector2(0.5f, 1));
+        close.Place(new Vector2(0.5f, 1), new Vector2(-side, -80), new Vector2(hasContact ? 316 : 460, 150), new Vector2(0.5f, 1));
         var about = canvas.Add(UiStyle.CreateButton("AboutButton", GameTexts.SettingsAbout.Value, UiStyle.Secondary, 48f));
-        about.Place(new Vector2(0.5f, 1), new Vector2(250, -80), new Vector2(460, 150), new Vector2(0.5f, 1));
+        about.Place(new Vector2(0.5f, 1), new Vector2(hasContact ? 0 : side, -80), new Vector2(hasContact ? 384 : 460, 150), new Vector2(0.5f, 1));
+        var contact = canvas.Add(UiStyle.CreateButton("ContactButton", GameTexts.SettingsContact.Value, UiStyle.Secondary, 48f));
+        contact.Place(new Vector2(0.5f, 1), new Vector2(side, -80), new Vector2(316, 150), new Vector2(0.5f, 1));
+        contact.Visible = hasContact;
 
         SaveProblemLineLayout.Add(scene);
         var dialog = DialogLayout.Build(scene);
@@ -98,6 +104,7 @@ public static class SettingsLayout
         });
         close.Click += manager.OnCloseButtonClicked;
         about.Click += manager.OnAboutButtonClicked;
+        contact.Click += manager.OnContactButtonClicked;
         return manager;
     }
 }

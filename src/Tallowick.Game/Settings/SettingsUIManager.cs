@@ -73,6 +73,13 @@ public sealed class SettingsUIManager : UIManagerBase
 
     public override void Start()
     {
+        if (GameSettings.PreviousSceneName == SceneNames.Contact && s_openerBeforeContact is { } opener)
+        {
+            // Back from the contact form opened here: the screen still returns to the one that opened it.
+            GameSettings.PreviousSceneName = opener.Scene;
+            _restoredHandBack = opener.HandBack;
+        }
+        s_openerBeforeContact = null;
         SetUpDisplay(backKeyQuits: false, ScreenOrientation.Portrait);
         Scene.Orientation = ScreenOrientation.Portrait;
         ExplainText.Value = GameTexts.SettingsDefaultExplain.Value;
@@ -205,6 +212,14 @@ public sealed class SettingsUIManager : UIManagerBase
         GameSettings.PreviousSceneName = Scene.Name;
     }
 
+    /// <summary>Opens the contact form, which comes back here.</summary>
+    public void OnContactButtonClicked()
+    {
+        s_openerBeforeContact = (GameSettings.PreviousSceneName, HandBack);
+        GameSettings.PreviousSceneName = Scene.Name;
+        App.LoadScene(SceneNames.Contact);
+    }
+
     public void OnAboutButtonClicked()
     {
         var message = GameTexts.SettingsAboutVersion.Format(PlatformServices.DeviceInfo.ApplicationVersion) + "\n\n" + MakerNotice;
@@ -289,7 +304,12 @@ public sealed class SettingsUIManager : UIManagerBase
     }
 
     // What the screen was opened with goes back to the screen it returns to, through a rebuild too.
-    private object? HandBack => Scene.Argument is Reopened reopened ? reopened.HandBack : Scene.Argument;
+    private object? HandBack => Scene.Argument is Reopened reopened ? reopened.HandBack : Scene.Argument ?? _restoredHandBack;
+
+    // The screen that opened this one, and what it was opened with, while the contact form opened
+    // from here is shown: the form returns here, and this screen then still returns there.
+    private static (string Scene, object? HandBack)? s_openerBeforeContact;
+    private object? _restoredHandBack;
 
     /// <summary>The screen built again in a new language, with what it was first opened with.</summary>
     private sealed record Reopened(object? HandBack);

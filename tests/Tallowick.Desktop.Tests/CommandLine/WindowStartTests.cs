@@ -188,6 +188,26 @@ public sealed class WindowStartTests : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     private static extern int Kill(int pid, int signal);
 
+    /// <summary>
+    /// Started from a terminal on a machine without a sound device, the game says once that it plays
+    /// in silence; a standard error a program reads stays quiet (the run above).
+    /// </summary>
+    [Fact]
+    public void Start_FromATerminalWithoutSound_SaysSoOnce()
+    {
+        // The game's standard streams on a pseudo-terminal, as a player's shell gives them.
+        string[] terminal = ["python3", "-c", "import pty, sys; sys.exit(pty.spawn(sys.argv[1:]) >> 8)"];
+
+        var outcome = GameProcess.Run(["--scene", "Gallery", "--script", _folder.File("no-quit.txt"), "--size", "640x480", "--data-dir", _folder.File("data")], launcher: terminal);
+
+        Assert.True(outcome.ExitCode == 0 && !outcome.TimedOut, outcome.ToString());
+        // The terminal's output may carry the console's control sequences before it.
+        var said = outcome.Output.Split("No audio device; the game runs without sound.\r\n").Length - 1;
+        // A machine with a sound card plays with sound and says nothing.
+        Assert.Equal(Directory.Exists("/dev/snd") ? said : 1, said);
+        Assert.InRange(said, 0, 1);
+    }
+
     [Fact]
     public void Start_ScriptWithoutQuit_EndsWhenItsLinesRunOut()
     {

@@ -21,7 +21,7 @@ public sealed class ReadabilityTests
 
     private static readonly string[] ScreenNames =
     [
-        "Title", "FirstStart", "Settings", "Records", "RecordsPlot", "RecordsRelaxedPlot", "LandscapeRecords", "LandscapeRecordsPlot", "Contact", "CodeDialog",
+        "Title", "FirstStart", "Settings", "SettingsWithContact", "Records", "RecordsPlot", "RecordsRelaxedPlot", "LandscapeRecords", "LandscapeRecordsPlot", "Contact", "CodeDialog",
         "PortraitStart", "PortraitPlay", "PortraitMenu", "PortraitHint", "PortraitKeys", "PortraitReplay",
         "PortraitCelebration", "PortraitDeadEnd", "PortraitLost",
         "LandscapePlay", "LandscapeMenu", "LandscapeLost", "LandscapeStart",
@@ -251,6 +251,14 @@ public sealed class ReadabilityTests
         {
             case "Settings":
                 game.Click("SettingsButton");
+                break;
+            case "SettingsWithContact":
+                // With the feedback form, the settings offer a third button beside Close and About.
+                GameScenes.RegisterSideScreens(game.App);
+                game.App.LoadScene("Title");
+                game.App.RunFrames(2);
+                game.Click("SettingsButton");
+                Assert.True(game.IsShown("ContactButton"));
                 break;
             case "Records" or "RecordsPlot" or "RecordsRelaxedPlot" or "LandscapeRecords" or "LandscapeRecordsPlot" or "Contact":
                 GameScenes.RegisterSideScreens(game.App);

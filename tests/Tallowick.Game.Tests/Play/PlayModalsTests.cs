@@ -1,4 +1,4 @@
-using Tallowick.Common;
+using Rezazerizu;
 using Tallowick.Engine;
 using Tallowick.Engine.Ui;
 using Tallowick.Storage;
@@ -58,6 +58,40 @@ public sealed class PlayModalsTests
         game.ClickAt(game.Find("MenuButton").ScreenRect.Center);
         Assert.Equal(menus, game.IsShown("GameMenu"));
         Assert.Equal(modal == "start", game.IsShown("StartDialog"));
+    }
+
+    /// <summary>The solution is watched under the menu and its questions: the board's code along the bottom leaves every tile in view.</summary>
+    [Theory]
+    [InlineData(1920, 1080, StageSize.L17_8)]
+    [InlineData(640, 360, StageSize.L16_7)]
+    [InlineData(1080, 1920, StageSize.P10_12)]
+    [InlineData(360, 640, StageSize.L17_8)]
+    public void Solution_MenuOpen_TheCodeLeavesTheBottomRowInView(int width, int height, StageSize size)
+    {
+        using var game = new HeadlessScreen(width, height);
+        HeadlessScreen.StoreSettings(LockType.LOCK, size: size);
+        game.Relaunch();
+        game.StartBoard();
+        game.Click("MenuButton");
+        game.Click("GotoReplayButton");
+        game.Click("YesButton");
+        game.Click("MenuButton");
+        game.App.RunFrame();
+
+        var code = game.Find("BoardCodeLine");
+        Assert.True(code.IsVisibleInHierarchy);
+        var camera = game.App.CurrentScene!.Camera;
+        var pixelsPerUnit = height / (2f * camera.OrthographicSize);
+        var lowest = Enumerable.Range(0, size.GetWidth()).SelectMany(x => Enumerable.Range(0, size.GetHeight()).Select(y => (x, y)))
+            .Max(c => camera.WorldToScreen(game.Game.PaiManager.CellPosition(c.x, c.y)).Y) + (game.Game.PaiManager.PaiHeight * pixelsPerUnit * 0.5f);
+        Assert.True(lowest <= code.ScreenRect.Y, $"the lowest tile reaches {lowest:0} px, the code starts at {code.ScreenRect.Y:0} px");
+
+        // Played on from the solution, the board takes its room back.
+        game.Click("ReturnPlayButton");
+        var framed = camera.OrthographicSize;
+        game.Click("PlayByReplayButton");
+        game.Click("YesButton");
+        Assert.True(camera.OrthographicSize <= framed);
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;

@@ -16,6 +16,52 @@ public sealed class SettingsUIManagerTests
         return game;
     }
 
+    /// <summary>
+    /// The feedback form opens from the settings, takes a message of several lines, and comes back to
+    /// them; the settings then still return to the screen that opened them, a board in play included.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ContactButton_FormClosed_ComesBackAndTheSettingsReturnToTheirOpener(bool fromBoard)
+    {
+        using var game = HeadlessScreen.WithSettings(LockType.LOCK);
+        GameScenes.RegisterSideScreens(game.App);
+        game.App.LoadScene("Title");
+        game.App.RunFrames(2);
+        if (fromBoard)
+        {
+            game.StartBoard();
+            game.Click("MenuButton");
+            game.Click("GotoSettingsButton");
+        }
+        else
+        {
+            OpenSettings(game);
+        }
+
+        game.Click("ContactButton");
+        Assert.Equal("Contact", game.App.CurrentSceneName);
+        game.Click("InputField");
+        game.Type("一行目");
+        game.PressKey(Key.Enter);
+        game.Type("二行目");
+        Assert.Equal("一行目\n二行目", game.Find<InputField>("InputField").Text);
+        Assert.True(game.Find<Button>("SendButton").Interactable);
+        game.Click("CloseButton");
+        game.Click("YesButton");
+        Assert.Equal("Settings", game.App.CurrentSceneName);
+
+        game.Click("CloseButton");
+
+        Assert.Equal(fromBoard ? "Game" : "Title", game.App.CurrentSceneName);
+        if (fromBoard)
+        {
+            game.App.RunFrames(3);
+            Assert.True(game.IsShown("GameMenu"));
+        }
+    }
+
     [Fact]
     public void FirstStart_EveryRowShowsItsDefault_AndCloses()
     {
