@@ -105,7 +105,7 @@ public static class GameLayout
 
         var dialog = DialogLayout.Build(scene);
         var menu = GameMenuLayout.Build(scene, dialog);
-        AnalysisLayout.Build(scene, gameManager, dialog);
+        var analysis = AnalysisLayout.Build(scene, gameManager, dialog);
         // The confirmations asked from the analysis strip lie over it.
         dialog.Root.SetAsLastSibling();
         var startResult = DialogLayout.Build(scene, null, new Vector2(1000, 1120), "Start");
@@ -172,6 +172,7 @@ public static class GameLayout
             KeyHelp = help,
             PathSegments = segments,
             Celebration = celebration,
+            Analysis = analysis,
         }));
         scene.AddBehaviour(new BoardCodeLine(gameManager, ui, codeLine, codeText, copyResult));
         return ui;

@@ -110,8 +110,8 @@ public sealed class GameManager : GameManagerBase
     /// <summary>What the machine shows through.</summary>
     public IPlayView View { get; }
 
-    /// <summary>The analysis of where the board was lost; set by the screen's layout.</summary>
-    public LossAnalysisView? AnalysisView { get; set; }
+    /// <summary>The analysis of where the board was lost, a part of the view.</summary>
+    public LossAnalysisView AnalysisView => View.Analysis;
 
     /// <summary>The records the board in play counts in (<see cref="BoardInPlay.Records"/>).</summary>
     public RecordManager BoardRecords => _board.Records;
@@ -128,6 +128,12 @@ public sealed class GameManager : GameManagerBase
         PreviousStatus = Status;
         Status = STATUS.PAUSE;
         SyncClock();
+        if (PreviousStatus == STATUS.PLAYING)
+        {
+            // A player who stops the play may walk away: the clock is stored as it stopped, so a
+            // kill or a power cut meanwhile keeps the time played since the last move.
+            StoreMoment();
+        }
     }
 
     /// <summary>The play goes on from where <see cref="Pause"/> stopped it, the clock from the same time.</summary>
@@ -307,7 +313,7 @@ public sealed class GameManager : GameManagerBase
                 break;
             case GameMenuResult.ANALYSE:
                 // Free on a stuck board; a board still in play pays a hint for the answer.
-                AnalysisView?.Begin(isPaid: RequireStage().GetRemovablePairsCount() > 0);
+                AnalysisView.Begin(isPaid: RequireStage().GetRemovablePairsCount() > 0);
                 break;
             case GameMenuResult.SHUFFLE:
                 Shuffle();

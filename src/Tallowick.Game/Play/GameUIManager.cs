@@ -67,6 +67,8 @@ public sealed class GameUIManager : Behaviour, IPlayView
         public required Panel[] PathSegments { get; init; }
         /// <summary>The burst over a cleared board before its result.</summary>
         public required ClearCelebration Celebration { get; init; }
+        /// <summary>The strip of the analysis of where the board was lost.</summary>
+        public required LossAnalysisView Analysis { get; init; }
         /// <summary>Places the top bar's cells for a landscape (true) or an upright window; where they go is the layout's to say.</summary>
         public required Action<Widget, bool> ArrangeTopBar { get; init; }
     }
@@ -103,6 +105,7 @@ public sealed class GameUIManager : Behaviour, IPlayView
         KeyHelp = widgets.KeyHelp;
         PathSegments = widgets.PathSegments;
         Celebration = widgets.Celebration;
+        Analysis = widgets.Analysis;
         MenuButton.Click += OnMenuButtonClicked;
         ShowHintButton.Click += OnShowHintButtonClicked;
         StepBackButton.Click += OnStepBackButtonClicked;
@@ -142,6 +145,8 @@ public sealed class GameUIManager : Behaviour, IPlayView
     public Panel[] PathSegments { get; }
     public ClearCelebration Celebration { get; }
 
+    public LossAnalysisView Analysis { get; }
+
     /// <summary>Seconds before the best time from which the time text blinks.</summary>
     public int TimeAttackBlinkStartTime { get; set; } = 10;
 
@@ -157,7 +162,7 @@ public sealed class GameUIManager : Behaviour, IPlayView
 
     /// <summary>Whether a dialog, the menu, the analysis or the celebration of a clear is open, so the board's shortcuts wait.</summary>
     public bool IsModalOpen => DialogController.IsVisible || StartResultDialogController.IsVisible || GameMenuController.IsVisible
-        || Celebration.IsPlaying || GameManager.AnalysisView is { IsOpen: true };
+        || Celebration.IsPlaying || Analysis.IsOpen;
 
     /// <summary>Whether a cleared board is being celebrated; its result waits for the end.</summary>
     public bool IsCelebrating => Celebration.IsPlaying;
@@ -598,7 +603,7 @@ public sealed class GameUIManager : Behaviour, IPlayView
     // can be stepped out of, Backspace steps back as the menu's button does.
     private void HandleModalKeys()
     {
-        if (GameManager.AnalysisView is { IsOpen: true } analysis)
+        if (Analysis is { IsOpen: true } analysis)
         {
             if (!DialogController.IsVisible && Input.GetKeyDown(Key.Back))
             {

@@ -15,6 +15,9 @@ public interface IPlayView
 
     DialogController DialogController { get; }
 
+    /// <summary>The strip of the analysis of where the board was lost.</summary>
+    LossAnalysisView Analysis { get; }
+
     /// <summary>The height of the top bar for a landscape (true) or an upright window, which the board is framed below.</summary>
     float TopBarHeight(bool landscape);
 

@@ -69,7 +69,6 @@ public sealed class LossAnalysisView : Behaviour
         CancelButton.Click += OnCancel;
         BackButton.Click += Close;
         ReplayButton.Click += OnReplay;
-        gameManager.AnalysisView = this;
     }
 
     public Widget Root { get; }

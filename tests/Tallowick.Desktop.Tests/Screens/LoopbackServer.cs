@@ -15,7 +15,7 @@ public sealed class LoopbackServer : IDisposable
 {
     public static readonly TimeSpan Bound = TimeSpan.FromSeconds(30);
 
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly CancellationTokenSource _stop = new(Bound);
     private readonly Task _serving;
     private readonly List<LoopbackRequest> _requests = [];
@@ -29,13 +29,7 @@ public sealed class LoopbackServer : IDisposable
     /// <summary>A server that answers each request (with the ones before it already kept) as the function says.</summary>
     public LoopbackServer(Func<LoopbackRequest, (int Status, string Body)> answer)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Address = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(Address);
-        _listener.Start();
+        (_listener, Address) = ListenOnAFreePort();
         // Closed once, while it still listens: closing a stopped listener binds the port again to
         // remove its prefix, which fails while the last connection lingers in TIME_WAIT.
         _stop.Token.Register(_listener.Close);
@@ -43,6 +37,31 @@ public sealed class LoopbackServer : IDisposable
     }
 
     public string Address { get; }
+
+    // The port found free may be taken by another process before the listener binds it (test runs
+    // side by side): then another one is tried.
+    private static (HttpListener Listener, string Address) ListenOnAFreePort()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            var address = $"http://127.0.0.1:{port}/";
+            var listener = new HttpListener();
+            listener.Prefixes.Add(address);
+            try
+            {
+                listener.Start();
+                return (listener, address);
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                listener.Close();
+            }
+        }
+    }
 
     public IReadOnlyList<LoopbackRequest> Received
     {

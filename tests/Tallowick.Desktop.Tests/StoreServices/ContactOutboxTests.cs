@@ -141,10 +141,10 @@ public sealed class ContactOutboxTests : IDisposable
     [Fact]
     public async Task SendKept_NobodyListens_KeepsEveryMessage()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        // A port bound but never listened on refuses every connection, and no other process can take it meanwhile.
+        using var bound = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        bound.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var port = ((IPEndPoint)bound.LocalEndPoint!).Port;
         using var outbox = new ContactOutbox(OutboxFolder, new Uri($"http://127.0.0.1:{port}/feedback"), timeout: LoopbackServer.Bound);
         var path = outbox.Keep("hello", "Device: PC");
 

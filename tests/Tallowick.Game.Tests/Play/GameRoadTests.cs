@@ -293,9 +293,10 @@ public sealed class GameRoadTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void SuspendOrQuit_NewProcessResumes_TheStoredGameWithItsTime(bool quit)
+    [InlineData("suspend")]
+    [InlineData("quit")]
+    [InlineData("killed with the pause menu open")]
+    public void SuspendOrQuit_NewProcessResumes_TheStoredGameWithItsTime(string leaving)
     {
         using var game = HeadlessScreen.WithSettings(LockType.LOCK);
         game.StartBoard();
@@ -304,15 +305,21 @@ public sealed class GameRoadTests
         var history = game.Game.Stage!.GetRemovedHistory();
         var seed = game.Game.Stage.Seed;
 
-        if (quit)
+        switch (leaving)
         {
-            game.Quit();
+            case "quit":
+                game.Quit();
+                break;
+            case "suspend":
+                game.Pause(true);
+                break;
+            default:
+                game.Click("MenuButton");
+                // The menu stays open long after the clock stopped; the process then dies unasked.
+                game.Clock.Advance(600_000);
+                break;
         }
-        else
-        {
-            game.Pause(true);
-        }
-        Assert.Equal(!quit, game.App.IsRunning);
+        Assert.Equal(leaving != "quit", game.App.IsRunning);
         // A day passes while the application is closed.
         game.Clock.Advance(86_400_000);
         game.Relaunch();
