@@ -83,7 +83,6 @@ public sealed class ShuffleTests
         var history = stage.GetRemovedHistory();
         var status = game.Game.Status;
         var expected = DeadEndShuffle.Shuffle(stage.CurrentState, 0)!.State.ToString();
-        var removable = stage.GetRemovablePairs().FirstOrDefault();
         game.Game.ShuffleProof = b =>
         {
             gate.Wait();
@@ -105,6 +104,9 @@ public sealed class ShuffleTests
             Assert.NotNull(runner);
             Assert.StartsWith(GameTexts.ShuffleWorking.Value, game.DialogMessage, StringComparison.Ordinal);
             Assert.Equal(GameTexts.ShuffleStop.Value, game.Find<Button>("OkButton").Label.Value);
+            // A pair clear of the card: a click on the card would reach its Stop button.
+            var card = game.Find("DialogPanel").ScreenRect;
+            var removable = stage.GetRemovablePairs().FirstOrDefault(p => !card.Contains(game.ScreenOf(p.Point0)) && !card.Contains(game.ScreenOf(p.Point1)));
             if (removable != null)
             {
                 game.ClickPair(removable);
