@@ -95,10 +95,7 @@ public sealed class ShuffleTests
             {
                 game.Click("YesButton");
             }
-            // Three frames, as the test had them: the clicks on the board below hit the dialog's
-            // button in some runs with fewer (the waiting dialog's text, and so its size, follow
-            // the worker); not understood yet, so the count stays.
-            game.App.RunFrames(3);
+            game.RunUntil(() => game.Game.Shuffling != null && game.IsShown("Dialog"), "the shuffle waits under its dialog");
             var runner = game.Game.Shuffling!;
 
             Assert.NotNull(runner);
