@@ -18,10 +18,13 @@ internal static class GameProcess
         public override string ToString() => $"exit {ExitCode}{(TimedOut ? " (timed out)" : string.Empty)}\nstdout:\n{Output}\nstderr:\n{Error}";
     }
 
-    /// <summary>Runs the game; with a <paramref name="launcher"/> (a command and its arguments, such as setpriv's), through it.</summary>
-    public static Outcome Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, byte[]? standardInput = null, string? workingDirectory = null, IReadOnlyList<string>? launcher = null)
+    /// <summary>
+    /// Runs the game (the built one, or <paramref name="executable"/>); with a <paramref name="launcher"/>
+    /// (a command and its arguments, such as setpriv's), through it.
+    /// </summary>
+    public static Outcome Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null, byte[]? standardInput = null, string? workingDirectory = null, IReadOnlyList<string>? launcher = null, string? executable = null)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "tallowick");
+        var game = executable ?? Path.Combine(AppContext.BaseDirectory, "tallowick");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
         if (workingDirectory != null)
         {

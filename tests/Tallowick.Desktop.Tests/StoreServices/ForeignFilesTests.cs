@@ -16,6 +16,44 @@ public sealed class ForeignFilesTests : IDisposable
 
     private readonly TempFolder _folder = new();
 
+    // The build may sit where another user cannot reach it (a clone in a folder only root may
+    // enter): the other user runs a copy of it in a folder everyone may read, made once.
+    private static readonly Lazy<string> GameForOtherUsers = new(() => OperatingSystem.IsWindows() ? throw new PlatformNotSupportedException() : CopyForOtherUsers());
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static string CopyForOtherUsers()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"tallowick-game-for-others-{Environment.ProcessId}");
+        var readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        Directory.CreateDirectory(folder);
+        File.SetUnixFileMode(folder, readable);
+        var source = AppContext.BaseDirectory;
+        foreach (var directory in Directory.EnumerateDirectories(source, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(folder, Path.GetRelativePath(source, directory));
+            Directory.CreateDirectory(copy);
+            File.SetUnixFileMode(copy, readable);
+        }
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(folder, Path.GetRelativePath(source, file));
+            File.Copy(file, copy, overwrite: true);
+            File.SetUnixFileMode(copy, readable);
+        }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
+        return Path.Combine(folder, "tallowick");
+    }
+
     public void Dispose() => _folder.Dispose();
 
     public static TheoryData<string[], bool, bool> Files() => new()
@@ -57,7 +95,8 @@ public sealed class ForeignFilesTests : IDisposable
         }
 
         var run = GameProcess.Run(["store-writer", "--db", db, "--count", "1"], environment: new Dictionary<string, string> { ["DISPLAY"] = "" },
-            launcher: isRoot ? ["setpriv", "--reuid=" + Nobody, "--regid=" + Nobody, "--clear-groups", "--"] : null);
+            launcher: isRoot ? ["setpriv", "--reuid=" + Nobody, "--regid=" + Nobody, "--clear-groups", "--"] : null,
+            executable: isRoot ? GameForOtherUsers.Value : null);
 
         if (!OperatingSystem.IsWindows())
         {
