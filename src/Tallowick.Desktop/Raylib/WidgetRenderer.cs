@@ -185,30 +185,42 @@ internal sealed class WidgetRenderer(FontAtlas font)
         var overflow = total > inner.Height;
         if (overflow)
         {
-            var x0 = inner.X + Origin.X;
-            var y0 = inner.Y + Origin.Y;
-            var x1 = x0 + MathF.Ceiling(inner.Width);
-            var y1 = y0 + MathF.Ceiling(inner.Height);
-            if (Clip is { } clip)
-            {
-                (x0, y0) = (MathF.Max(x0, clip.X), MathF.Max(y0, clip.Y));
-                (x1, y1) = (MathF.Min(x1, clip.X + clip.Width), MathF.Min(y1, clip.Y + clip.Height));
-            }
-            RL.BeginScissorMode((int)x0, (int)y0, (int)MathF.Max(0, x1 - x0), (int)MathF.Max(0, y1 - y0));
+            BeginFieldClip(inner.X, inner.Y, inner.Width, inner.Height);
         }
         font.DrawText(text, inner, size, tint, HorizontalAlign.Left, overflow ? VerticalAlign.Bottom : VerticalAlign.Top, true, lineSpacing);
         if (overflow)
         {
-            RL.EndScissorMode();
-            if (Clip is { } outer)
-            {
-                RL.BeginScissorMode((int)outer.X, (int)outer.Y, (int)outer.Width, (int)outer.Height);
-            }
+            EndFieldClip();
         }
         if (field.IsFocused && (long)(_time * 2) % 2 == 0)
         {
             var lineTop = overflow ? inner.Bottom - size : inner.Y + (size * lineSpacing * (lines - 1));
             RL.DrawRectangleRec(new Rectangle(inner.X + last + 2f, lineTop, MathF.Max(2f, 3f * _scale), size), field.TextColor.ToRaylib());
+        }
+    }
+
+    // Clips drawing to a text field's inside, within the clip already in force.
+    private void BeginFieldClip(float x, float y, float width, float height)
+    {
+        var x0 = x + Origin.X;
+        var y0 = y + Origin.Y;
+        var x1 = x0 + MathF.Ceiling(width);
+        var y1 = y0 + MathF.Ceiling(height);
+        if (Clip is { } clip)
+        {
+            (x0, y0) = (MathF.Max(x0, clip.X), MathF.Max(y0, clip.Y));
+            (x1, y1) = (MathF.Min(x1, clip.X + clip.Width), MathF.Min(y1, clip.Y + clip.Height));
+        }
+        RL.BeginScissorMode((int)x0, (int)y0, (int)MathF.Max(0, x1 - x0), (int)MathF.Max(0, y1 - y0));
+    }
+
+    // Ends a field's clip and puts back the clip in force before it.
+    private void EndFieldClip()
+    {
+        RL.EndScissorMode();
+        if (Clip is { } outer)
+        {
+            RL.BeginScissorMode((int)outer.X, (int)outer.Y, (int)outer.Width, (int)outer.Height);
         }
     }
 
@@ -234,22 +246,9 @@ internal sealed class WidgetRenderer(FontAtlas font)
         if (overflow)
         {
             // Typed text keeps its size and scrolls: the end, where the caret is, stays in view.
-            var x0 = inner.X + Origin.X;
-            var y0 = rect.Y + Origin.Y;
-            var x1 = x0 + MathF.Ceiling(inner.Width);
-            var y1 = y0 + MathF.Ceiling(rect.Height);
-            if (Clip is { } clip)
-            {
-                (x0, y0) = (MathF.Max(x0, clip.X), MathF.Max(y0, clip.Y));
-                (x1, y1) = (MathF.Min(x1, clip.X + clip.Width), MathF.Min(y1, clip.Y + clip.Height));
-            }
-            RL.BeginScissorMode((int)x0, (int)y0, (int)MathF.Max(0, x1 - x0), (int)MathF.Max(0, y1 - y0));
+            BeginFieldClip(inner.X, rect.Y, inner.Width, rect.Height);
             font.DrawText(text, new Rect(inner.Right - width, inner.Y, width, inner.Height), size, tint, HorizontalAlign.Left, VerticalAlign.Middle, false, 1f);
-            RL.EndScissorMode();
-            if (Clip is { } outer)
-            {
-                RL.BeginScissorMode((int)outer.X, (int)outer.Y, (int)outer.Width, (int)outer.Height);
-            }
+            EndFieldClip();
         }
         else
         {
